@@ -1,0 +1,71 @@
+namespace TrickTable.Engine;
+
+/// <summary>
+/// The debug log. Off by default; the command line can send it to a file.
+/// Writers are cheap no-ops while it is off.
+/// </summary>
+public static class Log
+{
+    private static readonly object Gate = new();
+    private static TextWriter? _writer;
+
+    /// <summary>True while debug lines are written anywhere.</summary>
+    public static bool Enabled { get; private set; }
+
+    /// <summary>Extra listener (tests capture lines here). Called even while the file log is off.</summary>
+    public static Action<string>? Listener { get; set; }
+
+    public static void ToFile(string path)
+    {
+        lock (Gate)
+        {
+            _writer?.Dispose();
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+
+            _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            Enabled = true;
+        }
+    }
+
+    public static void ToWriter(TextWriter? writer)
+    {
+        lock (Gate)
+        {
+            _writer = writer;
+            Enabled = writer != null;
+        }
+    }
+
+    /// <summary>Switches the debug log off (the game does so at start unless asked otherwise).</summary>
+    public static void Off()
+    {
+        lock (Gate)
+        {
+            _writer?.Dispose();
+            _writer = null;
+            Enabled = false;
+        }
+    }
+
+    public static void Debug(string line)
+    {
+        Listener?.Invoke(line);
+        if (!Enabled)
+        {
+            return;
+        }
+
+        lock (Gate)
+        {
+            _writer?.WriteLine(line);
+        }
+    }
+
+    public static void Warn(string line) => Debug("Warning: " + line);
+
+    public static void Error(string line) => Debug("Error: " + line);
+}
