@@ -1,0 +1,49 @@
+namespace TrickTable.Engine;
+
+/// <summary>App-wide settings the host applies: frame rate, screen sleep, quitting.</summary>
+public static class Application
+{
+    private static int _targetFrameRate = 15;
+
+    /// <summary>Frames per second the host aims for. Ignored while the command line has fixed it.</summary>
+    public static int TargetFrameRate
+    {
+        get => _targetFrameRate;
+        set
+        {
+            if (FrameRateFixed)
+            {
+                return;
+            }
+
+            _targetFrameRate = Math.Clamp(value, 1, 1000);
+        }
+    }
+
+    /// <summary>Set when the command line chose the frame rate: built-in start settings then leave it alone.</summary>
+    public static bool FrameRateFixed { get; private set; }
+
+    public static void FixFrameRate(int fps)
+    {
+        _targetFrameRate = Math.Clamp(fps, 1, 1000);
+        FrameRateFixed = true;
+    }
+
+    /// <summary>True when the host draws nothing (tests, simulations).</summary>
+    public static bool IsHeadless { get; set; } = true;
+
+    public static bool QuitRequested { get; private set; }
+
+    public static bool KeepScreenOn { get; set; }
+
+    public static void Quit() => QuitRequested = true;
+
+    internal static void Reset()
+    {
+        _targetFrameRate = 15;
+        FrameRateFixed = false;
+        QuitRequested = false;
+        KeepScreenOn = false;
+        IsHeadless = true;
+    }
+}

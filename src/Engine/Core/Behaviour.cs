@@ -1,0 +1,113 @@
+using System.Collections;
+
+namespace TrickTable.Engine;
+
+/// <summary>
+/// Logic attached to a scene object. The engine calls, in this order over its life:
+/// Awake (created), OnEnable, Start (before the first Update), Update / FixedUpdate / LateUpdate
+/// every frame or fixed step, OnDisable, OnDestroy; OnApplicationPause when the app is
+/// paused or resumed.
+/// </summary>
+public abstract class Behaviour
+{
+    private bool _enabled = true;
+
+    public SceneObject Owner { get; private set; } = null!;
+
+    /// <summary>Same as <see cref="Owner"/>; reads naturally in game code.</summary>
+    public SceneObject gameObject => Owner;
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+            {
+                return;
+            }
+
+            var was = IsActiveAndEnabled;
+            _enabled = value;
+            var now = IsActiveAndEnabled;
+            if (was != now && Owner != null)
+            {
+                Owner.World.OnBehaviourEnabledChanged(this, now);
+            }
+        }
+    }
+
+    public bool IsActiveAndEnabled => _enabled && Owner != null && Owner.ActiveInHierarchy && !IsDestroyed;
+
+    public bool IsDestroyed { get; internal set; }
+
+    internal bool Awoken { get; set; }
+
+    internal bool Started { get; set; }
+
+    internal bool EnabledCalled { get; set; }
+
+    internal bool DestroyRequested { get; set; }
+
+    /// <summary>Destroyed while in Awake: it gets no further calls.</summary>
+    internal bool Silenced { get; set; }
+
+    internal bool InAwake { get; set; }
+
+    internal void Attach(SceneObject owner) => Owner = owner;
+
+    protected internal virtual void Awake()
+    {
+    }
+
+    protected internal virtual void OnEnable()
+    {
+    }
+
+    protected internal virtual void Start()
+    {
+    }
+
+    protected internal virtual void Update()
+    {
+    }
+
+    protected internal virtual void FixedUpdate()
+    {
+    }
+
+    protected internal virtual void LateUpdate()
+    {
+    }
+
+    protected internal virtual void OnDisable()
+    {
+    }
+
+    protected internal virtual void OnDestroy()
+    {
+    }
+
+    protected internal virtual void OnApplicationPause(bool paused)
+    {
+    }
+
+    // ---- timed sequences and delayed calls ----------------------------------------
+
+    /// <summary>Starts a timed sequence; it runs at once up to its first wait.</summary>
+    public Sequence StartSequence(IEnumerator routine) => Owner.World.Sequences.Start(this, routine);
+
+    public void StopSequence(Sequence? sequence) => sequence?.Stop();
+
+    public void StopAllSequences() => Owner.World.Sequences.StopAll(this);
+
+    /// <summary>Calls the action after the given scaled seconds (never in the current frame).</summary>
+    public DelayedCall Invoke(Action action, float seconds) => Owner.World.Sequences.Delay(this, action, seconds);
+
+    public void CancelInvokes() => Owner.World.Sequences.CancelDelays(this);
+
+    /// <summary>Destroys a scene object (or this behaviour's own) at the frame's safe point.</summary>
+    public static void Destroy(SceneObject? obj) => obj?.World.Destroy(obj);
+
+    public static void Destroy(Behaviour? behaviour) => behaviour?.Owner.World.Destroy(behaviour);
+}

@@ -1,0 +1,43 @@
+namespace TrickTable.Engine;
+
+/// <summary>
+/// The one reset entry point for class-level state: a fresh world, time, random source and
+/// input, plus every reset the game registered. Tests call it between cases.
+/// </summary>
+public static class Runtime
+{
+    private static readonly List<Action> Resetters = [];
+
+    /// <summary>Game code registers the resets of its class-level fields here (once, at start-up).</summary>
+    public static void RegisterReset(Action reset)
+    {
+        if (!Resetters.Contains(reset))
+        {
+            Resetters.Add(reset);
+        }
+    }
+
+    public static void Reset(int seed = 1)
+    {
+        foreach (var r in Resetters)
+        {
+            r();
+        }
+
+        World.Current = new World();
+        Time.Reset();
+        Rng.Seed(seed);
+        Input.Reset();
+        MainThread.Clear();
+        Audio.Reset();
+        Application.Reset();
+    }
+}
+
+/// <summary>A builder that makes a fresh object tree under a parent.</summary>
+public sealed class Template(string name, Func<SceneObject?, SceneObject> build)
+{
+    public string Name { get; } = name;
+
+    public SceneObject Create(SceneObject? parent) => build(parent);
+}

@@ -1,0 +1,666 @@
+using System.Numerics;
+
+namespace TrickTable.Engine;
+
+/// <summary>
+/// Everything alive in the running game: root objects, behaviours, sequences, scenes, UI.
+/// One frame runs in a fixed order: input → fixed steps → first-frame calls → updates →
+/// timed sequences and delayed calls → late updates → safe point (destructions, scene load).
+/// Drawing reads the world afterwards.
+/// </summary>
+public sealed class World
+{
+    private const int MaxFixedStepsPerFrame = 8;
+    private static World? _current;
+
+    private readonly List<SceneObject> _roots = [];
+    private readonly List<Behaviour> _frameBehaviours = [];
+    private readonly List<Behaviour> _pendingFrame = [];
+    private readonly List<Behaviour> _pendingStart = [];
+    private readonly List<SceneObject> _destroyObjects = [];
+    private readonly List<Behaviour> _destroyBehaviours = [];
+    private readonly List<SceneObject> _rootScratch = [];
+    private readonly List<Behaviour> _behaviourScratch = [];
+    private long _fixedAccumulator;
+    private bool _paused;
+
+    public World()
+    {
+        Sequences = new SequenceRunner();
+        Scenes = new SceneManager(this);
+        Ui = new UiSystem(this);
+    }
+
+    /// <summary>The world game code lives in. Tests get a fresh one through <see cref="Runtime.Reset"/>.</summary>
+    public static World Current
+    {
+        get => _current ??= new World();
+        internal set => _current = value;
+    }
+
+    public static Vector2 CanvasSize { get; } = new(1280, 720);
+
+    public SequenceRunner Sequences { get; }
+
+    public SceneManager Scenes { get; }
+
+    public UiSystem Ui { get; }
+
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    /// <summary>Raised after every frame's updates (before the safe point); hosts and tests hook here.</summary>
+    public event Action? AfterFrame;
+
+    // ---- the frame ----------------------------------------------------------
+
+    /// <summary>Runs one frame of the given real duration.</summary>
+    public void Step(long unscaledFlicks)
+    {
+        Time.Advance(unscaledFlicks);
+        MergePending();
+        MainThread.Drain();
+        Ui.ProcessInput();
+
+        _fixedAccumulator += Time.LastScaledDelta;
+        var fixedStep = Flicks.FromSeconds(Time.FixedDeltaTime);
+        var steps = 0;
+        while (fixedStep > 0 && _fixedAccumulator >= fixedStep && steps < MaxFixedStepsPerFrame)
+        {
+            _fixedAccumulator -= fixedStep;
+            steps++;
+            ForEachFrameBehaviour(static b => b.FixedUpdate());
+        }
+
+        if (steps == MaxFixedStepsPerFrame)
+        {
+            _fixedAccumulator = 0;
+        }
+
+        RunStarts();
+        ForEachFrameBehaviour(static b => b.Update());
+        Sequences.Tick();
+        ForEachFrameBehaviour(static b => b.LateUpdate());
+        AfterFrame?.Invoke();
+        SafePoint();
+        Input.EndFrame();
+    }
+
+    public void Step(double seconds) => Step(Flicks.FromSeconds(seconds));
+
+    private void ForEachFrameBehaviour(Action<Behaviour> call)
+    {
+        var n = _frameBehaviours.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var b = _frameBehaviours[i];
+            if (!b.Started || b.DestroyRequested || b.IsDestroyed || !b.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            try
+            {
+                call(b);
+            }
+            catch (Exception e)
+            {
+                Log.Debug("Exception : " + e);
+            }
+        }
+    }
+
+    private void RunStarts()
+    {
+        var n = _pendingStart.Count;
+        if (n == 0)
+        {
+            return;
+        }
+
+        _behaviourScratch.Clear();
+        for (var i = 0; i < n; i++)
+        {
+            _behaviourScratch.Add(_pendingStart[i]);
+        }
+
+        foreach (var b in _behaviourScratch)
+        {
+            if (b.Started || b.IsDestroyed || b.DestroyRequested)
+            {
+                _pendingStart.Remove(b);
+                continue;
+            }
+
+            if (!b.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            _pendingStart.Remove(b);
+            b.Started = true;
+            Safe(b, static x => x.Start());
+        }
+
+        _behaviourScratch.Clear();
+    }
+
+    private void MergePending()
+    {
+        if (_pendingFrame.Count > 0)
+        {
+            _frameBehaviours.AddRange(_pendingFrame);
+            _pendingFrame.Clear();
+        }
+    }
+
+    private void SafePoint()
+    {
+        MergePending();
+
+        if (_destroyObjects.Count > 0 || _destroyBehaviours.Count > 0)
+        {
+            ApplyDestroys();
+        }
+
+        Scenes.ApplyPendingLoad();
+        MergePending();
+
+        if (_destroyObjects.Count > 0 || _destroyBehaviours.Count > 0)
+        {
+            ApplyDestroys();
+        }
+    }
+
+    private void ApplyDestroys()
+    {
+        // Destroy handlers may ask for more destructions; loop until quiet.
+        while (_destroyObjects.Count > 0 || _destroyBehaviours.Count > 0)
+        {
+            if (_destroyBehaviours.Count > 0)
+            {
+                var bs = _destroyBehaviours.ToArray();
+                _destroyBehaviours.Clear();
+                foreach (var b in bs)
+                {
+                    DestroyBehaviourNow(b);
+                }
+            }
+
+            if (_destroyObjects.Count > 0)
+            {
+                var os = _destroyObjects.ToArray();
+                _destroyObjects.Clear();
+                foreach (var o in os)
+                {
+                    DestroyNow(o);
+                }
+            }
+        }
+
+        _frameBehaviours.RemoveAll(static b => b.IsDestroyed);
+    }
+
+    // ---- creation and lifecycle ------------------------------------------------
+
+    internal void AddRoot(SceneObject o) => _roots.Add(o);
+
+    internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
+
+    internal int RootIndex(SceneObject o) => _roots.IndexOf(o);
+
+    internal void MoveRoot(SceneObject o, int index)
+    {
+        _roots.Remove(o);
+        _roots.Insert(Math.Clamp(index, 0, _roots.Count), o);
+    }
+
+    /// <summary>Roots in draw order: by sort order, then creation order.</summary>
+    public void SortedRoots(List<SceneObject> into)
+    {
+        into.Clear();
+        into.AddRange(_roots);
+        if (into.Count > 1)
+        {
+            // Insertion sort: stable, no allocation, lists are short.
+            for (var i = 1; i < into.Count; i++)
+            {
+                var x = into[i];
+                var j = i - 1;
+                while (j >= 0 && into[j].SortOrder > x.SortOrder)
+                {
+                    into[j + 1] = into[j];
+                    j--;
+                }
+
+                into[j + 1] = x;
+            }
+        }
+    }
+
+    internal void OnBehaviourAdded(Behaviour b)
+    {
+        if (b.Owner.ActiveInHierarchy)
+        {
+            Wake(b);
+        }
+    }
+
+    private void Wake(Behaviour b)
+    {
+        if (b.Awoken || b.IsDestroyed)
+        {
+            return;
+        }
+
+        b.Awoken = true;
+        b.InAwake = true;
+        Safe(b, static x => x.Awake());
+        b.InAwake = false;
+        if (b.Silenced || b.DestroyRequested)
+        {
+            return;
+        }
+
+        _pendingStart.Add(b);
+        _pendingFrame.Add(b);
+        if (b.IsActiveAndEnabled)
+        {
+            CallEnable(b);
+        }
+    }
+
+    private void CallEnable(Behaviour b)
+    {
+        if (b.EnabledCalled || b.Silenced || b.DestroyRequested)
+        {
+            return;
+        }
+
+        b.EnabledCalled = true;
+        Safe(b, static x => x.OnEnable());
+    }
+
+    private void CallDisable(Behaviour b)
+    {
+        Sequences.StopAll(b);
+        Sequences.CancelDelays(b);
+        Ui.Forget(b);
+        if (!b.EnabledCalled)
+        {
+            return;
+        }
+
+        b.EnabledCalled = false;
+        if (!b.Silenced)
+        {
+            Safe(b, static x => x.OnDisable());
+        }
+    }
+
+    internal void OnBehaviourEnabledChanged(Behaviour b, bool nowActive)
+    {
+        if (nowActive)
+        {
+            if (!b.Awoken)
+            {
+                Wake(b);
+            }
+            else
+            {
+                CallEnable(b);
+            }
+        }
+        else
+        {
+            CallDisable(b);
+        }
+    }
+
+    internal void OnActivityChanged(SceneObject root, bool nowActive)
+    {
+        if (nowActive)
+        {
+            ActivateTree(root);
+        }
+        else
+        {
+            DeactivateTree(root);
+        }
+    }
+
+    private void ActivateTree(SceneObject o)
+    {
+        if (!o.ActiveSelf)
+        {
+            return;
+        }
+
+        // Iterate over a copy: Awake may add behaviours or children.
+        foreach (var b in o.Behaviours.ToArray())
+        {
+            if (!b.Awoken)
+            {
+                Wake(b);
+            }
+            else if (b.IsActiveAndEnabled)
+            {
+                CallEnable(b);
+            }
+        }
+
+        foreach (var c in o.Children.ToArray())
+        {
+            ActivateTree(c);
+        }
+    }
+
+    private void DeactivateTree(SceneObject o)
+    {
+        foreach (var b in o.Behaviours.ToArray())
+        {
+            CallDisable(b);
+        }
+
+        foreach (var c in o.Children.ToArray())
+        {
+            DeactivateTree(c);
+        }
+    }
+
+    /// <summary>Asks for the object (and its subtree) to be destroyed at the safe point.</summary>
+    public void Destroy(SceneObject o)
+    {
+        if (o.IsDestroyed || o.DestroyRequested)
+        {
+            return;
+        }
+
+        MarkRequested(o);
+        _destroyObjects.Add(o);
+    }
+
+    private static void MarkRequested(SceneObject o)
+    {
+        o.DestroyRequested = true;
+        foreach (var b in o.Behaviours)
+        {
+            RequestBehaviour(b);
+        }
+
+        foreach (var c in o.Children)
+        {
+            MarkRequested(c);
+        }
+    }
+
+    private static void RequestBehaviour(Behaviour b)
+    {
+        b.DestroyRequested = true;
+        if (b.InAwake)
+        {
+            b.Silenced = true;
+        }
+    }
+
+    public void Destroy(Behaviour b)
+    {
+        if (b.IsDestroyed || b.DestroyRequested)
+        {
+            return;
+        }
+
+        RequestBehaviour(b);
+        _destroyBehaviours.Add(b);
+    }
+
+    /// <summary>Destroys at once (for layouts and templates, never mid-iteration).</summary>
+    public void DestroyImmediate(SceneObject o)
+    {
+        MarkRequested(o);
+        DestroyNow(o);
+        _frameBehaviours.RemoveAll(static b => b.IsDestroyed);
+    }
+
+    private void DestroyNow(SceneObject o)
+    {
+        if (o.IsDestroyed)
+        {
+            return;
+        }
+
+        // Disable calls first for the whole subtree, then destroy calls.
+        if (o.ActiveInHierarchy)
+        {
+            DeactivateTree(o);
+        }
+
+        DestroyTree(o);
+        o.DetachFromParent();
+    }
+
+    private void DestroyTree(SceneObject o)
+    {
+        foreach (var b in o.Behaviours.ToArray())
+        {
+            FinishBehaviour(b);
+        }
+
+        foreach (var c in o.Children.ToArray())
+        {
+            DestroyTree(c);
+        }
+
+        o.IsDestroyed = true;
+    }
+
+    private void DestroyBehaviourNow(Behaviour b)
+    {
+        if (b.IsDestroyed)
+        {
+            return;
+        }
+
+        CallDisable(b);
+        FinishBehaviour(b);
+        b.Owner.RemoveBehaviour(b);
+    }
+
+    private void FinishBehaviour(Behaviour b)
+    {
+        if (b.IsDestroyed)
+        {
+            return;
+        }
+
+        Sequences.StopAll(b);
+        Sequences.CancelDelays(b);
+        Ui.Forget(b);
+        var callDestroy = b.Awoken && !b.Silenced;
+        b.IsDestroyed = true;
+        _pendingStart.Remove(b);
+        _pendingFrame.Remove(b);
+        if (callDestroy)
+        {
+            Safe(b, static x => x.OnDestroy());
+        }
+    }
+
+    internal void DestroyAllExceptSurvivors()
+    {
+        _rootScratch.Clear();
+        _rootScratch.AddRange(_roots);
+        foreach (var r in _rootScratch)
+        {
+            if (!r.SurvivesLoad)
+            {
+                MarkRequested(r);
+                DestroyNow(r);
+            }
+        }
+
+        _rootScratch.Clear();
+        _frameBehaviours.RemoveAll(static b => b.IsDestroyed);
+    }
+
+    /// <summary>Tells every behaviour that the app went to or came back from the background.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (_paused == paused)
+        {
+            return;
+        }
+
+        _paused = paused;
+        foreach (var b in _frameBehaviours.ToArray())
+        {
+            if (b.Awoken && !b.IsDestroyed && !b.Silenced)
+            {
+                Safe(b, x => x.OnApplicationPause(paused));
+            }
+        }
+    }
+
+    // ---- lookups -------------------------------------------------------------------
+
+    /// <summary>The first active object with this tag, in hierarchy order.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var r in _roots)
+        {
+            var hit = FindTag(r, tag);
+            if (hit != null)
+            {
+                return hit;
+            }
+        }
+
+        return null;
+    }
+
+    public void FindAllWithTag(string tag, List<SceneObject> into)
+    {
+        foreach (var r in _roots)
+        {
+            CollectTag(r, tag, into);
+        }
+    }
+
+    /// <summary>The first active object with this name (or path), in hierarchy order.</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (var r in _roots)
+        {
+            if (!r.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            if (r.Name == name)
+            {
+                return r;
+            }
+
+            var hit = FindActiveName(r, name);
+            if (hit != null)
+            {
+                return hit;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The first behaviour of this type on an active object.</summary>
+    public T? FindBehaviour<T>()
+        where T : class
+    {
+        foreach (var r in _roots)
+        {
+            var hit = r.GetInChildren<T>(includeInactive: false);
+            if (hit != null)
+            {
+                return hit;
+            }
+        }
+
+        return null;
+    }
+
+    private static SceneObject? FindActiveName(SceneObject o, string name)
+    {
+        foreach (var c in o.Children)
+        {
+            if (!c.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            if (c.Name == name)
+            {
+                return c;
+            }
+
+            var hit = FindActiveName(c, name);
+            if (hit != null)
+            {
+                return hit;
+            }
+        }
+
+        return null;
+    }
+
+    private static SceneObject? FindTag(SceneObject o, string tag)
+    {
+        if (!o.ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        if (o.Tag == tag)
+        {
+            return o;
+        }
+
+        foreach (var c in o.Children)
+        {
+            var hit = FindTag(c, tag);
+            if (hit != null)
+            {
+                return hit;
+            }
+        }
+
+        return null;
+    }
+
+    private static void CollectTag(SceneObject o, string tag, List<SceneObject> into)
+    {
+        if (!o.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (o.Tag == tag)
+        {
+            into.Add(o);
+        }
+
+        foreach (var c in o.Children)
+        {
+            CollectTag(c, tag, into);
+        }
+    }
+
+    private static void Safe(Behaviour b, Action<Behaviour> call)
+    {
+        try
+        {
+            call(b);
+        }
+        catch (Exception e)
+        {
+            Log.Debug("Exception : " + e);
+        }
+    }
+}

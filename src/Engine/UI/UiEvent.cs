@@ -1,0 +1,58 @@
+namespace TrickTable.Engine;
+
+/// <summary>A list of actions run in order; one failing action is logged and the rest still run.</summary>
+public sealed class UiEvent
+{
+    private readonly List<Action> _actions = [];
+
+    public int Count => _actions.Count;
+
+    public void AddListener(Action action) => _actions.Add(action);
+
+    public void RemoveListener(Action action) => _actions.Remove(action);
+
+    public void RemoveAllListeners() => _actions.Clear();
+
+    public void Invoke()
+    {
+        for (var i = 0; i < _actions.Count; i++)
+        {
+            try
+            {
+                _actions[i]();
+            }
+            catch (Exception e)
+            {
+                Log.Debug("Exception : " + e);
+            }
+        }
+    }
+}
+
+public sealed class UiEvent<T>
+{
+    private readonly List<Action<T>> _actions = [];
+
+    public int Count => _actions.Count;
+
+    public void AddListener(Action<T> action) => _actions.Add(action);
+
+    public void RemoveListener(Action<T> action) => _actions.Remove(action);
+
+    public void RemoveAllListeners() => _actions.Clear();
+
+    public void Invoke(T value)
+    {
+        for (var i = 0; i < _actions.Count; i++)
+        {
+            try
+            {
+                _actions[i](value);
+            }
+            catch (Exception e)
+            {
+                Log.Debug("Exception : " + e);
+            }
+        }
+    }
+}
