@@ -10,6 +10,15 @@ public static class Flicks
 
     public static long FromSeconds(double seconds) => (long)Math.Round(seconds * PerSecond);
 
+    /// <summary>
+    /// Floats such as 0.2f are not exact; reading them at their printed precision keeps a
+    /// 0.2 s wait at exactly three frames of 15 fps instead of a hair over.
+    /// </summary>
+    public static long FromSeconds(float seconds) =>
+        float.IsFinite(seconds) && Math.Abs(seconds) < 1e9f
+            ? (long)Math.Round((decimal)seconds * PerSecond)
+            : 0;
+
     public static double ToSeconds(long flicks) => flicks / (double)PerSecond;
 
     public static long PerFrame(int fps) => PerSecond / Math.Max(1, fps);

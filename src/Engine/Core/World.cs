@@ -68,7 +68,7 @@ public sealed class World
         {
             _fixedAccumulator -= fixedStep;
             steps++;
-            ForEachFrameBehaviour(static b => b.FixedUpdate());
+            ForEachFrameBehaviour(static b => b.CallFixedUpdate());
         }
 
         if (steps == MaxFixedStepsPerFrame)
@@ -77,9 +77,9 @@ public sealed class World
         }
 
         RunStarts();
-        ForEachFrameBehaviour(static b => b.Update());
+        ForEachFrameBehaviour(static b => b.CallUpdate());
         Sequences.Tick();
-        ForEachFrameBehaviour(static b => b.LateUpdate());
+        ForEachFrameBehaviour(static b => b.CallLateUpdate());
         AfterFrame?.Invoke();
         SafePoint();
         Input.EndFrame();
@@ -138,7 +138,7 @@ public sealed class World
 
             _pendingStart.Remove(b);
             b.Started = true;
-            Safe(b, static x => x.Start());
+            Safe(b, static x => x.CallStart());
         }
 
         _behaviourScratch.Clear();
@@ -254,7 +254,7 @@ public sealed class World
 
         b.Awoken = true;
         b.InAwake = true;
-        Safe(b, static x => x.Awake());
+        Safe(b, static x => x.CallAwake());
         b.InAwake = false;
         if (b.Silenced || b.DestroyRequested)
         {
@@ -277,7 +277,7 @@ public sealed class World
         }
 
         b.EnabledCalled = true;
-        Safe(b, static x => x.OnEnable());
+        Safe(b, static x => x.CallOnEnable());
     }
 
     private void CallDisable(Behaviour b)
@@ -293,7 +293,7 @@ public sealed class World
         b.EnabledCalled = false;
         if (!b.Silenced)
         {
-            Safe(b, static x => x.OnDisable());
+            Safe(b, static x => x.CallOnDisable());
         }
     }
 
@@ -379,7 +379,7 @@ public sealed class World
         _destroyObjects.Add(o);
     }
 
-    private static void MarkRequested(SceneObject o)
+    private void MarkRequested(SceneObject o)
     {
         o.DestroyRequested = true;
         foreach (var b in o.Behaviours)
@@ -393,9 +393,11 @@ public sealed class World
         }
     }
 
-    private static void RequestBehaviour(Behaviour b)
+    private void RequestBehaviour(Behaviour b)
     {
         b.DestroyRequested = true;
+        Sequences.StopAll(b);
+        Sequences.CancelDelays(b);
         if (b.InAwake)
         {
             b.Silenced = true;
@@ -481,7 +483,7 @@ public sealed class World
         _pendingFrame.Remove(b);
         if (callDestroy)
         {
-            Safe(b, static x => x.OnDestroy());
+            Safe(b, static x => x.CallOnDestroy());
         }
     }
 
@@ -515,7 +517,7 @@ public sealed class World
         {
             if (b.Awoken && !b.IsDestroyed && !b.Silenced)
             {
-                Safe(b, x => x.OnApplicationPause(paused));
+                Safe(b, x => x.CallOnApplicationPause(paused));
             }
         }
     }

@@ -78,7 +78,7 @@ public sealed class AnimFlags : Behaviour
         }
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var dt = Time.DeltaTime;
         foreach (var t in _tracks)

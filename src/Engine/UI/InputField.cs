@@ -61,9 +61,9 @@ public sealed class InputField : Selectable
         Refresh();
     }
 
-    protected internal override void Awake() => Refresh();
+    protected override void Awake() => Refresh();
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (IsFocused)
         {
@@ -111,7 +111,7 @@ public sealed class InputField : Selectable
         OnEndEdit.Invoke(_text);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!IsFocused)
         {

@@ -47,7 +47,7 @@ public sealed class ScrollList : Selectable, IScrollHandler
     /// <summary>Distance scrolled down from the top, in canvas units.</summary>
     public float Offset => (1 - _normalized) * ScrollRange;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Owner.ClipChildren = true;
         Layout();

@@ -68,9 +68,9 @@ public abstract class Selectable : Behaviour, IPointerHandler
     /// <summary>Lift or grow on hover, in canvas units, for hosts to ease toward.</summary>
     public virtual bool IsInteractable => _interactable && IsActiveAndEnabled && Owner.World.Ui.GroupsAllow(Owner);
 
-    protected internal override void OnEnable() => RefreshTint();
+    protected override void OnEnable() => RefreshTint();
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         _hovered = false;
         _pressed = false;
@@ -186,7 +186,7 @@ public sealed class Toggle : Selectable
         Checkmark?.SetActive(value);
     }
 
-    protected internal override void Awake() => Checkmark?.SetActive(_isOn);
+    protected override void Awake() => Checkmark?.SetActive(_isOn);
 
     public override void Click(Vector2 point) => IsOn = !IsOn;
 }
@@ -277,7 +277,7 @@ public sealed class Slider : Selectable
         }
     }
 
-    protected internal override void Awake() => Layout();
+    protected override void Awake() => Layout();
 
     public override void PointerDown(Vector2 point)
     {

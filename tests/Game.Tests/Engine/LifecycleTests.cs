@@ -1,0 +1,177 @@
+using TrickTable.Engine;
+using TrickTable.Tests.Support;
+
+namespace TrickTable.Tests.Engine;
+
+public sealed class LifecycleTests : EngineTest
+{
+    private readonly List<string> _j = [];
+
+    private Probe Add(SceneObject o, string label) => o.Add(new Probe { Journal = _j, Label = label });
+
+    [Fact]
+    public void CreatedAndEnabledRunAtOnceInBuildOrderFirstFrameBeforeFirstUpdate()
+    {
+        var root = new SceneObject("root");
+        Add(root, "a");
+        Add(new SceneObject("child", root), "b");
+        Assert.Equal(["a.created", "a.enabled", "b.created", "b.enabled"], _j);
+        _j.Clear();
+        Driver.Frame(2);
+        Assert.Equal(["a.first", "b.first", "a.update", "b.update", "a.update", "b.update"], _j);
+    }
+
+    [Fact]
+    public void InactiveObjectsAreCreatedWhenFirstActivatedAndDisableReportsEachTime()
+    {
+        var root = new SceneObject("root");
+        root.SetActive(false);
+        Add(root, "a");
+        Driver.Frame();
+        Assert.Empty(_j);
+        root.SetActive(true);
+        Driver.Frame();
+        root.SetActive(false);
+        Driver.Frame();
+        root.SetActive(true);
+        Assert.Equal(["a.created", "a.enabled", "a.first", "a.update", "a.disabled", "a.enabled"], _j);
+    }
+
+    [Fact]
+    public void SwitchingABehaviourOffCountsAsDisabled()
+    {
+        var p = Add(new SceneObject("o"), "a");
+        Driver.Frame();
+        p.Enabled = false;
+        Driver.Frame();
+        p.Enabled = true;
+        Driver.Frame();
+        Assert.Equal(["a.created", "a.enabled", "a.first", "a.update", "a.disabled", "a.enabled", "a.update"], _j);
+    }
+
+    [Fact]
+    public void DestructionIsAppliedAtTheSafePointChildrenIncluded()
+    {
+        var root = new SceneObject("root");
+        Add(root, "a");
+        Add(new SceneObject("kid", root), "k");
+        var killer = Add(new SceneObject("killer"), "x");
+        killer.OnUpdate = _ => Behaviour.Destroy(root);
+        Driver.Frame();
+        Assert.Contains("a.destroyed", _j);
+        Assert.True(root.IsDestroyed);
+        Assert.True(root.Children[0].IsDestroyed);
+        Assert.DoesNotContain(root, World.Roots);
+        var tail = _j.SkipWhile(l => l != "a.disabled").ToList();
+        Assert.Equal(["a.disabled", "k.disabled", "a.destroyed", "k.destroyed"], tail);
+        _j.Clear();
+        Driver.Frame();
+        Assert.Equal(["x.update"], _j);
+    }
+
+    [Fact]
+    public void ABehaviourDestroyedInItsCreatedCallGetsNoFurtherCalls()
+    {
+        var o = new SceneObject("dup");
+        o.Add(new Probe { Journal = _j, Label = "d", OnAwake = p => Behaviour.Destroy(p.Owner) });
+        Driver.Frame(3);
+        Assert.Equal(["d.created"], _j);
+        Assert.True(o.IsDestroyed);
+    }
+
+    [Fact]
+    public void SceneLoadKeepsSurvivorsAndNotifiesAfterTheNewObjectsAreCreated()
+    {
+        World.Scenes.Register("One", () =>
+        {
+            Add(new SceneObject("one"), "one");
+            var keeper = new SceneObject("keeper") { SurvivesLoad = true };
+            Add(keeper, "keep");
+        });
+        World.Scenes.Register("Two", () => Add(new SceneObject("two"), "two"));
+        World.Scenes.Loaded += name => _j.Add("loaded:" + name);
+        World.Scenes.LoadNow("One");
+        Driver.Frame();
+        _j.Clear();
+
+        var requester = World.Find("one")!.Get<Probe>()!;
+        requester.OnUpdate = _ =>
+        {
+            Assert.True(World.Scenes.Load("Two"));
+            Assert.False(World.Scenes.Load("One")); // a second load in the same frame is dropped
+        };
+        Driver.Frame();
+
+        Assert.Equal(["one.update", "keep.update", "one.disabled", "one.destroyed", "two.created", "two.enabled", "loaded:Two"], _j);
+        Assert.Contains(Lines, l => l.Contains("dropped", StringComparison.Ordinal));
+        Assert.NotNull(World.Find("keeper"));
+        Assert.Null(World.Find("one"));
+        Assert.Equal("Two", World.Scenes.ActiveScene);
+        _j.Clear();
+        Driver.Frame();
+        Assert.Equal(["two.first", "keep.update", "two.update"], _j);
+    }
+
+    [Fact]
+    public void PauseAndResumeReachEveryLiveBehaviour()
+    {
+        Add(new SceneObject("a"), "a");
+        Driver.Frame();
+        World.SetPaused(true);
+        World.SetPaused(true);
+        World.SetPaused(false);
+        Assert.Equal(["a.paused", "a.resumed"], _j.Where(l => l.EndsWith("paused", StringComparison.Ordinal) || l.EndsWith("resumed", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void LookupsFollowHierarchyOrderAndSkipInactive()
+    {
+        var root = new SceneObject("root");
+        var a = new SceneObject("a", root) { Tag = "seat" };
+        var b = new SceneObject("b", root) { Tag = "seat" };
+        var deep = new SceneObject("deep", a);
+        var label = deep.Add(new TextLabel { Text = "deep" });
+        var second = b.Add(new TextLabel { Text = "b" });
+
+        Assert.Same(a, World.FindWithTag("seat"));
+        a.SetActive(false);
+        Assert.Same(b, World.FindWithTag("seat"));
+        Assert.Null(World.Find("deep"));
+        Assert.Same(deep, root.Find("deep")); // child lookups see inactive objects
+        Assert.Same(label, root.GetInChildren<TextLabel>());
+        var own = root.Add(new TextLabel { Text = "own" });
+        Assert.Same(own, root.GetInChildren<TextLabel>());
+        Assert.Same(second, b.GetInChildren<TextLabel>());
+    }
+
+    [Fact]
+    public void TemplatesBuildFreshTreesUnderTheirParent()
+    {
+        var parent = new SceneObject("parent");
+        var chip = new Template("Chip", p =>
+        {
+            var o = new SceneObject("Chip", p);
+            new SceneObject("Face", o).Add(new Image());
+            return o;
+        });
+        var one = chip.Create(parent);
+        var two = chip.Create(parent);
+        Assert.NotSame(one, two);
+        Assert.Equal(2, parent.ChildCount);
+        Assert.Same(parent, two.Parent);
+        Assert.NotNull(two.Find("Face")!.Get<Image>());
+    }
+
+    [Fact]
+    public void WorldPositionsComposeThroughParents()
+    {
+        var panel = new SceneObject("panel").SetRect(new(0, 0), new(0, 0), new(100, 50), new(400, 200));
+        var card = new SceneObject("card", panel).SetRect(new(0.5f, 0.5f), new(0.5f, 0.5f), new(10, 0), new(96, 136));
+        Assert.Equal(new System.Numerics.Vector2(310, 150), card.Position);
+        card.Position = new(640, 360);
+        Assert.Equal(new System.Numerics.Vector2(340, 210), card.LocalPosition);
+        panel.LocalScale = new(2, 2);
+        Assert.True(card.Contains(new(1090, 540)));
+        Assert.False(card.Contains(new(1180 - 100, 670)));
+    }
+}
