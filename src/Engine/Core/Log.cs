@@ -15,6 +15,27 @@ public static class Log
     /// <summary>Extra listener (tests capture lines here). Called even while the file log is off.</summary>
     public static Action<string>? Listener { get; set; }
 
+    /// <summary>True once the command line chose the log: the game's own start settings leave it alone.</summary>
+    public static bool FixedByCommandLine { get; private set; }
+
+    /// <summary>The game's start settings switch the log on or off through here.</summary>
+    public static void SetEnabledByGame(bool on)
+    {
+        if (FixedByCommandLine || on)
+        {
+            return;
+        }
+
+        Off();
+    }
+
+    /// <summary>Sends the log to a file for the rest of the run.</summary>
+    public static void ToFileFromCommandLine(string path)
+    {
+        ToFile(path);
+        FixedByCommandLine = true;
+    }
+
     public static void ToFile(string path)
     {
         lock (Gate)

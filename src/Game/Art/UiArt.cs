@@ -1,0 +1,85 @@
+using System.Numerics;
+using TrickTable.Engine;
+
+namespace TrickTable.Game.Art;
+
+/// <summary>Shared look: palette and the painted pieces every screen uses.</summary>
+public static class UiArt
+{
+    public static readonly Color FeltCentre = Color.Hex("#0E5A36");
+    public static readonly Color FeltRim = Color.Hex("#083D24");
+    public static readonly Color Gold = Color.Hex("#E8B84A");
+    public static readonly Color Panel = Color.Hex("#101418").WithAlpha(0.85f);
+    public static readonly Color PanelBorder = Color.White.WithAlpha(0.12f);
+    public static readonly Color Text = Color.Hex("#F4F1E8");
+    public static readonly Color Ink = Color.Hex("#1B1B1B");
+    public static readonly Color RedSuit = Color.Hex("#C62828");
+    public static readonly Color Success = Color.Hex("#43A047");
+    public static readonly Color Warning = Color.Hex("#FFB300");
+    public static readonly Color Error = Color.Hex("#E53935");
+
+    private static Sprite? _felt;
+    private static Sprite? _goldButton;
+    private static Sprite? _darkButton;
+    private static Sprite? _knob;
+
+    /// <summary>Full-canvas felt: a soft radial gradient with a faint speckle.</summary>
+    public static Sprite Felt => _felt ??= Sprite.Painted("felt", 1280, 720, p =>
+    {
+        p.Clear(FeltRim);
+        p.RadialGradient(640, 360, 760, FeltCentre, FeltRim);
+        var state = 12345u;
+        for (var i = 0; i < 1400; i++)
+        {
+            state = (state * 1664525u) + 1013904223u;
+            var x = (state >> 8) % 1280;
+            state = (state * 1664525u) + 1013904223u;
+            var y = (state >> 8) % 720;
+            p.FillRect(x, y, 1.2f, 1.2f, Color.White.WithAlpha((byte)6));
+        }
+    });
+
+    public static Sprite GoldButton => _goldButton ??= ButtonSprite("button.gold", Gold, Color.Hex("#B8862A"));
+
+    public static Sprite DarkButton => _darkButton ??= ButtonSprite("button.dark", Color.Hex("#2A3138"), Color.Hex("#1A1F24"));
+
+    public static Sprite Knob => _knob ??= Sprite.Painted("knob", 32, 32, p =>
+    {
+        p.FillCircle(16, 17, 14, Color.Black.WithAlpha(0.3f));
+        p.FillCircle(16, 16, 14, Gold);
+        p.FillCircle(16, 16, 9, Color.Hex("#F6D98A"));
+    });
+
+    private static Sprite ButtonSprite(string name, Color top, Color bottom) => Sprite.Painted(name, 240, 64, p =>
+    {
+        p.FillRoundedRect(0, 4, 240, 60, 14, Color.Black.WithAlpha(0.35f));
+        p.FillRoundedRect(0, 0, 240, 60, 14, bottom);
+        p.FillRoundedRect(2, 2, 236, 54, 12, top);
+        p.FillRoundedRect(6, 4, 228, 22, 10, Color.White.WithAlpha(0.10f));
+    });
+
+    /// <summary>A label object with the game's text defaults.</summary>
+    public static TextLabel Label(SceneObject parent, string name, string text, Vector2 pos, Vector2 size, float fontSize = 22, TextAlign align = TextAlign.Center, Color? color = null)
+    {
+        var o = new SceneObject(name, parent).SetRect(new(0, 0), new(0, 0), pos, size);
+        return o.Add(new TextLabel { Text = text, FontSize = fontSize, Align = align, Color = color ?? Text });
+    }
+
+    /// <summary>A button with a painted face and a centred caption.</summary>
+    public static Button Button(SceneObject parent, string name, string caption, Vector2 pos, Vector2 size, bool primary = true)
+    {
+        var o = new SceneObject(name, parent).SetRect(new(0, 0), new(0, 0), pos, size);
+        o.Add(new Image { Sprite = primary ? GoldButton : DarkButton });
+        var label = new SceneObject("Text", o).Fill();
+        label.Add(new TextLabel { Text = caption, FontSize = 22, Bold = true, Color = primary ? Ink : Text });
+        return o.Add(new Button());
+    }
+
+    /// <summary>A rounded translucent panel.</summary>
+    public static SceneObject PanelObject(SceneObject? parent, string name, Vector2 pos, Vector2 size)
+    {
+        var o = new SceneObject(name, parent).SetRect(new(0, 0), new(0, 0), pos, size);
+        o.Add(new Image { Color = Panel, CornerRadius = 14 });
+        return o;
+    }
+}
