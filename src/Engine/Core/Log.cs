@@ -72,6 +72,13 @@ public static class Log
         }
     }
 
+    /// <summary>Back to the start state: off, not fixed.</summary>
+    public static void ResetForTests()
+    {
+        Off();
+        FixedByCommandLine = false;
+    }
+
     public static void Debug(string line)
     {
         Listener?.Invoke(line);

@@ -31,6 +31,7 @@ public static class Runtime
         MainThread.Clear();
         Audio.Reset();
         Application.Reset();
+        Log.ResetForTests();
     }
 }
 
