@@ -23,6 +23,7 @@ public interface IFileStore
 
     bool WriteAllText(string name, string text);
 
+    /// <summary>True once the file is gone, also when it was never there; false for a refused name or a failure (logged).</summary>
     bool Delete(string name);
 }
 

@@ -1,0 +1,201 @@
+using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
+
+namespace TrickTable.Engine;
+
+/// <summary>
+/// Bounded reads of regular files only. Opening a FIFO blocks until a writer comes and a
+/// device can stream for ever, so the file type is checked before opening and again on the
+/// open handle.
+/// </summary>
+internal static class RegularFile
+{
+    private const int FileTypeMask = 0xF000;
+    private const int RegularType = 0x8000;
+    private const int ChunkSize = 81920;
+
+    /// <summary>The whole file, or null (logged as <paramref name="who"/>) when it is missing, not regular or over the limit.</summary>
+    public static byte[]? Read(string path, long maxBytes, string who)
+    {
+        try
+        {
+            if (!IsRegular(path, out var why))
+            {
+                Log.Warn($"{who}: not reading {path}: {why}");
+                return null;
+            }
+
+            using var stream = new FileStream(path, new FileStreamOptions
+            {
+                Mode = FileMode.Open,
+                Access = FileAccess.Read,
+                Share = FileShare.ReadWrite | FileShare.Delete,
+                Options = FileOptions.SequentialScan,
+                BufferSize = 0,
+            });
+            if (!IsRegular(stream, out why))
+            {
+                Log.Warn($"{who}: not reading {path}: {why}");
+                return null;
+            }
+
+            var length = stream.Length;
+            if (length > maxBytes)
+            {
+                Log.Warn($"{who}: not reading {path}: {length} bytes is over the {maxBytes}-byte limit");
+                return null;
+            }
+
+            var bytes = ReadBounded(stream, length, maxBytes);
+            if (bytes == null)
+            {
+                Log.Warn($"{who}: not reading {path}: it grew over the {maxBytes}-byte limit");
+            }
+
+            return bytes;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Warn($"{who}: cannot read {path}: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Reads to the end unless more than <paramref name="maxBytes"/> arrive (then null): the length may change under us.</summary>
+    private static byte[]? ReadBounded(Stream stream, long expected, long maxBytes)
+    {
+        using var buffer = new MemoryStream((int)Math.Min(expected, maxBytes));
+        var chunk = new byte[ChunkSize];
+        while (true)
+        {
+            var n = stream.Read(chunk, 0, chunk.Length);
+            if (n == 0)
+            {
+                break;
+            }
+
+            if (buffer.Length + n > maxBytes)
+            {
+                return null;
+            }
+
+            buffer.Write(chunk, 0, n);
+        }
+
+        return buffer.Length == buffer.Capacity ? buffer.GetBuffer() : buffer.ToArray();
+    }
+
+    internal static bool IsRegular(string path, out string why)
+    {
+        if (string.IsNullOrEmpty(path) || path.Contains('\0', StringComparison.Ordinal))
+        {
+            why = "not a usable path";
+            return false;
+        }
+
+        if (OperatingSystem.IsWindows())
+        {
+            return IsRegularOnWindows(path, out why);
+        }
+
+        try
+        {
+            if (Native.Stat(path, out var status) != 0)
+            {
+                why = File.Exists(path) || Directory.Exists(path) ? "cannot read its status" : "no such file";
+                return false;
+            }
+
+            return IsRegularMode(status.Mode, out why);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Without the file type a FIFO would hang the caller; refusing is the safe side.
+            why = "cannot tell the file type on this system";
+            return false;
+        }
+    }
+
+    private static bool IsRegular(FileStream stream, out string why)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            why = stream.CanSeek ? "" : "not a regular file";
+            return stream.CanSeek;
+        }
+
+        try
+        {
+            if (Native.FStat(stream.SafeFileHandle, out var status) != 0)
+            {
+                why = "cannot read its status";
+                return false;
+            }
+
+            return IsRegularMode(status.Mode, out why);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            why = "cannot tell the file type on this system";
+            return false;
+        }
+    }
+
+    private static bool IsRegularMode(int mode, out string why)
+    {
+        why = (mode & FileTypeMask) switch
+        {
+            RegularType => "",
+            0x4000 => "it is a directory",
+            0x1000 => "it is a FIFO",
+            0x2000 or 0x6000 => "it is a device",
+            0xC000 => "it is a socket",
+            _ => "not a regular file",
+        };
+        return why.Length == 0;
+    }
+
+    private static bool IsRegularOnWindows(string path, out string why)
+    {
+        var full = Path.GetFullPath(path);
+        if (full.StartsWith(@"\\.\", StringComparison.Ordinal))
+        {
+            why = "it is a device";
+            return false;
+        }
+
+        var info = new FileInfo(full);
+        if (!info.Exists)
+        {
+            why = Directory.Exists(full) ? "it is a directory" : "no such file";
+            return false;
+        }
+
+        if ((info.Attributes & (FileAttributes.Directory | FileAttributes.Device)) != 0)
+        {
+            why = "not a regular file";
+            return false;
+        }
+
+        why = "";
+        return true;
+    }
+
+    /// <summary>Only the leading fields of the runtime's portable file status are read; the rest is room to spare.</summary>
+    [StructLayout(LayoutKind.Sequential, Size = 256)]
+    private struct FileStatus
+    {
+        public int Flags;
+        public int Mode;
+    }
+
+    /// <summary>The runtime's own native shim: the same stat on every Unix, with one struct layout for all of them.</summary>
+    private static class Native
+    {
+        [DllImport("libSystem.Native", EntryPoint = "SystemNative_Stat")]
+        public static extern int Stat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, out FileStatus status);
+
+        [DllImport("libSystem.Native", EntryPoint = "SystemNative_FStat")]
+        public static extern int FStat(SafeFileHandle fd, out FileStatus status);
+    }
+}

@@ -1,0 +1,109 @@
+using StbImageSharp;
+using StbImageWriteSharp;
+
+namespace TrickTable.Engine;
+
+/// <summary>
+/// PNG and JPEG pictures through StbImageSharp. The size in the header is checked before any
+/// pixel is decoded, so a small file claiming a huge picture costs nothing.
+/// </summary>
+public sealed class StbImageCodec : IImageCodec
+{
+    public const int DefaultMaxSide = 4096;
+    public const long DefaultMaxBytes = 16 * 1024 * 1024;
+
+    private const string Who = "images";
+
+    public StbImageCodec(int maxSide = DefaultMaxSide, long maxBytes = DefaultMaxBytes)
+    {
+        MaxSide = Math.Max(1, maxSide);
+        MaxBytes = Math.Clamp(maxBytes, 0, Array.MaxLength);
+    }
+
+    public int MaxSide { get; }
+
+    public long MaxBytes { get; }
+
+    public Picture? Decode(byte[] data)
+    {
+        if (data == null || data.Length == 0)
+        {
+            Log.Warn($"{Who}: no picture data");
+            return null;
+        }
+
+        if (data.Length > MaxBytes)
+        {
+            Log.Warn($"{Who}: picture data of {data.Length} bytes is over the {MaxBytes}-byte limit");
+            return null;
+        }
+
+        if (!IsPng(data) && !IsJpeg(data))
+        {
+            Log.Warn($"{Who}: not a PNG or JPEG picture");
+            return null;
+        }
+
+        try
+        {
+            ImageInfo? info;
+            using (var header = new MemoryStream(data, writable: false))
+            {
+                info = ImageInfo.FromStream(header);
+            }
+
+            if (info is not { } size || size.Width <= 0 || size.Height <= 0)
+            {
+                Log.Warn($"{Who}: broken picture header");
+                return null;
+            }
+
+            if (size.Width > MaxSide || size.Height > MaxSide)
+            {
+                Log.Warn($"{Who}: picture of {size.Width}x{size.Height} is over the {MaxSide}x{MaxSide} limit");
+                return null;
+            }
+
+            var image = ImageResult.FromMemory(data, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            if (image.Width != size.Width || image.Height != size.Height || image.Data.Length != (long)image.Width * image.Height * 4)
+            {
+                Log.Warn($"{Who}: picture decoded to an unexpected size");
+                return null;
+            }
+
+            return new Picture(image.Width, image.Height, image.Data);
+        }
+        catch (Exception e)
+        {
+            // The decoder reports broken data by throwing; none of that may reach the game.
+            Log.Warn($"{Who}: broken picture: {e.Message}");
+            return null;
+        }
+    }
+
+    public Picture? DecodeFile(string path)
+    {
+        var data = RegularFile.Read(path, MaxBytes, Who);
+        return data == null ? null : Decode(data);
+    }
+
+    /// <summary>Empty (logged) if encoding fails.</summary>
+    public byte[] EncodePng(Picture picture)
+    {
+        try
+        {
+            using var output = new MemoryStream();
+            new ImageWriter().WritePng(picture.Rgba, picture.Width, picture.Height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, output);
+            return output.ToArray();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{Who}: cannot encode PNG: {e.Message}");
+            return [];
+        }
+    }
+
+    private static bool IsPng(byte[] d) => d.AsSpan().StartsWith((ReadOnlySpan<byte>)[0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
+
+    private static bool IsJpeg(byte[] d) => d.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xFF, 0xD8, 0xFF]);
+}

@@ -1,0 +1,169 @@
+using System.Buffers.Binary;
+using StbImageWriteSharp;
+
+namespace TrickTable.Engine.Tests;
+
+public sealed class StbImageCodecTests : IDisposable
+{
+    private readonly StbImageCodec _codec = new();
+    private readonly TempDir _dir = new();
+    private readonly LogCapture _log = new();
+
+    public void Dispose()
+    {
+        _log.Dispose();
+        _dir.Dispose();
+    }
+
+    [Fact]
+    public void Png_encode_then_decode_keeps_every_pixel_in_memory_and_from_a_file()
+    {
+        var picture = Gradient(7, 5);
+        var png = _codec.EncodePng(picture);
+        File.WriteAllBytes(_dir.File("p.png"), png);
+
+        foreach (var decoded in new[] { _codec.Decode(png), _codec.DecodeFile(_dir.File("p.png")) })
+        {
+            Assert.NotNull(decoded);
+            Assert.Equal((7, 5), (decoded.Width, decoded.Height));
+            Assert.Equal(picture.Rgba, decoded.Rgba);
+        }
+    }
+
+    [Fact]
+    public void Jpeg_decodes_to_its_size_and_about_its_colour()
+    {
+        var rgb = Enumerable.Repeat(new byte[] { 200, 40, 90 }, 16 * 8).SelectMany(p => p).ToArray();
+        using var jpeg = new MemoryStream();
+        new ImageWriter().WriteJpg(rgb, 16, 8, StbImageWriteSharp.ColorComponents.RedGreenBlue, jpeg, 90);
+
+        var decoded = _codec.Decode(jpeg.ToArray());
+
+        Assert.NotNull(decoded);
+        Assert.Equal((16, 8), (decoded.Width, decoded.Height));
+        Assert.InRange(decoded.Rgba[0], 190, 210);
+        Assert.InRange(decoded.Rgba[1], 30, 50);
+        Assert.InRange(decoded.Rgba[2], 80, 100);
+        Assert.Equal(255, decoded.Rgba[3]);
+    }
+
+    public static TheoryData<string, byte[]> NotPictures => new()
+    {
+        { "garbage", "this is not a picture at all"u8.ToArray() },
+        { "empty", [] },
+        { "png signature only", [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A] },
+        { "truncated png", new StbImageCodec().EncodePng(Gradient(64, 64))[..60] },
+        { "jpeg marker only", [0xFF, 0xD8, 0xFF, 0xE0, 0, 0] },
+        { "bmp", Bmp() },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotPictures))]
+    public void Data_that_is_not_a_png_or_jpeg_picture_decodes_to_null(string what, byte[] data)
+    {
+        Assert.Null(_codec.Decode(data));
+        Assert.NotEmpty(_log.Lines);
+        _ = what;
+    }
+
+    [Theory]
+    [InlineData(100000, 100000)]
+    [InlineData(16000, 16000)]
+    [InlineData(4097, 1)]
+    [InlineData(1, 4097)]
+    public void A_header_claiming_a_picture_over_the_limit_decodes_to_null(int width, int height)
+    {
+        var png = WithClaimedSize(_codec.EncodePng(Gradient(1, 1)), width, height);
+
+        Assert.Null(_codec.Decode(png));
+        Assert.Contains(_log.Lines, l => l.StartsWith("Warning: images:", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_size_limit_is_checked_before_any_pixel_is_decoded()
+    {
+        var png = new StbImageCodec().EncodePng(new Picture(1000, 1000, new byte[1000 * 1000 * 4]));
+        var strict = new StbImageCodec(maxSide: 999);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var refused = strict.Decode(png);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Null(refused);
+        Assert.InRange(allocated, 0, 1_000_000);
+        Assert.NotNull(new StbImageCodec(maxSide: 1000).Decode(png));
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("directory")]
+    [InlineData("device")]
+    [InlineData("missing")]
+    [InlineData("oversized")]
+    public void DecodeFile_reads_only_regular_files_under_the_byte_limit(string kind)
+    {
+        var codec = new StbImageCodec(maxBytes: 64);
+        string? path = kind switch
+        {
+            "missing" => _dir.File("absent.png"),
+            "oversized" => _dir.File("big.png"),
+            _ => Bounded.MakeSpecial(_dir.Path, kind),
+        };
+        if (path == null)
+        {
+            return;
+        }
+
+        if (kind == "oversized")
+        {
+            File.WriteAllBytes(path, codec.EncodePng(Gradient(64, 64)));
+        }
+
+        Assert.Null(Bounded.Run(() => codec.DecodeFile(path)));
+        Assert.Contains(_log.Lines, l => l.Contains(path, StringComparison.Ordinal));
+    }
+
+    private static Picture Gradient(int width, int height)
+    {
+        var rgba = new byte[width * height * 4];
+        for (var i = 0; i < rgba.Length; i++)
+        {
+            rgba[i] = (byte)(i * 37 % 251);
+        }
+
+        return new Picture(width, height, rgba);
+    }
+
+    private static byte[] Bmp()
+    {
+        using var bmp = new MemoryStream();
+        new ImageWriter().WriteBmp(new byte[4 * 4 * 3], 4, 4, StbImageWriteSharp.ColorComponents.RedGreenBlue, bmp);
+        return bmp.ToArray();
+    }
+
+    /// <summary>Rewrites the size in the IHDR chunk (and its CRC) of a real PNG; the pixel data stays that of the original.</summary>
+    private static byte[] WithClaimedSize(byte[] png, int width, int height)
+    {
+        var patched = (byte[])png.Clone();
+        Assert.Equal("IHDR"u8.ToArray(), patched[12..16]);
+        BinaryPrimitives.WriteInt32BigEndian(patched.AsSpan(16), width);
+        BinaryPrimitives.WriteInt32BigEndian(patched.AsSpan(20), height);
+        BinaryPrimitives.WriteUInt32BigEndian(patched.AsSpan(29), Crc32(patched.AsSpan(12, 17)));
+        return patched;
+    }
+
+    private static uint Crc32(ReadOnlySpan<byte> data)
+    {
+        var crc = 0xFFFFFFFFu;
+        foreach (var b in data)
+        {
+            crc ^= b;
+            for (var k = 0; k < 8; k++)
+            {
+                crc = (crc & 1) != 0 ? 0xEDB88320u ^ (crc >> 1) : crc >> 1;
+            }
+        }
+
+        return ~crc;
+    }
+}
