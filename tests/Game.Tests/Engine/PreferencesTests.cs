@@ -1,0 +1,383 @@
+using System.Diagnostics;
+using System.Reflection;
+using System.Text;
+using Microsoft.Data.Sqlite;
+using TrickTable.Engine;
+
+namespace TrickTable.Tests.Engine;
+
+public sealed class PreferencesTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "tricktable-prefs-" + Guid.NewGuid().ToString("N"));
+    private readonly List<string> _log = [];
+
+    public PreferencesTests()
+    {
+        Directory.CreateDirectory(_dir);
+        Log.Listener = _log.Add;
+    }
+
+    private string DbPath => Path.Combine(_dir, "prefs.db");
+
+    private IEnumerable<string> Errors => _log.Where(l => l.StartsWith("Error:", StringComparison.Ordinal));
+
+    public static TheoryData<string> Stores => ["memory", "sqlite"];
+
+    public void Dispose()
+    {
+        Log.Listener = null;
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public void AbsentKeyReadsTheDefaultQuietly(string store)
+    {
+        using var prefs = Open(store);
+
+        Assert.Equal(0, prefs.GetInt("missing"));
+        Assert.Equal(7, prefs.GetInt("missing", 7));
+        Assert.Equal("", prefs.GetString("missing"));
+        Assert.Equal("x", prefs.GetString("missing", "x"));
+        Assert.False(prefs.HasKey("missing"));
+        Assert.Empty(_log);
+    }
+
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public void KeyReadAsTheOtherTypeReadsTheDefaultAndLogs(string store)
+    {
+        using var prefs = Open(store);
+        prefs.SetInt("number", 5);
+        prefs.SetString("word", "five");
+
+        Assert.Equal("d", prefs.GetString("number", "d"));
+        Assert.Equal("", prefs.GetString("number"));
+        Assert.Equal(-1, prefs.GetInt("word", -1));
+        Assert.Equal(0, prefs.GetInt("word"));
+        Assert.Equal(4, Errors.Count());
+
+        // The stored values are untouched by the mismatched reads.
+        Assert.Equal(5, prefs.GetInt("number"));
+        Assert.Equal("five", prefs.GetString("word"));
+    }
+
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public void WritingTheOtherTypeReplacesTheValue(string store)
+    {
+        using var prefs = Open(store);
+
+        prefs.SetInt("k", 3);
+        prefs.SetString("k", "three");
+        Assert.Equal("three", prefs.GetString("k"));
+        Assert.Equal(-1, prefs.GetInt("k", -1));
+
+        prefs.SetInt("k", 4);
+        Assert.Equal(4, prefs.GetInt("k"));
+        Assert.Equal("d", prefs.GetString("k", "d"));
+    }
+
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public void DeletedKeyIsAbsent(string store)
+    {
+        using var prefs = Open(store);
+        prefs.SetString("k", "v");
+        Assert.True(prefs.HasKey("k"));
+
+        prefs.DeleteKey("k");
+        prefs.DeleteKey("never-there");
+
+        Assert.False(prefs.HasKey("k"));
+        Assert.Equal("d", prefs.GetString("k", "d"));
+        Assert.Empty(_log);
+    }
+
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public void EdgeValuesRoundTrip(string store)
+    {
+        using var prefs = Open(store);
+        prefs.SetInt("min", int.MinValue);
+        prefs.SetInt("max", int.MaxValue);
+        prefs.SetString("empty", "");
+        prefs.SetString("", "empty key");
+        prefs.SetString("text", "Pik \u2660 \u65e5\u672c 'quoted'; DROP TABLE prefs; --\0after nul");
+
+        Assert.Equal(int.MinValue, prefs.GetInt("min", 1));
+        Assert.Equal(int.MaxValue, prefs.GetInt("max", 1));
+        Assert.Equal("", prefs.GetString("empty", "d"));
+        Assert.Equal("empty key", prefs.GetString(""));
+        Assert.Equal("Pik \u2660 \u65e5\u672c 'quoted'; DROP TABLE prefs; --\0after nul", prefs.GetString("text"));
+        Assert.Empty(_log);
+    }
+
+    [Fact]
+    public void ValuesSurviveReopening()
+    {
+        using (var prefs = new SqlitePreferences(DbPath))
+        {
+            prefs.SetInt("volume", 80);
+            prefs.SetString("name", "Ada");
+            prefs.SetString("switched", "was text");
+            prefs.SetInt("switched", 2);
+            prefs.SetInt("gone", 1);
+            prefs.DeleteKey("gone");
+        }
+
+        using var reopened = new SqlitePreferences(DbPath);
+        Assert.Equal(80, reopened.GetInt("volume"));
+        Assert.Equal("Ada", reopened.GetString("name"));
+        Assert.Equal(2, reopened.GetInt("switched"));
+        Assert.False(reopened.HasKey("gone"));
+        Assert.Empty(_log);
+    }
+
+    [Theory]
+    [InlineData("'1'", "5", "NULL")]
+    [InlineData("NULL", "5", "NULL")]
+    [InlineData("9", "5", "'x'")]
+    [InlineData("1.0", "5", "NULL")]
+    [InlineData("1", "NULL", "NULL")]
+    [InlineData("1", "'12'", "NULL")]
+    [InlineData("1", "2.5", "NULL")]
+    [InlineData("1", "x'01020304'", "NULL")]
+    [InlineData("1", "2147483648", "NULL")]
+    [InlineData("1", "-2147483649", "NULL")]
+    [InlineData("1", "9223372036854775807", "NULL")]
+    [InlineData("2", "NULL", "NULL")]
+    [InlineData("2", "NULL", "42")]
+    [InlineData("2", "NULL", "x'41'")]
+    public void GarbageRowReadsAsTheDefault(string kind, string intValue, string textValue)
+    {
+        // Columns without declared types keep whatever was written, as a foreign writer's table might.
+        RawExecute(
+            "CREATE TABLE prefs(key PRIMARY KEY, kind, int_value, text_value)",
+            $"INSERT INTO prefs VALUES ('g', {kind}, {intValue}, {textValue})");
+
+        using var prefs = new SqlitePreferences(DbPath);
+
+        Assert.Equal(-7, prefs.GetInt("g", -7));
+        Assert.Equal("d", prefs.GetString("g", "d"));
+        Assert.True(prefs.HasKey("g"));
+        Assert.Equal(2, Errors.Count());
+
+        prefs.SetInt("g", 1);
+        Assert.Equal(1, prefs.GetInt("g"));
+    }
+
+    [Theory]
+    [InlineData("random bytes")]
+    [InlineData("damaged pages")]
+    [InlineData("foreign schema")]
+    public void UnusableFileIsMovedAsideAndAFreshStoreWorks(string damage)
+    {
+        var original = WriteUnusableDatabase(damage);
+
+        using (var prefs = new SqlitePreferences(DbPath))
+        {
+            Assert.True(prefs.IsPersistent);
+            Assert.Equal(0, prefs.GetInt("k0"));
+            prefs.SetInt("fresh", 1);
+        }
+
+        Assert.Equal(original, File.ReadAllBytes(DbPath + ".broken-1"));
+        Assert.NotEmpty(Errors);
+        using var reopened = new SqlitePreferences(DbPath);
+        Assert.Equal(1, reopened.GetInt("fresh"));
+    }
+
+    [Fact]
+    public void UnusableLocationKeepsPreferencesInMemory()
+    {
+        var notADirectory = Path.Combine(_dir, "file");
+        File.WriteAllText(notADirectory, "");
+
+        using var prefs = new SqlitePreferences(Path.Combine(notADirectory, "prefs.db"));
+        prefs.SetInt("k", 3);
+
+        Assert.False(prefs.IsPersistent);
+        Assert.Equal(3, prefs.GetInt("k"));
+        Assert.NotEmpty(Errors);
+    }
+
+    [Fact]
+    public void FailingStatementsAreLoggedNotThrown()
+    {
+        using var prefs = new SqlitePreferences(DbPath);
+        prefs.SetInt("k", 1);
+        RawExecute("DROP TABLE prefs");
+
+        prefs.SetInt("k", 2);
+        prefs.SetString("k", "v");
+        prefs.DeleteKey("k");
+        Assert.Equal(-1, prefs.GetInt("k", -1));
+        Assert.Equal("d", prefs.GetString("k", "d"));
+        Assert.False(prefs.HasKey("k"));
+        prefs.Checkpoint();
+        Assert.Equal(6, Errors.Count());
+    }
+
+    [Fact]
+    public void WritesLeaveCheckpointingToCheckpoint()
+    {
+        const int writes = 1500;
+        using var prefs = new SqlitePreferences(DbPath);
+        for (var i = 0; i < writes; i++)
+        {
+            prefs.SetInt("k" + (i % 10), i);
+        }
+
+        // Each commit appends at least one page; an automatic checkpoint would have rewound the log at 1000.
+        Assert.True(new FileInfo(DbPath + "-wal").Length > writes * 4096L, "the write-ahead log was checkpointed during writes");
+
+        prefs.Checkpoint();
+
+        Assert.Equal(0, new FileInfo(DbPath + "-wal").Length);
+        Assert.Equal(writes - 1, prefs.GetInt("k9"));
+    }
+
+    [Fact]
+    public async Task KilledWriterLosesNoAcknowledgedWrite()
+    {
+        const int killAfterAcks = 3000;
+        var stderr = new StringBuilder();
+        using var child = StartCrashChild(DbPath, stderr);
+
+        var acked = -1;
+        using (var deadline = new CancellationTokenSource(TimeSpan.FromSeconds(30)))
+        {
+            try
+            {
+                while (acked < killAfterAcks && await child.StandardOutput.ReadLineAsync(deadline.Token) is { } line)
+                {
+                    acked = int.Parse(line);
+                }
+            }
+            catch (OperationCanceledException)
+            {
+                // Slow machine: check whatever was acknowledged so far.
+            }
+        }
+
+        if (!child.HasExited)
+        {
+            child.Kill();
+        }
+
+        await child.WaitForExitAsync();
+        // Acks still in the pipe were written before the kill. A line cut short by the kill parses as a smaller number.
+        while (await child.StandardOutput.ReadLineAsync() is { } rest)
+        {
+            if (int.TryParse(rest, out var n))
+            {
+                acked = Math.Max(acked, n);
+            }
+        }
+
+        Assert.True(acked >= 0, "the child acknowledged no write:\n" + stderr);
+
+        RawExecute(connection =>
+        {
+            using var check = connection.CreateCommand();
+            check.CommandText = "PRAGMA integrity_check";
+            Assert.Equal("ok", check.ExecuteScalar());
+        });
+
+        using var prefs = new SqlitePreferences(DbPath);
+        var missing = Enumerable.Range(0, acked + 1)
+            .Where(i => i % 2 == 0 ? prefs.GetInt("k" + i, -1) != i : prefs.GetString("k" + i) != "v" + i)
+            .ToList();
+        Assert.True(missing.Count == 0, $"{missing.Count} of {acked + 1} acknowledged writes lost, first {string.Join(", ", missing.Take(5))}");
+        Assert.False(File.Exists(DbPath + ".broken-1"));
+    }
+
+    private IPreferences Open(string store) => store == "memory" ? new MemoryPreferences() : new SqlitePreferences(DbPath);
+
+    private byte[] WriteUnusableDatabase(string damage)
+    {
+        switch (damage)
+        {
+            case "random bytes":
+                var bytes = new byte[64 * 1024];
+                new Random(1234).NextBytes(bytes);
+                File.WriteAllBytes(DbPath, bytes);
+                break;
+            case "damaged pages":
+                using (var prefs = new SqlitePreferences(DbPath))
+                {
+                    for (var i = 0; i < 2000; i++)
+                    {
+                        prefs.SetString("k" + i, new string('x', 40));
+                    }
+                }
+
+                // Keep the header page, scramble the rest.
+                var file = File.ReadAllBytes(DbPath);
+                new Random(99).NextBytes(file.AsSpan(4096));
+                File.WriteAllBytes(DbPath, file);
+                break;
+            default:
+                RawExecute("CREATE TABLE prefs(name TEXT, data BLOB)", "INSERT INTO prefs VALUES ('k0', x'00')");
+                break;
+        }
+
+        return File.ReadAllBytes(DbPath);
+    }
+
+    private void RawExecute(params string[] statements) => RawExecute(connection =>
+    {
+        foreach (var sql in statements)
+        {
+            using var command = connection.CreateCommand();
+            command.CommandText = sql;
+            command.ExecuteNonQuery();
+        }
+    });
+
+    private void RawExecute(Action<SqliteConnection> work)
+    {
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = DbPath, Pooling = false }.ToString());
+        connection.Open();
+        work(connection);
+    }
+
+    private static Process StartCrashChild(string dbPath, StringBuilder stderr)
+    {
+        var dll = typeof(PreferencesTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+            .FirstOrDefault(a => a.Key == "PrefsCrashChild")?.Value;
+        Assert.True(dll != null && File.Exists(dll), $"crash child not found at '{dll}'; it is built with tests/PrefsCrashChild");
+
+        var start = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(dll!);
+        start.ArgumentList.Add(dbPath);
+
+        var child = Process.Start(start)!;
+        child.ErrorDataReceived += (_, e) =>
+        {
+            lock (stderr)
+            {
+                stderr.AppendLine(e.Data);
+            }
+        };
+        child.BeginErrorReadLine();
+        return child;
+    }
+
+    private static string DotnetHost()
+    {
+        if (Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host))
+        {
+            return host;
+        }
+
+        var self = Environment.ProcessPath;
+        return self != null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
+    }
+}
