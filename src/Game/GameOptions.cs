@@ -32,14 +32,14 @@ public sealed record GameOptions
         var shots = new Option<string>("--screenshot-dir") { Description = "Save a screenshot every second into DIR", HelpName = "DIR" };
         fps.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<int?>() is { } v && (v < 1 || v > 1000))
+            if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, out var v) && (v < 1 || v > 1000))
             {
                 r.AddError("--fps must be between 1 and 1000");
             }
         });
         frames.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<long>() < 0)
+            if (r.Tokens.Count == 1 && long.TryParse(r.Tokens[0].Value, out var v) && v < 0)
             {
                 r.AddError("--frames must not be negative");
             }

@@ -46,14 +46,3 @@ public interface IClipboard
 
     string GetText();
 }
-
-/// <summary>The screen-sleep setting and quitting the app.</summary>
-public interface IAppControl
-{
-    /// <summary>True keeps the screen awake while the game runs.</summary>
-    bool KeepScreenOn { get; set; }
-
-    void Quit();
-
-    bool QuitRequested { get; }
-}

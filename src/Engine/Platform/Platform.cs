@@ -14,7 +14,6 @@ public static class Platform
     private static INetworkReachability? _network;
     private static ILinkOpener? _links;
     private static IClipboard? _clipboard;
-    private static IAppControl? _app;
 
     public static IPreferences Prefs { get => _prefs ?? throw Missing("preferences store"); set => _prefs = value; }
 
@@ -32,8 +31,6 @@ public static class Platform
 
     public static IClipboard Clipboard { get => _clipboard ?? throw Missing("clipboard"); set => _clipboard = value; }
 
-    public static IAppControl App { get => _app ?? throw Missing("app control"); set => _app = value; }
-
     public static bool HasPrefs => _prefs != null;
 
     /// <summary>Drops every installed service (the store is not disposed: its owner does that).</summary>
@@ -47,7 +44,6 @@ public static class Platform
         _network = null;
         _links = null;
         _clipboard = null;
-        _app = null;
     }
 
     private static InvalidOperationException Missing(string what) => new($"no {what} installed");
