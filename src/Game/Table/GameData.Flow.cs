@@ -1,0 +1,5 @@
+namespace TrickTable.Game.Table;
+
+public sealed partial class GameData
+{
+}
