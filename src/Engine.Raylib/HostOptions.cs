@@ -1,0 +1,20 @@
+namespace TrickTable.Engine.Raylib;
+
+/// <summary>How the window host opens its window and how long it runs.</summary>
+public sealed record HostOptions
+{
+    /// <summary>Window size in pixels; the 1280×720 canvas is scaled and letterboxed into it.</summary>
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    public string Title { get; init; } = "TrickTable";
+
+    /// <summary>Stops after this many frames (scripted runs); 0 runs until the window closes or the game quits.</summary>
+    public long MaxFrames { get; init; }
+
+    /// <summary>When set, a PNG of the window is saved here every second of real time (shot-0001.png, …).</summary>
+    public string? ScreenshotDir { get; init; }
+
+    public bool Resizable { get; init; } = true;
+}

@@ -1,0 +1,419 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+
+namespace TrickTable.Engine.Raylib;
+
+/// <summary>Where the 1280×720 canvas sits in the window: scaled to fit, centred, whole-pixel offset.</summary>
+internal readonly struct Viewport
+{
+    public Viewport(int width, int height)
+    {
+        Width = Math.Max(1, width);
+        Height = Math.Max(1, height);
+        var canvas = World.CanvasSize;
+        Scale = Math.Min(Width / canvas.X, Height / canvas.Y);
+        Offset = new Vector2(MathF.Round((Width - (canvas.X * Scale)) * 0.5f), MathF.Round((Height - (canvas.Y * Scale)) * 0.5f));
+    }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    /// <summary>Real pixels per canvas unit.</summary>
+    public float Scale { get; }
+
+    public Vector2 Offset { get; }
+
+    public Vector2 ToCanvas(Vector2 windowPixel) => (windowPixel - Offset) / Scale;
+
+    public Vector2 ToScreen(Vector2 canvas) => (canvas * Scale) + Offset;
+}
+
+/// <summary>An item's transform split into what raylib can draw: pivot on screen, rotation, per-axis pixel scale.</summary>
+internal readonly struct Placement
+{
+    public Placement(in Matrix3x2 m, in Viewport view)
+    {
+        var sx = MathF.Sqrt((m.M11 * m.M11) + (m.M12 * m.M12));
+        var det = (m.M11 * m.M22) - (m.M12 * m.M21);
+        var sy = sx > 1e-6f ? det / sx : MathF.Sqrt((m.M21 * m.M21) + (m.M22 * m.M22));
+        var angle = sx > 1e-6f ? MathF.Atan2(m.M12, m.M11) : 0f;
+        Pivot = view.ToScreen(new Vector2(m.M31, m.M32));
+        Kx = sx * view.Scale;
+        Ky = sy * view.Scale;
+        Degrees = angle * (180f / MathF.PI);
+        Rotated = MathF.Abs(Degrees) > 0.01f;
+        Cos = MathF.Cos(angle);
+        Sin = MathF.Sin(angle);
+
+        // At the canvas's own scale, art and glyphs land on whole pixels.
+        Unit = MathF.Abs(sx - 1f) < 1e-4f && MathF.Abs(sy - 1f) < 1e-4f;
+    }
+
+    public Vector2 Pivot { get; }
+
+    /// <summary>Pixels per local unit along the object's x and y (Ky negative when flipped).</summary>
+    public float Kx { get; }
+
+    public float Ky { get; }
+
+    public float Degrees { get; }
+
+    public bool Rotated { get; }
+
+    public bool Unit { get; }
+
+    public float Cos { get; }
+
+    public float Sin { get; }
+
+    /// <summary>Screen position of an offset already scaled to pixels in the object's frame.</summary>
+    public Vector2 Screen(Vector2 localPx) => Rotated
+        ? Pivot + new Vector2((localPx.X * Cos) - (localPx.Y * Sin), (localPx.X * Sin) + (localPx.Y * Cos))
+        : Pivot + localPx;
+}
+
+/// <summary>
+/// Draws a <see cref="DrawList"/> into the window: rectangles, sprites, text and clips, all with
+/// premultiplied alpha, clipped to the canvas so nothing spills into the letterbox.
+/// </summary>
+internal sealed unsafe class Renderer : IDisposable
+{
+    private readonly FontCache _fonts = new();
+    private readonly SpriteCache _sprites;
+    private ClipRect[] _clips = new ClipRect[16];
+    private int _clipDepth;
+    private long _frame;
+
+    public Renderer() => _sprites = new SpriteCache(_fonts);
+
+    public FontCache Fonts => _fonts;
+
+    public int SpriteTextures => _sprites.Count;
+
+    /// <summary>Paints art that is missing or was painted at another scale; runs before the frame's drawing starts.</summary>
+    public void Prepare(DrawList list, in Viewport view)
+    {
+        _frame++;
+        var items = list.Items;
+        for (var i = 0; i < items.Length; i++)
+        {
+            ref readonly var item = ref items[i];
+            if (item.Kind == DrawKind.Image && item.Image?.Sprite is { } sprite)
+            {
+                _sprites.Get(sprite, view.Scale, _frame);
+            }
+        }
+
+        _sprites.Sweep(_frame);
+    }
+
+    public void Draw(DrawList list, in Viewport view, RlColor letterbox)
+    {
+        RL.ClearBackground(letterbox);
+        RL.BeginBlendMode(BlendMode.AlphaPremultiply);
+        _clipDepth = 0;
+        var canvas = World.CanvasSize * view.Scale;
+        PushClip(new ClipRect(view.Offset.X, view.Offset.Y, view.Offset.X + canvas.X, view.Offset.Y + canvas.Y));
+        var items = list.Items;
+        for (var i = 0; i < items.Length; i++)
+        {
+            ref readonly var item = ref items[i];
+            switch (item.Kind)
+            {
+                case DrawKind.Image:
+                    DrawImage(in item, in view);
+                    break;
+                case DrawKind.Text:
+                    DrawText(in item, in view);
+                    break;
+                case DrawKind.PushClip:
+                    PushClip(ClipBounds(in item, in view));
+                    break;
+                case DrawKind.PopClip:
+                    PopClip();
+                    break;
+            }
+        }
+
+        RL.EndScissorMode();
+        RL.EndBlendMode();
+        _clipDepth = 0;
+    }
+
+    // ---- images ---------------------------------------------------------------
+
+    private void DrawImage(in DrawItem item, in Viewport view)
+    {
+        var img = item.Image!;
+        var at = new Placement(in item.Transform, in view);
+        var min = item.Min;
+        var max = item.Max;
+        var fill = Math.Clamp(img.FillAmount, 0f, 1f);
+        if (fill <= 0)
+        {
+            return;
+        }
+
+        var tint = Premultiplied.Of(item.Color);
+        var sprite = img.Sprite;
+        if (sprite == null)
+        {
+            max.X = min.X + ((max.X - min.X) * fill);
+            DrawRect(in at, min, max, img.CornerRadius, tint);
+            return;
+        }
+
+        var st = _sprites.Get(sprite, view.Scale, _frame);
+        if (st == null || st.Texture.Id == 0)
+        {
+            return;
+        }
+
+        if (img.PreserveAspect && sprite.Width > 0 && sprite.Height > 0)
+        {
+            Fit(ref min, ref max, sprite.Width / (float)sprite.Height);
+        }
+
+        max.X = min.X + ((max.X - min.X) * fill);
+        var tex = st.Texture;
+        var src = new Rectangle(0, 0, tex.Width * fill, tex.Height);
+        if (st.IsTarget)
+        {
+            // Render textures are stored bottom-up.
+            src.Height = -src.Height;
+        }
+
+        var x0 = min.X * at.Kx;
+        var x1 = max.X * at.Kx;
+        var y0 = min.Y * at.Ky;
+        var y1 = max.Y * at.Ky;
+        if (at.Ky < 0)
+        {
+            (y0, y1) = (y1, y0);
+            src.Height = -src.Height;
+        }
+
+        if (!at.Rotated)
+        {
+            var x = at.Pivot.X + x0;
+            var y = at.Pivot.Y + y0;
+            if (at.Unit)
+            {
+                x = MathF.Round(x);
+                y = MathF.Round(y);
+            }
+
+            RL.DrawTexturePro(tex, src, new Rectangle(x, y, x1 - x0, y1 - y0), Vector2.Zero, 0, tint);
+            return;
+        }
+
+        RL.DrawTexturePro(tex, src, new Rectangle(at.Pivot.X, at.Pivot.Y, x1 - x0, y1 - y0), new Vector2(-x0, -y0), at.Degrees, tint);
+    }
+
+    private static void DrawRect(in Placement at, Vector2 min, Vector2 max, float radius, RlColor color)
+    {
+        var x0 = min.X * at.Kx;
+        var x1 = max.X * at.Kx;
+        var y0 = Math.Min(min.Y * at.Ky, max.Y * at.Ky);
+        var y1 = Math.Max(min.Y * at.Ky, max.Y * at.Ky);
+        var w = x1 - x0;
+        var h = y1 - y0;
+        if (w <= 0 || h <= 0)
+        {
+            return;
+        }
+
+        var rpx = radius * Math.Min(at.Kx, MathF.Abs(at.Ky));
+        if (!at.Rotated)
+        {
+            var rec = new Rectangle(at.Pivot.X + x0, at.Pivot.Y + y0, w, h);
+            if (rpx > 0.25f)
+            {
+                RL.DrawRectangleRounded(rec, Shapes.Roundness(rpx, w, h), Shapes.Segments(rpx) / 4, color);
+            }
+            else
+            {
+                RL.DrawRectangleRec(rec, color);
+            }
+
+            return;
+        }
+
+        if (rpx > 0.25f)
+        {
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(at.Pivot.X, at.Pivot.Y, 0);
+            Rlgl.Rotatef(at.Degrees, 0, 0, 1);
+            RL.DrawRectangleRounded(new Rectangle(x0, y0, w, h), Shapes.Roundness(rpx, w, h), Shapes.Segments(rpx) / 4, color);
+            Rlgl.PopMatrix();
+            return;
+        }
+
+        RL.DrawRectanglePro(new Rectangle(at.Pivot.X, at.Pivot.Y, w, h), new Vector2(-x0, -y0), at.Degrees, color);
+    }
+
+    private static void Fit(ref Vector2 min, ref Vector2 max, float aspect)
+    {
+        var w = max.X - min.X;
+        var h = max.Y - min.Y;
+        if (w <= 0 || h <= 0)
+        {
+            return;
+        }
+
+        if (w / h > aspect)
+        {
+            var nw = h * aspect;
+            min.X += (w - nw) * 0.5f;
+            max.X = min.X + nw;
+        }
+        else
+        {
+            var nh = w / aspect;
+            min.Y += (h - nh) * 0.5f;
+            max.Y = min.Y + nh;
+        }
+    }
+
+    // ---- text -----------------------------------------------------------------
+
+    private void DrawText(in DrawItem item, in Viewport view)
+    {
+        var label = item.Text!;
+        var at = new Placement(in item.Transform, in view);
+        var boxW = (item.Max.X - item.Min.X) * view.Scale;
+        var boxH = (item.Max.Y - item.Min.Y) * view.Scale;
+        if (label.HostData is not TextLayout layout)
+        {
+            layout = new TextLayout();
+            label.HostData = layout;
+        }
+
+        if (!layout.Matches(label, boxW, boxH, view.Scale))
+        {
+            TextLayouter.Layout(layout, label.Runs, label.FontSize * view.Scale, boxW, boxH, label.Align, label.Bold, label.Wrap, label.ShrinkToFit, _fonts);
+            layout.Remember(label, boxW, boxH, view.Scale);
+        }
+
+        if (layout.Count == 0)
+        {
+            return;
+        }
+
+        var font = _fonts.Get(layout.Px, label.Bold);
+        var itemScale = MathF.Abs(at.Ky) / view.Scale;
+        var itemScaleX = at.Kx / view.Scale;
+        var size = layout.Size * itemScale;
+        var fakeBold = label.Bold && _fonts.FakeBold;
+        var boldShift = Math.Max(1f, size / 24f);
+        var origin = new Vector2(item.Min.X * at.Kx, Math.Min(item.Min.Y * at.Ky, item.Max.Y * at.Ky));
+        if (!at.Rotated && at.Unit)
+        {
+            origin = new Vector2(MathF.Round(at.Pivot.X + origin.X) - at.Pivot.X, MathF.Round(at.Pivot.Y + origin.Y) - at.Pivot.Y);
+        }
+
+        var runs = label.Runs;
+        var baseColor = item.Color;
+        for (var i = 0; i < layout.Count; i++)
+        {
+            ref readonly var seg = ref layout.Segments[i];
+            var c = baseColor;
+            if (seg.Run < runs.Count && runs[seg.Run].Color is { } rc)
+            {
+                c = new Color(rc.R, rc.G, rc.B, (byte)(baseColor.A * rc.A / 255));
+            }
+
+            var tint = Premultiplied.Of(c);
+            var local = origin + new Vector2(seg.X * itemScaleX, seg.Y * itemScale);
+            var pos = at.Screen(local);
+            fixed (byte* p = seg.Utf8)
+            {
+                if (at.Rotated)
+                {
+                    RL.DrawTextPro(font, (sbyte*)p, pos, Vector2.Zero, at.Degrees, size, 0, tint);
+                    if (fakeBold)
+                    {
+                        RL.DrawTextPro(font, (sbyte*)p, at.Screen(local + new Vector2(boldShift, 0)), Vector2.Zero, at.Degrees, size, 0, tint);
+                    }
+                }
+                else
+                {
+                    RL.DrawTextEx(font, (sbyte*)p, pos, size, 0, tint);
+                    if (fakeBold)
+                    {
+                        RL.DrawTextEx(font, (sbyte*)p, pos + new Vector2(boldShift, 0), size, 0, tint);
+                    }
+                }
+            }
+        }
+    }
+
+    // ---- clipping ---------------------------------------------------------------
+
+    private static ClipRect ClipBounds(in DrawItem item, in Viewport view)
+    {
+        var at = new Placement(in item.Transform, in view);
+        var a = at.Screen(new Vector2(item.Min.X * at.Kx, item.Min.Y * at.Ky));
+        var b = at.Screen(new Vector2(item.Max.X * at.Kx, item.Min.Y * at.Ky));
+        var c = at.Screen(new Vector2(item.Max.X * at.Kx, item.Max.Y * at.Ky));
+        var d = at.Screen(new Vector2(item.Min.X * at.Kx, item.Max.Y * at.Ky));
+        return new ClipRect(
+            Math.Min(Math.Min(a.X, b.X), Math.Min(c.X, d.X)),
+            Math.Min(Math.Min(a.Y, b.Y), Math.Min(c.Y, d.Y)),
+            Math.Max(Math.Max(a.X, b.X), Math.Max(c.X, d.X)),
+            Math.Max(Math.Max(a.Y, b.Y), Math.Max(c.Y, d.Y)));
+    }
+
+    private void PushClip(ClipRect r)
+    {
+        if (_clipDepth > 0)
+        {
+            r = r.Intersect(_clips[_clipDepth - 1]);
+        }
+
+        if (_clipDepth == _clips.Length)
+        {
+            Array.Resize(ref _clips, _clips.Length * 2);
+        }
+
+        _clips[_clipDepth++] = r;
+        Apply(r);
+    }
+
+    private void PopClip()
+    {
+        // The canvas clip at the bottom always stays.
+        if (_clipDepth > 1)
+        {
+            _clipDepth--;
+            Apply(_clips[_clipDepth - 1]);
+        }
+    }
+
+    private static void Apply(ClipRect r)
+    {
+        var x = (int)MathF.Floor(r.X0);
+        var y = (int)MathF.Floor(r.Y0);
+        var w = Math.Max(0, (int)MathF.Ceiling(r.X1) - x);
+        var h = Math.Max(0, (int)MathF.Ceiling(r.Y1) - y);
+        RL.BeginScissorMode(x, y, w, h);
+    }
+
+    public void Dispose()
+    {
+        _sprites.Dispose();
+        _fonts.Dispose();
+    }
+
+    private readonly record struct ClipRect(float X0, float Y0, float X1, float Y1)
+    {
+        public ClipRect Intersect(ClipRect o) => new(
+            Math.Max(X0, o.X0),
+            Math.Max(Y0, o.Y0),
+            Math.Max(Math.Max(X0, o.X0), Math.Min(X1, o.X1)),
+            Math.Max(Math.Max(Y0, o.Y0), Math.Min(Y1, o.Y1)));
+    }
+}
