@@ -1,0 +1,164 @@
+using System.Diagnostics;
+using System.Reflection;
+using System.Text;
+using StbImageSharp;
+
+namespace TrickTable.Window.Tests;
+
+/// <summary>Starts the real game in a window (under a virtual display in CI) and looks at what it drew.</summary>
+public sealed class WindowSmokeTests : IDisposable
+{
+    private const int ExitTimeoutMs = 60_000;
+    private readonly string _temp = Path.Combine(Path.GetTempPath(), "tricktable-window-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_temp, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [Fact]
+    public void Game_runs_a_scripted_number_of_frames_and_draws_a_full_size_picture()
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        Assert.False(string.IsNullOrEmpty(display), "No display: run the window tests under a virtual one, e.g. `xvfb-run -a dotnet test tests/Window.Tests`.");
+
+        var game = LocateGame();
+        var data = Directory.CreateDirectory(Path.Combine(_temp, "data")).FullName;
+        var shots = Directory.CreateDirectory(Path.Combine(_temp, "shots")).FullName;
+
+        var (exitCode, output) = RunGame(game, "--data-dir", data, "--frames", "60", "--screenshot-dir", shots);
+        Assert.True(exitCode == 0, $"the game exited with {exitCode}:\n{output}");
+
+        var pngs = Directory.GetFiles(shots, "*.png");
+        Assert.True(pngs.Length > 0, "no screenshot was written:\n" + output);
+        Array.Sort(pngs, StringComparer.Ordinal);
+
+        var image = ImageResult.FromMemory(File.ReadAllBytes(pngs[^1]), ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal(1280, image.Width);
+        Assert.Equal(720, image.Height);
+        Assert.True(DistinctColours(image) > 3, "the screenshot is (nearly) blank: " + pngs[^1]);
+    }
+
+    /// <summary>Colours sampled on a 32×18 grid over the picture.</summary>
+    private static int DistinctColours(ImageResult image)
+    {
+        var seen = new HashSet<int>();
+        for (var gy = 0; gy < 18; gy++)
+        {
+            for (var gx = 0; gx < 32; gx++)
+            {
+                var x = ((gx * 2) + 1) * image.Width / 64;
+                var y = ((gy * 2) + 1) * image.Height / 36;
+                var i = ((y * image.Width) + x) * 4;
+                var d = image.Data;
+                seen.Add((d[i] << 16) | (d[i + 1] << 8) | d[i + 2]);
+            }
+        }
+
+        return seen.Count;
+    }
+
+    private static (int ExitCode, string Output) RunGame(string dll, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = Path.GetDirectoryName(dll)!,
+        };
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        var output = new StringBuilder();
+        using var p = new Process { StartInfo = psi };
+        p.OutputDataReceived += (_, e) => Append(output, e.Data);
+        p.ErrorDataReceived += (_, e) => Append(output, e.Data);
+        p.Start();
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        if (!p.WaitForExit(ExitTimeoutMs))
+        {
+            p.Kill(entireProcessTree: true);
+            p.WaitForExit();
+            Assert.Fail($"the game did not exit within {ExitTimeoutMs / 1000} s:\n{Snapshot(output)}");
+        }
+
+        p.WaitForExit();
+        return (p.ExitCode, Snapshot(output));
+    }
+
+    private static void Append(StringBuilder sb, string? line)
+    {
+        if (line == null)
+        {
+            return;
+        }
+
+        lock (sb)
+        {
+            sb.AppendLine(line);
+        }
+    }
+
+    private static string Snapshot(StringBuilder sb)
+    {
+        lock (sb)
+        {
+            return sb.ToString();
+        }
+    }
+
+    /// <summary>The game built with this test's configuration, built now if it is not there yet.</summary>
+    private static string LocateGame()
+    {
+        var root = RepoRoot();
+        var config = typeof(WindowSmokeTests).Assembly.GetCustomAttribute<AssemblyConfigurationAttribute>()?.Configuration ?? "Debug";
+        var dll = Path.Combine(root, "src", "Game", "bin", config, "net10.0", "TrickTable.dll");
+        if (File.Exists(dll))
+        {
+            return dll;
+        }
+
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = root,
+        };
+        foreach (var a in new[] { "build", Path.Combine("src", "Game"), "-c", config })
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        p.WaitForExit();
+        Assert.True(p.ExitCode == 0 && File.Exists(dll), $"the game is not built and `dotnet build src/Game -c {config}` failed:\n{stdout.Result}\n{stderr.Result}");
+        return dll;
+    }
+
+    private static string RepoRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "TrickTable.slnx")))
+            {
+                return dir.FullName;
+            }
+        }
+
+        throw new InvalidOperationException("TrickTable.slnx not found above " + AppContext.BaseDirectory);
+    }
+}
