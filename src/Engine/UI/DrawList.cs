@@ -69,9 +69,12 @@ public sealed class DrawList
         var m = o.LocalMatrix * parent;
         var min = o.RectMin;
         var max = o.RectMax;
-        foreach (var b in o.Behaviours)
+
+        // Index loops: foreach over the read-only list interface would box an enumerator per object.
+        var behaviours = o.Behaviours;
+        for (var bi = 0; bi < behaviours.Count; bi++)
         {
-            if (b is Graphic g && g.Enabled && !g.IsDestroyed)
+            if (behaviours[bi] is Graphic g && g.Enabled && !g.IsDestroyed)
             {
                 var c = g.Color.Multiply(g.StateTint).MultiplyAlpha(alpha);
                 if (c.A == 0)

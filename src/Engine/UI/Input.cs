@@ -159,6 +159,16 @@ public static class Input
         Held[i] = held;
     }
 
+    /// <summary>The keyboard's auto-repeat of a held key: another down edge, no up (text editing).</summary>
+    public static void RepeatKey(Key key)
+    {
+        var i = (int)key;
+        if (Held[i])
+        {
+            Down[i] = true;
+        }
+    }
+
     /// <summary>A press and release inside one frame (a tap).</summary>
     public static void TapKey(Key key)
     {

@@ -120,17 +120,20 @@ public sealed class UiSystem
             return;
         }
 
-        foreach (var c in o.Children)
+        // Index loops: foreach over the read-only list interfaces would box an enumerator per object.
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            Visit(c, point, ref hit);
+            Visit(children[i], point, ref hit);
         }
     }
 
     private static bool CatchesPointer(SceneObject o)
     {
-        foreach (var b in o.Behaviours)
+        var behaviours = o.Behaviours;
+        for (var i = 0; i < behaviours.Count; i++)
         {
-            if (b is Graphic g && g.Enabled && g.RaycastTarget)
+            if (behaviours[i] is Graphic g && g.Enabled && g.RaycastTarget)
             {
                 return true;
             }
@@ -143,8 +146,10 @@ public sealed class UiSystem
     {
         for (; o != null; o = o.Parent)
         {
-            foreach (var b in o.Behaviours)
+            var behaviours = o.Behaviours;
+            for (var i = 0; i < behaviours.Count; i++)
             {
+                var b = behaviours[i];
                 if (b is IPointerHandler h && b.Enabled)
                 {
                     return h;
