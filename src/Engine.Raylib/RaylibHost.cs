@@ -135,7 +135,9 @@ public static class RaylibHost
                 window.ToggleFullScreen();
             }
 
-            var background = RL.IsWindowMinimized() || !RL.IsWindowFocused();
+            // Only a minimised window counts as the app going to the background: focus
+            // follows the pointer on some desktops, and losing it is not leaving the game.
+            var background = RL.IsWindowMinimized();
             if (background != paused)
             {
                 paused = background;

@@ -248,7 +248,8 @@ internal static unsafe class TextLayouter
                     hasWord = false;
                     break;
                 case Kind.Tab:
-                    x = tabW > 0 ? (MathF.Floor((x + 0.01f) / tabW) + 1) * tabW : x;
+                    // The next stop leaves at least half an em, so columns never touch.
+                    x = tabW > 0 ? (MathF.Floor((x + (tabW / 8)) / tabW) + 1) * tabW : x;
                     t.Line = line;
                     t.X = x;
                     Tokens[k] = t;

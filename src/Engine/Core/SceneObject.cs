@@ -154,9 +154,12 @@ public sealed class SceneObject
     }
 
     /// <summary>True when the canvas point lies inside the rect.</summary>
-    public bool Contains(Vector2 canvasPoint)
+    public bool Contains(Vector2 canvasPoint) => Contains(canvasPoint, WorldMatrix);
+
+    /// <summary>As <see cref="Contains(Vector2)"/>, with this object's world matrix already at hand.</summary>
+    public bool Contains(Vector2 canvasPoint, Matrix3x2 world)
     {
-        if (!Matrix3x2.Invert(WorldMatrix, out var inv))
+        if (!Matrix3x2.Invert(world, out var inv))
         {
             return false;
         }

@@ -15,6 +15,9 @@ public sealed class World
 
     private readonly List<SceneObject> _roots = [];
     private readonly List<Behaviour> _frameBehaviours = [];
+    private readonly List<Behaviour> _updaters = [];
+    private readonly List<Behaviour> _fixedUpdaters = [];
+    private readonly List<Behaviour> _lateUpdaters = [];
     private readonly List<Behaviour> _pendingFrame = [];
     private readonly List<Behaviour> _pendingStart = [];
     private readonly List<SceneObject> _destroyObjects = [];
@@ -68,7 +71,7 @@ public sealed class World
         {
             _fixedAccumulator -= fixedStep;
             steps++;
-            ForEachFrameBehaviour(static b => b.CallFixedUpdate());
+            ForEach(_fixedUpdaters, static b => b.CallFixedUpdate());
         }
 
         if (steps == MaxFixedStepsPerFrame)
@@ -77,9 +80,9 @@ public sealed class World
         }
 
         RunStarts();
-        ForEachFrameBehaviour(static b => b.CallUpdate());
+        ForEach(_updaters, static b => b.CallUpdate());
         Sequences.Tick();
-        ForEachFrameBehaviour(static b => b.CallLateUpdate());
+        ForEach(_lateUpdaters, static b => b.CallLateUpdate());
         AfterFrame?.Invoke();
         SafePoint();
         Input.EndFrame();
@@ -87,12 +90,12 @@ public sealed class World
 
     public void Step(double seconds) => Step(Flicks.FromSeconds(seconds));
 
-    private void ForEachFrameBehaviour(Action<Behaviour> call)
+    private static void ForEach(List<Behaviour> list, Action<Behaviour> call)
     {
-        var n = _frameBehaviours.Count;
+        var n = list.Count;
         for (var i = 0; i < n; i++)
         {
-            var b = _frameBehaviours[i];
+            var b = list[i];
             if (!b.Started || b.DestroyRequested || b.IsDestroyed || !b.IsActiveAndEnabled)
             {
                 continue;
@@ -146,11 +149,45 @@ public sealed class World
 
     private void MergePending()
     {
-        if (_pendingFrame.Count > 0)
+        if (_pendingFrame.Count == 0)
         {
-            _frameBehaviours.AddRange(_pendingFrame);
-            _pendingFrame.Clear();
+            return;
         }
+
+        foreach (var b in _pendingFrame)
+        {
+            if (b.IsDestroyed)
+            {
+                continue;
+            }
+
+            _frameBehaviours.Add(b);
+            var calls = FrameCalls.Of(b.GetType());
+            if (calls.Update)
+            {
+                _updaters.Add(b);
+            }
+
+            if (calls.Fixed)
+            {
+                _fixedUpdaters.Add(b);
+            }
+
+            if (calls.Late)
+            {
+                _lateUpdaters.Add(b);
+            }
+        }
+
+        _pendingFrame.Clear();
+    }
+
+    private void CompactDestroyed()
+    {
+        _frameBehaviours.RemoveAll(static b => b.IsDestroyed);
+        _updaters.RemoveAll(static b => b.IsDestroyed);
+        _fixedUpdaters.RemoveAll(static b => b.IsDestroyed);
+        _lateUpdaters.RemoveAll(static b => b.IsDestroyed);
     }
 
     private void SafePoint()
@@ -197,7 +234,7 @@ public sealed class World
             }
         }
 
-        _frameBehaviours.RemoveAll(static b => b.IsDestroyed);
+        CompactDestroyed();
     }
 
     // ---- creation and lifecycle ------------------------------------------------
@@ -420,7 +457,7 @@ public sealed class World
     {
         MarkRequested(o);
         DestroyNow(o);
-        _frameBehaviours.RemoveAll(static b => b.IsDestroyed);
+        CompactDestroyed();
     }
 
     private void DestroyNow(SceneObject o)
@@ -501,7 +538,7 @@ public sealed class World
         }
 
         _rootScratch.Clear();
-        _frameBehaviours.RemoveAll(static b => b.IsDestroyed);
+        CompactDestroyed();
     }
 
     /// <summary>Tells every behaviour that the app went to or came back from the background.</summary>

@@ -28,7 +28,11 @@ public sealed class UiSystem
     internal void ProcessInput()
     {
         var point = Input.MousePosition;
-        _hit = HitTest(point);
+
+        // A pointer off the canvas with nothing pressed (headless runs, a mouse outside the
+        // window) can hit nothing: skip the walk over the scene.
+        var offCanvas = point.X < 0 || point.Y < 0 || point.X > World.CanvasSize.X || point.Y > World.CanvasSize.Y;
+        _hit = offCanvas && !Input.MouseDown && !Input.MouseUp && _pressed == null ? null : HitTest(point);
         var handler = HandlerFor(_hit);
         if (handler != null && !handler.IsInteractable)
         {
@@ -89,14 +93,14 @@ public sealed class UiSystem
         SceneObject? hit = null;
         foreach (var r in _roots)
         {
-            Visit(r, point, ref hit);
+            Visit(r, Matrix3x2.Identity, point, ref hit);
         }
 
         _roots.Clear();
         return hit;
     }
 
-    private static void Visit(SceneObject o, Vector2 point, ref SceneObject? hit)
+    private static void Visit(SceneObject o, Matrix3x2 parent, Vector2 point, ref SceneObject? hit)
     {
         if (!o.ActiveSelf || o.DestroyRequested)
         {
@@ -109,22 +113,27 @@ public sealed class UiSystem
             return;
         }
 
-        var inside = o.Contains(point);
-        if (inside && CatchesPointer(o))
+        var m = o.LocalMatrix * parent;
+        var catches = CatchesPointer(o);
+        if (catches || o.ClipChildren)
         {
-            hit = o;
-        }
+            var inside = o.Contains(point, m);
+            if (inside && catches)
+            {
+                hit = o;
+            }
 
-        if (o.ClipChildren && !inside)
-        {
-            return;
+            if (o.ClipChildren && !inside)
+            {
+                return;
+            }
         }
 
         // Index loops: foreach over the read-only list interfaces would box an enumerator per object.
         var children = o.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            Visit(children[i], point, ref hit);
+            Visit(children[i], m, point, ref hit);
         }
     }
 
