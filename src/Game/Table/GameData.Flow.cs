@@ -1,5 +1,272 @@
+using System.Collections;
+using System.Globalization;
+using TrickTable.Engine;
+using TrickTable.Game.Players;
+using TrickTable.Game.Presentation;
+using TrickTable.Game.Profile;
+using TrickTable.Game.Rewards;
+using TrickTable.Game.Services;
+using TrickTable.Game.Themes;
+
 namespace TrickTable.Game.Table;
 
 public sealed partial class GameData
 {
+    /// <summary>The scene object named so holds the table's sound effects.</summary>
+    public const string SoundsManagerName = "SoundsManager";
+
+    /// <summary>Where createCard puts new table cards.</summary>
+    public const string MainCanvasName = "Main Canvas";
+
+    /// <summary>True once this table's stake is in the pot (tips are refused before that).</summary>
+    public bool stakeCollected;
+
+    /// <summary>The human's chips before this round's stake was taken (for the round summary).</summary>
+    public int coinsAtStart;
+
+    public static bool StakeCollected => instance?.stakeCollected ?? false;
+
+    protected override void Awake()
+    {
+        instance = this;
+        for (var i = 0; i < 4; i++)
+        {
+            usedCards[i] = [];
+            remainingCards[i] = [];
+        }
+
+        for (var i = 0; i < 3; i++)
+        {
+            noCards[i] = [];
+        }
+
+        var bot1 = playerManagers[0]?.Get<Bot>();
+        if (bot1 != null)
+        {
+            bot1.playerID = 1;
+        }
+
+        var bot2 = playerManagers[1]?.Get<Bot>();
+        if (bot2 != null)
+        {
+            bot2.playerID = 2;
+        }
+
+        sevensAreHigh = Platform.Prefs.GetInt("SevensAreHigh");
+        hideTrickCards();
+        hidePlayerDummyCards();
+    }
+
+    protected override void Start()
+    {
+        StartSequence(gameProcess());
+        AdManager.instance?.ShowBannerAd();
+    }
+
+    protected override void OnDestroy()
+    {
+        tricksTaken = [0, 0, 0];
+        AdManager.instance?.DestroyBanner();
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    public IEnumerator gameProcess()
+    {
+        yield return new WaitSeconds(0.5f);
+        setTricks();
+        updateScore();
+        var intro = Owner.Get<SetupGame>();
+        if (intro != null)
+        {
+            yield return intro.init();
+        }
+
+        updateScore();
+        initRemainingCards();
+        yield return CollectChips(BetChips);
+        var dealer = Owner.Get<Dealer>()!;
+        yield return dealer.distributeToAll(5);
+        Owner.Get<TrumpSelection>()?.trumpSelection();
+        AchievementInterface.Increment(1);
+    }
+
+    public IEnumerator CollectChips(int betChips)
+    {
+        coinsAtStart = UserProfileManager.Coins;
+        UserProfileManager.Coins = coinsAtStart - betChips;
+        stakeCollected = true;
+        var move = MoveObject.instance;
+        if (move != null)
+        {
+            StartSequence(move.ShowCollectAnimation(1, BetChips, false));
+            StartSequence(move.ShowCollectAnimation(2, BetChips, false));
+            yield return StartSequence(move.ShowCollectAnimation(3, BetChips, false));
+        }
+
+        if (chipsText != null)
+        {
+            chipsText.Text = "$ " + ChipMath.Times(BetChips, 3).ToString(CultureInfo.InvariantCulture);
+        }
+
+        User.instance?.updateUser();
+    }
+
+    public void setTricks()
+    {
+        if (firstRound)
+        {
+            firstRound = false;
+            randomize();
+        }
+        else
+        {
+            rightRotateByOne(tricksRequired);
+        }
+
+        updateScoreRound();
+        RoundTrace.RoundStart(ScoreCard.playerOneScores.Count + 1, Round, tricksRequired, sevensAreHigh);
+    }
+
+    public void randomize()
+    {
+        var a = Rng.Range(1, 3);
+        tricksRequired[a - 1] = 2;
+        tricksRequired[a % 3] = 3;
+        tricksRequired[((a % 3) + 1) % 3] = 5;
+    }
+
+    public void rightRotateByOne(int[] arr)
+    {
+        var last = arr[2];
+        arr[2] = arr[1];
+        arr[1] = arr[0];
+        arr[0] = last;
+    }
+
+    public void updateScore()
+    {
+        for (var i = 0; i < 3; i++)
+        {
+            if (scoreText[i] != null)
+            {
+                scoreText[i].Text = tricksTaken[i].ToString(CultureInfo.InvariantCulture) + "/" + tricksRequired[i].ToString(CultureInfo.InvariantCulture);
+            }
+        }
+    }
+
+    public void initRemainingCards()
+    {
+        for (var i = 0; i < 4; i++)
+        {
+            if (i is 2 or 3)
+            {
+                remainingCards[i].Add((sevensAreHigh * (11 - i)) + 7);
+            }
+
+            for (var r = 8; r <= 14; r++)
+            {
+                remainingCards[i].Add(r);
+            }
+        }
+    }
+
+    public IEnumerator beginPlay()
+    {
+        var dealer = Owner.Get<Dealer>()!;
+        var n = dealer.deck.getDeckCount() / 3;
+        yield return dealer.distributeToAll(n);
+        playerToMove = getPlayerID(5);
+        currentTrick = [];
+        yield return swapCards();
+    }
+
+    /// <summary>
+    /// The swap phase. The exchanges themselves are not built yet: the carried surpluses are
+    /// cleared so trick counting starts at zero, and play begins.
+    /// </summary>
+    public IEnumerator swapCards()
+    {
+        var indicator = Owner.Get<TrumpSelection>()?.trumpSuitImage;
+        if (indicator != null)
+        {
+            indicator.LocalPosition = new(148, 102);
+        }
+
+        tricksTaken[0] = 0;
+        tricksTaken[1] = 0;
+        tricksTaken[2] = 0;
+        if (indicator != null)
+        {
+            indicator.LocalPosition = new(148, 0);
+        }
+
+        updateScore();
+        if (CardSwap.instance != null)
+        {
+            CardSwap.instance.canPlay = true;
+        }
+
+        turnHandler();
+        yield break;
+    }
+
+    /// <summary>A face-down table card at the centre of the main canvas.</summary>
+    public SceneObject? createCard()
+    {
+        var canvas = Owner.World.Find(MainCanvasName);
+        if (cardPrefab == null || canvas == null)
+        {
+            return null;
+        }
+
+        var card = cardPrefab.Create(canvas);
+        card.Anchor = new(0.5f, 0.5f);
+        card.LocalPosition = default;
+        card.LocalRotation = 0;
+        var image = card.Get<Image>();
+        if (image != null)
+        {
+            image.Sprite = CardModel.instance?.getCardBack();
+            image.Enabled = true;
+        }
+
+        return card;
+    }
+
+    public void hideTrickCards()
+    {
+        foreach (var slot in trickCards)
+        {
+            var image = slot?.Get<Image>();
+            if (image != null)
+            {
+                image.Enabled = false;
+            }
+        }
+    }
+
+    public void hidePlayerDummyCards()
+    {
+        foreach (var dummy in playerDummyCards)
+        {
+            var image = dummy?.Get<Image>();
+            if (image != null)
+            {
+                image.Enabled = false;
+            }
+        }
+    }
+
+    public void playSound(int index) => Owner.World.Find(SoundsManagerName)?.Get<SoundManager>()?.Play(index);
+
+    public IEnumerator closeGame()
+    {
+        AdManager.instance?.HideBanner();
+        AdManager.instance?.ShowInterstitialAd();
+        yield return new WaitSeconds(3f);
+        Owner.World.Scenes.Load(SceneController.SCOREBOARD);
+    }
 }

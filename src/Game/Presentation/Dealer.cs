@@ -1,0 +1,182 @@
+using System.Collections;
+using System.Globalization;
+using TrickTable.Engine;
+using TrickTable.Game.Players;
+using TrickTable.Game.Profile;
+using TrickTable.Game.Table;
+using TrickTable.Game.Themes;
+
+namespace TrickTable.Game.Presentation;
+
+/// <summary>
+/// The dealer at the head of the table: owns the round's pack, deals with a flight per card,
+/// talks in a speech bubble and takes tips.
+/// </summary>
+public sealed class Dealer : Behaviour
+{
+    public const string FadeIn = "fadeIn";
+
+    public static Dealer? instance;
+
+    public Deck deck = null!;
+
+    public SceneObject? deckObject;
+
+    public int tip = 100;
+
+    public TextLabel? tipText;
+
+    public SceneObject? dealerMsg;
+
+    /// <summary>The table object carrying the round controller.</summary>
+    public SceneObject? gameManager;
+
+    public List<string> winmsg =
+    [
+        "Nice one.", "Good.", "Keep it up.", "Very good.", "You play like a pro.", "Get other one.", "Keep Going.", "Thats the spirit.",
+    ];
+
+    public List<string> losemsg = ["ohh no!", "Focus.", "Get the next.", "Try harder.", "Think and play.", "You missed it."];
+
+    private AnimFlags? _bubble;
+
+    public static void ResetStatics() => instance = null;
+
+    private GameData Table => gameManager?.Get<GameData>() ?? GameData.instance ?? throw new InvalidOperationException("no round controller");
+
+    protected override void Awake()
+    {
+        instance = this;
+        deck = new Deck(Table.sevensAreHigh);
+        showTip();
+        _bubble = dealerMsg?.Get<AnimFlags>();
+        StartSequence(ShowMessage("Welcome " + UserProfileManager.UserName, 2));
+    }
+
+    public SceneObject? createCardFromDealer()
+    {
+        var dealerPlace = Owner.World.FindWithTag("Dealer");
+        var prefab = Table.cardPrefab;
+        if (dealerPlace == null || prefab == null)
+        {
+            return null;
+        }
+
+        var g = prefab.Create(dealerPlace);
+        g.Anchor = new(0.5f, 0.5f);
+        g.LocalPosition = new(0, 85); // just below the dealer (y grows downwards here)
+        var image = g.Get<Image>();
+        if (image != null)
+        {
+            image.Sprite = CardModel.instance?.cardBack;
+            image.Enabled = true;
+        }
+
+        return g;
+    }
+
+    public IEnumerator distributeToAll(int n)
+    {
+        deckObject = createCardFromDealer();
+        yield return dealToPlayer(GameData.getPlayerID(5), n);
+        yield return dealToPlayer(GameData.getPlayerID(3), n);
+        yield return dealToPlayer(GameData.getPlayerID(2), n);
+        Destroy(deckObject);
+        deckObject = null;
+    }
+
+    public IEnumerator dealToPlayer(int playerID, int count)
+    {
+        var table = Table;
+        for (var i = 1; i <= count; i++)
+        {
+            var c = deck.dealCardValue();
+            if (playerID == 3)
+            {
+                table.playerManagers[2].Get<User>()?.add(c);
+            }
+            else
+            {
+                table.playerManagers[playerID - 1].Get<Bot>()?.add(c);
+            }
+
+            RoundTrace.Deal(playerID, c);
+            table.playSound(0);
+            yield return showAnimation(playerID);
+        }
+    }
+
+    public IEnumerator showAnimation(int playerID)
+    {
+        var g = createCardFromDealer();
+        if (g == null)
+        {
+            yield break;
+        }
+
+        g.LocalRotation = playerID switch
+        {
+            1 => 45f,
+            2 => -45f,
+            _ => 0f,
+        };
+        var target = Table.playerDummyCards[playerID - 1].Position;
+        yield return MoveObject.instance!.TranslateTo(g, target, 0.15f, MoveObject.MoveType.Time);
+        Destroy(g);
+    }
+
+    public IEnumerator ShowMessage(string msg, float time)
+    {
+        var label = dealerMsg?.GetInChildren<TextLabel>();
+        if (label != null)
+        {
+            label.Text = msg;
+        }
+
+        _bubble?.SetBool(FadeIn, true);
+        yield return new WaitSeconds(time);
+        _bubble?.SetBool(FadeIn, false);
+    }
+
+    public void ShowWinMessage() => Remark(winmsg);
+
+    public void ShowLossMessage() => Remark(losemsg);
+
+    private void Remark(List<string> list)
+    {
+        var r = Rng.Range(0, 100);
+        if (r > 50)
+        {
+            StartSequence(ShowMessage(list[Rng.Range(0, list.Count)], 2));
+        }
+    }
+
+    public void showTip()
+    {
+        if (tipText != null)
+        {
+            tipText.Text = tip.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    public void changeValue(int chage)
+    {
+        var sum = ChipMath.Add(tip, chage);
+        tip = sum > 100 ? sum : 100;
+        showTip();
+    }
+
+    /// <summary>Tips the dealer; only once the stake is on the table, so a tip can never eat the stake.</summary>
+    public void tipDealer()
+    {
+        if (!GameData.StakeCollected)
+        {
+            Log.Debug("Tip ignored: the stake has not been collected yet");
+            return;
+        }
+
+        StartSequence(ShowMessage("Thank you " + UserProfileManager.UserName + " !", 2));
+        UserProfileManager.Coins -= tip;
+        User.instance?.updateUser();
+    }
+}

@@ -1,0 +1,134 @@
+using System.Collections;
+using TrickTable.Engine;
+using TrickTable.Game.Themes;
+
+namespace TrickTable.Game.Profile;
+
+/// <summary>
+/// The long-lived object: loads scenes behind a loading screen and repaints the chosen
+/// background and table after every scene load.
+/// </summary>
+public sealed class SceneController : Behaviour
+{
+    public const string BackTag = "Background";
+    public const string TableTag = "Table";
+    public const string GAME = "Game";
+    public const string MAINMENU = "Menu";
+    public const string CREATETABLE = "PrivateTable";
+    public const string SCOREBOARD = "Scorecard";
+
+    public static SceneController? _instance;
+    public static SceneController? instance;
+
+    public SceneObject? loadingScreen;
+
+    public IReadOnlyList<Sprite> BackgroundSprite = [];
+
+    public bool loading;
+
+    private readonly List<SceneObject> _found = [];
+    private bool _registered;
+
+    public static void ResetStatics()
+    {
+        _instance = null;
+        instance = null;
+    }
+
+    protected override void Awake()
+    {
+        if (instance != null && instance != this && !instance.IsDestroyed)
+        {
+            Destroy(Owner);
+            return;
+        }
+
+        _instance = this;
+        instance = this;
+        Owner.SurvivesLoad = true;
+        loadingScreen?.SetActive(false);
+        Application.KeepScreenOn = true;
+        Application.TargetFrameRate = 15;
+        Log.SetEnabledByGame(false);
+    }
+
+    protected override void OnEnable()
+    {
+        if (!_registered)
+        {
+            _registered = true;
+            Owner.World.Scenes.Loaded += OnSceneLoded;
+        }
+    }
+
+    public void LoadLevel(string name) => StartSequence(LoadLevelWithName(name));
+
+    public IEnumerator LoadLevelWithName(string levelName)
+    {
+        loadingScreen?.SetActive(true);
+        Owner.World.Scenes.Load(levelName);
+        loading = true;
+        while (loading)
+        {
+            yield return null;
+        }
+
+        loadingScreen?.SetActive(false);
+    }
+
+    public void OnSceneLoded(string scene)
+    {
+        loading = false;
+        ChangeBackground();
+        ChangeTable();
+    }
+
+    public void ChangeBackground()
+    {
+        try
+        {
+            _found.Clear();
+            Owner.World.FindAllWithTag(BackTag, _found);
+            var selection = UserPrefs.Background;
+            foreach (var o in _found)
+            {
+                var image = o.Get<Image>();
+                if (image != null)
+                {
+                    image.Sprite = BackgroundSprite[selection];
+                }
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Debug("Exception :" + e.Message);
+        }
+    }
+
+    public void ChangeTable()
+    {
+        if (Owner.World.Scenes.ActiveScene != GAME)
+        {
+            return;
+        }
+
+        try
+        {
+            _found.Clear();
+            Owner.World.FindAllWithTag(TableTag, _found);
+            var sprite = CardSpriteHolder.instance?.getTableSprite();
+            foreach (var o in _found)
+            {
+                var image = o.Get<Image>();
+                if (image != null)
+                {
+                    image.Sprite = sprite;
+                }
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Debug("Exception :" + e.Message);
+        }
+    }
+}

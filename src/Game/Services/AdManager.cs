@@ -1,0 +1,38 @@
+using TrickTable.Engine;
+
+namespace TrickTable.Game.Services;
+
+/// <summary>The advertising manager the table calls. It serves no adverts yet.</summary>
+public sealed class AdManager : Behaviour
+{
+    public static AdManager? instance;
+
+    public static void ResetStatics() => instance = null;
+
+    protected override void Awake()
+    {
+        if (instance != null && instance != this && !instance.IsDestroyed)
+        {
+            Destroy(Owner);
+            return;
+        }
+
+        instance = this;
+    }
+
+    public void ShowBannerAd()
+    {
+    }
+
+    public void HideBanner()
+    {
+    }
+
+    public void ShowInterstitialAd()
+    {
+    }
+
+    public void DestroyBanner()
+    {
+    }
+}

@@ -1,0 +1,180 @@
+using System.Globalization;
+using TrickTable.Engine;
+using TrickTable.Game.Players;
+using TrickTable.Game.Presentation;
+using TrickTable.Game.Profile;
+using TrickTable.Game.Rewards;
+
+namespace TrickTable.Game.Table;
+
+public sealed partial class GameData
+{
+    /// <summary>The streak keys: streak length and the achievement set back when one breaks short.</summary>
+    private static readonly (string Key, int Length, int Achievement)[] Streaks =
+    [
+        ("3roundOff", 3, 5),
+        ("6roundOff", 6, 6),
+        ("9roundOff", 9, 7),
+        ("D3round", 3, 107),
+    ];
+
+    /// <summary>The outcome of the last settled round, for summaries and tests.</summary>
+    public string? outcome;
+
+    /// <summary>Settles the round after the tenth trick.</summary>
+    public void endGame()
+    {
+        UserProfileManager.TotalMatches = ChipMath.Add(UserProfileManager.TotalMatches, 1);
+        var taken = new[] { tricksTaken[0], tricksTaken[1], tricksTaken[2] };
+        var winner = 0;
+        var best = 0;
+        for (var s = 1; s <= 3; s++)
+        {
+            var d = tricksTaken[s - 1] - tricksRequired[s - 1];
+            tricksTaken[s - 1] = d;
+            ScoreCard.addScore(d, s);
+            if (scoreText[s - 1] != null)
+            {
+                scoreText[s - 1].Text = d.ToString(CultureInfo.InvariantCulture);
+            }
+
+            if (d > best)
+            {
+                best = d;
+                winner = s;
+            }
+        }
+
+        var dealer = Owner.Get<Dealer>();
+        var move = MoveObject.instance;
+        var pot = ChipMath.Times(BetChips, 3);
+        string message;
+        if (winner == 3)
+        {
+            outcome = "Win";
+            message = "Game Over! You Win...";
+            dealer?.StartSequence(dealer.ShowMessage(UserProfileManager.UserName + " won this round", 1.5f));
+            Pay(pot);
+            UserProfileManager.MatchWin = ChipMath.Add(UserProfileManager.MatchWin, 1);
+            Stack(move, 3, pot);
+            playSound(5);
+            IncreamentAchievement();
+        }
+        else if (winner == 0)
+        {
+            outcome = "Perfect";
+            message = "Game Over! Perfect Play...";
+            Pay(BetChips);
+            Stack(move, 1, BetChips);
+            Stack(move, 2, BetChips);
+            Stack(move, 3, BetChips);
+            playSound(7);
+        }
+        else if (tricksTaken[2] < 0)
+        {
+            outcome = "Loss";
+            message = "Game Over! You loose !!";
+            dealer?.StartSequence(dealer.ShowMessage("Sorry !, you lost this round", 1.5f));
+            Stack(move, winner, pot);
+            playSound(6);
+            DecrementAchievement();
+        }
+        else
+        {
+            outcome = "Second";
+            message = "Game Over! You Come 2nd !!\nYou will get back your bet chips";
+            dealer?.StartSequence(dealer.ShowMessage("Try to win the next round", 1.5f));
+            Pay(BetChips);
+            Stack(move, 3, BetChips);
+            Stack(move, winner, pot);
+            playSound(7);
+            DecrementAchievement();
+        }
+
+        User.instance?.updateUser();
+        if (chipsText != null)
+        {
+            chipsText.Text = "$ 0";
+        }
+
+        if (messageText != null)
+        {
+            messageText.Text = message;
+            messageText.Color = Color.Hex("#F4F1E8");
+            messageText.Owner.SetActive(true);
+        }
+
+        StartSequence(closeGame());
+        ScoreCard.addTrick(tricksRequired);
+        RoundTrace.Settle(taken, outcome);
+        RoundSummary.Report(ScoreCard.playerOneScores.Count, Round, tricksRequired, taken, trumpSuit, outcome, coinsAtStart, UserProfileManager.Coins);
+    }
+
+    /// <summary>Numbers the round and restores the surpluses carried from the last one.</summary>
+    public void updateScoreRound()
+    {
+        var n = ScoreCard.playerOneScores.Count;
+        if (n >= Round)
+        {
+            ScoreCard.ResetScores();
+            tricksTaken = [0, 0, 0];
+            n = 0;
+        }
+        else if (n > 0)
+        {
+            tricksTaken[0] += ScoreCard.playerOneScores[n - 1];
+            tricksTaken[1] += ScoreCard.playerTwoScores[n - 1];
+            tricksTaken[2] += ScoreCard.playerThreeScores[n - 1];
+        }
+
+        if (roundText != null)
+        {
+            roundText.Text = "Round " + (n + 1).ToString(CultureInfo.InvariantCulture) + "/" + Round.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>A round won by the human.</summary>
+    public static void IncreamentAchievement()
+    {
+        for (var id = 2; id <= 7; id++)
+        {
+            AchievementInterface.Increment(id);
+        }
+
+        foreach (var (key, _, _) in Streaks)
+        {
+            Platform.Prefs.SetInt(key, ChipMath.Add(Platform.Prefs.GetInt(key), 1));
+        }
+    }
+
+    /// <summary>A round won by a computer player: completed streaks stay at their length, others break.</summary>
+    public static void DecrementAchievement()
+    {
+        foreach (var (key, length, achievement) in Streaks)
+        {
+            if (Platform.Prefs.GetInt(key) >= length)
+            {
+                Platform.Prefs.SetInt(key, length);
+            }
+            else
+            {
+                Platform.Prefs.SetInt(key, 0);
+                AchievementInterface.Decrement(achievement);
+            }
+        }
+    }
+
+    private static void Pay(int chips)
+    {
+        UserProfileManager.Coins = ChipMath.Add(UserProfileManager.Coins, chips);
+        UserProfileManager.WinCoin = ChipMath.Add(UserProfileManager.WinCoin, chips);
+    }
+
+    private void Stack(MoveObject? move, int seat, int chips)
+    {
+        if (move != null)
+        {
+            StartSequence(move.ShowCollectAnimation(seat, chips, true));
+        }
+    }
+}

@@ -1,0 +1,221 @@
+using System.Collections;
+using System.Numerics;
+using TrickTable.Engine;
+using TrickTable.Game.Players;
+using TrickTable.Game.Presentation;
+using TrickTable.Game.Themes;
+
+namespace TrickTable.Game.Table;
+
+public sealed partial class GameData
+{
+    /// <summary>Asks the seat to move for a card.</summary>
+    public void turnHandler()
+    {
+        if (playerToMove is 1 or 2)
+        {
+            var bot = playerManagers[playerToMove - 1].Get<Bot>()!;
+            bot.turnStatus?.SetActive(true);
+            var c = bot.Play();
+            StartSequence(playMove(c, playerToMove));
+            return;
+        }
+
+        playSound(8);
+        var user = playerManagers[2].Get<User>()!;
+        user.turnStatus?.SetActive(true);
+        user.playMove();
+        Autoplay.OnHumanTurn(user, this);
+    }
+
+    public IEnumerator animateUserMove(CardValue c, Vector2 position)
+    {
+        if (playerToMove != 3)
+        {
+            yield break;
+        }
+
+        playerToMove = -1;
+        var slot = trickCards[2];
+        ShowInSlot(slot, c);
+        yield return MoveObject.instance!.Translation(slot, position, slot.Position, 0.5f, MoveObject.MoveType.Time);
+        StartSequence(playMove(c, 3));
+    }
+
+    public IEnumerator animateMove(CardValue c, int playerID)
+    {
+        if (playerID == 3)
+        {
+            yield return new WaitSeconds(0.1f);
+            yield break;
+        }
+
+        var start = playerDummyCards[playerID - 1].Position;
+        var slot = trickCards[playerID - 1];
+        ShowInSlot(slot, c);
+        yield return MoveObject.instance!.Translation(slot, start, slot.Position, 0.5f, MoveObject.MoveType.Time);
+    }
+
+    public IEnumerator playMove(CardValue c, int playerID)
+    {
+        playSound(1);
+        if (playerID != 3)
+        {
+            yield return new WaitSeconds(Rng.Range(0f, 1.8f));
+        }
+
+        yield return animateMove(c, playerID);
+
+        currentTrick.Add(new Move(c, playerID));
+        remainingCards[c.suit - 1].Remove(c.rank);
+        usedCards[c.suit - 1].Add(c.rank);
+        noCards[playerID - 1].Remove(c.suit);
+        RoundTrace.Play(playerID, c);
+
+        var led = currentTrick[0].cardValue.suit;
+        if (currentTrick.Count == 2 && currentTrick[1].cardValue.suit != led)
+        {
+            MarkVoid(playerID, led);
+        }
+        else if (currentTrick.Count == 3 && currentTrick[2].cardValue.suit != led)
+        {
+            MarkVoid(playerID, led);
+            if (currentTrick[2].cardValue.suit != trumpSuit)
+            {
+                MarkVoid(playerID, trumpSuit);
+            }
+        }
+
+        if (currentTrick.Count == 3)
+        {
+            StartSequence(evaluateTrick());
+        }
+        else
+        {
+            playerToMove = nextPlayer(playerID);
+            turnHandler();
+        }
+
+        if (playerID != 3)
+        {
+            playerManagers[playerID - 1].Get<Bot>()?.turnStatus?.SetActive(false);
+        }
+    }
+
+    /// <summary>Sevens high first (16, then 15), then the highest trump, then the highest of the led suit.</summary>
+    public int getTrickWinner()
+    {
+        foreach (var m in currentTrick)
+        {
+            if (m.cardValue.rank == 16)
+            {
+                return m.playerID;
+            }
+        }
+
+        foreach (var m in currentTrick)
+        {
+            if (m.cardValue.rank == 15)
+            {
+                return m.playerID;
+            }
+        }
+
+        Move? bestTrump = null;
+        foreach (var m in currentTrick)
+        {
+            if (m.cardValue.suit == trumpSuit && (bestTrump == null || m.cardValue.rank > bestTrump.Value.cardValue.rank))
+            {
+                bestTrump = m;
+            }
+        }
+
+        if (bestTrump != null)
+        {
+            return bestTrump.Value.playerID;
+        }
+
+        var best = currentTrick[0];
+        var led = best.cardValue.suit;
+        for (var i = 1; i < currentTrick.Count; i++)
+        {
+            var m = currentTrick[i];
+            if (m.cardValue.suit == led && m.cardValue.rank > best.cardValue.rank)
+            {
+                best = m;
+            }
+        }
+
+        return best.playerID;
+    }
+
+    public IEnumerator evaluateTrick()
+    {
+        var w = getTrickWinner();
+        tricksTaken[w - 1]++;
+        trickHistory.Add([.. currentTrick]);
+        currentTrick.Clear();
+        RoundTrace.Trick(w);
+        var dealer = Owner.Get<Dealer>();
+        if (w == 3)
+        {
+            playSound(3);
+            dealer?.ShowWinMessage();
+        }
+        else
+        {
+            playSound(4);
+            dealer?.ShowLossMessage();
+        }
+
+        yield return animateTrick(w);
+        updateScore();
+        if (isTerminal())
+        {
+            endGame();
+        }
+        else
+        {
+            playerToMove = w;
+            turnHandler();
+        }
+    }
+
+    public IEnumerator animateTrick(int playerID)
+    {
+        yield return new WaitSeconds(1f);
+        hideTrickCards();
+        var g = createCard();
+        if (g == null)
+        {
+            yield break;
+        }
+
+        yield return MoveObject.instance!.TranslateTo(g, playerDummyCards[playerID - 1].Position, 0.25f, MoveObject.MoveType.Time);
+        Destroy(g);
+    }
+
+    public bool isTerminal() => tricksTaken[0] + tricksTaken[1] + tricksTaken[2] == 10;
+
+    private void MarkVoid(int playerID, int suit)
+    {
+        var marks = noCards[playerID - 1];
+        if (!marks.Contains(suit))
+        {
+            marks.Add(suit);
+        }
+    }
+
+    private static void ShowInSlot(SceneObject slot, CardValue c)
+    {
+        var card = slot.Get<Card>();
+        if (card == null)
+        {
+            return;
+        }
+
+        card.cardValue = c;
+        card.isFaceUp = true;
+        card.viewCard();
+    }
+}

@@ -1,0 +1,116 @@
+using System.Globalization;
+using System.Text;
+
+namespace TrickTable.Game.Table;
+
+/// <summary>
+/// The round log: one JSON object per line, written as events happen, so a round can be
+/// reviewed or replayed. Off unless a writer is set (the command line's --trace).
+/// </summary>
+public static class RoundTrace
+{
+    private static TextWriter? _writer;
+
+    public static bool Enabled => _writer != null;
+
+    public static void Open(TextWriter? writer)
+    {
+        _writer?.Flush();
+        _writer = writer;
+    }
+
+    public static void Close()
+    {
+        _writer?.Flush();
+        _writer?.Dispose();
+        _writer = null;
+    }
+
+    public static void RoundStart(int k, int r, int[] targets, int sevens)
+    {
+        if (_writer == null)
+        {
+            return;
+        }
+
+        Write(new StringBuilder("{\"ev\":\"round\",\"k\":").Append(k).Append(",\"r\":").Append(r)
+            .Append(",\"targets\":[").Append(targets[0]).Append(',').Append(targets[1]).Append(',').Append(targets[2])
+            .Append("],\"sevens\":").Append(sevens == 0 ? 0 : 1).Append('}'));
+    }
+
+    public static void Deal(int seat, CardValue card) => SeatCard("deal", seat, card);
+
+    public static void Play(int seat, CardValue card) => SeatCard("play", seat, card);
+
+    public static void TrumpChoice(int seat, int choice)
+    {
+        if (_writer != null)
+        {
+            Write(new StringBuilder("{\"ev\":\"trumpChoice\",\"seat\":").Append(seat).Append(",\"choice\":").Append(choice).Append('}'));
+        }
+    }
+
+    public static void Trump(int suit)
+    {
+        if (_writer != null)
+        {
+            Write(new StringBuilder("{\"ev\":\"trump\",\"suit\":").Append(suit).Append('}'));
+        }
+    }
+
+    public static void Trick(int winner)
+    {
+        if (_writer != null)
+        {
+            Write(new StringBuilder("{\"ev\":\"trick\",\"winner\":").Append(winner).Append('}'));
+        }
+    }
+
+    public static void Settle(int[] tricks, string outcome)
+    {
+        if (_writer != null)
+        {
+            Write(new StringBuilder("{\"ev\":\"settle\",\"tricks\":[").Append(tricks[0]).Append(',').Append(tricks[1]).Append(',').Append(tricks[2])
+                .Append("],\"outcome\":\"").Append(outcome).Append("\"}"));
+        }
+    }
+
+    private static void SeatCard(string ev, int seat, CardValue card)
+    {
+        if (_writer != null)
+        {
+            Write(new StringBuilder("{\"ev\":\"").Append(ev).Append("\",\"seat\":").Append(seat)
+                .Append(",\"card\":[").Append(card.suit).Append(',').Append(card.rank).Append("]}"));
+        }
+    }
+
+    private static void Write(StringBuilder line)
+    {
+        _writer!.Write(line.ToString());
+        _writer.Write('\n');
+        _writer.Flush();
+    }
+}
+
+/// <summary>One line per settled round for headless runs; counts settlements for --rounds.</summary>
+public static class RoundSummary
+{
+    /// <summary>Where the lines go (standard output in headless runs); null writes nothing.</summary>
+    public static Action<string>? Sink { get; set; }
+
+    public static int Settled { get; private set; }
+
+    public static void Reset()
+    {
+        Settled = 0;
+        Sink = null;
+    }
+
+    public static void Report(int k, int r, int[] targets, int[] tricks, int trump, string outcome, int before, int after)
+    {
+        Settled++;
+        Sink?.Invoke(string.Create(
+            CultureInfo.InvariantCulture,
+            $"round={k}/{r} targets={targets[0]},{targets[1]},{targets[2]} tricks={tricks[0]},{tricks[1]},{tricks[2]} trump={trump} outcome={outcome} coins={before}->{after}"));
+    }
+}

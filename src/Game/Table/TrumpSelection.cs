@@ -1,0 +1,202 @@
+using System.Collections;
+using TrickTable.Engine;
+using TrickTable.Game.Players;
+using TrickTable.Game.Presentation;
+using TrickTable.Game.Rewards;
+
+namespace TrickTable.Game.Table;
+
+/// <summary>
+/// The target-5 player names trumps on the panel (the human) or by the bot's rule, or leaves
+/// them to the next two cards of the pack; the chosen suit is shown and the round goes on.
+/// </summary>
+public sealed class TrumpSelection : Behaviour
+{
+    public SceneObject? panel;
+
+    /// <summary>Index choice minus 1: the four suits and the pack choice.</summary>
+    public Sprite?[] suitSprites = new Sprite?[5];
+
+    public int trumpSelectorID;
+
+    public SceneObject? trumpSuitImage;
+
+    /// <summary>The panel's buttons, index choice minus 1: Clubs, Diamonds, Hearts, Spades, pack.</summary>
+    public SceneObject?[] suiteSymbols = new SceneObject?[5];
+
+    public SceneObject? gameManager;
+
+    /// <summary>True while the human's panel waits for a button.</summary>
+    public bool AwaitingHuman { get; private set; }
+
+    private GameData Table => gameManager?.Get<GameData>() ?? GameData.instance ?? throw new InvalidOperationException("no round controller");
+
+    protected override void Awake()
+    {
+        Table.messageText?.Owner.SetActive(false);
+        var image = trumpSuitImage?.Get<Image>();
+        if (image != null)
+        {
+            image.Enabled = false;
+        }
+
+        panel?.SetActive(false);
+    }
+
+    public void trumpSelection()
+    {
+        trumpSelectorID = GameData.getPlayerID(5);
+        if (trumpSelectorID == 3)
+        {
+            ShowPanel();
+            return;
+        }
+
+        var bot = SelectorBot();
+        Announce(bot);
+        onClick(bot?.chooseTrumpSuit() ?? 5);
+    }
+
+    public void onClick(int suit)
+    {
+        // A panel button pressed twice, or after a bot chose, must not start a second choice.
+        if (trumpSelectorID == 3 && !AwaitingHuman)
+        {
+            return;
+        }
+
+        AwaitingHuman = false;
+        var table = Table;
+        table.trumpSuit = suit;
+        RoundTrace.TrumpChoice(trumpSelectorID, suit);
+        StartSequence(checkSelectedTrump());
+        if (trumpSelectorID == 3)
+        {
+            switch (suit)
+            {
+                case 1: AchievementInterface.Increment(105); break;
+                case 2: AchievementInterface.Increment(106); break;
+                case 3: AchievementInterface.Increment(104); break;
+                case 4: AchievementInterface.Increment(103); break;
+            }
+        }
+    }
+
+    public void trumpSelection2(int s1, int r1, int s2, int r2)
+    {
+        for (var i = 0; i < suiteSymbols.Length; i++)
+        {
+            if (i != s1 - 1 && i != s2 - 1 && suiteSymbols[i] != null)
+            {
+                Destroy(suiteSymbols[i]);
+                suiteSymbols[i] = null;
+            }
+        }
+
+        if (suiteSymbols[4] != null)
+        {
+            Destroy(suiteSymbols[4]);
+            suiteSymbols[4] = null;
+        }
+
+        if (trumpSelectorID == 3)
+        {
+            ShowPanel();
+            return;
+        }
+
+        var bot = SelectorBot();
+        Announce(bot);
+        onClick(bot?.chooseTrumpSuitFromTwo(s1, r1, s2, r2) ?? s2);
+    }
+
+    public IEnumerator checkSelectedTrump()
+    {
+        yield return showTrumpSuit();
+        var table = Table;
+        if (table.trumpSuit == 5)
+        {
+            StartSequence(automaticTrumpSelector());
+        }
+        else
+        {
+            TrumpFinal(table);
+        }
+    }
+
+    public IEnumerator showTrumpSuit()
+    {
+        var table = Table;
+        panel?.SetActive(false);
+        table.messageText?.Owner.SetActive(false);
+        if (trumpSuitImage == null)
+        {
+            yield break;
+        }
+
+        var image = trumpSuitImage.Get<Image>();
+        if (image != null)
+        {
+            image.Enabled = true;
+            var index = table.trumpSuit - 1;
+            image.Sprite = index >= 0 && index < suitSprites.Length ? suitSprites[index] : null;
+        }
+
+        // From the holder's origin back to where the indicator rests.
+        var rest = trumpSuitImage.Position;
+        trumpSuitImage.Position = trumpSuitImage.Parent?.Position ?? rest;
+        yield return MoveObject.instance!.TranslateTo(trumpSuitImage, rest, 0.5f, MoveObject.MoveType.Time);
+    }
+
+    public IEnumerator automaticTrumpSelector()
+    {
+        var table = Table;
+        var dealer = Dealer.instance!;
+        var first = dealer.deck.showCardValue(0);
+        var second = dealer.deck.showCardValue(1);
+        yield return dealer.distributeToAll(2);
+        yield return new WaitSeconds(1.5f);
+        if (first.rank == second.rank)
+        {
+            trumpSelection2(first.suit, first.rank, second.suit, first.rank);
+            yield break;
+        }
+
+        table.trumpSuit = first.rank > second.rank ? first.suit : second.suit;
+        yield return showTrumpSuit();
+        yield return new WaitSeconds(1.5f);
+        TrumpFinal(table);
+    }
+
+    private static void TrumpFinal(GameData table)
+    {
+        RoundTrace.Trump(table.trumpSuit);
+        table.StartSequence(table.beginPlay());
+    }
+
+    private void ShowPanel()
+    {
+        AwaitingHuman = true;
+        panel?.SetActive(true);
+        Autoplay.OnTrumpPanel(this);
+    }
+
+    private Bot? SelectorBot()
+    {
+        var seat = trumpSelectorID - 1;
+        var seats = Table.playerManagers;
+        return seat >= 0 && seat < 2 ? seats[seat]?.Get<Bot>() : null;
+    }
+
+    private void Announce(Bot? bot)
+    {
+        var label = Table.messageText;
+        if (label == null)
+        {
+            return;
+        }
+
+        label.Text = (bot?.playerName ?? "") + " is selecting trump...";
+        label.Owner.SetActive(true);
+    }
+}

@@ -1,0 +1,73 @@
+using TrickTable.Engine;
+
+namespace TrickTable.Game.Themes;
+
+/// <summary>All card and table artwork lists, and the selection in use.</summary>
+public sealed class CardSpriteHolder : Behaviour
+{
+    public static CardSpriteHolder? instance;
+
+    public static int cardFace;
+    public static int cardBack;
+    public static int background;
+
+    public IReadOnlyList<Sprite> CardFaceSprite_1 = [];
+    public IReadOnlyList<Sprite> CardFaceSprite_2 = [];
+    public IReadOnlyList<Sprite> CardFaceSprite_3 = [];
+    public IReadOnlyList<Sprite> CardFaceSprite_4 = [];
+    public IReadOnlyList<Sprite> CardFaceSprite_5 = [];
+    public IReadOnlyList<Sprite> CardFaceSprite_6 = [];
+
+    public IReadOnlyList<Sprite> CardBackSprite = [];
+
+    public IReadOnlyList<Sprite> tableSprite = [];
+
+    public static void ResetStatics()
+    {
+        instance = null;
+        cardFace = 0;
+        cardBack = 0;
+        background = 0;
+    }
+
+    protected override void Awake()
+    {
+        instance = this;
+        cardFace = UserPrefs.CardFace;
+        cardBack = UserPrefs.CardBack;
+        background = UserPrefs.Background;
+    }
+
+    /// <summary>The face set chosen by cardFace; anything out of range is the first set.</summary>
+    public IReadOnlyList<Sprite> GetFaceSprite() => cardFace switch
+    {
+        1 => CardFaceSprite_2,
+        2 => CardFaceSprite_3,
+        3 => CardFaceSprite_4,
+        4 => CardFaceSprite_5,
+        5 => CardFaceSprite_6,
+        _ => CardFaceSprite_1,
+    };
+
+    /// <summary>The back at cardBack; a stored index outside the list shows the first back.</summary>
+    public Sprite? GetBackSprite() => Pick(CardBackSprite, cardBack, "card back");
+
+    /// <summary>The table at the stored selection, read at each call; out of range shows the first table.</summary>
+    public Sprite? getTableSprite() => Pick(tableSprite, UserPrefs.Tabel, "table");
+
+    private static Sprite? Pick(IReadOnlyList<Sprite> list, int index, string what)
+    {
+        if (list.Count == 0)
+        {
+            return null;
+        }
+
+        if (index < 0 || index >= list.Count)
+        {
+            Log.Debug($"Error: stored {what} {index} is not in the list; showing the first");
+            return list[0];
+        }
+
+        return list[index];
+    }
+}
