@@ -81,11 +81,81 @@ public static class Synth
         return new SoundClip(name, SampleRate, samples);
     }
 
+    /// <summary>
+    /// Notes started one after another, each left to ring (and overlap the next) so the run
+    /// has no clicks between notes.
+    /// </summary>
+    public static SoundClip Melody(string name, ReadOnlySpan<float> freqs, float noteSeconds, float ringSeconds, float volume = 0.4f, float decay = 5f)
+    {
+        var total = (noteSeconds * (freqs.Length - 1)) + ringSeconds;
+        var mix = new float[(int)(total * SampleRate)];
+        for (var n = 0; n < freqs.Length; n++)
+        {
+            var start = (int)(n * noteSeconds * SampleRate);
+            var length = Math.Min((int)(ringSeconds * SampleRate), mix.Length - start);
+            for (var i = 0; i < length; i++)
+            {
+                var t = i / (float)SampleRate;
+                var w = MathF.Sin(2 * MathF.PI * freqs[n] * t) + (0.25f * MathF.Sin(4 * MathF.PI * freqs[n] * t));
+                mix[start + i] += w * Envelope(t, ringSeconds, decay) * volume * 0.75f;
+            }
+        }
+
+        return new SoundClip(name, SampleRate, ToPcm(mix));
+    }
+
+    /// <summary>A soft-edged square wave: a buzz that small speakers still carry.</summary>
+    public static SoundClip Buzz(string name, float freq, float seconds, float volume = 0.3f)
+    {
+        var samples = new short[(int)(seconds * SampleRate)];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var t = i / (float)SampleRate;
+            var w = MathF.Tanh(4 * MathF.Sin(2 * MathF.PI * freq * t));
+            samples[i] = ToPcm(w * Envelope(t, seconds, 4f) * volume);
+        }
+
+        return new SoundClip(name, SampleRate, samples);
+    }
+
+    /// <summary>Layers clips, each from its own start time, into one.</summary>
+    public static SoundClip Mix(string name, params ReadOnlySpan<(SoundClip Clip, float At)> layers)
+    {
+        var length = 0;
+        foreach (var (clip, at) in layers)
+        {
+            length = Math.Max(length, (int)(at * SampleRate) + clip.Samples.Length);
+        }
+
+        var mix = new float[length];
+        foreach (var (clip, at) in layers)
+        {
+            var start = (int)(at * SampleRate);
+            for (var i = 0; i < clip.Samples.Length; i++)
+            {
+                mix[start + i] += clip.Samples[i] / (float)short.MaxValue;
+            }
+        }
+
+        return new SoundClip(name, SampleRate, ToPcm(mix));
+    }
+
     private static float Envelope(float t, float length, float decay)
     {
         var attack = Math.Min(1f, t / 0.005f);
         var release = Math.Clamp((length - t) / 0.02f, 0f, 1f);
         return attack * release * MathF.Exp(-decay * t);
+    }
+
+    private static short[] ToPcm(float[] mix)
+    {
+        var samples = new short[mix.Length];
+        for (var i = 0; i < mix.Length; i++)
+        {
+            samples[i] = ToPcm(mix[i]);
+        }
+
+        return samples;
     }
 
     private static short ToPcm(float v) => (short)Math.Clamp(v * short.MaxValue, short.MinValue, short.MaxValue);
