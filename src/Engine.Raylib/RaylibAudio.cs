@@ -131,11 +131,3 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
         }
     }
 }
-
-/// <summary>Drops every sound: a window without a sound device plays nothing and keeps nothing.</summary>
-internal sealed class SilentAudio : IAudioOutput
-{
-    public void Play(SoundClip clip, float volume)
-    {
-    }
-}

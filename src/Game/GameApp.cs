@@ -1,5 +1,14 @@
+using System.Numerics;
 using TrickTable.Engine;
+using TrickTable.Game.Art;
+using TrickTable.Game.Players;
+using TrickTable.Game.Presentation;
+using TrickTable.Game.Profile;
+using TrickTable.Game.Rewards;
 using TrickTable.Game.Scenes;
+using TrickTable.Game.Services;
+using TrickTable.Game.Table;
+using TrickTable.Game.Themes;
 
 namespace TrickTable.Game;
 
@@ -8,8 +17,14 @@ public static class GameApp
 {
     public const string PrefsFile = "prefs.db";
 
-    /// <summary>The scene the app opens on.</summary>
-    public static string FirstScene => DemoScene.Name;
+    /// <summary>Exit code of a scripted run that ran out of chips.</summary>
+    public const int OutOfChipsExitCode = 3;
+
+    /// <summary>Set when a run must end with an error code (scripted runs out of chips).</summary>
+    public static int ExitCode { get; private set; }
+
+    /// <summary>Where scripted runs report why they stopped.</summary>
+    public static TextWriter ErrorOutput { get; set; } = Console.Error;
 
     /// <summary>Installs the real platform services rooted in the data directory.</summary>
     public static void InstallPlatform(string dataDir)
@@ -26,11 +41,39 @@ public static class GameApp
         Platform.Clipboard = new SystemClipboard();
     }
 
-    /// <summary>Registers every scene and the resets of class-level game state.</summary>
+    /// <summary>Resets every class-level field of the game (tests call it between cases).</summary>
+    public static void ResetStatics()
+    {
+        GameData.ResetStatics();
+        ScoreCard.ResetScores();
+        CardSwap.ResetStatics();
+        Dealer.ResetStatics();
+        MoveObject.ResetStatics();
+        SoundManager.ResetStatics();
+        User.ResetStatics();
+        RandomPlayerManager.ResetStatics();
+        UserDP.ResetStatics();
+        UserProfileManager.ResetStatics();
+        SceneController.ResetStatics();
+        CardSpriteHolder.ResetStatics();
+        CardModel.ResetStatics();
+        AdManager.ResetStatics();
+        Autoplay.Reset();
+        RoundSummary.Reset();
+        RoundTrace.Open(null);
+        Toast.Message = null;
+        ExitCode = 0;
+        ErrorOutput = Console.Error;
+    }
+
+    /// <summary>Registers every scene and the reset of class-level game state.</summary>
     public static void RegisterScenes()
     {
+        Runtime.RegisterReset(ResetStatics);
         var scenes = World.Current.Scenes;
         scenes.Register(DemoScene.Name, DemoScene.Build);
+        scenes.Register(GameScene.Name, GameScene.Build);
+        scenes.Register(ScorecardScene.Name, ScorecardScene.Build);
     }
 
     /// <summary>Start settings: frame rate and debug log (the command line wins over both).</summary>
@@ -41,16 +84,45 @@ public static class GameApp
         Log.SetEnabledByGame(false);
     }
 
+    /// <summary>The long-lived scene controller with its loading screen.</summary>
+    public static SceneController CreateSceneController()
+    {
+        var root = new SceneObject("SceneController") { SortOrder = 900 };
+        root.SetRect(Vector2.Zero, Vector2.Zero, Vector2.Zero, World.CanvasSize);
+        var loading = new SceneObject("LoadingScreen", root).Fill();
+        loading.Add(new Image { Color = Color.Hex("#06140E").WithAlpha(0.92f) });
+        UiArt.Label(loading, "Text", "Loading…", new(0, 330), new(1280, 60), 32, color: UiArt.Gold);
+        return root.Add(new SceneController { loadingScreen = loading, BackgroundSprite = TableArt.Backgrounds });
+    }
+
+    /// <summary>Opens the first table (the menu does this once it exists).</summary>
     public static void Boot()
     {
         ApplyStartSettings();
         RegisterScenes();
-        World.Current.Scenes.LoadNow(FirstScene);
+        CreateSceneController();
+        UserProfileManager.InitialiseProfile();
+        var first = UserProfileManager.Coins >= GameData.BetChips ? GameScene.Name : ScorecardScene.Name;
+        World.Current.Scenes.LoadNow(first);
+    }
+
+    /// <summary>The balance no longer covers the stake: a scripted run stops with an error code.</summary>
+    public static void OutOfChips()
+    {
+        if (!Autoplay.Enabled)
+        {
+            return;
+        }
+
+        ErrorOutput.WriteLine($"TrickTable: stopping: {UserProfileManager.Coins} chips do not cover the stake of {GameData.BetChips}");
+        ExitCode = OutOfChipsExitCode;
+        Application.Quit();
     }
 
     /// <summary>Saves what must outlive the run.</summary>
     public static void Shutdown()
     {
+        RoundTrace.Close();
         if (Platform.HasPrefs)
         {
             Platform.Prefs.Checkpoint();

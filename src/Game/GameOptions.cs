@@ -17,9 +17,30 @@ public sealed record GameOptions
 
     public string? ScreenshotDir { get; init; }
 
+    /// <summary>Run without a window on a manual clock, as fast as the machine allows.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>The human seat is played by the computer player's rules.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Stop after this many settled rounds (0: no limit).</summary>
+    public int Rounds { get; init; }
+
+    /// <summary>Write the round log (one JSON object per line) here.</summary>
+    public string? TraceFile { get; init; }
+
     /// <summary>The OS's local application data folder (XDG_DATA_HOME on Linux) plus the game's name.</summary>
     public static string DefaultDataDir() =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "TrickTable");
+
+    /// <summary>Numbers outside min..max are refused with the option's name (unparsable ones by the parser itself).</summary>
+    private static void Bounded(Option option, long min, long max) => option.Validators.Add(r =>
+    {
+        if (r.Tokens.Count == 1 && long.TryParse(r.Tokens[0].Value, out var v) && (v < min || v > max))
+        {
+            r.AddError($"{option.Name} must be between {min} and {max}");
+        }
+    });
 
     /// <summary>Parses the command line; null with the exit code when the run should stop (help, errors).</summary>
     public static (GameOptions? Options, int ExitCode) Parse(string[] args, TextWriter? output = null, TextWriter? error = null)
@@ -30,22 +51,15 @@ public sealed record GameOptions
         var log = new Option<string>("--log") { Description = "Turn the debug log on and write it to FILE", HelpName = "FILE" };
         var frames = new Option<long>("--frames") { Description = "Quit after N frames", HelpName = "N" };
         var shots = new Option<string>("--screenshot-dir") { Description = "Save a screenshot every second into DIR", HelpName = "DIR" };
-        fps.Validators.Add(r =>
-        {
-            if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, out var v) && (v < 1 || v > 1000))
-            {
-                r.AddError("--fps must be between 1 and 1000");
-            }
-        });
-        frames.Validators.Add(r =>
-        {
-            if (r.Tokens.Count == 1 && long.TryParse(r.Tokens[0].Value, out var v) && v < 0)
-            {
-                r.AddError("--frames must not be negative");
-            }
-        });
+        var headless = new Option<bool>("--headless") { Description = "Run without a window, as fast as possible (with --autoplay)" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "Play the human seat by the computer player's rules" };
+        var rounds = new Option<int>("--rounds") { Description = "Stop after N settled rounds", HelpName = "N" };
+        var trace = new Option<string>("--trace") { Description = "Write a round log to FILE, one JSON object per line", HelpName = "FILE" };
+        Bounded(rounds, 0, int.MaxValue);
+        Bounded(fps, 1, 1000);
+        Bounded(frames, 0, long.MaxValue);
 
-        var root = new RootCommand("TrickTable: a three-handed trick-taking card game") { dataDir, seed, fps, log, frames, shots };
+        var root = new RootCommand("TrickTable: a three-handed trick-taking card game") { dataDir, seed, fps, log, frames, shots, headless, autoplay, rounds, trace };
         GameOptions? parsed = null;
         root.SetAction(r =>
         {
@@ -57,6 +71,10 @@ public sealed record GameOptions
                 LogFile = r.GetValue(log),
                 Frames = r.GetValue(frames),
                 ScreenshotDir = r.GetValue(shots),
+                Headless = r.GetValue(headless),
+                Autoplay = r.GetValue(autoplay),
+                Rounds = r.GetValue(rounds),
+                TraceFile = r.GetValue(trace),
             };
             return 0;
         });

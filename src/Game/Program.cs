@@ -1,6 +1,8 @@
 using TrickTable.Engine;
 using TrickTable.Engine.Raylib;
 using TrickTable.Game;
+using TrickTable.Game.Players;
+using TrickTable.Game.Table;
 
 var (options, exitCode) = GameOptions.Parse(args);
 if (options == null)
@@ -26,12 +28,23 @@ if (options.Seed is { } seed)
 try
 {
     GameApp.InstallPlatform(options.DataDir);
+    if (options.TraceFile != null)
+    {
+        RoundTrace.Open(new StreamWriter(options.TraceFile, append: false));
+    }
 }
-catch (Exception e)
+catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
 {
-    Console.Error.WriteLine($"TrickTable: cannot use the data directory {options.DataDir}: {e.Message}");
+    Console.Error.WriteLine($"TrickTable: cannot use {options.DataDir} or the trace file: {e.Message}");
     return 2;
 }
 
+Autoplay.Enabled = options.Autoplay;
+if (options.Headless)
+{
+    return HeadlessRun.Run(options);
+}
+
 var host = new HostOptions { MaxFrames = options.Frames, ScreenshotDir = options.ScreenshotDir };
-return RaylibHost.Run(host, GameApp.Boot, GameApp.Shutdown);
+var code = RaylibHost.Run(host, GameApp.Boot, GameApp.Shutdown);
+return code != 0 ? code : GameApp.ExitCode;

@@ -28,6 +28,14 @@ public sealed class RecordingAudio : IAudioOutput
     public void Play(SoundClip clip, float volume) => Played.Add(clip);
 }
 
+/// <summary>Plays nothing and keeps nothing (long headless runs).</summary>
+public sealed class SilentAudio : IAudioOutput
+{
+    public void Play(SoundClip clip, float volume)
+    {
+    }
+}
+
 /// <summary>One-shot sound output.</summary>
 public static class Audio
 {

@@ -22,6 +22,8 @@ public static class UiArt
     private static Sprite? _goldButton;
     private static Sprite? _darkButton;
     private static Sprite? _knob;
+    private static Sprite? _soundOn;
+    private static Sprite? _soundOff;
 
     /// <summary>Full-canvas felt: a soft radial gradient with a faint speckle.</summary>
     public static Sprite Felt => _felt ??= Sprite.Painted("felt", 1280, 720, p =>
@@ -49,6 +51,28 @@ public static class UiArt
         p.FillCircle(16, 16, 14, Gold);
         p.FillCircle(16, 16, 9, Color.Hex("#F6D98A"));
     });
+
+    /// <summary>A speaker with sound waves.</summary>
+    public static Sprite SoundOn => _soundOn ??= Sprite.Painted("icon.soundOn", 32, 32, p =>
+    {
+        Speaker(p);
+        Shapes.Arc(p, 16, 16, 6, 6, -0.9f, 0.9f, 2.2f, Text);
+        Shapes.Arc(p, 16, 16, 11, 11, -0.95f, 0.95f, 2.2f, Text);
+    });
+
+    /// <summary>A speaker struck through.</summary>
+    public static Sprite SoundOff => _soundOff ??= Sprite.Painted("icon.soundOff", 32, 32, p =>
+    {
+        Speaker(p);
+        p.Line(19, 10, 29, 22, 2.5f, Error);
+        p.Line(29, 10, 19, 22, 2.5f, Error);
+    });
+
+    private static void Speaker(IPainter p)
+    {
+        p.FillRect(3, 12, 6, 8, Text);
+        p.FillPolygon([new(9, 12), new(16, 5), new(16, 27), new(9, 20)], Text);
+    }
 
     private static Sprite ButtonSprite(string name, Color top, Color bottom) => Sprite.Painted(name, 240, 64, p =>
     {

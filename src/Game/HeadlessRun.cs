@@ -1,0 +1,46 @@
+using TrickTable.Engine;
+using TrickTable.Game.Players;
+using TrickTable.Game.Table;
+
+namespace TrickTable.Game;
+
+/// <summary>
+/// The game without a window, on a manual clock of 1/15 s a frame, as fast as the machine runs:
+/// simulations, soak runs and benchmarks. Every settlement prints one summary line.
+/// </summary>
+public static class HeadlessRun
+{
+    public static int Run(GameOptions options, TextWriter? output = null)
+    {
+        var stdout = output ?? Console.Out;
+        if (!options.Autoplay)
+        {
+            Console.Error.WriteLine("TrickTable: --headless needs --autoplay (nobody would play the human seat)");
+            return 2;
+        }
+
+        Audio.Output = new SilentAudio();
+        RoundSummary.Sink = stdout.WriteLine;
+        Autoplay.Enabled = true;
+        try
+        {
+            GameApp.Boot();
+            var frame = Flicks.PerFrame(15);
+            long frames = 0;
+            while (!Application.QuitRequested
+                && (options.Rounds == 0 || RoundSummary.Settled < options.Rounds)
+                && (options.Frames == 0 || frames < options.Frames))
+            {
+                World.Current.Step(frame);
+                frames++;
+            }
+        }
+        finally
+        {
+            stdout.Flush();
+            GameApp.Shutdown();
+        }
+
+        return GameApp.ExitCode;
+    }
+}

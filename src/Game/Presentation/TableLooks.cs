@@ -1,0 +1,69 @@
+using TrickTable.Engine;
+using TrickTable.Game.Players;
+using TrickTable.Game.Table;
+
+namespace TrickTable.Game.Presentation;
+
+/// <summary>
+/// A card of the human's hand: on the human's turn the playable cards stand slightly raised
+/// and a hovered one lifts a little more; the others are dimmed by their button.
+/// </summary>
+public sealed class HandCardLook : Behaviour
+{
+    private const float Raise = 10f;
+    private const float HoverLift = 12f;
+    private float _baseY = float.NaN;
+    private float _offset;
+    private Clickable? _tap;
+
+    protected override void Start()
+    {
+        _baseY = Owner.LocalPosition.Y;
+        _tap = Owner.Get<Clickable>();
+    }
+
+    protected override void Update()
+    {
+        if (_tap == null || float.IsNaN(_baseY))
+        {
+            return;
+        }
+
+        var user = User.instance;
+        var myTurn = user != null && user.turnOpen && GameData.instance?.playerToMove == 3;
+        var target = myTurn && _tap.Interactable ? Raise + (_tap.IsHovered ? HoverLift : 0) : 0;
+        if (_offset == target)
+        {
+            return;
+        }
+
+        // Eased in real time so the lift answers even while the table is paused.
+        _offset += (target - _offset) * Math.Min(1f, Time.UnscaledDeltaTime * 14f);
+        if (Math.Abs(target - _offset) < 0.3f)
+        {
+            _offset = target;
+        }
+
+        var p = Owner.LocalPosition;
+        Owner.LocalPosition = new(p.X, _baseY - _offset);
+    }
+}
+
+/// <summary>Breathes the alpha of a glow (the turn marker) while it is shown.</summary>
+public sealed class Pulse : Behaviour
+{
+    private Image? _image;
+
+    protected override void Awake() => _image = Owner.Get<Image>();
+
+    protected override void Update()
+    {
+        if (_image == null)
+        {
+            return;
+        }
+
+        var a = 0.7f + (0.3f * MathF.Sin((float)Time.UnscaledElapsed * 4f));
+        _image.Color = Color.White.WithAlpha(a);
+    }
+}

@@ -1,0 +1,254 @@
+using System.Numerics;
+using TrickTable.Engine;
+using TrickTable.Game.Art;
+using TrickTable.Game.Players;
+using TrickTable.Game.Presentation;
+using TrickTable.Game.Profile;
+using TrickTable.Game.Services;
+using TrickTable.Game.Table;
+using TrickTable.Game.Themes;
+
+namespace TrickTable.Game.Scenes;
+
+/// <summary>The table of one round, built in code: seats, trick slots, dealer, pot, panels.</summary>
+public static class GameScene
+{
+    public const string Name = SceneController.GAME;
+
+    private static readonly Color Dim = Color.Black.WithAlpha(0.55f);
+
+    public static void Build()
+    {
+        var canvas = new SceneObject(GameData.MainCanvasName).SetRect(Vector2.Zero, new(0.5f, 0.5f), TableLayout.Centre, World.CanvasSize);
+
+        var background = new SceneObject("Background", canvas) { Tag = SceneController.BackTag }.Fill();
+        background.Add(new Image { Sprite = TableArt.Backgrounds[Math.Clamp(UserPrefs.Background, 0, TableArt.Backgrounds.Count - 1)], RaycastTarget = false });
+
+        var tableTop = Place(canvas, "Table", TableLayout.TableCentre, TableLayout.TableSize);
+        tableTop.Tag = SceneController.TableTag;
+        tableTop.Add(new Image { Sprite = TableArt.Tables[0], RaycastTarget = false });
+
+        var holder = new SceneObject("CardSpriteHolder", canvas);
+        holder.Add(new CardSpriteHolder
+        {
+            CardFaceSprite_1 = CardArt.FaceSet(0),
+            CardFaceSprite_2 = CardArt.FaceSet(1),
+            CardFaceSprite_3 = CardArt.FaceSet(2),
+            CardFaceSprite_4 = CardArt.FaceSet(3),
+            CardFaceSprite_5 = CardArt.FaceSet(4),
+            CardFaceSprite_6 = CardArt.FaceSet(5),
+            CardBackSprite = CardArt.Backs,
+            tableSprite = TableArt.Tables,
+        });
+        holder.Add(new CardModel());
+        new SceneObject("UserDP", canvas).Add(new UserDP { avatars = [.. AvatarArt.Avatars] });
+        new SceneObject("AdManager", canvas).Add(new AdManager());
+
+        var sounds = Place(canvas, GameData.SoundsManagerName, new(1224, 40), new(52, 52));
+        sounds.Add(new Image { Color = Color.Hex("#101418").WithAlpha(0.7f), CornerRadius = 26 });
+        var soundIcon = Place(sounds, "Icon", new(26, 26), new(32, 32), anchor: Vector2.Zero);
+        soundIcon.Add(new Image { RaycastTarget = false });
+        var soundManager = sounds.Add(new SoundManager
+        {
+            soundFiles = [.. SoundArt.TableSounds()],
+            icons = [UiArt.SoundOn, UiArt.SoundOff],
+            statusImage = soundIcon,
+        });
+        sounds.Add(new Button()).OnClick.AddListener(soundManager.changeStatus);
+
+        // Labels of the round: pot and round at the top left, the status line mid-table.
+        var potPanel = UiArt.PanelObject(canvas, "PotPanel", new(20, 16), new(210, 92));
+        var chipsText = UiArt.Label(potPanel, "ChipsText", "$ 0", new(0, 8), new(210, 40), 28, color: UiArt.Gold);
+        chipsText.Bold = true;
+        var roundText = UiArt.Label(potPanel, "RoundText", "Round 1/3", new(0, 50), new(210, 32), 20);
+        var pot = Place(canvas, "Pot", TableLayout.Pot, new(110, 110));
+        pot.Add(new Image { Sprite = TableDecor.Pot, RaycastTarget = false });
+
+        var messageObj = Place(canvas, "MessageText", new(640, 262), new(760, 64));
+        var messageText = messageObj.Add(new TextLabel { FontSize = 26, Bold = true, Color = UiArt.Text });
+
+        // The round controller's object: dealer, intro and trump selection live beside it.
+        var table = new SceneObject("GameManager", canvas);
+        var cardPrefab = CardTemplate();
+        var trickSlots = new SceneObject[3];
+        var dummies = new SceneObject[3];
+        for (var i = 0; i < 3; i++)
+        {
+            trickSlots[i] = cardPrefab.Create(canvas);
+            trickSlots[i].Name = "TrickCard" + (i + 1);
+            trickSlots[i].Position = TableLayout.TrickSlots[i];
+            trickSlots[i].Size = TableLayout.TrickCard;
+            dummies[i] = cardPrefab.Create(canvas);
+            dummies[i].Name = "DummyCard" + (i + 1);
+            dummies[i].Position = TableLayout.DummyCards[i];
+        }
+
+        var seats = new SceneObject[3];
+        var scoreTexts = new TextLabel[3];
+        var bots = new Bot[2];
+        for (var i = 0; i < 2; i++)
+        {
+            seats[i] = Seat(canvas, "Player" + (i + 1), TableLayout.Seats[i], out var avatar, out var nameLabel, out var marker, out scoreTexts[i]);
+            bots[i] = seats[i].Add(new Bot
+            {
+                gameManager = table,
+                turnStatus = marker,
+                playerImage = avatar,
+                playerNameText = nameLabel,
+            });
+        }
+
+        seats[2] = Seat(canvas, "Player3", TableLayout.Seats[2], out var userAvatar, out var userName, out var userMarker, out scoreTexts[2]);
+        var userChip = UiArt.Label(seats[2], "Chips", "$ 0", new(-70, 58), new(140, 28), 22, color: UiArt.Gold);
+        userChip.Bold = true;
+        var handPlaces = new List<SceneObject>();
+        var user = seats[2].Add(new User
+        {
+            gameManager = table,
+            turnStatus = userMarker,
+            userImage = userAvatar,
+            userName = userName,
+            userChip = userChip,
+            cardObjects = handPlaces,
+        });
+        var hand = new SceneObject("Hand", canvas);
+        for (var k = 0; k < 10; k++)
+        {
+            var place = cardPrefab.Create(hand);
+            place.Name = "HandCard" + (k + 1);
+            place.Size = TableLayout.HandCard;
+            place.Position = TableLayout.HandCentre + new Vector2((k - 4.5f) * TableLayout.HandSpacing, 0);
+            var image = place.Get<Image>()!;
+            image.RaycastTarget = true;
+            var tap = place.Add(new Clickable { DisabledTint = new Color(130, 130, 130) });
+            var position = k + 1;
+            tap.OnClick.AddListener(() => user.Play(position));
+            place.Add(new HandCardLook());
+            handPlaces.Add(place);
+        }
+
+        // The dealer, its bubble and the tip controls.
+        var dealerObj = Place(canvas, "Dealer", TableLayout.Dealer, new(124, 124));
+        dealerObj.Tag = "Dealer";
+        dealerObj.Add(new Image { Sprite = TableDecor.Dealer, RaycastTarget = false });
+        var bubble = Place(canvas, "DealerMsg", TableLayout.Bubble, new(300, 90));
+        bubble.Add(new Image { Sprite = TableDecor.SpeechBubble, RaycastTarget = false });
+        Place(bubble, "Text", new(160, 44), new(250, 70), anchor: Vector2.Zero).Add(new TextLabel { FontSize = 20, Color = UiArt.Ink, Wrap = true, ShrinkToFit = true });
+        var bubbleGroup = bubble.Add(new CanvasGroup { Alpha = 0, BlocksRaycasts = false });
+        bubble.Add(new AnimFlags()).AddFade(Dealer.FadeIn, bubbleGroup, 0, 1, 0.25f);
+
+        var tipPanel = UiArt.PanelObject(canvas, "TipPanel", new(372, 30), new(188, 92));
+        UiArt.Label(tipPanel, "TipTitle", "Tip the dealer", new(0, 4), new(188, 24), 17, color: Color.Hex("#C9C4B5"));
+        var minus = UiArt.Button(tipPanel, "TipMinus", "−", new(8, 32), new(40, 40), primary: false);
+        var tipText = UiArt.Label(tipPanel, "TipText", "100", new(48, 32), new(56, 40), 22, color: UiArt.Gold);
+        var plus = UiArt.Button(tipPanel, "TipPlus", "+", new(104, 32), new(40, 40), primary: false);
+        var give = UiArt.Button(tipPanel, "TipGive", "Tip", new(146, 32), new(36, 40));
+        give.Owner.GetInChildren<TextLabel>()!.FontSize = 17;
+
+        // Trump selection: the panel with its five buttons, and the indicator.
+        var trumpHolder = Place(canvas, "TrumpHolder", TableLayout.TrumpHolder, Vector2.Zero);
+        var indicator = Place(trumpHolder, "TrumpIndicator", new(148, 0), new(72, 72));
+        indicator.Add(new Image { RaycastTarget = false });
+        UiArt.Label(indicator, "Caption", "Trump", new(-14, -30), new(100, 24), 17, color: Color.Hex("#C9C4B5"));
+
+        var panel = new SceneObject("TrumpPanel", canvas).Fill();
+        panel.Add(new Image { Color = Dim });
+        var box = UiArt.PanelObject(panel, "Box", new(290, 210), new(700, 260));
+        UiArt.Label(box, "Title", "Choose the trump suit", new(0, 18), new(700, 40), 30, color: UiArt.Gold).Bold = true;
+        UiArt.Label(box, "Hint", "or leave it to the next two cards of the pack", new(0, 58), new(700, 28), 19, color: Color.Hex("#C9C4B5"));
+        var symbols = new SceneObject?[5];
+        var selection = new TrumpSelection { gameManager = table, panel = panel, trumpSuitImage = indicator, suiteSymbols = symbols };
+        for (var s = 1; s <= 5; s++)
+        {
+            var b = Place(box, "Suit" + s, new(90 + ((s - 1) * 130), 168), new(110, 110), anchor: Vector2.Zero);
+            b.Add(new Image { Sprite = TableDecor.TrumpPanelButton(s) });
+            var choice = s;
+            b.Add(new Button()).OnClick.AddListener(() => selection.onClick(choice));
+            symbols[s - 1] = b;
+            selection.suitSprites[s - 1] = TableDecor.TrumpIndicator(s);
+        }
+
+        // Chip stacks that fly between the seats and the pot.
+        var chipPrefab = new Template("Chips", p =>
+        {
+            var o = new SceneObject("Chips", p).SetRect(new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(72, 72));
+            o.Add(new Image { Sprite = TableDecor.ChipStack, RaycastTarget = false });
+            var label = new SceneObject("Amount", o).SetRect(new(0.5f, 1), new(0.5f, 0), new(0, 2), new(120, 26));
+            label.Add(new TextLabel { FontSize = 20, Bold = true, Color = UiArt.Gold });
+            return o;
+        });
+
+        new SceneObject("CardSwap", canvas).Add(new CardSwap());
+        new SceneObject("MoveObject", canvas).Add(new MoveObject { coinsTransform = pot, chipPrefab = chipPrefab, players = seats });
+        new SceneObject("RandomPlayerManager", canvas).Add(new RandomPlayerManager { botSeats = [seats[0], seats[1]] });
+
+        // Creation order matters: the controller reads the sevens rule before the dealer builds the pack.
+        table.Add(new GameData
+        {
+            cardPrefab = cardPrefab,
+            trickCards = trickSlots,
+            playerDummyCards = dummies,
+            scoreText = scoreTexts,
+            playerManagers = seats,
+            messageText = messageText,
+            chipsText = chipsText,
+            roundText = roundText,
+        });
+        var dealer = table.Add(new Dealer { gameManager = table, tipText = tipText, dealerMsg = bubble });
+        table.Add(new SetupGame
+        {
+            gameManager = table,
+            sprites = [TableDecor.TargetImage(5), TableDecor.TargetImage(3), TableDecor.TargetImage(2)],
+        });
+        table.Add(selection);
+        minus.OnClick.AddListener(() => dealer.changeValue(-50));
+        plus.OnClick.AddListener(() => dealer.changeValue(50));
+        give.OnClick.AddListener(dealer.tipDealer);
+
+        // Dialogs and toasts stay above the cards in flight.
+        panel.SetAsLastSibling();
+    }
+
+    /// <summary>The template of a table card: an image and a card, face down.</summary>
+    public static Template CardTemplate() => new("Card", p =>
+    {
+        var o = new SceneObject("Card", p).SetRect(new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, TableLayout.TrickCard);
+        o.Add(new Image { RaycastTarget = false });
+        o.Add(new Card());
+        return o;
+    });
+
+    private static SceneObject Seat(SceneObject canvas, string name, Vector2 at, out Image avatar, out TextLabel nameLabel, out SceneObject marker, out TextLabel score)
+    {
+        var seat = Place(canvas, name, at, new(110, 110));
+        marker = Place(seat, "TurnStatus", new(55, 55), new(138, 138), anchor: Vector2.Zero);
+        marker.Add(new Image { Sprite = TableDecor.TurnMarker, RaycastTarget = false });
+        marker.Add(new Pulse());
+        var ring = Place(seat, "Ring", new(55, 55), new(104, 104), anchor: Vector2.Zero);
+        ring.Add(new Image { Color = UiArt.Gold, CornerRadius = 52, RaycastTarget = false });
+        var pic = Place(seat, "Avatar", new(55, 55), new(96, 96), anchor: Vector2.Zero);
+        avatar = pic.Add(new Image { RaycastTarget = false });
+        nameLabel = UiArt.Label(seat, "Name", "", new(-45, 112), new(200, 26), 21);
+        nameLabel.Bold = true;
+        var badge = Place(seat, "Score", new(98, 8), new(58, 30), anchor: Vector2.Zero);
+        badge.Add(new Image { Color = Color.Hex("#101418").WithAlpha(0.85f), CornerRadius = 15, RaycastTarget = false });
+        score = new SceneObject("Text", badge).Fill().Add(new TextLabel { FontSize = 19, Bold = true, Color = UiArt.Gold });
+        return seat;
+    }
+
+    private static SceneObject Place(SceneObject parent, string name, Vector2 centre, Vector2 size, Vector2? anchor = null)
+    {
+        var o = new SceneObject(name, parent);
+        if (anchor is { } a)
+        {
+            o.SetRect(a, new(0.5f, 0.5f), centre, size);
+        }
+        else
+        {
+            o.Size = size;
+            o.Position = centre;
+        }
+
+        return o;
+    }
+}

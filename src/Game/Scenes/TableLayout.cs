@@ -1,0 +1,32 @@
+using System.Numerics;
+
+namespace TrickTable.Game.Scenes;
+
+/// <summary>Where things sit on the table, in canvas units (origin top-left, y down).</summary>
+public static class TableLayout
+{
+    public static readonly Vector2 Centre = new(640, 360);
+    public static readonly Vector2 TableSize = new(1160, 560);
+    public static readonly Vector2 TableCentre = new(640, 392);
+
+    public static readonly Vector2 Dealer = new(640, 78);
+    public static readonly Vector2 Bubble = new(858, 66);
+
+    /// <summary>Seat centres by player id minus one: left bot, right bot, the human.</summary>
+    public static readonly Vector2[] Seats = [new(120, 318), new(1160, 318), new(112, 624)];
+
+    /// <summary>Trick slots by player id minus one, offset toward their owners.</summary>
+    public static readonly Vector2[] TrickSlots = [new(566, 352), new(714, 352), new(640, 432)];
+
+    /// <summary>Where won tricks and dealt cards land, by player id minus one.</summary>
+    public static readonly Vector2[] DummyCards = [new(210, 318), new(1070, 318), new(640, 560)];
+
+    public static readonly Vector2 Pot = new(640, 230);
+    public static readonly Vector2 HandCentre = new(640, 628);
+    public const float HandSpacing = 78f;
+
+    public static readonly Vector2 HandCard = new(96, 136);
+    public static readonly Vector2 TrickCard = new(88, 124);
+
+    public static readonly Vector2 TrumpHolder = new(1032, 168);
+}
