@@ -37,6 +37,7 @@ public static class AvatarArt
         Moustache = 4,
         Earrings = 8,
         Freckles = 16,
+        Grin = 32,
     }
 
     private readonly record struct Look(string Background, string Skin, string HairColour, Hair Hair, string Shirt, Extra Extras = Extra.None);
@@ -44,17 +45,17 @@ public static class AvatarArt
     private static readonly Look[] Looks =
     [
         new("#3D7DCA", "#F1C7A1", "#6B3E1F", Hair.Short, "#F4B400"),
-        new("#D9534F", "#8D5524", "#1A1A1A", Hair.Curly, "#2E7D32"),
+        new("#D9534F", "#8D5524", "#1A1A1A", Hair.Curly, "#2E7D32", Extra.Grin),
         new("#6A4C93", "#FFDBAC", "#E6B44C", Hair.Long, "#E91E63", Extra.Freckles),
         new("#2A9D8F", "#C68642", "#3B2314", Hair.Bun, "#F4A261", Extra.Glasses),
         new("#E9C46A", "#E0AC69", "#9E9E9E", Hair.Bald, "#264653", Extra.Beard),
         new("#457B9D", "#FFE0BD", "#C0461E", Hair.Ponytail, "#F1FAEE", Extra.Earrings),
-        new("#8AB17D", "#5C3A21", "#111111", Hair.FlatTop, "#E76F51", Extra.Glasses),
+        new("#8AB17D", "#5C3A21", "#111111", Hair.FlatTop, "#E76F51", Extra.Glasses | Extra.Grin),
         new("#F28482", "#F1C27D", "#1E1E2A", Hair.Bob, "#3C6E71"),
-        new("#5E548E", "#A0522D", "#2A1A10", Hair.Cap, "#F6BD60"),
-        new("#B5838D", "#FAD7B5", "#E07A2E", Hair.Spiky, "#3A86FF", Extra.Freckles),
+        new("#5E548E", "#A0522D", "#2A1A10", Hair.Cap, "#F6BD60", Extra.Grin),
+        new("#B5838D", "#FAD7B5", "#E07A2E", Hair.Spiky, "#3A86FF", Extra.Freckles | Extra.Grin),
         new("#577590", "#D4A373", "#D8D8D8", Hair.Long, "#9C2F5E", Extra.Glasses | Extra.Earrings),
-        new("#90BE6D", "#7D4E2D", "#141414", Hair.Mohawk, "#F94144", Extra.Moustache),
+        new("#90BE6D", "#7D4E2D", "#141414", Hair.Mohawk, "#F94144", Extra.Moustache | Extra.Grin),
     ];
 
     private static IReadOnlyList<Sprite>? _avatars;
@@ -77,7 +78,7 @@ public static class AvatarArt
         var ink = Color.Hex("#2A1C14");
 
         p.FillCircle(c, c, r, bg);
-        p.RadialGradient(c, c - 20, r, Color.White.WithAlpha((byte)40), Color.White.WithAlpha((byte)0));
+        p.RadialGradient(c, c - 16, r - 18, Color.White.WithAlpha((byte)40), Color.White.WithAlpha((byte)0));
 
         // Hair that falls behind the head.
         switch (look.Hair)
@@ -148,7 +149,8 @@ public static class AvatarArt
                 p.FillCircle(hx - 8, hy - 14, 4, Color.White.WithAlpha((byte)40));
                 break;
             case Hair.FlatTop:
-                p.FillRoundedRect(hx - 22, hy - hr - 6, 44, 20, 5, hair);
+                Segment(p, hx, hy, hr + 1, hy - 8, hair);
+                p.FillRoundedRect(hx - 19, hy - hr - 6, 38, 16, 7, hair);
                 p.FillRect(hx - 23, hy - 10, 4, 10, hair);
                 p.FillRect(hx + 19, hy - 10, 4, 10, hair);
                 break;
@@ -194,13 +196,29 @@ public static class AvatarArt
             p.FillCircle(hx + 15, hy + 9, 3.5f, Color.Hex("#E8786E").WithAlpha(0.35f));
         }
         p.FillEllipse(hx, hy + 7, 2.2f, 3, shade);
-        var mouth = look.Extras.HasFlag(Extra.Beard) ? Color.Hex("#F4E4D8") : Color.Hex("#7A2E2A");
-        Shapes.Arc(p, hx, hy + 11, 7, 4.5f, 0.15f * MathF.PI, 0.85f * MathF.PI, 2, mouth, 10);
+        if (look.Extras.HasFlag(Extra.Grin))
+        {
+            // An open smile: the teeth show on any skin.
+            Span<Vector2> smile = stackalloc Vector2[11];
+            for (var i = 0; i <= 10; i++)
+            {
+                var a = MathF.PI * i / 10;
+                smile[i] = new Vector2(hx + (7.5f * MathF.Cos(a)), hy + 11.5f + (6 * MathF.Sin(a)));
+            }
+
+            Shapes.Polygon(p, Color.Hex("#B8323C"), smile);
+            p.FillRect(hx - 6.5f, hy + 11.5f, 13, 2.2f, Color.White);
+        }
+        else
+        {
+            var mouth = look.Extras.HasFlag(Extra.Beard) ? Color.Hex("#F4E4D8") : Color.Hex("#7A2E2A");
+            Shapes.Arc(p, hx, hy + 11, 7, 4.5f, 0.15f * MathF.PI, 0.85f * MathF.PI, 2, mouth, 10);
+        }
 
         if (look.Extras.HasFlag(Extra.Moustache))
         {
-            p.FillEllipse(hx - 4, hy + 12, 5, 2, hair);
-            p.FillEllipse(hx + 4, hy + 12, 5, 2, hair);
+            p.FillEllipse(hx - 4, hy + 9.8f, 5, 2, hair);
+            p.FillEllipse(hx + 4, hy + 9.8f, 5, 2, hair);
         }
 
         if (look.Extras.HasFlag(Extra.Freckles))

@@ -110,8 +110,8 @@ public static class CardArt
         if (rank == "10")
         {
             // Kerned by hand so the two digits fit the narrow index column.
-            p.Text("1", x - 10.5f, top, 12, rankHeight, 19, colour, TextAlign.Center, bold: true);
-            p.Text("0", x - 3.5f, top, 14, rankHeight, 19, colour, TextAlign.Center, bold: true);
+            p.Text("1", x - 11.5f, top, 12, rankHeight, 18, colour, TextAlign.Center, bold: true);
+            p.Text("0", x - 2.5f, top, 14, rankHeight, 18, colour, TextAlign.Center, bold: true);
         }
         else
         {
@@ -229,63 +229,105 @@ public static class CardArt
         var skin = Color.Hex("#F2CFA8");
         var dark = Color.Hex("#3B2A20");
         const float cx = 47.5f;
-        const float headY = 38;
+        const float headY = 33;
+        const float headR = 9.5f;
 
-        // Shoulders and robe, trimmed in gold, meeting the middle band.
-        Poly(robe, (cx - 20, 63), (cx - 15, 50), (cx + 15, 50), (cx + 20, 63));
-        Ellipse(cx, 51, 15, 4, robe);
-        Poly(Color.White, (cx - 6, 49), (cx + 6, 49), (cx, 58));
-        Poly(UiArt.Gold, (cx - 2.5f, 49), (cx + 2.5f, 49), (cx + 0.1f, 63), (cx - 0.1f, 63));
-        Rect(cx - 20, 61, 40, 2, UiArt.Gold);
+        // What each holds, on the right: a sceptre, a rose, a halberd.
+        switch (rank)
+        {
+            case 6:
+                Rect(cx + 14.2f, 22, 1.8f, 40, UiArt.Gold);
+                Circle(cx + 15.1f, 20, 3, UiArt.Gold);
+                Circle(cx + 15.1f, 20, 1.3f, UiArt.RedSuit);
+                break;
+            case 5:
+                Rect(cx + 14.5f, 30, 1.2f, 30, Color.Hex("#2E7D32"));
+                Ellipse(cx + 17.5f, 38, 3, 1.4f, Color.Hex("#2E7D32"));
+                Circle(cx + 15.1f, 27.5f, 3.6f, UiArt.RedSuit);
+                Circle(cx + 15.1f, 27.5f, 1.5f, Color.Hex("#F28B82"));
+                break;
+            default:
+                Rect(cx + 14.4f, 14, 1.5f, 48, Color.Hex("#7A5230"));
+                Poly(Color.Hex("#9EA7AD"), (cx + 15.15f, 9.5f), (cx + 18.5f, 16), (cx + 15.15f, 19), (cx + 11.8f, 16));
+                Poly(Color.Hex("#9EA7AD"), (cx + 16, 17), (cx + 21, 15), (cx + 21, 23), (cx + 16, 21));
+                break;
+        }
+
+        // Shoulders and robe, trimmed in gold, running into the middle band.
+        Ellipse(cx, 61, 20, 14, robe);
+        Ellipse(cx, 61, 20, 14, Color.Black.WithAlpha(0.08f));
+        Ellipse(cx, 60, 17, 11.5f, robe);
+        Poly(Color.White, (cx - 6.5f, 47), (cx + 6.5f, 47), (cx, 57));
+        Poly(UiArt.Gold, (cx - 2.5f, 50), (cx + 2.5f, 50), (cx + 1.2f, 63), (cx - 1.2f, 63));
 
         if (rank == 5)
         {
             // The queen's hair falls to her shoulders behind her face.
-            Ellipse(cx, headY + 3, 11.5f, 12, Color.Hex("#B5651D"));
+            Ellipse(cx, headY + 5, 12.5f, 13.5f, Color.Hex("#B5651D"));
+        }
+        else if (rank == 4)
+        {
+            Ellipse(cx, headY - 1.5f, 10.6f, 8.5f, Color.Hex("#6B4226"));
         }
 
-        Rect(cx - 3, headY + 6, 6, 5, skin);
-        Circle(cx, headY, 8.5f, skin);
-        Circle(cx - 3, headY - 0.5f, 1.1f, dark);
-        Circle(cx + 3, headY - 0.5f, 1.1f, dark);
-        Circle(cx - 4.8f, headY + 3, 1.4f, Color.Hex("#E8A0A0").WithAlpha(0.7f));
-        Circle(cx + 4.8f, headY + 3, 1.4f, Color.Hex("#E8A0A0").WithAlpha(0.7f));
+        Rect(cx - 3, headY + 6, 6, 6, skin);
+        Circle(cx, headY, headR, skin);
+        Circle(cx - 3.3f, headY - 0.5f, 1.15f, dark);
+        Circle(cx + 3.3f, headY - 0.5f, 1.15f, dark);
+        Circle(cx - 5.5f, headY + 3, 1.6f, Color.Hex("#E8A0A0").WithAlpha(0.7f));
+        Circle(cx + 5.5f, headY + 3, 1.6f, Color.Hex("#E8A0A0").WithAlpha(0.7f));
+        var mouth = Color.Hex("#A23A3A");
 
         switch (rank)
         {
             case 6:
-                // The king: a beard, a moustache and a pointed crown.
-                Poly(Color.Hex("#8A8A8A"), (cx - 7.5f, headY + 2), (cx + 7.5f, headY + 2), (cx + 4, headY + 11), (cx, headY + 13), (cx - 4, headY + 11));
-                Rect(cx - 3.5f, headY + 2.6f, 7, 1.6f, Color.Hex("#6E6E6E"));
-                Rect(cx - 9, headY - 10, 18, 5, UiArt.Gold);
-                Poly(UiArt.Gold, (cx - 9, headY - 9), (cx - 9, headY - 17), (cx - 5, headY - 9));
-                Poly(UiArt.Gold, (cx - 4, headY - 9), (cx, headY - 19), (cx + 4, headY - 9));
-                Poly(UiArt.Gold, (cx + 5, headY - 9), (cx + 9, headY - 17), (cx + 9, headY - 9));
-                Circle(cx, headY - 7.5f, 1.4f, UiArt.RedSuit);
-                Circle(cx - 6, headY - 7.5f, 1, Color.Hex("#1565C0"));
-                Circle(cx + 6, headY - 7.5f, 1, Color.Hex("#1565C0"));
+                // The king: grey hair and beard under a pointed crown.
+                var grey = Color.Hex("#9A9A9A");
+                Ellipse(cx - 8.5f, headY - 1, 2.5f, 5, grey);
+                Ellipse(cx + 8.5f, headY - 1, 2.5f, 5, grey);
+                Poly(grey, (cx - 9, headY + 1.5f), (cx + 9, headY + 1.5f), (cx + 6.5f, headY + 11), (cx, headY + 15), (cx - 6.5f, headY + 11));
+                Ellipse(cx - 2.6f, headY + 3.4f, 3, 1.2f, Color.Hex("#7A7A7A"));
+                Ellipse(cx + 2.6f, headY + 3.4f, 3, 1.2f, Color.Hex("#7A7A7A"));
+                Rect(cx - 1.8f, headY + 5.6f, 3.6f, 1.2f, mouth);
+                Rect(cx - 9.5f, headY - 12, 19, 5, UiArt.Gold);
+                Poly(UiArt.Gold, (cx - 9.5f, headY - 11), (cx - 9.5f, headY - 19), (cx - 5, headY - 11));
+                Poly(UiArt.Gold, (cx - 4.5f, headY - 11), (cx, headY - 21), (cx + 4.5f, headY - 11));
+                Poly(UiArt.Gold, (cx + 5, headY - 11), (cx + 9.5f, headY - 19), (cx + 9.5f, headY - 11));
+                Circle(cx - 9.5f, headY - 19.5f, 1.2f, UiArt.Gold);
+                Circle(cx, headY - 21.5f, 1.3f, UiArt.Gold);
+                Circle(cx + 9.5f, headY - 19.5f, 1.2f, UiArt.Gold);
+                Circle(cx, headY - 9.5f, 1.5f, UiArt.RedSuit);
+                Circle(cx - 6, headY - 9.5f, 1, Color.Hex("#1565C0"));
+                Circle(cx + 6, headY - 9.5f, 1, Color.Hex("#1565C0"));
                 break;
             case 5:
-                // The queen: a smile and a rounded tiara with a jewel.
-                Rect(cx - 2, headY + 4, 4, 1.2f, Color.Hex("#B03A3A"));
-                Ellipse(cx, headY - 8, 9, 3.5f, UiArt.Gold);
-                Circle(cx, headY - 11, 3, UiArt.Gold);
-                Circle(cx, headY - 11, 1.6f, UiArt.RedSuit);
-                Circle(cx - 5.5f, headY - 9.5f, 1.4f, UiArt.Gold);
-                Circle(cx + 5.5f, headY - 9.5f, 1.4f, UiArt.Gold);
+                // The queen: a fringe, a tiara with a jewel and a string of pearls.
+                Ellipse(cx, headY - 7, 9.5f, 4, Color.Hex("#B5651D"));
+                Ellipse(cx, headY - 10, 8, 2.4f, UiArt.Gold);
+                Circle(cx, headY - 13, 2.8f, UiArt.Gold);
+                Circle(cx, headY - 13, 1.4f, UiArt.RedSuit);
+                Circle(cx - 5, headY - 11.5f, 1.4f, UiArt.Gold);
+                Circle(cx + 5, headY - 11.5f, 1.4f, UiArt.Gold);
+                Ellipse(cx, headY + 5.2f, 2, 0.9f, mouth);
+                for (var i = -3; i <= 3; i++)
+                {
+                    Circle(cx + (i * 1.9f), 50 + (MathF.Abs(i) * -0.6f) + 1.8f, 0.9f, Color.White);
+                }
+
                 break;
             default:
-                // The jack: short hair and a cap with a feather.
-                Rect(cx - 2, headY + 4, 4, 1.2f, Color.Hex("#8A4A3A"));
-                Ellipse(cx, headY - 5, 8.5f, 3, Color.Hex("#5A3A22"));
-                Ellipse(cx + 1, headY - 8.5f, 10, 4, UiArt.RedSuit);
-                Rect(cx - 9, headY - 7, 19, 2, Color.Hex("#8E1B1B"));
-                Poly(UiArt.Gold, (cx + 6, headY - 10), (cx + 13, headY - 19), (cx + 9, headY - 9));
+                // The jack: short hair, a cap with a feather.
+                var hair = Color.Hex("#6B4226");
+                Ellipse(cx, headY - 6, 9.5f, 4, hair);
+                Ellipse(cx, headY + 5.2f, 2.4f, 1, mouth);
+                Ellipse(cx - 1, headY - 10, 11, 4.5f, UiArt.RedSuit);
+                Rect(cx - 10.5f, headY - 8, 20, 2.2f, Color.Hex("#8E1B1B"));
+                Poly(UiArt.Gold, (cx - 7, headY - 11), (cx - 14, headY - 20), (cx - 10, headY - 10));
                 break;
         }
 
         // The suit beside the portrait, as the old packs have it.
-        Shapes.Suit(p, suit, X(30.5f), Y(15.5f), 8, colour, flip);
+        Shapes.Suit(p, suit, X(30.5f), Y(14.5f), 7.5f, colour, flip);
     }
 
     private static Sprite Back(string name, Action<IPainter> pattern) => Sprite.Painted(name, Width, Height, p =>
@@ -397,7 +439,7 @@ public static class CardArt
             {
                 var x = PanelX + 14 + (i * (PanelW - 28) / 5f);
                 var y = PanelY + 14 + (j * (PanelH - 28) / 8f);
-                if (MathF.Abs(x - cx) < 22 && MathF.Abs(y - cy) < 24)
+                if ((MathF.Abs(x - cx) / 34) + (MathF.Abs(y - cy) / 50) < 1)
                 {
                     continue;
                 }
@@ -415,9 +457,16 @@ public static class CardArt
         Shapes.Star(p, cx, cy, 14, 6, 8, Color.Hex("#B8862A"), MathF.PI / 8);
         p.FillCircle(cx, cy, 6, Color.Hex("#111214"));
         p.StrokeCircle(cx, cy, 4, 1, gold);
-        // The long diamond the star sits on, top and bottom.
-        Shapes.Polygon(p, gold.WithAlpha(0.55f), new(cx, cy - 44), new(cx + 4, cy - 26), new(cx - 4, cy - 26));
-        Shapes.Polygon(p, gold.WithAlpha(0.55f), new(cx, cy + 44), new(cx - 4, cy + 26), new(cx + 4, cy + 26));
+        // A lozenge round the star, with a bead at each point.
+        var rule = gold.WithAlpha(0.6f);
+        p.Line(cx, cy - 46, cx + 30, cy, 1, rule);
+        p.Line(cx + 30, cy, cx, cy + 46, 1, rule);
+        p.Line(cx, cy + 46, cx - 30, cy, 1, rule);
+        p.Line(cx - 30, cy, cx, cy - 46, 1, rule);
+        foreach (var (x, y) in (ReadOnlySpan<(float, float)>)[(cx, cy - 46), (cx + 30, cy), (cx, cy + 46), (cx - 30, cy)])
+        {
+            p.FillCircle(x, y, 2.2f, gold);
+        }
     }
 
     private static void DotsBack(IPainter p)

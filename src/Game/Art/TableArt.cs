@@ -86,9 +86,9 @@ public static class TableArt
         const int steps = 36;
         for (var i = 0; i < steps; i++)
         {
-            var t = i / (float)(steps - 1);
-            var k = 1f - (0.92f * t);
-            p.FillEllipse(fx + (fw / 2), fy + (fh / 2), fw / 2 * k, fh / 2 * k, Color.Lerp(edge, centre, MathF.Sqrt(t)));
+            // Darkening only near the rim, in steps too small to band.
+            var k = 1f - (0.92f * i / (steps - 1));
+            p.FillEllipse(fx + (fw / 2), fy + (fh / 2), fw / 2 * k, fh / 2 * k, Color.Lerp(centre, edge, k * k));
         }
 
         var scatter = new Shapes.Scatter(77);
@@ -146,7 +146,7 @@ public static class TableArt
     }
 
     private static void Vignette(IPainter p, Color darkest) =>
-        p.RadialGradient(CanvasWidth / 2f, CanvasHeight / 2f, 780, darkest.WithAlpha((byte)0), darkest.WithAlpha(0.85f));
+        p.RadialGradient(CanvasWidth / 2f, CanvasHeight / 2f, 780, darkest.WithAlpha((byte)0), darkest.WithAlpha(0.75f));
 
     private static void Glow(IPainter p, float cx, float cy, float radius, string hex, float alpha = 1f) =>
         p.RadialGradient(cx, cy, radius, Color.Hex(hex).WithAlpha(alpha), Color.Hex(hex).WithAlpha((byte)0));

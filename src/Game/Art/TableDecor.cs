@@ -58,22 +58,24 @@ public static class TableDecor
     {
         var shadow = Color.Black.WithAlpha(0.25f);
         p.FillRoundedRect(18, 7, 280, 80, 20, shadow);
-        Shapes.Polygon(p, shadow, new(1, 67), new(30, 43), new(30, 67));
+        Shapes.Polygon(p, shadow, new(3, 80), new(26, 55), new(42, 79));
         p.FillRoundedRect(16, 3, 280, 80, 20, Cream);
         p.StrokeRoundedRect(16, 3, 280, 80, 20, 1.5f, Color.Black.WithAlpha(0.18f));
-        Shapes.Polygon(p, Cream, new(0, 63), new(28, 40), new(28, 62));
-        p.Line(0.7f, 63, 17, 60.5f, 1.5f, Color.Black.WithAlpha(0.18f));
+        Shapes.Polygon(p, Cream, new(1, 76), new(24, 50), new(40, 75));
+        p.Line(1, 76, 19.5f, 55, 1.5f, Color.Black.WithAlpha(0.18f));
+        p.Line(1, 76, 23, 70.5f, 1.5f, Color.Black.WithAlpha(0.18f));
     });
 
-    /// <summary>A round plate for the pot, dark enough to sit on any felt.</summary>
+    /// <summary>A round felt plate for the pot, rimmed in gold.</summary>
     public static Sprite Pot => _pot ??= Sprite.Painted("decor.pot", 120, 120, p =>
     {
         const float c = 60;
         p.FillCircle(c, c + 3, 55, Color.Black.WithAlpha(0.3f));
         p.FillCircle(c, c, 55, Color.Hex("#8E6218"));
         p.StrokeCircle(c, c, 54, 3, UiArt.Gold);
-        p.FillCircle(c, c, 50, Color.Black.WithAlpha(0.55f));
-        p.RadialGradient(c, c - 8, 44, Color.White.WithAlpha((byte)18), Color.White.WithAlpha((byte)0));
+        p.FillCircle(c, c, 50, UiArt.FeltRim);
+        p.RadialGradient(c, c, 50, UiArt.FeltCentre, UiArt.FeltRim);
+        p.StrokeCircle(c, c, 50, 3, Color.Black.WithAlpha(0.3f));
         for (var i = 0; i < 36; i++)
         {
             var a = i * MathF.Tau / 36;
@@ -121,7 +123,7 @@ public static class TableDecor
             // The medal: a notched rim, a bevelled face and the number.
             Shapes.Star(p, cx, cy, 37, 33, 24, dark);
             p.FillCircle(cx, cy, 33, metal);
-            p.RadialGradient(cx - 8, cy - 10, 34, light, metal);
+            p.RadialGradient(cx - 6, cy - 7, 25, light, metal);
             p.StrokeCircle(cx, cy, 27, 1.5f, dark.WithAlpha(0.6f));
             p.Text(target.ToString(), cx - 30, cy - 28, 60, 58, 48, dark, TextAlign.Center, bold: true);
             p.Text("TRICKS", 4, 100, w - 8, 22, 16, metal, TextAlign.Center, bold: true);
@@ -235,8 +237,8 @@ public static class TableDecor
         p.FillCircle(c, c + (3 * k), 51 * k, Color.Black.WithAlpha(0.35f));
         p.FillCircle(c, c, 51 * k, Color.Hex("#B8862A"));
         p.FillCircle(c, c, 49 * k, UiArt.Gold);
-        p.FillCircle(c, c, 45 * k, Color.Hex("#E6DBC2"));
-        p.RadialGradient(c - (8 * k), c - (10 * k), 44 * k, Color.White, Color.Hex("#EFE6D2"));
+        p.FillCircle(c, c, 45 * k, Color.Hex("#EDE3CB"));
+        p.RadialGradient(c - (6 * k), c - (7 * k), 35 * k, Color.White, Color.Hex("#EDE3CB"));
         if (choice == PackChoice)
         {
             // The pack: three backs fanned, so no suit is named.
