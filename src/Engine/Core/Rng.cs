@@ -10,21 +10,79 @@ public interface IRandomSource
     float Range(float min, float max);
 }
 
-/// <summary>The shared source: seedable, repeatable for a given seed.</summary>
+/// <summary>
+/// The shared source: xoshiro128** seeded through SplitMix64, repeatable for a given seed.
+/// (The framework's seeded generator keeps an old algorithm whose streams from nearby seeds
+/// are correlated: after the same sequence of draws, seeds 1..12 all gave the same coin flip.)
+/// </summary>
 public sealed class SeededRandom : IRandomSource
 {
-    private readonly Random _random;
+    private uint _s0;
+    private uint _s1;
+    private uint _s2;
+    private uint _s3;
 
     public SeededRandom(int seed)
     {
-#pragma warning disable RS0030 // the one place the game's random numbers are born
-        _random = new Random(seed);
-#pragma warning restore RS0030
+        var x = (ulong)(uint)seed;
+        var a = SplitMix(ref x);
+        var b = SplitMix(ref x);
+        _s0 = (uint)a;
+        _s1 = (uint)(a >> 32);
+        _s2 = (uint)b;
+        _s3 = (uint)(b >> 32);
+        if ((_s0 | _s1 | _s2 | _s3) == 0)
+        {
+            _s0 = 1;
+        }
     }
 
-    public int Range(int min, int maxExclusive) => maxExclusive <= min ? min : _random.Next(min, maxExclusive);
+    public int Range(int min, int maxExclusive)
+    {
+        if (maxExclusive <= min)
+        {
+            return min;
+        }
 
-    public float Range(float min, float max) => max <= min ? min : min + ((float)_random.NextDouble() * (max - min));
+        // Lemire's multiply-shift with rejection: unbiased over any range.
+        var range = (uint)(maxExclusive - min);
+        var m = (ulong)Next() * range;
+        if ((uint)m < range)
+        {
+            var threshold = (uint)-range % range;
+            while ((uint)m < threshold)
+            {
+                m = (ulong)Next() * range;
+            }
+        }
+
+        return min + (int)(m >> 32);
+    }
+
+    public float Range(float min, float max) => max <= min ? min : min + ((Next() >> 8) * (1f / (1 << 24)) * (max - min));
+
+    private uint Next()
+    {
+        var result = BitRotate(_s1 * 5, 7) * 9;
+        var t = _s1 << 9;
+        _s2 ^= _s0;
+        _s3 ^= _s1;
+        _s1 ^= _s2;
+        _s0 ^= _s3;
+        _s2 ^= t;
+        _s3 = BitRotate(_s3, 11);
+        return result;
+    }
+
+    private static uint BitRotate(uint x, int k) => (x << k) | (x >> (32 - k));
+
+    private static ulong SplitMix(ref ulong x)
+    {
+        var z = x += 0x9E3779B97F4A7C15UL;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        return z ^ (z >> 31);
+    }
 }
 
 /// <summary>Always answers the lower bound (useful for repeatable rule tests).</summary>

@@ -67,3 +67,24 @@ public sealed class Pulse : Behaviour
         _image.Color = Color.White.WithAlpha(a);
     }
 }
+
+/// <summary>Shows a stack of chips on the pot while it holds a stake.</summary>
+public sealed class PotLook : Behaviour
+{
+    private int _version = -1;
+
+    public SceneObject? Chips { get; set; }
+
+    public TextLabel? Amount { get; set; }
+
+    protected override void Update()
+    {
+        if (Chips == null || Amount == null || Amount.Version == _version)
+        {
+            return;
+        }
+
+        _version = Amount.Version;
+        Chips.SetActive(Amount.Text != "$ 0");
+    }
+}

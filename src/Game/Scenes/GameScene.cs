@@ -63,6 +63,9 @@ public static class GameScene
         var roundText = UiArt.Label(potPanel, "RoundText", "Round 1/3", new(0, 50), new(210, 32), 20);
         var pot = Place(canvas, "Pot", TableLayout.Pot, new(110, 110));
         pot.Add(new Image { Sprite = TableDecor.Pot, RaycastTarget = false });
+        var potChips = Place(pot, "PotChips", new(55, 55), new(72, 72), anchor: Vector2.Zero);
+        potChips.Add(new Image { Sprite = TableDecor.ChipStack, RaycastTarget = false });
+        pot.Add(new PotLook { Chips = potChips, Amount = chipsText });
 
         var messageObj = Place(canvas, "MessageText", new(640, 262), new(760, 64));
         var messageText = messageObj.Add(new TextLabel { FontSize = 26, Bold = true, Color = UiArt.Text });
@@ -99,7 +102,7 @@ public static class GameScene
         }
 
         seats[2] = Seat(canvas, "Player3", TableLayout.Seats[2], out var userAvatar, out var userName, out var userMarker, out scoreTexts[2]);
-        var userChip = UiArt.Label(seats[2], "Chips", "$ 0", new(-70, 58), new(140, 28), 22, color: UiArt.Gold);
+        var userChip = UiArt.Label(seats[2], "Chips", "$ 0", new(-45, -40), new(200, 30), 24, color: UiArt.Gold);
         userChip.Bold = true;
         var handPlaces = new List<SceneObject>();
         var user = seats[2].Add(new User
