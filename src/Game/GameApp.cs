@@ -95,14 +95,18 @@ public static class GameApp
         return root.Add(new SceneController { loadingScreen = loading, BackgroundSprite = TableArt.Backgrounds });
     }
 
-    /// <summary>Opens the first table (the menu does this once it exists).</summary>
-    public static void Boot()
+    /// <summary>Opens the first table (the menu does this once it exists), or the widget demo.</summary>
+    public static void Boot(bool demo = false)
     {
         ApplyStartSettings();
         RegisterScenes();
         CreateSceneController();
         UserProfileManager.InitialiseProfile();
-        var first = UserProfileManager.Coins >= GameData.BetChips ? GameScene.Name : ScorecardScene.Name;
+
+        // A table starts only when the balance covers the stake; otherwise the score card says so.
+        var first = demo ? DemoScene.Name
+            : UserProfileManager.Coins >= GameData.BetChips ? GameScene.Name
+            : ScorecardScene.Name;
         World.Current.Scenes.LoadNow(first);
     }
 

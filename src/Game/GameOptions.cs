@@ -29,6 +29,9 @@ public sealed record GameOptions
     /// <summary>Write the round log (one JSON object per line) here.</summary>
     public string? TraceFile { get; init; }
 
+    /// <summary>Open the widget demo instead of the table (for checking the engine by eye).</summary>
+    public bool Demo { get; init; }
+
     /// <summary>The OS's local application data folder (XDG_DATA_HOME on Linux) plus the game's name.</summary>
     public static string DefaultDataDir() =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "TrickTable");
@@ -55,11 +58,12 @@ public sealed record GameOptions
         var autoplay = new Option<bool>("--autoplay") { Description = "Play the human seat by the computer player's rules" };
         var rounds = new Option<int>("--rounds") { Description = "Stop after N settled rounds", HelpName = "N" };
         var trace = new Option<string>("--trace") { Description = "Write a round log to FILE, one JSON object per line", HelpName = "FILE" };
+        var demo = new Option<bool>("--demo") { Description = "Open the widget demo scene instead of the table" };
         Bounded(rounds, 0, int.MaxValue);
         Bounded(fps, 1, 1000);
         Bounded(frames, 0, long.MaxValue);
 
-        var root = new RootCommand("TrickTable: a three-handed trick-taking card game") { dataDir, seed, fps, log, frames, shots, headless, autoplay, rounds, trace };
+        var root = new RootCommand("TrickTable: a three-handed trick-taking card game") { dataDir, seed, fps, log, frames, shots, headless, autoplay, rounds, trace, demo };
         GameOptions? parsed = null;
         root.SetAction(r =>
         {
@@ -75,6 +79,7 @@ public sealed record GameOptions
                 Autoplay = r.GetValue(autoplay),
                 Rounds = r.GetValue(rounds),
                 TraceFile = r.GetValue(trace),
+                Demo = r.GetValue(demo),
             };
             return 0;
         });

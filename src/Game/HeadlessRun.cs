@@ -24,7 +24,7 @@ public static class HeadlessRun
         Autoplay.Enabled = true;
         try
         {
-            GameApp.Boot();
+            GameApp.Boot(demo: false);
             var frame = Flicks.PerFrame(15);
             long frames = 0;
             while (!Application.QuitRequested

@@ -46,5 +46,5 @@ if (options.Headless)
 }
 
 var host = new HostOptions { MaxFrames = options.Frames, ScreenshotDir = options.ScreenshotDir };
-var code = RaylibHost.Run(host, GameApp.Boot, GameApp.Shutdown);
+var code = RaylibHost.Run(host, () => GameApp.Boot(options.Demo), GameApp.Shutdown);
 return code != 0 ? code : GameApp.ExitCode;
