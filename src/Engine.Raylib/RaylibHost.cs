@@ -17,7 +17,6 @@ public static class RaylibHost
     private const double PollSeconds = 0.004;
 
     /// <summary>Colour of the bars around the canvas when the window's shape differs from 16:9.</summary>
-    public static Color LetterboxColor { get; set; } = new(6, 20, 14);
 
     /// <summary>Frames drawn by the running (or last) window.</summary>
     public static long FrameCount { get; private set; }
@@ -150,7 +149,7 @@ public static class RaylibHost
             list.Collect(world);
             renderer.Prepare(list, in view);
             RL.BeginDrawing();
-            renderer.Draw(list, in view, Premultiplied.Of(LetterboxColor));
+            renderer.Draw(list, in view, Premultiplied.Of(Application.LetterboxColor));
             FrameCount++;
             var lastFrame = options.MaxFrames > 0 && FrameCount >= options.MaxFrames;
             var shotTime = RL.GetTime();

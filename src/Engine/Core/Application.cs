@@ -36,6 +36,9 @@ public static class Application
 
     public static bool KeepScreenOn { get; set; }
 
+    /// <summary>The colour of the bars around the canvas when the window's shape differs (the background's darkest).</summary>
+    public static Color LetterboxColor { get; set; } = new(6, 20, 14);
+
     public static void Quit() => QuitRequested = true;
 
     internal static void Reset()
@@ -45,5 +48,6 @@ public static class Application
         QuitRequested = false;
         KeepScreenOn = false;
         IsHeadless = true;
+        LetterboxColor = new(6, 20, 14);
     }
 }

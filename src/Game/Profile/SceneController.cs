@@ -90,6 +90,7 @@ public sealed class SceneController : Behaviour
             _found.Clear();
             Owner.World.FindAllWithTag(BackTag, _found);
             var selection = UserPrefs.Background;
+            Application.LetterboxColor = Art.TableArt.DarkestColour(selection);
             foreach (var o in _found)
             {
                 var image = o.Get<Image>();
