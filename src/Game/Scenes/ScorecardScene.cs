@@ -24,14 +24,21 @@ public static class ScorecardScene
         var panel = UiArt.PanelObject(canvas, "Board", new(240, 60), new(800, 600));
         UiArt.Label(panel, "Title", "Score card", new(0, 20), new(800, 48), 34, color: UiArt.Gold).Bold = true;
         var you = UserProfileManager.UserName;
-        UiArt.Label(panel, "Heads", $"Round\t{RandomPlayerManager.pOneName}\t{RandomPlayerManager.pTwoName}\t{(you.Length == 0 ? "You" : you)}", new(60, 90), new(680, 34), 22, TextAlign.Left, Color.Hex("#C9C4B5"));
+        string[] heads = ["Round", RandomPlayerManager.pOneName, RandomPlayerManager.pTwoName, you.Length == 0 ? "You" : you];
+        for (var c = 0; c < 4; c++)
+        {
+            UiArt.Label(panel, "Head" + c, heads[c], new(Column(c), 90), new(c == 0 ? 100 : 200, 34), 22, TextAlign.Left, Color.Hex("#C9C4B5"));
+        }
+
+        UiArt.Label(panel, "Legend", "target / tricks   score", new(Column(1), 122), new(500, 24), 17, TextAlign.Left, Color.Hex("#8F8A7E"));
         var rows = ScoreCard.playerOneScores.Count;
         for (var k = 0; k < rows; k++)
         {
-            var line = string.Create(
-                CultureInfo.InvariantCulture,
-                $"{k + 1}\t{Cell(ScoreCard.trickOne, ScoreCard.playerOneScores, k)}\t{Cell(ScoreCard.trickTwo, ScoreCard.playerTwoScores, k)}\t{Cell(ScoreCard.trickThree, ScoreCard.playerThreeScores, k)}");
-            UiArt.Label(panel, "Row" + (k + 1), line, new(60, 134 + (k * 40)), new(680, 34), 22, TextAlign.Left);
+            var y = 156 + (k * 36);
+            UiArt.Label(panel, "Round" + (k + 1), (k + 1).ToString(CultureInfo.InvariantCulture), new(Column(0), y), new(100, 32), 22, TextAlign.Left);
+            UiArt.Label(panel, "P1Row" + (k + 1), Cell(ScoreCard.trickOne, ScoreCard.playerOneScores, k), new(Column(1), y), new(200, 32), 22, TextAlign.Left);
+            UiArt.Label(panel, "P2Row" + (k + 1), Cell(ScoreCard.trickTwo, ScoreCard.playerTwoScores, k), new(Column(2), y), new(200, 32), 22, TextAlign.Left);
+            UiArt.Label(panel, "P3Row" + (k + 1), Cell(ScoreCard.trickThree, ScoreCard.playerThreeScores, k), new(Column(3), y), new(200, 32), 22, TextAlign.Left);
         }
 
         UiArt.Label(panel, "Chips", "Chips: " + UserProfileManager.Coins.ToString(CultureInfo.InvariantCulture), new(0, 440), new(800, 34), 24, color: UiArt.Gold);
@@ -41,13 +48,15 @@ public static class ScorecardScene
         behaviour.Next = next;
     }
 
+    private static float Column(int c) => c == 0 ? 60 : 180 + ((c - 1) * 200);
+
     /// <summary>"target / tricks (score)" with the score coloured red below 0, green otherwise.</summary>
     private static string Cell(List<int> targets, List<int> scores, int k)
     {
         var target = k < targets.Count ? targets[k] : 0;
         var score = scores[k];
         var colour = score < 0 ? "#E53935" : "#43A047";
-        return string.Create(CultureInfo.InvariantCulture, $"{target}/{target + score} <{colour}>{score}</color>");
+        return string.Create(CultureInfo.InvariantCulture, $"{target} / {target + score}   <{colour}>{score}</color>");
     }
 }
 
