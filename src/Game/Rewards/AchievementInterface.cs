@@ -11,7 +11,15 @@ namespace TrickTable.Game.Rewards;
 public class AchievementInterface : Behaviour
 {
     /// <summary>One more step; nothing is written for a counter no board has shown yet.</summary>
-    public static void Increment(int id)
+    public static void Increment(int id) =>
+        Change(id, static (progress, claimed) => (progress == int.MaxValue ? progress : progress + 1, claimed), "Achievement ");
+
+    /// <summary>Ten steps back (never below 0) and the claim cleared.</summary>
+    public static void Decrement(int id) =>
+        Change(id, static (progress, _) => (Math.Max(0, progress - 10), false), "Exception While Decrement Achievement Id ");
+
+    /// <summary>Rewrites a stored counter; an absent one stays absent, an unreadable one stays as it was.</summary>
+    private static void Change(int id, Func<int, bool, (int Progress, bool Claimed)> change, string failure)
     {
         var key = id.ToString(CultureInfo.InvariantCulture);
         try
@@ -24,37 +32,14 @@ public class AchievementInterface : Behaviour
             }
 
             var (progress, claimed) = ParseCounter(value);
-            var text = FormatCounter(progress == int.MaxValue ? progress : progress + 1, claimed);
+            var (newProgress, newClaimed) = change(progress, claimed);
+            var text = FormatCounter(newProgress, newClaimed);
             Platform.Prefs.SetString(key, text);
             Log.Debug(text);
         }
         catch (Exception e)
         {
-            Log.Debug("Achievement " + id + " " + e.Message);
-        }
-    }
-
-    /// <summary>Ten steps back (never below 0) and the claim cleared.</summary>
-    public static void Decrement(int id)
-    {
-        var key = id.ToString(CultureInfo.InvariantCulture);
-        try
-        {
-            var value = Platform.Prefs.GetString(key);
-            Log.Debug("Achievement " + id + " string " + value);
-            if (string.IsNullOrEmpty(value))
-            {
-                return;
-            }
-
-            var (progress, _) = ParseCounter(value);
-            var text = FormatCounter(Math.Max(0, progress - 10), false);
-            Platform.Prefs.SetString(key, text);
-            Log.Debug(text);
-        }
-        catch (Exception e)
-        {
-            Log.Debug("Exception While Decrement Achievement Id " + id + " " + e.Message);
+            Log.Debug(failure + id + " " + e.Message);
         }
     }
 
