@@ -130,6 +130,9 @@ public static class GameScene
             handPlaces.Add(place);
         }
 
+        // The places exist only now, after the seat was created: hide them as it would have.
+        user.hideCards();
+
         // The dealer, its bubble and the tip controls.
         var dealerObj = Place(canvas, "Dealer", TableLayout.Dealer, new(124, 124));
         dealerObj.Tag = "Dealer";
