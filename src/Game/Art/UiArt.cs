@@ -24,6 +24,9 @@ public static class UiArt
     private static Sprite? _knob;
     private static Sprite? _soundOn;
     private static Sprite? _soundOff;
+    private static Sprite? _remaining;
+    private static Sprite? _notice;
+    private static readonly Sprite?[] SuitTiles = new Sprite?[4];
 
     /// <summary>Full-canvas felt: a soft radial gradient with a faint speckle.</summary>
     public static Sprite Felt => _felt ??= Sprite.Painted("felt", 1280, 720, p =>
@@ -67,6 +70,37 @@ public static class UiArt
         p.Line(19, 10, 29, 22, 2.5f, Error);
         p.Line(29, 10, 19, 22, 2.5f, Error);
     });
+
+    /// <summary>Two fanned cards with a list of lines: the remaining-cards control.</summary>
+    public static Sprite RemainingCardsIcon => _remaining ??= Sprite.Painted("icon.remaining", 32, 32, p =>
+    {
+        p.FillRoundedRect(3, 5, 16, 22, 3, Text.WithAlpha(0.55f));
+        p.FillRoundedRect(10, 3, 19, 26, 3, Text);
+        for (var k = 0; k < 4; k++)
+        {
+            p.Line(14, 9 + (k * 5), 25, 9 + (k * 5), 2f, Ink);
+        }
+    });
+
+    /// <summary>An amber warning triangle with an exclamation mark.</summary>
+    public static Sprite NoticeIcon => _notice ??= Sprite.Painted("icon.notice", 40, 40, p =>
+    {
+        Shapes.Polygon(p, Warning, new(20, 3), new(38, 36), new(2, 36));
+        p.FillRoundedRect(18, 13, 4, 13, 2, Ink);
+        p.FillCircle(20, 31, 2.4f, Ink);
+    });
+
+    /// <summary>A small white tile with one suit in its card colour (suit 1 to 4).</summary>
+    public static Sprite SuitTile(int suit) => SuitTiles[suit - 1] ??= Sprite.Painted("icon.suit" + suit, 28, 28, p =>
+    {
+        p.FillRoundedRect(0, 0, 28, 28, 6, Text);
+        p.StrokeRoundedRect(0.5f, 0.5f, 27, 27, 5.5f, 1, Color.Hex("#B8B2A4"));
+        Shapes.Suit(p, suit - 1, 14, 14, 18, suit is 2 or 3 ? RedSuit : Ink);
+    });
+
+    /// <summary>Every sprite of this class (for the paint checks).</summary>
+    public static IEnumerable<Sprite> All() =>
+        [Felt, GoldButton, DarkButton, Knob, SoundOn, SoundOff, RemainingCardsIcon, NoticeIcon, SuitTile(1), SuitTile(2), SuitTile(3), SuitTile(4)];
 
     private static void Speaker(IPainter p)
     {

@@ -211,6 +211,25 @@ public static class GameScene
         plus.OnClick.AddListener(() => dealer.changeValue(50));
         give.OnClick.AddListener(dealer.tipDealer);
 
+        // ---- The remaining-cards control and its panel, sliding in from the right edge ----
+        var remainingButton = Place(canvas, "RemainingCardsButton", TableLayout.RemainingButton, new(52, 52));
+        remainingButton.Add(new Image { Color = Color.Hex("#101418").WithAlpha(0.7f), CornerRadius = 26 });
+        Place(remainingButton, "Icon", new(26, 26), new(32, 32), anchor: Vector2.Zero).Add(new Image { Sprite = UiArt.RemainingCardsIcon, RaycastTarget = false });
+        var closedAt = TableLayout.RemainingPanelOpen + new Vector2(RemainingCards.Steps * RemainingCards.StepSize, 0);
+        var remainingPanel = UiArt.PanelObject(canvas, "RemainingPanel", closedAt, TableLayout.RemainingPanelSize);
+        UiArt.Label(remainingPanel, "Title", "Cards not yet played", new(0, 12), new(TableLayout.RemainingPanelSize.X, 30), 21, color: UiArt.Gold).Bold = true;
+        var lines = new TextLabel?[4];
+        for (var i = 0; i < 4; i++)
+        {
+            var y = 56 + (i * 40);
+            Place(remainingPanel, "Suit" + (i + 1), new(32, y + 16), new(28, 28), anchor: Vector2.Zero).Add(new Image { Sprite = UiArt.SuitTile(i + 1), RaycastTarget = false });
+            lines[i] = UiArt.Label(remainingPanel, "Line" + (i + 1), "", new(56, y), new(TableLayout.RemainingPanelSize.X - 68, 32), 21, TextAlign.Left);
+            lines[i]!.ShrinkToFit = true;
+        }
+
+        var remaining = new SceneObject("RemainingCards", canvas).Add(new RemainingCards { gameManager = table, panel = remainingPanel, textObjects = lines });
+        remainingButton.Add(new Button()).OnClick.AddListener(remaining.togglePanel);
+
         // Dialogs and toasts stay above the cards in flight.
         panel.SetAsLastSibling();
     }

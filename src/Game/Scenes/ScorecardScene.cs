@@ -3,85 +3,208 @@ using System.Numerics;
 using TrickTable.Engine;
 using TrickTable.Game.Art;
 using TrickTable.Game.Players;
-using TrickTable.Game.Presentation;
 using TrickTable.Game.Profile;
 using TrickTable.Game.Table;
 using TrickTable.Game.Themes;
 
 namespace TrickTable.Game.Scenes;
 
-/// <summary>A simple score card between rounds: the match so far and the way to the next round.</summary>
+/// <summary>
+/// The score card between rounds: a board with one row per settled round of the match and a
+/// totals row, the chips, the two ways on and the notice shown when the chips run short.
+/// </summary>
 public static class ScorecardScene
 {
     public const string Name = SceneController.SCOREBOARD;
+
+    public const float PanelWidth = 920;
+    public const float RowWidth = 880;
+    public const float RowHeight = 44;
+    public const float TotalHeight = 50;
+
+    /// <summary>Left edge of player column c (0 human, 1 seat 1, 2 seat 2) within a row.</summary>
+    public static float CellX(int c) => 130 + (c * 250);
+
+    private static readonly Color Muted = Color.Hex("#C9C4B5");
 
     public static void Build()
     {
         var canvas = new SceneObject("Main Canvas").SetRect(Vector2.Zero, new(0.5f, 0.5f), TableLayout.Centre, World.CanvasSize);
         var background = new SceneObject("Background", canvas) { Tag = SceneController.BackTag }.Fill();
         background.Add(new Image { Sprite = TableArt.Backgrounds[Math.Clamp(UserPrefs.Background, 0, TableArt.Backgrounds.Count - 1)], RaycastTarget = false });
+        new SceneObject("Dim", canvas).Fill().Add(new Image { Color = Color.Black.WithAlpha(0.35f), RaycastTarget = false });
 
-        var panel = UiArt.PanelObject(canvas, "Board", new(240, 60), new(800, 600));
-        UiArt.Label(panel, "Title", "Score card", new(0, 20), new(800, 48), 34, color: UiArt.Gold).Bold = true;
-        var you = UserProfileManager.UserName;
-        string[] heads = ["Round", RandomPlayerManager.pOneName, RandomPlayerManager.pTwoName, you.Length == 0 ? "You" : you];
-        for (var c = 0; c < 4; c++)
+        var played = ScoreCard.playerThreeScores.Count;
+        var complete = played >= GameData.Round;
+        var panel = UiArt.PanelObject(canvas, "Board", new(180, 60), new(PanelWidth, 600));
+        UiArt.Label(panel, "Title", "Score card", new(0, 18), new(PanelWidth, 44), 34, color: UiArt.Gold).Bold = true;
+        var subtitle = complete ? $"Match complete after {played} rounds"
+            : played > 0 ? $"After round {played} of {GameData.Round}"
+            : "No round played yet";
+        UiArt.Label(panel, "Subtitle", subtitle, new(0, 62), new(PanelWidth, 28), 19, color: Muted);
+
+        // Headings: the round caption, then the human, seat 1 and seat 2, each with its legend.
+        UiArt.Label(panel, "RoundHead", "Round", new(20, 104), new(120, 34), 20, color: Muted);
+        var heads = new TextLabel[3];
+        string[] names = ["PlayerOne", "BotOne", "BotTwo"];
+        for (var c = 0; c < 3; c++)
         {
-            UiArt.Label(panel, "Head" + c, heads[c], new(Column(c), 90), new(c == 0 ? 100 : 200, 34), 22, TextAlign.Left, Color.Hex("#C9C4B5"));
+            heads[c] = UiArt.Label(panel, names[c], "", new(20 + CellX(c), 100), new(236, 36), 25, TextAlign.Left, c == 0 ? UiArt.Gold : UiArt.Text);
+            heads[c].Bold = true;
+            heads[c].ShrinkToFit = true;
+            string[] legend = ["target", "tricks", "score"];
+            for (var k = 0; k < 3; k++)
+            {
+                UiArt.Label(panel, "Legend" + c + k, legend[k], new(20 + CellX(c) + (k * 88), 138), new(88, 22), 16, TextAlign.Left, Muted);
+            }
         }
 
-        UiArt.Label(panel, "Legend", "target / tricks   score", new(Column(1), 122), new(500, 24), 17, TextAlign.Left, Color.Hex("#8F8A7E"));
-        var rows = ScoreCard.playerOneScores.Count;
-        for (var k = 0; k < rows; k++)
+        new SceneObject("Rule", panel).SetRect(Vector2.Zero, Vector2.Zero, new(20, 164), new(RowWidth, 1))
+            .Add(new Image { Color = UiArt.PanelBorder, RaycastTarget = false });
+        var dividers = new List<SceneObject>();
+        for (var c = 1; c < 3; c++)
         {
-            var y = 156 + (k * 36);
-            UiArt.Label(panel, "Round" + (k + 1), (k + 1).ToString(CultureInfo.InvariantCulture), new(Column(0), y), new(100, 32), 22, TextAlign.Left);
-            UiArt.Label(panel, "P1Row" + (k + 1), Cell(ScoreCard.trickOne, ScoreCard.playerOneScores, k), new(Column(1), y), new(200, 32), 22, TextAlign.Left);
-            UiArt.Label(panel, "P2Row" + (k + 1), Cell(ScoreCard.trickTwo, ScoreCard.playerTwoScores, k), new(Column(2), y), new(200, 32), 22, TextAlign.Left);
-            UiArt.Label(panel, "P3Row" + (k + 1), Cell(ScoreCard.trickThree, ScoreCard.playerThreeScores, k), new(Column(3), y), new(200, 32), 22, TextAlign.Left);
+            var divider = new SceneObject("Divider" + c, panel).SetRect(Vector2.Zero, Vector2.Zero, new(20 + CellX(c) - 18, 104), new(1, 60));
+            divider.Add(new Image { Color = UiArt.PanelBorder, RaycastTarget = false });
+            dividers.Add(divider);
         }
 
-        UiArt.Label(panel, "Chips", "Chips: " + UserProfileManager.Coins.ToString(CultureInfo.InvariantCulture), new(0, 440), new(800, 34), 24, color: UiArt.Gold);
-        var next = UiArt.Button(panel, "NextRound", "Next round", new(280, 500), new(240, 64));
-        var behaviour = canvas.Add(new ScorecardPlaceholder());
-        next.OnClick.AddListener(behaviour.NextRound);
-        behaviour.Next = next;
+        var content = new SceneObject("Content", panel).SetRect(Vector2.Zero, Vector2.Zero, new(20, 168), new(RowWidth, 0));
+
+        var total = new SceneObject("TotalRow", panel) { Tag = ScoreCard.TotalTag }.SetRect(Vector2.Zero, Vector2.Zero, new(20, 168), new(RowWidth, TotalHeight));
+        total.Add(new Image { Color = UiArt.Gold.WithAlpha(0.14f), CornerRadius = 8, RaycastTarget = false });
+        RowLabel(total, "Caption", "Total", 10, 100, TextAlign.Center, UiArt.Gold, bold: true);
+        for (var c = 0; c < 3; c++)
+        {
+            RowLabel(total, "Cell" + c, "", CellX(c), 240, TextAlign.Left, UiArt.Text, bold: true);
+        }
+
+        var chips = UiArt.Label(panel, "Chips", "", new(0, 0), new(PanelWidth, 34), 24, color: UiArt.Gold);
+        chips.Bold = true;
+        chips.Text = string.Create(CultureInfo.InvariantCulture, $"Your chips: {UserProfileManager.Coins}   ·   Stake: {GameData.BetChips}");
+
+        var notice = new SceneObject("Notice", panel).SetRect(Vector2.Zero, Vector2.Zero, new(20, 0), new(RowWidth, 64));
+        notice.Add(new Image { Color = Color.Hex("#F4F1E8").WithAlpha(0.96f), CornerRadius = 3, RaycastTarget = false });
+        new SceneObject("Icon", notice).SetRect(new(0, 0.5f), new(0, 0.5f), new(18, 0), new(40, 40))
+            .Add(new Image { Sprite = UiArt.NoticeIcon, RaycastTarget = false });
+        var noticeText = string.Create(CultureInfo.InvariantCulture, $"Not enough chips: the next round needs a stake of {GameData.BetChips} chips.");
+        UiArt.Label(notice, "Text", noticeText, new(72, 0), new(RowWidth - 90, 64), 20, TextAlign.Left, UiArt.Ink).ShrinkToFit = true;
+        notice.SetActive(false);
+
+        var buttons = new SceneObject("Buttons", panel).SetRect(Vector2.Zero, Vector2.Zero, Vector2.Zero, new(PanelWidth, 64));
+        var menu = UiArt.Button(buttons, "MenuButton", "Menu", new(200, 0), new(240, 64), primary: false);
+        var next = UiArt.Button(buttons, "NextButton", complete ? "New match" : "Next round", new(480, 0), new(240, 64));
+
+        var board = panel.Add(new ScoreCard
+        {
+            playerOne = heads[0],
+            BotOne = heads[1],
+            BotTwo = heads[2],
+            notice = notice,
+            content = content,
+            ScoreTag = RowTemplate(),
+        });
+        menu.OnClick.AddListener(() => board.onClick(0));
+        next.OnClick.AddListener(() => board.onClick(1));
+        next.Owner.Add(new AutoPress { Target = next });
+        panel.Add(new BoardLayout { Content = content, Total = total, Footer = [chips.Owner, notice, buttons], Dividers = dividers });
     }
 
-    private static float Column(int c) => c == 0 ? 60 : 180 + ((c - 1) * 200);
-
-    /// <summary>"target / tricks (score)" with the score coloured red below 0, green otherwise.</summary>
-    private static string Cell(List<int> targets, List<int> scores, int k)
+    /// <summary>One board row: a zebra band, the round number and the three cells, in label order.</summary>
+    private static Template RowTemplate() => new("ScoreTag", parent =>
     {
-        var target = k < targets.Count ? targets[k] : 0;
-        var score = scores[k];
-        var colour = score < 0 ? "#E53935" : "#43A047";
-        return string.Create(CultureInfo.InvariantCulture, $"{target} / {target + score}   <{colour}>{score}</color>");
+        var row = new SceneObject("ScoreTag", parent).SetRect(Vector2.Zero, Vector2.Zero, Vector2.Zero, new(RowWidth, RowHeight));
+        row.Add(new Image { Color = Color.Clear, CornerRadius = 6, RaycastTarget = false });
+        RowLabel(row, "Round", "", 10, 100, TextAlign.Center, Muted);
+        for (var c = 0; c < 3; c++)
+        {
+            RowLabel(row, "Cell" + c, "", CellX(c), 240, TextAlign.Left, UiArt.Text);
+        }
+
+        return row;
+    });
+
+    private static void RowLabel(SceneObject row, string name, string text, float x, float width, TextAlign align, Color color, bool bold = false)
+    {
+        var label = new SceneObject(name, row).SetRect(new(0, 0.5f), new(0, 0.5f), new(x, 0), new(width, 34));
+        label.Add(new TextLabel { Text = text, FontSize = 22, Align = align, Color = color, Bold = bold });
     }
 }
 
-/// <summary>The next-round button's logic: a table starts only when the balance covers the stake.</summary>
-public sealed class ScorecardPlaceholder : Behaviour
+/// <summary>
+/// Stacks the board: the rows in the order they were added, the totals row below them, then the
+/// footer pieces that are shown; the panel takes the height it needs, centred on the canvas.
+/// </summary>
+public sealed class BoardLayout : Behaviour
 {
-    public Button? Next { get; set; }
+    private const float Gap = 16;
 
-    protected override void Start()
-    {
-        if (Autoplay.Enabled && Next != null)
-        {
-            Invoke(Next.Press, Autoplay.ThinkSeconds * 2);
-        }
-    }
+    /// <summary>Where the bottom toast's pill begins.</summary>
+    private const float ToastTop = 590;
 
-    public void NextRound()
+    public SceneObject? Content { get; set; }
+
+    public SceneObject? Total { get; set; }
+
+    public IReadOnlyList<SceneObject> Footer { get; set; } = [];
+
+    /// <summary>Lines between the player columns, from the headings down to the totals.</summary>
+    public IReadOnlyList<SceneObject> Dividers { get; set; } = [];
+
+    protected override void LateUpdate()
     {
-        if (UserProfileManager.Coins < GameData.BetChips)
+        if (Content == null || Total == null)
         {
-            Toast.ShowToast("You Dont Have Enough Coin To Play Next Round Get Some Coin", Toast.POSITION.BOTTOM, Toast.LENGTH.MEDIUM);
-            GameApp.OutOfChips();
             return;
         }
 
-        SceneController.instance?.LoadLevel(SceneController.GAME);
+        var rows = Content.ChildCount;
+        for (var i = 0; i < rows; i++)
+        {
+            var row = Content.GetChild(i)!;
+            row.LocalPosition = new(0, i * ScorecardScene.RowHeight);
+            var band = row.Get<Image>();
+            if (band != null)
+            {
+                band.Color = i % 2 == 0 ? Color.White.WithAlpha(0.06f) : Color.Clear;
+            }
+        }
+
+        Content.Size = new(ScorecardScene.RowWidth, rows * ScorecardScene.RowHeight);
+        var y = Content.LocalPosition.Y + Content.Size.Y + 6;
+        Total.LocalPosition = new(Total.LocalPosition.X, y);
+        foreach (var line in Dividers)
+        {
+            line.Size = new(1, y + Total.Size.Y - line.LocalPosition.Y);
+        }
+
+        y += Total.Size.Y + 22;
+        foreach (var piece in Footer)
+        {
+            if (piece.ActiveSelf)
+            {
+                piece.LocalPosition = new(piece.LocalPosition.X, y);
+                y += piece.Size.Y + Gap;
+            }
+        }
+
+        var height = y - Gap + 28;
+        Owner.Size = new(ScorecardScene.PanelWidth, height);
+        // Centred, but raised when tall so that the buttons stay clear of the toasts at the bottom.
+        Owner.LocalPosition = new(Owner.LocalPosition.X, MathF.Max(8, MathF.Min((World.CanvasSize.Y - height) / 2, ToastTop + 28 - height)));
+    }
+}
+
+/// <summary>Presses its button after a short pause when the human seat is played automatically.</summary>
+public sealed class AutoPress : Behaviour
+{
+    public Button? Target { get; set; }
+
+    protected override void Start()
+    {
+        if (Autoplay.Enabled && Target != null)
+        {
+            Invoke(Target.Press, Autoplay.ThinkSeconds * 2);
+        }
     }
 }

@@ -12,6 +12,14 @@ public static class TableLayout
     public static readonly Vector2 Dealer = new(640, 78);
     public static readonly Vector2 Bubble = new(858, 66);
 
+    /// <summary>The remaining-cards control, left of the sound control in the top right corner.</summary>
+    public static readonly Vector2 RemainingButton = new(1164, 40);
+
+    /// <summary>Top-left corner of the open remaining-cards panel (it is closed 576 units to the right).</summary>
+    public static readonly Vector2 RemainingPanelOpen = new(768, 140);
+
+    public static readonly Vector2 RemainingPanelSize = new(330, 226);
+
     /// <summary>Seat centres by player id minus one: left bot, right bot, the human.</summary>
     public static readonly Vector2[] Seats = [new(120, 318), new(1160, 318), new(112, 624)];
 

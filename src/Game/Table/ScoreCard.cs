@@ -1,14 +1,50 @@
+using System.Globalization;
+using TrickTable.Engine;
+using TrickTable.Game.Players;
+using TrickTable.Game.Presentation;
+using TrickTable.Game.Profile;
+
 namespace TrickTable.Game.Table;
 
-/// <summary>The score history of the current match: per round, each seat's surplus and target.</summary>
-public static class ScoreCard
+/// <summary>
+/// The score history of the current match (class-level: per round, each seat's surplus and
+/// target) and the board of the score card scene that draws it and leads on.
+/// </summary>
+public sealed class ScoreCard : Behaviour
 {
+    /// <summary>The tag of the board's totals row.</summary>
+    public const string TotalTag = "Total";
+
+    public const string NoCoinMessage = "You Dont Have Enough Coin To Play Next Round Get Some Coin";
+
     public static List<int> playerOneScores = [];
     public static List<int> playerTwoScores = [];
     public static List<int> playerThreeScores = [];
     public static List<int> trickOne = [];
     public static List<int> trickTwo = [];
     public static List<int> trickThree = [];
+
+    // ---- the board (references set by the scene layout) ----------------------------------
+
+    /// <summary>Heading of the human's column.</summary>
+    public TextLabel? playerOne;
+
+    /// <summary>Heading of seat 1's column.</summary>
+    public TextLabel? BotOne;
+
+    /// <summary>Heading of seat 2's column.</summary>
+    public TextLabel? BotTwo;
+
+    /// <summary>Hidden until going on is refused for want of chips.</summary>
+    public SceneObject? notice;
+
+    /// <summary>Receives one row per round, in order.</summary>
+    public SceneObject? content;
+
+    /// <summary>One board row: round number, human, seat 1, seat 2 labels, in that order.</summary>
+    public Template? ScoreTag;
+
+    private readonly List<TextLabel> _labels = [];
 
     public static void addScore(int score, int playerID)
     {
@@ -35,5 +71,103 @@ public static class ScoreCard
         trickOne.Clear();
         trickTwo.Clear();
         trickThree.Clear();
+    }
+
+    /// <summary>Target, tab, tricks taken, tab, then the score in red below 0 and green otherwise.</summary>
+    public static string Cell(int target, int score) => string.Create(
+        CultureInfo.InvariantCulture,
+        $"{target}\t{target + score}\t{(score < 0 ? "<#ff0000>" : "<#00ff00>")}{score}</color>");
+
+    protected override void Start()
+    {
+        SetText(playerOne, UserProfileManager.UserName);
+        SetText(BotOne, RandomPlayerManager.pOneName);
+        SetText(BotTwo, RandomPlayerManager.pTwoName);
+        setUpBoard();
+    }
+
+    /// <summary>One row per settled round of the match, then the totals row.</summary>
+    public void setUpBoard()
+    {
+        var targets = new int[3];
+        var scores = new int[3];
+        for (var k = 0; k < playerThreeScores.Count; k++)
+        {
+            int[] roundTargets = [trickThree[k], trickOne[k], trickTwo[k]];
+            int[] roundScores = [playerThreeScores[k], playerOneScores[k], playerTwoScores[k]];
+            var row = ScoreTag != null && content != null ? ScoreTag.Create(content) : null;
+            Labels(row);
+            SetLabel(0, (k + 1).ToString(CultureInfo.InvariantCulture));
+            for (var c = 0; c < 3; c++)
+            {
+                SetLabel(c + 1, Cell(roundTargets[c], roundScores[c]));
+                targets[c] += roundTargets[c];
+                scores[c] += roundScores[c];
+            }
+        }
+
+        // Tricks taken add up as target plus score, so the sums of targets and scores carry them.
+        Labels(Owner.World.FindWithTag(TotalTag));
+        for (var c = 0; c < 3; c++)
+        {
+            SetLabel(c + 1, Cell(targets[c], scores[c]));
+        }
+    }
+
+    /// <summary>The board's buttons: 0 leaves to the menu, any other choice plays the next round.</summary>
+    public void onClick(int choice)
+    {
+        if (choice != 0)
+        {
+            if (UserProfileManager.Coins < GameData.BetChips)
+            {
+                Toast.ShowToast(NoCoinMessage, Toast.POSITION.BOTTOM, Toast.LENGTH.MEDIUM);
+                notice?.SetActive(true);
+                GameApp.OutOfChips();
+                return;
+            }
+
+            Load(SceneController.GAME);
+            return;
+        }
+
+        // Until the menu exists, leaving starts a fresh match at the table, which needs the stake.
+        if (!Owner.World.Scenes.IsRegistered(SceneController.MAINMENU))
+        {
+            ResetScores();
+            onClick(1);
+            return;
+        }
+
+        Load(SceneController.MAINMENU);
+        ResetScores();
+    }
+
+    private static void Load(string scene)
+    {
+        var controller = SceneController.instance;
+        controller?.StartSequence(controller.LoadLevelWithName(scene));
+    }
+
+    private static void SetText(TextLabel? label, string text)
+    {
+        if (label != null)
+        {
+            label.Text = text;
+        }
+    }
+
+    private void Labels(SceneObject? row)
+    {
+        _labels.Clear();
+        row?.GetAllInChildren(_labels);
+    }
+
+    private void SetLabel(int index, string text)
+    {
+        if (index < _labels.Count)
+        {
+            _labels[index].Text = text;
+        }
     }
 }

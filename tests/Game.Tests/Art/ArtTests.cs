@@ -102,7 +102,8 @@ public sealed class ArtTests
         all.AddRange(TableArt.Backgrounds);
         all.AddRange(TableDecor.All());
         all.AddRange(AvatarArt.Avatars);
-        all.AddRange([UiArt.Felt, UiArt.GoldButton, UiArt.DarkButton, UiArt.Knob, DemoArt.CardFace]);
+        all.AddRange(UiArt.All());
+        all.Add(DemoArt.CardFace);
         return all.Distinct();
     }
 
