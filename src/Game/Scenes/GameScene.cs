@@ -60,7 +60,7 @@ public static class GameScene
         var potPanel = UiArt.PanelObject(canvas, "PotPanel", new(20, 16), new(210, 92));
         var chipsText = UiArt.Label(potPanel, "ChipsText", "$ 0", new(0, 8), new(210, 40), 28, color: UiArt.Gold);
         chipsText.Bold = true;
-        var roundText = UiArt.Label(potPanel, "RoundText", "Round 1/3", new(0, 50), new(210, 32), 20);
+        var roundText = UiArt.Label(potPanel, "RoundText", "", new(0, 50), new(210, 32), 20);
         var pot = Place(canvas, "Pot", TableLayout.Pot, new(110, 110));
         pot.Add(new Image { Sprite = TableDecor.Pot, RaycastTarget = false });
         var potChips = Place(pot, "PotChips", new(55, 55), new(72, 72), anchor: Vector2.Zero);
