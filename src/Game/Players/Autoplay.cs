@@ -86,6 +86,42 @@ public static class Autoplay
         Log.Debug("Autoplay: no card place holds " + card);
     }
 
+    /// <summary>
+    /// The human's own exchange reached its select or give step: pick a random panel slot, or
+    /// give back the card the bot rule would give, by clicking it.
+    /// </summary>
+    public static void OnSwapStep(CardSwap swap, User? user, int trumpSuit)
+    {
+        if (!Enabled || user == null)
+        {
+            return;
+        }
+
+        if (swap.canSelect && !swap.canGive)
+        {
+            var slot = swap.cardList[Rng.Range(0, swap.cardList.Length)];
+            var pick = slot?.Get<Clickable>();
+            swap.Invoke(() => pick?.OnClick.Invoke(), ThinkSeconds);
+            return;
+        }
+
+        var gift = CardSwap.ChooseGift(user.myHand, trumpSuit);
+        for (var k = 0; k < user.cardObjects.Count; k++)
+        {
+            var place = user.cardObjects[k];
+            if (place.IsDestroyed || place.DestroyRequested || place.Get<Themes.Card>()?.cardValue != gift)
+            {
+                continue;
+            }
+
+            var tap = place.Get<Clickable>();
+            swap.Invoke(() => tap?.OnClick.Invoke(), ThinkSeconds);
+            return;
+        }
+
+        Log.Debug("Autoplay: no card place holds " + gift);
+    }
+
     private static int Offered(TrumpSelection selection, out int s1, out int s2)
     {
         s1 = 0;

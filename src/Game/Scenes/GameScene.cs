@@ -125,7 +125,9 @@ public static class GameScene
             image.RaycastTarget = true;
             var tap = place.Add(new Clickable { DisabledTint = new Color(130, 130, 130) });
             var position = k + 1;
+            var index = k;
             tap.OnClick.AddListener(() => user.Play(position));
+            tap.OnClick.AddListener(() => CardSwap.instance?.OnGiveCard(index));
             place.Add(new HandCardLook());
             handPlaces.Add(place);
         }
@@ -184,7 +186,29 @@ public static class GameScene
             return o;
         });
 
-        new SceneObject("CardSwap", canvas).Add(new CardSwap());
+        // The swap panel: the other hand face down in a shuffled row, over the dimmed table.
+        var swapPanel = new SceneObject("CardListPanel", canvas).Fill();
+        swapPanel.Add(new Image { Color = Dim });
+        var swapBox = UiArt.PanelObject(swapPanel, "Box", TableLayout.SwapBox, TableLayout.SwapBoxSize);
+        var info = UiArt.Label(swapBox, "Info", "", new(0, 34), new(TableLayout.SwapBoxSize.X, 40), 28, color: UiArt.Gold);
+        info.Bold = true;
+        var slots = new SceneObject[10];
+        var progress = UiArt.Label(swapBox, "Progress", "", new(0, 296), new(TableLayout.SwapBoxSize.X, 26), 19, color: Color.Hex("#C9C4B5"));
+        var swap = new CardSwap { cardListPanel = swapPanel, info = info, progressText = progress, cardList = slots, gameManager = table };
+        var rowLeft = (TableLayout.SwapBoxSize.X - (9 * TableLayout.SwapSpacing)) / 2;
+        for (var k = 0; k < 10; k++)
+        {
+            var slot = cardPrefab.Create(swapBox);
+            slot.Name = "SwapCard" + k;
+            slot.SetRect(Vector2.Zero, new(0.5f, 0.5f), new(rowLeft + (k * TableLayout.SwapSpacing), TableLayout.SwapRowY), TableLayout.SwapCard);
+            slot.Get<Image>()!.RaycastTarget = true;
+            var pick = slot.Add(new Clickable { HoverTint = new Color(226, 226, 226) });
+            var choice = k;
+            pick.OnClick.AddListener(() => swap.OnSelectCard(choice));
+            slots[k] = slot;
+        }
+
+        new SceneObject("CardSwap", canvas).Add(swap);
         new SceneObject("MoveObject", canvas).Add(new MoveObject { coinsTransform = pot, chipPrefab = chipPrefab, players = seats });
         new SceneObject("RandomPlayerManager", canvas).Add(new RandomPlayerManager { botSeats = [seats[0], seats[1]] });
 
@@ -199,6 +223,7 @@ public static class GameScene
             messageText = messageText,
             chipsText = chipsText,
             roundText = roundText,
+            trumpSwapPosition = TableLayout.TrumpDuringSwap - TableLayout.TrumpHolder,
         });
         var dealer = table.Add(new Dealer { gameManager = table, tipText = tipText, dealerMsg = bubble });
         table.Add(new SetupGame
@@ -230,7 +255,11 @@ public static class GameScene
         var remaining = new SceneObject("RemainingCards", canvas).Add(new RemainingCards { gameManager = table, panel = remainingPanel, textObjects = lines });
         remainingButton.Add(new Button()).OnClick.AddListener(remaining.togglePanel);
 
-        // Dialogs and toasts stay above the cards in flight.
+        // The hand and the trump indicator stay bright above the swap panel's dimming;
+        // dialogs and toasts stay above the cards in flight.
+        swapPanel.SetAsLastSibling();
+        hand.SetAsLastSibling();
+        trumpHolder.SetAsLastSibling();
         panel.SetAsLastSibling();
     }
 

@@ -37,4 +37,14 @@ public static class TableLayout
     public static readonly Vector2 TrickCard = new(88, 124);
 
     public static readonly Vector2 TrumpHolder = new(1032, 168);
+
+    /// <summary>The swap panel's box (top-left corner and size) and its row of ten face-down cards.</summary>
+    public static readonly Vector2 SwapBox = new(180, 150);
+    public static readonly Vector2 SwapBoxSize = new(920, 340);
+    public static readonly Vector2 SwapCard = new(84, 118);
+    public const float SwapSpacing = 88f;
+    public const float SwapRowY = 215f;
+
+    /// <summary>The trump indicator during the swap: in the panel's header, right of the instruction.</summary>
+    public static readonly Vector2 TrumpDuringSwap = new(1040, 232);
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using TrickTable.Engine;
 using TrickTable.Game.Players;
 using TrickTable.Game.Presentation;
@@ -23,6 +24,15 @@ public sealed partial class GameData
 
     /// <summary>The human's chips before this round's stake was taken (for the round summary).</summary>
     public int coinsAtStart;
+
+    /// <summary>The trump indicator's place in its holder during the swap phase (the scene may set its own).</summary>
+    public Vector2 trumpSwapPosition = new(148, 102);
+
+    /// <summary>The trump indicator's place in its holder once play begins.</summary>
+    public Vector2 trumpRestPosition = new(148, 0);
+
+    /// <summary>How many cards the human still has to take (surplus) or to give up (deficit).</summary>
+    public int cardsToSelect;
 
     public static bool StakeCollected => instance?.stakeCollected ?? false;
 
@@ -184,33 +194,84 @@ public sealed partial class GameData
     }
 
     /// <summary>
-    /// The swap phase. The exchanges themselves are not built yet: the carried surpluses are
-    /// cleared so trick counting starts at zero, and play begins.
+    /// The swap phase: players who took more tricks than their target last round take a card
+    /// from those who fell short, one exchange per trick of difference; then play begins.
     /// </summary>
     public IEnumerator swapCards()
     {
         var indicator = Owner.Get<TrumpSelection>()?.trumpSuitImage;
         if (indicator != null)
         {
-            indicator.LocalPosition = new(148, 102);
+            indicator.LocalPosition = trumpSwapPosition;
         }
 
-        tricksTaken[0] = 0;
-        tricksTaken[1] = 0;
-        tricksTaken[2] = 0;
+        var swap = CardSwap.instance;
+        var t = tricksTaken;
+        if (swap != null)
+        {
+            // The human takes from the bots that fell short, bot 1 first.
+            if (t[2] > 0)
+            {
+                cardsToSelect = t[2];
+                for (var b = 0; b < 2; b++)
+                {
+                    if (t[b] < 0)
+                    {
+                        var k = Math.Min(cardsToSelect, -t[b]);
+                        yield return swap.StartSequence(swap.StartCardSwap(b, k));
+                        t[b] += k;
+                        cardsToSelect -= k;
+                        t[2] = cardsToSelect;
+                        updateScore();
+                    }
+                }
+            }
+
+            // The bots with a surplus take from the human, bot 1 first.
+            if (t[2] < 0)
+            {
+                cardsToSelect = -t[2];
+                for (var b = 0; b < 2; b++)
+                {
+                    if (t[b] > 0)
+                    {
+                        var k = Math.Min(t[b], cardsToSelect);
+                        yield return swap.StartSequence(swap.AutoSwapCards(b, k));
+                        t[b] -= k;
+                        cardsToSelect -= k;
+                        t[2] = -cardsToSelect;
+                        updateScore();
+                    }
+                }
+            }
+
+            // What is left lies between the two bots.
+            if (t[0] > 0 && t[1] < 0)
+            {
+                yield return swap.StartSequence(swap.SwapCardBetnBots(-t[1]));
+            }
+            else if (t[0] < 0 && t[1] > 0)
+            {
+                yield return swap.StartSequence(swap.SwapCardBetnBots(-t[0]));
+            }
+        }
+
+        // The carries sum to zero, so all three are settled here; trick counting starts from 0.
+        t[0] = 0;
+        t[1] = 0;
+        t[2] = 0;
         if (indicator != null)
         {
-            indicator.LocalPosition = new(148, 0);
+            indicator.LocalPosition = trumpRestPosition;
         }
 
         updateScore();
-        if (CardSwap.instance != null)
+        if (swap != null)
         {
-            CardSwap.instance.canPlay = true;
+            swap.canPlay = true;
         }
 
         turnHandler();
-        yield break;
     }
 
     /// <summary>A face-down table card at the centre of the main canvas.</summary>

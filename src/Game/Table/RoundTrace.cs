@@ -58,6 +58,17 @@ public static class RoundTrace
         }
     }
 
+    /// <summary>One exchange of the swap phase: the taker took a card from the giver and gave one back.</summary>
+    public static void Swap(int taker, int giver, CardValue took, CardValue gave)
+    {
+        if (_writer != null)
+        {
+            Write(new StringBuilder("{\"ev\":\"swap\",\"taker\":").Append(taker).Append(",\"giver\":").Append(giver)
+                .Append(",\"took\":[").Append(took.suit).Append(',').Append(took.rank)
+                .Append("],\"gave\":[").Append(gave.suit).Append(',').Append(gave.rank).Append("]}"));
+        }
+    }
+
     public static void Trick(int winner)
     {
         if (_writer != null)
