@@ -6,7 +6,8 @@ namespace TrickTable.Game.Presentation;
 
 /// <summary>
 /// A card of the human's hand: on the human's turn the playable cards stand slightly raised
-/// and a hovered one lifts a little more; the others are dimmed by their button.
+/// and a hovered one lifts a little more; the others are dimmed by their button. While the
+/// human gives a card in the swap phase, the hovered card lifts.
 /// </summary>
 public sealed class HandCardLook : Behaviour
 {
@@ -31,7 +32,12 @@ public sealed class HandCardLook : Behaviour
 
         var user = User.instance;
         var myTurn = user != null && user.turnOpen && GameData.instance?.playerToMove == 3;
-        var target = myTurn && _tap.Interactable ? Raise + (_tap.IsHovered ? HoverLift : 0) : 0;
+
+        // In the human's give step of the swap a hovered card lifts too: any card may be given.
+        var giving = CardSwap.instance is { HumanTakes: true, canGive: true, canSelect: false };
+        var target = myTurn && _tap.Interactable ? Raise + (_tap.IsHovered ? HoverLift : 0)
+            : giving && _tap.IsHovered ? HoverLift
+            : 0;
         if (_offset == target)
         {
             return;

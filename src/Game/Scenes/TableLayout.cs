@@ -38,13 +38,16 @@ public static class TableLayout
 
     public static readonly Vector2 TrumpHolder = new(1032, 168);
 
-    /// <summary>The swap panel's box (top-left corner and size) and its row of ten face-down cards.</summary>
-    public static readonly Vector2 SwapBox = new(180, 150);
-    public static readonly Vector2 SwapBoxSize = new(920, 340);
-    public static readonly Vector2 SwapCard = new(84, 118);
-    public const float SwapSpacing = 88f;
+    /// <summary>
+    /// The swap panel's box (top-left corner and size, narrow enough to leave the seats' balance
+    /// badges uncovered) and its row of ten face-down cards.
+    /// </summary>
+    public static readonly Vector2 SwapBox = new(200, 150);
+    public static readonly Vector2 SwapBoxSize = new(880, 340);
+    public static readonly Vector2 SwapCard = new(80, 113);
+    public const float SwapSpacing = 86f;
     public const float SwapRowY = 215f;
 
     /// <summary>The trump indicator during the swap: in the panel's header, right of the instruction.</summary>
-    public static readonly Vector2 TrumpDuringSwap = new(1040, 232);
+    public static readonly Vector2 TrumpDuringSwap = new(1016, 232);
 }
