@@ -6,7 +6,7 @@ using TrickTable.Game.Themes;
 
 namespace TrickTable.Tests.Table;
 
-public sealed class CardSwapTests : TableTest
+public sealed class CardSwapTests : TracedTableTest
 {
     private readonly List<string> _exchanges = [];
     private string? _atFirstLead;

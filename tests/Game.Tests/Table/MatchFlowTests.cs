@@ -5,7 +5,7 @@ using TrickTable.Game.Table;
 
 namespace TrickTable.Tests.Table;
 
-public sealed class MatchFlowTests : TableTest
+public sealed class MatchFlowTests : TracedTableTest
 {
     private readonly List<RoundSeen> _rounds = [];
 

@@ -14,9 +14,9 @@ namespace TrickTable.Tests.Table;
 /// A real table on a fresh profile, with the round log read line by line as it is written,
 /// so a test can look at the table at the very moment of each event.
 /// </summary>
-public abstract class TableTest : EngineTest
+public abstract class TracedTableTest : EngineTest
 {
-    protected TableTest()
+    protected TracedTableTest()
     {
         Platform.Prefs = new MemoryPreferences();
         Audio.Output = new SilentAudio();
