@@ -3,6 +3,7 @@ using TrickTable.Game;
 using TrickTable.Game.Players;
 using TrickTable.Game.Profile;
 using TrickTable.Game.Table;
+using TrickTable.Game.Themes;
 using TrickTable.Tests.Support;
 
 namespace TrickTable.Tests.Flows;
@@ -71,6 +72,37 @@ public sealed class RoundFlowTests : EngineTest
         }
 
         Assert.DoesNotContain(Lines, l => l.Contains("Exception", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void NoCardIsDrawnBlankAtAnyFrameOfARound()
+    {
+        var cards = new List<Card>();
+        var blank = new List<string>();
+        World.AfterFrame += () =>
+        {
+            var canvas = World.Find(GameData.MainCanvasName);
+            if (canvas == null || World.Scenes.ActiveScene != SceneController.GAME)
+            {
+                return;
+            }
+
+            cards.Clear();
+            canvas.GetAllInChildren(cards, includeInactive: false);
+            foreach (var c in cards)
+            {
+                var image = c.Owner.Get<Image>();
+                if (image is { Enabled: true, Sprite: null } && blank.Count < 5)
+                {
+                    blank.Add($"frame {Time.FrameCount}: {c.Owner}");
+                }
+            }
+        };
+        Start(1);
+
+        Driver.WaitUntil(() => World.Scenes.ActiveScene == SceneController.SCOREBOARD, "the score card", 150);
+
+        Assert.True(blank.Count == 0, string.Join("\n", blank));
     }
 
     [Fact]
