@@ -155,7 +155,7 @@ public static class GameScene
 
         // Trump selection: the panel with its five buttons, and the indicator.
         var trumpHolder = Place(canvas, "TrumpHolder", TableLayout.TrumpHolder, Vector2.Zero);
-        var indicator = Place(trumpHolder, "TrumpIndicator", new(148, 0), new(72, 72));
+        var indicator = Place(trumpHolder, "TrumpIndicator", new(148, 0), new(72, 72), anchor: new(0.5f, 0.5f));
         indicator.Add(new Image { RaycastTarget = false });
         UiArt.Label(indicator, "Caption", "Trump", new(-14, -30), new(100, 24), 17, color: Color.Hex("#C9C4B5"));
 
