@@ -1,3 +1,4 @@
+using System.Numerics;
 using TrickTable.Engine;
 using TrickTable.Game;
 using TrickTable.Game.Players;
@@ -15,6 +16,8 @@ public sealed class RoundFlowTests : EngineTest
 
     public RoundFlowTests()
     {
+        // Other tests may leave the game's class-level state behind before anything registered its reset.
+        GameApp.ResetStatics();
         Platform.Prefs = new MemoryPreferences();
         _checker = new RoundChecker(World);
     }
@@ -103,6 +106,41 @@ public sealed class RoundFlowTests : EngineTest
         Driver.WaitUntil(() => World.Scenes.ActiveScene == SceneController.SCOREBOARD, "the score card", 150);
 
         Assert.True(blank.Count == 0, string.Join("\n", blank));
+    }
+
+    [Fact]
+    public void TheTrumpIndicatorLandsInViewAndStaysThereWhenPlayBegins()
+    {
+        using var trace = new StringWriter();
+        Vector2? landed = null, atFirstPlay = null;
+        World.AfterFrame += () =>
+        {
+            var indicator = GameData.instance?.Owner.Get<TrumpSelection>()?.trumpSuitImage;
+            var log = trace.ToString();
+            if (indicator == null)
+            {
+                return;
+            }
+
+            if (landed == null && log.Contains("\"ev\":\"trump\"", StringComparison.Ordinal))
+            {
+                landed = indicator.Position;
+            }
+
+            if (atFirstPlay == null && log.Contains("\"ev\":\"play\"", StringComparison.Ordinal))
+            {
+                atFirstPlay = indicator.Position;
+            }
+        };
+        Start(3);
+        RoundTrace.Open(trace);
+
+        Driver.WaitUntil(() => atFirstPlay != null, "the first card played", 90);
+
+        var at = landed!.Value;
+        var half = GameData.instance!.Owner.Get<TrumpSelection>()!.trumpSuitImage!.Size / 2;
+        Assert.True(at.X - half.X >= 0 && at.Y - half.Y >= 0 && at.X + half.X <= 1280 && at.Y + half.Y <= 720, $"the indicator landed at {at}, not wholly on the table");
+        Assert.Equal(at, atFirstPlay);
     }
 
     [Fact]
