@@ -1,7 +1,9 @@
 using TrickTable.Bench;
 
-// dotnet run -c Release --project bench -- [frame|prefs|all]
+// dotnet run -c Release --project bench -- [frame|prefs|round|all] [args of the one chosen]
 var which = args.Length > 0 ? args[0] : "all";
+var rest = args.Skip(1).ToArray();
+var code = 0;
 if (which is "frame" or "all")
 {
     FrameBench.Run();
@@ -9,7 +11,12 @@ if (which is "frame" or "all")
 
 if (which is "prefs" or "all")
 {
-    PrefsBench.Run(args.Skip(1).ToArray());
+    code |= PrefsBench.Run(which == "all" ? [] : rest);
 }
 
-return 0;
+if (which is "round" or "all")
+{
+    code |= RoundBench.Run(which == "all" ? [] : rest);
+}
+
+return code;
