@@ -1,6 +1,8 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Reflection;
 using System.Text;
+using System.Text.Json;
 using StbImageSharp;
 
 namespace TrickTable.Window.Tests;
@@ -9,6 +11,10 @@ namespace TrickTable.Window.Tests;
 public sealed class WindowSmokeTests : IDisposable
 {
     private const int ExitTimeoutMs = 60_000;
+
+    // A round takes about 66 s of game time; the window steps the game by real time at 15 frames a second.
+    private const int RoundFrames = 1150;
+    private const int RoundTimeoutMs = 240_000;
     private readonly string _temp = Path.Combine(Path.GetTempPath(), "tricktable-window-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
@@ -32,7 +38,7 @@ public sealed class WindowSmokeTests : IDisposable
         var data = Directory.CreateDirectory(Path.Combine(_temp, "data")).FullName;
         var shots = Directory.CreateDirectory(Path.Combine(_temp, "shots")).FullName;
 
-        var (exitCode, output) = RunGame(game, "--data-dir", data, "--frames", "60", "--screenshot-dir", shots);
+        var (exitCode, output) = RunGame(game, ExitTimeoutMs, "--data-dir", data, "--frames", "60", "--screenshot-dir", shots);
         Assert.True(exitCode == 0, $"the game exited with {exitCode}:\n{output}");
 
         var pngs = Directory.GetFiles(shots, "*.png");
@@ -43,6 +49,67 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Equal(1280, image.Width);
         Assert.Equal(720, image.Height);
         Assert.True(DistinctColours(image) > 3, "the screenshot is (nearly) blank: " + pngs[^1]);
+    }
+
+    [Fact]
+    public void An_autoplayed_round_in_the_window_deals_plays_and_settles_with_every_picture_drawn()
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        Assert.False(string.IsNullOrEmpty(display), "No display: run the window tests under a virtual one, e.g. `xvfb-run -a dotnet test tests/Window.Tests`.");
+
+        var game = LocateGame();
+        var data = Directory.CreateDirectory(Path.Combine(_temp, "data")).FullName;
+        var shots = Directory.CreateDirectory(Path.Combine(_temp, "shots")).FullName;
+        var trace = Path.Combine(_temp, "trace.jsonl");
+
+        var (exitCode, output) = RunGame(
+            game,
+            RoundTimeoutMs,
+            "--autoplay", "--seed", "3", "--data-dir", data, "--frames", RoundFrames.ToString(CultureInfo.InvariantCulture),
+            "--screenshot-dir", shots, "--trace", trace);
+        Assert.True(exitCode == 0, $"the game exited with {exitCode}:\n{output}");
+
+        // The round log says how far the round got: the whole deal, trumps, ten tricks and the settlement.
+        var events = File.ReadAllLines(trace).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("ev").GetString()).ToList();
+        var settled = events.IndexOf("settle");
+        Assert.True(settled > 0, "the round was not settled within " + RoundFrames + " frames: " + string.Join(' ', events.Distinct()));
+        var round = events.Take(settled).ToList();
+        Assert.Equal(30, round.Count(e => e == "deal"));
+        Assert.Contains("trump", round);
+        Assert.Equal(30, round.Count(e => e == "play"));
+        Assert.Equal(10, round.Count(e => e == "trick"));
+
+        // A picture a second, from the intro to the score card: every one full size and drawn, and they change.
+        var pngs = Directory.GetFiles(shots, "*.png");
+        Array.Sort(pngs, StringComparer.Ordinal);
+        Assert.True(pngs.Length >= 60, $"only {pngs.Length} screenshots for a round of about 66 s:\n{output}");
+        var looks = new HashSet<string>();
+        foreach (var png in pngs)
+        {
+            var image = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlueAlpha);
+            Assert.Equal(1280, image.Width);
+            Assert.Equal(720, image.Height);
+            Assert.True(DistinctColours(image) > 3, "the screenshot is (nearly) blank: " + png);
+            looks.Add(Signature(image));
+        }
+
+        Assert.True(looks.Count >= pngs.Length / 2, $"only {looks.Count} different pictures among {pngs.Length}: the window stopped changing");
+    }
+
+    /// <summary>The colours of the sample grid, as text: equal for pictures that look the same.</summary>
+    private static string Signature(ImageResult image)
+    {
+        var sb = new StringBuilder();
+        for (var gy = 0; gy < 18; gy++)
+        {
+            for (var gx = 0; gx < 32; gx++)
+            {
+                var i = (((((gy * 2) + 1) * image.Height / 36) * image.Width) + (((gx * 2) + 1) * image.Width / 64)) * 4;
+                sb.Append(image.Data[i]).Append(',').Append(image.Data[i + 1]).Append(',').Append(image.Data[i + 2]).Append(';');
+            }
+        }
+
+        return sb.ToString();
     }
 
     /// <summary>Colours sampled on a 32×18 grid over the picture.</summary>
@@ -64,7 +131,7 @@ public sealed class WindowSmokeTests : IDisposable
         return seen.Count;
     }
 
-    private static (int ExitCode, string Output) RunGame(string dll, params string[] args)
+    private static (int ExitCode, string Output) RunGame(string dll, int timeoutMs, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -86,11 +153,11 @@ public sealed class WindowSmokeTests : IDisposable
         p.Start();
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
-        if (!p.WaitForExit(ExitTimeoutMs))
+        if (!p.WaitForExit(timeoutMs))
         {
             p.Kill(entireProcessTree: true);
             p.WaitForExit();
-            Assert.Fail($"the game did not exit within {ExitTimeoutMs / 1000} s:\n{Snapshot(output)}");
+            Assert.Fail($"the game did not exit within {timeoutMs / 1000} s:\n{Snapshot(output)}");
         }
 
         p.WaitForExit();
