@@ -34,6 +34,9 @@ public sealed partial class GameData
     /// <summary>How many cards the human still has to take (surplus) or to give up (deficit).</summary>
     public int cardsToSelect;
 
+    /// <summary>True while the swap phase moves cards between the hands (from its start to the first turn).</summary>
+    public bool swapPhase;
+
     public static bool StakeCollected => instance?.stakeCollected ?? false;
 
     protected override void Awake()
@@ -199,6 +202,7 @@ public sealed partial class GameData
     /// </summary>
     public IEnumerator swapCards()
     {
+        swapPhase = true;
         var indicator = Owner.Get<TrumpSelection>()?.trumpSuitImage;
         if (indicator != null)
         {
@@ -271,6 +275,7 @@ public sealed partial class GameData
             swap.canPlay = true;
         }
 
+        swapPhase = false;
         turnHandler();
     }
 

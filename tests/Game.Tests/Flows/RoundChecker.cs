@@ -121,7 +121,16 @@ public sealed class RoundChecker : IDisposable
         }
 
         ReadHands(table);
-        TrackHands(round);
+        if (table.swapPhase)
+        {
+            // Exchanges move cards between hands; conservation is still checked below.
+            SyncHands();
+        }
+        else
+        {
+            TrackHands(round);
+        }
+
         TrackMoves(table, round);
         CheckCards(table);
         CheckChipsAndCounts(table, round);
@@ -168,6 +177,15 @@ public sealed class RoundChecker : IDisposable
         foreach (var c in table.playerManagers[2].Get<User>()!.myHand)
         {
             Expect(human.Add(c), () => $"the human holds {c} twice");
+        }
+    }
+
+    private void SyncHands()
+    {
+        for (var i = 0; i < 3; i++)
+        {
+            _hands[i].Clear();
+            _hands[i].UnionWith(_handScratch[i]);
         }
     }
 
