@@ -94,3 +94,19 @@ public sealed class PotLook : Behaviour
         Chips.SetActive(Amount.Text != "$ 0");
     }
 }
+
+/// <summary>A caption shown only while the picture it names is shown (the trump indicator).</summary>
+public sealed class CaptionLook : Behaviour
+{
+    public Image? Source { get; set; }
+
+    public TextLabel? Caption { get; set; }
+
+    protected override void Update()
+    {
+        if (Source != null && Caption != null && Caption.Enabled != Source.Enabled)
+        {
+            Caption.Enabled = Source.Enabled;
+        }
+    }
+}

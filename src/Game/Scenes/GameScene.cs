@@ -61,14 +61,14 @@ public static class GameScene
         var chipsText = UiArt.Label(potPanel, "ChipsText", "$ 0", new(0, 8), new(210, 40), 28, color: UiArt.Gold);
         chipsText.Bold = true;
         var roundText = UiArt.Label(potPanel, "RoundText", "", new(0, 50), new(210, 32), 20);
-        var pot = Place(canvas, "Pot", TableLayout.Pot, new(110, 110));
+        var pot = Place(canvas, "Pot", TableLayout.Pot, new(100, 100));
         pot.Add(new Image { Sprite = TableDecor.Pot, RaycastTarget = false });
-        var potChips = Place(pot, "PotChips", new(55, 55), new(72, 72), anchor: Vector2.Zero);
+        var potChips = Place(pot, "PotChips", new(50, 50), new(66, 66), anchor: Vector2.Zero);
         potChips.Add(new Image { Sprite = TableDecor.ChipStack, RaycastTarget = false });
         pot.Add(new PotLook { Chips = potChips, Amount = chipsText });
 
-        var messageObj = Place(canvas, "MessageText", new(640, 262), new(760, 64));
-        var messageText = messageObj.Add(new TextLabel { FontSize = 26, Bold = true, Color = UiArt.Text });
+        var messageObj = Place(canvas, "MessageText", TableLayout.Message, new(900, 64));
+        var messageText = messageObj.Add(new TextLabel { FontSize = 24, Bold = true, Color = UiArt.Text });
 
         // The round controller's object: dealer, intro and trump selection live beside it.
         var table = new SceneObject("GameManager", canvas);
@@ -157,7 +157,8 @@ public static class GameScene
         var trumpHolder = Place(canvas, "TrumpHolder", TableLayout.TrumpHolder, Vector2.Zero);
         var indicator = Place(trumpHolder, "TrumpIndicator", new(148, 0), new(72, 72), anchor: new(0.5f, 0.5f));
         indicator.Add(new Image { RaycastTarget = false });
-        UiArt.Label(indicator, "Caption", "Trump", new(-14, -30), new(100, 24), 17, color: Color.Hex("#C9C4B5"));
+        var caption = UiArt.Label(indicator, "Caption", "Trump", new(-14, -30), new(100, 24), 17, color: Color.Hex("#C9C4B5"));
+        indicator.Add(new CaptionLook { Source = indicator.Get<Image>(), Caption = caption });
 
         var panel = new SceneObject("TrumpPanel", canvas).Fill();
         panel.Add(new Image { Color = Dim });
@@ -181,7 +182,8 @@ public static class GameScene
         {
             var o = new SceneObject("Chips", p).SetRect(new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(72, 72));
             o.Add(new Image { Sprite = TableDecor.ChipStack, RaycastTarget = false });
-            var label = new SceneObject("Amount", o).SetRect(new(0.5f, 1), new(0.5f, 0), new(0, 2), new(120, 26));
+            // Above the stack, so a stack leaving a seat does not cover the seat's name.
+            var label = new SceneObject("Amount", o).SetRect(new(0.5f, 0), new(0.5f, 1), new(0, -2), new(120, 26));
             label.Add(new TextLabel { FontSize = 20, Bold = true, Color = UiArt.Gold });
             return o;
         });

@@ -24,12 +24,16 @@ public static class TableLayout
     public static readonly Vector2[] Seats = [new(120, 318), new(1160, 318), new(112, 624)];
 
     /// <summary>Trick slots by player id minus one, offset toward their owners.</summary>
-    public static readonly Vector2[] TrickSlots = [new(566, 352), new(714, 352), new(640, 432)];
+    public static readonly Vector2[] TrickSlots = [new(566, 368), new(714, 368), new(640, 448)];
 
     /// <summary>Where won tricks and dealt cards land, by player id minus one.</summary>
     public static readonly Vector2[] DummyCards = [new(210, 318), new(1070, 318), new(640, 560)];
 
-    public static readonly Vector2 Pot = new(640, 230);
+    /// <summary>Below the dealer's pack and above the trick slots.</summary>
+    public static readonly Vector2 Pot = new(640, 272);
+
+    /// <summary>The status line, between the trick slots and the hand.</summary>
+    public static readonly Vector2 Message = new(640, 527);
     public static readonly Vector2 HandCentre = new(640, 628);
     public const float HandSpacing = 78f;
 
