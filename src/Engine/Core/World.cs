@@ -419,13 +419,17 @@ public sealed class World
     private void MarkRequested(SceneObject o)
     {
         o.DestroyRequested = true;
-        foreach (var b in o.Behaviours)
+        var behaviours = o.Behaviours;
+        for (var i = 0; i < behaviours.Count; i++)
         {
+            var b = behaviours[i];
             RequestBehaviour(b);
         }
 
-        foreach (var c in o.Children)
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var c = children[i];
             MarkRequested(c);
         }
     }
@@ -627,8 +631,10 @@ public sealed class World
 
     private static SceneObject? FindActiveName(SceneObject o, string name)
     {
-        foreach (var c in o.Children)
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var c = children[i];
             if (!c.ActiveInHierarchy)
             {
                 continue;
@@ -661,8 +667,10 @@ public sealed class World
             return o;
         }
 
-        foreach (var c in o.Children)
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var c = children[i];
             var hit = FindTag(c, tag);
             if (hit != null)
             {
@@ -685,8 +693,10 @@ public sealed class World
             into.Add(o);
         }
 
-        foreach (var c in o.Children)
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var c = children[i];
             CollectTag(c, tag, into);
         }
     }
