@@ -65,7 +65,13 @@ public sealed partial class GameData
             bot2.playerID = 2;
         }
 
-        sevensAreHigh = Platform.Prefs.GetInt("SevensAreHigh");
+        // The rule is 0 or 1; anything else stored reads as the settings panel would rewrite it.
+        var stored = Platform.Prefs.GetInt("SevensAreHigh");
+        sevensAreHigh = stored != 0 ? 1 : 0;
+        if (stored is not (0 or 1))
+        {
+            Log.Debug("Error: SevensAreHigh holds " + stored + "; reading it as " + sevensAreHigh);
+        }
         hideTrickCards();
         hidePlayerDummyCards();
     }

@@ -60,6 +60,8 @@ public sealed class RoundControllerTests : TableTest
     [InlineData(null, 7, 7)]
     [InlineData(0, 7, 7)]
     [InlineData(1, 16, 15)]
+    [InlineData(7, 16, 15)] // garbage reads as the settings panel would rewrite it
+    [InlineData(-3, 16, 15)]
     public void TheStoredSevensRuleIsReadBeforeTheDealerBuildsThePack(int? stored, int heartsSeven, int spadesSeven)
     {
         var table = LoadTable(beforeLoad: () =>
