@@ -72,6 +72,7 @@ public static class GameApp
         Runtime.RegisterReset(ResetStatics);
         var scenes = World.Current.Scenes;
         scenes.Register(DemoScene.Name, DemoScene.Build);
+        scenes.Register(MenuScene.Name, MenuScene.Build);
         scenes.Register(GameScene.Name, GameScene.Build);
         scenes.Register(ScorecardScene.Name, ScorecardScene.Build);
     }
@@ -95,30 +96,25 @@ public static class GameApp
         return root.Add(new SceneController { loadingScreen = loading, BackgroundSprite = TableArt.Backgrounds });
     }
 
-    /// <summary>Opens the first table (the menu does this once it exists), or the widget demo.</summary>
+    /// <summary>Opens the menu (where the first launch makes the profile), or the widget demo.</summary>
     public static void Boot(bool demo = false)
     {
         ApplyStartSettings();
         RegisterScenes();
         CreateSceneController();
-        UserProfileManager.InitialiseProfile();
-
-        // A table starts only when the balance covers the stake; otherwise the score card says so.
-        var first = demo ? DemoScene.Name
-            : UserProfileManager.Coins >= GameData.BetChips ? GameScene.Name
-            : ScorecardScene.Name;
-        World.Current.Scenes.LoadNow(first);
+        World.Current.Scenes.LoadNow(demo ? DemoScene.Name : MenuScene.Name);
     }
 
-    /// <summary>The balance no longer covers the stake: a scripted run stops with an error code.</summary>
-    public static void OutOfChips()
+    /// <summary>The balance no longer allows a table: a scripted run stops with an error code.</summary>
+    public static void OutOfChips(string? rule = null)
     {
         if (!Autoplay.Enabled)
         {
             return;
         }
 
-        ErrorOutput.WriteLine($"TrickTable: stopping: {UserProfileManager.Coins} chips do not cover the stake of {GameData.BetChips}");
+        var why = rule ?? $"they do not cover the stake of {GameData.BetChips}";
+        ErrorOutput.WriteLine($"TrickTable: stopping: {UserProfileManager.Coins} chips do not allow another table: {why}");
         ExitCode = OutOfChipsExitCode;
         Application.Quit();
     }

@@ -63,10 +63,33 @@ public sealed class SceneController : Behaviour
 
     public void LoadLevel(string name) => StartSequence(LoadLevelWithName(name));
 
+    /// <summary>
+    /// Shows the loading screen, asks for the scene and waits for its report. An unknown name is
+    /// logged and ignored before the screen shows; a load asked for during another (a double
+    /// click) is ignored, so the screen cannot stay up waiting for a load that never comes.
+    /// </summary>
     public IEnumerator LoadLevelWithName(string levelName)
     {
+        var scenes = Owner.World.Scenes;
+        if (!scenes.IsRegistered(levelName))
+        {
+            Log.Debug("Error: unknown scene " + levelName);
+            yield break;
+        }
+
+        if (loading || scenes.IsLoadPending)
+        {
+            Log.Debug("Scene load of " + levelName + " ignored: another load is under way");
+            yield break;
+        }
+
         loadingScreen?.SetActive(true);
-        Owner.World.Scenes.Load(levelName);
+        if (!scenes.Load(levelName))
+        {
+            loadingScreen?.SetActive(false);
+            yield break;
+        }
+
         loading = true;
         while (loading)
         {

@@ -24,6 +24,18 @@ public sealed class UserProfileManager : Behaviour
     public static int _winCoin;
     public static string _userName = "Guest";
 
+    public SceneObject? userProfile;
+    public SceneObject? nameInput;
+    public TextLabel? nameText;
+    public TextLabel? totalCoins;
+    public TextLabel? totalMatchs;
+    public TextLabel? totalWins;
+    public TextLabel? totalCollectedCoin;
+    public Image? myProfile;
+    public TextLabel? MainCanvas_UserName;
+    public TextLabel? MainCanvas_totalCoins;
+    public Image? MainCanvas_myProfile;
+
     public int isFirstGameLaunch;
 
     public static int Coins
@@ -123,5 +135,95 @@ public sealed class UserProfileManager : Behaviour
     {
         instance = this;
         isFirstGameLaunch = InitialiseProfile();
+    }
+
+    protected override void Start() => UpdateProfile();
+
+    /// <summary>Pictures, name and numbers.</summary>
+    public void UpdateProfile()
+    {
+        setDp(Platform.Prefs.GetInt("DP"));
+        var name = UserName;
+        SetText(nameText, name);
+        SetText(MainCanvas_UserName, name);
+        updateCoins();
+    }
+
+    /// <summary>The header's chip count and the four statistic labels.</summary>
+    public void updateCoins()
+    {
+        var coins = Coins;
+        SetText(MainCanvas_totalCoins, Plain(coins));
+        SetText(totalCoins, "Chips: " + Plain(coins));
+        SetText(totalMatchs, "Total Matches: " + Plain(TotalMatches));
+        SetText(totalWins, "Total Win: " + Plain(MatchWin));
+        SetText(totalCollectedCoin, "Total Chips Collected: " + Plain(WinCoin));
+    }
+
+    /// <summary>Shows the stored picture choice in the panel and the header; 4 and up is the photo.</summary>
+    public void setDp(int i)
+    {
+        if (i > 3)
+        {
+            // The photo needs the picker, which is not built yet: the first avatar stands in.
+            SetPicture(UserDP.instance?.getSprite(0));
+            return;
+        }
+
+        SetPicture(UserDP.instance?.getSprite(Platform.Prefs.GetInt("DP")));
+    }
+
+    /// <summary>Both profile pictures show the sprite.</summary>
+    public void SetPicture(Sprite? sprite)
+    {
+        if (myProfile != null)
+        {
+            myProfile.Sprite = sprite;
+        }
+
+        if (MainCanvas_myProfile != null)
+        {
+            MainCanvas_myProfile.Sprite = sprite;
+        }
+    }
+
+    /// <summary>The name label gives way to the input field, which takes the keys.</summary>
+    public void OnClickNameEdit()
+    {
+        nameText?.Owner.SetActive(false);
+        if (nameInput == null)
+        {
+            return;
+        }
+
+        nameInput.SetActive(true);
+        var field = nameInput.Get<InputField>();
+        if (field != null)
+        {
+            field.SetTextWithoutNotify(UserName);
+            field.Focus();
+        }
+    }
+
+    /// <summary>The field's text as typed (empty allowed) becomes the name.</summary>
+    public void EditName()
+    {
+        var text = nameInput?.Get<InputField>()?.Text ?? "";
+        _userName = text;
+        SetText(nameText, text);
+        UserName = text;
+        nameInput?.SetActive(false);
+        nameText?.Owner.SetActive(true);
+        UpdateProfile();
+    }
+
+    private static string Plain(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private static void SetText(TextLabel? label, string text)
+    {
+        if (label != null)
+        {
+            label.Text = text;
+        }
     }
 }

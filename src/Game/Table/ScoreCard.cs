@@ -131,14 +131,6 @@ public sealed class ScoreCard : Behaviour
             return;
         }
 
-        // Until the menu exists, leaving starts a fresh match at the table, which needs the stake.
-        if (!Owner.World.Scenes.IsRegistered(SceneController.MAINMENU))
-        {
-            ResetScores();
-            onClick(1);
-            return;
-        }
-
         Load(SceneController.MAINMENU);
         ResetScores();
     }

@@ -81,30 +81,22 @@ public sealed class ScoreBoardTests : EngineTest
     }
 
     /// <summary>
-    /// Leaving empties the history at any balance. Until the menu scene exists, leaving starts a new
-    /// match at the table instead, which like any table needs the stake.
+    /// Leaving empties the history at any balance and opens the menu.
     /// </summary>
     [Theory]
-    [InlineData(true, 0, SceneController.MAINMENU)]
-    [InlineData(true, 10_000, SceneController.MAINMENU)]
-    [InlineData(false, 0, SceneController.SCOREBOARD)]
-    [InlineData(false, 10_000, SceneController.GAME)]
-    public void LeavingForTheMenuEmptiesTheHistoryWithAnyBalance(bool menuBuilt, int coins, string scene)
+    [InlineData(0)]
+    [InlineData(10_000)]
+    public void LeavingForTheMenuEmptiesTheHistoryWithAnyBalance(int coins)
     {
-        if (menuBuilt)
-        {
-            World.Scenes.Register(SceneController.MAINMENU, () => new SceneObject("MenuStandIn"));
-        }
-
         OpenBoard([([2, 3, 5], [-1, 0, 1]), ([3, 5, 2], [2, -1, -1])]);
         UserProfileManager.Coins = coins;
 
         Driver.Click("MenuButton").Frame(3);
 
-        Assert.Equal(scene, World.Scenes.ActiveScene);
+        Assert.Equal(SceneController.MAINMENU, World.Scenes.ActiveScene);
         Assert.Empty(ScoreCard.playerOneScores);
         Assert.Empty(ScoreCard.trickThree);
-        Assert.Equal(scene == SceneController.SCOREBOARD, World.Find("Message") != null);
+        Assert.Null(World.Find("Message"));
     }
 
     /// <summary>The board's buttons lead to the next table, which numbers the round and restores the carries.</summary>
@@ -120,8 +112,13 @@ public sealed class ScoreBoardTests : EngineTest
         GameData.tricksRequired = [.. last];
         OpenBoard(match[..settled]);
 
-        Driver.Click(button)
-            .WaitUntil(() => GameData.instance?.stakeCollected == true, "the stake of the next table", 30);
+        Driver.Click(button);
+        if (button == "MenuButton")
+        {
+            Driver.WaitUntil(() => World.Find("PlayButton") != null && !SceneController.instance!.loadingScreen!.ActiveSelf, "the menu", 10).Click("PlayButton");
+        }
+
+        Driver.WaitUntil(() => GameData.instance?.stakeCollected == true, "the stake of the next table", 30);
 
         Assert.Equal(SceneController.GAME, World.Scenes.ActiveScene);
         Assert.Equal(roundLabel, GameData.instance!.roundText!.Text);

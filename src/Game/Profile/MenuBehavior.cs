@@ -1,0 +1,192 @@
+using TrickTable.Engine;
+using TrickTable.Game.Players;
+using TrickTable.Game.Presentation;
+using TrickTable.Game.Table;
+
+namespace TrickTable.Game.Profile;
+
+/// <summary>
+/// The main menu's buttons (a standard table, the private table, leaving) and the double press
+/// of the back key that leaves the app.
+/// </summary>
+public sealed class MenuBehavior : Behaviour
+{
+    public const string NoMoney = "You Dont Have Enough Money";
+    public const string NoChips = "You Dont have enough Chips !!!!";
+    public const string PressAgain = "Press Agnain To Exit";
+    public const string ClickOnApp = "Click On App To Download Now";
+
+    /// <summary>The balance must be above this to start a table.</summary>
+    public const int TableMinimum = 1000;
+
+    /// <summary>Seconds after the first back-key release at which the count falls back to 0.</summary>
+    public const float ExitWindow = 0.3f;
+
+    public CanvasGroup? TryMoreAppsPopUp;
+
+    public SceneObject? notice;
+
+    public uint exitCount;
+
+    private DelayedCall? _reset;
+
+    /// <summary>True when the balance is greater than coin; otherwise the toast says so.</summary>
+    public static bool hasMinCoin(int coin)
+    {
+        if (UserProfileManager.Coins > coin)
+        {
+            return true;
+        }
+
+        Toast.ShowToast(NoChips, Toast.POSITION.BOTTOM, Toast.LENGTH.MEDIUM);
+        return false;
+    }
+
+    /// <summary>
+    /// A table may start: more than 1000 chips, and at least the stake the table will take
+    /// (a stake left from a private table may be larger than the balance).
+    /// </summary>
+    public static bool BalanceAllowsTable()
+    {
+        var coins = UserProfileManager.Coins;
+        return coins > TableMinimum && coins >= GameData.BetChips;
+    }
+
+    protected override void Start()
+    {
+        if (Owner.World.Scenes.ActiveScene == SceneController.MAINMENU)
+        {
+            showTryMoreAppPopUp(false, toast: false);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (TryMoreAppsPopUp != null && Input.GetKeyUp(Key.Escape, TryMoreAppsPopUp))
+        {
+            showTryMoreAppPopUp(false);
+            return;
+        }
+
+        if (Input.GetKeyUp(Key.Escape))
+        {
+            exitCount++;
+            Toast.ShowToast(PressAgain, Toast.POSITION.BOTTOM, Toast.LENGTH.MEDIUM);
+            if (_reset is not { IsPending: true })
+            {
+                _reset = Invoke(disableDoubleClick, ExitWindow);
+            }
+        }
+
+        if (exitCount == 2)
+        {
+            _reset?.Cancel();
+            _reset = null;
+            exitCount = 0;
+            DoExit();
+        }
+    }
+
+    /// <summary>1: a standard table; 2: the private table's stepper stake; 3: leave; else the menu.</summary>
+    public void onClick(int choice)
+    {
+        switch (choice)
+        {
+            case 1 or 2 when !BalanceAllowsTable():
+                Toast.ShowToast(NoMoney, Toast.POSITION.BOTTOM, Toast.LENGTH.MEDIUM);
+                notice?.SetActive(true);
+                break;
+            case 1:
+                SceneController.instance?.LoadLevel(SceneController.GAME);
+                break;
+            case 2:
+                // The private table's stepper stake; it exists only in its own scene.
+                break;
+            case 3:
+                DoExit();
+                break;
+            default:
+                SceneController.instance?.LoadLevel(SceneController.MAINMENU);
+                break;
+        }
+    }
+
+    public void showTryMoreAppPopUp(bool state) => showTryMoreAppPopUp(state, toast: true);
+
+    /// <summary>
+    /// Leaving: online the popup opens; offline the stored catalogue decides, and until the
+    /// catalogue is built there is none stored, so the app quits at once.
+    /// </summary>
+    public void DoExit()
+    {
+        if (IsOnline())
+        {
+            showTryMoreAppPopUp(true);
+            return;
+        }
+
+        Application.Quit();
+    }
+
+    public void disableDoubleClick() => exitCount = 0;
+
+    private static bool IsOnline()
+    {
+        try
+        {
+            return Platform.Network.IsReachable;
+        }
+        catch (InvalidOperationException e)
+        {
+            Log.Debug("Exception :" + e.Message);
+            return false;
+        }
+    }
+
+    private void showTryMoreAppPopUp(bool state, bool toast)
+    {
+        if (TryMoreAppsPopUp != null)
+        {
+            TryMoreAppsPopUp.Alpha = state ? 1 : 0;
+            TryMoreAppsPopUp.Interactable = state;
+            TryMoreAppsPopUp.BlocksRaycasts = state;
+
+            // While it is open the popup takes the keys: Escape closes it and does not count.
+            if (state)
+            {
+                Input.TakeKeyFocus(TryMoreAppsPopUp);
+            }
+            else
+            {
+                Input.ReleaseKeyFocus(TryMoreAppsPopUp);
+            }
+        }
+
+        if (state && toast)
+        {
+            Toast.ShowToast(ClickOnApp, Toast.POSITION.BOTTOM, Toast.LENGTH.MEDIUM);
+        }
+    }
+}
+
+/// <summary>Presses the menu's play button when the human seat is played automatically.</summary>
+public sealed class MenuAutoplay : Behaviour
+{
+    public Button? Play { get; set; }
+
+    protected override void Start()
+    {
+        if (!Autoplay.Enabled || Play == null)
+        {
+            return;
+        }
+
+        if (!MenuBehavior.BalanceAllowsTable())
+        {
+            GameApp.OutOfChips($"more than {MenuBehavior.TableMinimum} chips and the stake of {GameData.BetChips} are needed for a table");
+            return;
+        }
+
+        Invoke(Play.Press, Autoplay.ThinkSeconds * 2);
+    }
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+using TrickTable.Engine;
+using TrickTable.Game.Art;
+using TrickTable.Game.Profile;
+using TrickTable.Game.Themes;
+
+namespace TrickTable.Game.Scenes;
+
+/// <summary>
+/// The hub the app opens on: the background, the title, the profile header at the top left, the
+/// chips at the top right, the play buttons and the row of smaller ones, the notice and the popup.
+/// </summary>
+public static class MenuScene
+{
+    public const string Name = SceneController.MAINMENU;
+
+    private static readonly Color Muted = Color.Hex("#C9C4B5");
+
+    public static void Build()
+    {
+        var canvas = new SceneObject("Main Canvas").SetRect(Vector2.Zero, new(0.5f, 0.5f), TableLayout.Centre, World.CanvasSize);
+        var background = new SceneObject("Background", canvas) { Tag = SceneController.BackTag }.Fill();
+        background.Add(new Image { Sprite = TableArt.Backgrounds[Math.Clamp(UserPrefs.Background, 0, TableArt.Backgrounds.Count - 1)], RaycastTarget = false });
+        new SceneObject("Dim", canvas).Fill().Add(new Image { Color = Color.Black.WithAlpha(0.3f), RaycastTarget = false });
+
+        new SceneObject("UserDP", canvas).Add(new UserDP { avatars = [.. AvatarArt.Avatars] });
+
+        // The header: picture, name and chips.
+        var header = UiArt.PanelObject(canvas, "Header", new(20, 16), new(360, 92));
+        var ring = new SceneObject("Ring", header).SetRect(Vector2.Zero, new(0.5f, 0.5f), new(46, 46), new(76, 76));
+        ring.Add(new Image { Color = UiArt.Gold, CornerRadius = 38, RaycastTarget = false });
+        var headerPic = new SceneObject("ProfilePicture", header).SetRect(Vector2.Zero, new(0.5f, 0.5f), new(46, 46), new(70, 70))
+            .Add(new Image { RaycastTarget = false });
+        var headerName = UiArt.Label(header, "UserName", "", new(96, 14), new(250, 34), 26, TextAlign.Left);
+        headerName.Bold = true;
+        headerName.ShrinkToFit = true;
+        UiArt.Label(header, "Caption", "Your profile", new(96, 52), new(250, 26), 18, TextAlign.Left, Muted);
+
+        var chipsPanel = UiArt.PanelObject(canvas, "ChipsPanel", new(1040, 16), new(220, 64));
+        new SceneObject("ChipIcon", chipsPanel).SetRect(Vector2.Zero, new(0.5f, 0.5f), new(36, 32), new(48, 48))
+            .Add(new Image { Sprite = TableDecor.ChipStack, RaycastTarget = false });
+        var headerChips = UiArt.Label(chipsPanel, "TotalCoins", "0", new(66, 12), new(144, 40), 27, TextAlign.Left, UiArt.Gold);
+        headerChips.Bold = true;
+        headerChips.ShrinkToFit = true;
+
+        // The title and the buttons.
+        var title = UiArt.Label(canvas, "Title", "TrickTable", new(0, 150), new(1280, 84), 72, color: UiArt.Gold);
+        title.Bold = true;
+        UiArt.Label(canvas, "Subtitle", "Three hands, thirty cards, one trump", new(0, 236), new(1280, 32), 24, color: UiArt.Text);
+
+        var menu = canvas.Add(new MenuBehavior());
+        var play = UiArt.Button(canvas, "PlayButton", "Play", new(460, 300), new(360, 76));
+        SetCaption(play, 30);
+        play.OnClick.AddListener(() => menu.onClick(1));
+        var privateTable = UiArt.Button(canvas, "PrivateTableButton", "Private table", new(460, 392), new(360, 76));
+        SetCaption(privateTable, 28);
+        privateTable.OnClick.AddListener(() => SceneController.instance?.LoadLevel(SceneController.CREATETABLE));
+
+        string[] small = ["Profile", "Settings", "Share", "Leave"];
+        var smallButtons = new Button[small.Length];
+        for (var i = 0; i < small.Length; i++)
+        {
+            smallButtons[i] = UiArt.Button(canvas, small[i] + "Button", small[i], new(250 + (i * 200), 500), new(180, 60), primary: false);
+        }
+
+        smallButtons[3].OnClick.AddListener(() => menu.onClick(3));
+        canvas.Add(new MenuAutoplay { Play = play });
+
+        // The notice when the balance is too small for a table.
+        var notice = new SceneObject("Notice", canvas).SetRect(Vector2.Zero, Vector2.Zero, new(290, 584), new(700, 64));
+        notice.Add(new Image { Color = Color.Hex("#F4F1E8").WithAlpha(0.96f), CornerRadius = 3, RaycastTarget = false });
+        new SceneObject("Icon", notice).SetRect(new(0, 0.5f), new(0, 0.5f), new(18, 0), new(40, 40))
+            .Add(new Image { Sprite = UiArt.NoticeIcon, RaycastTarget = false });
+        UiArt.Label(notice, "Text", $"A table needs more than {MenuBehavior.TableMinimum} chips and the stake.", new(72, 0), new(610, 64), 20, TextAlign.Left, UiArt.Ink).ShrinkToFit = true;
+        notice.SetActive(false);
+        menu.notice = notice;
+
+        // The try-more-apps popup: its catalogue list arrives with the online services.
+        var popup = new SceneObject("TryMoreAppsPopUp", canvas).Fill();
+        popup.Add(new Image { Color = Color.Black.WithAlpha(0.6f) });
+        var box = UiArt.PanelObject(popup, "Box", new(340, 150), new(600, 420));
+        UiArt.Label(box, "Title", "Try more games", new(0, 20), new(600, 44), 32, color: UiArt.Gold).Bold = true;
+        var list = new SceneObject("List", box).SetRect(Vector2.Zero, Vector2.Zero, new(30, 80), new(540, 230));
+        list.Add(new Image { Color = Color.White.WithAlpha(0.05f), CornerRadius = 10, RaycastTarget = false });
+        UiArt.Label(list, "Empty", "No games to show yet", new(0, 96), new(540, 36), 21, color: Muted);
+        var close = UiArt.Button(box, "CloseButton", "Close", new(60, 332), new(220, 64), primary: false);
+        var quit = UiArt.Button(box, "QuitButton", "Quit", new(320, 332), new(220, 64));
+        menu.TryMoreAppsPopUp = popup.Add(new CanvasGroup());
+        close.OnClick.AddListener(() => menu.showTryMoreAppPopUp(false));
+        quit.OnClick.AddListener(Application.Quit);
+
+        canvas.Add(new UserProfileManager
+        {
+            MainCanvas_UserName = headerName,
+            MainCanvas_totalCoins = headerChips,
+            MainCanvas_myProfile = headerPic,
+        });
+    }
+
+    private static void SetCaption(Button button, float size)
+    {
+        var label = button.Owner.GetInChildren<TextLabel>();
+        if (label != null)
+        {
+            label.FontSize = size;
+        }
+    }
+}
