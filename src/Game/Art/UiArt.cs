@@ -26,6 +26,7 @@ public static class UiArt
     private static Sprite? _soundOff;
     private static Sprite? _remaining;
     private static Sprite? _notice;
+    private static Sprite? _quit;
     private static readonly Sprite?[] SuitTiles = new Sprite?[4];
 
     /// <summary>Full-canvas felt: a soft radial gradient with a faint speckle.</summary>
@@ -90,6 +91,16 @@ public static class UiArt
         p.FillCircle(20, 31, 2.4f, Ink);
     });
 
+    /// <summary>An open door with an arrow leaving through it: the quit control.</summary>
+    public static Sprite QuitIcon => _quit ??= Sprite.Painted("icon.quit", 32, 32, p =>
+    {
+        p.StrokeRoundedRect(4, 4, 15, 24, 2, 2.2f, Text);
+        p.FillPolygon([new(4, 4), new(13, 8), new(13, 30), new(4, 28)], Text);
+        p.Line(15, 16, 28, 16, 2.4f, Gold);
+        p.Line(28, 16, 23, 11, 2.4f, Gold);
+        p.Line(28, 16, 23, 21, 2.4f, Gold);
+    });
+
     /// <summary>A small white tile with one suit in its card colour (suit 1 to 4).</summary>
     public static Sprite SuitTile(int suit) => SuitTiles[suit - 1] ??= Sprite.Painted("icon.suit" + suit, 28, 28, p =>
     {
@@ -100,7 +111,7 @@ public static class UiArt
 
     /// <summary>Every sprite of this class (for the paint checks).</summary>
     public static IEnumerable<Sprite> All() =>
-        [Felt, GoldButton, DarkButton, Knob, SoundOn, SoundOff, RemainingCardsIcon, NoticeIcon, SuitTile(1), SuitTile(2), SuitTile(3), SuitTile(4)];
+        [Felt, GoldButton, DarkButton, Knob, SoundOn, SoundOff, RemainingCardsIcon, NoticeIcon, QuitIcon, SuitTile(1), SuitTile(2), SuitTile(3), SuitTile(4)];
 
     private static void Speaker(IPainter p)
     {

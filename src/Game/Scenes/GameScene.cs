@@ -257,12 +257,29 @@ public static class GameScene
         var remaining = new SceneObject("RemainingCards", canvas).Add(new RemainingCards { gameManager = table, panel = remainingPanel, textObjects = lines });
         remainingButton.Add(new Button()).OnClick.AddListener(remaining.togglePanel);
 
+        // ---- The quit control and its confirmation, over everything ----
+        var quitButton = Place(canvas, "QuitButton", TableLayout.QuitButton, new(52, 52));
+        quitButton.Add(new Image { Color = Color.Hex("#101418").WithAlpha(0.7f), CornerRadius = 26 });
+        Place(quitButton, "Icon", new(26, 26), new(32, 32), anchor: Vector2.Zero).Add(new Image { Sprite = UiArt.QuitIcon, RaycastTarget = false });
+        var quitPanel = new SceneObject("QuitPanel", canvas).Fill();
+        quitPanel.Add(new Image { Color = Dim });
+        var quitBox = UiArt.PanelObject(quitPanel, "Box", new(370, 230), new(540, 260));
+        UiArt.Label(quitBox, "Title", "Leave the table?", new(0, 24), new(540, 44), 32, color: UiArt.Gold).Bold = true;
+        UiArt.Label(quitBox, "Text", "The match ends and this round's stake is lost.", new(20, 80), new(500, 60), 21).Wrap = true;
+        var no = UiArt.Button(quitBox, "QuitNo", "No", new(40, 170), new(210, 64), primary: false);
+        var yes = UiArt.Button(quitBox, "QuitYes", "Yes", new(290, 170), new(210, 64));
+        var windows = quitPanel.Add(new WindowManager { QuitCanvas = quitPanel.Add(new CanvasGroup()) });
+        quitButton.Add(new Button()).OnClick.AddListener(windows.DoQuit);
+        no.OnClick.AddListener(windows.DoConfirmQuitNo);
+        yes.OnClick.AddListener(windows.DoConfirmQuitYes);
+
         // The hand and the trump indicator stay bright above the swap panel's dimming;
         // dialogs and toasts stay above the cards in flight.
         swapPanel.SetAsLastSibling();
         hand.SetAsLastSibling();
         trumpHolder.SetAsLastSibling();
         panel.SetAsLastSibling();
+        quitPanel.SetAsLastSibling();
     }
 
     /// <summary>The template of a table card: an image and a card, face down.</summary>

@@ -15,6 +15,8 @@ public static class TableLayout
     /// <summary>The remaining-cards control, left of the sound control in the top right corner.</summary>
     public static readonly Vector2 RemainingButton = new(1164, 40);
 
+    public static readonly Vector2 QuitButton = new(1104, 40);
+
     /// <summary>Top-left corner of the open remaining-cards panel (it is closed 576 units to the right).</summary>
     public static readonly Vector2 RemainingPanelOpen = new(768, 140);
 

@@ -1,0 +1,58 @@
+using TrickTable.Engine;
+using TrickTable.Game.Table;
+
+namespace TrickTable.Game.Profile;
+
+/// <summary>The table's quit confirmation: the back key pauses and asks; yes abandons the match.</summary>
+public sealed class WindowManager : Behaviour
+{
+    public CanvasGroup? QuitCanvas;
+
+    protected override void Awake() => DoConfirmQuitNo();
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.Escape))
+        {
+            DoQuit();
+        }
+    }
+
+    /// <summary>Pauses every timed wait and motion of the table and shows the dialog.</summary>
+    public void DoQuit()
+    {
+        Time.TimeScale = 0;
+        Show(true);
+
+        // Above the cards and chips created since the table was built.
+        QuitCanvas?.Owner.SetAsLastSibling();
+    }
+
+    public void DoConfirmQuitNo()
+    {
+        Time.TimeScale = 1;
+        Show(false);
+    }
+
+    /// <summary>Unpauses, resets the stake, match length, first-round flag and history, and opens the menu.</summary>
+    public void DoConfirmQuitYes()
+    {
+        Time.TimeScale = 1;
+        GameData.BetChips = 500;
+        GameData.Round = 3;
+        GameData.firstRound = true;
+        ScoreCard.ResetScores();
+        var controller = SceneController.instance;
+        controller?.StartSequence(controller.LoadLevelWithName(SceneController.MAINMENU));
+    }
+
+    private void Show(bool state)
+    {
+        if (QuitCanvas != null)
+        {
+            QuitCanvas.Alpha = state ? 1 : 0;
+            QuitCanvas.Interactable = state;
+            QuitCanvas.BlocksRaycasts = state;
+        }
+    }
+}
