@@ -27,6 +27,8 @@ public static class UiArt
     private static Sprite? _remaining;
     private static Sprite? _notice;
     private static Sprite? _quit;
+    private static Sprite? _avatarFrame;
+    private static Sprite? _addPhoto;
     private static readonly Sprite?[] SuitTiles = new Sprite?[4];
 
     /// <summary>Full-canvas felt: a soft radial gradient with a faint speckle.</summary>
@@ -101,6 +103,26 @@ public static class UiArt
         p.Line(28, 16, 23, 21, 2.4f, Gold);
     });
 
+    /// <summary>A light ring on a dark disc: the frame of a chooser button (its tint marks the choice).</summary>
+    public static Sprite AvatarFrame => _avatarFrame ??= Sprite.Painted("avatar.frame", 96, 96, p =>
+    {
+        p.FillCircle(48, 48, 47, Color.Hex("#D8D8D8"));
+        p.StrokeCircle(48, 48, 44, 1, Color.White.WithAlpha(0.5f));
+        p.FillCircle(48, 48, 41, Color.Hex("#1A1F24"));
+    });
+
+    /// <summary>A camera with a plus sign: add your own photo.</summary>
+    public static Sprite AddPhotoIcon => _addPhoto ??= Sprite.Painted("icon.addPhoto", 64, 64, p =>
+    {
+        p.FillRoundedRect(6, 18, 46, 32, 6, Text);
+        p.FillRoundedRect(18, 12, 18, 10, 3, Text);
+        p.FillCircle(29, 34, 10, Ink);
+        p.FillCircle(29, 34, 6.5f, Text.WithAlpha(0.8f));
+        p.FillCircle(50, 48, 12, Gold);
+        p.FillRect(44, 46.5f, 12, 3, Ink);
+        p.FillRect(48.5f, 42, 3, 12, Ink);
+    });
+
     /// <summary>A small white tile with one suit in its card colour (suit 1 to 4).</summary>
     public static Sprite SuitTile(int suit) => SuitTiles[suit - 1] ??= Sprite.Painted("icon.suit" + suit, 28, 28, p =>
     {
@@ -111,7 +133,7 @@ public static class UiArt
 
     /// <summary>Every sprite of this class (for the paint checks).</summary>
     public static IEnumerable<Sprite> All() =>
-        [Felt, GoldButton, DarkButton, Knob, SoundOn, SoundOff, RemainingCardsIcon, NoticeIcon, QuitIcon, SuitTile(1), SuitTile(2), SuitTile(3), SuitTile(4)];
+        [Felt, GoldButton, DarkButton, Knob, SoundOn, SoundOff, RemainingCardsIcon, NoticeIcon, QuitIcon, AvatarFrame, AddPhotoIcon, SuitTile(1), SuitTile(2), SuitTile(3), SuitTile(4)];
 
     private static void Speaker(IPainter p)
     {

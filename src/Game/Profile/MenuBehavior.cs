@@ -30,6 +30,9 @@ public sealed class MenuBehavior : Behaviour
 
     private DelayedCall? _reset;
 
+    /// <summary>The back key went down with nothing else taking the keys (a panel or field did not swallow it).</summary>
+    private bool _backDownFree;
+
     /// <summary>True when the balance is greater than coin; otherwise the toast says so.</summary>
     public static bool hasMinCoin(int coin)
     {
@@ -62,14 +65,16 @@ public sealed class MenuBehavior : Behaviour
 
     protected override void Update()
     {
-        if (TryMoreAppsPopUp != null && Input.GetKeyUp(Key.Escape, TryMoreAppsPopUp))
+        if (TryMoreAppsPopUp != null && Input.GetKeyDown(Key.Escape, TryMoreAppsPopUp))
         {
             showTryMoreAppPopUp(false);
             return;
         }
 
-        if (Input.GetKeyUp(Key.Escape))
+        _backDownFree |= Input.GetKeyDown(Key.Escape);
+        if (Input.GetKeyUp(Key.Escape) && _backDownFree)
         {
+            _backDownFree = false;
             exitCount++;
             Toast.ShowToast(PressAgain, Toast.POSITION.BOTTOM, Toast.LENGTH.MEDIUM);
             if (_reset is not { IsPending: true })

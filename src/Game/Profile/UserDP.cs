@@ -3,20 +3,43 @@ using TrickTable.Engine;
 namespace TrickTable.Game.Profile;
 
 /// <summary>
-/// The avatar pictures: entries 0..3 are the player's choices, 4 on are the opponents'.
-/// Also serves the pictures at the table.
+/// The avatar pictures (entries 0..3 are the player's choices, 4 on the opponents'), the menu's
+/// avatar chooser and the stored choice. At the table it only serves pictures.
 /// </summary>
 public sealed class UserDP : Behaviour
 {
+    public const string DP = "DP";
+
     public static UserDP? instance;
 
     public Sprite[] avatars = [];
 
+    /// <summary>One chooser button: an image, a button and an <see cref="AvatarItem"/>.</summary>
+    public Template? avatarPrefab;
+
+    /// <summary>The button that adds the player's own photo.</summary>
+    public Template? addNewAvatarPrefab;
+
+    /// <summary>The container of the chooser's buttons.</summary>
+    public SceneObject? list;
+
     public int avtarToDisplay = 4;
+
+    public Color selectedItemColor = new(51, 255, 51);
+
+    /// <summary>What the add-photo button does (the picker, once the scene has one).</summary>
+    public Action? onAddPhoto;
 
     public static void ResetStatics() => instance = null;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        if (Owner.World.Scenes.ActiveScene == SceneController.MAINMENU)
+        {
+            SetupAvatars();
+        }
+    }
 
     /// <summary>The avatar at i; negative i reads as 0.</summary>
     public Sprite? getSprite(int i)
@@ -28,5 +51,112 @@ public sealed class UserDP : Behaviour
 
         i = Math.Max(0, i);
         return i < avatars.Length ? avatars[i] : avatars[0];
+    }
+
+    /// <summary>Rebuilds the chooser: the avatar buttons, then the add-photo button, then the highlight.</summary>
+    public void SetupAvatars()
+    {
+        if (list == null)
+        {
+            return;
+        }
+
+        for (var k = list.ChildCount - 1; k >= 0; k--)
+        {
+            var child = list.GetChild(k)!;
+            child.SetParent(null);
+            Destroy(child);
+        }
+
+        for (var i = 0; i < avtarToDisplay && avatarPrefab != null; i++)
+        {
+            var button = avatarPrefab.Create(list);
+            var image = button.Find("Picture")?.Get<Image>() ?? button.Get<Image>();
+            if (image != null)
+            {
+                image.Sprite = getSprite(i);
+            }
+
+            var item = button.Get<AvatarItem>();
+            if (item != null)
+            {
+                item.id = i;
+            }
+        }
+
+        if (addNewAvatarPrefab != null)
+        {
+            var add = addNewAvatarPrefab.Create(list);
+            add.Get<Button>()?.OnClick.AddListener(() => onAddPhoto?.Invoke());
+        }
+
+        UpdateUi();
+    }
+
+    /// <summary>Every button white, then the one at the stored choice tinted; a choice outside the list tints none.</summary>
+    public void UpdateUi()
+    {
+        if (list == null)
+        {
+            return;
+        }
+
+        for (var k = 0; k < list.ChildCount; k++)
+        {
+            Tint(list.GetChild(k)!, Color.White);
+        }
+
+        var chosen = list.GetChild(Platform.Prefs.GetInt(DP));
+        if (chosen != null)
+        {
+            Tint(chosen, selectedItemColor);
+        }
+    }
+
+    /// <summary>Stores the choice and refreshes the profile and the chooser.</summary>
+    public void setDp(int i)
+    {
+        Log.Debug("Setting DP:" + i);
+        Platform.Prefs.SetInt(DP, i);
+        UserProfileManager.instance?.UpdateProfile();
+        UpdateUi();
+    }
+
+    /// <summary>The button's own image (its frame) takes the tint; a picture inside stays true to colour.</summary>
+    private static void Tint(SceneObject button, Color color)
+    {
+        var frame = button.Get<Image>();
+        if (frame != null)
+        {
+            frame.Color = color;
+        }
+    }
+}
+
+/// <summary>One avatar button of the chooser.</summary>
+public sealed class AvatarItem : Behaviour
+{
+    public int id;
+
+    public void onClick() => UserDP.instance?.setDp(id);
+}
+
+/// <summary>
+/// An open panel takes the keys: the back key closes it and does not reach the menu.
+/// </summary>
+public sealed class PanelKeys : Behaviour
+{
+    protected override void OnEnable() => Input.TakeKeyFocus(this);
+
+    protected override void OnDisable() => Input.ReleaseKeyFocus(this);
+
+    protected override void OnDestroy() => Input.ReleaseKeyFocus(this);
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.Escape, this))
+        {
+            Owner.SetActive(false);
+        }
     }
 }

@@ -23,7 +23,6 @@ public static class MenuScene
         background.Add(new Image { Sprite = TableArt.Backgrounds[Math.Clamp(UserPrefs.Background, 0, TableArt.Backgrounds.Count - 1)], RaycastTarget = false });
         new SceneObject("Dim", canvas).Fill().Add(new Image { Color = Color.Black.WithAlpha(0.3f), RaycastTarget = false });
 
-        new SceneObject("UserDP", canvas).Add(new UserDP { avatars = [.. AvatarArt.Avatars] });
 
         // The header: picture, name and chips.
         var header = UiArt.PanelObject(canvas, "Header", new(20, 16), new(360, 92));
@@ -64,6 +63,9 @@ public static class MenuScene
         }
 
         smallButtons[3].OnClick.AddListener(() => menu.onClick(3));
+        var profile = ProfilePanel(canvas, out var parts);
+        smallButtons[0].OnClick.AddListener(() => profile.SetActive(true));
+        header.Add(new Button()).OnClick.AddListener(() => profile.SetActive(true));
         canvas.Add(new MenuAutoplay { Play = play });
 
         // The notice when the balance is too small for a table.
@@ -79,6 +81,7 @@ public static class MenuScene
         var popup = new SceneObject("TryMoreAppsPopUp", canvas).Fill();
         popup.Add(new Image { Color = Color.Black.WithAlpha(0.6f) });
         var box = UiArt.PanelObject(popup, "Box", new(340, 150), new(600, 420));
+        box.Get<Image>()!.Color = Color.Hex("#101418").WithAlpha(0.97f);
         UiArt.Label(box, "Title", "Try more games", new(0, 20), new(600, 44), 32, color: UiArt.Gold).Bold = true;
         var list = new SceneObject("List", box).SetRect(Vector2.Zero, Vector2.Zero, new(30, 80), new(540, 230));
         list.Add(new Image { Color = Color.White.WithAlpha(0.05f), CornerRadius = 10, RaycastTarget = false });
@@ -89,12 +92,109 @@ public static class MenuScene
         close.OnClick.AddListener(() => menu.showTryMoreAppPopUp(false));
         quit.OnClick.AddListener(Application.Quit);
 
-        canvas.Add(new UserProfileManager
+        // The chooser is built when the picture store is created, after the panel exists.
+        new SceneObject("UserDP", canvas).Add(new UserDP
         {
+            avatars = [.. AvatarArt.Avatars],
+            avatarPrefab = AvatarButton(),
+            addNewAvatarPrefab = AddPhotoButton(),
+            list = parts.List,
+        });
+        var manager = canvas.Add(new UserProfileManager
+        {
+            userProfile = profile,
+            nameInput = parts.NameInput,
+            nameText = parts.NameText,
+            totalCoins = parts.Stats[0],
+            totalMatchs = parts.Stats[1],
+            totalWins = parts.Stats[2],
+            totalCollectedCoin = parts.Stats[3],
+            myProfile = parts.Picture,
             MainCanvas_UserName = headerName,
             MainCanvas_totalCoins = headerChips,
             MainCanvas_myProfile = headerPic,
         });
+        parts.Edit.OnClick.AddListener(manager.OnClickNameEdit);
+        parts.NameInput.Get<InputField>()!.OnEndEdit.AddListener(_ => manager.EditName());
+        profile.SetActive(false);
+    }
+
+    /// <summary>The pieces of the profile panel the profile manager fills.</summary>
+    private sealed record ProfileParts(SceneObject List, SceneObject NameInput, TextLabel NameText, TextLabel[] Stats, Image Picture, Button Edit);
+
+    /// <summary>The profile panel: picture, name with its edit control, the four numbers, the avatar chooser.</summary>
+    private static SceneObject ProfilePanel(SceneObject canvas, out ProfileParts parts)
+    {
+        var panel = new SceneObject("UserProfile", canvas).Fill();
+        panel.Add(new Image { Color = Color.Black.WithAlpha(0.6f) });
+        panel.Add(new PanelKeys());
+        var box = UiArt.PanelObject(panel, "Box", new(250, 90), new(780, 540));
+        box.Get<Image>()!.Color = Color.Hex("#101418").WithAlpha(0.97f);
+        UiArt.Label(box, "Title", "Your profile", new(0, 18), new(780, 44), 34, color: UiArt.Gold).Bold = true;
+        var close = UiArt.Button(box, "CloseProfileButton", "Close", new(600, 466), new(160, 56), primary: false);
+        close.OnClick.AddListener(() => panel.SetActive(false));
+
+        var ring = new SceneObject("Ring", box).SetRect(Vector2.Zero, new(0.5f, 0.5f), new(140, 170), new(150, 150));
+        ring.Add(new Image { Color = UiArt.Gold, CornerRadius = 75, RaycastTarget = false });
+        var picture = new SceneObject("MyProfile", box).SetRect(Vector2.Zero, new(0.5f, 0.5f), new(140, 170), new(140, 140))
+            .Add(new Image { RaycastTarget = false });
+
+        var nameText = UiArt.Label(box, "NameText", "", new(270, 92), new(340, 44), 30, TextAlign.Left);
+        nameText.Bold = true;
+        nameText.ShrinkToFit = true;
+        var edit = UiArt.Button(box, "EditNameButton", "Edit", new(620, 90), new(120, 48), primary: false);
+        var fieldObj = new SceneObject("NameInput", box).SetRect(Vector2.Zero, Vector2.Zero, new(266, 90), new(344, 48));
+        fieldObj.Add(new Image { Color = Color.Hex("#F4F1E8"), CornerRadius = 8 });
+        var text = UiArt.Label(fieldObj, "Text", "", new(12, 0), new(320, 48), 24, TextAlign.Left, UiArt.Ink);
+        var hint = UiArt.Label(fieldObj, "Placeholder", "Type a name, then Enter", new(12, 0), new(320, 48), 20, TextAlign.Left, Color.Hex("#7A7A7A"));
+        fieldObj.Add(new InputField { TextComponent = text, Placeholder = hint, CharacterLimit = 20 });
+        fieldObj.SetActive(false);
+
+        var stats = new TextLabel[4];
+        string[] names = ["StatChips", "StatMatches", "StatWins", "StatCollected"];
+        for (var i = 0; i < 4; i++)
+        {
+            stats[i] = UiArt.Label(box, names[i], "", new(270, 150 + (i * 36)), new(480, 32), 22, TextAlign.Left, i == 0 ? UiArt.Gold : UiArt.Text);
+        }
+
+        UiArt.Label(box, "ChooseCaption", "Choose your picture", new(40, 312), new(700, 30), 21, TextAlign.Left, Muted);
+        var list = new SceneObject("AvatarList", box).SetRect(Vector2.Zero, Vector2.Zero, new(40, 350), new(520, 96));
+        list.Add(new RowLayout { Spacing = 108 });
+        parts = new ProfileParts(list, fieldObj, nameText, stats, picture, edit);
+        return panel;
+    }
+
+    private static Template AvatarButton() => new("AvatarItem", parent =>
+    {
+        var o = new SceneObject("AvatarItem", parent).SetRect(Vector2.Zero, Vector2.Zero, Vector2.Zero, new(96, 96));
+        o.Add(new Image { Sprite = UiArt.AvatarFrame });
+        new SceneObject("Picture", o).SetRect(new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(80, 80)).Add(new Image { RaycastTarget = false });
+        var item = o.Add(new AvatarItem());
+        o.Add(new Button()).OnClick.AddListener(item.onClick);
+        return o;
+    });
+
+    private static Template AddPhotoButton() => new("AddNewAvatar", parent =>
+    {
+        var o = new SceneObject("AddNewAvatar", parent).SetRect(Vector2.Zero, Vector2.Zero, Vector2.Zero, new(96, 96));
+        o.Add(new Image { Sprite = UiArt.AvatarFrame });
+        new SceneObject("Icon", o).SetRect(new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(56, 56)).Add(new Image { Sprite = UiArt.AddPhotoIcon, RaycastTarget = false });
+        o.Add(new Button());
+        return o;
+    });
+
+    /// <summary>Lays its children out in a row, left to right, a fixed step apart.</summary>
+    private sealed class RowLayout : Behaviour
+    {
+        public float Spacing { get; set; } = 100;
+
+        protected override void LateUpdate()
+        {
+            for (var i = 0; i < Owner.ChildCount; i++)
+            {
+                Owner.GetChild(i)!.LocalPosition = new(i * Spacing, 0);
+            }
+        }
     }
 
     private static void SetCaption(Button button, float size)

@@ -1,0 +1,133 @@
+using TrickTable.Engine;
+using TrickTable.Game.Profile;
+using TrickTable.Tests.Support;
+
+namespace TrickTable.Tests.Profile;
+
+public sealed class ProfilePanelTests : MenuTest
+{
+    private static SceneObject List => SceneDriver.Find("AvatarList");
+
+    private static Sprite? Picture(string name) => SceneDriver.Find(name).Get<Image>()!.Sprite;
+
+    private static Sprite? Avatar(int i) => UserDP.instance!.avatars[i];
+
+    private void OpenProfile()
+    {
+        OpenMenu();
+        Driver.Click("ProfileButton");
+    }
+
+    [Fact]
+    public void TheStatisticLabelsShowTheStoredNumbers()
+    {
+        OpenProfile();
+        Assert.Equal(["Chips: 10000", "Total Matches: 0", "Total Win: 0", "Total Chips Collected: 0"], Stats());
+
+        UserProfileManager.Coins = 12345;
+        UserProfileManager.TotalMatches = 7;
+        UserProfileManager.MatchWin = 3;
+        UserProfileManager.WinCoin = 2500;
+        UserProfileManager.instance!.updateCoins();
+
+        Assert.Equal(["Chips: 12345", "Total Matches: 7", "Total Win: 3", "Total Chips Collected: 2500"], Stats());
+        Assert.Equal("12345", Text("TotalCoins"));
+    }
+
+    [Theory]
+    [InlineData("", "")]
+    [InlineData("Ann Lee", "Ann Lee")]
+    [InlineData("  x  ", "  x  ")]
+    public void TheNameIsStoredAsTypedEvenEmpty(string typed, string stored)
+    {
+        OpenProfile();
+        Driver.Click("EditNameButton");
+        Assert.Null(SceneDriver.World.Find("NameText"));
+        for (var i = 0; i < 5; i++)
+        {
+            Driver.TapKey(Key.Backspace);
+        }
+
+        Driver.Type(typed).TapKey(Key.Enter);
+
+        Assert.Equal(stored, Platform.Prefs.GetString("UeserName"));
+        Assert.Equal(stored, UserProfileManager.UserName);
+        Assert.Equal((stored, stored), (Text("NameText"), Text("UserName")));
+        Assert.Null(SceneDriver.World.Find("NameInput"));
+        World.Scenes.LoadNow(SceneController.MAINMENU);
+        Driver.Frame(2);
+        Assert.Equal(stored, Text("UserName"));
+    }
+
+    /// <summary>The stored choice: 0..3 built in, 4 the photo (avatar 0 until one can be picked), others highlight nothing.</summary>
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(2, 2, 2)]
+    [InlineData(4, 4, 0)]
+    [InlineData(-3, -1, 0)]
+    [InlineData(9, -1, 0)]
+    public void TheChooserHighlightsTheStoredChoice(int dp, int highlighted, int shown)
+    {
+        Platform.Prefs.SetInt("DP", dp);
+        OpenProfile();
+
+        Assert.Equal(5, List.ChildCount);
+        Assert.Equal("AddNewAvatar", List.GetChild(4)!.Name);
+        var tints = Enumerable.Range(0, 5).Select(k => List.GetChild(k)!.Get<Image>()!.Color).ToArray();
+        Assert.Equal(Enumerable.Range(0, 5).Select(k => k == highlighted ? new Color(51, 255, 51) : Color.White), tints);
+        Assert.Same(Avatar(shown), Picture("MyProfile"));
+        Assert.Same(Avatar(shown), Picture("ProfilePicture"));
+        Assert.Equal(dp, Platform.Prefs.GetInt("DP"));
+    }
+
+    [Fact]
+    public void PickingAnAvatarStoresItAndShowsItInBothPictures()
+    {
+        OpenProfile();
+
+        Driver.Click(List.GetChild(3)!);
+
+        Assert.Equal(3, Platform.Prefs.GetInt("DP"));
+        Assert.Same(Avatar(3), Picture("MyProfile"));
+        Assert.Same(Avatar(3), Picture("ProfilePicture"));
+        Assert.Equal(new Color(51, 255, 51), List.GetChild(3)!.Get<Image>()!.Color);
+        Assert.Equal(Color.White, List.GetChild(0)!.Get<Image>()!.Color);
+    }
+
+    [Fact]
+    public void ANegativeIndexGivesTheFirstAvatar()
+    {
+        OpenMenu();
+        Assert.Same(Avatar(0), UserDP.instance!.getSprite(-3));
+    }
+
+    [Fact]
+    public void TheBackKeyClosesThePanelWithoutCountingForTheMenu()
+    {
+        OpenProfile();
+
+        Driver.TapKey(Key.Escape).Frame();
+
+        Assert.Null(SceneDriver.World.Find("UserProfile"));
+        Assert.Equal(0u, Menu.exitCount);
+        Assert.DoesNotContain(MenuBehavior.PressAgain, Toasts());
+    }
+
+    [Fact]
+    public void GarbageUnderTheProfileKeysReadsAsTheTypedStoreSays()
+    {
+        Platform.Prefs.SetInt("isFirstGameLaunch", 1);
+        Platform.Prefs.SetString("coins", "lots");
+        Platform.Prefs.SetInt("UeserName", 5);
+        Platform.Prefs.SetString("DP", "x");
+        OpenProfile();
+
+        Assert.Equal(["Chips: 0", "Total Matches: 0", "Total Win: 0", "Total Chips Collected: 0"], Stats());
+        Assert.Equal("", Text("UserName"));
+        Assert.Same(Avatar(0), Picture("MyProfile"));
+        Driver.Click("CloseProfileButton");
+        Assert.Null(SceneDriver.World.Find("UserProfile"));
+    }
+
+    private static string[] Stats() => [Text("StatChips"), Text("StatMatches"), Text("StatWins"), Text("StatCollected")];
+}
