@@ -54,6 +54,7 @@ public static class GameApp
         RandomPlayerManager.ResetStatics();
         UserDP.ResetStatics();
         UserProfileManager.ResetStatics();
+        CustomeTableManager.ResetStatics();
         SceneController.ResetStatics();
         CardSpriteHolder.ResetStatics();
         CardModel.ResetStatics();
@@ -73,6 +74,7 @@ public static class GameApp
         var scenes = World.Current.Scenes;
         scenes.Register(DemoScene.Name, DemoScene.Build);
         scenes.Register(MenuScene.Name, MenuScene.Build);
+        scenes.Register(PrivateTableScene.Name, PrivateTableScene.Build);
         scenes.Register(GameScene.Name, GameScene.Build);
         scenes.Register(ScorecardScene.Name, ScorecardScene.Build);
     }

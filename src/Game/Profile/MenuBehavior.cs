@@ -49,10 +49,13 @@ public sealed class MenuBehavior : Behaviour
     /// A table may start: more than 1000 chips, and at least the stake the table will take
     /// (a stake left from a private table may be larger than the balance).
     /// </summary>
-    public static bool BalanceAllowsTable()
+    public static bool BalanceAllowsTable() => BalanceAllowsTable(GameData.BetChips);
+
+    /// <summary>More than 1000 chips and at least the given stake.</summary>
+    public static bool BalanceAllowsTable(int stake)
     {
         var coins = UserProfileManager.Coins;
-        return coins > TableMinimum && coins >= GameData.BetChips;
+        return coins > TableMinimum && coins >= stake;
     }
 
     protected override void Start()
@@ -97,7 +100,8 @@ public sealed class MenuBehavior : Behaviour
     {
         switch (choice)
         {
-            case 1 or 2 when !BalanceAllowsTable():
+            case 1 when !BalanceAllowsTable():
+            case 2 when !BalanceAllowsTable(CustomeTableManager.instance?.coin ?? GameData.BetChips):
                 Toast.ShowToast(NoMoney, Toast.POSITION.BOTTOM, Toast.LENGTH.MEDIUM);
                 notice?.SetActive(true);
                 break;
@@ -105,7 +109,7 @@ public sealed class MenuBehavior : Behaviour
                 SceneController.instance?.LoadLevel(SceneController.GAME);
                 break;
             case 2:
-                // The private table's stepper stake; it exists only in its own scene.
+                CustomeTableManager.instance?.OnClickPlay();
                 break;
             case 3:
                 DoExit();

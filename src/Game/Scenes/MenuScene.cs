@@ -77,20 +77,7 @@ public static class MenuScene
         notice.SetActive(false);
         menu.notice = notice;
 
-        // The try-more-apps popup: its catalogue list arrives with the online services.
-        var popup = new SceneObject("TryMoreAppsPopUp", canvas).Fill();
-        popup.Add(new Image { Color = Color.Black.WithAlpha(0.6f) });
-        var box = UiArt.PanelObject(popup, "Box", new(340, 150), new(600, 420));
-        box.Get<Image>()!.Color = Color.Hex("#101418").WithAlpha(0.97f);
-        UiArt.Label(box, "Title", "Try more games", new(0, 20), new(600, 44), 32, color: UiArt.Gold).Bold = true;
-        var list = new SceneObject("List", box).SetRect(Vector2.Zero, Vector2.Zero, new(30, 80), new(540, 230));
-        list.Add(new Image { Color = Color.White.WithAlpha(0.05f), CornerRadius = 10, RaycastTarget = false });
-        UiArt.Label(list, "Empty", "No games to show yet", new(0, 96), new(540, 36), 21, color: Muted);
-        var close = UiArt.Button(box, "CloseButton", "Close", new(60, 332), new(220, 64), primary: false);
-        var quit = UiArt.Button(box, "QuitButton", "Quit", new(320, 332), new(220, 64));
-        menu.TryMoreAppsPopUp = popup.Add(new CanvasGroup());
-        close.OnClick.AddListener(() => menu.showTryMoreAppPopUp(false));
-        quit.OnClick.AddListener(Application.Quit);
+        TryMoreAppsPopUp(canvas, menu);
 
         // The chooser is built when the picture store is created, after the panel exists.
         new SceneObject("UserDP", canvas).Add(new UserDP
@@ -117,6 +104,25 @@ public static class MenuScene
         parts.Edit.OnClick.AddListener(manager.OnClickNameEdit);
         parts.NameInput.Get<InputField>()!.OnEndEdit.AddListener(_ => manager.EditName());
         profile.SetActive(false);
+    }
+
+    /// <summary>The try-more-apps popup of the leave step: its catalogue list arrives with the online services.</summary>
+    public static void TryMoreAppsPopUp(SceneObject canvas, MenuBehavior menu)
+    {
+        var popup = new SceneObject("TryMoreAppsPopUp", canvas).Fill();
+        popup.Add(new Image { Color = Color.Black.WithAlpha(0.6f) });
+        var box = UiArt.PanelObject(popup, "Box", new(340, 150), new(600, 420));
+        box.Get<Image>()!.Color = Color.Hex("#101418").WithAlpha(0.97f);
+        UiArt.Label(box, "Title", "Try more games", new(0, 20), new(600, 44), 32, color: UiArt.Gold).Bold = true;
+        var list = new SceneObject("List", box).SetRect(Vector2.Zero, Vector2.Zero, new(30, 80), new(540, 230));
+        list.Add(new Image { Color = Color.White.WithAlpha(0.05f), CornerRadius = 10, RaycastTarget = false });
+        UiArt.Label(list, "Empty", "No games to show yet", new(0, 96), new(540, 36), 21, color: Muted);
+        var close = UiArt.Button(box, "CloseButton", "Close", new(60, 332), new(220, 64), primary: false);
+        var quit = UiArt.Button(box, "QuitButton", "Quit", new(320, 332), new(220, 64));
+        menu.TryMoreAppsPopUp = popup.Add(new CanvasGroup { Alpha = 0, Interactable = false, BlocksRaycasts = false });
+        close.OnClick.AddListener(() => menu.showTryMoreAppPopUp(false));
+        quit.OnClick.AddListener(Application.Quit);
+
     }
 
     /// <summary>The pieces of the profile panel the profile manager fills.</summary>

@@ -1,0 +1,251 @@
+using System.Globalization;
+using TrickTable.Engine;
+using TrickTable.Game.Presentation;
+using TrickTable.Game.Table;
+
+namespace TrickTable.Game.Profile;
+
+/// <summary>
+/// The private table's two stake controls: the stepper, whose stake goes to the table through
+/// <see cref="OnClickPlay"/>, and the slider with the round choice, through <see cref="OnClickCreate"/>.
+/// </summary>
+public sealed class CustomeTableManager : Behaviour
+{
+    public const string WrongAmount = "Please Select Appropriate Amount !!!!";
+
+    public static CustomeTableManager? instance;
+
+    public int coin = 1000;
+    public int minCoin = 1000;
+    public int MaxCoin = 100000000;
+    public int coinMul = 1;
+    public TextLabel? coinText;
+
+    public int privateCoin = 1000;
+    public TextLabel? privateCoinText;
+    public Button? play;
+    public Slider? slider;
+
+    public int round = 3;
+
+    private bool _settingUp;
+
+    public static void ResetStatics() => instance = null;
+
+    protected override void Awake()
+    {
+        instance = this;
+        if (coinText != null)
+        {
+            coinText.Color = Color.White;
+            coinText.Text = Plain(coin);
+        }
+    }
+
+    /// <summary>
+    /// The slider runs from the starting stake to the balance; a balance below the starting stake
+    /// leaves a slider fixed at that stake, and play starts disabled.
+    /// </summary>
+    protected override void Start()
+    {
+        var coins = UserProfileManager.Coins;
+        if (slider != null)
+        {
+            _settingUp = true;
+            slider.MaxValue = Math.Max(coins, privateCoin);
+            slider.MinValue = privateCoin;
+            slider.SetValueWithoutNotify(privateCoin);
+            _settingUp = false;
+        }
+
+        DisplayInWords(privateCoin);
+        var allowed = privateCoin <= coins;
+        SetColor(privateCoinText, allowed ? Color.White : Color.Red);
+        if (play != null)
+        {
+            play.Interactable = allowed;
+        }
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (coin > MaxCoin)
+        {
+            coin = MaxCoin;
+            Display();
+        }
+        else if (coin < minCoin)
+        {
+            coin = minCoin;
+            Display();
+        }
+    }
+
+    /// <summary>The stepper's step from the current stake and the press's direction.</summary>
+    public void calculateCoinMultiplier(int value)
+    {
+        var up = value >= 1;
+        coinMul = coin switch
+        {
+            <= 4999 => 100,
+            5000 => up ? 1000 : 100,
+            <= 9999 => 1000,
+            10000 => up ? 10000 : 1000,
+            <= 99999 => 10000,
+            100000 => up ? 100000 : 10000,
+            <= 99999999 => 100000,
+            100000000 => up ? coinMul : 100000,
+            _ => coinMul,
+        };
+    }
+
+    /// <summary>Raise (1 or more) or lower by the step; refused above the balance or below the lowest stake.</summary>
+    public void IncrDecrChip(int value)
+    {
+        Log.Debug("Coin Multiplier" + coinMul);
+        var candidate = ChipMath.Add(coin, ChipMath.Times(value, coinMul));
+        if (UserProfileManager.Coins < candidate || candidate < minCoin)
+        {
+            SetColor(coinText, Color.Red);
+            Toast.ShowToast(WrongAmount, Toast.POSITION.BOTTOM, Toast.LENGTH.MEDIUM);
+        }
+        else
+        {
+            calculateCoinMultiplier(value);
+            Log.Debug("Coin Multiplier" + coinMul);
+            coin = ChipMath.Add(coin, ChipMath.Times(value, coinMul));
+            if (coinText != null)
+            {
+                coinText.Text = Plain(coin);
+            }
+
+            SetColor(coinText, Color.White);
+            calculateCoinMultiplier(value);
+        }
+
+        Display();
+    }
+
+    /// <summary>The slider's value, rounded half to even, becomes the stake if the balance covers it.</summary>
+    public void OnSliderValueChnage()
+    {
+        if (slider == null || _settingUp)
+        {
+            return;
+        }
+
+        var value = (int)Math.Round(slider.Value, MidpointRounding.ToEven);
+        Log.Debug("Slider Value :" + value);
+        if (value <= UserProfileManager.Coins)
+        {
+            privateCoin = value;
+            DisplayInWords(privateCoin);
+            SetColor(privateCoinText, Color.White);
+            if (play != null)
+            {
+                play.Interactable = true;
+            }
+        }
+        else
+        {
+            SetColor(privateCoinText, Color.Red);
+            if (play != null)
+            {
+                play.Interactable = false;
+            }
+
+            Toast.ShowToast(WrongAmount, Toast.POSITION.BOTTOM, Toast.LENGTH.MEDIUM);
+        }
+
+        slider.SetValueWithoutNotify(privateCoin);
+    }
+
+    /// <summary>Only 3, 6 and 9 rounds are taken.</summary>
+    public void ToggleRound(int i)
+    {
+        if (i is 3 or 6 or 9)
+        {
+            round = i;
+        }
+    }
+
+    /// <summary>The stepper's stake; the match length stays as last set.</summary>
+    public void OnClickPlay()
+    {
+        GameData.BetChips = coin;
+        SceneController.instance?.LoadLevel(SceneController.GAME);
+    }
+
+    /// <summary>The slider's stake and the chosen number of rounds.</summary>
+    public void OnClickCreate()
+    {
+        GameData.BetChips = privateCoin;
+        GameData.Round = round;
+        SceneController.instance?.LoadLevel(SceneController.GAME);
+    }
+
+    public void onClickBack() => SceneController.instance?.LoadLevel(SceneController.MAINMENU);
+
+    public void Reset()
+    {
+        coin = 1000;
+        SetColor(coinText, Color.White);
+        Display();
+    }
+
+    /// <summary>The stepper's short form: 4999, 5 k, 1 lac, 1Cr; above the highest stake the label stays.</summary>
+    public void Display()
+    {
+        if (coinText == null)
+        {
+            return;
+        }
+
+        var text = coin switch
+        {
+            <= 4999 => Plain(coin),
+            <= 99999 => Plain(coin / 1000) + " k",
+            <= 99999999 => Plain(coin / 100000) + " lac",
+            100000000 => "1Cr",
+            _ => null,
+        };
+        if (text != null)
+        {
+            coinText.Text = text;
+        }
+    }
+
+    /// <summary>The slider's form: "$ " and the number, or in K, L or Cr; 100000 and 10000000 stay whole.</summary>
+    public void DisplayInWords(int pcoins)
+    {
+        if (privateCoinText == null)
+        {
+            return;
+        }
+
+        privateCoinText.Text = "$ " + Plain(pcoins);
+        var shorter = pcoins switch
+        {
+            <= 1000 => null,
+            <= 99999 => Plain(pcoins / 1000) + " K",
+            100000 => null,
+            <= 9999999 => Plain(pcoins / 100000) + " L",
+            10000000 => null,
+            _ => Plain(pcoins / 10000000) + " Cr",
+        };
+        if (shorter != null)
+        {
+            privateCoinText.Text = "$ " + shorter;
+        }
+    }
+
+    private static string Plain(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    private static void SetColor(TextLabel? label, Color color)
+    {
+        if (label != null)
+        {
+            label.Color = color;
+        }
+    }
+}

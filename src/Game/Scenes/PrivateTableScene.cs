@@ -1,0 +1,141 @@
+using System.Globalization;
+using System.Numerics;
+using TrickTable.Engine;
+using TrickTable.Game.Art;
+using TrickTable.Game.Profile;
+using TrickTable.Game.Themes;
+
+namespace TrickTable.Game.Scenes;
+
+/// <summary>
+/// The private table: on the left the stepper's quick table (stake only), on the right the
+/// slider's custom table (stake and number of rounds), the back button and the chips.
+/// </summary>
+public static class PrivateTableScene
+{
+    public const string Name = SceneController.CREATETABLE;
+
+    private static readonly Color Muted = Color.Hex("#C9C4B5");
+
+    public static void Build()
+    {
+        var canvas = new SceneObject("Main Canvas").SetRect(Vector2.Zero, new(0.5f, 0.5f), TableLayout.Centre, World.CanvasSize);
+        var background = new SceneObject("Background", canvas) { Tag = SceneController.BackTag }.Fill();
+        background.Add(new Image { Sprite = TableArt.Backgrounds[Math.Clamp(UserPrefs.Background, 0, TableArt.Backgrounds.Count - 1)], RaycastTarget = false });
+        new SceneObject("Dim", canvas).Fill().Add(new Image { Color = Color.Black.WithAlpha(0.35f), RaycastTarget = false });
+
+        var menu = canvas.Add(new MenuBehavior());
+        var back = UiArt.Button(canvas, "BackButton", "Back", new(20, 16), new(160, 60), primary: false);
+        var title = UiArt.Label(canvas, "Title", "Private table", new(0, 40), new(1280, 60), 44, color: UiArt.Gold);
+        title.Bold = true;
+        var chipsPanel = UiArt.PanelObject(canvas, "ChipsPanel", new(1040, 16), new(220, 64));
+        new SceneObject("ChipIcon", chipsPanel).SetRect(Vector2.Zero, new(0.5f, 0.5f), new(36, 32), new(48, 48))
+            .Add(new Image { Sprite = TableDecor.ChipStack, RaycastTarget = false });
+        var chips = UiArt.Label(chipsPanel, "TotalCoins", UserProfileManager.Coins.ToString(CultureInfo.InvariantCulture), new(66, 12), new(144, 40), 27, TextAlign.Left, UiArt.Gold);
+        chips.Bold = true;
+        chips.ShrinkToFit = true;
+
+        // The stepper: a quick table at the chosen stake, for as many rounds as last set.
+        var quick = UiArt.PanelObject(canvas, "QuickTable", new(100, 130), new(500, 470));
+        UiArt.Label(quick, "Heading", "Quick table", new(0, 24), new(500, 40), 30, color: UiArt.Gold).Bold = true;
+        UiArt.Label(quick, "Hint", "Stake per round", new(0, 70), new(500, 28), 20, color: Muted);
+        var minus = UiArt.Button(quick, "DecreaseButton", "−", new(60, 150), new(80, 80), primary: false);
+        var coinBox = new SceneObject("CoinBox", quick).SetRect(Vector2.Zero, Vector2.Zero, new(156, 150), new(188, 80));
+        coinBox.Add(new Image { Color = Color.Black.WithAlpha(0.35f), CornerRadius = 12, RaycastTarget = false });
+        var coinText = UiArt.Label(coinBox, "CoinText", "", Vector2.Zero, new(188, 80), 36);
+        coinText.Bold = true;
+        var plus = UiArt.Button(quick, "IncreaseButton", "+", new(360, 150), new(80, 80), primary: false);
+        SetCaption(minus, 40);
+        SetCaption(plus, 40);
+        UiArt.Label(quick, "Steps", "The step grows with the stake", new(0, 250), new(500, 28), 18, color: Muted);
+        var quickPlay = UiArt.Button(quick, "QuickPlayButton", "Play", new(130, 370), new(240, 68));
+        SetCaption(quickPlay, 26);
+
+        // The slider: a custom table with its stake and number of rounds.
+        var custom = UiArt.PanelObject(canvas, "CustomTable", new(680, 130), new(500, 470));
+        UiArt.Label(custom, "Heading", "Custom table", new(0, 24), new(500, 40), 30, color: UiArt.Gold).Bold = true;
+        UiArt.Label(custom, "Hint", "Stake per round", new(0, 70), new(500, 28), 20, color: Muted);
+        var privateCoinText = UiArt.Label(custom, "PrivateCoinText", "", new(0, 104), new(500, 44), 34);
+        privateCoinText.Bold = true;
+        var sliderObj = new SceneObject("StakeSlider", custom).SetRect(Vector2.Zero, new(0, 0.5f), new(50, 180), new(400, 14));
+        sliderObj.Add(new Image { Color = Color.Hex("#2A3138"), CornerRadius = 7 });
+        var fill = new SceneObject("Fill", sliderObj) { Size = new(0, 14) };
+        fill.Add(new Image { Color = UiArt.Gold, CornerRadius = 7, RaycastTarget = false });
+        var handle = new SceneObject("Handle", sliderObj) { Size = new(36, 36) };
+        handle.Add(new Image { Sprite = UiArt.Knob, RaycastTarget = false });
+        var slider = sliderObj.Add(new Slider { FillRect = fill, Handle = handle });
+        UiArt.Label(custom, "RoundsHint", "Rounds in the match", new(0, 228), new(500, 28), 20, color: Muted);
+        var roundButtons = new Button[3];
+        for (var i = 0; i < 3; i++)
+        {
+            roundButtons[i] = UiArt.Button(custom, "Round" + (3 * (i + 1)), (3 * (i + 1)).ToString(CultureInfo.InvariantCulture), new(85 + (i * 120), 266), new(90, 64), primary: false);
+            SetCaption(roundButtons[i], 28);
+        }
+
+        var create = UiArt.Button(custom, "CreateButton", "Create table", new(110, 370), new(280, 68));
+        SetCaption(create, 26);
+
+        var manager = canvas.Add(new CustomeTableManager
+        {
+            coinText = coinText,
+            privateCoinText = privateCoinText,
+            play = create,
+            slider = slider,
+        });
+        minus.OnClick.AddListener(() => manager.IncrDecrChip(-1));
+        plus.OnClick.AddListener(() => manager.IncrDecrChip(1));
+        quickPlay.OnClick.AddListener(() => menu.onClick(2));
+        slider.OnValueChanged.AddListener(_ => manager.OnSliderValueChnage());
+        for (var i = 0; i < 3; i++)
+        {
+            var rounds = 3 * (i + 1);
+            roundButtons[i].OnClick.AddListener(() => manager.ToggleRound(rounds));
+        }
+
+        create.OnClick.AddListener(manager.OnClickCreate);
+        back.OnClick.AddListener(manager.onClickBack);
+        canvas.Add(new RoundChoiceLook { Table = manager, Buttons = roundButtons });
+        MenuScene.TryMoreAppsPopUp(canvas, menu);
+    }
+
+    private static void SetCaption(Button button, float size)
+    {
+        var label = button.Owner.GetInChildren<TextLabel>();
+        if (label != null)
+        {
+            label.FontSize = size;
+        }
+    }
+
+    /// <summary>The chosen number of rounds shows on a gold button, the others dark.</summary>
+    private sealed class RoundChoiceLook : Behaviour
+    {
+        public CustomeTableManager? Table { get; set; }
+
+        public Button[] Buttons { get; set; } = [];
+
+        protected override void LateUpdate()
+        {
+            if (Table == null)
+            {
+                return;
+            }
+
+            for (var i = 0; i < Buttons.Length; i++)
+            {
+                var chosen = Table.round == 3 * (i + 1);
+                var face = Buttons[i].Owner.Get<Image>();
+                if (face != null)
+                {
+                    face.Sprite = chosen ? UiArt.GoldButton : UiArt.DarkButton;
+                }
+
+                var label = Buttons[i].Owner.GetInChildren<TextLabel>();
+                if (label != null)
+                {
+                    label.Color = chosen ? UiArt.Ink : UiArt.Text;
+                }
+            }
+        }
+    }
+}

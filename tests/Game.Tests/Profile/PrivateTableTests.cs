@@ -1,0 +1,244 @@
+using System.Numerics;
+using TrickTable.Engine;
+using TrickTable.Game.Profile;
+using TrickTable.Game.Table;
+using TrickTable.Tests.Support;
+
+namespace TrickTable.Tests.Profile;
+
+public sealed class PrivateTableTests : MenuTest
+{
+    private static CustomeTableManager Manager => CustomeTableManager.instance!;
+
+    private void OpenPrivateTable(int coins = 100_000_000)
+    {
+        OpenMenu();
+        UserProfileManager.Coins = coins;
+        Driver.Click("PrivateTableButton")
+            .WaitUntil(() => World.Scenes.ActiveScene == SceneController.CREATETABLE && !SceneController.instance!.loadingScreen!.ActiveSelf, "the private table", 10)
+            .Frame();
+    }
+
+    private List<int> Presses(int value, int times)
+    {
+        var seen = new List<int>();
+        for (var i = 0; i < times; i++)
+        {
+            Manager.IncrDecrChip(value);
+            seen.Add(Manager.coin);
+        }
+
+        return seen;
+    }
+
+    [Fact]
+    public void RaisingStepsBy100To5000ThenBy1000()
+    {
+        OpenPrivateTable();
+
+        var seen = Presses(1, 41);
+
+        Assert.Equal(5000, seen[39]);
+        Assert.Equal(6000, seen[40]);
+    }
+
+    /// <summary>Start, presses (+1 / -1), the stake after them, the label.</summary>
+    [Theory]
+    [InlineData(9000, new[] { 1, 1 }, 20000, "20 k")]
+    [InlineData(9000, new[] { 1, -1 }, 10000, "10 k")]
+    [InlineData(90000, new[] { 1, -1 }, 100000, "1 lac")]
+    [InlineData(99_900_000, new[] { 1, 1 }, 100_000_000, "1Cr")]
+    [InlineData(1000, new[] { -1 }, 1000, "1000")]
+    public void TheStepperFollowsItsStepTable(int start, int[] presses, int end, string label)
+    {
+        OpenPrivateTable();
+        Manager.coin = start;
+        Manager.calculateCoinMultiplier(1);
+
+        foreach (var p in presses)
+        {
+            Manager.IncrDecrChip(p);
+        }
+
+        Assert.Equal(end, Manager.coin);
+        Assert.Equal(label, Text("CoinText"));
+    }
+
+    [Fact]
+    public void ALoweringPressAfterReaching10000IsRefusedWithTheToast()
+    {
+        OpenPrivateTable();
+        Manager.coin = 9000;
+        Manager.calculateCoinMultiplier(1);
+        Manager.IncrDecrChip(1);
+
+        Manager.IncrDecrChip(-1);
+        Driver.Frame();
+
+        Assert.Equal(10000, Manager.coin);
+        Assert.Equal(Color.Red, SceneDriver.Find("CoinText").Get<TextLabel>()!.Color);
+        Assert.Equal([CustomeTableManager.WrongAmount], Toasts());
+    }
+
+    [Fact]
+    public void RaisingAboveTheBalanceIsRefused()
+    {
+        OpenPrivateTable(coins: 1100);
+
+        Assert.Equal([1100, 1100], Presses(1, 2));
+        Driver.Frame();
+        Assert.Equal([CustomeTableManager.WrongAmount], Toasts());
+    }
+
+    [Theory]
+    [InlineData(4999, "4999")]
+    [InlineData(5000, "5 k")]
+    [InlineData(5999, "5 k")]
+    [InlineData(100000, "1 lac")]
+    [InlineData(100000000, "1Cr")]
+    public void TheStepperShowsTheShortForm(int coin, string text)
+    {
+        OpenPrivateTable();
+        Manager.coin = coin;
+        Manager.Display();
+        Assert.Equal(text, Text("CoinText"));
+    }
+
+    [Theory]
+    [InlineData(1000, "$ 1000")]
+    [InlineData(1001, "$ 1 K")]
+    [InlineData(1500, "$ 1 K")]
+    [InlineData(100000, "$ 100000")]
+    [InlineData(100001, "$ 1 L")]
+    [InlineData(9999999, "$ 99 L")]
+    [InlineData(10000000, "$ 10000000")]
+    [InlineData(10000001, "$ 1 Cr")]
+    public void TheSliderShowsTheStakeInWords(int coins, string text)
+    {
+        OpenPrivateTable();
+        Manager.DisplayInWords(coins);
+        Assert.Equal(text, Text("PrivateCoinText"));
+    }
+
+    /// <summary>Halves go to the even neighbour; a value above the balance is refused and the slider snaps back.</summary>
+    [Theory]
+    [InlineData(1234.5f, 1234, true)]
+    [InlineData(1235.5f, 1236, true)]
+    [InlineData(2000.4f, 2000, true)]
+    public void TheSliderRoundsHalvesToEven(float value, int stake, bool playable)
+    {
+        OpenPrivateTable(coins: 5000);
+        var slider = SceneDriver.Find("StakeSlider").Get<Slider>()!;
+
+        slider.Value = value;
+
+        Assert.Equal(stake, Manager.privateCoin);
+        Assert.Equal(stake, slider.Value);
+        Assert.Equal(playable, SceneDriver.Find("CreateButton").Get<Button>()!.Interactable);
+    }
+
+    [Fact]
+    public void ASliderValueAboveTheBalanceIsRefused()
+    {
+        OpenPrivateTable(coins: 5000);
+        var slider = SceneDriver.Find("StakeSlider").Get<Slider>()!;
+        slider.Value = 3000;
+        UserProfileManager.Coins = 2000;
+
+        slider.Value = 4000;
+        Driver.Frame();
+
+        Assert.Equal(3000, Manager.privateCoin);
+        Assert.Equal(3000, slider.Value);
+        Assert.False(SceneDriver.Find("CreateButton").Get<Button>()!.Interactable);
+        Assert.Equal(Color.Red, SceneDriver.Find("PrivateCoinText").Get<TextLabel>()!.Color);
+        Assert.Equal([CustomeTableManager.WrongAmount], Toasts());
+    }
+
+    /// <summary>The slider runs from 1000 to the balance; below 1000 it is held at 1000 and play starts disabled.</summary>
+    [Theory]
+    [InlineData(5000, 5000, true)]
+    [InlineData(1000, 1000, true)]
+    [InlineData(400, 1000, false)]
+    public void TheSliderRunsToTheBalanceAndIsClampedBelow1000(int coins, int max, bool playable)
+    {
+        OpenPrivateTable(coins);
+        var slider = SceneDriver.Find("StakeSlider").Get<Slider>()!;
+
+        Assert.Equal((1000f, (float)max, 1000f), (slider.MinValue, slider.MaxValue, slider.Value));
+        Assert.Equal(playable, SceneDriver.Find("CreateButton").Get<Button>()!.Interactable);
+        Assert.Equal("$ 1000", Text("PrivateCoinText"));
+        Assert.Empty(Toasts());
+    }
+
+    [Fact]
+    public void DraggingTheSliderSetsAWholeStake()
+    {
+        OpenPrivateTable(coins: 11000);
+        var slider = SceneDriver.Find("StakeSlider");
+        var at = Vector2.Transform(new Vector2(200, 0), slider.WorldMatrix);
+
+        Input.SetMouse(at, true);
+        Driver.Frame();
+        Input.SetMouse(at, false);
+        Driver.Frame();
+
+        Assert.Equal(6000, Manager.privateCoin);
+        Assert.Equal("$ 6 K", Text("PrivateCoinText"));
+    }
+
+    [Theory]
+    [InlineData(new[] { 6 }, 6)]
+    [InlineData(new[] { 9, 4 }, 9)]
+    [InlineData(new[] { 4 }, 3)]
+    [InlineData(new[] { 6, 3 }, 3)]
+    public void OnlyThreeSixOrNineRoundsAreTaken(int[] choices, int round)
+    {
+        OpenPrivateTable();
+        foreach (var c in choices)
+        {
+            Manager.ToggleRound(c);
+        }
+
+        Assert.Equal(round, Manager.round);
+    }
+
+    [Fact]
+    public void CreateTakesTheSliderStakeAndTheRounds()
+    {
+        OpenPrivateTable(coins: 5000);
+        SceneDriver.Find("StakeSlider").Get<Slider>()!.Value = 2500;
+        Driver.Click("Round6").Click("CreateButton").Frame(2);
+
+        Assert.Equal(SceneController.GAME, World.Scenes.ActiveScene);
+        Assert.Equal((2500, 6), (GameData.BetChips, GameData.Round));
+    }
+
+    /// <summary>The stepper's play goes through the menu's balance rule: more than 1000 chips and the stake.</summary>
+    [Theory]
+    [InlineData(1000, 1000, false)]
+    [InlineData(1001, 1000, true)]
+    [InlineData(20000, 21000, false)]
+    public void TheQuickPlayNeedsMoreThan1000ChipsAndItsStake(int coins, int stake, bool plays)
+    {
+        OpenPrivateTable();
+        GameData.Round = 9;
+        Manager.coin = stake;
+        UserProfileManager.Coins = coins;
+
+        Driver.Click("QuickPlayButton").Frame(2);
+
+        Assert.Equal(plays ? SceneController.GAME : SceneController.CREATETABLE, World.Scenes.ActiveScene);
+        Assert.Equal(plays ? stake : 500, GameData.BetChips);
+        Assert.Equal(9, GameData.Round);
+        Assert.Equal(plays ? [] : [MenuBehavior.NoMoney], Toasts());
+    }
+
+    [Fact]
+    public void BackOpensTheMenu()
+    {
+        OpenPrivateTable();
+        Driver.Click("BackButton").Frame(2);
+        Assert.Equal(SceneController.MAINMENU, World.Scenes.ActiveScene);
+    }
+}
