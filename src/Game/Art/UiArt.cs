@@ -29,6 +29,7 @@ public static class UiArt
     private static Sprite? _quit;
     private static Sprite? _avatarFrame;
     private static Sprite? _addPhoto;
+    private static Sprite? _info;
     private static readonly Sprite?[] SuitTiles = new Sprite?[4];
 
     /// <summary>Full-canvas felt: a soft radial gradient with a faint speckle.</summary>
@@ -123,6 +124,14 @@ public static class UiArt
         p.FillRect(48.5f, 42, 3, 12, Ink);
     });
 
+    /// <summary>A blue disc with a white "i": the system notice's icon.</summary>
+    public static Sprite InfoIcon => _info ??= Sprite.Painted("icon.info", 26, 26, p =>
+    {
+        p.FillCircle(13, 13, 12, Color.Hex("#1E88E5"));
+        p.FillCircle(13, 7.5f, 1.8f, Color.White);
+        p.FillRoundedRect(11.5f, 11, 3, 9, 1.5f, Color.White);
+    });
+
     /// <summary>A small white tile with one suit in its card colour (suit 1 to 4).</summary>
     public static Sprite SuitTile(int suit) => SuitTiles[suit - 1] ??= Sprite.Painted("icon.suit" + suit, 28, 28, p =>
     {
@@ -133,7 +142,7 @@ public static class UiArt
 
     /// <summary>Every sprite of this class (for the paint checks).</summary>
     public static IEnumerable<Sprite> All() =>
-        [Felt, GoldButton, DarkButton, Knob, SoundOn, SoundOff, RemainingCardsIcon, NoticeIcon, QuitIcon, AvatarFrame, AddPhotoIcon, SuitTile(1), SuitTile(2), SuitTile(3), SuitTile(4)];
+        [Felt, GoldButton, DarkButton, Knob, SoundOn, SoundOff, RemainingCardsIcon, NoticeIcon, QuitIcon, AvatarFrame, AddPhotoIcon, InfoIcon, SuitTile(1), SuitTile(2), SuitTile(3), SuitTile(4)];
 
     private static void Speaker(IPainter p)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TrickTable.Engine;
 using TrickTable.Game.Art;
+using TrickTable.Game.Presentation;
 using TrickTable.Game.Profile;
 using TrickTable.Game.Themes;
 
@@ -77,6 +78,15 @@ public static class MenuScene
         notice.SetActive(false);
         menu.notice = notice;
 
+        var settings = SettingsPanel(canvas);
+        smallButtons[1].OnClick.AddListener(() => settings.TogglePanel(true));
+        smallButtons[0].OnClick.AddListener(() => settings.TogglePanel(false));
+        var share = canvas.Add(new ShareApp
+        {
+            subject = "Come and play TrickTable",
+            body = "I'm playing TrickTable, a three-handed trick-taking card game: thirty cards, targets of 2, 3 and 5 tricks, and a trump to name. Join me at the table!",
+        });
+        smallButtons[2].OnClick.AddListener(share.shareText);
         TryMoreAppsPopUp(canvas, menu);
 
         // The chooser is built when the picture store is created, after the panel exists.
@@ -123,6 +133,45 @@ public static class MenuScene
         close.OnClick.AddListener(() => menu.showTryMoreAppPopUp(false));
         quit.OnClick.AddListener(Application.Quit);
 
+    }
+
+    /// <summary>Where the settings panel rests in view and out of it (just past the right edge).</summary>
+    public static readonly Vector2 SettingsOn = new(880, 110);
+
+    public static readonly Vector2 SettingsOff = new(1300, 110);
+
+    /// <summary>The settings panel, sliding in from the right; it stays active out of view.</summary>
+    private static Settings SettingsPanel(SceneObject canvas)
+    {
+        var panel = UiArt.PanelObject(canvas, "SettingsPanel", SettingsOff, new(380, 330));
+        panel.Get<Image>()!.Color = Color.Hex("#101418").WithAlpha(0.97f);
+        UiArt.Label(panel, "Title", "Settings", new(0, 18), new(380, 44), 32, color: UiArt.Gold).Bold = true;
+        var sevens = Switch(panel, "SevensToggle", "Sevens rank highest", "The two sevens beat the aces", 90);
+        var audio = Switch(panel, "AudioToggle", "Sound", "Card and table sounds", 180);
+        var close = UiArt.Button(panel, "CloseSettingsButton", "Done", new(110, 256), new(160, 56), primary: false);
+        var animator = panel.Add(new AnimFlags());
+        animator.AddSlide(Settings.SlideIn, panel, SettingsOff, SettingsOn, 0.3f);
+        var settings = panel.Add(new Settings { animator = animator, sevensToggle = sevens, audioToggle = audio });
+        sevens.OnValueChanged.AddListener(_ => settings.toggleSettings());
+        audio.OnValueChanged.AddListener(_ => settings.toggleAudio());
+        close.OnClick.AddListener(() => settings.TogglePanel(false));
+        return settings;
+    }
+
+    /// <summary>A labelled on/off switch: a dark track with its knob at the left, covered by the gold "on" face.</summary>
+    private static Toggle Switch(SceneObject panel, string name, string caption, string hint, float y)
+    {
+        UiArt.Label(panel, name + "Caption", caption, new(24, y), new(250, 30), 22, TextAlign.Left);
+        UiArt.Label(panel, name + "Hint", hint, new(24, y + 32), new(250, 24), 17, TextAlign.Left, Muted);
+        var track = new SceneObject(name, panel).SetRect(Vector2.Zero, Vector2.Zero, new(284, y + 8), new(72, 38));
+        track.Add(new Image { Color = Color.Hex("#2A3138"), CornerRadius = 19 });
+        new SceneObject("OffKnob", track).SetRect(new(0, 0.5f), new(0, 0.5f), new(4, 0), new(30, 30))
+            .Add(new Image { Color = Color.Hex("#8A9096"), CornerRadius = 15, RaycastTarget = false });
+        var on = new SceneObject("On", track).Fill();
+        on.Add(new Image { Color = UiArt.Gold, CornerRadius = 19, RaycastTarget = false });
+        new SceneObject("Knob", on).SetRect(new(1, 0.5f), new(1, 0.5f), new(-4, 0), new(30, 30))
+            .Add(new Image { Color = UiArt.Text, CornerRadius = 15, RaycastTarget = false });
+        return track.Add(new Toggle { Checkmark = on });
     }
 
     /// <summary>The pieces of the profile panel the profile manager fills.</summary>
