@@ -168,8 +168,10 @@ public sealed class RoundFlowTests : EngineTest
     [Fact]
     public void AScriptedRunStopsAtTheScoreCardOnceALossLeavesLessThanTheStake()
     {
+        // The menu starts a table above 1000 chips; a stake of 1000 leaves 1 chip after a loss.
+        GameData.BetChips = 1000;
         Platform.Prefs.SetInt(UserProfileManager.FIRST_LAUNCH, 1);
-        Platform.Prefs.SetInt(UserProfileManager.COIN, GameData.BetChips);
+        Platform.Prefs.SetInt(UserProfileManager.COIN, 1001);
         using var error = new StringWriter();
         using var output = new StringWriter();
         GameApp.ErrorOutput = error;
@@ -184,7 +186,7 @@ public sealed class RoundFlowTests : EngineTest
         Assert.All(rounds, x => Assert.True(x.Settled));
         Assert.All(rounds.SkipLast(1), x => Assert.True(x.CoinsAfter >= GameData.BetChips));
         Assert.Equal("Loss", rounds[^1].Outcome);
-        Assert.Equal(0, rounds[^1].CoinsAfter);
+        Assert.Equal(1, rounds[^1].CoinsAfter);
         Assert.Equal(SceneController.SCOREBOARD, World.Scenes.ActiveScene);
         Assert.Equal(rounds.Count, output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
     }
