@@ -55,6 +55,7 @@ public static class GameApp
         UserDP.ResetStatics();
         UserProfileManager.ResetStatics();
         CustomeTableManager.ResetStatics();
+        MediaSelector.ResetStatics();
         SceneController.ResetStatics();
         CardSpriteHolder.ResetStatics();
         CardModel.ResetStatics();

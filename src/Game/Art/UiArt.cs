@@ -30,6 +30,8 @@ public static class UiArt
     private static Sprite? _avatarFrame;
     private static Sprite? _addPhoto;
     private static Sprite? _info;
+    private static Sprite? _folder;
+    private static Sprite? _picture;
     private static readonly Sprite?[] SuitTiles = new Sprite?[4];
 
     /// <summary>Full-canvas felt: a soft radial gradient with a faint speckle.</summary>
@@ -132,6 +134,23 @@ public static class UiArt
         p.FillRoundedRect(11.5f, 11, 3, 9, 1.5f, Color.White);
     });
 
+    /// <summary>A gold folder.</summary>
+    public static Sprite FolderIcon => _folder ??= Sprite.Painted("icon.folder", 24, 24, p =>
+    {
+        p.FillRoundedRect(1, 4, 10, 6, 2, Color.Hex("#B8862A"));
+        p.FillRoundedRect(1, 7, 22, 15, 2.5f, Gold);
+        p.FillRect(2, 9, 20, 1, Color.White.WithAlpha(0.3f));
+    });
+
+    /// <summary>A small landscape picture: sky, sun and a hill.</summary>
+    public static Sprite PictureIcon => _picture ??= Sprite.Painted("icon.picture", 24, 24, p =>
+    {
+        p.FillRoundedRect(1, 3, 22, 18, 2.5f, Color.Hex("#64B5F6"));
+        p.FillCircle(17, 8, 2.6f, Color.Hex("#FFF176"));
+        Shapes.Polygon(p, Color.Hex("#43A047"), new(2, 20), new(9, 10), new(16, 20));
+        p.StrokeRoundedRect(1, 3, 22, 18, 2.5f, 1.2f, Text);
+    });
+
     /// <summary>A small white tile with one suit in its card colour (suit 1 to 4).</summary>
     public static Sprite SuitTile(int suit) => SuitTiles[suit - 1] ??= Sprite.Painted("icon.suit" + suit, 28, 28, p =>
     {
@@ -142,7 +161,7 @@ public static class UiArt
 
     /// <summary>Every sprite of this class (for the paint checks).</summary>
     public static IEnumerable<Sprite> All() =>
-        [Felt, GoldButton, DarkButton, Knob, SoundOn, SoundOff, RemainingCardsIcon, NoticeIcon, QuitIcon, AvatarFrame, AddPhotoIcon, InfoIcon, SuitTile(1), SuitTile(2), SuitTile(3), SuitTile(4)];
+        [Felt, GoldButton, DarkButton, Knob, SoundOn, SoundOff, RemainingCardsIcon, NoticeIcon, QuitIcon, AvatarFrame, AddPhotoIcon, InfoIcon, FolderIcon, PictureIcon, SuitTile(1), SuitTile(2), SuitTile(3), SuitTile(4)];
 
     private static void Speaker(IPainter p)
     {

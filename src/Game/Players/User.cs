@@ -62,7 +62,7 @@ public sealed class User : Behaviour
         updateUser();
     }
 
-    /// <summary>4 and up is the player's own photo, which has no picker yet: avatar 0 stands in.</summary>
+    /// <summary>4 and up is the player's own photo, read from its stored path (avatar 0 if it cannot be).</summary>
     public void setDp(int i)
     {
         if (userImage == null || UserDP.instance == null)
@@ -70,7 +70,13 @@ public sealed class User : Behaviour
             return;
         }
 
-        userImage.Sprite = UserDP.instance.getSprite(i > 3 ? 0 : i);
+        if (i > 3)
+        {
+            MediaSelector.LoadStoredInto(userImage);
+            return;
+        }
+
+        userImage.Sprite = UserDP.instance.getSprite(i);
     }
 
     public void updateUser()

@@ -165,8 +165,13 @@ public sealed class UserProfileManager : Behaviour
     {
         if (i > 3)
         {
-            // The photo needs the picker, which is not built yet: the first avatar stands in.
-            SetPicture(UserDP.instance?.getSprite(0));
+            // With no stored photo the pictures keep what they showed: avatar 0 on a first showing.
+            if (myProfile?.Sprite == null || MainCanvas_myProfile?.Sprite == null)
+            {
+                SetPicture(UserDP.instance?.getSprite(0));
+            }
+
+            MediaSelector.instance?.SetUserProfilePic(null);
             return;
         }
 

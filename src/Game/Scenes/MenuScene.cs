@@ -87,6 +87,7 @@ public static class MenuScene
             body = "I'm playing TrickTable, a three-handed trick-taking card game: thirty cards, targets of 2, 3 and 5 tricks, and a trump to name. Join me at the table!",
         });
         smallButtons[2].OnClick.AddListener(share.shareText);
+        var media = canvas.Add(new MediaSelector { browser = GalleryPanel(canvas) });
         TryMoreAppsPopUp(canvas, menu);
 
         // The chooser is built when the picture store is created, after the panel exists.
@@ -96,6 +97,7 @@ public static class MenuScene
             avatarPrefab = AvatarButton(),
             addNewAvatarPrefab = AddPhotoButton(),
             list = parts.List,
+            onAddPhoto = media.OnClickLoadImage,
         });
         var manager = canvas.Add(new UserProfileManager
         {
@@ -133,6 +135,31 @@ public static class MenuScene
         close.OnClick.AddListener(() => menu.showTryMoreAppPopUp(false));
         quit.OnClick.AddListener(Application.Quit);
 
+    }
+
+    /// <summary>The in-app image browser that stands in for the phone's gallery picker.</summary>
+    private static GalleryBrowser GalleryPanel(SceneObject canvas)
+    {
+        var panel = new SceneObject("GalleryPicker", canvas).Fill();
+        panel.Add(new Image { Color = Color.Black.WithAlpha(0.65f) });
+        var box = UiArt.PanelObject(panel, "Box", new(190, 50), new(900, 620));
+        box.Get<Image>()!.Color = Color.Hex("#101418").WithAlpha(0.98f);
+        UiArt.Label(box, "Title", MediaSelector.Title, new(0, 16), new(900, 40), 30, color: UiArt.Gold).Bold = true;
+        var path = UiArt.Label(box, "Path", "", new(30, 62), new(840, 28), 18, TextAlign.Left, Muted);
+        path.ShrinkToFit = true;
+        path.RichText = false;
+        var view = new SceneObject("Files", box).SetRect(Vector2.Zero, Vector2.Zero, new(30, 98), new(840, 400));
+        view.Add(new Image { Color = Color.Black.WithAlpha(0.3f), CornerRadius = 8 });
+        var content = new SceneObject("Content", view).SetRect(Vector2.Zero, Vector2.Zero, Vector2.Zero, new(840, 400));
+        var scroll = view.Add(new ScrollList { Content = content });
+        UiArt.Label(box, "Keys", "Click a folder to open it and a picture to choose it · ↑ ↓ Enter · Backspace: up · Esc: cancel · or drop a picture on the window", new(30, 504), new(840, 26), 16, TextAlign.Left, Muted).ShrinkToFit = true;
+        var up = UiArt.Button(box, "UpFolderButton", "Up a folder", new(30, 540), new(220, 60), primary: false);
+        var cancel = UiArt.Button(box, "CancelPickButton", "Cancel", new(650, 540), new(220, 60), primary: false);
+        var browser = panel.Add(new GalleryBrowser { pathText = path, scroll = scroll, content = content });
+        up.OnClick.AddListener(browser.GoUp);
+        cancel.OnClick.AddListener(browser.Cancel);
+        panel.SetActive(false);
+        return browser;
     }
 
     /// <summary>Where the settings panel rests in view and out of it (just past the right edge).</summary>

@@ -1,0 +1,362 @@
+using System.Numerics;
+using TrickTable.Engine;
+using TrickTable.Game.Art;
+using TrickTable.Game.Presentation;
+
+namespace TrickTable.Game.Profile;
+
+/// <summary>
+/// The player's own photo: the picker (an in-app image browser, or a file dropped on the
+/// window) stores the picked path, and the photo is read from it each time it is shown.
+/// </summary>
+public sealed class MediaSelector : Behaviour
+{
+    public const string CUSTOM_AVATAR = "userCustomAvatar";
+    public const string CouldNotLoad = "Could Not Load Image Please Select Other Image";
+    public const string Title = "Select Photo From Gallery";
+
+    public static MediaSelector? instance;
+
+    /// <summary>The browser panel (hidden until the add-photo button opens it).</summary>
+    public GalleryBrowser? browser;
+
+    public static void ResetStatics() => instance = null;
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnEnable() => Input.FilesDropped += OnFilesDropped;
+
+    protected override void OnDisable() => Input.FilesDropped -= OnFilesDropped;
+
+    protected override void OnDestroy() => Input.FilesDropped -= OnFilesDropped;
+
+    /// <summary>Opens the picker; its answer comes back through <see cref="MediaPickCallback"/>.</summary>
+    public void OnClickLoadImage() => browser?.Open(MediaPickCallback);
+
+    /// <summary>An empty answer (cancelled) changes nothing; otherwise the path is stored and shown.</summary>
+    public void MediaPickCallback(string? path)
+    {
+        if (string.IsNullOrEmpty(path))
+        {
+            return;
+        }
+
+        Platform.Prefs.SetString(CUSTOM_AVATAR, path);
+        SetUserProfilePic(null);
+        UserDP.instance?.setDp(4);
+    }
+
+    /// <summary>The stored photo into the image, or into both profile pictures when there is none.</summary>
+    public void SetUserProfilePic(Image? image)
+    {
+        if (image != null)
+        {
+            LoadStoredInto(image);
+            return;
+        }
+
+        var sprite = LoadStored();
+        if (sprite != null)
+        {
+            UserProfileManager.instance?.SetPicture(sprite);
+        }
+    }
+
+    /// <summary>The stored photo into one image (the seat at the table); an empty path changes nothing.</summary>
+    public static void LoadStoredInto(Image image)
+    {
+        var sprite = LoadStored();
+        if (sprite != null)
+        {
+            image.Sprite = sprite;
+        }
+    }
+
+    /// <summary>Null when no path is stored; the first avatar (and the notice) when it cannot be read.</summary>
+    public static Sprite? LoadStored()
+    {
+        var path = Platform.Prefs.GetString(CUSTOM_AVATAR);
+        return path.Length == 0 ? null : LoadPicture(path);
+    }
+
+    /// <summary>The photo at the path; any failure shows the native toast and gives the first avatar.</summary>
+    public static Sprite? LoadPicture(string path)
+    {
+        try
+        {
+            var picture = LoadPNG(path) ?? throw new IOException("no picture could be read from " + path);
+            return Sprite.FromPicture("photo", picture);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        {
+            NativeToast.Show(CouldNotLoad + "\"");
+            Log.Debug(CouldNotLoad + e.Message);
+            return UserDP.instance?.getSprite(0);
+        }
+    }
+
+    /// <summary>
+    /// Null when no file is there. Only a regular file under the codec's size limit is read (a
+    /// device or a pipe is refused without being opened for reading).
+    /// </summary>
+    public static Picture? LoadPNG(string path)
+    {
+        if (!File.Exists(path))
+        {
+            Log.Debug("No File Found");
+            return null;
+        }
+
+        return Platform.Images.DecodeFile(path);
+    }
+
+    /// <summary>An image file dropped on the window is picked, as from the browser.</summary>
+    private void OnFilesDropped(IReadOnlyList<string> paths)
+    {
+        foreach (var p in paths)
+        {
+            if (GalleryBrowser.IsImage(p))
+            {
+                browser?.Close();
+                MediaPickCallback(p);
+                return;
+            }
+        }
+    }
+}
+
+/// <summary>
+/// The gallery picker's stand-in: folders and PNG/JPEG files, starting in the Pictures folder
+/// (or home). Mouse: click a folder to open it, a file to pick it, the wheel to scroll.
+/// Keys: Up/Down move, Enter opens or picks, Backspace goes up a folder, Escape cancels.
+/// </summary>
+public sealed class GalleryBrowser : Behaviour
+{
+    public const int MaxEntries = 400;
+    public const float RowHeight = 40;
+
+    public TextLabel? pathText;
+    public ScrollList? scroll;
+    public SceneObject? content;
+
+    /// <summary>Where browsing starts; empty means the Pictures folder, or home when there is none.</summary>
+    public string startFolder = "";
+
+    private readonly List<(string Path, bool Folder)> _entries = [];
+    private Action<string?>? _answer;
+    private int _selected;
+
+    public string Folder { get; private set; } = "";
+
+    public IReadOnlyList<(string Path, bool Folder)> Entries => _entries;
+
+    public int Selected => _selected;
+
+    public static bool IsImage(string path)
+    {
+        var ext = Path.GetExtension(path);
+        return ext.Equals(".png", StringComparison.OrdinalIgnoreCase)
+            || ext.Equals(".jpg", StringComparison.OrdinalIgnoreCase)
+            || ext.Equals(".jpeg", StringComparison.OrdinalIgnoreCase);
+    }
+
+    public static string DefaultFolder()
+    {
+        var pictures = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures, Environment.SpecialFolderOption.DoNotVerify);
+        return pictures.Length > 0 && Directory.Exists(pictures) ? pictures
+            : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+    }
+
+    public void Open(Action<string?> answer)
+    {
+        _answer = answer;
+        Owner.SetActive(true);
+        Input.TakeKeyFocus(this);
+        Show(startFolder.Length > 0 ? startFolder : DefaultFolder());
+    }
+
+    public void Close()
+    {
+        Input.ReleaseKeyFocus(this);
+        Owner.SetActive(false);
+    }
+
+    public void Cancel()
+    {
+        Close();
+        var answer = _answer;
+        _answer = null;
+        answer?.Invoke(null);
+    }
+
+    /// <summary>Opens a folder entry, or picks a file entry.</summary>
+    public void Activate(int index)
+    {
+        if (index < 0 || index >= _entries.Count)
+        {
+            return;
+        }
+
+        var (path, folder) = _entries[index];
+        if (folder)
+        {
+            Show(path);
+            return;
+        }
+
+        Close();
+        var answer = _answer;
+        _answer = null;
+        answer?.Invoke(path);
+    }
+
+    public void GoUp()
+    {
+        var parent = Directory.GetParent(Folder);
+        if (parent != null)
+        {
+            Show(parent.FullName);
+        }
+    }
+
+    /// <summary>Lists the folder: sub-folders first, then the pictures, hidden entries left out.</summary>
+    public void Show(string folder)
+    {
+        _entries.Clear();
+        Folder = folder;
+        try
+        {
+            foreach (var d in Directory.EnumerateDirectories(folder).Order(StringComparer.OrdinalIgnoreCase))
+            {
+                if (!Path.GetFileName(d).StartsWith('.') && _entries.Count < MaxEntries)
+                {
+                    _entries.Add((d, true));
+                }
+            }
+
+            foreach (var f in Directory.EnumerateFiles(folder).Where(IsImage).Order(StringComparer.OrdinalIgnoreCase))
+            {
+                if (!Path.GetFileName(f).StartsWith('.') && _entries.Count < MaxEntries)
+                {
+                    _entries.Add((f, false));
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Debug("Exception :" + e.Message);
+        }
+
+        _selected = 0;
+        if (pathText != null)
+        {
+            pathText.Text = folder;
+        }
+
+        Rebuild();
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.Escape, this))
+        {
+            Cancel();
+        }
+        else if (Input.GetKeyDown(Key.Down, this))
+        {
+            Select(_selected + 1);
+        }
+        else if (Input.GetKeyDown(Key.Up, this))
+        {
+            Select(_selected - 1);
+        }
+        else if (Input.GetKeyDown(Key.Enter, this))
+        {
+            Activate(_selected);
+        }
+        else if (Input.GetKeyDown(Key.Backspace, this))
+        {
+            GoUp();
+        }
+    }
+
+    private void Select(int index)
+    {
+        if (_entries.Count == 0)
+        {
+            return;
+        }
+
+        _selected = Math.Clamp(index, 0, _entries.Count - 1);
+        Highlight();
+        if (scroll != null && scroll.ScrollRange > 0)
+        {
+            var top = _selected * RowHeight;
+            var view = scroll.Owner.Size.Y;
+            var offset = scroll.Offset;
+            if (top < offset)
+            {
+                scroll.ScrollBy(top - offset);
+            }
+            else if (top + RowHeight > offset + view)
+            {
+                scroll.ScrollBy(top + RowHeight - offset - view);
+            }
+        }
+    }
+
+    private void Rebuild()
+    {
+        if (content == null)
+        {
+            return;
+        }
+
+        for (var k = content.ChildCount - 1; k >= 0; k--)
+        {
+            var child = content.GetChild(k)!;
+            child.SetParent(null);
+            Destroy(child);
+        }
+
+        var width = content.Size.X;
+        for (var i = 0; i < _entries.Count; i++)
+        {
+            var (path, folder) = _entries[i];
+            var row = new SceneObject("Entry" + i, content).SetRect(Vector2.Zero, Vector2.Zero, new(0, i * RowHeight), new(width, RowHeight - 4));
+            row.Add(new Image { Color = Color.White.WithAlpha(0.04f), CornerRadius = 6 });
+            new SceneObject("Icon", row).SetRect(new(0, 0.5f), new(0, 0.5f), new(12, 0), new(24, 24))
+                .Add(new Image { Sprite = folder ? UiArt.FolderIcon : UiArt.PictureIcon, RaycastTarget = false });
+            var label = new SceneObject("Text", row).SetRect(Vector2.Zero, Vector2.Zero, new(48, 0), new(width - 60, RowHeight - 4));
+            label.Add(new TextLabel { Text = Path.GetFileName(path), FontSize = 20, Align = TextAlign.Left, Color = UiArt.Text, ShrinkToFit = true, RichText = false });
+            var index = i;
+            row.Add(new Button { HoverTint = new Color(255, 255, 255) }).OnClick.AddListener(() => Activate(index));
+        }
+
+        content.Size = new(width, Math.Max(1, _entries.Count) * RowHeight);
+        if (scroll != null)
+        {
+            scroll.NormalizedPosition = 1;
+            scroll.Layout();
+        }
+
+        Highlight();
+    }
+
+    private void Highlight()
+    {
+        if (content == null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < content.ChildCount; i++)
+        {
+            var image = content.GetChild(i)!.Get<Image>();
+            if (image != null)
+            {
+                image.Color = i == _selected ? UiArt.Gold.WithAlpha(0.28f) : Color.White.WithAlpha(0.04f);
+            }
+        }
+    }
+}

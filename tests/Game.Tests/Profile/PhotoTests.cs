@@ -1,0 +1,197 @@
+using TrickTable.Engine;
+using TrickTable.Engine.Tests;
+using TrickTable.Game.Presentation;
+using TrickTable.Game.Profile;
+using TrickTable.Tests.Support;
+
+namespace TrickTable.Tests.Profile;
+
+public sealed class PhotoTests : MenuTest, IDisposable
+{
+    private const string Refused = MediaSelector.CouldNotLoad + "\"";
+
+    private readonly TempDir _dir = new();
+
+    public PhotoTests() => Platform.Images = new StbImageCodec();
+
+    private static Sprite? Picture(string name) => SceneDriver.Find(name).Get<Image>()!.Sprite;
+
+    private static Sprite? Avatar(int i) => UserDP.instance!.avatars[i];
+
+    private static List<string> Notices() =>
+        [.. World.Current.Roots.Where(r => r.Name == NativeToast.ObjectName && !r.DestroyRequested).Select(r => r.GetInChildren<TextLabel>()!.Text)];
+
+    private string Png(string name, int side = 8)
+    {
+        var path = _dir.File(name);
+        File.WriteAllBytes(path, Platform.Images.EncodePng(new Picture(side, side, new byte[side * side * 4])));
+        return path;
+    }
+
+    private static GalleryBrowser Browser => MediaSelector.instance!.browser!;
+
+    private void OpenPicker()
+    {
+        OpenMenu();
+        Browser.startFolder = _dir.Path;
+        Driver.Click("ProfileButton").Click("AddNewAvatar");
+    }
+
+    [Fact]
+    public void APickedPhotoIsStoredAndShownInBothPicturesAndHighlightedNextTime()
+    {
+        var path = Png("me.png");
+        OpenMenu();
+
+        MediaSelector.instance!.MediaPickCallback(path);
+        Driver.Click("ProfileButton");
+
+        Assert.Equal((path, 4), (Platform.Prefs.GetString("userCustomAvatar"), Platform.Prefs.GetInt("DP")));
+        Assert.Equal(8, Picture("MyProfile")!.Pixels!.Width);
+        Assert.Equal(8, Picture("ProfilePicture")!.Pixels!.Width);
+        World.Scenes.LoadNow(SceneController.MAINMENU);
+        Driver.Frame(2).Click("ProfileButton");
+        Assert.Equal(new Color(51, 255, 51), SceneDriver.Find("AvatarList").GetChild(4)!.Get<Image>()!.Color);
+        Assert.Empty(Notices());
+    }
+
+    [Fact]
+    public void ACancelledPickChangesNothing()
+    {
+        OpenMenu();
+        MediaSelector.instance!.MediaPickCallback("");
+        Assert.Equal(("", 0), (Platform.Prefs.GetString("userCustomAvatar"), Platform.Prefs.GetInt("DP")));
+    }
+
+    /// <summary>A photo that cannot be read: avatar 0 and the native notice, and the stored choice stays 4.</summary>
+    [Theory]
+    [InlineData("deleted")]
+    [InlineData("broken")]
+    [InlineData("huge")]
+    [InlineData("fifo")]
+    [InlineData("device")]
+    [InlineData("directory")]
+    public void AnUnreadablePhotoShowsAvatarZeroAndTheNotice(string kind)
+    {
+        var path = kind switch
+        {
+            "deleted" => _dir.File("gone.png"),
+            "broken" => WriteBytes("broken.png", [0x89, 0x50, 0x4E, 0x47, 1, 2, 3]),
+            "huge" => Png("huge.png", 300),
+            _ => Bounded.MakeSpecial(_dir.Path, kind),
+        };
+        if (path == null)
+        {
+            return;
+        }
+
+        if (kind == "huge")
+        {
+            Platform.Images = new StbImageCodec(maxBytes: 200);
+        }
+
+        Platform.Prefs.SetInt("DP", 4);
+        Platform.Prefs.SetString("userCustomAvatar", path);
+
+        Bounded.Run(() =>
+        {
+            OpenMenu();
+            return 0;
+        });
+        Driver.Click("ProfileButton");
+
+        Assert.Same(Avatar(0), Picture("MyProfile"));
+        Assert.Same(Avatar(0), Picture("ProfilePicture"));
+        Assert.Contains(Refused, Notices());
+        Assert.Equal(4, Platform.Prefs.GetInt("DP"));
+    }
+
+    [Fact]
+    public void TheBrowserListsFoldersThenPicturesAndPicksWithTheKeys()
+    {
+        Directory.CreateDirectory(_dir.File("Holiday"));
+        Directory.CreateDirectory(_dir.File(".cache"));
+        Png("b.png");
+        var a = Png("a.JPG");
+        Png(".hidden.png");
+        File.WriteAllText(_dir.File("notes.txt"), "x");
+        OpenPicker();
+
+        Assert.Equal(["Holiday", "a.JPG", "b.png"], Browser.Entries.Select(e => Path.GetFileName(e.Path)));
+        Driver.TapKey(Key.Down).TapKey(Key.Enter);
+
+        Assert.Equal(a, Platform.Prefs.GetString("userCustomAvatar"));
+        Assert.Equal(4, Platform.Prefs.GetInt("DP"));
+        Assert.Null(World.Find("GalleryPicker"));
+    }
+
+    [Fact]
+    public void TheBrowserOpensFoldersWithTheMouseAndGoesBackUp()
+    {
+        Directory.CreateDirectory(_dir.File("Holiday"));
+        var beach = Png(Path.Join("Holiday", "beach.jpeg"));
+        OpenPicker();
+
+        Driver.Click("Entry0");
+        Assert.Equal(_dir.File("Holiday"), Browser.Folder);
+        Driver.TapKey(Key.Backspace);
+        Assert.Equal(_dir.Path, Browser.Folder);
+
+        Driver.Click("Entry0").Click("Entry0");
+        Assert.Equal(beach, Platform.Prefs.GetString("userCustomAvatar"));
+    }
+
+    [Fact]
+    public void EscapeCancelsThePickerAndDoesNotCountForTheMenu()
+    {
+        Png("a.png");
+        OpenPicker();
+
+        Driver.TapKey(Key.Escape).Frame();
+
+        Assert.Null(World.Find("GalleryPicker"));
+        Assert.Equal("", Platform.Prefs.GetString("userCustomAvatar"));
+        Assert.Equal(0u, Menu.exitCount);
+    }
+
+    [Fact]
+    public void AnImageDroppedOnTheWindowIsPicked()
+    {
+        var text = _dir.File("notes.txt");
+        File.WriteAllText(text, "x");
+        var png = Png("drop.png");
+        OpenMenu();
+
+        Input.DropFiles([text, png]);
+        Driver.Frame();
+
+        Assert.Equal((png, 4), (Platform.Prefs.GetString("userCustomAvatar"), Platform.Prefs.GetInt("DP")));
+        Assert.Equal(8, Picture("ProfilePicture")!.Pixels!.Width);
+    }
+
+    [Fact]
+    public void TheTableSeatShowsThePhoto()
+    {
+        var png = Png("me.png", 12);
+        Platform.Prefs.SetInt("DP", 4);
+        Platform.Prefs.SetString("userCustomAvatar", png);
+        OpenMenu();
+
+        Driver.Click("PlayButton").WaitUntil(() => TrickTable.Game.Players.User.instance?.userImage?.Sprite?.Pixels != null, "the seat's photo", 10);
+
+        Assert.Equal(12, TrickTable.Game.Players.User.instance!.userImage!.Sprite!.Pixels!.Width);
+    }
+
+    void IDisposable.Dispose()
+    {
+        _dir.Dispose();
+        Dispose();
+    }
+
+    private string WriteBytes(string name, byte[] bytes)
+    {
+        var path = _dir.File(name);
+        File.WriteAllBytes(path, bytes);
+        return path;
+    }
+}
