@@ -85,7 +85,7 @@ public sealed class MediaSelector : Behaviour
         try
         {
             var picture = LoadPNG(path) ?? throw new IOException("no picture could be read from " + path);
-            return Sprite.FromPicture("photo", picture);
+            return Sprite.FromPicture("photo", CentreSquare(picture));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
         {
@@ -93,6 +93,26 @@ public sealed class MediaSelector : Behaviour
             Log.Debug(CouldNotLoad + e.Message);
             return UserDP.instance?.getSprite(0);
         }
+    }
+
+    /// <summary>The middle square of the photo, so that a portrait or landscape shot is not squashed in the round frame.</summary>
+    public static Picture CentreSquare(Picture picture)
+    {
+        var side = Math.Min(picture.Width, picture.Height);
+        if (picture.Width == picture.Height)
+        {
+            return picture;
+        }
+
+        var x0 = (picture.Width - side) / 2;
+        var y0 = (picture.Height - side) / 2;
+        var rgba = new byte[side * side * 4];
+        for (var y = 0; y < side; y++)
+        {
+            Array.Copy(picture.Rgba, (((y0 + y) * picture.Width) + x0) * 4, rgba, y * side * 4, side * 4);
+        }
+
+        return new Picture(side, side, rgba);
     }
 
     /// <summary>

@@ -195,3 +195,27 @@ public sealed class PhotoTests : MenuTest, IDisposable
         return path;
     }
 }
+
+public sealed class PhotoCropTests
+{
+    [Theory]
+    [InlineData(6, 4, 4)]
+    [InlineData(3, 7, 3)]
+    [InlineData(5, 5, 5)]
+    public void APhotoIsCutToItsMiddleSquare(int width, int height, int side)
+    {
+        var rgba = new byte[width * height * 4];
+        for (var i = 0; i < width * height; i++)
+        {
+            rgba[i * 4] = (byte)i;
+        }
+
+        var square = MediaSelector.CentreSquare(new Picture(width, height, rgba));
+
+        Assert.Equal((side, side), (square.Width, square.Height));
+        var x0 = (width - side) / 2;
+        var y0 = (height - side) / 2;
+        Assert.Equal((byte)((y0 * width) + x0), square.Rgba[0]);
+        Assert.Equal((byte)(((y0 + side - 1) * width) + x0 + side - 1), square.Rgba[((side * side) - 1) * 4]);
+    }
+}
