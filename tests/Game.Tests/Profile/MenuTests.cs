@@ -191,6 +191,25 @@ public sealed class MenuTests : MenuTest
     }
 
     [Fact]
+    public void TheCommandLineFrameRateAndLogWinOverTheSceneController()
+    {
+        Application.FixFrameRate(40);
+        var path = Path.Combine(Path.GetTempPath(), $"tt-menu-log-{Environment.ProcessId}.log");
+        try
+        {
+            Log.ToFileFromCommandLine(path);
+            OpenMenu();
+            Assert.Equal(40, Application.TargetFrameRate);
+            Assert.True(Log.Enabled);
+        }
+        finally
+        {
+            Log.ResetForTests();
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
     public void AnUnknownSceneIsIgnoredBeforeTheLoadingScreenShows()
     {
         OpenMenu();
