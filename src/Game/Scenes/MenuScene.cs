@@ -69,12 +69,12 @@ public static class MenuScene
         header.Add(new Button()).OnClick.AddListener(() => profile.SetActive(true));
         canvas.Add(new MenuAutoplay { Play = play });
 
-        // The notice when the balance is too small for a table.
-        var notice = new SceneObject("Notice", canvas).SetRect(Vector2.Zero, Vector2.Zero, new(290, 584), new(700, 64));
+        // The notice when the balance is too small for a table, at the top between the header and the chips.
+        var notice = new SceneObject("Notice", canvas).SetRect(Vector2.Zero, Vector2.Zero, new(400, 20), new(620, 64));
         notice.Add(new Image { Color = Color.Hex("#F4F1E8").WithAlpha(0.96f), CornerRadius = 3, RaycastTarget = false });
         new SceneObject("Icon", notice).SetRect(new(0, 0.5f), new(0, 0.5f), new(18, 0), new(40, 40))
             .Add(new Image { Sprite = UiArt.NoticeIcon, RaycastTarget = false });
-        UiArt.Label(notice, "Text", $"A table needs more than {MenuBehavior.TableMinimum} chips and the stake.", new(72, 0), new(610, 64), 20, TextAlign.Left, UiArt.Ink).ShrinkToFit = true;
+        UiArt.Label(notice, "Text", $"A table needs more than {MenuBehavior.TableMinimum} chips and the stake.", new(72, 0), new(532, 64), 20, TextAlign.Left, UiArt.Ink).ShrinkToFit = true;
         notice.SetActive(false);
         menu.notice = notice;
 
