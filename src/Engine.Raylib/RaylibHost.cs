@@ -62,7 +62,6 @@ public static class RaylibHost
             Audio.Output = new SilentAudio();
         }
 
-        Application.IsHeadless = false;
         Platform.Clipboard = new RaylibClipboard();
         var shots = new Screenshots(options.ScreenshotDir);
         var renderer = new Renderer();

@@ -29,8 +29,6 @@ public static class Application
         FrameRateFixed = true;
     }
 
-    /// <summary>True when the host draws nothing (tests, simulations).</summary>
-    public static bool IsHeadless { get; set; } = true;
 
     public static bool QuitRequested { get; private set; }
 
@@ -47,7 +45,6 @@ public static class Application
         FrameRateFixed = false;
         QuitRequested = false;
         KeepScreenOn = false;
-        IsHeadless = true;
         LetterboxColor = new(6, 20, 14);
     }
 }

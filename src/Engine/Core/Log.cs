@@ -52,15 +52,6 @@ public static class Log
         }
     }
 
-    public static void ToWriter(TextWriter? writer)
-    {
-        lock (Gate)
-        {
-            _writer = writer;
-            Enabled = writer != null;
-        }
-    }
-
     /// <summary>Switches the debug log off (the game does so at start unless asked otherwise).</summary>
     public static void Off()
     {

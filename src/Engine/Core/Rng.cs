@@ -126,7 +126,4 @@ public static class Rng
     public static int Range(int min, int maxExclusive) => Source.Range(min, maxExclusive);
 
     public static float Range(float min, float max) => Source.Range(min, max);
-
-    /// <summary>A float in [0, 1].</summary>
-    public static float Value => Source.Range(0f, 1f);
 }

@@ -248,8 +248,6 @@ public sealed class SceneObject
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
 
-    public void SetAsFirstSibling() => SetSiblingIndex(0);
-
     public void SetSiblingIndex(int index)
     {
         var list = _parent?._children;
@@ -312,19 +310,6 @@ public sealed class SceneObject
         }
 
         return null;
-    }
-
-    public bool IsDescendantOf(SceneObject other)
-    {
-        for (var p = _parent; p != null; p = p._parent)
-        {
-            if (p == other)
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     // ---- behaviours ----------------------------------------------------------

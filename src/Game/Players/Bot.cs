@@ -102,8 +102,7 @@ public sealed class Bot : Behaviour
 
     private BotBrain Brain()
     {
-        var table = gameManager?.Get<GameData>() ?? GameData.instance
-            ?? throw new InvalidOperationException($"Bot {playerID}: no round controller to play at");
+        var table = GameData.On(gameManager);
         return new BotBrain(myHand, val, suits, playerID, table.trumpSuit, table.currentTrick, table.remainingCards, table.noCards);
     }
 }

@@ -42,7 +42,7 @@ public sealed class Dealer : Behaviour
 
     public static void ResetStatics() => instance = null;
 
-    private GameData Table => gameManager?.Get<GameData>() ?? GameData.instance ?? throw new InvalidOperationException("no round controller");
+    private GameData Table => GameData.On(gameManager);
 
     protected override void Awake()
     {

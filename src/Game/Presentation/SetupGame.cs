@@ -14,7 +14,7 @@ public sealed class SetupGame : Behaviour
 
     public SceneObject? gameManager;
 
-    private GameData Table => gameManager?.Get<GameData>() ?? GameData.instance ?? throw new InvalidOperationException("no round controller");
+    private GameData Table => GameData.On(gameManager);
 
     public IEnumerator init()
     {

@@ -73,7 +73,7 @@ public sealed class CardSwap : Behaviour
 
     public static void ResetStatics() => instance = null;
 
-    private GameData Table => gameManager?.Get<GameData>() ?? GameData.instance ?? throw new InvalidOperationException("no round controller");
+    private GameData Table => GameData.On(gameManager);
 
     private User? Human => Table.playerManagers[2]?.Get<User>() ?? User.instance;
 

@@ -83,4 +83,8 @@ public sealed partial class GameData : Behaviour
     }
 
     public int nextPlayer(int pID) => (pID % 3) + 1;
+
+    /// <summary>The controller on the given table object, else the live one; a scene wired without one is a layout error.</summary>
+    public static GameData On(SceneObject? gameManager) =>
+        gameManager?.Get<GameData>() ?? instance ?? throw new InvalidOperationException("no round controller");
 }

@@ -29,7 +29,7 @@ public sealed class TrumpSelection : Behaviour
     /// <summary>True while the human's panel waits for a button.</summary>
     public bool AwaitingHuman { get; private set; }
 
-    private GameData Table => gameManager?.Get<GameData>() ?? GameData.instance ?? throw new InvalidOperationException("no round controller");
+    private GameData Table => GameData.On(gameManager);
 
     protected override void Awake()
     {
