@@ -81,7 +81,7 @@ public static class RaylibHost
             }
             catch (Exception e)
             {
-                Log.Debug("Exception : " + e);
+                World.Report(e, "exit handler");
             }
 
             Audio.Output = new SilentAudio();

@@ -126,7 +126,7 @@ internal sealed unsafe class SpriteCache : IDisposable
         }
         catch (Exception e)
         {
-            Log.Debug("Exception : " + e);
+            World.Report(e, "painting sprite " + s);
         }
 
         RL.EndBlendMode();

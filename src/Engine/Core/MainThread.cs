@@ -25,7 +25,7 @@ public static class MainThread
             }
             catch (Exception e)
             {
-                Log.Debug("Exception : " + e);
+                World.Report(e, "main-thread callback");
             }
         }
 

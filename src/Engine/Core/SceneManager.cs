@@ -86,7 +86,7 @@ public sealed class SceneManager
         }
         catch (Exception e)
         {
-            Log.Debug("Exception : " + e);
+            World.Report(e, "building scene " + name);
         }
 
         LoadCount++;
@@ -96,7 +96,7 @@ public sealed class SceneManager
         }
         catch (Exception e)
         {
-            Log.Debug("Exception : " + e);
+            World.Report(e, "scene-loaded handler of " + name);
         }
     }
 }

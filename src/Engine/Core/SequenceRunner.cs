@@ -141,7 +141,7 @@ public sealed class SequenceRunner
             }
             catch (Exception e)
             {
-                Log.Debug("Exception : " + e);
+                World.Report(e, "delayed call of " + call.Owner.GetType().Name);
             }
         }
 
@@ -177,7 +177,7 @@ public sealed class SequenceRunner
         }
         catch (Exception e)
         {
-            Log.Debug("Exception : " + e);
+            World.Report(e, "wait condition of a sequence of " + s.Owner.GetType().Name);
             s.Stop();
             return false;
         }
@@ -194,7 +194,7 @@ public sealed class SequenceRunner
             }
             catch (Exception e)
             {
-                Log.Debug("Exception : " + e);
+                World.Report(e, "sequence of " + seq.Owner.GetType().Name);
                 seq.Stop();
                 return;
             }

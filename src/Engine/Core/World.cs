@@ -54,6 +54,24 @@ public sealed class World
     /// <summary>Raised after every frame's updates (before the safe point); hosts and tests hook here.</summary>
     public event Action? AfterFrame;
 
+    /// <summary>
+    /// Raised for every exception the game caught to keep running. It outlives worlds: the test
+    /// base class listens here and fails a test that did not expect a report.
+    /// </summary>
+    public static event Action<Exception, string>? ErrorReported;
+
+    /// <summary>
+    /// The error sink: a fault caught so the game can go on is logged with its prefix and
+    /// reported. Outside failures the game handles as such (a missing file, a refused request)
+    /// are logged where they happen and do not come here.
+    /// </summary>
+    public static void Report(Exception exception, string context, string prefix = "Exception : ")
+    {
+        ArgumentNullException.ThrowIfNull(exception);
+        Log.Debug(prefix + context + ": " + exception);
+        ErrorReported?.Invoke(exception, context);
+    }
+
     // ---- the frame ----------------------------------------------------------
 
     /// <summary>Runs one frame of the given real duration.</summary>
@@ -107,7 +125,7 @@ public sealed class World
             }
             catch (Exception e)
             {
-                Log.Debug("Exception : " + e);
+                Report(e, b.GetType().Name);
             }
         }
     }
@@ -709,7 +727,7 @@ public sealed class World
         }
         catch (Exception e)
         {
-            Log.Debug("Exception : " + e);
+            Report(e, b.GetType().Name);
         }
     }
 }

@@ -54,7 +54,7 @@ public static class Audio
         }
         catch (Exception e)
         {
-            Log.Debug("Exception : " + e.Message);
+            World.Report(e, "sound " + clip.Name);
         }
     }
 

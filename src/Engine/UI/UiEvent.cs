@@ -23,7 +23,7 @@ public sealed class UiEvent
             }
             catch (Exception e)
             {
-                Log.Debug("Exception : " + e);
+                World.Report(e, "event handler");
             }
         }
     }
@@ -51,7 +51,7 @@ public sealed class UiEvent<T>
             }
             catch (Exception e)
             {
-                Log.Debug("Exception : " + e);
+                World.Report(e, "event handler");
             }
         }
     }

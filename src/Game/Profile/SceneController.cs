@@ -125,7 +125,7 @@ public sealed class SceneController : Behaviour
         }
         catch (Exception e)
         {
-            Log.Debug("Exception :" + e.Message);
+            World.Report(e, nameof(ChangeBackground), "Exception :");
         }
     }
 
@@ -152,7 +152,7 @@ public sealed class SceneController : Behaviour
         }
         catch (Exception e)
         {
-            Log.Debug("Exception :" + e.Message);
+            World.Report(e, nameof(ChangeTable), "Exception :");
         }
     }
 }

@@ -37,9 +37,14 @@ public class AchievementInterface : Behaviour
             Platform.Prefs.SetString(key, text);
             Log.Debug(text);
         }
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or FormatException or InvalidOperationException or OverflowException)
+        {
+            // Garbage under the key: logged and left as it is.
+            Log.Debug(failure + id + " " + e.Message);
+        }
         catch (Exception e)
         {
-            Log.Debug(failure + id + " " + e.Message);
+            World.Report(e, "counter " + id, failure);
         }
     }
 

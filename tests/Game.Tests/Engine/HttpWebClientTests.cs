@@ -4,7 +4,7 @@ using System.Text;
 
 namespace TrickTable.Engine.Tests;
 
-public sealed class HttpWebClientTests : IDisposable
+public sealed class HttpWebClientTests : TrickTable.Tests.Support.EngineTest
 {
     private const int Limit = 1024;
     private const int OverLimit = 64 * 1024;
@@ -12,7 +12,6 @@ public sealed class HttpWebClientTests : IDisposable
     private static readonly Picture Dots = new(2, 1, [255, 0, 0, 255, 0, 0, 255, 128]);
 
     private readonly StbImageCodec _images = new();
-    private readonly LogCapture _log = new();
     private readonly LoopbackServer _server;
     private readonly HttpWebClient _client;
 
@@ -23,12 +22,7 @@ public sealed class HttpWebClientTests : IDisposable
         _client = new HttpWebClient(_images, TimeSpan.FromSeconds(10), Limit);
     }
 
-    public void Dispose()
-    {
-        _server.Dispose();
-        _log.Dispose();
-        MainThread.Clear();
-    }
+    protected override void Dispose(bool disposing) => _server.Dispose();
 
     [Theory]
     [InlineData("/text", WebBody.Text, "68C3A96C6C6F", "héllo")]
@@ -73,7 +67,7 @@ public sealed class HttpWebClientTests : IDisposable
         Assert.True(request.IsError);
         Assert.Equal(500, request.StatusCode);
         Assert.Equal("it broke", request.Text);
-        Assert.Contains(_log.Lines, l => l.Contains("/error", StringComparison.Ordinal));
+        Assert.Contains(Lines, l => l.Contains("/error", StringComparison.Ordinal));
     }
 
     [Fact]

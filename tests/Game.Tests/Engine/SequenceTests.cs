@@ -152,6 +152,7 @@ public sealed class SequenceTests : EngineTest
     [Fact]
     public void AFailingSequenceIsLoggedAndStopsAlone()
     {
+        ExpectErrors<InvalidOperationException>();
         var p = NewProbe();
         IEnumerator Broken()
         {

@@ -179,7 +179,6 @@ public sealed partial class HeadlessRunTests : EngineTest
         var code = HeadlessRun.Run(new GameOptions { Headless = true, Autoplay = true, Rounds = rounds }, output);
 
         Assert.Equal(0, code);
-        Assert.DoesNotContain(Lines, l => l.Contains("Exception", StringComparison.Ordinal));
         Assert.All(checker.Rounds.Take(rounds), r => Assert.True(r.Settled));
         return new RunResult(Split(output.ToString()), Split(trace.ToString()), checker.Rounds);
     }

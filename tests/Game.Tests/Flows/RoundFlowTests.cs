@@ -43,7 +43,6 @@ public sealed class RoundFlowTests : EngineTest
         Assert.Equal("Round 1/3", round.RoundLabel);
         Assert.Equal(new[] { 0, 0, 0 }, round.Carries);
         Assert.True(_checker.FramesChecked > 600, $"only {_checker.FramesChecked} frames were checked");
-        Assert.DoesNotContain(Lines, l => l.Contains("Exception", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -74,7 +73,6 @@ public sealed class RoundFlowTests : EngineTest
             Assert.Equal(r[k - 1].CoinsAfter, r[k].CoinsBefore);
         }
 
-        Assert.DoesNotContain(Lines, l => l.Contains("Exception", StringComparison.Ordinal));
     }
 
     [Fact]

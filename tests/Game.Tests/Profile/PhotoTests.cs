@@ -6,7 +6,7 @@ using TrickTable.Tests.Support;
 
 namespace TrickTable.Tests.Profile;
 
-public sealed class PhotoTests : MenuTest, IDisposable
+public sealed class PhotoTests : MenuTest
 {
     private const string Refused = MediaSelector.CouldNotLoad + "\"";
 
@@ -182,11 +182,7 @@ public sealed class PhotoTests : MenuTest, IDisposable
         Assert.Equal(12, TrickTable.Game.Players.User.instance!.userImage!.Sprite!.Pixels!.Width);
     }
 
-    void IDisposable.Dispose()
-    {
-        _dir.Dispose();
-        Dispose();
-    }
+    protected override void Dispose(bool disposing) => _dir.Dispose();
 
     private string WriteBytes(string name, byte[] bytes)
     {
