@@ -62,7 +62,6 @@ public static class RoundBench
     private static void Boot(int seed)
     {
         Runtime.Reset(seed);
-        GameApp.ResetStatics();
         Platform.Prefs = new MemoryPreferences();
         Platform.Prefs.SetInt("isFirstGameLaunch", 1);
         Platform.Prefs.SetInt("coins", int.MaxValue / 2);

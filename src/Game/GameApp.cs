@@ -41,8 +41,15 @@ public static class GameApp
         Platform.Clipboard = new SystemClipboard();
     }
 
-    /// <summary>Resets every class-level field of the game (tests call it between cases).</summary>
-    public static void ResetStatics()
+    /// <summary>
+    /// The game's part of the engine's reset, registered as soon as this assembly is loaded, so
+    /// every reset covers it whether or not a scene was ever registered.
+    /// </summary>
+    [System.Runtime.CompilerServices.ModuleInitializer]
+    internal static void RegisterReset() => Runtime.RegisterReset(ResetStatics);
+
+    /// <summary>Resets every class-level field of the game; <see cref="Runtime.Reset"/> calls it.</summary>
+    internal static void ResetStatics()
     {
         GameData.ResetStatics();
         ScoreCard.ResetScores();
@@ -68,10 +75,9 @@ public static class GameApp
         ErrorOutput = Console.Error;
     }
 
-    /// <summary>Registers every scene and the reset of class-level game state.</summary>
+    /// <summary>Registers every scene.</summary>
     public static void RegisterScenes()
     {
-        Runtime.RegisterReset(ResetStatics);
         var scenes = World.Current.Scenes;
         scenes.Register(DemoScene.Name, DemoScene.Build);
         scenes.Register(MenuScene.Name, MenuScene.Build);

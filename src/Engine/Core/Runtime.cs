@@ -1,14 +1,15 @@
 namespace TrickTable.Engine;
 
 /// <summary>
-/// The one reset entry point for class-level state: a fresh world, time, random source and
-/// input, plus every reset the game registered. Tests call it between cases.
+/// The one reset entry point for class-level state: every reset the game registered, then a
+/// fresh world, time, random source, input and log, and no platform services. Tests call it
+/// between cases; a test checks that nothing class-level escapes it.
 /// </summary>
 public static class Runtime
 {
     private static readonly List<Action> Resetters = [];
 
-    /// <summary>Game code registers the resets of its class-level fields here (once, at start-up).</summary>
+    /// <summary>Game code registers the resets of its class-level fields here, once, when it is loaded.</summary>
     public static void RegisterReset(Action reset)
     {
         if (!Resetters.Contains(reset))
@@ -24,7 +25,9 @@ public static class Runtime
             r();
         }
 
-        World.Current = new World();
+        World.DropCurrent();
+        SceneObject.ResetIds();
+        Platform.Clear();
         Time.Reset();
         Rng.Seed(seed);
         Input.Reset();

@@ -10,6 +10,8 @@ namespace TrickTable.Engine;
 public sealed class SceneObject
 {
     private static int _nextId;
+
+    internal static void ResetIds() => _nextId = 0;
     private readonly List<SceneObject> _children = [];
     private readonly List<Behaviour> _behaviours = [];
     private bool _activeSelf = true;

@@ -34,12 +34,13 @@ public sealed class World
         Ui = new UiSystem(this);
     }
 
-    /// <summary>The world game code lives in. Tests get a fresh one through <see cref="Runtime.Reset"/>.</summary>
+    /// <summary>The world game code lives in, made on first use. <see cref="Runtime.Reset"/> drops it.</summary>
     public static World Current
     {
         get => _current ??= new World();
-        internal set => _current = value;
     }
+
+    internal static void DropCurrent() => _current = null;
 
     public static Vector2 CanvasSize { get; } = new(1280, 720);
 

@@ -23,6 +23,16 @@ public static class Autoplay
     {
         Enabled = false;
         ThinkSeconds = 0.6f;
+        Array.Clear(Val);
+        for (var i = 0; i < Suits.Length; i++)
+        {
+            Suits[i] = i + 1;
+        }
+
+        foreach (var marks in Voids)
+        {
+            marks.Clear();
+        }
     }
 
     /// <summary>The trump panel opened for the human: choose as a bot would and press that button.</summary>

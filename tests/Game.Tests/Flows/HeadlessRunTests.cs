@@ -169,7 +169,6 @@ public sealed partial class HeadlessRunTests : EngineTest
     private RunResult Run(int seed, int rounds)
     {
         Runtime.Reset(seed);
-        GameApp.ResetStatics(); // registered with the runtime only once a run has booted
         Platform.Prefs = new MemoryPreferences();
         var trace = new StringWriter();
         RoundTrace.Open(trace);

@@ -16,8 +16,6 @@ public sealed class RoundFlowTests : EngineTest
 
     public RoundFlowTests()
     {
-        // Other tests may leave the game's class-level state behind before anything registered its reset.
-        GameApp.ResetStatics();
         Platform.Prefs = new MemoryPreferences();
         _checker = new RoundChecker(World);
     }

@@ -8,11 +8,8 @@ namespace TrickTable.Tests.Players;
 
 public sealed class BotTests : EngineTest
 {
-    public BotTests()
-    {
-        GameData.ResetStatics();
-        UserDP.ResetStatics();
-    }
+    // The round controller reads the sevens rule from the store when it is created.
+    public BotTests() => Platform.Prefs = new MemoryPreferences();
 
     // Cards are written suit first (C D H S; X and - for suits 5 and 0), then rank: 7..9, T J Q K A,
     // or 15 / 16 for the high sevens.
@@ -213,40 +210,32 @@ public sealed class BotTests : EngineTest
     [Fact]
     public void ABotStartsEmptyHidesItsMarkerAndShowsItsOpponent()
     {
-        try
+        var avatars = Enumerable.Range(0, 6).Select(i => Sprite.Painted($"avatar{i}", 1, 1, _ => { })).ToArray();
+        new SceneObject("avatars").Add(new UserDP { avatars = avatars });
+        var marker = new SceneObject("turn");
+        var seat = new SceneObject("seat");
+        var picture = seat.Add(new Image());
+        var label = seat.Add(new TextLabel());
+        var bot = seat.Add<Bot>(b => (b.turnStatus, b.playerImage, b.playerNameText, b.playerID) = (marker, picture, label, 2));
+
+        Assert.All(bot.myHand, Assert.Empty);
+        Assert.True(marker.ActiveSelf);
+        Driver.Frame();
+        Assert.False(marker.ActiveSelf);
+
+        foreach (var c in Cards("D9 CA DK"))
         {
-            var avatars = Enumerable.Range(0, 6).Select(i => Sprite.Painted($"avatar{i}", 1, 1, _ => { })).ToArray();
-            new SceneObject("avatars").Add(new UserDP { avatars = avatars });
-            var marker = new SceneObject("turn");
-            var seat = new SceneObject("seat");
-            var picture = seat.Add(new Image());
-            var label = seat.Add(new TextLabel());
-            var bot = seat.Add<Bot>(b => (b.turnStatus, b.playerImage, b.playerNameText, b.playerID) = (marker, picture, label, 2));
-
-            Assert.All(bot.myHand, Assert.Empty);
-            Assert.True(marker.ActiveSelf);
-            Driver.Frame();
-            Assert.False(marker.ActiveSelf);
-
-            foreach (var c in Cards("D9 CA DK"))
-            {
-                bot.add(c);
-            }
-
-            Assert.Equal(new List<int>[] { [14], [9, 13], [], [] }, bot.myHand);
-
-            bot.updatePlayer("Meera", 5);
-            Assert.Equal(("Meera", "Meera", avatars[5]), (bot.playerName, label.Text, picture.Sprite));
-
-            // Without a table reference the bot plays at the live round controller.
-            GameData.instance = Table("live", 4, "", "", 2, "", false);
-            Assert.Equal(Card("CA"), bot.Play());
+            bot.add(c);
         }
-        finally
-        {
-            GameData.ResetStatics();
-            UserDP.ResetStatics();
-        }
+
+        Assert.Equal(new List<int>[] { [14], [9, 13], [], [] }, bot.myHand);
+
+        bot.updatePlayer("Meera", 5);
+        Assert.Equal(("Meera", "Meera", avatars[5]), (bot.playerName, label.Text, picture.Sprite));
+
+        // Without a table reference the bot plays at the live round controller.
+        GameData.instance = Table("live", 4, "", "", 2, "", false);
+        Assert.Equal(Card("CA"), bot.Play());
     }
 
     // ---- fixture -------------------------------------------------------------------------

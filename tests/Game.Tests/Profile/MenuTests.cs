@@ -13,7 +13,6 @@ public abstract class MenuTest : EngineTest
 {
     protected MenuTest()
     {
-        GameApp.ResetStatics();
         Platform.Prefs = new MemoryPreferences();
         Platform.Network = Network;
         Audio.Output = new SilentAudio();

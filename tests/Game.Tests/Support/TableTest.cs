@@ -49,7 +49,6 @@ public abstract class TableTest : EngineTest
 {
     protected TableTest()
     {
-        GameApp.ResetStatics();
         Platform.Prefs = new MemoryPreferences();
         Audio.Output = Recorder;
     }
