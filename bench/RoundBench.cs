@@ -59,15 +59,16 @@ public static class RoundBench
     }
 
     /// <summary>A fresh run: a memory store with chips enough for any number of rounds, autoplay, the Game scene loaded.</summary>
-    private static void Boot(int seed)
+    private static AutoplaySeat Boot(int seed)
     {
         Runtime.Reset(seed);
         Platform.Prefs = new MemoryPreferences();
         Platform.Prefs.SetInt("isFirstGameLaunch", 1);
         Platform.Prefs.SetInt("coins", int.MaxValue / 2);
         Audio.Output = new SilentAudio();
-        Autoplay.Enabled = true;
+        var seat = GameApp.Autoplay();
         GameApp.Boot();
+        return seat;
     }
 
     private static readonly long Frame = Flicks.PerFrame(15);
@@ -99,7 +100,7 @@ public static class RoundBench
     /// <summary>Plays until the pack is dealt, then makes the autoplayer think "forever" and waits for the human's turn.</summary>
     private static void ReachHumanTurn(int seed)
     {
-        Boot(seed);
+        var seat = Boot(seed);
         for (var round = 0; ; round++)
         {
             while (GameData.instance == null || Dealer.instance == null || Dealer.instance.deck.getDeckCount() > 0 || !GameData.StakeCollected)
@@ -107,7 +108,7 @@ public static class RoundBench
                 Step();
             }
 
-            Autoplay.ThinkSeconds = 1e6f;
+            seat.ThinkSeconds = 1e6f;
             var table = GameData.instance;
             while (GameData.instance == table && table.outcome == null && User.instance?.turnOpen != true)
             {
@@ -119,7 +120,7 @@ public static class RoundBench
                 break;
             }
 
-            Autoplay.ThinkSeconds = 0.6f;
+            seat.ThinkSeconds = AutoplaySeat.DefaultThinkSeconds;
         }
 
         // Let the last glide, the dealer's remark and the turn sound end.

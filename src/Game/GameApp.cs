@@ -67,7 +67,7 @@ public static class GameApp
         CardSpriteHolder.ResetStatics();
         CardModel.ResetStatics();
         AdManager.ResetStatics();
-        Autoplay.Reset();
+        HumanSeat.Reset();
         RoundSummary.Reset();
         RoundTrace.Open(null);
         Toast.Message = null;
@@ -114,16 +114,22 @@ public static class GameApp
         World.Current.Scenes.LoadNow(demo ? DemoScene.Name : MenuScene.Name);
     }
 
-    /// <summary>The balance no longer allows a table: a scripted run stops with an error code.</summary>
-    public static void OutOfChips(string? rule = null)
+    /// <summary>
+    /// The human seat is played by the computer player's rules, and the run stops with an error
+    /// code once the balance refuses a table.
+    /// </summary>
+    public static AutoplaySeat Autoplay(float thinkSeconds = AutoplaySeat.DefaultThinkSeconds)
     {
-        if (!Autoplay.Enabled)
-        {
-            return;
-        }
+        var seat = new AutoplaySeat { ThinkSeconds = thinkSeconds };
+        HumanSeat.Controller = seat;
+        UserProfileManager.TableRefused -= StopOutOfChips;
+        UserProfileManager.TableRefused += StopOutOfChips;
+        return seat;
+    }
 
-        var why = rule ?? $"they do not cover the stake of {GameData.BetChips}";
-        ErrorOutput.WriteLine($"TrickTable: stopping: {UserProfileManager.Coins} chips do not allow another table: {why}");
+    private static void StopOutOfChips(string rule)
+    {
+        ErrorOutput.WriteLine($"TrickTable: stopping: {UserProfileManager.Coins} chips do not allow another table: {rule}");
         ExitCode = OutOfChipsExitCode;
         Application.Quit();
     }

@@ -21,7 +21,7 @@ public static class HeadlessRun
 
         Audio.Output = new SilentAudio();
         RoundSummary.Sink = stdout.WriteLine;
-        Autoplay.Enabled = true;
+        GameApp.Autoplay();
         try
         {
             GameApp.Boot(demo: false);

@@ -39,7 +39,10 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Arg
     return 2;
 }
 
-Autoplay.Enabled = options.Autoplay;
+if (options.Autoplay)
+{
+    GameApp.Autoplay();
+}
 if (options.Headless)
 {
     return HeadlessRun.Run(options);

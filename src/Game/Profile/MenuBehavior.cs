@@ -101,9 +101,10 @@ public sealed class MenuBehavior : Behaviour
         switch (choice)
         {
             case 1 when !BalanceAllowsTable():
+                RefuseTable(GameData.BetChips);
+                break;
             case 2 when !BalanceAllowsTable(CustomeTableManager.instance?.coin ?? GameData.BetChips):
-                Toast.ShowToast(NoMoney, Toast.POSITION.BOTTOM, Toast.LENGTH.MEDIUM);
-                notice?.SetActive(true);
+                RefuseTable(CustomeTableManager.instance?.coin ?? GameData.BetChips);
                 break;
             case 1:
                 SceneController.instance?.LoadLevel(SceneController.GAME);
@@ -121,6 +122,13 @@ public sealed class MenuBehavior : Behaviour
     }
 
     public void showTryMoreAppPopUp(bool state) => showTryMoreAppPopUp(state, toast: true);
+
+    private void RefuseTable(int stake)
+    {
+        Toast.ShowToast(NoMoney, Toast.POSITION.BOTTOM, Toast.LENGTH.MEDIUM);
+        notice?.SetActive(true);
+        UserProfileManager.RefuseTable($"more than {TableMinimum} chips and the stake of {stake} are needed for a table");
+    }
 
     /// <summary>
     /// Leaving: online the popup opens; offline the stored catalogue decides, and until the
@@ -175,27 +183,5 @@ public sealed class MenuBehavior : Behaviour
         {
             Toast.ShowToast(ClickOnApp, Toast.POSITION.BOTTOM, Toast.LENGTH.MEDIUM);
         }
-    }
-}
-
-/// <summary>Presses the menu's play button when the human seat is played automatically.</summary>
-public sealed class MenuAutoplay : Behaviour
-{
-    public Button? Play { get; set; }
-
-    protected override void Start()
-    {
-        if (!Autoplay.Enabled || Play == null)
-        {
-            return;
-        }
-
-        if (!MenuBehavior.BalanceAllowsTable())
-        {
-            GameApp.OutOfChips($"more than {MenuBehavior.TableMinimum} chips and the stake of {GameData.BetChips} are needed for a table");
-            return;
-        }
-
-        Invoke(Play.Press, Autoplay.ThinkSeconds * 2);
     }
 }

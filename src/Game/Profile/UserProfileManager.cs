@@ -89,8 +89,17 @@ public sealed class UserProfileManager : Behaviour
         }
     }
 
+    /// <summary>
+    /// A table was asked for and the balance refused it (the menu's Play, the score card's Next
+    /// round), with the rule that refused. Scripted runs end here.
+    /// </summary>
+    public static event Action<string>? TableRefused;
+
+    public static void RefuseTable(string rule) => TableRefused?.Invoke(rule);
+
     public static void ResetStatics()
     {
+        TableRefused = null;
         instance = null;
         _coins = 0;
         _match = 0;

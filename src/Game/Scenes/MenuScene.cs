@@ -1,6 +1,7 @@
 using System.Numerics;
 using TrickTable.Engine;
 using TrickTable.Game.Art;
+using TrickTable.Game.Players;
 using TrickTable.Game.Presentation;
 using TrickTable.Game.Profile;
 using TrickTable.Game.Themes;
@@ -67,7 +68,7 @@ public static class MenuScene
         var profile = ProfilePanel(canvas, out var parts);
         smallButtons[0].OnClick.AddListener(() => profile.SetActive(true));
         header.Add(new Button()).OnClick.AddListener(() => profile.SetActive(true));
-        canvas.Add(new MenuAutoplay { Play = play });
+        canvas.Add(new GoOnOffer { Button = play });
 
         // The notice when the balance is too small for a table, at the top between the header and the chips.
         var notice = new SceneObject("Notice", canvas).SetRect(Vector2.Zero, Vector2.Zero, new(400, 20), new(620, 64));

@@ -106,7 +106,7 @@ public static class ScorecardScene
         });
         menu.OnClick.AddListener(() => board.onClick(0));
         next.OnClick.AddListener(() => board.onClick(1));
-        next.Owner.Add(new AutoPress { Target = next });
+        next.Owner.Add(new GoOnOffer { Button = next });
         panel.Add(new BoardLayout { Content = content, Total = total, Footer = [chips.Owner, notice, buttons], Dividers = dividers });
     }
 
@@ -192,19 +192,5 @@ public sealed class BoardLayout : Behaviour
         Owner.Size = new(ScorecardScene.PanelWidth, height);
         // Centred, but raised when tall so that the buttons stay clear of the toasts at the bottom.
         Owner.LocalPosition = new(Owner.LocalPosition.X, MathF.Max(8, MathF.Min((World.CanvasSize.Y - height) / 2, ToastTop + 28 - height)));
-    }
-}
-
-/// <summary>Presses its button after a short pause when the human seat is played automatically.</summary>
-public sealed class AutoPress : Behaviour
-{
-    public Button? Target { get; set; }
-
-    protected override void Start()
-    {
-        if (Autoplay.Enabled && Target != null)
-        {
-            Invoke(Target.Press, Autoplay.ThinkSeconds * 2);
-        }
     }
 }

@@ -654,7 +654,7 @@ public sealed class CardSwap : Behaviour
         }
 
         _announcedStep = step;
-        Autoplay.OnSwapStep(this, Human, Table.trumpSuit);
+        HumanSeat.Controller.Exchange(this, Human, Table.trumpSuit);
     }
 
     private static void Turn(SceneObject? slot, bool faceUp)

@@ -25,7 +25,7 @@ public sealed partial class GameData
         var user = playerManagers[2].Get<User>()!;
         user.turnStatus?.SetActive(true);
         user.playMove();
-        Autoplay.OnHumanTurn(user, this);
+        HumanSeat.Controller.PlayCard(user, this);
     }
 
     public IEnumerator animateUserMove(CardValue c, Vector2 position)

@@ -123,7 +123,7 @@ public sealed class ScoreCard : Behaviour
             {
                 Toast.ShowToast(NoCoinMessage, Toast.POSITION.BOTTOM, Toast.LENGTH.MEDIUM);
                 notice?.SetActive(true);
-                GameApp.OutOfChips();
+                UserProfileManager.RefuseTable($"they do not cover the stake of {GameData.BetChips}");
                 return;
             }
 

@@ -178,7 +178,7 @@ public sealed class TrumpSelection : Behaviour
     {
         AwaitingHuman = true;
         panel?.SetActive(true);
-        Autoplay.OnTrumpPanel(this);
+        HumanSeat.Controller.ChooseTrump(this);
     }
 
     private Bot? SelectorBot()

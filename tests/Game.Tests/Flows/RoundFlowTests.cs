@@ -190,8 +190,7 @@ public sealed class RoundFlowTests : EngineTest
     private void Start(int seed)
     {
         Rng.Seed(seed);
-        Autoplay.Enabled = true;
-        Autoplay.ThinkSeconds = 0.2f;
+        GameApp.Autoplay(0.2f);
         GameApp.Boot();
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using TrickTable.Engine;
+using TrickTable.Game;
 using TrickTable.Game.Players;
 using TrickTable.Game.Profile;
 using TrickTable.Game.Table;
@@ -25,11 +26,10 @@ public sealed partial class JourneyTests : MenuTest
         Assert.Equal(1000, CustomeTableManager.instance!.privateCoin);
 
         // From here the human seat and the score card's next-round button are played automatically.
-        Autoplay.Enabled = true;
-        Autoplay.ThinkSeconds = 0.05f;
+        GameApp.Autoplay(0.05f);
         Driver.Click("CreateButton")
             .WaitUntil(() => World.Scenes.ActiveScene == SceneController.SCOREBOARD && ScoreCard.playerThreeScores.Count == 6, "the sixth score card", 1800);
-        Autoplay.Enabled = false;
+        HumanSeat.Controller = PointerSeat.Instance;
         Driver.Frame(2).Check(() => Assert.Equal("New match", SceneDriver.Find("NextButton").GetInChildren<TextLabel>()!.Text))
             .Click("MenuButton")
             .WaitUntil(() => World.Scenes.ActiveScene == SceneController.MAINMENU, "the menu", 10)

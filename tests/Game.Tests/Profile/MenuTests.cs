@@ -241,15 +241,17 @@ public sealed class MenuTests : MenuTest
     [Fact]
     public void AutoplayStopsAtTheMenuWhenTheBalanceAllowsNoTable()
     {
-        Autoplay.Enabled = true;
+        GameApp.Autoplay();
         using var errors = new StringWriter();
         GameApp.ErrorOutput = errors;
         Platform.Prefs.SetInt("isFirstGameLaunch", 1);
         UserProfileManager.Coins = 1000;
 
         OpenMenu();
+        Driver.WaitUntil(() => Application.QuitRequested, "the scripted run to stop", 5);
 
-        Assert.True(Application.QuitRequested);
+        // The autoplayer pressed Play like a player would and was refused like one.
+        Assert.True(SceneDriver.Find("Notice").ActiveSelf);
         Assert.Equal(GameApp.OutOfChipsExitCode, GameApp.ExitCode);
         Assert.Contains("more than 1000 chips", errors.ToString(), StringComparison.Ordinal);
         Assert.Equal(SceneController.MAINMENU, World.Scenes.ActiveScene);

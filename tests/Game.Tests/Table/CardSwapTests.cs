@@ -1,5 +1,6 @@
 using System.Text.Json;
 using TrickTable.Engine;
+using TrickTable.Game;
 using TrickTable.Game.Players;
 using TrickTable.Game.Table;
 using TrickTable.Game.Themes;
@@ -38,8 +39,7 @@ public sealed class CardSwapTests : TracedTableTest
             AfterRound(targets, tricks);
         }
 
-        Autoplay.Enabled = true;
-        Autoplay.ThinkSeconds = 0.05f;
+        GameApp.Autoplay(0.05f);
         OpenTable();
         Driver.WaitUntil(() => _atFirstLead != null, "the first card of the round", 240);
 

@@ -12,8 +12,7 @@ public sealed class MatchFlowTests : TracedTableTest
     [Fact]
     public void ThreeRoundMatchesPlayThroughTheSwapPhaseAndStartAgain()
     {
-        Autoplay.Enabled = true;
-        Autoplay.ThinkSeconds = 0.05f;
+        GameApp.Autoplay(0.05f);
         GameApp.Boot();
         Driver.WaitUntil(() => _rounds.Count == 4 && _rounds[3].Led, "the first lead of the next match", 900);
 

@@ -42,7 +42,7 @@ public sealed class RemainingCardsTests : EngineTest
     public void PanelShowsTheCardsNotYetPlayedAsOfItsOpening(int sevensAreHigh)
     {
         var table = OpenTable(sevensAreHigh);
-        Autoplay.Enabled = true;
+        GameApp.Autoplay();
         Driver.WaitUntil(() => table.trickHistory.Count == 1, "the first trick", 60);
 
         var panel = World.FindBehaviour<RemainingCards>()!;

@@ -130,7 +130,7 @@ public sealed class ScoreBoardTests : EngineTest
     [Fact]
     public void AutoplayPressesNextRoundAndStopsARunOutOfChips()
     {
-        Autoplay.Enabled = true;
+        GameApp.Autoplay();
         using var errors = new StringWriter();
         GameApp.ErrorOutput = errors;
         OpenBoard([([2, 3, 5], [-1, 0, 1])]);

@@ -4,45 +4,25 @@ using TrickTable.Game.Table;
 namespace TrickTable.Game.Players;
 
 /// <summary>
-/// Plays the human seat by the computer player's rules (demos, window tests, benchmarks).
-/// Its choices go through the same buttons a click would press. Its reasoning keeps a private
-/// copy of the void marks: nothing it infers reaches the shared table the opponents read.
+/// Plays the human seat by the computer player's rules (scripted runs, window tests, benchmarks).
+/// Its choices go through the same buttons a click would press, after a short "think". Its
+/// reasoning keeps a private copy of the void marks: nothing it infers reaches the shared table
+/// the opponents read.
 /// </summary>
-public static class Autoplay
+public sealed class AutoplaySeat : ISeatController
 {
-    private static readonly int[] Val = new int[4];
-    private static readonly int[] Suits = [1, 2, 3, 4];
-    private static readonly List<int>[] Voids = [[], [], []];
+    public const float DefaultThinkSeconds = 0.6f;
 
-    public static bool Enabled { get; set; }
+    private readonly int[] _val = new int[4];
+    private readonly int[] _suits = [1, 2, 3, 4];
+    private readonly List<int>[] _voids = [[], [], []];
 
     /// <summary>Seconds the autoplayer "thinks" before pressing, so a watched game reads naturally.</summary>
-    public static float ThinkSeconds { get; set; } = 0.6f;
-
-    public static void Reset()
-    {
-        Enabled = false;
-        ThinkSeconds = 0.6f;
-        Array.Clear(Val);
-        for (var i = 0; i < Suits.Length; i++)
-        {
-            Suits[i] = i + 1;
-        }
-
-        foreach (var marks in Voids)
-        {
-            marks.Clear();
-        }
-    }
+    public float ThinkSeconds { get; set; } = DefaultThinkSeconds;
 
     /// <summary>The trump panel opened for the human: choose as a bot would and press that button.</summary>
-    public static void OnTrumpPanel(TrumpSelection selection)
+    public void ChooseTrump(TrumpSelection selection)
     {
-        if (!Enabled)
-        {
-            return;
-        }
-
         var user = User.instance;
         if (user == null)
         {
@@ -54,11 +34,11 @@ public static class Autoplay
         if (offered == 2)
         {
             // The two-suit choice: the scores of the first five cards decide, as for a bot.
-            choice = BotBrain.TrumpFromTwo(Val, Suits, s1, 0, s2, 0);
+            choice = BotBrain.TrumpFromTwo(_val, _suits, s1, 0, s2, 0);
         }
         else
         {
-            choice = BotBrain.TrumpScore(user.myHand, Val, Suits);
+            choice = BotBrain.TrumpScore(user.myHand, _val, _suits);
         }
 
         var button = selection.suiteSymbols[choice - 1]?.Get<Button>();
@@ -66,20 +46,15 @@ public static class Autoplay
     }
 
     /// <summary>The human's turn began: pick a card by the bot's rules and tap its place.</summary>
-    public static void OnHumanTurn(User user, GameData table)
+    public void PlayCard(User user, GameData table)
     {
-        if (!Enabled)
-        {
-            return;
-        }
-
         for (var i = 0; i < 3; i++)
         {
-            Voids[i].Clear();
-            Voids[i].AddRange(table.noCards[i]);
+            _voids[i].Clear();
+            _voids[i].AddRange(table.noCards[i]);
         }
 
-        var card = BotBrain.Choose(user.myHand, 3, table, Voids);
+        var card = BotBrain.Choose(user.myHand, 3, table, _voids);
         for (var k = 0; k < user.cardObjects.Count; k++)
         {
             var place = user.cardObjects[k];
@@ -100,9 +75,9 @@ public static class Autoplay
     /// The human's own exchange reached its select or give step: pick a random panel slot, or
     /// give back the card the bot rule would give, by clicking it.
     /// </summary>
-    public static void OnSwapStep(CardSwap swap, User? user, int trumpSuit)
+    public void Exchange(CardSwap swap, User? user, int trumpSuit)
     {
-        if (!Enabled || user == null)
+        if (user == null)
         {
             return;
         }
@@ -131,6 +106,9 @@ public static class Autoplay
 
         Log.Debug("Autoplay: no card place holds " + gift);
     }
+
+    /// <summary>Play and Next round are pressed after a longer look at the screen.</summary>
+    public void GoOn(Behaviour screen, Button button) => screen.Invoke(button.Press, ThinkSeconds * 2);
 
     private static int Offered(TrumpSelection selection, out int s1, out int s2)
     {
