@@ -13,8 +13,17 @@ public sealed record HostOptions
     /// <summary>Stops after this many frames (scripted runs); 0 runs until the window closes or the game quits.</summary>
     public long MaxFrames { get; init; }
 
-    /// <summary>When set, a PNG of the window is saved here every second of real time (shot-0001.png, …).</summary>
+    /// <summary>
+    /// When set, a PNG of the window is saved here every second (shot-0001.png, …): of real time, or of
+    /// game time with <see cref="FixedStep"/>, and once more on the last scripted frame.
+    /// </summary>
     public string? ScreenshotDir { get; init; }
+
+    /// <summary>
+    /// Every drawn frame steps the game by exactly one frame of the target rate and the next frame is
+    /// drawn at once: scripted runs go at the machine's speed and their game clock does not depend on it.
+    /// </summary>
+    public bool FixedStep { get; init; }
 
     public bool Resizable { get; init; } = true;
 }

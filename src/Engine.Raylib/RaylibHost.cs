@@ -7,7 +7,8 @@ namespace TrickTable.Engine.Raylib;
 
 /// <summary>
 /// Runs the game in a native window: opens it, feeds input, steps the world at the game's frame
-/// rate, draws the scene and closes everything on the way out.
+/// rate (by real time, or one frame per drawn frame in fixed-step mode), draws the scene and closes
+/// everything on the way out.
 /// </summary>
 public static class RaylibHost
 {
@@ -28,6 +29,8 @@ public static class RaylibHost
         ArgumentNullException.ThrowIfNull(boot);
 
         NativeLog.Install();
+
+        // No VSyncHint: the loop paces itself, and a fixed-step run must not be held to the display.
         var flags = ConfigFlags.Msaa4xHint;
         if (options.Resizable)
         {
@@ -108,6 +111,7 @@ public static class RaylibHost
         var last = -1.0;
         var nextFrame = RL.GetTime();
         var nextShot = RL.GetTime() + 1.0;
+        var framesSinceShot = 0;
         var paused = false;
         var allocAtHalf = 0L;
         var busy = 0.0;
@@ -123,7 +127,7 @@ public static class RaylibHost
             }
 
             var now = RL.GetTime();
-            var delta = last < 0 ? Flicks.PerFrame(fps) : Flicks.FromSeconds(Math.Clamp(now - last, 0, MaxFrameSeconds));
+            var delta = options.FixedStep || last < 0 ? Flicks.PerFrame(fps) : Flicks.FromSeconds(Math.Clamp(now - last, 0, MaxFrameSeconds));
             last = now;
 
             var view = new Viewport(RL.GetScreenWidth(), RL.GetScreenHeight());
@@ -150,12 +154,17 @@ public static class RaylibHost
             RL.BeginDrawing();
             renderer.Draw(list, in view, Premultiplied.Of(Application.LetterboxColor));
             FrameCount++;
+            framesSinceShot++;
             var lastFrame = options.MaxFrames > 0 && FrameCount >= options.MaxFrames;
             var shotTime = RL.GetTime();
-            if (pump.ScreenshotPressed || (shots.Automatic && (shotTime >= nextShot || lastFrame)))
+
+            // A fixed-step second is fps frames of game time, so both modes give a picture per game second.
+            var shotDue = shots.Automatic && (options.FixedStep ? framesSinceShot >= fps : shotTime >= nextShot);
+            if (pump.ScreenshotPressed || shotDue || (shots.Automatic && lastFrame))
             {
-                if (shots.Automatic && shotTime >= nextShot)
+                if (shotDue)
                 {
+                    framesSinceShot = 0;
                     nextShot = Math.Max(nextShot + 1.0, shotTime + 0.5);
                 }
 
@@ -176,6 +185,12 @@ public static class RaylibHost
             {
                 LogSteadyState(options.MaxFrames, allocAtHalf, busy);
                 break;
+            }
+
+            // EndDrawing has polled the window; a fixed-step run draws its next frame at once.
+            if (options.FixedStep)
+            {
+                continue;
             }
 
             // Wait for the next frame, polling the window meanwhile.

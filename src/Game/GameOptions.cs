@@ -17,6 +17,9 @@ public sealed record GameOptions
 
     public string? ScreenshotDir { get; init; }
 
+    /// <summary>The window steps the game one frame per drawn frame, as fast as it draws.</summary>
+    public bool FixedStep { get; init; }
+
     /// <summary>Run without a window on a manual clock, as fast as the machine allows.</summary>
     public bool Headless { get; init; }
 
@@ -54,6 +57,7 @@ public sealed record GameOptions
         var log = new Option<string>("--log") { Description = "Turn the debug log on and write it to FILE", HelpName = "FILE" };
         var frames = new Option<long>("--frames") { Description = "Quit after N frames", HelpName = "N" };
         var shots = new Option<string>("--screenshot-dir") { Description = "Save a screenshot every second into DIR", HelpName = "DIR" };
+        var fixedStep = new Option<bool>("--fixed-step") { Description = "Step the game one frame per drawn frame, as fast as the window draws" };
         var headless = new Option<bool>("--headless") { Description = "Run without a window, as fast as possible (with --autoplay)" };
         var autoplay = new Option<bool>("--autoplay") { Description = "Play the human seat by the computer player's rules" };
         var rounds = new Option<int>("--rounds") { Description = "Stop after N settled rounds", HelpName = "N" };
@@ -63,7 +67,7 @@ public sealed record GameOptions
         Bounded(fps, 1, 1000);
         Bounded(frames, 0, long.MaxValue);
 
-        var root = new RootCommand("TrickTable: a three-handed trick-taking card game") { dataDir, seed, fps, log, frames, shots, headless, autoplay, rounds, trace, demo };
+        var root = new RootCommand("TrickTable: a three-handed trick-taking card game") { dataDir, seed, fps, log, frames, shots, fixedStep, headless, autoplay, rounds, trace, demo };
         GameOptions? parsed = null;
         root.SetAction(r =>
         {
@@ -75,6 +79,7 @@ public sealed record GameOptions
                 LogFile = r.GetValue(log),
                 Frames = r.GetValue(frames),
                 ScreenshotDir = r.GetValue(shots),
+                FixedStep = r.GetValue(fixedStep),
                 Headless = r.GetValue(headless),
                 Autoplay = r.GetValue(autoplay),
                 Rounds = r.GetValue(rounds),

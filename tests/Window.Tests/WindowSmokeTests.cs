@@ -12,9 +12,12 @@ public sealed class WindowSmokeTests : IDisposable
 {
     private const int ExitTimeoutMs = 60_000;
 
-    // A round takes about 66 s of game time; the window steps the game by real time at 15 frames a second.
+    // A round takes about 66 s of game time at 15 frames a second. With --fixed-step every drawn frame
+    // is one game frame, so the round runs at the machine's speed; the time-out leaves room for slow
+    // shared machines drawing in software.
+    private const int Fps = 15;
     private const int RoundFrames = 1150;
-    private const int RoundTimeoutMs = 240_000;
+    private const int RoundTimeoutMs = 120_000;
     private readonly string _temp = Path.Combine(Path.GetTempPath(), "tricktable-window-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
@@ -38,7 +41,7 @@ public sealed class WindowSmokeTests : IDisposable
         var data = Directory.CreateDirectory(Path.Combine(_temp, "data")).FullName;
         var shots = Directory.CreateDirectory(Path.Combine(_temp, "shots")).FullName;
 
-        var (exitCode, output) = RunGame(game, ExitTimeoutMs, "--data-dir", data, "--frames", "60", "--screenshot-dir", shots);
+        var (exitCode, output) = RunGame(game, ExitTimeoutMs, "--fixed-step", "--data-dir", data, "--frames", "60", "--screenshot-dir", shots);
         Assert.True(exitCode == 0, $"the game exited with {exitCode}:\n{output}");
 
         var pngs = Directory.GetFiles(shots, "*.png");
@@ -65,6 +68,7 @@ public sealed class WindowSmokeTests : IDisposable
         var (exitCode, output) = RunGame(
             game,
             RoundTimeoutMs,
+            "--fixed-step", "--fps", Fps.ToString(CultureInfo.InvariantCulture),
             "--autoplay", "--seed", "3", "--data-dir", data, "--frames", RoundFrames.ToString(CultureInfo.InvariantCulture),
             "--screenshot-dir", shots, "--trace", trace);
         Assert.True(exitCode == 0, $"the game exited with {exitCode}:\n{output}");
@@ -79,10 +83,11 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Equal(30, round.Count(e => e == "play"));
         Assert.Equal(10, round.Count(e => e == "trick"));
 
-        // A picture a second, from the intro to the score card: every one full size and drawn, and they change.
+        // A picture every Fps frames and one of the last frame, from the intro to the score card:
+        // every one full size and drawn, and they change.
         var pngs = Directory.GetFiles(shots, "*.png");
         Array.Sort(pngs, StringComparer.Ordinal);
-        Assert.True(pngs.Length >= 60, $"only {pngs.Length} screenshots for a round of about 66 s:\n{output}");
+        Assert.True(pngs.Length == (RoundFrames + Fps - 1) / Fps, $"{pngs.Length} screenshots for {RoundFrames} frames at {Fps} a second:\n{output}");
         var looks = new HashSet<string>();
         foreach (var png in pngs)
         {

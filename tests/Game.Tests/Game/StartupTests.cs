@@ -9,15 +9,16 @@ public sealed class StartupTests : EngineTest
     [Fact]
     public void CommandLineOptionsAreParsedAndDefaultsHold()
     {
-        var (o, code) = GameOptions.Parse(["--data-dir", "/tmp/tt", "--seed", "7", "--fps", "30", "--log", "/tmp/tt.log", "--frames", "90", "--screenshot-dir", "/tmp/shots"]);
+        var (o, code) = GameOptions.Parse(["--data-dir", "/tmp/tt", "--seed", "7", "--fps", "30", "--log", "/tmp/tt.log", "--frames", "90", "--screenshot-dir", "/tmp/shots", "--fixed-step"]);
         Assert.Equal(0, code);
-        Assert.Equal(new GameOptions { DataDir = "/tmp/tt", Seed = 7, Fps = 30, LogFile = "/tmp/tt.log", Frames = 90, ScreenshotDir = "/tmp/shots" }, o);
+        Assert.Equal(new GameOptions { DataDir = "/tmp/tt", Seed = 7, Fps = 30, LogFile = "/tmp/tt.log", Frames = 90, ScreenshotDir = "/tmp/shots", FixedStep = true }, o);
 
         var (d, _) = GameOptions.Parse([]);
         Assert.NotNull(d);
         Assert.EndsWith("TrickTable", d.DataDir, StringComparison.Ordinal);
         Assert.Null(d.Fps);
         Assert.Equal(0, d.Frames);
+        Assert.False(d.FixedStep);
     }
 
     [Theory]
@@ -41,6 +42,7 @@ public sealed class StartupTests : EngineTest
         Assert.Null(o);
         Assert.Equal(0, code);
         Assert.Contains("--screenshot-dir", output.ToString(), StringComparison.Ordinal);
+        Assert.Contains("--fixed-step", output.ToString(), StringComparison.Ordinal);
     }
 
     [Fact]
