@@ -1,4 +1,6 @@
-namespace TrickTable.Engine.Tests;
+using TrickTable.Engine;
+
+namespace TrickTable.Tests.Engine;
 
 public sealed class FileStoreTests : IDisposable
 {

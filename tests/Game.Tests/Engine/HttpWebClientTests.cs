@@ -2,9 +2,12 @@ using System.Diagnostics;
 using System.Net.Sockets;
 using System.Text;
 
-namespace TrickTable.Engine.Tests;
+using TrickTable.Engine;
+using TrickTable.Tests.Support;
 
-public sealed class HttpWebClientTests : TrickTable.Tests.Support.EngineTest
+namespace TrickTable.Tests.Engine;
+
+public sealed class HttpWebClientTests : EngineTest
 {
     private const int Limit = 1024;
     private const int OverLimit = 64 * 1024;

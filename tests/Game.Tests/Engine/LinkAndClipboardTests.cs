@@ -1,6 +1,8 @@
 using System.Diagnostics;
 
-namespace TrickTable.Engine.Tests;
+using TrickTable.Engine;
+
+namespace TrickTable.Tests.Engine;
 
 public sealed class LinkAndClipboardTests : IDisposable
 {

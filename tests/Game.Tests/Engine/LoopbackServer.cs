@@ -2,7 +2,9 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace TrickTable.Engine.Tests;
+using TrickTable.Engine;
+
+namespace TrickTable.Tests.Engine;
 
 /// <summary>
 /// A tiny HTTP/1.1 server on 127.0.0.1 with full control over what goes on the wire:

@@ -1,7 +1,9 @@
 using System.Buffers.Binary;
 using StbImageWriteSharp;
 
-namespace TrickTable.Engine.Tests;
+using TrickTable.Engine;
+
+namespace TrickTable.Tests.Engine;
 
 public sealed class StbImageCodecTests : IDisposable
 {

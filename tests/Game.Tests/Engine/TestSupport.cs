@@ -1,6 +1,8 @@
 using System.Diagnostics;
 
-namespace TrickTable.Engine.Tests;
+using TrickTable.Engine;
+
+namespace TrickTable.Tests.Engine;
 
 /// <summary>Collects log lines for the life of a test.</summary>
 internal sealed class LogCapture : IDisposable

@@ -1,7 +1,7 @@
 using TrickTable.Engine;
-using TrickTable.Engine.Tests;
 using TrickTable.Game.Presentation;
 using TrickTable.Game.Profile;
+using TrickTable.Tests.Engine;
 using TrickTable.Tests.Support;
 
 namespace TrickTable.Tests.Profile;
