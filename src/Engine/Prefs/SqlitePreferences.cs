@@ -55,7 +55,7 @@ public sealed class SqlitePreferences : IPreferences
         {
             if (_session is not { } s)
             {
-                return _memory != null ? _memory.GetInt(key, defaultValue) : Closed(key, defaultValue);
+                return Fallback(key)?.GetInt(key, defaultValue) ?? defaultValue;
             }
 
             try
@@ -106,7 +106,7 @@ public sealed class SqlitePreferences : IPreferences
         {
             if (_session is not { } s)
             {
-                return _memory != null ? _memory.GetString(key, defaultValue) : Closed(key, defaultValue);
+                return Fallback(key)?.GetString(key, defaultValue) ?? defaultValue;
             }
 
             try
@@ -153,15 +153,7 @@ public sealed class SqlitePreferences : IPreferences
         {
             if (_session is not { } s)
             {
-                if (_memory != null)
-                {
-                    _memory.SetInt(key, value);
-                }
-                else
-                {
-                    Closed(key, 0);
-                }
-
+                Fallback(key)?.SetInt(key, value);
                 return;
             }
 
@@ -187,15 +179,7 @@ public sealed class SqlitePreferences : IPreferences
         {
             if (_session is not { } s)
             {
-                if (_memory != null)
-                {
-                    _memory.SetString(key, value);
-                }
-                else
-                {
-                    Closed(key, 0);
-                }
-
+                Fallback(key)?.SetString(key, value);
                 return;
             }
 
@@ -214,7 +198,7 @@ public sealed class SqlitePreferences : IPreferences
         {
             if (_session is not { } s)
             {
-                return _memory != null ? _memory.HasKey(key) : Closed(key, false);
+                return Fallback(key)?.HasKey(key) ?? false;
             }
 
             try
@@ -241,15 +225,7 @@ public sealed class SqlitePreferences : IPreferences
         {
             if (_session is not { } s)
             {
-                if (_memory != null)
-                {
-                    _memory.DeleteKey(key);
-                }
-                else
-                {
-                    Closed(key, 0);
-                }
-
+                Fallback(key)?.DeleteKey(key);
                 return;
             }
 
@@ -281,6 +257,17 @@ public sealed class SqlitePreferences : IPreferences
             CheckpointCore(s);
             s.Dispose();
         }
+    }
+
+    // With no session: the in-memory store if the file never opened, none (and a log line) once disposed.
+    private MemoryPreferences? Fallback(string key)
+    {
+        if (_memory == null)
+        {
+            Log.Error($"prefs: '{key}' used after the store was closed");
+        }
+
+        return _memory;
     }
 
     private static void Write(SqliteCommand command, string key, object? value)
@@ -340,12 +327,6 @@ public sealed class SqlitePreferences : IPreferences
     private static bool Holds(SqliteDataReader row, int ordinal, Type type) => !row.IsDBNull(ordinal) && row.GetFieldType(ordinal) == type;
 
     private static void Unreadable(string key) => Log.Error($"prefs: '{key}' holds an unreadable value; read as the default");
-
-    private static T Closed<T>(string key, T fallback)
-    {
-        Log.Error($"prefs: '{key}' used after the store was closed");
-        return fallback;
-    }
 
     private static int PrimaryCode(SqliteException e) => e.SqliteErrorCode & 0xFF;
 
