@@ -91,8 +91,6 @@ internal sealed unsafe class Renderer : IDisposable
 
     public FontCache Fonts => _fonts;
 
-    public int SpriteTextures => _sprites.Count;
-
     /// <summary>Paints art that is missing or was painted at another scale; runs before the frame's drawing starts.</summary>
     public void Prepare(DrawList list, in Viewport view)
     {

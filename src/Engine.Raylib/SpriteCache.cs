@@ -38,8 +38,6 @@ internal sealed unsafe class SpriteCache : IDisposable
 
     public SpriteCache(FontCache fonts) => _painter = new RaylibPainter(fonts);
 
-    public int Count => _live.Count;
-
     public SpriteTexture? Get(Sprite sprite, float scale, long frame)
     {
         if (sprite.HostData is SpriteTexture st)

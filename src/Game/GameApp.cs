@@ -101,7 +101,12 @@ public static class GameApp
         root.SetRect(Vector2.Zero, Vector2.Zero, Vector2.Zero, World.CanvasSize);
         var loading = new SceneObject("LoadingScreen", root).Fill();
         loading.Add(new Image { Color = Color.Hex("#06140E").WithAlpha(0.92f) });
-        UiArt.Label(loading, "Text", "Loading…", new(0, 330), new(1280, 60), 32, color: UiArt.Gold);
+        var outer = new SceneObject("SpinnerOuter", loading).SetRect(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, -30), new(96, 96));
+        outer.Add(new Image { Sprite = UiArt.SpinnerOuter });
+        var inner = new SceneObject("SpinnerInner", loading).SetRect(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, -30), new(64, 64));
+        inner.Add(new Image { Sprite = UiArt.SpinnerInner });
+        loading.Add(new RotationAnimation { ClockWise = outer, AntiClockWise = inner });
+        UiArt.Label(loading, "Text", "Loading…", new(0, 380), new(1280, 60), 32, color: UiArt.Gold);
         return root.Add(new SceneController { loadingScreen = loading, BackgroundSprite = TableArt.Backgrounds });
     }
 

@@ -122,8 +122,6 @@ public abstract class Behaviour
     /// <summary>Calls the action after the given scaled seconds (never in the current frame).</summary>
     public DelayedCall Invoke(Action action, float seconds) => Owner.World.Sequences.Delay(this, action, seconds);
 
-    public void CancelInvokes() => Owner.World.Sequences.CancelDelays(this);
-
     /// <summary>Destroys a scene object (or this behaviour's own) at the frame's safe point.</summary>
     public static void Destroy(SceneObject? obj) => obj?.World.Destroy(obj);
 

@@ -196,8 +196,6 @@ public sealed class SceneObject
 
     // ---- hierarchy ----------------------------------------------------------
 
-    public int SiblingIndex => _parent?._children.IndexOf(this) ?? World.RootIndex(this);
-
     public void SetParent(SceneObject? parent, bool keepWorldPosition = false)
     {
         if (parent == _parent || parent == this)

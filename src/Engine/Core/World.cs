@@ -262,8 +262,6 @@ public sealed class World
 
     internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
 
-    internal int RootIndex(SceneObject o) => _roots.IndexOf(o);
-
     internal void MoveRoot(SceneObject o, int index)
     {
         _roots.Remove(o);

@@ -23,6 +23,12 @@ public sealed class SqlitePreferences : IPreferences
     private const int SqliteIoErr = 10;
     private const int SqliteFull = 13;
 
+    private static readonly ValueKind<int> IntValue =
+        new(nameof(GetInt), KindInt, KindText, PrefsDiagnostics.NotAnInt, static (m, key, d) => m.GetInt(key, d), TakeInt);
+
+    private static readonly ValueKind<string> TextValue =
+        new(nameof(GetString), KindText, KindInt, PrefsDiagnostics.NotAString, static (m, key, d) => m.GetString(key, d), TakeText);
+
     private readonly Lock _gate = new();
     private readonly MemoryPreferences? _memory;
     private Session? _session;
@@ -43,103 +49,9 @@ public sealed class SqlitePreferences : IPreferences
     /// <summary>False when the store fell back to memory (nothing survives the run).</summary>
     public bool IsPersistent => _memory == null;
 
-    public int GetInt(string key, int defaultValue = 0)
-    {
-        if (key is null)
-        {
-            PrefsDiagnostics.NullKey(nameof(GetInt));
-            return defaultValue;
-        }
+    public int GetInt(string key, int defaultValue = 0) => Read(key, defaultValue, IntValue);
 
-        lock (_gate)
-        {
-            if (_session is not { } s)
-            {
-                return _memory != null ? _memory.GetInt(key, defaultValue) : Closed(key, defaultValue);
-            }
-
-            try
-            {
-                s.Get.Parameters[0].Value = key;
-                using var row = s.Get.ExecuteReader();
-                if (!row.Read())
-                {
-                    return defaultValue;
-                }
-
-                var kind = KindOf(row);
-                if (kind == KindText)
-                {
-                    PrefsDiagnostics.NotAnInt(key);
-                    return defaultValue;
-                }
-
-                if (kind == KindInt && Holds(row, 1, typeof(long)))
-                {
-                    var value = row.GetInt64(1);
-                    if (value is >= int.MinValue and <= int.MaxValue)
-                    {
-                        return (int)value;
-                    }
-                }
-
-                Unreadable(key);
-                return defaultValue;
-            }
-            catch (Exception e)
-            {
-                Log.Error($"prefs: reading '{key}' failed: {e.Message}");
-                return defaultValue;
-            }
-        }
-    }
-
-    public string GetString(string key, string defaultValue = "")
-    {
-        if (key is null)
-        {
-            PrefsDiagnostics.NullKey(nameof(GetString));
-            return defaultValue;
-        }
-
-        lock (_gate)
-        {
-            if (_session is not { } s)
-            {
-                return _memory != null ? _memory.GetString(key, defaultValue) : Closed(key, defaultValue);
-            }
-
-            try
-            {
-                s.Get.Parameters[0].Value = key;
-                using var row = s.Get.ExecuteReader();
-                if (!row.Read())
-                {
-                    return defaultValue;
-                }
-
-                var kind = KindOf(row);
-                if (kind == KindInt)
-                {
-                    PrefsDiagnostics.NotAString(key);
-                    return defaultValue;
-                }
-
-                if (kind == KindText && Holds(row, 2, typeof(string)))
-                {
-                    return row.GetString(2);
-                }
-
-                Unreadable(key);
-                return defaultValue;
-            }
-            catch (Exception e)
-            {
-                Log.Error($"prefs: reading '{key}' failed: {e.Message}");
-                return defaultValue;
-            }
-        }
-    }
+    public string GetString(string key, string defaultValue = "") => Read(key, defaultValue, TextValue);
 
     public void SetInt(string key, int value)
     {
@@ -153,15 +65,7 @@ public sealed class SqlitePreferences : IPreferences
         {
             if (_session is not { } s)
             {
-                if (_memory != null)
-                {
-                    _memory.SetInt(key, value);
-                }
-                else
-                {
-                    Closed(key, 0);
-                }
-
+                Fallback(key)?.SetInt(key, value);
                 return;
             }
 
@@ -187,15 +91,7 @@ public sealed class SqlitePreferences : IPreferences
         {
             if (_session is not { } s)
             {
-                if (_memory != null)
-                {
-                    _memory.SetString(key, value);
-                }
-                else
-                {
-                    Closed(key, 0);
-                }
-
+                Fallback(key)?.SetString(key, value);
                 return;
             }
 
@@ -214,7 +110,7 @@ public sealed class SqlitePreferences : IPreferences
         {
             if (_session is not { } s)
             {
-                return _memory != null ? _memory.HasKey(key) : Closed(key, false);
+                return Fallback(key)?.HasKey(key) ?? false;
             }
 
             try
@@ -241,15 +137,7 @@ public sealed class SqlitePreferences : IPreferences
         {
             if (_session is not { } s)
             {
-                if (_memory != null)
-                {
-                    _memory.DeleteKey(key);
-                }
-                else
-                {
-                    Closed(key, 0);
-                }
-
+                Fallback(key)?.DeleteKey(key);
                 return;
             }
 
@@ -281,6 +169,65 @@ public sealed class SqlitePreferences : IPreferences
             CheckpointCore(s);
             s.Dispose();
         }
+    }
+
+    // The one read path of both getters; `type` says which kind of row answers and how its value comes out.
+    private T Read<T>(string key, T defaultValue, ValueKind<T> type)
+    {
+        if (key is null)
+        {
+            PrefsDiagnostics.NullKey(type.Getter);
+            return defaultValue;
+        }
+
+        lock (_gate)
+        {
+            if (_session is not { } s)
+            {
+                return Fallback(key) is { } memory ? type.FromMemory(memory, key, defaultValue) : defaultValue;
+            }
+
+            try
+            {
+                s.Get.Parameters[0].Value = key;
+                using var row = s.Get.ExecuteReader();
+                if (!row.Read())
+                {
+                    return defaultValue;
+                }
+
+                var kind = KindOf(row);
+                if (kind == type.OtherKind)
+                {
+                    type.OtherType(key);
+                    return defaultValue;
+                }
+
+                if (kind == type.Kind && type.Take(row, out var value))
+                {
+                    return value;
+                }
+
+                Unreadable(key);
+                return defaultValue;
+            }
+            catch (Exception e)
+            {
+                Log.Error($"prefs: reading '{key}' failed: {e.Message}");
+                return defaultValue;
+            }
+        }
+    }
+
+    // With no session: the in-memory store if the file never opened, none (and a log line) once disposed.
+    private MemoryPreferences? Fallback(string key)
+    {
+        if (_memory == null)
+        {
+            Log.Error($"prefs: '{key}' used after the store was closed");
+        }
+
+        return _memory;
     }
 
     private static void Write(SqliteCommand command, string key, object? value)
@@ -341,10 +288,29 @@ public sealed class SqlitePreferences : IPreferences
 
     private static void Unreadable(string key) => Log.Error($"prefs: '{key}' holds an unreadable value; read as the default");
 
-    private static T Closed<T>(string key, T fallback)
+    private static bool TakeInt(SqliteDataReader row, out int value)
     {
-        Log.Error($"prefs: '{key}' used after the store was closed");
-        return fallback;
+        value = 0;
+        if (!Holds(row, 1, typeof(long)))
+        {
+            return false;
+        }
+
+        var stored = row.GetInt64(1);
+        if (stored is < int.MinValue or > int.MaxValue)
+        {
+            return false;
+        }
+
+        value = (int)stored;
+        return true;
+    }
+
+    private static bool TakeText(SqliteDataReader row, out string value)
+    {
+        var holds = Holds(row, 2, typeof(string));
+        value = holds ? row.GetString(2) : "";
+        return holds;
     }
 
     private static int PrimaryCode(SqliteException e) => e.SqliteErrorCode & 0xFF;
@@ -445,6 +411,17 @@ public sealed class SqlitePreferences : IPreferences
             File.Move(from, to, overwrite: true);
         }
     }
+
+    private delegate bool TakeValue<T>(SqliteDataReader row, out T value);
+
+    /// <summary>What sets an int read apart from a string read.</summary>
+    private sealed record ValueKind<T>(
+        string Getter,
+        long Kind,
+        long OtherKind,
+        Action<string> OtherType,
+        Func<MemoryPreferences, string, T, T> FromMemory,
+        TakeValue<T> Take);
 
     private sealed class BrokenStoreException(string message) : Exception(message);
 

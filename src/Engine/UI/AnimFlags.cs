@@ -10,8 +10,6 @@ public sealed class AnimFlags : Behaviour
 {
     private readonly List<Track> _tracks = [];
 
-    public int TrackCount => _tracks.Count;
-
     /// <summary>Slides <paramref name="target"/> between two local positions under flag <paramref name="name"/>.</summary>
     public void AddSlide(string name, SceneObject target, Vector2 off, Vector2 on, float seconds)
         => _tracks.Add(new Track(name, target, off, on, null, 0, 0, seconds));
@@ -65,16 +63,6 @@ public sealed class AnimFlags : Behaviour
             }
 
             return false;
-        }
-    }
-
-    /// <summary>Jumps every track to its target state.</summary>
-    public void Snap()
-    {
-        foreach (var t in _tracks)
-        {
-            t.Progress = t.Target ? 1 : 0;
-            Apply(t);
         }
     }
 

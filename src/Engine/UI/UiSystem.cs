@@ -18,9 +18,6 @@ public sealed class UiSystem
 
     internal UiSystem(World world) => _world = world;
 
-    /// <summary>The topmost raycast target under the pointer this frame.</summary>
-    public SceneObject? HitObject => _hit;
-
     public IPointerHandler? Hovered => _hovered;
 
     public InputField? Focused => _focused;

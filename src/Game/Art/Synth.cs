@@ -63,24 +63,6 @@ public static class Synth
         return new SoundClip(name, SampleRate, samples);
     }
 
-    /// <summary>A rising or falling run of tones joined end to end.</summary>
-    public static SoundClip Arpeggio(string name, ReadOnlySpan<float> freqs, float noteSeconds, float volume = 0.4f)
-    {
-        var per = (int)(noteSeconds * SampleRate);
-        var samples = new short[per * freqs.Length];
-        for (var n = 0; n < freqs.Length; n++)
-        {
-            for (var i = 0; i < per; i++)
-            {
-                var t = i / (float)SampleRate;
-                var v = (MathF.Sin(2 * MathF.PI * freqs[n] * t) + (0.3f * MathF.Sin(4 * MathF.PI * freqs[n] * t))) * Envelope(t, noteSeconds * 1.4f, 4f);
-                samples[(n * per) + i] = ToPcm(v * volume * 0.75f);
-            }
-        }
-
-        return new SoundClip(name, SampleRate, samples);
-    }
-
     /// <summary>
     /// Notes started one after another, each left to ring (and overlap the next) so the run
     /// has no clicks between notes.

@@ -32,6 +32,8 @@ public static class UiArt
     private static Sprite? _info;
     private static Sprite? _folder;
     private static Sprite? _picture;
+    private static Sprite? _spinnerOuter;
+    private static Sprite? _spinnerInner;
     private static readonly Sprite?[] SuitTiles = new Sprite?[4];
 
     /// <summary>Full-canvas felt: a soft radial gradient with a faint speckle.</summary>
@@ -151,6 +153,17 @@ public static class UiArt
         p.StrokeRoundedRect(1, 3, 22, 18, 2.5f, 1.2f, Text);
     });
 
+    /// <summary>The loading spinner's outer ring: a gold arc fading into a faint track; it turns clockwise.</summary>
+    public static Sprite SpinnerOuter => _spinnerOuter ??= Sprite.Painted("spinner.outer", 96, 96, p =>
+    {
+        p.StrokeCircle(48, 48, 40, 6, Gold.WithAlpha(0.12f));
+        Comet(p, 48, 40, 6, 1.5f * MathF.PI, Gold, clockwise: true);
+    });
+
+    /// <summary>The loading spinner's inner ring, paler and shorter; it turns anticlockwise inside the outer one.</summary>
+    public static Sprite SpinnerInner => _spinnerInner ??= Sprite.Painted("spinner.inner", 64, 64, p =>
+        Comet(p, 32, 24, 4, MathF.PI, Color.Hex("#F6D98A"), clockwise: false));
+
     /// <summary>A small white tile with one suit in its card colour (suit 1 to 4).</summary>
     public static Sprite SuitTile(int suit) => SuitTiles[suit - 1] ??= Sprite.Painted("icon.suit" + suit, 28, 28, p =>
     {
@@ -161,12 +174,34 @@ public static class UiArt
 
     /// <summary>Every sprite of this class (for the paint checks).</summary>
     public static IEnumerable<Sprite> All() =>
-        [Felt, GoldButton, DarkButton, Knob, SoundOn, SoundOff, RemainingCardsIcon, NoticeIcon, QuitIcon, AvatarFrame, AddPhotoIcon, InfoIcon, FolderIcon, PictureIcon, SuitTile(1), SuitTile(2), SuitTile(3), SuitTile(4)];
+        [Felt, GoldButton, DarkButton, Knob, SoundOn, SoundOff, RemainingCardsIcon, NoticeIcon, QuitIcon, AvatarFrame, AddPhotoIcon, InfoIcon, FolderIcon, PictureIcon, SpinnerOuter, SpinnerInner, SuitTile(1), SuitTile(2), SuitTile(3), SuitTile(4)];
 
     private static void Speaker(IPainter p)
     {
         p.FillRect(3, 12, 6, 8, Text);
         p.FillPolygon([new(9, 12), new(16, 5), new(16, 27), new(9, 20)], Text);
+    }
+
+    // An arc of a ring, headed at twelve o'clock with a round cap, fading to nothing along its tail
+    // so it reads as moving the way it spins. Quads that share their edges keep the fade free of seams.
+    private static void Comet(IPainter p, float centre, float radius, float thickness, float sweep, Color color, bool clockwise)
+    {
+        const int segments = 48;
+        const float head = -MathF.PI / 2;
+        var behind = clockwise ? -1f : 1f;
+        var inner = radius - (thickness / 2);
+        var outer = radius + (thickness / 2);
+        Vector2 At(float r, float a) => new(centre + (r * MathF.Cos(a)), centre + (r * MathF.Sin(a)));
+        for (var i = 0; i < segments; i++)
+        {
+            var a0 = head + (behind * sweep * (segments - i) / segments);
+            var a1 = head + (behind * sweep * (segments - i - 1) / segments);
+            var strength = (i + 1f) / segments;
+            Shapes.Polygon(p, color.WithAlpha(strength * strength), At(inner, a0), At(outer, a0), At(outer, a1), At(inner, a1));
+        }
+
+        var tip = At(radius, head);
+        p.FillCircle(tip.X, tip.Y, thickness / 2, color);
     }
 
     private static Sprite ButtonSprite(string name, Color top, Color bottom) => Sprite.Painted(name, 240, 64, p =>

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using TrickTable.Engine;
+using TrickTable.Game.Art;
 using TrickTable.Game.Profile;
 using TrickTable.Game.Table;
 using TrickTable.Game.Themes;
@@ -238,7 +239,7 @@ public sealed class User : Behaviour
         }
         else
         {
-            table.playSound(2);
+            table.playSound(SoundArt.IllegalTap);
             if (table.messageText != null)
             {
                 table.messageText.Text = "Illegal Move";

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using TrickTable.Engine;
+using TrickTable.Game.Art;
 using TrickTable.Game.Players;
 using TrickTable.Game.Profile;
 using TrickTable.Game.Table;
@@ -101,7 +102,7 @@ public sealed class Dealer : Behaviour
             }
 
             RoundTrace.Deal(playerID, c);
-            table.playSound(0);
+            table.playSound(SoundArt.CardDealt);
             yield return showAnimation(playerID);
         }
     }

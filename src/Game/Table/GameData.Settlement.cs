@@ -1,5 +1,6 @@
 using System.Globalization;
 using TrickTable.Engine;
+using TrickTable.Game.Art;
 using TrickTable.Game.Players;
 using TrickTable.Game.Presentation;
 using TrickTable.Game.Profile;
@@ -57,7 +58,7 @@ public sealed partial class GameData
             Pay(pot);
             UserProfileManager.MatchWin = ChipMath.Add(UserProfileManager.MatchWin, 1);
             Stack(move, 3, pot);
-            playSound(5);
+            playSound(SoundArt.HumanWinsRound);
             IncreamentAchievement();
         }
         else if (winner == 0)
@@ -68,7 +69,7 @@ public sealed partial class GameData
             Stack(move, 1, BetChips);
             Stack(move, 2, BetChips);
             Stack(move, 3, BetChips);
-            playSound(7);
+            playSound(SoundArt.SecondPlace);
         }
         else if (tricksTaken[2] < 0)
         {
@@ -76,7 +77,7 @@ public sealed partial class GameData
             message = "Game Over! You loose !!";
             dealer?.StartSequence(dealer.ShowMessage("Sorry !, you lost this round", 1.5f));
             Stack(move, winner, pot);
-            playSound(6);
+            playSound(SoundArt.HumanLosesRound);
             DecrementAchievement();
         }
         else
@@ -87,7 +88,7 @@ public sealed partial class GameData
             Pay(BetChips);
             Stack(move, 3, BetChips);
             Stack(move, winner, pot);
-            playSound(7);
+            playSound(SoundArt.SecondPlace);
             DecrementAchievement();
         }
 

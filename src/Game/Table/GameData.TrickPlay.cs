@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using TrickTable.Engine;
+using TrickTable.Game.Art;
 using TrickTable.Game.Players;
 using TrickTable.Game.Presentation;
 using TrickTable.Game.Themes;
@@ -21,7 +22,7 @@ public sealed partial class GameData
             return;
         }
 
-        playSound(8);
+        playSound(SoundArt.YourTurn);
         var user = playerManagers[2].Get<User>()!;
         user.turnStatus?.SetActive(true);
         user.playMove();
@@ -58,7 +59,7 @@ public sealed partial class GameData
 
     public IEnumerator playMove(CardValue c, int playerID)
     {
-        playSound(1);
+        playSound(SoundArt.CardPlayed);
         if (playerID != 3)
         {
             yield return new WaitSeconds(Rng.Range(0f, 1.8f));
@@ -159,12 +160,12 @@ public sealed partial class GameData
         var dealer = Owner.Get<Dealer>();
         if (w == 3)
         {
-            playSound(3);
+            playSound(SoundArt.HumanWinsTrick);
             dealer?.ShowWinMessage();
         }
         else
         {
-            playSound(4);
+            playSound(SoundArt.ComputerWinsTrick);
             dealer?.ShowLossMessage();
         }
 

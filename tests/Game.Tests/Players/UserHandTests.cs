@@ -1,4 +1,5 @@
 using TrickTable.Engine;
+using TrickTable.Game.Art;
 using TrickTable.Game.Table;
 using TrickTable.Game.Themes;
 using TrickTable.Tests.Support;
@@ -116,7 +117,7 @@ public sealed class UserHandTests : TableTest
 
         Human.Play(1);
 
-        Assert.Equal([2], SoundsPlayed);
+        Assert.Equal([SoundArt.IllegalTap], SoundsPlayed);
         var message = table.messageText!;
         Assert.Equal("Illegal Move", message.Text);
         Assert.True(message.Owner.ActiveSelf);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using TrickTable.Engine;
+using TrickTable.Game.Art;
 using TrickTable.Game.Players;
 using TrickTable.Game.Presentation;
 using TrickTable.Game.Profile;
@@ -42,7 +43,7 @@ public sealed class DealerTests : TableTest
         Assert.Equal(pack.Take(5).Order(ArrangeCardValues.Instance), Hand(Seat(2)));
         Assert.Equal(pack.Skip(5).Take(5).Order(ArrangeCardValues.Instance), Hand(Seat(1)));
         Assert.Equal(pack.Skip(10).Take(5).Order(ArrangeCardValues.Instance), Human.myHand);
-        Assert.Equal(Enumerable.Repeat(0, 15), SoundsPlayed);
+        Assert.Equal(Enumerable.Repeat(SoundArt.CardDealt, 15), SoundsPlayed);
         Assert.Equal((45f, -45f, 0f), (Assert.Single(tilts[1]), Assert.Single(tilts[2]), Assert.Single(tilts[3])));
 
         Driver.WaitUntil(() => !TheDealer.deck.hasCardValues(), "the rest of the pack dealt", 30);

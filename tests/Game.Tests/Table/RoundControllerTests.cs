@@ -1,5 +1,6 @@
 using System.Globalization;
 using TrickTable.Engine;
+using TrickTable.Game.Art;
 using TrickTable.Game.Profile;
 using TrickTable.Game.Table;
 using TrickTable.Tests.Support;
@@ -115,7 +116,7 @@ public sealed class RoundControllerTests : TableTest
         Driver.WaitUntil(() => table.currentTrick.Count == 1 || Human.turnOpen, "the first lead", 15);
 
         Assert.Equal(leader, table.currentTrick.Count == 1 ? table.currentTrick[0].playerID : 3);
-        Assert.Equal(Human.turnOpen, SoundsPlayed.Contains(8));
+        Assert.Equal(Human.turnOpen, SoundsPlayed.Contains(SoundArt.YourTurn));
     }
 
     /// <summary>A round controller with only a round label, outside any scene.</summary>
