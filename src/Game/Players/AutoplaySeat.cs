@@ -54,21 +54,7 @@ public sealed class AutoplaySeat : ISeatController
             _voids[i].AddRange(table.noCards[i]);
         }
 
-        var card = BotBrain.Choose(user.myHand, 3, table, _voids);
-        for (var k = 0; k < user.cardObjects.Count; k++)
-        {
-            var place = user.cardObjects[k];
-            if (place.IsDestroyed || place.DestroyRequested || place.Get<Themes.Card>()?.cardValue != card)
-            {
-                continue;
-            }
-
-            var tap = place.Get<Clickable>();
-            user.Invoke(() => tap?.OnClick.Invoke(), ThinkSeconds);
-            return;
-        }
-
-        Log.Debug("Autoplay: no card place holds " + card);
+        TapCard(user, BotBrain.Choose(user.myHand, 3, table, _voids), user);
     }
 
     /// <summary>
@@ -90,21 +76,26 @@ public sealed class AutoplaySeat : ISeatController
             return;
         }
 
-        var gift = CardSwap.ChooseGift(user.myHand, trumpSuit);
+        TapCard(user, CardSwap.ChooseGift(user.myHand, trumpSuit), swap);
+    }
+
+    /// <summary>Taps the hand's place of the card after the think time, timed on the given behaviour.</summary>
+    private void TapCard(User user, CardValue card, Behaviour timer)
+    {
         for (var k = 0; k < user.cardObjects.Count; k++)
         {
             var place = user.cardObjects[k];
-            if (place.IsDestroyed || place.DestroyRequested || place.Get<Themes.Card>()?.cardValue != gift)
+            if (place.IsDestroyed || place.DestroyRequested || place.Get<Themes.Card>()?.cardValue != card)
             {
                 continue;
             }
 
             var tap = place.Get<Clickable>();
-            swap.Invoke(() => tap?.OnClick.Invoke(), ThinkSeconds);
+            timer.Invoke(() => tap?.OnClick.Invoke(), ThinkSeconds);
             return;
         }
 
-        Log.Debug("Autoplay: no card place holds " + gift);
+        Log.Debug("Autoplay: no card place holds " + card);
     }
 
     /// <summary>Play and Next round are pressed after a longer look at the screen.</summary>
