@@ -4,11 +4,15 @@ namespace TrickTable.Engine;
 /// Key-value store of integers and strings. One typed value per key: writing an int
 /// under a key replaces any string stored there and the other way round.
 /// Absent keys read 0 / empty; reading a key as the other type reads 0 / empty and logs.
-/// Every write is persisted before the call returns. Readers never throw.
+/// Every write is persisted before the call returns, or kept in memory and retried when it
+/// cannot be (<see cref="SaveProblem"/> says why). Readers never throw.
 /// </summary>
 public interface IPreferences : IDisposable
 {
     int GetInt(string key, int defaultValue = 0);
+
+    /// <summary>False, with 0, when the key is absent or holds no readable int (logged).</summary>
+    bool TryGetInt(string key, out int value);
 
     string GetString(string key, string defaultValue = "");
 
@@ -19,6 +23,22 @@ public interface IPreferences : IDisposable
     bool HasKey(string key);
 
     void DeleteKey(string key);
+
+    /// <summary>
+    /// Runs a step of several writes as one: reads inside it see its writes, which reach the
+    /// store together once it returns, or not at all if it throws (the exception goes on).
+    /// Batches inside a batch join it.
+    /// </summary>
+    void Batch(Action step);
+
+    /// <summary>Why progress cannot be saved right now; null while everything written is stored.</summary>
+    string? SaveProblem { get; }
+
+    /// <summary>Something the player should hear about how the store started (a damaged file kept aside), or null.</summary>
+    string? StartNotice { get; }
+
+    /// <summary>Writes whatever is waiting to be saved; true when nothing is left unsaved.</summary>
+    bool TrySave();
 
     /// <summary>Moves the write-ahead log into the database; called at scene loads and at exit.</summary>
     void Checkpoint();

@@ -3,54 +3,22 @@ namespace TrickTable.Engine;
 /// <summary>Preferences held in memory only: for tests, and the last resort when no file store opens.</summary>
 public sealed class MemoryPreferences : IPreferences
 {
-    // Text == null marks an int entry.
-    private readonly record struct Entry(int Int, string? Text);
+    private Dictionary<string, PrefValue> _entries = new(StringComparer.Ordinal);
+    private int _batchDepth;
 
-    private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+    public string? SaveProblem => null;
 
-    public int GetInt(string key, int defaultValue = 0)
+    public string? StartNotice => null;
+
+    public int GetInt(string key, int defaultValue = 0) => TryRead(key, nameof(GetInt), out var v) ? v.AsInt(key, defaultValue) : defaultValue;
+
+    public bool TryGetInt(string key, out int value)
     {
-        if (key is null)
-        {
-            PrefsDiagnostics.NullKey(nameof(GetInt));
-            return defaultValue;
-        }
-
-        if (!_entries.TryGetValue(key, out var entry))
-        {
-            return defaultValue;
-        }
-
-        if (entry.Text != null)
-        {
-            PrefsDiagnostics.NotAnInt(key);
-            return defaultValue;
-        }
-
-        return entry.Int;
+        value = 0;
+        return TryRead(key, nameof(TryGetInt), out var v) && v.TryInt(key, out value);
     }
 
-    public string GetString(string key, string defaultValue = "")
-    {
-        if (key is null)
-        {
-            PrefsDiagnostics.NullKey(nameof(GetString));
-            return defaultValue;
-        }
-
-        if (!_entries.TryGetValue(key, out var entry))
-        {
-            return defaultValue;
-        }
-
-        if (entry.Text == null)
-        {
-            PrefsDiagnostics.NotAString(key);
-            return defaultValue;
-        }
-
-        return entry.Text;
-    }
+    public string GetString(string key, string defaultValue = "") => TryRead(key, nameof(GetString), out var v) ? v.AsText(key, defaultValue) : defaultValue;
 
     public void SetInt(string key, int value)
     {
@@ -60,7 +28,7 @@ public sealed class MemoryPreferences : IPreferences
             return;
         }
 
-        _entries[key] = new Entry(value, null);
+        _entries[key] = PrefValue.Of(value);
     }
 
     public void SetString(string key, string value)
@@ -77,7 +45,7 @@ public sealed class MemoryPreferences : IPreferences
             value = "";
         }
 
-        _entries[key] = new Entry(0, value);
+        _entries[key] = PrefValue.Of(value);
     }
 
     public bool HasKey(string key) => key is not null && _entries.ContainsKey(key);
@@ -90,11 +58,91 @@ public sealed class MemoryPreferences : IPreferences
         }
     }
 
+    public void Batch(Action step)
+    {
+        ArgumentNullException.ThrowIfNull(step);
+        if (_batchDepth > 0)
+        {
+            step();
+            return;
+        }
+
+        var before = new Dictionary<string, PrefValue>(_entries, StringComparer.Ordinal);
+        _batchDepth++;
+        try
+        {
+            step();
+        }
+        catch
+        {
+            _entries = before;
+            throw;
+        }
+        finally
+        {
+            _batchDepth--;
+        }
+    }
+
+    public bool TrySave() => true;
+
     public void Checkpoint()
     {
     }
 
     public void Dispose()
     {
+    }
+
+    internal bool TryGet(string key, out PrefValue value) => _entries.TryGetValue(key, out value);
+
+    internal void Set(string key, PrefValue value) => _entries[key] = value;
+
+    private bool TryRead(string key, string operation, out PrefValue value)
+    {
+        value = default;
+        if (key is null)
+        {
+            PrefsDiagnostics.NullKey(operation);
+            return false;
+        }
+
+        return _entries.TryGetValue(key, out value);
+    }
+}
+
+/// <summary>One stored value: an int, or a string when <see cref="Text"/> is set.</summary>
+internal readonly record struct PrefValue(int Int, string? Text)
+{
+    public static PrefValue Of(int value) => new(value, null);
+
+    public static PrefValue Of(string value) => new(0, value);
+
+    public bool IsText => Text != null;
+
+    public int AsInt(string key, int defaultValue) => TryInt(key, out var v) ? v : defaultValue;
+
+    public bool TryInt(string key, out int value)
+    {
+        value = 0;
+        if (IsText)
+        {
+            PrefsDiagnostics.NotAnInt(key);
+            return false;
+        }
+
+        value = Int;
+        return true;
+    }
+
+    public string AsText(string key, string defaultValue)
+    {
+        if (!IsText)
+        {
+            PrefsDiagnostics.NotAString(key);
+            return defaultValue;
+        }
+
+        return Text!;
     }
 }

@@ -7,6 +7,9 @@ namespace TrickTable.Engine;
 /// statements are opened once. WAL with synchronous=NORMAL: a commit is in the log before the
 /// call returns, so a killed process loses nothing it was told was written. Automatic checkpoints
 /// are off so no write pays for one; the game checkpoints at scene loads and on exit.
+/// Writes wait in memory until they are committed, all of a batch in one transaction; reads see
+/// them at once. A write the file refuses (disk full, read-only, locked) stays waiting, is retried
+/// with the next write or <see cref="TrySave"/>, and <see cref="SaveProblem"/> says why meanwhile.
 /// A damaged file is moved aside and a fresh store started; if no file store can be opened the
 /// preferences live in memory for the run. Nothing here throws at the caller.
 /// </summary>
@@ -17,30 +20,44 @@ public sealed class SqlitePreferences : IPreferences
 
     // Primary SQLite result codes the recovery distinguishes.
     private const int SqliteError = 1;
+    private const int SqlitePerm = 3;
     private const int SqliteBusy = 5;
     private const int SqliteLocked = 6;
     private const int SqliteNoMem = 7;
+    private const int SqliteReadOnly = 8;
     private const int SqliteIoErr = 10;
     private const int SqliteFull = 13;
+    private const int SqliteCantOpen = 14;
 
-    private static readonly ValueKind<int> IntValue =
-        new(nameof(GetInt), KindInt, KindText, PrefsDiagnostics.NotAnInt, static (m, key, d) => m.GetInt(key, d), TakeInt);
-
-    private static readonly ValueKind<string> TextValue =
-        new(nameof(GetString), KindText, KindInt, PrefsDiagnostics.NotAString, static (m, key, d) => m.GetString(key, d), TakeText);
+    // After a refused write, writes only queue for this long, so a locked file does not stall every one.
+    private const long RetryPauseMs = 2000;
 
     private readonly Lock _gate = new();
     private readonly MemoryPreferences? _memory;
+
+    // Written but not yet committed, in order; null marks a deletion.
+    private readonly Dictionary<string, PrefValue?> _pending = new(StringComparer.Ordinal);
+    private readonly string? _memoryProblem;
     private Session? _session;
+    private int _batchDepth;
+    private string? _problem;
+    private long _failedAt;
 
     public SqlitePreferences(string databasePath)
     {
         DatabasePath = FullPath(databasePath);
-        _session = DatabasePath.Length > 0 ? OpenOrRecover(DatabasePath) : null;
+        var why = "no usable path";
+        string? aside = null;
+        _session = DatabasePath.Length > 0 ? OpenOrRecover(DatabasePath, out why, out aside) : null;
         if (_session == null)
         {
             _memory = new MemoryPreferences();
+            _memoryProblem = "the profile file could not be opened (" + why + "); nothing is saved this run";
             Log.Error("prefs: no usable store at " + DatabasePath + "; preferences are kept in memory for this run");
+        }
+        else if (aside != null)
+        {
+            StartNotice = "The saved profile was damaged and could not be read. It was kept as " + Path.GetFileName(aside) + " and a new profile was started.";
         }
     }
 
@@ -49,9 +66,40 @@ public sealed class SqlitePreferences : IPreferences
     /// <summary>False when the store fell back to memory (nothing survives the run).</summary>
     public bool IsPersistent => _memory == null;
 
-    public int GetInt(string key, int defaultValue = 0) => Read(key, defaultValue, IntValue);
+    public string? SaveProblem
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _memoryProblem ?? _problem;
+            }
+        }
+    }
 
-    public string GetString(string key, string defaultValue = "") => Read(key, defaultValue, TextValue);
+    public string? StartNotice { get; }
+
+    /// <summary>Values written but not yet in the file.</summary>
+    public int PendingCount
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _pending.Count;
+            }
+        }
+    }
+
+    public int GetInt(string key, int defaultValue = 0) => Lookup(key, nameof(GetInt), out var v) ? v.AsInt(key, defaultValue) : defaultValue;
+
+    public bool TryGetInt(string key, out int value)
+    {
+        value = 0;
+        return Lookup(key, nameof(TryGetInt), out var v) && v.TryInt(key, out value);
+    }
+
+    public string GetString(string key, string defaultValue = "") => Lookup(key, nameof(GetString), out var v) ? v.AsText(key, defaultValue) : defaultValue;
 
     public void SetInt(string key, int value)
     {
@@ -61,16 +109,7 @@ public sealed class SqlitePreferences : IPreferences
             return;
         }
 
-        lock (_gate)
-        {
-            if (_session is not { } s)
-            {
-                Fallback(key)?.SetInt(key, value);
-                return;
-            }
-
-            Write(s.SetInt, key, value);
-        }
+        Write(key, PrefValue.Of(value));
     }
 
     public void SetString(string key, string value)
@@ -87,16 +126,7 @@ public sealed class SqlitePreferences : IPreferences
             value = "";
         }
 
-        lock (_gate)
-        {
-            if (_session is not { } s)
-            {
-                Fallback(key)?.SetString(key, value);
-                return;
-            }
-
-            Write(s.SetText, key, value);
-        }
+        Write(key, PrefValue.Of(value));
     }
 
     public bool HasKey(string key)
@@ -111,6 +141,11 @@ public sealed class SqlitePreferences : IPreferences
             if (_session is not { } s)
             {
                 return Fallback(key)?.HasKey(key) ?? false;
+            }
+
+            if (_pending.TryGetValue(key, out var waiting))
+            {
+                return waiting != null;
             }
 
             try
@@ -128,20 +163,66 @@ public sealed class SqlitePreferences : IPreferences
 
     public void DeleteKey(string key)
     {
-        if (key is null)
+        if (key is not null)
         {
+            Write(key, null);
+        }
+    }
+
+    public void Batch(Action step)
+    {
+        ArgumentNullException.ThrowIfNull(step);
+        if (_memory != null)
+        {
+            _memory.Batch(step);
             return;
         }
 
+        Dictionary<string, PrefValue?>? before = null;
         lock (_gate)
         {
-            if (_session is not { } s)
+            if (_batchDepth++ == 0)
             {
-                Fallback(key)?.DeleteKey(key);
-                return;
+                before = new Dictionary<string, PrefValue?>(_pending, StringComparer.Ordinal);
             }
+        }
 
-            Write(s.Delete, key, null);
+        var done = false;
+        try
+        {
+            step();
+            done = true;
+        }
+        finally
+        {
+            lock (_gate)
+            {
+                _batchDepth--;
+                if (before != null)
+                {
+                    if (done)
+                    {
+                        SaveLocked(force: false);
+                    }
+                    else
+                    {
+                        // The step failed: its writes go, what waited before it stays.
+                        _pending.Clear();
+                        foreach (var (key, value) in before)
+                        {
+                            _pending[key] = value;
+                        }
+                    }
+                }
+            }
+        }
+    }
+
+    public bool TrySave()
+    {
+        lock (_gate)
+        {
+            return _memory == null && _session != null && SaveLocked(force: true);
         }
     }
 
@@ -151,6 +232,7 @@ public sealed class SqlitePreferences : IPreferences
         {
             if (_session is { } s)
             {
+                SaveLocked(force: true);
                 CheckpointCore(s);
             }
         }
@@ -165,26 +247,38 @@ public sealed class SqlitePreferences : IPreferences
                 return;
             }
 
+            if (!SaveLocked(force: true))
+            {
+                Log.Error($"prefs: {_pending.Count} values could not be saved before closing: {_problem}");
+            }
+
             _session = null;
             CheckpointCore(s);
             s.Dispose();
         }
     }
 
-    // The one read path of both getters; `type` says which kind of row answers and how its value comes out.
-    private T Read<T>(string key, T defaultValue, ValueKind<T> type)
+    /// <summary>The value under the key as it reads now: waiting writes first, then the file.</summary>
+    private bool Lookup(string key, string operation, out PrefValue value)
     {
+        value = default;
         if (key is null)
         {
-            PrefsDiagnostics.NullKey(type.Getter);
-            return defaultValue;
+            PrefsDiagnostics.NullKey(operation);
+            return false;
         }
 
         lock (_gate)
         {
             if (_session is not { } s)
             {
-                return Fallback(key) is { } memory ? type.FromMemory(memory, key, defaultValue) : defaultValue;
+                return Fallback(key) is { } memory && memory.TryGet(key, out value);
+            }
+
+            if (_pending.TryGetValue(key, out var waiting))
+            {
+                value = waiting.GetValueOrDefault();
+                return waiting != null;
             }
 
             try
@@ -193,28 +287,61 @@ public sealed class SqlitePreferences : IPreferences
                 using var row = s.Get.ExecuteReader();
                 if (!row.Read())
                 {
-                    return defaultValue;
+                    return false;
                 }
 
                 var kind = KindOf(row);
-                if (kind == type.OtherKind)
+                if (kind == KindInt && TakeInt(row, out var number))
                 {
-                    type.OtherType(key);
-                    return defaultValue;
+                    value = PrefValue.Of(number);
+                    return true;
                 }
 
-                if (kind == type.Kind && type.Take(row, out var value))
+                if (kind == KindText && TakeText(row, out var text))
                 {
-                    return value;
+                    value = PrefValue.Of(text);
+                    return true;
                 }
 
                 Unreadable(key);
-                return defaultValue;
+                return false;
             }
             catch (Exception e)
             {
                 Log.Error($"prefs: reading '{key}' failed: {e.Message}");
-                return defaultValue;
+                return false;
+            }
+        }
+    }
+
+    private void Write(string key, PrefValue? value)
+    {
+        lock (_gate)
+        {
+            if (_session == null)
+            {
+                var memory = Fallback(key);
+                if (memory != null)
+                {
+                    if (value is { } v)
+                    {
+                        memory.Set(key, v);
+                    }
+                    else
+                    {
+                        memory.DeleteKey(key);
+                    }
+                }
+
+                return;
+            }
+
+            // Re-added at the end, so the waiting writes keep the order they were made in.
+            _pending.Remove(key);
+            _pending[key] = value;
+            if (_batchDepth == 0)
+            {
+                SaveLocked(force: false);
             }
         }
     }
@@ -230,23 +357,57 @@ public sealed class SqlitePreferences : IPreferences
         return _memory;
     }
 
-    private static void Write(SqliteCommand command, string key, object? value)
+    /// <summary>Commits every waiting write in one transaction; true when none is left.</summary>
+    private bool SaveLocked(bool force)
     {
+        if (_pending.Count == 0 || _session is not { } s)
+        {
+            return _pending.Count == 0;
+        }
+
+        if (!force && _problem != null && Environment.TickCount64 - _failedAt < RetryPauseMs)
+        {
+            return false;
+        }
+
         try
         {
-            command.Parameters[0].Value = key;
-            if (value != null)
+            s.Commit(_pending);
+            _pending.Clear();
+            if (_problem != null)
             {
-                command.Parameters[1].Value = value;
+                Log.Debug("prefs: saved again after: " + _problem);
+                _problem = null;
             }
 
-            command.ExecuteNonQuery();
+            return true;
         }
         catch (Exception e)
         {
-            Log.Error($"prefs: writing '{key}' failed: {e.Message}");
+            var why = Why(e);
+            _failedAt = Environment.TickCount64;
+            if (why != _problem)
+            {
+                Log.Error($"prefs: cannot save {_pending.Count} values, kept in memory: {e.Message}");
+                _problem = why;
+            }
+
+            return false;
         }
     }
+
+    /// <summary>What stopped a write, in words a player can act on.</summary>
+    internal static string Why(Exception e) => e is SqliteException s
+        ? PrimaryCode(s) switch
+        {
+            SqliteFull => "the disk is full",
+            SqliteReadOnly => "the profile file is read-only",
+            SqlitePerm or SqliteCantOpen => "the profile file cannot be written",
+            SqliteBusy or SqliteLocked => "another program is holding the profile file",
+            SqliteIoErr => "the disk could not be written",
+            _ => "the profile file refused the write (" + s.Message + ")",
+        }
+        : "the profile file refused the write (" + e.Message + ")";
 
     private static void CheckpointCore(Session s)
     {
@@ -328,8 +489,9 @@ public sealed class SqlitePreferences : IPreferences
         }
     }
 
-    private static Session? OpenOrRecover(string path)
+    private static Session? OpenOrRecover(string path, out string why, out string? aside)
     {
+        aside = null;
         try
         {
             var dir = Path.GetDirectoryName(path);
@@ -338,27 +500,32 @@ public sealed class SqlitePreferences : IPreferences
                 Directory.CreateDirectory(dir);
             }
 
+            why = "";
             return Session.Open(path);
         }
         catch (SqliteException e) when (PrimaryCode(e) is SqliteBusy or SqliteLocked or SqliteNoMem or SqliteIoErr or SqliteFull)
         {
             // The file itself may be fine (another instance holds it, the disk is full): leave it be.
             Log.Error($"prefs: cannot open {path} now: {e.Message}");
+            why = Why(e);
             return null;
         }
         catch (Exception e) when (e is SqliteException or BrokenStoreException)
         {
             Log.Error($"prefs: {path} is unusable: {e.Message}");
+            why = "the file is damaged";
         }
         catch (Exception e)
         {
             Log.Error($"prefs: cannot open {path}: {e.Message}");
+            why = e.Message;
             return null;
         }
 
-        var aside = MoveAside(path);
+        aside = MoveAside(path);
         if (aside == null)
         {
+            why += " and could not be moved aside";
             return null;
         }
 
@@ -370,6 +537,8 @@ public sealed class SqlitePreferences : IPreferences
         catch (Exception e)
         {
             Log.Error($"prefs: a fresh store at {path} failed too: {e.Message}");
+            why = "a fresh profile file failed too: " + e.Message;
+            aside = null;
             return null;
         }
     }
@@ -411,17 +580,6 @@ public sealed class SqlitePreferences : IPreferences
             File.Move(from, to, overwrite: true);
         }
     }
-
-    private delegate bool TakeValue<T>(SqliteDataReader row, out T value);
-
-    /// <summary>What sets an int read apart from a string read.</summary>
-    private sealed record ValueKind<T>(
-        string Getter,
-        long Kind,
-        long OtherKind,
-        Action<string> OtherType,
-        Func<MemoryPreferences, string, T, T> FromMemory,
-        TakeValue<T> Take);
 
     private sealed class BrokenStoreException(string message) : Exception(message);
 
@@ -468,6 +626,42 @@ public sealed class SqlitePreferences : IPreferences
 
         public SqliteCommand CheckpointPassive { get; }
 
+        /// <summary>Writes every value in one transaction: all of them, or (throwing) none.</summary>
+        public void Commit(Dictionary<string, PrefValue?> values)
+        {
+            using var transaction = _connection.BeginTransaction();
+            SetInt.Transaction = transaction;
+            SetText.Transaction = transaction;
+            Delete.Transaction = transaction;
+            try
+            {
+                foreach (var (key, value) in values)
+                {
+                    var command = value switch
+                    {
+                        null => Delete,
+                        { IsText: true } => SetText,
+                        _ => SetInt,
+                    };
+                    command.Parameters[0].Value = key;
+                    if (value is { } v)
+                    {
+                        command.Parameters[1].Value = v.IsText ? v.Text : v.Int;
+                    }
+
+                    command.ExecuteNonQuery();
+                }
+
+                transaction.Commit();
+            }
+            finally
+            {
+                SetInt.Transaction = null;
+                SetText.Transaction = null;
+                Delete.Transaction = null;
+            }
+        }
+
         public static Session Open(string path)
         {
             var connectionString = new SqliteConnectionStringBuilder
@@ -476,8 +670,8 @@ public sealed class SqlitePreferences : IPreferences
                 Mode = SqliteOpenMode.ReadWriteCreate,
                 // Pooling would keep the file open after Dispose, and a damaged one could not be moved aside.
                 Pooling = false,
-                // Seconds to wait on a lock held elsewhere before a write is given up.
-                DefaultTimeout = 2,
+                // Seconds to wait on a lock held elsewhere before a write is refused (and kept waiting).
+                DefaultTimeout = 1,
             }.ToString();
 
             var connection = new SqliteConnection(connectionString);

@@ -179,6 +179,8 @@ public sealed class PreferencesTests : IDisposable
         {
             Assert.True(prefs.IsPersistent);
             Assert.Equal(0, prefs.GetInt("k0"));
+            Assert.Contains("prefs.db.broken-1", prefs.StartNotice, StringComparison.Ordinal);
+            Assert.Null(prefs.SaveProblem);
             prefs.SetInt("fresh", 1);
         }
 
@@ -199,25 +201,111 @@ public sealed class PreferencesTests : IDisposable
 
         Assert.False(prefs.IsPersistent);
         Assert.Equal(3, prefs.GetInt("k"));
+        Assert.Contains("nothing is saved this run", prefs.SaveProblem, StringComparison.Ordinal);
+        Assert.False(prefs.TrySave());
         Assert.NotEmpty(Errors);
     }
 
     [Fact]
-    public void FailingStatementsAreLoggedNotThrown()
+    public void AWriteTheFileRefusesIsKeptReadableToldOnceAndSavedLater()
     {
         using var prefs = new SqlitePreferences(DbPath);
         prefs.SetInt("k", 1);
         RawExecute("DROP TABLE prefs");
 
         prefs.SetInt("k", 2);
-        prefs.SetString("k", "v");
-        prefs.DeleteKey("k");
-        Assert.Equal(-1, prefs.GetInt("k", -1));
-        Assert.Equal("d", prefs.GetString("k", "d"));
-        Assert.False(prefs.HasKey("k"));
+        prefs.SetString("s", "v");
+        prefs.DeleteKey("gone");
+        Assert.Equal(2, prefs.GetInt("k"));
+        Assert.Equal("v", prefs.GetString("s"));
+        Assert.False(prefs.HasKey("gone"));
+        Assert.NotNull(prefs.SaveProblem);
+        Assert.Equal(3, prefs.PendingCount);
         prefs.Checkpoint();
-        Assert.Equal(6, Errors.Count());
+        Assert.Single(Errors, l => l.Contains("cannot save", StringComparison.Ordinal));
+
+        RawExecute("CREATE TABLE prefs(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, int_value INTEGER, text_value TEXT) WITHOUT ROWID");
+        Assert.True(prefs.TrySave());
+        Assert.Null(prefs.SaveProblem);
+        using var reopened = new SqlitePreferences(DbPath);
+        Assert.Equal((2, "v"), (reopened.GetInt("k"), reopened.GetString("s")));
     }
+
+    [Fact]
+    public void ALockedFileRefusesWithinASecondAndTakesEverythingOnceFree()
+    {
+        using var prefs = new SqlitePreferences(DbPath);
+        prefs.SetInt("a", 1);
+        using (var other = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = DbPath, Pooling = false }.ToString()))
+        {
+            other.Open();
+            using var hold = other.BeginTransaction();
+            prefs.Batch(() =>
+            {
+                prefs.SetInt("a", 2);
+                prefs.SetInt("b", 3);
+            });
+            prefs.SetInt("c", 4);
+
+            Assert.Equal("another program is holding the profile file", prefs.SaveProblem);
+            Assert.Equal((2, 3, 4), (prefs.GetInt("a"), prefs.GetInt("b"), prefs.GetInt("c")));
+            Assert.False(prefs.TrySave());
+        }
+
+        Assert.True(prefs.TrySave());
+        Assert.Null(prefs.SaveProblem);
+        Assert.Equal(9L, RawScalar("SELECT sum(int_value) FROM prefs"));
+    }
+
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public void ABatchIsReadInsideAndUndoneWhenItsStepThrows(string store)
+    {
+        using var prefs = Open(store);
+        prefs.SetInt("chips", 100);
+
+        prefs.Batch(() =>
+        {
+            prefs.SetInt("chips", prefs.GetInt("chips") - 10);
+            prefs.Batch(() => prefs.SetInt("rounds", 1));
+            Assert.Equal((90, 1), (prefs.GetInt("chips"), prefs.GetInt("rounds")));
+        });
+        Assert.Throws<InvalidOperationException>(() => prefs.Batch(() =>
+        {
+            prefs.SetInt("chips", 0);
+            prefs.SetString("name", "torn");
+            throw new InvalidOperationException("the step failed");
+        }));
+
+        Assert.Equal((90, 1, false), (prefs.GetInt("chips"), prefs.GetInt("rounds"), prefs.HasKey("name")));
+    }
+
+    [Fact]
+    public void ABatchReachesTheFileInOneTransactionOrNotAtAll()
+    {
+        using var prefs = new SqlitePreferences(DbPath);
+        var seen = new List<long>();
+        prefs.Batch(() =>
+        {
+            for (var i = 0; i < 5; i++)
+            {
+                prefs.SetInt("k" + i, i);
+                seen.Add(RawScalar("SELECT count(*) FROM prefs"));
+            }
+        });
+
+        Assert.All(seen, n => Assert.Equal(0L, n));
+        Assert.Equal(5L, RawScalar("SELECT count(*) FROM prefs"));
+    }
+
+    [Theory]
+    [InlineData(13, "the disk is full")]
+    [InlineData(8, "the profile file is read-only")]
+    [InlineData(5, "another program is holding the profile file")]
+    [InlineData(10, "the disk could not be written")]
+    [InlineData(3, "the profile file cannot be written")]
+    public void ARefusedWriteIsToldInWordsAPlayerCanActOn(int code, string why) =>
+        Assert.Equal(why, SqlitePreferences.Why(new SqliteException("refused", code)));
 
     [Fact]
     public void WritesLeaveCheckpointingToCheckpoint()
@@ -335,6 +423,18 @@ public sealed class PreferencesTests : IDisposable
             command.ExecuteNonQuery();
         }
     });
+
+    private long RawScalar(string sql)
+    {
+        long value = 0;
+        RawExecute(connection =>
+        {
+            using var command = connection.CreateCommand();
+            command.CommandText = sql;
+            value = Convert.ToInt64(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+        });
+        return value;
+    }
 
     private void RawExecute(Action<SqliteConnection> work)
     {
