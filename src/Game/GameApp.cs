@@ -68,6 +68,7 @@ public static class GameApp
         CardModel.ResetStatics();
         AdManager.ResetStatics();
         HumanSeat.Reset();
+        StoreNotice.ResetStatics();
         RoundSummary.Reset();
         RoundTrace.Open(null);
         Toast.Message = null;
@@ -107,6 +108,7 @@ public static class GameApp
         inner.Add(new Image { Sprite = UiArt.SpinnerInner });
         loading.Add(new RotationAnimation { ClockWise = outer, AntiClockWise = inner });
         UiArt.Label(loading, "Text", "Loading…", new(0, 380), new(1280, 60), 32, color: UiArt.Gold);
+        StoreNotice.Build(root);
         return root.Add(new SceneController { loadingScreen = loading, BackgroundSprite = TableArt.Backgrounds });
     }
 

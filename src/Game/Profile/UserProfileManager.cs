@@ -24,6 +24,8 @@ public sealed class UserProfileManager : Behaviour
     public static int _winCoin;
     public static string _userName = "Guest";
 
+    private static bool _balanceTold;
+
     public SceneObject? userProfile;
     public SceneObject? nameInput;
     public TextLabel? nameText;
@@ -38,9 +40,25 @@ public sealed class UserProfileManager : Behaviour
 
     public int isFirstGameLaunch;
 
+    /// <summary>The balance; a stored negative or unreadable one counts as 0 (told once, left as stored).</summary>
     public static int Coins
     {
-        get => _coins = Platform.Prefs.GetInt(COIN);
+        get
+        {
+            var prefs = Platform.Prefs;
+            if (prefs.TryGetInt(COIN, out var stored) && stored >= 0)
+            {
+                return _coins = stored;
+            }
+
+            if (stored < 0 || prefs.HasKey(COIN))
+            {
+                UnusableBalance(stored);
+            }
+
+            return _coins = 0;
+        }
+
         set
         {
             _coins = value < 0 ? 0 : value;
@@ -97,9 +115,25 @@ public sealed class UserProfileManager : Behaviour
 
     public static void RefuseTable(string rule) => TableRefused?.Invoke(rule);
 
+    private static void UnusableBalance(int stored)
+    {
+        if (_balanceTold)
+        {
+            return;
+        }
+
+        _balanceTold = true;
+        var what = stored < 0
+            ? "The stored chip balance (" + Plain(stored) + ") is below zero"
+            : "The stored chip balance cannot be read";
+        Log.Error("Profile: " + what + "; it counts as 0 chips");
+        StoreNotice.Post("Chip balance", what + ", so it counts as 0 chips. It stays as stored until the game next changes your chips.");
+    }
+
     public static void ResetStatics()
     {
         TableRefused = null;
+        _balanceTold = false;
         instance = null;
         _coins = 0;
         _match = 0;
@@ -110,21 +144,39 @@ public sealed class UserProfileManager : Behaviour
 
     /// <summary>
     /// Reads the profile, or makes the first-launch one: 10000 chips, zero statistics,
-    /// the name "Guest", sound on and background 12. Returns the stored first-launch marker.
+    /// the name "Guest", sound on and background 12, stored as one step so that a launch cut
+    /// short starts as a first launch again. Only a store without a profile starts one: an
+    /// unreadable first-launch flag beside a stored balance keeps the profile. Returns the
+    /// first-launch marker (0 when this launch made the profile).
     /// </summary>
     public static int InitialiseProfile()
     {
-        Log.Debug("Coin : " + Coins);
-        var first = Platform.Prefs.GetInt(FIRST_LAUNCH);
-        if (first != 0)
+        var prefs = Platform.Prefs;
+        var hasProfile = prefs.HasKey(COIN);
+        var flagRead = prefs.TryGetInt(FIRST_LAUNCH, out var first);
+        if (hasProfile)
         {
+            if (!flagRead || first == 0)
+            {
+                Log.Error($"Profile: the first-launch flag is {(prefs.HasKey(FIRST_LAUNCH) ? "unreadable" : "missing")} but a profile is stored; keeping the profile");
+                first = 1;
+            }
+
             _ = Coins;
             _ = TotalMatches;
             _ = MatchWin;
             _ = WinCoin;
             _ = UserName;
+            return first;
         }
-        else
+
+        if (flagRead && first != 0)
+        {
+            // Earlier versions stored the flag before the chips; a launch cut short in between left no balance.
+            Log.Error("Profile: the first launch was cut short before the chips were stored; starting it again");
+        }
+
+        prefs.Batch(static () =>
         {
             Platform.Prefs.SetInt(FIRST_LAUNCH, 1);
             Coins = Constants.INIT_CHIPS;
@@ -134,10 +186,9 @@ public sealed class UserProfileManager : Behaviour
             UserName = _userName;
             Platform.Prefs.SetInt("Audio", 1);
             UserPrefs.Background = 12;
-        }
-
+        });
         Log.Debug("Coin : " + Coins);
-        return first;
+        return 0;
     }
 
     protected override void Awake()

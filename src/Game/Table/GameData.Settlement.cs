@@ -22,8 +22,13 @@ public sealed partial class GameData
     /// <summary>The outcome of the last settled round, for summaries and tests.</summary>
     public string? outcome;
 
-    /// <summary>Settles the round after the tenth trick.</summary>
-    public void endGame()
+    /// <summary>
+    /// Settles the round after the tenth trick. Its statistics, chips, streaks and counters are
+    /// stored as one: a kill or a refused write never leaves the round counted but not paid.
+    /// </summary>
+    public void endGame() => Platform.Prefs.Batch(Settle);
+
+    private void Settle()
     {
         UserProfileManager.TotalMatches = ChipMath.Add(UserProfileManager.TotalMatches, 1);
         var taken = new[] { tricksTaken[0], tricksTaken[1], tricksTaken[2] };

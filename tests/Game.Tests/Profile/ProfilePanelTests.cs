@@ -120,7 +120,12 @@ public sealed class ProfilePanelTests : MenuTest
         Platform.Prefs.SetString("coins", "lots");
         Platform.Prefs.SetInt("UeserName", 5);
         Platform.Prefs.SetString("DP", "x");
-        OpenProfile();
+        OpenMenu();
+
+        // The unusable balance is told before anything else, and the stored text stays.
+        Assert.Contains("cannot be read", Text("Body"), StringComparison.Ordinal);
+        Driver.Click("OkButton").Click("ProfileButton");
+        Assert.Equal("lots", Platform.Prefs.GetString("coins"));
 
         Assert.Equal(["Chips: 0", "Total Matches: 0", "Total Win: 0", "Total Chips Collected: 0"], Stats());
         Assert.Equal("", Text("UserName"));

@@ -1,0 +1,165 @@
+using System.Numerics;
+using TrickTable.Engine;
+using TrickTable.Game.Art;
+using TrickTable.Game.Presentation;
+
+namespace TrickTable.Game.Profile;
+
+/// <summary>
+/// Tells the player, once, what the profile store cannot do: progress that cannot be saved
+/// (and why), a damaged profile kept aside, a balance that cannot be used. Lives for the whole
+/// run beside the scene controller. While saving fails it retries every few seconds, and says
+/// so when saving works again.
+/// </summary>
+public sealed class StoreNotice : Behaviour
+{
+    public const string CannotSave = "Progress cannot be saved";
+    public const string SavedAgain = "Progress saved again";
+
+    /// <summary>Seconds of real time between retries while the store refuses writes.</summary>
+    public const float RetrySeconds = 3f;
+
+    private static readonly Queue<(string Title, string Body)> Waiting = new();
+
+    public SceneObject? panel;
+    public TextLabel? title;
+    public TextLabel? body;
+
+    private string? _problem;
+    private bool _showingProblem;
+    private float _sinceRetry;
+
+    /// <summary>True while the notice is on screen.</summary>
+    public bool IsShowing => panel != null && panel.ActiveSelf;
+
+    /// <summary>A notice for the player, shown when nothing more pressing is.</summary>
+    public static void Post(string heading, string text) => Waiting.Enqueue((heading, text));
+
+    public static void ResetStatics() => Waiting.Clear();
+
+    protected override void Start()
+    {
+        panel?.SetActive(false);
+        if (Platform.HasPrefs && Platform.Prefs.StartNotice is { } start)
+        {
+            Post("Saved profile damaged", start);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (!Platform.HasPrefs)
+        {
+            return;
+        }
+
+        var prefs = Platform.Prefs;
+        var problem = prefs.SaveProblem;
+        if (!ReferenceEquals(problem, _problem))
+        {
+            Changed(_problem, problem);
+            _problem = problem;
+        }
+
+        if (problem != null)
+        {
+            _sinceRetry += Time.UnscaledDeltaTime;
+            if (_sinceRetry >= RetrySeconds)
+            {
+                _sinceRetry = 0;
+                prefs.TrySave();
+            }
+        }
+
+        if (IsShowing)
+        {
+            if (Input.GetKeyDown(Key.Escape, this) || Input.GetKeyDown(Key.Enter, this))
+            {
+                Close();
+            }
+        }
+        else if (Waiting.Count > 0)
+        {
+            var (heading, text) = Waiting.Dequeue();
+            Show(heading, text, isProblem: false);
+        }
+    }
+
+    protected override void OnDisable() => Input.ReleaseKeyFocus(this);
+
+    /// <summary>The OK button and the keys.</summary>
+    public void Close()
+    {
+        panel?.SetActive(false);
+        _showingProblem = false;
+        Input.ReleaseKeyFocus(this);
+    }
+
+    private void Changed(string? before, string? now)
+    {
+        if (now == null)
+        {
+            if (_showingProblem)
+            {
+                Close();
+            }
+
+            Toast.ShowToast(SavedAgain, Toast.POSITION.BOTTOM, Toast.LENGTH.MEDIUM);
+            return;
+        }
+
+        // A new reason while one is on screen updates it; after a dismissal the same trouble is not told again.
+        if (before == null || _showingProblem)
+        {
+            _sinceRetry = 0;
+            Show(CannotSave, Sentence(now) + " Play goes on, and everything is saved as soon as the game can write again.", isProblem: true);
+        }
+    }
+
+    private void Show(string heading, string text, bool isProblem)
+    {
+        if (panel == null)
+        {
+            return;
+        }
+
+        if (title != null)
+        {
+            title.Text = heading;
+        }
+
+        if (body != null)
+        {
+            body.Text = text;
+        }
+
+        _showingProblem = isProblem;
+        panel.SetActive(true);
+        Input.ReleaseKeyFocus(this);
+        Input.TakeKeyFocus(this);
+    }
+
+    private static string Sentence(string why) => char.ToUpperInvariant(why[0]) + why[1..] + ".";
+
+    /// <summary>The notice's objects under the long-lived root: a dimmed screen and a centred card with OK.</summary>
+    public static StoreNotice Build(SceneObject root)
+    {
+        var panel = new SceneObject("StoreNotice", root).Fill();
+        panel.Add(new Image { Color = Color.Black.WithAlpha(0.6f) });
+        var card = UiArt.PanelObject(panel, "Card", new(340, 230), new(600, 260));
+        card.Get<Image>()!.Color = Color.Hex("#101418").WithAlpha(0.97f);
+        new SceneObject("Icon", card).SetRect(Vector2.Zero, Vector2.Zero, new(28, 28), new(40, 40))
+            .Add(new Image { Sprite = UiArt.NoticeIcon, RaycastTarget = false });
+        var heading = UiArt.Label(card, "Title", "", new(84, 26), new(490, 44), 28, TextAlign.Left, UiArt.Warning);
+        heading.Bold = true;
+        heading.ShrinkToFit = true;
+        var text = UiArt.Label(card, "Body", "", new(32, 84), new(536, 100), 20, TextAlign.Left);
+        text.Wrap = true;
+        text.ShrinkToFit = true;
+        text.RichText = false;
+        var ok = UiArt.Button(card, "OkButton", "OK", new(210, 190), new(180, 52));
+        var notice = root.Add(new StoreNotice { panel = panel, title = heading, body = text });
+        ok.OnClick.AddListener(notice.Close);
+        return notice;
+    }
+}
