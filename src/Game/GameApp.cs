@@ -23,6 +23,8 @@ public static class GameApp
     /// <summary>Set when a run must end with an error code (scripted runs out of chips).</summary>
     public static int ExitCode { get; private set; }
 
+    private static DataDirectoryLock? _instanceLock;
+
     /// <summary>Where scripted runs report why they stopped.</summary>
     public static TextWriter ErrorOutput { get; set; } = Console.Error;
 
@@ -30,6 +32,10 @@ public static class GameApp
     public static void InstallPlatform(string dataDir)
     {
         Directory.CreateDirectory(dataDir);
+
+        // Two games on one profile would each overwrite the other's rounds.
+        _instanceLock?.Dispose();
+        _instanceLock = DataDirectoryLock.Acquire(dataDir);
         var images = new StbImageCodec();
         Platform.Prefs = new SqlitePreferences(Path.Combine(dataDir, PrefsFile));
         Platform.Clock = new SystemClock();
@@ -69,6 +75,8 @@ public static class GameApp
         AdManager.ResetStatics();
         HumanSeat.Reset();
         StoreNotice.ResetStatics();
+        _instanceLock?.Dispose();
+        _instanceLock = null;
         RoundSummary.Reset();
         RoundTrace.Open(null);
         Toast.Message = null;
@@ -150,5 +158,8 @@ public static class GameApp
             Platform.Prefs.Checkpoint();
             Platform.Prefs.Dispose();
         }
+
+        _instanceLock?.Dispose();
+        _instanceLock = null;
     }
 }

@@ -145,6 +145,21 @@ public sealed class ProfileDurabilityTests : MenuTest
         Assert.Equal(int.MinValue, prefs.GetInt(UserProfileManager.COIN));
     }
 
+    [Fact]
+    public void ASecondGameOnTheSameDataDirectoryIsRefused()
+    {
+        using (DataDirectoryLock.Acquire(_dir.Path))
+        {
+            var refused = Assert.Throws<DataDirectoryInUseException>(() => GameApp.InstallPlatform(_dir.Path));
+            Assert.Contains("already running", refused.Message, StringComparison.Ordinal);
+            Assert.IsType<MemoryPreferences>(Platform.Prefs);
+        }
+
+        GameApp.InstallPlatform(_dir.Path);
+        Assert.IsType<SqlitePreferences>(Platform.Prefs);
+        Platform.Prefs.Dispose();
+    }
+
     protected override void Dispose(bool disposing) => _dir.Dispose();
 
     private static void Put(IPreferences prefs, string key, object? value)
