@@ -21,17 +21,30 @@ public sealed class StartupTests : EngineTest
         Assert.False(d.FixedStep);
     }
 
+    /// <summary>Arguments are split at '|' so empty and blank values can be written.</summary>
     [Theory]
-    [InlineData("--fps", "0")]
-    [InlineData("--fps", "abc")]
-    [InlineData("--frames", "-1")]
-    [InlineData("--bogus", "1")]
-    public void BadOptionsStopWithAnErrorCode(string option, string value)
+    [InlineData("--seed|2147483648", "--seed must be a whole number between -2147483648 and 2147483647")]
+    [InlineData("--seed|-2147483649", "--seed must be a whole number between -2147483648 and 2147483647")]
+    [InlineData("--fps|abc", "--fps must be a whole number between 1 and 1000")]
+    [InlineData("--fps|0", "--fps must be a whole number between 1 and 1000")]
+    [InlineData("--rounds|-1", "--rounds must be a whole number between 0 and 2147483647")]
+    [InlineData("--frames|1e9", "--frames must be a whole number between 0 and ")]
+    [InlineData("--bogus", "--bogus")]
+    [InlineData("--data-dir|", "--data-dir needs a folder")]
+    [InlineData("--data-dir| ", "--data-dir needs a folder")]
+    [InlineData("--log|", "--log needs a file name")]
+    [InlineData("--trace|", "--trace needs a file name")]
+    [InlineData("--screenshot-dir|", "--screenshot-dir needs a folder")]
+    public void A_bad_command_line_stops_the_start_with_one_clear_line_and_exit_code_2(string args, string message)
     {
         using var err = new StringWriter();
-        var (o, code) = GameOptions.Parse([option, value], TextWriter.Null, err);
-        Assert.Null(o);
-        Assert.NotEqual(0, code);
+        var (options, code) = GameOptions.Parse(args.Split('|'), TextWriter.Null, err);
+
+        Assert.Null(options);
+        Assert.Equal(2, code);
+        var line = Assert.Single(err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("TrickTable: ", line, StringComparison.Ordinal);
+        Assert.Contains(message, line, StringComparison.Ordinal);
     }
 
     [Fact]
