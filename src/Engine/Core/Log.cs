@@ -29,27 +29,34 @@ public static class Log
         Off();
     }
 
-    /// <summary>Sends the log to a file for the rest of the run.</summary>
-    public static void ToFileFromCommandLine(string path)
+    /// <summary>Sends the log to a file for the rest of the run; false, with the reason, when the file cannot be written.</summary>
+    public static bool ToFileFromCommandLine(string path, out string why)
     {
-        ToFile(path);
+        if (!ToFile(path, out why))
+        {
+            return false;
+        }
+
         FixedByCommandLine = true;
+        return true;
     }
 
-    public static void ToFile(string path)
+    public static bool ToFile(string path, out string why)
     {
+        var stream = OutputPath.OpenFile(path, append: true, out why);
+        if (stream == null)
+        {
+            return false;
+        }
+
         lock (Gate)
         {
             _writer?.Dispose();
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir))
-            {
-                Directory.CreateDirectory(dir);
-            }
-
-            _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            _writer = new StreamWriter(stream) { AutoFlush = true };
             Enabled = true;
         }
+
+        return true;
     }
 
     /// <summary>Switches the debug log off (the game does so at start unless asked otherwise).</summary>
