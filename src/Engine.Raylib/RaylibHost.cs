@@ -17,7 +17,11 @@ public static class RaylibHost
     // Between frames the window is polled this often, so short clicks and key taps are not lost.
     private const double PollSeconds = 0.004;
 
-    /// <summary>Colour of the bars around the canvas when the window's shape differs from 16:9.</summary>
+    /// <summary>Exit code when no window can be opened: no display, or no OpenGL 3.3 on it.</summary>
+    public const int NoWindowExitCode = 2;
+
+    /// <summary>What to do instead, told with every failure to open the window.</summary>
+    internal const string NoWindowAdvice = "run it under xvfb-run, or use --headless --autoplay";
 
     /// <summary>Frames drawn by the running (or last) window.</summary>
     public static long FrameCount { get; private set; }
@@ -27,6 +31,13 @@ public static class RaylibHost
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(boot);
+
+        // raylib goes on after a failed platform start and crashes in its first GL call.
+        if (MissingDisplay() is { } missing)
+        {
+            Log.Problem($"no display to open the window on ({missing}): {NoWindowAdvice}");
+            return NoWindowExitCode;
+        }
 
         NativeLog.Install();
 
@@ -38,11 +49,13 @@ public static class RaylibHost
         }
 
         RL.SetConfigFlags(flags);
+        NativeLog.Opening = true;
         RL.InitWindow(Math.Max(160, options.Width), Math.Max(90, options.Height), options.Title);
+        NativeLog.Opening = false;
         if (!RL.IsWindowReady())
         {
-            Log.Error("host: the window could not be opened");
-            return 1;
+            Log.Problem($"the window could not be opened; it needs a display with OpenGL 3.3: {NoWindowAdvice}");
+            return NoWindowExitCode;
         }
 
         RL.SetExitKey(KeyboardKey.Null);
@@ -253,6 +266,19 @@ public static class RaylibHost
                 RL.SetWindowPosition((int)_position.X, (int)_position.Y);
             }
         }
+    }
+
+    /// <summary>Why there is no display to open a window on (Linux and the BSDs), or null when there may be one.</summary>
+    private static string? MissingDisplay()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+        {
+            return null;
+        }
+
+        return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+            ? "neither DISPLAY nor WAYLAND_DISPLAY is set"
+            : null;
     }
 
     /// <summary>PNGs of the window for scripted runs, F12 and CI.</summary>
