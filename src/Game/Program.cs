@@ -44,6 +44,6 @@ if (options.Headless)
     return HeadlessRun.Run(options);
 }
 
-var host = new HostOptions { MaxFrames = options.Frames, ScreenshotDir = options.ScreenshotDir, FixedStep = options.FixedStep };
+var host = new HostOptions { MaxFrames = options.Frames, ScreenshotDir = options.ScreenshotDir, FixedStep = options.FixedStep, DataDir = options.DataDir };
 var code = RaylibHost.Run(host, () => GameApp.Boot(options.Demo), GameApp.Shutdown);
 return code != 0 ? code : GameApp.ExitCode;
