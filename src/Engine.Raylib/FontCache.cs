@@ -201,9 +201,16 @@ internal sealed unsafe class FontCache : IDisposable
 
     private static string? FontConfig(string tool, params string[] args)
     {
+        var program = ExecutableSearch.OnPath(tool);
+        if (program == null)
+        {
+            Log.Debug($"host: {tool} not found on PATH");
+            return null;
+        }
+
         try
         {
-            var psi = new ProcessStartInfo(tool)
+            var psi = new ProcessStartInfo(program)
             {
                 UseShellExecute = false,
                 RedirectStandardOutput = true,

@@ -19,6 +19,9 @@ public sealed record HostOptions
     /// </summary>
     public string? ScreenshotDir { get; init; }
 
+    /// <summary>F12 saves its screenshots into a "screenshots" folder here, made on the first press; without one F12 saves nothing.</summary>
+    public string? DataDir { get; init; }
+
     /// <summary>
     /// Every drawn frame steps the game by exactly one frame of the target rate and the next frame is
     /// drawn at once: scripted runs go at the machine's speed and their game clock does not depend on it.

@@ -17,7 +17,11 @@ public static class RaylibHost
     // Between frames the window is polled this often, so short clicks and key taps are not lost.
     private const double PollSeconds = 0.004;
 
-    /// <summary>Colour of the bars around the canvas when the window's shape differs from 16:9.</summary>
+    /// <summary>Exit code when no window can be opened: no display, or no OpenGL 3.3 on it.</summary>
+    public const int NoWindowExitCode = 2;
+
+    /// <summary>What to do instead, told with every failure to open the window.</summary>
+    internal const string NoWindowAdvice = "run it under xvfb-run, or use --headless --autoplay";
 
     /// <summary>Frames drawn by the running (or last) window.</summary>
     public static long FrameCount { get; private set; }
@@ -27,6 +31,13 @@ public static class RaylibHost
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(boot);
+
+        // raylib goes on after a failed platform start and crashes in its first GL call.
+        if (MissingDisplay() is { } missing)
+        {
+            Log.Problem($"no display to open the window on ({missing}): {NoWindowAdvice}");
+            return NoWindowExitCode;
+        }
 
         NativeLog.Install();
 
@@ -38,11 +49,13 @@ public static class RaylibHost
         }
 
         RL.SetConfigFlags(flags);
+        NativeLog.Opening = true;
         RL.InitWindow(Math.Max(160, options.Width), Math.Max(90, options.Height), options.Title);
+        NativeLog.Opening = false;
         if (!RL.IsWindowReady())
         {
-            Log.Error("host: the window could not be opened");
-            return 1;
+            Log.Problem($"the window could not be opened; it needs a display with OpenGL 3.3: {NoWindowAdvice}");
+            return NoWindowExitCode;
         }
 
         RL.SetExitKey(KeyboardKey.Null);
@@ -66,7 +79,7 @@ public static class RaylibHost
         }
 
         Platform.Clipboard = new RaylibClipboard();
-        var shots = new Screenshots(options.ScreenshotDir);
+        var shots = new Screenshots(options.ScreenshotDir, options.DataDir);
         var renderer = new Renderer();
         try
         {
@@ -160,18 +173,23 @@ public static class RaylibHost
 
             // A fixed-step second is fps frames of game time, so both modes give a picture per game second.
             var shotDue = shots.Automatic && (options.FixedStep ? framesSinceShot >= fps : shotTime >= nextShot);
-            if (pump.ScreenshotPressed || shotDue || (shots.Automatic && lastFrame))
+            if (shotDue)
             {
-                if (shotDue)
-                {
-                    framesSinceShot = 0;
-                    nextShot = Math.Max(nextShot + 1.0, shotTime + 0.5);
-                }
-
-                shots.Take();
+                framesSinceShot = 0;
+                nextShot = Math.Max(nextShot + 1.0, shotTime + 0.5);
             }
 
-            RL.EndDrawing();
+            if (shotDue || (shots.Automatic && lastFrame))
+            {
+                shots.TakeAutomatic();
+            }
+
+            if (pump.ScreenshotPressed)
+            {
+                shots.TakeOnRequest();
+            }
+
+            EndDrawing();
             pump.Latch();
             busy += RL.GetTime() - now;
 
@@ -209,6 +227,17 @@ public static class RaylibHost
                 now = RL.GetTime();
             }
         }
+    }
+
+    /// <summary>
+    /// raylib's EndDrawing without its own F12 screenshot and Ctrl+F12 GIF recording, which write
+    /// into the working directory: draw what is batched, show the frame, poll the window.
+    /// </summary>
+    private static void EndDrawing()
+    {
+        Rlgl.DrawRenderBatchActive();
+        RL.SwapScreenBuffer();
+        RL.PollInputEvents();
     }
 
     /// <summary>Scripted runs report the second half's allocations and frame work, once everything is warm.</summary>
@@ -255,47 +284,150 @@ public static class RaylibHost
         }
     }
 
-    /// <summary>PNGs of the window for scripted runs, F12 and CI.</summary>
+    /// <summary>Why there is no display to open a window on (Linux and the BSDs), or null when there may be one.</summary>
+    private static string? MissingDisplay()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+        {
+            return null;
+        }
+
+        return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+            ? "neither DISPLAY nor WAYLAND_DISPLAY is set"
+            : null;
+    }
+
+    /// <summary>
+    /// PNGs of the window: every second into the command line's folder (scripted runs, CI), and on
+    /// F12 into the data directory's screenshots folder.
+    /// </summary>
     private sealed class Screenshots
     {
-        private readonly string? _dir;
-        private int _next = 1;
+        private Folder? _automatic;
+        private Folder? _onRequest;
 
-        public Screenshots(string? dir)
+        public Screenshots(string? automaticDir, string? dataDir)
         {
-            _dir = string.IsNullOrWhiteSpace(dir) ? null : Path.GetFullPath(dir);
-            if (_dir != null)
+            if (!string.IsNullOrWhiteSpace(automaticDir))
             {
-                Directory.CreateDirectory(_dir);
+                _automatic = new Folder(Path.GetFullPath(automaticDir));
+            }
+
+            if (!string.IsNullOrWhiteSpace(dataDir))
+            {
+                _onRequest = new Folder(Path.Combine(Path.GetFullPath(dataDir), "screenshots"));
             }
         }
 
-        public bool Automatic => _dir != null;
+        public bool Automatic => _automatic != null;
 
-        /// <summary>Saves what has been drawn so far this frame.</summary>
-        public void Take()
+        /// <summary>A failure turns automatic shots off for the rest of the run: one line, not one a second.</summary>
+        public void TakeAutomatic()
         {
-            var dir = _dir ?? Directory.GetCurrentDirectory();
-            string path;
-            do
+            if (_automatic != null && _automatic.Save() is { } failure)
             {
-                path = Path.Combine(dir, "shot-" + _next.ToString("D4", CultureInfo.InvariantCulture) + ".png");
-                _next++;
+                _automatic = null;
+                Log.Problem("automatic screenshots are off: " + failure);
             }
-            while (File.Exists(path));
+        }
 
+        /// <summary>F12: each failure is told, as the player asked for that picture.</summary>
+        public void TakeOnRequest()
+        {
+            if (_onRequest == null)
+            {
+                Log.Debug("host: no data directory to save screenshots in");
+                return;
+            }
+
+            if (_onRequest.Save() is { } failure)
+            {
+                Log.Problem("screenshot not saved: " + failure);
+            }
+        }
+    }
+
+    /// <summary>A folder of numbered shots (shot-0001.png, …), made when the first one is saved.</summary>
+    private sealed class Folder(string path)
+    {
+        private int _next = 1;
+
+        /// <summary>Saves what has been drawn so far this frame; null, or why it was not saved.</summary>
+        public string? Save()
+        {
+            string file;
+            try
+            {
+                Directory.CreateDirectory(path);
+                do
+                {
+                    file = Path.Combine(path, "shot-" + _next.ToString("D4", CultureInfo.InvariantCulture) + ".png");
+                    _next++;
+                }
+                while (File.Exists(file));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                return $"cannot use {path}: {e.Message}";
+            }
+
+            try
+            {
+                WritePng(file);
+                Log.Debug("host: screenshot " + file);
+                return null;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                TryDelete(file);
+                return $"cannot write {file}: {e.Message}";
+            }
+        }
+
+        /// <summary>Encoded by raylib but written here, so a failed write says why and leaves no half a file.</summary>
+        private static unsafe void WritePng(string file)
+        {
             Rlgl.DrawRenderBatchActive();
             var image = RL.LoadImageFromScreen();
             try
             {
-                if (!RL.ExportImage(image, path))
+                var size = 0;
+                byte* png;
+                fixed (byte* type = ".png\0"u8)
                 {
-                    Log.Debug("host: screenshot not saved: " + path);
+                    png = (byte*)RL.ExportImageToMemory(image, (sbyte*)type, &size);
+                }
+
+                if (png == null || size <= 0)
+                {
+                    throw new IOException("the picture could not be encoded");
+                }
+
+                try
+                {
+                    using var stream = new FileStream(file, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0);
+                    stream.Write(new ReadOnlySpan<byte>(png, size));
+                }
+                finally
+                {
+                    RL.MemFree(png);
                 }
             }
             finally
             {
                 RL.UnloadImage(image);
+            }
+        }
+
+        private static void TryDelete(string file)
+        {
+            try
+            {
+                File.Delete(file);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Debug("host: half-written screenshot left: " + e.Message);
             }
         }
     }

@@ -1,10 +1,14 @@
 using System.CommandLine;
+using System.Globalization;
 
 namespace TrickTable.Game;
 
 /// <summary>What the command line asked for.</summary>
 public sealed record GameOptions
 {
+    /// <summary>Exit code of a run refused at start: a bad command line or an output that cannot be written.</summary>
+    public const int BadCommandLine = 2;
+
     public string DataDir { get; init; } = DefaultDataDir();
 
     public int? Seed { get; init; }
@@ -39,33 +43,61 @@ public sealed record GameOptions
     public static string DefaultDataDir() =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "TrickTable");
 
-    /// <summary>Numbers outside min..max are refused with the option's name (unparsable ones by the parser itself).</summary>
-    private static void Bounded(Option option, long min, long max) => option.Validators.Add(r =>
+    /// <summary>
+    /// A whole-number option: anything unparsable or outside min..max is refused with the option's
+    /// own message rather than the parser's, which names a .NET type.
+    /// </summary>
+    private static Option<T> Number<T>(string name, string description, long min, long max, Func<long, T> make) => new(name)
     {
-        if (r.Tokens.Count == 1 && long.TryParse(r.Tokens[0].Value, out var v) && (v < min || v > max))
+        Description = description,
+        HelpName = "N",
+        CustomParser = r =>
         {
-            r.AddError($"{option.Name} must be between {min} and {max}");
-        }
-    });
+            if (r.Tokens.Count == 1
+                && long.TryParse(r.Tokens[0].Value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v)
+                && v >= min && v <= max)
+            {
+                return make(v);
+            }
 
-    /// <summary>Parses the command line; null with the exit code when the run should stop (help, errors).</summary>
+            r.AddError(string.Create(CultureInfo.InvariantCulture, $"{name} must be a whole number between {min} and {max}"));
+            return default!;
+        },
+    };
+
+    /// <summary>A path option: an empty or blank value is refused instead of meaning "the default" or the working directory.</summary>
+    private static Option<string> PathOption(string name, string description, string helpName)
+    {
+        var option = new Option<string>(name) { Description = description, HelpName = helpName };
+        var what = helpName == "DIR" ? "a folder" : "a file name";
+        option.Validators.Add(r =>
+        {
+            if (r.Tokens.Count == 1 && string.IsNullOrWhiteSpace(r.Tokens[0].Value))
+            {
+                r.AddError($"{name} needs {what}, not an empty value");
+            }
+        });
+        return option;
+    }
+
+    /// <summary>
+    /// Parses the command line; null with the exit code when the run should stop: 0 after help,
+    /// 2 after a bad command line (one line per problem on the error writer).
+    /// </summary>
     public static (GameOptions? Options, int ExitCode) Parse(string[] args, TextWriter? output = null, TextWriter? error = null)
     {
-        var dataDir = new Option<string>("--data-dir") { Description = "Folder for the profile, settings and caches", HelpName = "DIR" };
-        var seed = new Option<int?>("--seed") { Description = "Seed for the random source (repeatable runs)", HelpName = "N" };
-        var fps = new Option<int?>("--fps") { Description = "Target frame rate (default 15)", HelpName = "N" };
-        var log = new Option<string>("--log") { Description = "Turn the debug log on and write it to FILE", HelpName = "FILE" };
-        var frames = new Option<long>("--frames") { Description = "Quit after N frames", HelpName = "N" };
-        var shots = new Option<string>("--screenshot-dir") { Description = "Save a screenshot every second into DIR", HelpName = "DIR" };
+        var dataDir = PathOption("--data-dir", "Folder for the profile, settings and caches", "DIR");
+        var seed = Number<int?>("--seed", "Seed for the random source (repeatable runs)", int.MinValue, int.MaxValue, v => (int)v);
+        var fps = Number<int?>("--fps", "Target frame rate (default 15)", 1, 1000, v => (int)v);
+        var log = PathOption("--log", "Turn the debug log on and write it to FILE", "FILE");
+        var frames = Number("--frames", "Quit after N frames", 0, long.MaxValue, v => v);
+        var shots = PathOption("--screenshot-dir", "Save a screenshot every second into DIR", "DIR");
         var fixedStep = new Option<bool>("--fixed-step") { Description = "Step the game one frame per drawn frame, as fast as the window draws" };
         var headless = new Option<bool>("--headless") { Description = "Run without a window, as fast as possible (with --autoplay)" };
         var autoplay = new Option<bool>("--autoplay") { Description = "Play the human seat by the computer player's rules" };
-        var rounds = new Option<int>("--rounds") { Description = "Stop after N settled rounds", HelpName = "N" };
-        var trace = new Option<string>("--trace") { Description = "Write a round log to FILE, one JSON object per line", HelpName = "FILE" };
+        var rounds = Number("--rounds", "Stop after N settled rounds", 0, int.MaxValue, v => (int)v);
+        var trace = PathOption("--trace", "Write a round log to FILE, one JSON object per line", "FILE");
         var demo = new Option<bool>("--demo") { Description = "Open the widget demo scene instead of the table" };
-        Bounded(rounds, 0, int.MaxValue);
-        Bounded(fps, 1, 1000);
-        Bounded(frames, 0, long.MaxValue);
 
         var root = new RootCommand("TrickTable: a three-handed trick-taking card game") { dataDir, seed, fps, log, frames, shots, fixedStep, headless, autoplay, rounds, trace, demo };
         GameOptions? parsed = null;
@@ -73,7 +105,7 @@ public sealed record GameOptions
         {
             parsed = new GameOptions
             {
-                DataDir = r.GetValue(dataDir) is { Length: > 0 } d ? Path.GetFullPath(d) : DefaultDataDir(),
+                DataDir = r.GetValue(dataDir) is { } d ? Path.GetFullPath(d) : DefaultDataDir(),
                 Seed = r.GetValue(seed),
                 Fps = r.GetValue(fps),
                 LogFile = r.GetValue(log),
@@ -100,7 +132,19 @@ public sealed record GameOptions
             config.Error = error;
         }
 
-        var code = root.Parse(args).Invoke(config);
-        return parsed == null ? (null, code == 0 ? 0 : code) : (parsed, 0);
+        var result = root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            var errors = error ?? Console.Error;
+            foreach (var e in result.Errors)
+            {
+                errors.WriteLine("TrickTable: " + e.Message);
+            }
+
+            return (null, BadCommandLine);
+        }
+
+        var code = result.Invoke(config);
+        return parsed == null ? (null, code == 0 ? 0 : BadCommandLine) : (parsed, 0);
     }
 }

@@ -10,9 +10,9 @@ if (options == null)
     return exitCode;
 }
 
-if (options.LogFile != null)
+if (!CommandLineOutputs.Open(options, Console.Error))
 {
-    Log.ToFileFromCommandLine(options.LogFile);
+    return GameOptions.BadCommandLine;
 }
 
 if (options.Fps is { } fps)
@@ -28,15 +28,11 @@ if (options.Seed is { } seed)
 try
 {
     GameApp.InstallPlatform(options.DataDir);
-    if (options.TraceFile != null)
-    {
-        RoundTrace.Open(new StreamWriter(options.TraceFile, append: false));
-    }
 }
 catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
 {
-    Console.Error.WriteLine($"TrickTable: cannot use {options.DataDir} or the trace file: {e.Message}");
-    return 2;
+    Console.Error.WriteLine($"TrickTable: cannot use the data directory {options.DataDir}: {e.Message}");
+    return GameOptions.BadCommandLine;
 }
 
 if (options.Autoplay)
@@ -48,6 +44,6 @@ if (options.Headless)
     return HeadlessRun.Run(options);
 }
 
-var host = new HostOptions { MaxFrames = options.Frames, ScreenshotDir = options.ScreenshotDir, FixedStep = options.FixedStep };
+var host = new HostOptions { MaxFrames = options.Frames, ScreenshotDir = options.ScreenshotDir, FixedStep = options.FixedStep, DataDir = options.DataDir };
 var code = RaylibHost.Run(host, () => GameApp.Boot(options.Demo), GameApp.Shutdown);
 return code != 0 ? code : GameApp.ExitCode;

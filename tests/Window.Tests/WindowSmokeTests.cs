@@ -101,6 +101,37 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(looks.Count >= pngs.Length / 2, $"only {looks.Count} different pictures among {pngs.Length}: the window stopped changing");
     }
 
+    [Theory]
+    [InlineData("no display", "no display to open the window on (neither DISPLAY nor WAYLAND_DISPLAY is set)")]
+    [InlineData("no OpenGL 3.3", "it needs a display with OpenGL 3.3")]
+    public void Without_a_usable_display_the_game_says_what_to_do_and_exits_with_2(string lack, string message)
+    {
+        var game = LocateGame();
+        var data = Directory.CreateDirectory(Path.Combine(_temp, "data")).FullName;
+
+        var (exitCode, output) = RunGame(
+            game,
+            ExitTimeoutMs,
+            env =>
+            {
+                if (lack == "no display")
+                {
+                    env.Remove("DISPLAY");
+                    env.Remove("WAYLAND_DISPLAY");
+                }
+                else
+                {
+                    // Mesa then offers no context newer than 3.0 on the (virtual) display.
+                    env["MESA_GL_VERSION_OVERRIDE"] = "3.0";
+                }
+            },
+            "--data-dir", data, "--frames", "5");
+
+        Assert.True(exitCode == 2, $"the game exited with {exitCode}:\n{output}");
+        Assert.Contains(message, output, StringComparison.Ordinal);
+        Assert.Contains("run it under xvfb-run, or use --headless --autoplay", output, StringComparison.Ordinal);
+    }
+
     /// <summary>The colours of the sample grid, as text: equal for pictures that look the same.</summary>
     private static string Signature(ImageResult image)
     {
@@ -136,7 +167,9 @@ public sealed class WindowSmokeTests : IDisposable
         return seen.Count;
     }
 
-    private static (int ExitCode, string Output) RunGame(string dll, int timeoutMs, params string[] args)
+    private static (int ExitCode, string Output) RunGame(string dll, int timeoutMs, params string[] args) => RunGame(dll, timeoutMs, _ => { }, args);
+
+    private static (int ExitCode, string Output) RunGame(string dll, int timeoutMs, Action<IDictionary<string, string?>> environment, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -145,6 +178,7 @@ public sealed class WindowSmokeTests : IDisposable
             RedirectStandardError = true,
             WorkingDirectory = Path.GetDirectoryName(dll)!,
         };
+        environment(psi.Environment);
         psi.ArgumentList.Add(dll);
         foreach (var a in args)
         {

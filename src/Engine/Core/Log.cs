@@ -8,12 +8,16 @@ public static class Log
 {
     private static readonly object Gate = new();
     private static TextWriter? _writer;
+    private static string _path = "";
 
     /// <summary>True while debug lines are written anywhere.</summary>
     public static bool Enabled { get; private set; }
 
     /// <summary>Extra listener (tests capture lines here). Called even while the file log is off.</summary>
     public static Action<string>? Listener { get; set; }
+
+    /// <summary>Where <see cref="Problem"/> lines go: standard error (tests capture them).</summary>
+    public static TextWriter ProblemOutput { get; set; } = Console.Error;
 
     /// <summary>True once the command line chose the log: the game's own start settings leave it alone.</summary>
     public static bool FixedByCommandLine { get; private set; }
@@ -29,26 +33,51 @@ public static class Log
         Off();
     }
 
-    /// <summary>Sends the log to a file for the rest of the run.</summary>
-    public static void ToFileFromCommandLine(string path)
+    /// <summary>Sends the log to a file for the rest of the run; false, with the reason, when the file cannot be written.</summary>
+    public static bool ToFileFromCommandLine(string path, out string why)
     {
-        ToFile(path);
+        if (!ToFile(path, out why))
+        {
+            return false;
+        }
+
         FixedByCommandLine = true;
+        return true;
     }
 
-    public static void ToFile(string path)
+    public static bool ToFile(string path, out string why)
     {
+        var stream = OutputPath.OpenFile(path, append: true, out why);
+        if (stream == null)
+        {
+            return false;
+        }
+
         lock (Gate)
         {
-            _writer?.Dispose();
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir))
-            {
-                Directory.CreateDirectory(dir);
-            }
-
-            _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            Close(_writer);
+            _writer = new StreamWriter(stream) { AutoFlush = true };
+            _path = stream.Name;
             Enabled = true;
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// An output the user asked for broke, or the run cannot go on: one line on standard error,
+    /// and in the debug log as an error.
+    /// </summary>
+    public static void Problem(string line)
+    {
+        Error(line);
+        try
+        {
+            ProblemOutput.WriteLine("TrickTable: " + line);
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            // Standard error itself is gone; nobody is left to tell.
         }
     }
 
@@ -57,17 +86,19 @@ public static class Log
     {
         lock (Gate)
         {
-            _writer?.Dispose();
+            Close(_writer);
             _writer = null;
+            _path = "";
             Enabled = false;
         }
     }
 
-    /// <summary>Back to the start state: off, not fixed.</summary>
+    /// <summary>Back to the start state: off, not fixed, problems to standard error.</summary>
     public static void ResetForTests()
     {
         Off();
         FixedByCommandLine = false;
+        ProblemOutput = Console.Error;
     }
 
     public static void Debug(string line)
@@ -80,11 +111,40 @@ public static class Log
 
         lock (Gate)
         {
-            _writer?.WriteLine(line);
+            if (_writer == null)
+            {
+                return;
+            }
+
+            try
+            {
+                _writer.WriteLine(line);
+            }
+            catch (Exception e)
+            {
+                // A full disk must not take the game down, nor fail again on every line.
+                Close(_writer);
+                _writer = null;
+                Enabled = false;
+                Problem($"the debug log is off: cannot write {_path}: {e.Message}");
+            }
         }
     }
 
     public static void Warn(string line) => Debug("Warning: " + line);
 
     public static void Error(string line) => Debug("Error: " + line);
+
+    /// <summary>Disposing flushes what is buffered, which fails again on a broken file; the handle is closed either way.</summary>
+    private static void Close(TextWriter? writer)
+    {
+        try
+        {
+            writer?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
+        {
+            Listener?.Invoke("Error: log: closing the file failed: " + e.Message);
+        }
+    }
 }

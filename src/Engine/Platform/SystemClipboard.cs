@@ -18,7 +18,7 @@ public sealed class SystemClipboard : IClipboard
     private string _text = "";
 
     public SystemClipboard()
-        : this(FindOnPath)
+        : this(ExecutableSearch.OnPath)
     {
     }
 
@@ -181,27 +181,6 @@ public sealed class SystemClipboard : IClipboard
         var copyPath = find(copy);
         var pastePath = find(paste);
         return copyPath == null ? (null, null) : (new Tool(copyPath, copyArgs), pastePath == null ? null : new Tool(pastePath, pasteArgs));
-    }
-
-    private static string? FindOnPath(string program)
-    {
-        var path = Environment.GetEnvironmentVariable("PATH") ?? "";
-        foreach (var dir in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
-        {
-            if (!Path.IsPathFullyQualified(dir))
-            {
-                // A relative PATH entry would run whatever sits in the current directory.
-                continue;
-            }
-
-            var candidate = Path.Join(dir, program);
-            if (File.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-
-        return null;
     }
 
     private static void TryKill(Process process)

@@ -3,8 +3,8 @@ using System.Diagnostics;
 namespace TrickTable.Engine;
 
 /// <summary>
-/// Opens https links with the desktop's own opener, started directly (never through a shell),
-/// with the link as a single argument in its normalised, escaped form.
+/// Opens https links with the desktop's own opener, started directly by its absolute path (never
+/// through a shell), with the link as a single argument in its normalised, escaped form.
 /// </summary>
 public sealed class SystemLinkOpener : ILinkOpener
 {
@@ -14,14 +14,19 @@ public sealed class SystemLinkOpener : ILinkOpener
     private const string Unsafe = "\"<>\\^`{|}";
 
     private readonly Func<ProcessStartInfo, bool> _launch;
+    private readonly Func<string, string?> _find;
 
     public SystemLinkOpener()
         : this(Start)
     {
     }
 
-    /// <summary>Tests pass a launcher that records instead of starting a browser.</summary>
-    internal SystemLinkOpener(Func<ProcessStartInfo, bool> launch) => _launch = launch;
+    /// <summary>Tests pass a launcher that records instead of starting a browser, and where programs are.</summary>
+    internal SystemLinkOpener(Func<ProcessStartInfo, bool> launch, Func<string, string?>? findProgram = null)
+    {
+        _launch = launch;
+        _find = findProgram ?? ExecutableSearch.OnPath;
+    }
 
     public bool Open(string url)
     {
@@ -31,10 +36,10 @@ public sealed class SystemLinkOpener : ILinkOpener
             return false;
         }
 
-        var info = StartInfoFor(uri.AbsoluteUri);
+        var info = StartInfoFor(uri.AbsoluteUri, _find);
         if (info == null)
         {
-            Log.Warn("links: no way to open links on this system");
+            Log.Warn("links: no way to open links on this system (no link opener found on PATH)");
             return false;
         }
 
@@ -106,25 +111,26 @@ public sealed class SystemLinkOpener : ILinkOpener
         return "";
     }
 
-    private static ProcessStartInfo? StartInfoFor(string url)
+    private static ProcessStartInfo? StartInfoFor(string url, Func<string, string?> find)
     {
         ProcessStartInfo info;
         if (OperatingSystem.IsWindows())
         {
-            info = new ProcessStartInfo("rundll32.exe");
+            // The system's own copy: a bare name would be looked for in the working directory first.
+            info = new ProcessStartInfo(Path.Join(Environment.SystemDirectory, "rundll32.exe"));
             info.ArgumentList.Add("url.dll,FileProtocolHandler");
-        }
-        else if (OperatingSystem.IsMacOS())
-        {
-            info = new ProcessStartInfo("open");
-        }
-        else if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
-        {
-            info = new ProcessStartInfo("xdg-open");
         }
         else
         {
-            return null;
+            var opener = OperatingSystem.IsMacOS() ? find("open")
+                : OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD() ? find("xdg-open")
+                : null;
+            if (opener == null)
+            {
+                return null;
+            }
+
+            info = new ProcessStartInfo(opener);
         }
 
         info.ArgumentList.Add(url);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using TrickTable.Engine;
 
 namespace TrickTable.Game.Table;
 
@@ -15,14 +16,21 @@ public static class RoundTrace
 
     public static void Open(TextWriter? writer)
     {
-        _writer?.Flush();
+        if (_writer != null)
+        {
+            Try(_writer, static w => w.Flush());
+        }
+
         _writer = writer;
     }
 
     public static void Close()
     {
-        _writer?.Flush();
-        _writer?.Dispose();
+        if (_writer != null && Try(_writer, static w => w.Flush()))
+        {
+            Try(_writer, static w => w.Dispose());
+        }
+
         _writer = null;
     }
 
@@ -97,9 +105,61 @@ public static class RoundTrace
 
     private static void Write(StringBuilder line)
     {
-        _writer!.Write(line.ToString());
-        _writer.Write('\n');
-        _writer.Flush();
+        // Flushed per line so the log is whole up to the moment a run stops.
+        var writer = _writer!;
+        try
+        {
+            writer.Write(line.ToString());
+            writer.Write('\n');
+            writer.Flush();
+        }
+        catch (Exception e)
+        {
+            Stop(writer, e);
+        }
+    }
+
+    private static bool Try(TextWriter writer, Action<TextWriter> action)
+    {
+        try
+        {
+            action(writer);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Stop(writer, e);
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// A round log that cannot be written is switched off for the rest of the run, so the table
+    /// plays on and the failing write is not tried again on every event.
+    /// </summary>
+    private static void Stop(TextWriter writer, Exception e)
+    {
+        if (_writer == writer)
+        {
+            _writer = null;
+        }
+
+        try
+        {
+            // Disposing flushes the unwritten rest again; the file is closed whether or not that fails.
+            writer.Dispose();
+        }
+        catch (Exception)
+        {
+            // Already told below.
+        }
+
+        if (e is not (IOException or UnauthorizedAccessException))
+        {
+            World.Report(e, "round log");
+        }
+
+        Log.Problem("the round log is off: " + e.Message);
     }
 }
 

@@ -37,11 +37,13 @@ public sealed class LinkAndClipboardTests : IDisposable
     public void Only_plain_https_links_are_opened_and_never_through_a_shell(string url, bool opens)
     {
         var launched = new List<ProcessStartInfo>();
-        var opener = new SystemLinkOpener(info =>
-        {
-            launched.Add(info);
-            return true;
-        });
+        var opener = new SystemLinkOpener(
+            info =>
+            {
+                launched.Add(info);
+                return true;
+            },
+            findProgram: name => "/usr/bin/" + name);
 
         Assert.Equal(opens, opener.Open(url));
         Assert.Equal(opens, new RecordingLinkOpener().Open(url));
@@ -50,6 +52,7 @@ public sealed class LinkAndClipboardTests : IDisposable
         {
             var info = Assert.Single(launched);
             Assert.False(info.UseShellExecute);
+            Assert.True(Path.IsPathFullyQualified(info.FileName), info.FileName);
             Assert.DoesNotContain(Path.GetFileNameWithoutExtension(info.FileName), new[] { "sh", "bash", "cmd", "powershell" });
             Assert.Equal(new Uri(url).AbsoluteUri, info.ArgumentList[^1]);
         }
@@ -63,10 +66,64 @@ public sealed class LinkAndClipboardTests : IDisposable
     [Fact]
     public void A_launcher_that_fails_is_reported_as_false_and_logged()
     {
-        var opener = new SystemLinkOpener(_ => throw new System.ComponentModel.Win32Exception("no such program"));
+        var opener = new SystemLinkOpener(_ => throw new System.ComponentModel.Win32Exception("no such program"), findProgram: name => "/usr/bin/" + name);
 
         Assert.False(opener.Open("https://example.com/"));
         Assert.Contains(_log.Lines, l => l.Contains("no such program", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Without_an_opener_on_PATH_links_are_refused_with_a_log_line()
+    {
+        var launched = 0;
+        var opener = new SystemLinkOpener(_ => ++launched > 0, findProgram: _ => null);
+
+        Assert.False(opener.Open("https://example.com/"));
+        Assert.Equal(0, launched);
+        Assert.Contains(_log.Lines, l => l.StartsWith("Warning: links: no way to open links", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_helper_program_is_found_only_in_absolute_PATH_entries_never_through_the_working_directory()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        using var temp = new TempDir();
+        var work = Directory.CreateDirectory(temp.File("work")).FullName;
+        var notExecutable = Directory.CreateDirectory(temp.File("plain")).FullName;
+        var folderNamed = Directory.CreateDirectory(temp.File("folder")).FullName;
+        var bin = Directory.CreateDirectory(temp.File("bin")).FullName;
+        const string tool = "xdg-open";
+
+        // Planted where the empty, "." and relative entries would lead from the working directory.
+        Script(Path.Join(work, tool));
+        Script(Path.Join(Directory.CreateDirectory(Path.Join(work, "rel")).FullName, tool));
+        File.WriteAllText(Path.Join(notExecutable, tool), "#!/bin/sh\n");
+        Directory.CreateDirectory(Path.Join(folderNamed, tool));
+
+        var before = Environment.CurrentDirectory;
+        Environment.CurrentDirectory = work;
+        try
+        {
+            var path = string.Join(Path.PathSeparator, "", ".", "rel", "./rel", notExecutable, folderNamed);
+            Assert.Null(ExecutableSearch.OnPath(tool, path));
+
+            Script(Path.Join(bin, tool));
+            Assert.Equal(Path.Join(bin, tool), ExecutableSearch.OnPath(tool, path + Path.PathSeparator + bin));
+        }
+        finally
+        {
+            Environment.CurrentDirectory = before;
+        }
+
+        static void Script(string path)
+        {
+            File.WriteAllText(path, "#!/bin/sh\nexit 0\n");
+            File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
     }
 
     [Fact]

@@ -1,5 +1,7 @@
 using TrickTable.Engine;
 using TrickTable.Game;
+using TrickTable.Game.Table;
+using TrickTable.Tests.Engine;
 using TrickTable.Tests.Support;
 
 namespace TrickTable.Tests.Game;
@@ -21,17 +23,45 @@ public sealed class StartupTests : EngineTest
         Assert.False(d.FixedStep);
     }
 
+    /// <summary>Arguments are split at '|' so empty and blank values can be written; {dir} is a folder and {file} a file that exist.</summary>
     [Theory]
-    [InlineData("--fps", "0")]
-    [InlineData("--fps", "abc")]
-    [InlineData("--frames", "-1")]
-    [InlineData("--bogus", "1")]
-    public void BadOptionsStopWithAnErrorCode(string option, string value)
+    [InlineData("--seed|2147483648", "--seed must be a whole number between -2147483648 and 2147483647")]
+    [InlineData("--seed|-2147483649", "--seed must be a whole number between -2147483648 and 2147483647")]
+    [InlineData("--fps|abc", "--fps must be a whole number between 1 and 1000")]
+    [InlineData("--fps|0", "--fps must be a whole number between 1 and 1000")]
+    [InlineData("--rounds|-1", "--rounds must be a whole number between 0 and 2147483647")]
+    [InlineData("--frames|1e9", "--frames must be a whole number between 0 and ")]
+    [InlineData("--bogus", "--bogus")]
+    [InlineData("--data-dir|", "--data-dir needs a folder")]
+    [InlineData("--data-dir| ", "--data-dir needs a folder")]
+    [InlineData("--log|", "--log needs a file name")]
+    [InlineData("--log|{dir}", "(--log) to {dir}: it is a folder")]
+    [InlineData("--log|{file}/debug.log", "{file} is a file, not a folder")]
+    [InlineData("--log|/proc/tricktable/debug.log", "cannot make the folder /proc/tricktable")]
+    [InlineData("--trace|{dir}", "(--trace) to {dir}: it is a folder")]
+    [InlineData("--trace|/proc/tricktable.jsonl", "(--trace) to /proc/tricktable.jsonl: ")]
+    [InlineData("--screenshot-dir|", "--screenshot-dir needs a folder")]
+    [InlineData("--screenshot-dir|{file}", "(--screenshot-dir) in {file}: {file} is a file, not a folder")]
+    [InlineData("--screenshot-dir|/proc/tricktable-shots", "cannot make the folder /proc/tricktable-shots")]
+    public void A_bad_command_line_stops_the_start_with_one_clear_line_and_exit_code_2(string args, string message)
     {
+        using var temp = new TempDir();
+        var file = temp.File("plain.txt");
+        File.WriteAllText(file, "");
+        string Fill(string text) => text.Replace("{dir}", temp.Path, StringComparison.Ordinal).Replace("{file}", file, StringComparison.Ordinal);
+
         using var err = new StringWriter();
-        var (o, code) = GameOptions.Parse([option, value], TextWriter.Null, err);
-        Assert.Null(o);
-        Assert.NotEqual(0, code);
+        var (options, code) = GameOptions.Parse([.. args.Split('|').Select(Fill)], TextWriter.Null, err);
+        if (options != null)
+        {
+            code = CommandLineOutputs.Open(options, err) ? 0 : GameOptions.BadCommandLine;
+        }
+
+        Assert.Equal(2, code);
+        var line = Assert.Single(err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("TrickTable: ", line, StringComparison.Ordinal);
+        Assert.Contains(Fill(message), line, StringComparison.Ordinal);
+        Assert.False(RoundTrace.Enabled);
     }
 
     [Fact]
@@ -56,7 +86,7 @@ public sealed class StartupTests : EngineTest
         var path = Path.Combine(Path.GetTempPath(), $"tt-log-{Environment.ProcessId}.log");
         try
         {
-            Log.ToFileFromCommandLine(path);
+            Assert.True(Log.ToFileFromCommandLine(path, out var why), why);
             GameApp.ApplyStartSettings();
             Assert.Equal(40, Application.TargetFrameRate);
             Assert.True(Log.Enabled);

@@ -196,7 +196,7 @@ public sealed class MenuTests : MenuTest
         var path = Path.Combine(Path.GetTempPath(), $"tt-menu-log-{Environment.ProcessId}.log");
         try
         {
-            Log.ToFileFromCommandLine(path);
+            Assert.True(Log.ToFileFromCommandLine(path, out var why), why);
             OpenMenu();
             Assert.Equal(40, Application.TargetFrameRate);
             Assert.True(Log.Enabled);
