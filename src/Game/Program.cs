@@ -29,6 +29,11 @@ try
 {
     GameApp.InstallPlatform(options.DataDir);
 }
+catch (DataDirectoryInUseException e)
+{
+    Console.Error.WriteLine("TrickTable: " + e.Message);
+    return GameOptions.BadCommandLine;
+}
 catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
 {
     Console.Error.WriteLine($"TrickTable: cannot use the data directory {options.DataDir}: {e.Message}");
@@ -39,6 +44,7 @@ if (options.Autoplay)
 {
     GameApp.Autoplay();
 }
+
 if (options.Headless)
 {
     return HeadlessRun.Run(options);
