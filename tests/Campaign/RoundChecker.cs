@@ -103,7 +103,7 @@ public sealed class RoundChecker : IDisposable
     private void OnFrame()
     {
         var table = GameData.instance;
-        if (table == null || table.Owner.World != _world || table.IsDestroyed || table.DestroyRequested)
+        if (table == null || table.Owner.World != _world || table.IsDestroyed || table.Owner.DestroyRequested)
         {
             return;
         }
