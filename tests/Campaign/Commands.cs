@@ -7,6 +7,8 @@ public static class Commands
 {
     public const string Usage = """
         usage: TrickTable.Campaign <mode> [options]
+          fuzz --events N --seed S [--store sqlite|memory] [--jobs J]
+                 random input over every scene, invariants checked after every event
           soak --rounds N --seed S
                  autoplayed rounds in-process, the round checker on every frame
         """;
@@ -30,6 +32,9 @@ public static class Commands
 
         switch (args[0])
         {
+            case "fuzz":
+                var store = options.GetValueOrDefault("store", "sqlite");
+                return Fuzz.RunJobs(Int("events", 10_000), Int("seed", 1), store == "memory", Int("jobs", 1), output);
             case "soak":
                 return Soak.Run(Int("rounds", 10_000), Int("seed", 1), output).Failures.Count == 0 ? 0 : 1;
             default:
