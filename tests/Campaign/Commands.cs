@@ -11,6 +11,8 @@ public static class Commands
                  random input over every scene, invariants checked after every event
           soak --rounds N --seed S
                  autoplayed rounds in-process, the round checker on every frame
+          kill --kills N --seed S [--jobs J] [--max-delay-ms M]
+                 the game process killed at random moments, the store checked after each kill
         """;
 
     public static int Run(string[] args, TextWriter output)
@@ -37,6 +39,9 @@ public static class Commands
                 return Fuzz.RunJobs(Int("events", 10_000), Int("seed", 1), store == "memory", Int("jobs", 1), output);
             case "soak":
                 return Soak.Run(Int("rounds", 10_000), Int("seed", 1), output).Failures.Count == 0 ? 0 : 1;
+            case "kill":
+                var kill = new KillOptions { Kills = Int("kills", 200), Seed = Int("seed", 1), Jobs = Int("jobs", 4), MaxDelayMs = Int("max-delay-ms", 1500) };
+                return Kill.Run(kill, output).Failures.Count == 0 ? 0 : 1;
             default:
                 output.WriteLine(Usage);
                 return 2;
