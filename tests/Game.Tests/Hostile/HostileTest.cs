@@ -26,10 +26,15 @@ public abstract class HostileTest : EngineTest
     /// <summary>The frame and text of the first chip count read or shown below 0.</summary>
     protected string? NegativeChips { get; private set; }
 
-    protected void BootMenu()
+    /// <summary>Opens the menu; with autoplay the computer player presses Play and plays the table.</summary>
+    protected void BootMenu(bool autoplay = true)
     {
         World.AfterFrame += CheckChips;
-        GameApp.Autoplay(0.2f);
+        if (autoplay)
+        {
+            GameApp.Autoplay(0.2f);
+        }
+
         GameApp.Boot();
         Driver.Frame(2);
     }
