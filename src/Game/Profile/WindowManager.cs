@@ -10,6 +10,15 @@ public sealed class WindowManager : Behaviour
 
     protected override void Awake() => DoConfirmQuitNo();
 
+    /// <summary>A table that closes under the open dialog (its round ended that frame) must not leave the game paused.</summary>
+    protected override void OnDestroy()
+    {
+        if (QuitCanvas is { Interactable: true })
+        {
+            Time.TimeScale = 1;
+        }
+    }
+
     protected override void Update()
     {
         if (Input.GetKeyDown(Key.Escape))

@@ -49,6 +49,21 @@ public sealed class QuitConfirmationTests : TableTest
     }
 
     [Fact]
+    public void ATableClosingUnderTheDialogLeavesTimeRunning()
+    {
+        LoadTable();
+        Driver.Frame(2);
+
+        // The round ended and the score card was asked for in the frame the dialog opened.
+        World.Scenes.Load(SceneController.SCOREBOARD);
+        Windows.DoQuit();
+        Driver.Frame(2);
+
+        Assert.Equal(SceneController.SCOREBOARD, World.Scenes.ActiveScene);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
     public void YesResetsTheMatchAndShowsTheMenuUnpaused()
     {
         LoadTable(beforeLoad: () =>

@@ -60,11 +60,14 @@ public sealed class RoundChecker : IDisposable
     private readonly List<Move> _recorded = [];
     private readonly HashSet<CardValue> _seen = [];
     private int[] _taken = new int[3];
+    private readonly bool _checkChips;
     private RoundRecord? _round;
 
-    public RoundChecker(World world)
+    /// <param name="checkChips">False when something besides the round moves chips (a player tipping the dealer).</param>
+    public RoundChecker(World world, bool checkChips = true)
     {
         _world = world;
+        _checkChips = checkChips;
         _world.AfterFrame += OnFrame;
     }
 
@@ -103,7 +106,7 @@ public sealed class RoundChecker : IDisposable
     private void OnFrame()
     {
         var table = GameData.instance;
-        if (table == null || table.Owner.World != _world || table.IsDestroyed || table.DestroyRequested)
+        if (table == null || table.Owner.World != _world || table.IsDestroyed || table.Owner.DestroyRequested)
         {
             return;
         }
@@ -327,7 +330,7 @@ public sealed class RoundChecker : IDisposable
 
     private void CheckChipsAndCounts(GameData table, RoundRecord round)
     {
-        if (table.outcome == null && table.stakeCollected)
+        if (_checkChips && table.outcome == null && table.stakeCollected)
         {
             Expect(UserProfileManager.Coins == round.CoinsBefore - GameData.BetChips, () => $"{UserProfileManager.Coins} chips during the round, started with {round.CoinsBefore}");
         }
@@ -374,7 +377,7 @@ public sealed class RoundChecker : IDisposable
             _ => ("Second", 0),
         };
         Assert.Equal(outcome, round.Outcome);
-        Expect(round.CoinsAfter == round.CoinsBefore + net, () => $"{outcome}: chips went from {round.CoinsBefore} to {round.CoinsAfter}");
+        Expect(!_checkChips || round.CoinsAfter == round.CoinsBefore + net, () => $"{outcome}: chips went from {round.CoinsBefore} to {round.CoinsAfter}");
         Assert.Equal(round.MatchesBefore + 1, UserProfileManager.TotalMatches);
 
         var k = ScoreCard.playerOneScores.Count;

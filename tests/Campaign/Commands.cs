@@ -1,0 +1,50 @@
+using System.Globalization;
+
+namespace TrickTable.Campaign;
+
+/// <summary>The campaign's command line: a mode and its --name value options.</summary>
+public static class Commands
+{
+    public const string Usage = """
+        usage: TrickTable.Campaign <mode> [options]
+          fuzz --events N --seed S [--store sqlite|memory] [--jobs J]
+                 random input over every scene, invariants checked after every event
+          soak --rounds N --seed S
+                 autoplayed rounds in-process, the round checker on every frame
+          kill --kills N --seed S [--jobs J] [--max-delay-ms M]
+                 the game process killed at random moments, the store checked after each kill
+        """;
+
+    public static int Run(string[] args, TextWriter output)
+    {
+        if (args.Length == 0 || args.Length % 2 == 0)
+        {
+            output.WriteLine(Usage);
+            return 2;
+        }
+
+        var options = new Dictionary<string, string>(StringComparer.Ordinal);
+        for (var i = 1; i < args.Length; i += 2)
+        {
+            options[args[i].TrimStart('-')] = args[i + 1];
+        }
+
+        int Int(string name, int fallback) =>
+            options.TryGetValue(name, out var v) ? int.Parse(v, CultureInfo.InvariantCulture) : fallback;
+
+        switch (args[0])
+        {
+            case "fuzz":
+                var store = options.GetValueOrDefault("store", "sqlite");
+                return Fuzz.RunJobs(Int("events", 10_000), Int("seed", 1), store == "memory", Int("jobs", 1), output);
+            case "soak":
+                return Soak.Run(Int("rounds", 10_000), Int("seed", 1), output).Failures.Count == 0 ? 0 : 1;
+            case "kill":
+                var kill = new KillOptions { Kills = Int("kills", 200), Seed = Int("seed", 1), Jobs = Int("jobs", 4), MaxDelayMs = Int("max-delay-ms", 1500) };
+                return Kill.Run(kill, output).Failures.Count == 0 ? 0 : 1;
+            default:
+                output.WriteLine(Usage);
+                return 2;
+        }
+    }
+}
