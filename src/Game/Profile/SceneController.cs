@@ -113,6 +113,13 @@ public sealed class SceneController : Behaviour
             _found.Clear();
             Owner.World.FindAllWithTag(BackTag, _found);
             var selection = UserPrefs.Background;
+            if (BackgroundSprite.Count > 0 && (selection < 0 || selection >= BackgroundSprite.Count))
+            {
+                // A stored choice no background answers to: shown as the nearest one, left as stored.
+                Log.Debug("Background " + selection + " does not exist; showing the nearest");
+                selection = Math.Clamp(selection, 0, BackgroundSprite.Count - 1);
+            }
+
             Application.LetterboxColor = Art.TableArt.DarkestColour(selection);
             foreach (var o in _found)
             {
