@@ -22,16 +22,25 @@ public sealed partial class GameData
     /// <summary>The outcome of the last settled round, for summaries and tests.</summary>
     public string? outcome;
 
+    private int[] _taken = [];
+
     /// <summary>
     /// Settles the round after the tenth trick. Its statistics, chips, streaks and counters are
     /// stored as one: a kill or a refused write never leaves the round counted but not paid.
     /// </summary>
-    public void endGame() => Platform.Prefs.Batch(Settle);
+    public void endGame()
+    {
+        Platform.Prefs.Batch(Settle);
+
+        // Told only once stored, so a line printed about a round always matches the profile.
+        RoundTrace.Settle(_taken, outcome!);
+        RoundSummary.Report(ScoreCard.playerOneScores.Count, Round, tricksRequired, _taken, trumpSuit, outcome!, coinsAtStart, UserProfileManager.Coins);
+    }
 
     private void Settle()
     {
         UserProfileManager.TotalMatches = ChipMath.Add(UserProfileManager.TotalMatches, 1);
-        var taken = new[] { tricksTaken[0], tricksTaken[1], tricksTaken[2] };
+        _taken = [tricksTaken[0], tricksTaken[1], tricksTaken[2]];
         var winner = 0;
         var best = 0;
         for (var s = 1; s <= 3; s++)
@@ -112,8 +121,6 @@ public sealed partial class GameData
 
         StartSequence(closeGame());
         ScoreCard.addTrick(tricksRequired);
-        RoundTrace.Settle(taken, outcome);
-        RoundSummary.Report(ScoreCard.playerOneScores.Count, Round, tricksRequired, taken, trumpSuit, outcome, coinsAtStart, UserProfileManager.Coins);
     }
 
     /// <summary>Numbers the round and restores the surpluses carried from the last one.</summary>
