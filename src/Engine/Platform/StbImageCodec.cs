@@ -76,7 +76,7 @@ public sealed class StbImageCodec : IImageCodec
         catch (Exception e)
         {
             // The decoder reports broken data by throwing; none of that may reach the game.
-            Log.Warn($"{Who}: broken picture: {e.Message}");
+            Log.Warn($"{Who}: broken picture: {Log.Printable(e.Message)}");
             return null;
         }
     }

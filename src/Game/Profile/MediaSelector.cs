@@ -90,7 +90,7 @@ public sealed class MediaSelector : Behaviour
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
         {
             NativeToast.Show(CouldNotLoad + "\"");
-            Log.Debug(CouldNotLoad + e.Message);
+            Log.Debug(CouldNotLoad + Log.Printable(e.Message));
             return UserDP.instance?.getSprite(0);
         }
     }
@@ -264,7 +264,7 @@ public sealed class GalleryBrowser : Behaviour
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            Log.Debug("Exception :" + e.Message);
+            Log.Debug("Exception :" + Log.Printable(e.Message));
         }
 
         _selected = 0;

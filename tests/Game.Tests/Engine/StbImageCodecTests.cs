@@ -65,6 +65,9 @@ public sealed class StbImageCodecTests : IDisposable
     {
         Assert.Null(_codec.Decode(data));
         Assert.NotEmpty(_log.Lines);
+
+        // The decoder's message of a truncated PNG is made of the file's bytes, NULs included.
+        Assert.All(_log.Lines, l => Assert.DoesNotContain(l, char.IsControl));
         _ = what;
     }
 
