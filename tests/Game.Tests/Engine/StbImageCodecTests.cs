@@ -190,7 +190,7 @@ public sealed class StbImageCodecTests : IDisposable
     }
 
     /// <summary>Start of image and a frame header claiming the size, then the end: no tables, no scan.</summary>
-    private static byte[] BareJpeg(int width, int height) =>
+    internal static byte[] BareJpeg(int width, int height) =>
     [
         0xFF, 0xD8, 0xFF, 0xC0, 0x00, 0x11, 0x08, (byte)(height >> 8), (byte)height, (byte)(width >> 8), (byte)width,
         0x03, 1, 0x22, 0, 2, 0x11, 0, 3, 0x11, 0, 0xFF, 0xD9,
