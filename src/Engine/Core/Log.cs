@@ -6,9 +6,15 @@ namespace TrickTable.Engine;
 /// </summary>
 public static class Log
 {
+    /// <summary>How much of an outside text <see cref="Printable"/> keeps by default.</summary>
+    public const int PrintableLength = 300;
+
     private static readonly object Gate = new();
     private static TextWriter? _writer;
     private static string _path = "";
+
+    private static readonly System.Buffers.SearchValues<char> Unprintable = System.Buffers.SearchValues.Create(
+        string.Concat(Enumerable.Range(0, 0xA0).Where(c => c < 0x20 || c >= 0x7F).Select(c => (char)c)) + "\u2028\u2029");
 
     /// <summary>True while debug lines are written anywhere.</summary>
     public static bool Enabled { get; private set; }
@@ -146,5 +152,43 @@ public static class Log
         {
             Listener?.Invoke("Error: log: closing the file failed: " + e.Message);
         }
+    }
+
+    /// <summary>
+    /// Outside text (a decoder's message, a path) fit for one log line: control characters and
+    /// line separators shown as '?' so it cannot break or forge lines, cut at <paramref name="maxLength"/>.
+    /// </summary>
+    public static string Printable(string? text, int maxLength = PrintableLength)
+    {
+        if (text == null)
+        {
+            return "(null)";
+        }
+
+        var length = Math.Min(text.Length, Math.Max(1, maxLength));
+        if (length < text.Length && char.IsHighSurrogate(text[length - 1]))
+        {
+            length--;
+        }
+
+        var cut = length < text.Length;
+        var kept = text.AsSpan(0, length);
+        if (!cut && !kept.ContainsAny(Unprintable))
+        {
+            return text;
+        }
+
+        var chars = new char[length + (cut ? 1 : 0)];
+        for (var i = 0; i < length; i++)
+        {
+            chars[i] = Unprintable.Contains(kept[i]) ? '?' : kept[i];
+        }
+
+        if (cut)
+        {
+            chars[^1] = '…';
+        }
+
+        return new string(chars);
     }
 }

@@ -17,11 +17,12 @@ internal static class RegularFile
     /// <summary>The whole file, or null (logged as <paramref name="who"/>) when it is missing, not regular or over the limit.</summary>
     public static byte[]? Read(string path, long maxBytes, string who)
     {
+        var shown = Log.Printable(path);
         try
         {
             if (!IsRegular(path, out var why))
             {
-                Log.Warn($"{who}: not reading {path}: {why}");
+                Log.Warn($"{who}: not reading {shown}: {why}");
                 return null;
             }
 
@@ -35,28 +36,28 @@ internal static class RegularFile
             });
             if (!IsRegular(stream, out why))
             {
-                Log.Warn($"{who}: not reading {path}: {why}");
+                Log.Warn($"{who}: not reading {shown}: {why}");
                 return null;
             }
 
             var length = stream.Length;
             if (length > maxBytes)
             {
-                Log.Warn($"{who}: not reading {path}: {length} bytes is over the {maxBytes}-byte limit");
+                Log.Warn($"{who}: not reading {shown}: {length} bytes is over the {maxBytes}-byte limit");
                 return null;
             }
 
             var bytes = ReadBounded(stream, length, maxBytes);
             if (bytes == null)
             {
-                Log.Warn($"{who}: not reading {path}: it grew over the {maxBytes}-byte limit");
+                Log.Warn($"{who}: not reading {shown}: it grew over the {maxBytes}-byte limit");
             }
 
             return bytes;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Warn($"{who}: cannot read {path}: {e.Message}");
+            Log.Warn($"{who}: cannot read {shown}: {Log.Printable(e.Message)}");
             return null;
         }
     }

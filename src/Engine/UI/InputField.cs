@@ -36,12 +36,7 @@ public sealed class InputField : Selectable
         get => _text;
         set
         {
-            value ??= "";
-            if (CharacterLimit > 0 && value.Length > CharacterLimit)
-            {
-                value = value[..CharacterLimit];
-            }
-
+            value = Limited(value);
             if (value == _text)
             {
                 return;
@@ -56,7 +51,7 @@ public sealed class InputField : Selectable
 
     public void SetTextWithoutNotify(string value)
     {
-        _text = value ?? "";
+        _text = Limited(value);
         _caret = Math.Min(_caret, _text.Length);
         Refresh();
     }
@@ -188,6 +183,12 @@ public sealed class InputField : Selectable
             _caretShown = shown;
             ShowText();
         }
+    }
+
+    private string Limited(string? value)
+    {
+        value ??= "";
+        return CharacterLimit > 0 && value.Length > CharacterLimit ? value[..CharacterLimit] : value;
     }
 
     private void Changed()

@@ -57,7 +57,7 @@ public sealed class User : Behaviour
         setDp(Platform.Prefs.GetInt("DP"));
         if (userName != null)
         {
-            userName.Text = UserProfileManager.UserName;
+            userName.Text = PlayerName.Shown;
         }
 
         updateUser();

@@ -51,7 +51,7 @@ public sealed class Dealer : Behaviour
         deck = new Deck(Table.sevensAreHigh);
         showTip();
         _bubble = dealerMsg?.Get<AnimFlags>();
-        StartSequence(ShowMessage("Welcome " + UserProfileManager.UserName, 2));
+        StartSequence(ShowMessage("Welcome " + PlayerName.Shown, 2));
     }
 
     public SceneObject? createCardFromDealer()
@@ -176,7 +176,7 @@ public sealed class Dealer : Behaviour
             return;
         }
 
-        StartSequence(ShowMessage("Thank you " + UserProfileManager.UserName + " !", 2));
+        StartSequence(ShowMessage("Thank you " + PlayerName.Shown + " !", 2));
         UserProfileManager.Coins -= tip;
         User.instance?.updateUser();
     }

@@ -203,7 +203,7 @@ public sealed class UserProfileManager : Behaviour
     public void UpdateProfile()
     {
         setDp(Platform.Prefs.GetInt("DP"));
-        var name = UserName;
+        var name = PlayerName.Shown;
         SetText(nameText, name);
         SetText(MainCanvas_UserName, name);
         updateCoins();
@@ -265,18 +265,26 @@ public sealed class UserProfileManager : Behaviour
         var field = nameInput.Get<InputField>();
         if (field != null)
         {
-            field.SetTextWithoutNotify(UserName);
+            field.SetTextWithoutNotify(PlayerName.Shown);
             field.Focus();
         }
     }
 
-    /// <summary>The field's text as typed (empty allowed) becomes the name.</summary>
+    /// <summary>
+    /// The field's text as typed (empty allowed) becomes the name. A stored name longer than the
+    /// field, left as the field showed it, is kept whole: the player changed nothing.
+    /// </summary>
     public void EditName()
     {
         var text = nameInput?.Get<InputField>()?.Text ?? "";
-        _userName = text;
-        SetText(nameText, text);
-        UserName = text;
+        var stored = UserName;
+        if (stored.Length <= PlayerName.MaxLength || text != PlayerName.Clip(stored))
+        {
+            _userName = text;
+            UserName = text;
+        }
+
+        SetText(nameText, PlayerName.Clip(text));
         nameInput?.SetActive(false);
         nameText?.Owner.SetActive(true);
         UpdateProfile();

@@ -303,6 +303,7 @@ public static class GameScene
         avatar = pic.Add(new Image { RaycastTarget = false });
         nameLabel = UiArt.Label(seat, "Name", "", new(-45, 112), new(200, 26), 21);
         nameLabel.Bold = true;
+        nameLabel.ShrinkToFit = true;
         var badge = Place(seat, "Score", new(98, 8), new(58, 30), anchor: Vector2.Zero);
         badge.Add(new Image { Color = Color.Hex("#101418").WithAlpha(0.85f), CornerRadius = 15, RaycastTarget = false });
         score = new SceneObject("Text", badge).Fill().Add(new TextLabel { FontSize = 19, Bold = true, Color = UiArt.Gold });

@@ -230,7 +230,7 @@ public static class MenuScene
         fieldObj.Add(new Image { Color = Color.Hex("#F4F1E8"), CornerRadius = 8 });
         var text = UiArt.Label(fieldObj, "Text", "", new(12, 0), new(320, 48), 24, TextAlign.Left, UiArt.Ink);
         var hint = UiArt.Label(fieldObj, "Placeholder", "Type a name, then Enter", new(12, 0), new(320, 48), 20, TextAlign.Left, Color.Hex("#7A7A7A"));
-        fieldObj.Add(new InputField { TextComponent = text, Placeholder = hint, CharacterLimit = 20 });
+        fieldObj.Add(new InputField { TextComponent = text, Placeholder = hint, CharacterLimit = PlayerName.MaxLength });
         fieldObj.SetActive(false);
 
         var stats = new TextLabel[4];

@@ -68,7 +68,7 @@ public sealed partial class GameData
         {
             outcome = "Win";
             message = "Game Over! You Win...";
-            dealer?.StartSequence(dealer.ShowMessage(UserProfileManager.UserName + " won this round", 1.5f));
+            dealer?.StartSequence(dealer.ShowMessage(PlayerName.Shown + " won this round", 1.5f));
             Pay(pot);
             UserProfileManager.MatchWin = ChipMath.Add(UserProfileManager.MatchWin, 1);
             Stack(move, 3, pot);

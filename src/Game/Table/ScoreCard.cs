@@ -80,7 +80,7 @@ public sealed class ScoreCard : Behaviour
 
     protected override void Start()
     {
-        SetText(playerOne, UserProfileManager.UserName);
+        SetText(playerOne, PlayerName.Shown);
         SetText(BotOne, RandomPlayerManager.pOneName);
         SetText(BotTwo, RandomPlayerManager.pTwoName);
         setUpBoard();

@@ -136,6 +136,35 @@ public sealed class InputRoutingTests : EngineTest
         Assert.Equal(["", "Bo", "Bob"], ended);
     }
 
+    [Theory]
+    [InlineData("set")]
+    [InlineData("set without notice")]
+    [InlineData("typed")]
+    public void AnInputFieldHoldsNoMoreThanItsLimitHoweverTheTextComesIn(string how)
+    {
+        var fieldObj = new SceneObject("name").SetRect(new(0, 0), new(0, 0), new(100, 100), new(300, 50));
+        var label = new SceneObject("text", fieldObj).Add(new TextLabel());
+        var field = fieldObj.Add(new InputField { TextComponent = label, CharacterLimit = 4 });
+        Driver.Frame();
+
+        switch (how)
+        {
+            case "set":
+                field.Text = "Annabel";
+                break;
+            case "set without notice":
+                field.SetTextWithoutNotify("Annabel");
+                break;
+            default:
+                field.Focus();
+                Driver.Type("Annabel");
+                field.EndEdit(false);
+                break;
+        }
+
+        Assert.Equal(("Anna", "Anna"), (field.Text, label.Text));
+    }
+
     [Fact]
     public void DroppedFilesArriveAsAnEvent()
     {

@@ -65,6 +65,44 @@ public sealed class StbImageCodecTests : IDisposable
     {
         Assert.Null(_codec.Decode(data));
         Assert.NotEmpty(_log.Lines);
+
+        // The decoder's message of a truncated PNG is made of the file's bytes, NULs included.
+        Assert.All(_log.Lines, l => Assert.DoesNotContain(l, char.IsControl));
+        _ = what;
+    }
+
+    public static TheoryData<string, byte[], string> ForgedSizes => new()
+    {
+        { "23-byte jpeg claiming 4000x4000", BareJpeg(4000, 4000), "picture of 4000x4000 cannot be in 23 bytes" },
+        { "tiny png claiming 3000x3000", WithClaimedSize(new StbImageCodec().EncodePng(Gradient(1, 1)), 3000, 3000), "picture of 3000x3000 cannot be in" },
+        { "16 kB png claiming 4096x4096", WithClaimedSize(new StbImageCodec().EncodePng(Noise(64, 64)), 4096, 4096), $"over the {StbImageCodec.DefaultMaxPixels}-pixel limit" },
+    };
+
+    /// <summary>Decoded, each of these would be a picture of megabytes in the game's memory (the jpeg a green square).</summary>
+    [Theory]
+    [MemberData(nameof(ForgedSizes))]
+    public void A_header_claiming_more_pixels_than_the_data_holds_or_memory_allows_decodes_to_null(string what, byte[] data, string logged)
+    {
+        Assert.Null(_codec.Decode(data));
+        Assert.Contains(_log.Lines, l => l.Contains(logged, StringComparison.Ordinal));
+        _ = what;
+    }
+
+    public static TheoryData<string, byte[]> TightPictures => new()
+    {
+        { "flat png as this codec writes it", new StbImageCodec().EncodePng(new Picture(2048, 2048, new byte[2048 * 2048 * 4])) },
+        { "flat grey png packed as tight as deflate goes", FlatGreyPng(2048, 2048) },
+        { "flat jpeg", Jpeg(2048, 2048) },
+    };
+
+    [Theory]
+    [MemberData(nameof(TightPictures))]
+    public void Flat_pictures_packed_as_tight_as_their_format_allows_still_decode(string what, byte[] data)
+    {
+        var decoded = _codec.Decode(data);
+
+        Assert.NotNull(decoded);
+        Assert.Equal((2048, 2048), (decoded.Width, decoded.Height));
         _ = what;
     }
 
@@ -134,6 +172,66 @@ public sealed class StbImageCodecTests : IDisposable
         }
 
         return new Picture(width, height, rgba);
+    }
+
+    /// <summary>Pixels that do not compress: the PNG is as long as the picture is large.</summary>
+    private static Picture Noise(int width, int height)
+    {
+        var rgba = new byte[width * height * 4];
+        new Random(7).NextBytes(rgba);
+        return new Picture(width, height, rgba);
+    }
+
+    private static byte[] Jpeg(int width, int height)
+    {
+        using var jpeg = new MemoryStream();
+        new ImageWriter().WriteJpg(new byte[width * height * 3], width, height, StbImageWriteSharp.ColorComponents.RedGreenBlue, jpeg, 90);
+        return jpeg.ToArray();
+    }
+
+    /// <summary>Start of image and a frame header claiming the size, then the end: no tables, no scan.</summary>
+    internal static byte[] BareJpeg(int width, int height) =>
+    [
+        0xFF, 0xD8, 0xFF, 0xC0, 0x00, 0x11, 0x08, (byte)(height >> 8), (byte)height, (byte)(width >> 8), (byte)width,
+        0x03, 1, 0x22, 0, 2, 0x11, 0, 3, 0x11, 0, 0xFF, 0xD9,
+    ];
+
+    /// <summary>An 8-bit grey PNG of one colour, deflated as small as it goes (about a thousand pixels a byte).</summary>
+    private static byte[] FlatGreyPng(int width, int height)
+    {
+        using var pixels = new MemoryStream();
+        using (var z = new System.IO.Compression.ZLibStream(pixels, System.IO.Compression.CompressionLevel.SmallestSize, leaveOpen: true))
+        {
+            var row = new byte[width + 1];
+            for (var y = 0; y < height; y++)
+            {
+                z.Write(row);
+            }
+        }
+
+        var header = new byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(header, width);
+        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
+        header[8] = 8;
+        using var png = new MemoryStream();
+        png.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
+        Chunk(png, "IHDR"u8, header);
+        Chunk(png, "IDAT"u8, pixels.ToArray());
+        Chunk(png, "IEND"u8, []);
+        return png.ToArray();
+    }
+
+    private static void Chunk(Stream png, ReadOnlySpan<byte> type, byte[] data)
+    {
+        var typed = new byte[4 + data.Length];
+        type.CopyTo(typed);
+        data.CopyTo(typed, 4);
+        var word = new byte[4];
+        BinaryPrimitives.WriteInt32BigEndian(word, data.Length);
+        png.Write(word);
+        png.Write(typed);
+        BinaryPrimitives.WriteUInt32BigEndian(word, Crc32(typed));
+        png.Write(word);
     }
 
     private static byte[] Bmp()

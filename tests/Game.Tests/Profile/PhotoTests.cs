@@ -68,6 +68,8 @@ public sealed class PhotoTests : MenuTest
     [InlineData("deleted")]
     [InlineData("broken")]
     [InlineData("huge")]
+    [InlineData("forged")]
+    [InlineData("truncated")]
     [InlineData("fifo")]
     [InlineData("device")]
     [InlineData("directory")]
@@ -78,6 +80,8 @@ public sealed class PhotoTests : MenuTest
             "deleted" => _dir.File("gone.png"),
             "broken" => WriteBytes("broken.png", [0x89, 0x50, 0x4E, 0x47, 1, 2, 3]),
             "huge" => Png("huge.png", 300),
+            "forged" => WriteBytes("forged.jpg", StbImageCodecTests.BareJpeg(4000, 4000)),
+            "truncated" => WriteBytes("truncated.png", File.ReadAllBytes(Png("whole.png", 64))[..60]),
             _ => Bounded.MakeSpecial(_dir.Path, kind),
         };
         if (path == null)
@@ -182,7 +186,70 @@ public sealed class PhotoTests : MenuTest
         Assert.Equal(12, TrickTable.Game.Players.User.instance!.userImage!.Sprite!.Pixels!.Width);
     }
 
+    /// <summary>
+    /// A big landscape photo: its middle square, scaled down, is all that is kept, and the menu
+    /// header, the profile panel and the seat show that one decode until the file changes.
+    /// </summary>
+    [Fact]
+    public void ABigPhotoIsKeptAsOneSmallSquareUntilTheFileChanges()
+    {
+        var codec = new CountingCodec();
+        Platform.Images = codec;
+        var rgba = new byte[1536 * 1024 * 4];
+        for (var i = 0; i < rgba.Length; i += 4)
+        {
+            // Black bands left and right of the middle square, which is one colour.
+            var x = i / 4 % 1536;
+            byte[] pixel = x is >= 256 and < 1280 ? [200, 40, 90, 255] : [0, 0, 0, 255];
+            pixel.CopyTo(rgba, i);
+        }
+
+        var path = _dir.File("wide.png");
+        File.WriteAllBytes(path, codec.EncodePng(new Picture(1536, 1024, rgba)));
+        Platform.Prefs.SetInt("DP", 4);
+        Platform.Prefs.SetString("userCustomAvatar", path);
+        OpenMenu();
+        Driver.Click("ProfileButton");
+
+        var photo = Picture("ProfilePicture")!;
+        Assert.Same(photo, Picture("MyProfile"));
+        Assert.Equal((MediaSelector.PhotoSide, MediaSelector.PhotoSide), (photo.Pixels!.Width, photo.Pixels.Height));
+        Assert.Equal(MediaSelector.PhotoSide * MediaSelector.PhotoSide * 4, photo.Pixels.Rgba.Length);
+        Assert.All(photo.Pixels.Rgba.Chunk(4), p => Assert.Equal([200, 40, 90, 255], p));
+
+        World.Scenes.LoadNow(SceneController.GAME);
+        Driver.Frame(2);
+        Assert.Same(photo, TrickTable.Game.Players.User.instance!.userImage!.Sprite);
+        Assert.Equal(1, codec.Decodes);
+
+        File.SetLastWriteTimeUtc(path, File.GetLastWriteTimeUtc(path).AddMinutes(1));
+        Assert.NotSame(photo, MediaSelector.LoadPicture(path));
+        Assert.Equal(2, codec.Decodes);
+        Assert.Empty(Notices());
+    }
+
     protected override void Dispose(bool disposing) => _dir.Dispose();
+
+    private sealed class CountingCodec : IImageCodec
+    {
+        private readonly StbImageCodec _codec = new();
+
+        public int Decodes { get; private set; }
+
+        public Picture? Decode(byte[] data)
+        {
+            Decodes++;
+            return _codec.Decode(data);
+        }
+
+        public Picture? DecodeFile(string path)
+        {
+            Decodes++;
+            return _codec.DecodeFile(path);
+        }
+
+        public byte[] EncodePng(Picture picture) => _codec.EncodePng(picture);
+    }
 
     private string WriteBytes(string name, byte[] bytes)
     {
@@ -194,6 +261,28 @@ public sealed class PhotoTests : MenuTest
 
 public sealed class PhotoCropTests
 {
+    /// <summary>
+    /// 6x4 with white bands beside the middle 4x4, whose quarters are red, blue, half clear green
+    /// and half clear grey: each kept pixel of 2x2 is its quarter's colour, clear pixels adding only to the alpha.
+    /// </summary>
+    [Fact]
+    public void APhotoOverTheSideIsAveragedDownWeighingEachPixelByItsAlpha()
+    {
+        byte[] W = [255, 255, 255, 255], R = [255, 0, 0, 255], B = [0, 0, 255, 255], G = [0, 255, 0, 255], C = [0, 0, 0, 0], H = [100, 100, 100, 128];
+        byte[][] pixels =
+        [
+            W, R, R, B, B, W,
+            W, R, R, B, B, W,
+            W, G, C, H, H, W,
+            W, C, G, H, H, W,
+        ];
+
+        var small = MediaSelector.CentreSquare(new Picture(6, 4, [.. pixels.SelectMany(p => p)]), 2);
+
+        Assert.Equal((2, 2), (small.Width, small.Height));
+        Assert.Equal([255, 0, 0, 255, 0, 0, 255, 255, 0, 255, 0, 128, 100, 100, 100, 128], small.Rgba);
+    }
+
     [Theory]
     [InlineData(6, 4, 4)]
     [InlineData(3, 7, 3)]

@@ -1,5 +1,8 @@
 using TrickTable.Engine;
+using TrickTable.Game.Players;
+using TrickTable.Game.Presentation;
 using TrickTable.Game.Profile;
+using TrickTable.Game.Table;
 using TrickTable.Tests.Support;
 
 namespace TrickTable.Tests.Profile;
@@ -57,6 +60,41 @@ public sealed class ProfilePanelTests : MenuTest
         World.Scenes.LoadNow(SceneController.MAINMENU);
         Driver.Frame(2);
         Assert.Equal(stored, Text("UserName"));
+    }
+
+    /// <summary>
+    /// A megabyte of name in the store (edited by hand) is shown as far as the name field goes,
+    /// wherever the name appears; opening the field and leaving it unchanged keeps the store whole.
+    /// </summary>
+    [Fact]
+    public void AStoredNameLongerThanTheFieldIsShownCutEverywhereAndStaysStored()
+    {
+        var stored = "Ann Lee " + new string('x', 1024 * 1024);
+        var shown = stored[..PlayerName.MaxLength];
+        Platform.Prefs.SetInt("isFirstGameLaunch", 1);
+        Platform.Prefs.SetInt("coins", 10000);
+        Platform.Prefs.SetString("UeserName", stored);
+
+        OpenProfile();
+        Assert.Equal((shown, shown), (Text("UserName"), Text("NameText")));
+        Driver.Click("EditNameButton");
+        Assert.Equal(shown, SceneDriver.Find("NameInput").Get<InputField>()!.Text);
+        Driver.TapKey(Key.Enter).Click("EditNameButton").TapKey(Key.Escape);
+        Assert.Equal(shown, Text("NameText"));
+
+        World.Scenes.LoadNow(SceneController.GAME);
+        Driver.Frame(2);
+        var bubble = Dealer.instance!.dealerMsg!.GetInChildren<TextLabel>()!;
+        Assert.Equal((shown, "Welcome " + shown), (User.instance!.userName!.Text, bubble.Text));
+        GameData.tricksRequired = [2, 3, 5];
+        GameData.tricksTaken = [1, 2, 7];
+        GameData.instance!.endGame();
+        Assert.Equal(shown + " won this round", bubble.Text);
+
+        World.Scenes.LoadNow(SceneController.SCOREBOARD);
+        Driver.Frame(2);
+        Assert.Equal(shown, Text("PlayerOne"));
+        Assert.Equal(stored, Platform.Prefs.GetString("UeserName"));
     }
 
     /// <summary>The stored choice: 0..3 built in, 4 the photo (avatar 0 until one can be picked), others highlight nothing.</summary>
