@@ -55,9 +55,13 @@ public sealed class MediaSelector : Behaviour
             return;
         }
 
-        Platform.Prefs.SetString(CUSTOM_AVATAR, path);
-        SetUserProfilePic(null);
-        UserDP.instance?.setDp(4);
+        // The path and the choice of the photo go together, or a restart shows a picture nobody chose.
+        Platform.Prefs.Batch(() =>
+        {
+            Platform.Prefs.SetString(CUSTOM_AVATAR, path);
+            SetUserProfilePic(null);
+            UserDP.instance?.setDp(4);
+        });
     }
 
     /// <summary>The stored photo into the image, or into both profile pictures when there is none.</summary>
