@@ -94,8 +94,8 @@ public sealed record Profile(int? Coins, int? Match, int? Win, int? WinCoin, str
 /// must pass SQLite's integrity check (read-only) and the profile must be one the run's output
 /// proves: the state after the last printed round, the same with the next round's stake taken
 /// (once the round log shows that round began), or the state after the next round's settlement
-/// when the round log shows all ten of its tricks (the kill fell between the settlement and its
-/// line). Anything else is torn: a round counted but not paid, a streak without its match, a
+/// when the round log shows all ten of its tricks or its settle line (the kill fell between the
+/// settlement and its summary line). Anything else is torn: a round counted but not paid, a streak without its match, a
 /// first launch half made, or a profile that was there reset to a first launch. The next run's
 /// first line must start from the chips the check read.
 /// </summary>
@@ -229,7 +229,7 @@ public static partial class Kill
     }
 
     /// <summary>The round log's events after the last settlement: the round begun (if any) and its trick winners.</summary>
-    private sealed record OpenRound(bool Begun, int K, int[] Targets, List<int> Winners, List<(int Taker, int Giver)> Swaps, int Settles);
+    private sealed record OpenRound(bool Begun, int K, int[] Targets, List<int> Winners, List<(int Taker, int Giver)> Swaps, int Settles, string? LastOutcome = null);
 
     private static OpenRound ReadTrace(string path)
     {
@@ -240,6 +240,7 @@ public static partial class Kill
         }
 
         var settles = 0;
+        string? lastOutcome = null;
         foreach (var line in File.ReadLines(path))
         {
             JsonElement e;
@@ -266,6 +267,7 @@ public static partial class Kill
                     break;
                 case "settle":
                     settles++;
+                    lastOutcome = e.GetProperty("outcome").GetString();
                     open = new OpenRound(false, 0, [], [], [], settles);
                     break;
                 default:
@@ -273,7 +275,7 @@ public static partial class Kill
             }
         }
 
-        return open with { Settles = settles };
+        return open with { Settles = settles, LastOutcome = lastOutcome };
     }
 
     /// <summary>The outcome the settlement will give, from the targets, the tricks won and the surpluses carried in.</summary>
@@ -358,6 +360,12 @@ public static partial class Kill
         }
 
         states.Add((current, lines.Count > 0 ? "settled" : known == Profile.Empty ? "first launch" : "as before"));
+
+        // The round log's settle line follows the stored settlement; the summary line may still be in the pipe.
+        if (!open.Begun && open.Settles == lines.Count + 1 && open.LastOutcome is { } logged)
+        {
+            states.Add((current.Settled(logged, Stake), "settled, line not printed"));
+        }
 
         if (open.Begun)
         {
