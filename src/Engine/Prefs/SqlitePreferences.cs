@@ -52,8 +52,9 @@ public sealed class SqlitePreferences : IPreferences
         if (_session == null)
         {
             _memory = new MemoryPreferences();
-            _memoryProblem = "the profile file could not be opened (" + why + "); nothing is saved this run";
-            Log.Error("prefs: no usable store at " + DatabasePath + "; preferences are kept in memory for this run");
+            var copied = DatabasePath.Length > 0 && aside == null ? CopyReadOnly(DatabasePath, _memory) : 0;
+            _memoryProblem = "the profile file could not be opened for writing (" + why + "); nothing is saved this run";
+            Log.Error($"prefs: no usable store at {DatabasePath}; preferences are kept in memory for this run, starting from the {copied} values it holds");
         }
         else if (aside != null)
         {
@@ -541,6 +542,71 @@ public sealed class SqlitePreferences : IPreferences
             aside = null;
             return null;
         }
+    }
+
+    /// <summary>
+    /// A file that cannot be written may still be read (a full disk, a read-only folder): its values
+    /// seed the in-memory store, so the run plays on the player's own profile. Returns how many.
+    /// </summary>
+    private static int CopyReadOnly(string path, MemoryPreferences into)
+    {
+        if (!File.Exists(path))
+        {
+            return 0;
+        }
+
+        try
+        {
+            return CopyRows(path, into);
+        }
+        catch (Exception e) when (e is SqliteException or InvalidOperationException)
+        {
+            Log.Debug($"prefs: {path} does not open read-only ({e.Message}); reading the file alone");
+        }
+
+        try
+        {
+            // Immutable: no lock and no -shm file needed; commits still in the write-ahead log are not seen.
+            var uri = "file:" + Uri.EscapeDataString(path).Replace("%2F", "/", StringComparison.Ordinal) + "?immutable=1";
+            return CopyRows(uri, into);
+        }
+        catch (Exception e) when (e is SqliteException or InvalidOperationException or UriFormatException)
+        {
+            Log.Error($"prefs: {path} cannot be read either: {e.Message}");
+            return 0;
+        }
+    }
+
+    private static int CopyRows(string source, MemoryPreferences into)
+    {
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = source, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT key, kind, int_value, text_value FROM prefs";
+        using var row = command.ExecuteReader();
+        var n = 0;
+        while (row.Read())
+        {
+            if (!Holds(row, 0, typeof(string)) || !Holds(row, 1, typeof(long)))
+            {
+                continue;
+            }
+
+            var key = row.GetString(0);
+            var kind = row.GetInt64(1);
+            if (kind == KindInt && Holds(row, 2, typeof(long)) && row.GetInt64(2) is >= int.MinValue and <= int.MaxValue)
+            {
+                into.Set(key, PrefValue.Of((int)row.GetInt64(2)));
+                n++;
+            }
+            else if (kind == KindText && Holds(row, 3, typeof(string)))
+            {
+                into.Set(key, PrefValue.Of(row.GetString(3)));
+                n++;
+            }
+        }
+
+        return n;
     }
 
     private static string? MoveAside(string path)

@@ -112,7 +112,10 @@ public sealed class StoreNotice : Behaviour
         if (before == null || _showingProblem)
         {
             _sinceRetry = 0;
-            Show(CannotSave, Sentence(now) + " Play goes on, and everything is saved as soon as the game can write again.", isProblem: true);
+            var after = Platform.Prefs is SqlitePreferences { IsPersistent: false }
+                ? " Play goes on with the profile as it was stored."
+                : " Play goes on, and everything is saved as soon as the game can write again.";
+            Show(CannotSave, Sentence(now) + after, isProblem: true);
         }
     }
 

@@ -35,6 +35,13 @@ public sealed class DamagedStoreTests : HostileTest
             BootMenu();
 
             Assert.Equal(SceneController.MAINMENU, World.Scenes.ActiveScene);
+            var told = damage switch
+            {
+                "read-only" or "directory" => StoreNotice.CannotSave,
+                "zero-length" => null,
+                _ => "Saved profile damaged",
+            };
+            Assert.Equal(told, World.Find("StoreNotice") == null ? null : Text("Title"));
             if (readable)
             {
                 Assert.Equal("4321", Text("TotalCoins"));
