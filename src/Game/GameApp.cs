@@ -73,6 +73,8 @@ public static class GameApp
         CardSpriteHolder.ResetStatics();
         CardModel.ResetStatics();
         AdManager.ResetStatics();
+        ThemeManager.ResetStatics();
+        BuyItemManager.ResetStatics();
         HumanSeat.Reset();
         StoreNotice.ResetStatics();
         _instanceLock?.Dispose();

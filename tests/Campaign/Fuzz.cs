@@ -542,6 +542,16 @@ public sealed class Fuzz
             open.Add(("picture browser", gallery, "CancelPickButton"));
         }
 
+        if (W.Find("BuyItemPopup") is { } purchase)
+        {
+            open.Add(("purchase popup", purchase, "CloseBuyButton"));
+        }
+
+        if (W.Find("ThemeShop") is { } shop)
+        {
+            open.Add(("theme shop", shop, "CloseShopButton"));
+        }
+
         if (W.Find("UserProfile") is { } profile)
         {
             open.Add(("profile", profile, "CloseProfileButton"));

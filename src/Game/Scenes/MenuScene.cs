@@ -4,6 +4,7 @@ using TrickTable.Game.Art;
 using TrickTable.Game.Players;
 using TrickTable.Game.Presentation;
 using TrickTable.Game.Profile;
+using TrickTable.Game.Services;
 using TrickTable.Game.Themes;
 
 namespace TrickTable.Game.Scenes;
@@ -57,14 +58,14 @@ public static class MenuScene
         SetCaption(privateTable, 28);
         privateTable.OnClick.AddListener(() => SceneController.instance?.LoadLevel(SceneController.CREATETABLE));
 
-        string[] small = ["Profile", "Settings", "Share", "Leave"];
+        string[] small = ["Profile", "Shop", "Settings", "Share", "Leave"];
         var smallButtons = new Button[small.Length];
         for (var i = 0; i < small.Length; i++)
         {
-            smallButtons[i] = UiArt.Button(canvas, small[i] + "Button", small[i], new(250 + (i * 200), 500), new(180, 60), primary: false);
+            smallButtons[i] = UiArt.Button(canvas, small[i] + "Button", small[i], new(150 + (i * 200), 500), new(180, 60), primary: false);
         }
 
-        smallButtons[3].OnClick.AddListener(() => menu.onClick(3));
+        smallButtons[4].OnClick.AddListener(() => menu.onClick(3));
         var profile = ProfilePanel(canvas, out var parts);
         smallButtons[0].OnClick.AddListener(() => profile.SetActive(true));
         header.Add(new Button()).OnClick.AddListener(() => profile.SetActive(true));
@@ -80,14 +81,23 @@ public static class MenuScene
         menu.notice = notice;
 
         var settings = SettingsPanel(canvas);
-        smallButtons[1].OnClick.AddListener(() => settings.TogglePanel(true));
+        smallButtons[2].OnClick.AddListener(() => settings.TogglePanel(true));
         smallButtons[0].OnClick.AddListener(() => settings.TogglePanel(false));
+
+        // The shop sits above the notice and the settings; the watch-a-video control needs the advertising manager here too.
+        new SceneObject("AdManager", canvas).Add(new AdManager());
+        var shop = ShopScreen.Build(canvas, headerChips);
+        smallButtons[1].OnClick.AddListener(() =>
+        {
+            settings.TogglePanel(false);
+            shop.SetActive(true);
+        });
         var share = canvas.Add(new ShareApp
         {
             subject = "Come and play TrickTable",
             body = "I'm playing TrickTable, a three-handed trick-taking card game: thirty cards, targets of 2, 3 and 5 tricks, and a trump to name. Join me at the table!",
         });
-        smallButtons[2].OnClick.AddListener(share.shareText);
+        smallButtons[3].OnClick.AddListener(share.shareText);
         var media = canvas.Add(new MediaSelector { browser = GalleryPanel(canvas) });
         TryMoreAppsPopUp(canvas, menu);
 

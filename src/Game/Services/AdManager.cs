@@ -35,4 +35,7 @@ public sealed class AdManager : Behaviour
     public void DestroyBanner()
     {
     }
+
+    /// <summary>A rewarded video: 1 pays a wheel spin, 2 pays chips. Until adverts are served it is only logged.</summary>
+    public void ShowAd(int i) => Log.Debug("ShowAd " + i + ": no rewarded video to show yet");
 }

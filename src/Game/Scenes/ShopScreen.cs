@@ -1,0 +1,242 @@
+using System.Numerics;
+using TrickTable.Engine;
+using TrickTable.Game.Art;
+using TrickTable.Game.Profile;
+using TrickTable.Game.Themes;
+
+namespace TrickTable.Game.Scenes;
+
+/// <summary>
+/// The theme shop of the menu: a tab per shelf (card faces, card backs, backgrounds, tables),
+/// each a grid of small previews with price tags, the chips at the top right and the purchase
+/// popup over it all. It dims the menu and closes with Escape or its close control.
+/// </summary>
+public static class ShopScreen
+{
+    public static readonly string[] TabNames = ["CardFacesTab", "CardBacksTab", "BackgroundsTab", "TablesTab"];
+
+    private static readonly string[] TabCaptions = ["Card faces", "Card backs", "Backgrounds", "Tables"];
+
+    private static readonly string[] ShelfNames = ["CardFaceContent", "CardBackContent", "BackContent", "TableContent"];
+
+    private static readonly Color Muted = Color.Hex("#C9C4B5");
+    private static readonly Color TileBody = Color.Hex("#1E252C");
+    private static readonly Color TileHover = Color.Hex("#35414B");
+    private static readonly Color HoverRing = Color.White;
+
+    /// <summary>How a shelf lays out its rows: cell size, columns, gaps and where the picture sits in a cell.</summary>
+    private sealed record Grid(Vector2 Cell, int Columns, Vector2 Gap, Vector2 Picture, float PictureTop)
+    {
+        public Vector2 At(int k, float shelfWidth)
+        {
+            var width = (Columns * Cell.X) + ((Columns - 1) * Gap.X);
+            var column = k % Columns;
+            var row = k / Columns;
+            return new(((shelfWidth - width) / 2) + (column * (Cell.X + Gap.X)), row * (Cell.Y + Gap.Y));
+        }
+    }
+
+    private static readonly Grid[] Grids =
+    [
+        new(new(150, 204), 6, new(26, 0), new(96, 136), 14),
+        new(new(128, 204), 8, new(12, 0), new(96, 136), 14),
+        new(new(204, 140), 5, new(20, 12), new(170, 96), 8),
+        new(new(260, 176), 3, new(30, 24), new(232, 112), 12),
+    ];
+
+    private static readonly Vector2 ShelfSize = new(1140, 444);
+
+    /// <summary>Builds the shop (closed) and its manager; the returned object is the screen to open.</summary>
+    public static SceneObject Build(SceneObject canvas, TextLabel headerChips)
+    {
+        var shop = new SceneObject("ThemeShop", canvas).Fill();
+        shop.Add(new Image { Color = Color.Black.WithAlpha(0.6f) });
+        shop.Add(new PanelKeys());
+        var box = UiArt.PanelObject(shop, "Box", new(40, 24), new(1200, 672));
+        box.Get<Image>()!.Color = Color.Hex("#101418");
+        UiArt.Label(box, "Title", "Theme shop", new(0, 16), new(1200, 46), 34, color: UiArt.Gold).Bold = true;
+
+        // The balance, copied from the menu's header, which the purchases keep up to date.
+        var chips = new SceneObject("ShopChips", box).SetRect(Vector2.Zero, Vector2.Zero, new(1000, 18), new(180, 44));
+        new SceneObject("ChipIcon", chips).SetRect(Vector2.Zero, Vector2.Zero, new(0, 2), new(40, 40))
+            .Add(new Image { Sprite = TableDecor.ChipStack, RaycastTarget = false });
+        var coins = UiArt.Label(chips, "ShopCoins", headerChips.Text, new(48, 0), new(132, 44), 27, TextAlign.Left, UiArt.Gold);
+        coins.Bold = true;
+        coins.ShrinkToFit = true;
+        chips.Add(new MirrorText { source = headerChips, target = coins });
+
+        var shelves = new SceneObject[4];
+        var tabs = new Button[4];
+        for (var i = 0; i < 4; i++)
+        {
+            shelves[i] = new SceneObject(ShelfNames[i], box).SetRect(Vector2.Zero, Vector2.Zero, new(30, 148), ShelfSize);
+            tabs[i] = UiArt.Button(box, TabNames[i], TabCaptions[i], new(60 + (i * 276), 78), new(252, 54), primary: false);
+        }
+
+        var shelfTabs = box.Add(new ShelfTabs { tabs = tabs, shelves = shelves });
+        for (var i = 0; i < 4; i++)
+        {
+            var shown = i;
+            tabs[i].OnClick.AddListener(() => shelfTabs.Show(shown));
+        }
+
+        var hint = UiArt.Label(box, "Hint", "Click an item to use it. An item with a price is for sale: click it to buy it.", new(30, 604), new(940, 56), 18, TextAlign.Left, Muted);
+        hint.ShrinkToFit = true;
+        var close = UiArt.Button(box, "CloseShopButton", "Close", new(1010, 604), new(160, 56), primary: false);
+        close.OnClick.AddListener(() => shop.SetActive(false));
+
+        var popup = BuyPopup(shop);
+        new SceneObject("ThemeManager", canvas).Add(new ThemeManager
+        {
+            CardFaceContent = shelves[0],
+            CardBackContent = shelves[1],
+            BackContent = shelves[2],
+            TableContent = shelves[3],
+            ThemeItemPrefab = Row("ThemeItem"),
+            TableThemePrefab = Row("TableTheme"),
+            BuyItemPopup = popup,
+            CardFaces = ThemeCatalogue.CardFaces(),
+            CardBack = ThemeCatalogue.CardBacks(),
+            Background = ThemeCatalogue.Backgrounds(),
+            Tables = ThemeCatalogue.Tables(),
+        });
+
+        popup.SetActive(false);
+        shelfTabs.Show(0);
+        shop.SetActive(false);
+        return shop;
+    }
+
+    /// <summary>The purchase popup: the item, its price, what the balance allows, and the one control that fits.</summary>
+    private static SceneObject BuyPopup(SceneObject shop)
+    {
+        var popup = new SceneObject("BuyItemPopup", shop).Fill();
+        popup.Add(new Image { Color = Color.Black.WithAlpha(0.6f) });
+        popup.Add(new PanelKeys());
+        var box = UiArt.PanelObject(popup, "Box", new(350, 170), new(580, 380));
+        box.Get<Image>()!.Color = Color.Hex("#101418").WithAlpha(0.98f);
+        UiArt.Label(box, "Title", "Buy this item?", new(0, 18), new(580, 44), 30, color: UiArt.Gold).Bold = true;
+        var frame = new SceneObject("ItemFrame", box).SetRect(Vector2.Zero, Vector2.Zero, new(36, 80), new(190, 190));
+        frame.Add(new Image { Color = TileBody, CornerRadius = 10, RaycastTarget = false });
+        var picture = new SceneObject("ItemImage", frame).Fill(10).Add(new Image { PreserveAspect = true, RaycastTarget = false });
+
+        UiArt.Label(box, "PriceCaption", "Price", new(250, 84), new(300, 28), 20, TextAlign.Left, Muted);
+        new SceneObject("ChipIcon", box).SetRect(Vector2.Zero, Vector2.Zero, new(250, 116), new(40, 40))
+            .Add(new Image { Sprite = TableDecor.ChipStack, RaycastTarget = false });
+        var price = UiArt.Label(box, "PriceText", "", new(298, 114), new(250, 44), 32, TextAlign.Left, UiArt.Gold);
+        price.Bold = true;
+        var message = UiArt.Label(box, "Message", "", new(250, 170), new(300, 96), 20, TextAlign.Left);
+        message.Wrap = true;
+        message.ShrinkToFit = true;
+
+        var cancel = UiArt.Button(box, "CloseBuyButton", "Not now", new(36, 294), new(220, 60), primary: false);
+        var buy = UiArt.Button(box, "PurchaseItem", "Buy", new(324, 294), new(220, 60));
+        var watch = UiArt.Button(box, "WatchVideo", "Watch a video", new(324, 294), new(220, 60));
+        var manager = popup.Add(new BuyItemManager
+        {
+            PurchaseItem = buy.Owner,
+            WatchVideo = watch.Owner,
+            itemImage = picture,
+            priceText = price,
+            messageText = message,
+        });
+        cancel.OnClick.AddListener(() => popup.SetActive(false));
+        buy.OnClick.AddListener(manager.BuyItem);
+        watch.OnClick.AddListener(manager.WatchVideoAd);
+        return popup;
+    }
+
+    /// <summary>
+    /// A shelf row: the hover ring (which also takes the clicks), the frame whose tint shows the
+    /// selection (the first child), a shade that softens it, the body, the picture and the price tag.
+    /// It takes its place in the grid from how many rows its shelf already holds.
+    /// </summary>
+    private static Template Row(string name) => new(name, parent =>
+    {
+        var grid = Grids[Math.Max(Array.IndexOf(ShelfNames, parent!.Name), 0)];
+        var at = grid.At(parent.ChildCount, parent.Size.X);
+        var o = new SceneObject(name, parent).SetRect(Vector2.Zero, Vector2.Zero, at, grid.Cell);
+        var ring = o.Add(new Image { Color = Color.Clear, CornerRadius = 14 });
+        new SceneObject("Frame", o).Fill(4).Add(new Image { CornerRadius = 11, RaycastTarget = false });
+        new SceneObject("Shade", o).Fill(4).Add(new Image { Color = Color.Black.WithAlpha(0.25f), CornerRadius = 11, RaycastTarget = false });
+        var body = new SceneObject("Body", o).Fill(7).Add(new Image { Color = TileBody, CornerRadius = 8, RaycastTarget = false });
+        var picture = new SceneObject("ItemImage", o).SetRect(new(0.5f, 0), new(0.5f, 0), new(0, grid.PictureTop), grid.Picture)
+            .Add(new Image { PreserveAspect = true, RaycastTarget = false });
+
+        var tag = new SceneObject("PriceTag", o).SetRect(new(0.5f, 1), new(0.5f, 1), new(0, -12), new(112, 28));
+        tag.Add(new Image { Color = UiArt.Gold, CornerRadius = 14, RaycastTarget = false });
+        new SceneObject("ChipIcon", tag).SetRect(Vector2.Zero, Vector2.Zero, new(4, 2), new(24, 24))
+            .Add(new Image { Sprite = TableDecor.ChipStack, RaycastTarget = false });
+        UiArt.Label(tag, "Price", "", new(30, 0), new(76, 28), 18, color: UiArt.Ink).Bold = true;
+
+        var item = o.Add(new ThemeItem { PriceTag = tag, ItemImage = picture });
+        var button = o.Add(new Button());
+        button.OnClick.AddListener(item.OnClick);
+        o.Add(new HoverOutline { button = button, ring = ring, body = body });
+        return o;
+    });
+
+    /// <summary>Shows one shelf at a time; its tab is gold, the others dark.</summary>
+    private sealed class ShelfTabs : Behaviour
+    {
+        public Button[] tabs = [];
+        public SceneObject[] shelves = [];
+
+        public void Show(int shown)
+        {
+            for (var i = 0; i < shelves.Length; i++)
+            {
+                var on = i == shown;
+                shelves[i].SetActive(on);
+                var face = tabs[i].Owner.Get<Image>();
+                if (face != null)
+                {
+                    face.Sprite = on ? UiArt.GoldButton : UiArt.DarkButton;
+                }
+
+                var caption = tabs[i].Owner.GetInChildren<TextLabel>();
+                if (caption != null)
+                {
+                    caption.Color = on ? UiArt.Ink : UiArt.Text;
+                }
+            }
+        }
+    }
+
+    /// <summary>While the pointer is over a row: a light ring round it and a brighter body.</summary>
+    private sealed class HoverOutline : Behaviour
+    {
+        public Button? button;
+        public Image? ring;
+        public Image? body;
+
+        protected override void Update()
+        {
+            if (button == null || ring == null || body == null)
+            {
+                return;
+            }
+
+            var hovered = button.IsHovered && button.IsInteractable;
+            ring.Color = hovered ? HoverRing : Color.Clear;
+            body.Color = hovered ? TileHover : TileBody;
+        }
+    }
+
+    /// <summary>Keeps a label showing what another shows; copies only when that one changed.</summary>
+    private sealed class MirrorText : Behaviour
+    {
+        public TextLabel? source;
+        public TextLabel? target;
+        private int _seen = -1;
+
+        protected override void Update()
+        {
+            if (source != null && target != null && source.Version != _seen)
+            {
+                _seen = source.Version;
+                target.Text = source.Text;
+            }
+        }
+    }
+}

@@ -1,0 +1,107 @@
+using System.Globalization;
+using TrickTable.Engine;
+using TrickTable.Game.Profile;
+using TrickTable.Game.Services;
+
+namespace TrickTable.Game.Themes;
+
+/// <summary>
+/// The purchase popup: the buy control when the balance covers the price, otherwise the
+/// control that watches a rewarded video for chips.
+/// </summary>
+public sealed class BuyItemManager : Behaviour
+{
+    /// <summary>The rewarded video that pays chips.</summary>
+    public const int ChipsVideo = 2;
+
+    public static int id;
+
+    public static int cost;
+
+    public static Enums.ThemeItem themeItem;
+
+    /// <summary>The buy control.</summary>
+    public SceneObject? PurchaseItem;
+
+    /// <summary>The watch-a-video control.</summary>
+    public SceneObject? WatchVideo;
+
+    /// <summary>The item on offer, its price and what the balance allows.</summary>
+    public Image? itemImage;
+    public TextLabel? priceText;
+    public TextLabel? messageText;
+
+    public static void ResetStatics()
+    {
+        id = 0;
+        cost = 0;
+        themeItem = Enums.ThemeItem.CardFace;
+    }
+
+    protected override void OnEnable()
+    {
+        var coins = UserProfileManager.Coins;
+        var enough = coins >= cost;
+        PurchaseItem?.SetActive(false);
+        WatchVideo?.SetActive(false);
+        (enough ? PurchaseItem : WatchVideo)?.SetActive(true);
+        Describe(coins, enough);
+    }
+
+    /// <summary>Pays the price, records the item as bought and selects it, all as one stored step.</summary>
+    public void BuyItem()
+    {
+        var manager = ThemeManager.instance;
+        if (manager == null || UserProfileManager.Coins < cost)
+        {
+            return;
+        }
+
+        Platform.Prefs.Batch(() =>
+        {
+            UserProfileManager.Coins -= cost;
+            manager.AddToBoughtItemList(id, themeItem);
+            manager.Select(id, themeItem);
+        });
+        UserProfileManager.instance?.updateCoins();
+        Owner.SetActive(false);
+    }
+
+    /// <summary>Asks for a video that pays chips; the item stays for sale until tapped again.</summary>
+    public void WatchVideoAd()
+    {
+        if (AdManager.instance is { IsDestroyed: false } ads)
+        {
+            ads.ShowAd(ChipsVideo);
+        }
+        else
+        {
+            Log.Debug("Exception : no advertising manager to show a video");
+        }
+
+        Owner.SetActive(false);
+    }
+
+    private void Describe(int coins, bool enough)
+    {
+        if (itemImage != null)
+        {
+            var entries = ThemeManager.instance?.Catalogue(themeItem);
+            itemImage.Sprite = entries != null && id >= 0 && id < entries.Count ? entries[id].sprite : null;
+        }
+
+        if (priceText != null)
+        {
+            priceText.Text = cost.ToString(CultureInfo.InvariantCulture);
+        }
+
+        if (messageText != null)
+        {
+            messageText.Text = enough
+                ? "You have " + Plain(coins) + " chips."
+                : "You need " + Plain(cost - coins) + " more chips. Watch a video to earn " + Plain(Constants.AD_REWARD) + ".";
+        }
+    }
+
+    private static string Plain(int n) => n.ToString(CultureInfo.InvariantCulture);
+}

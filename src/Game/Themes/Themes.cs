@@ -1,0 +1,18 @@
+using TrickTable.Engine;
+
+namespace TrickTable.Game.Themes;
+
+/// <summary>One catalogue entry of the theme shop; <see cref="id"/> is its position in its kind's list.</summary>
+public sealed class Themes
+{
+    public int id;
+
+    public Enums.ThemeItem themeItem;
+
+    /// <summary>True: for sale until bought; false: free.</summary>
+    public bool isBuyable;
+
+    public int price;
+
+    public Sprite? sprite;
+}
