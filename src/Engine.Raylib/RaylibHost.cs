@@ -41,16 +41,10 @@ public static class RaylibHost
 
         NativeLog.Install();
 
-        // No VSyncHint: the loop paces itself, and a fixed-step run must not be held to the display.
-        var flags = ConfigFlags.Msaa4xHint;
-        if (options.Resizable)
-        {
-            flags |= ConfigFlags.ResizableWindow;
-        }
-
-        RL.SetConfigFlags(flags);
+        RL.SetConfigFlags(WindowFlags(options));
         NativeLog.Opening = true;
-        RL.InitWindow(Math.Max(160, options.Width), Math.Max(90, options.Height), options.Title);
+        var (width, height) = Probe.WindowSize(options.Width, options.Height);
+        RL.InitWindow(Math.Max(160, width), Math.Max(90, height), options.Title);
         NativeLog.Opening = false;
         if (!RL.IsWindowReady())
         {
@@ -81,13 +75,14 @@ public static class RaylibHost
         Platform.Clipboard = new RaylibClipboard();
         var shots = new Screenshots(options.ScreenshotDir, options.DataDir);
         var renderer = new Renderer();
+        var probe = Probe.FromEnvironment();
         try
         {
             boot();
 
             // The game may have switched its debug log on while booting.
             NativeLog.Refresh();
-            Loop(options, renderer, shots);
+            Loop(options, renderer, shots, probe);
         }
         finally
         {
@@ -109,12 +104,31 @@ public static class RaylibHost
             }
 
             RL.CloseWindow();
+            if (probe != null)
+            {
+                Probe.Exiting();
+            }
         }
 
         return 0;
     }
 
-    private static void Loop(HostOptions options, Renderer renderer, Screenshots shots)
+    /// <summary>The flags the window opens with; the benchmarks' bare window opens with the same.</summary>
+    public static ConfigFlags WindowFlags(HostOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+
+        // No VSyncHint: the loop paces itself, and a fixed-step run must not be held to the display.
+        var flags = ConfigFlags.Msaa4xHint;
+        if (options.Resizable)
+        {
+            flags |= ConfigFlags.ResizableWindow;
+        }
+
+        return flags;
+    }
+
+    private static void Loop(HostOptions options, Renderer renderer, Screenshots shots, Probe? probe)
     {
         var pump = new InputPump();
         var window = new WindowMode();
@@ -163,7 +177,7 @@ public static class RaylibHost
             world.Step(delta);
 
             list.Collect(world);
-            renderer.Prepare(list, in view);
+            var complete = renderer.Prepare(list, in view);
             RL.BeginDrawing();
             renderer.Draw(list, in view, Premultiplied.Of(Application.LetterboxColor));
             FrameCount++;
@@ -192,6 +206,10 @@ public static class RaylibHost
             EndDrawing();
             pump.Latch();
             busy += RL.GetTime() - now;
+            if (probe != null && probe.Shown(complete))
+            {
+                break;
+            }
 
             if (options.MaxFrames > 0 && FrameCount == (options.MaxFrames / 2) + 1)
             {

@@ -91,8 +91,11 @@ internal sealed unsafe class Renderer : IDisposable
 
     public FontCache Fonts => _fonts;
 
-    /// <summary>Paints art that is missing or was painted at another scale; runs before the frame's drawing starts.</summary>
-    public void Prepare(DrawList list, in Viewport view)
+    /// <summary>
+    /// Paints art that is missing or was painted at another scale; runs before the frame's drawing
+    /// starts. True when every picture of the frame is ready to draw.
+    /// </summary>
+    public bool Prepare(DrawList list, in Viewport view)
     {
         _frame++;
         var items = list.Items;
@@ -106,6 +109,7 @@ internal sealed unsafe class Renderer : IDisposable
         }
 
         _sprites.Sweep(_frame);
+        return true;
     }
 
     public void Draw(DrawList list, in Viewport view, RlColor letterbox)
