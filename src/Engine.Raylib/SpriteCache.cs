@@ -9,7 +9,8 @@ namespace TrickTable.Engine.Raylib;
 internal sealed class SpriteTexture
 {
     public Texture2D Texture;
-    public RenderTexture2D Target;
+
+    /// <summary>Painted art: stored bottom-up, as everything rendered into a texture.</summary>
     public bool IsTarget;
 
     /// <summary>Window scale the art was painted at; 0 for pictures, which never repaint.</summary>
@@ -93,10 +94,10 @@ internal sealed unsafe class SpriteCache : IDisposable
     private void Paint(SpriteTexture st, float scale)
     {
         var s = st.Sprite;
-        if (st.Target.Id != 0)
+        if (st.Texture.Id != 0)
         {
-            RL.UnloadRenderTexture(st.Target);
-            st.Target = default;
+            RL.UnloadTexture(st.Texture);
+            st.Texture = default;
         }
 
         var w = Math.Max(1, s.Width);
@@ -104,17 +105,41 @@ internal sealed unsafe class SpriteCache : IDisposable
         var super = w * h * scale * scale * 4f <= SupersampleBudget ? 2f : 1f;
         var tw = Math.Clamp((int)MathF.Round(w * scale * super), 1, MaxTextureSide);
         var th = Math.Clamp((int)MathF.Round(h * scale * super), 1, MaxTextureSide);
-        var rt = RL.LoadRenderTexture(tw, th);
         st.Scale = scale;
-        st.Target = rt;
-        st.Texture = rt.Texture;
-        if (rt.Id == 0)
+
+        // A framebuffer with only a colour texture, freed once painted: 2D needs no depth, and
+        // the texture is all that is drawn afterwards. A new scale paints into a new one.
+        var tex = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, tw, th, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = tw,
+            Height = th,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        var fbo = tex.Id != 0 ? Rlgl.LoadFramebuffer() : 0;
+        if (fbo != 0)
+        {
+            Rlgl.FramebufferAttach(fbo, tex.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        }
+
+        if (fbo == 0 || !Rlgl.FramebufferComplete(fbo))
         {
             Log.Debug($"host: no render texture for {s}");
+            if (fbo != 0)
+            {
+                Rlgl.UnloadFramebuffer(fbo);
+            }
+
+            if (tex.Id != 0)
+            {
+                RL.UnloadTexture(tex);
+            }
+
             return;
         }
 
-        RL.BeginTextureMode(rt);
+        RL.BeginTextureMode(new RenderTexture2D { Id = fbo, Texture = tex });
         RL.ClearBackground(new RlColor(0, 0, 0, 0));
         RL.BeginBlendMode(BlendMode.AlphaPremultiply);
         _painter.Begin(w, h, tw / (float)w, th / (float)h);
@@ -130,12 +155,12 @@ internal sealed unsafe class SpriteCache : IDisposable
         RL.EndBlendMode();
         RL.EndTextureMode();
         _painter.End();
+        Rlgl.UnloadFramebuffer(fbo);
 
-        RL.GenTextureMipmaps(&rt.Texture);
-        RL.SetTextureFilter(rt.Texture, TextureFilter.Trilinear);
-        RL.SetTextureWrap(rt.Texture, TextureWrap.Clamp);
-        st.Target = rt;
-        st.Texture = rt.Texture;
+        RL.GenTextureMipmaps(&tex);
+        RL.SetTextureFilter(tex, TextureFilter.Trilinear);
+        RL.SetTextureWrap(tex, TextureWrap.Clamp);
+        st.Texture = tex;
     }
 
     /// <summary>Uploads decoded pixels, premultiplied; no file is touched.</summary>
@@ -177,16 +202,10 @@ internal sealed unsafe class SpriteCache : IDisposable
 
     private static void Unload(SpriteTexture st)
     {
-        if (st.IsTarget)
-        {
-            if (st.Target.Id != 0)
-            {
-                RL.UnloadRenderTexture(st.Target);
-            }
-        }
-        else if (st.Texture.Id != 0)
+        if (st.Texture.Id != 0)
         {
             RL.UnloadTexture(st.Texture);
+            st.Texture = default;
         }
 
         if (st.Sprite.HostData == st)
