@@ -104,7 +104,7 @@ internal sealed unsafe class Renderer : IDisposable
             ref readonly var item = ref items[i];
             if (item.Kind == DrawKind.Image && item.Image?.Sprite is { } sprite)
             {
-                _sprites.Get(sprite, view.Scale, _frame);
+                _sprites.Get(sprite, view.Scale, FitOf(in item, sprite), _frame);
             }
         }
 
@@ -168,7 +168,7 @@ internal sealed unsafe class Renderer : IDisposable
             return;
         }
 
-        var st = _sprites.Get(sprite, view.Scale, _frame);
+        var st = _sprites.Get(sprite, view.Scale, FitOf(in item, sprite), _frame);
         if (st == null || st.Texture.Id == 0)
         {
             return;
@@ -198,6 +198,12 @@ internal sealed unsafe class Renderer : IDisposable
             src.Height = -src.Height;
         }
 
+        if (st.IsTarget)
+        {
+            SpriteCache.DrawnAt(st, (x1 - x0) / fill);
+            tex = st.Texture;
+        }
+
         if (!at.Rotated)
         {
             var x = at.Pivot.X + x0;
@@ -213,6 +219,15 @@ internal sealed unsafe class Renderer : IDisposable
         }
 
         RL.DrawTexturePro(tex, src, new Rectangle(at.Pivot.X, at.Pivot.Y, x1 - x0, y1 - y0), new Vector2(-x0, -y0), at.Degrees, tint);
+    }
+
+    /// <summary>How much of its design size the sprite is drawn at, in the sprite cache's sixteenths.</summary>
+    private static int FitOf(in DrawItem item, Sprite sprite)
+    {
+        var m = item.Transform;
+        var sx = MathF.Sqrt((m.M11 * m.M11) + (m.M12 * m.M12));
+        var sy = MathF.Sqrt((m.M21 * m.M21) + (m.M22 * m.M22));
+        return SpriteCache.FitOf(sprite, (item.Max.X - item.Min.X) * sx, (item.Max.Y - item.Min.Y) * sy);
     }
 
     private static void DrawRect(in Placement at, Vector2 min, Vector2 max, float radius, RlColor color)

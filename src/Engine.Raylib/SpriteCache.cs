@@ -5,7 +5,7 @@ using RlImage = Raylib_cs.Image;
 
 namespace TrickTable.Engine.Raylib;
 
-/// <summary>What the host keeps on a sprite: its texture and the scale it was painted at.</summary>
+/// <summary>What the host keeps on a sprite for one size it is drawn at: its texture and the scale it was painted at.</summary>
 internal sealed class SpriteTexture
 {
     public Texture2D Texture;
@@ -16,22 +16,32 @@ internal sealed class SpriteTexture
     /// <summary>Window scale the art was painted at; 0 for pictures, which never repaint.</summary>
     public float Scale;
 
+    /// <summary>Sixteenths of its design size the art is drawn at (16 for full size or larger).</summary>
+    public int Fit;
+
     public long LastUsed;
 
     public required Sprite Sprite;
+
+    /// <summary>The same sprite painted for another drawn size.</summary>
+    public SpriteTexture? Next;
 }
 
 /// <summary>
 /// Paints sprites into textures when first drawn and again when the window's scale changes, and
-/// frees the ones not drawn for a while (they repaint if they come back).
+/// frees the ones not drawn for a while (they repaint if they come back). Art drawn smaller than
+/// its design size is painted at that size (in sixteenths), so every texture lands about 1:1 on
+/// the screen and needs no mip chain: a small preview costs a small texture.
 /// </summary>
 internal sealed unsafe class SpriteCache : IDisposable
 {
     private const long EvictAfterFrames = 900;
     private const long SweepEvery = 120;
 
-    // Supersampled art stays under this many texels; bigger art (backgrounds) is painted 1:1.
-    private const float SupersampleBudget = 4_000_000f;
+    public const int FullSize = 16;
+
+    // Drawn below this share of its texture (a size that changes while drawn), art gets a mip chain after all.
+    private const float MipWhenDrawnBelow = 0.45f;
     private const int MaxTextureSide = 8192;
 
     private readonly List<SpriteTexture> _live = [];
@@ -39,17 +49,33 @@ internal sealed unsafe class SpriteCache : IDisposable
 
     public SpriteCache(FontCache fonts) => _painter = new RaylibPainter(fonts);
 
-    public SpriteTexture? Get(Sprite sprite, float scale, long frame)
+    /// <summary>Sixteenths of its design size a sprite is drawn at, from its drawn size in canvas units.</summary>
+    public static int FitOf(Sprite sprite, float width, float height)
     {
-        if (sprite.HostData is SpriteTexture st)
+        if (sprite.Pixels != null || sprite.Width <= 0 || sprite.Height <= 0)
         {
-            if (st.IsTarget && st.Scale != scale)
-            {
-                Paint(st, scale);
-            }
+            return FullSize;
+        }
 
-            st.LastUsed = frame;
-            return st;
+        var k = Math.Min(MathF.Abs(width) / sprite.Width, MathF.Abs(height) / sprite.Height);
+        return Math.Clamp((int)MathF.Ceiling((k * FullSize) - 0.01f), 1, FullSize);
+    }
+
+    public SpriteTexture? Get(Sprite sprite, float scale, int fit, long frame)
+    {
+        var first = sprite.HostData as SpriteTexture;
+        for (var st = first; st != null; st = st.Next)
+        {
+            if (st.Fit == fit || !st.IsTarget)
+            {
+                if (st.IsTarget && st.Scale != scale)
+                {
+                    Paint(st, scale);
+                }
+
+                st.LastUsed = frame;
+                return st;
+            }
         }
 
         if (sprite.Pixels == null && sprite.Paint == null)
@@ -57,20 +83,20 @@ internal sealed unsafe class SpriteCache : IDisposable
             return null;
         }
 
-        st = new SpriteTexture { Sprite = sprite, LastUsed = frame };
+        var made = new SpriteTexture { Sprite = sprite, LastUsed = frame, Fit = fit, Next = first };
         if (sprite.Pixels != null)
         {
-            st.Texture = LoadPicture(sprite.Pixels, mipmaps: true);
+            made.Texture = LoadPicture(sprite.Pixels, mipmaps: true);
         }
         else
         {
-            st.IsTarget = true;
-            Paint(st, scale);
+            made.IsTarget = true;
+            Paint(made, scale);
         }
 
-        sprite.HostData = st;
-        _live.Add(st);
-        return st;
+        sprite.HostData = made;
+        _live.Add(made);
+        return made;
     }
 
     public void Sweep(long frame)
@@ -102,9 +128,14 @@ internal sealed unsafe class SpriteCache : IDisposable
 
         var w = Math.Max(1, s.Width);
         var h = Math.Max(1, s.Height);
-        var super = w * h * scale * scale * 4f <= SupersampleBudget ? 2f : 1f;
-        var tw = Math.Clamp((int)MathF.Round(w * scale * super), 1, MaxTextureSide);
-        var th = Math.Clamp((int)MathF.Round(h * scale * super), 1, MaxTextureSide);
+
+        // Full-canvas art (backgrounds) is painted 1:1: its few long edges need no 2x, which
+        // would cost four times the window's own pixels. Everything else is supersampled.
+        var canvas = World.CanvasSize;
+        var super = w >= canvas.X && h >= canvas.Y ? 1f : 2f;
+        var k = scale * st.Fit / FullSize * super;
+        var tw = Math.Clamp((int)MathF.Round(w * k), 1, MaxTextureSide);
+        var th = Math.Clamp((int)MathF.Round(h * k), 1, MaxTextureSide);
         st.Scale = scale;
 
         // A framebuffer with only a colour texture, freed once painted: 2D needs no depth, and
@@ -157,9 +188,22 @@ internal sealed unsafe class SpriteCache : IDisposable
         _painter.End();
         Rlgl.UnloadFramebuffer(fbo);
 
+        RL.SetTextureFilter(tex, TextureFilter.Bilinear);
+        RL.SetTextureWrap(tex, TextureWrap.Clamp);
+        st.Texture = tex;
+    }
+
+    /// <summary>Art drawn well below the size it was painted for gets a mip chain.</summary>
+    public static void DrawnAt(SpriteTexture st, float pixelWidth)
+    {
+        if (!st.IsTarget || st.Texture.Mipmaps > 1 || pixelWidth >= st.Texture.Width * MipWhenDrawnBelow)
+        {
+            return;
+        }
+
+        var tex = st.Texture;
         RL.GenTextureMipmaps(&tex);
         RL.SetTextureFilter(tex, TextureFilter.Trilinear);
-        RL.SetTextureWrap(tex, TextureWrap.Clamp);
         st.Texture = tex;
     }
 
@@ -210,8 +254,21 @@ internal sealed unsafe class SpriteCache : IDisposable
 
         if (st.Sprite.HostData == st)
         {
-            st.Sprite.HostData = null;
+            st.Sprite.HostData = st.Next;
         }
+        else
+        {
+            for (var at = st.Sprite.HostData as SpriteTexture; at != null; at = at.Next)
+            {
+                if (at.Next == st)
+                {
+                    at.Next = st.Next;
+                    break;
+                }
+            }
+        }
+
+        st.Next = null;
     }
 
     public void Dispose()
