@@ -175,8 +175,8 @@ internal sealed unsafe class FontCache : IDisposable
     }
 
     /// <summary>
-    /// Glyphs rasterised from the font bytes, packed into an atlas, premultiplied (white glyphs:
-    /// every channel is the coverage) and uploaded once; the glyph bitmaps are freed after packing.
+    /// Glyphs rasterised from the font bytes, packed into a premultiplied atlas and uploaded once;
+    /// the glyph bitmaps are freed after packing.
     /// </summary>
     private static Font Rasterise(byte[] face, int px, List<int> codepoints)
     {
@@ -195,41 +195,81 @@ internal sealed unsafe class FontCache : IDisposable
             return default;
         }
 
-        Rectangle* recs = null;
-        var image = RL.GenImageFontAtlas(glyphs, &recs, count, px, GlyphPadding, 0);
+        // Packed in shelves here: raylib's packer guesses its atlas size from the glyph count and
+        // drops glyphs that do not fit when there are few of them.
+        var widthNeeded = 0;
+        var area = 0L;
+        for (var i = 0; i < count; i++)
+        {
+            var g = glyphs[i].Image;
+            widthNeeded = Math.Max(widthNeeded, g.Width + (2 * GlyphPadding));
+            area += (long)(g.Width + (2 * GlyphPadding)) * (Math.Max(g.Height, px) + (2 * GlyphPadding));
+        }
+
+        var width = 64;
+        while (width < widthNeeded || (long)width * width < area)
+        {
+            width *= 2;
+        }
+
+        var recs = (Rectangle*)RL.MemAlloc((uint)(count * sizeof(Rectangle)));
+        int x = GlyphPadding, y = GlyphPadding, shelf = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var g = glyphs[i].Image;
+            if (x + g.Width + GlyphPadding > width)
+            {
+                x = GlyphPadding;
+                y += shelf + (2 * GlyphPadding);
+                shelf = 0;
+            }
+
+            recs[i] = new Rectangle(x, y, g.Width, g.Height);
+            x += g.Width + (2 * GlyphPadding);
+            shelf = Math.Max(shelf, g.Height);
+        }
+
+        var height = y + shelf + GlyphPadding;
+
+        // White glyphs, premultiplied: every channel is the coverage.
+        var rgba = new byte[width * height * 4];
+        for (var i = 0; i < count; i++)
+        {
+            var g = glyphs[i].Image;
+            var src = (byte*)g.Data;
+            if (src == null || g.Format != PixelFormat.UncompressedGrayscale)
+            {
+                continue;
+            }
+
+            var rx = (int)recs[i].X;
+            var ry = (int)recs[i].Y;
+            for (var gy = 0; gy < g.Height; gy++)
+            {
+                var o = (((ry + gy) * width) + rx) * 4;
+                for (var gx = 0; gx < g.Width; gx++)
+                {
+                    var a = src[(gy * g.Width) + gx];
+                    rgba[o++] = a;
+                    rgba[o++] = a;
+                    rgba[o++] = a;
+                    rgba[o++] = a;
+                }
+            }
+        }
+
         for (var i = 0; i < count; i++)
         {
             RL.UnloadImage(glyphs[i].Image);
             glyphs[i].Image = default;
         }
 
-        if (image.Data == null || image.Format != PixelFormat.UncompressedGrayAlpha)
-        {
-            RL.UnloadImage(image);
-            RL.UnloadFontData(glyphs, count);
-            RL.MemFree(recs);
-            return default;
-        }
-
-        var pixels = image.Width * image.Height;
-        var rgba = new byte[pixels * 4];
-        var src = (byte*)image.Data;
-        for (var i = 0; i < pixels; i++)
-        {
-            var a = src[(i * 2) + 1];
-            rgba[i * 4] = a;
-            rgba[(i * 4) + 1] = a;
-            rgba[(i * 4) + 2] = a;
-            rgba[(i * 4) + 3] = a;
-        }
-
         Texture2D tex;
         fixed (byte* p = rgba)
         {
-            tex = RL.LoadTextureFromImage(new Raylib_cs.Image { Data = p, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+            tex = RL.LoadTextureFromImage(new Raylib_cs.Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
         }
 
-        RL.UnloadImage(image);
         if (tex.Id == 0)
         {
             RL.UnloadFontData(glyphs, count);
