@@ -48,7 +48,24 @@ internal sealed unsafe class FontCache : IDisposable
     private readonly byte[]? _regular;
     private readonly byte[]? _bold;
 
+    private static Task<Faces>? _lookup;
+
     public FontCache()
+    {
+        var lookup = _lookup ?? Task.FromResult(Lookup());
+        _lookup = null;
+        var faces = lookup.GetAwaiter().GetResult();
+        _regular = faces.Regular;
+        _bold = faces.Regular != null ? faces.Bold : null;
+        RegularEm = _regular != null ? EmHeight(_regular) : 1f;
+        BoldEm = _bold != null ? EmHeight(_bold) : RegularEm;
+        Log.Debug($"host: font {(_regular != null ? faces.RegularPath : "(built-in)")}, bold {(_bold != null ? faces.BoldPath : "(drawn twice)")}");
+    }
+
+    /// <summary>Starts finding and reading the font files on a worker thread, so the window opens meanwhile.</summary>
+    public static void StartLookup() => _lookup ??= Task.Run(Lookup);
+
+    private static Faces Lookup()
     {
         var regularPath = Find("sans-serif:charset=2663 2666 2665 2660", KnownRegular);
         var boldPath = Find("sans-serif:bold:charset=2663 2666 2665 2660", KnownBold);
@@ -58,11 +75,7 @@ internal sealed unsafe class FontCache : IDisposable
         }
 
         // Read once: every atlas is rasterised from these bytes.
-        _regular = Read(regularPath);
-        _bold = _regular != null ? Read(boldPath) : null;
-        RegularEm = _regular != null ? EmHeight(_regular) : 1f;
-        BoldEm = _bold != null ? EmHeight(_bold) : RegularEm;
-        Log.Debug($"host: font {(_regular != null ? regularPath : "(built-in)")}, bold {(_bold != null ? boldPath : "(drawn twice)")}");
+        return new Faces(regularPath, boldPath, Read(regularPath), Read(boldPath));
     }
 
     /// <summary>True when bold text is drawn twice because no bold face was found.</summary>
@@ -347,6 +360,8 @@ internal sealed unsafe class FontCache : IDisposable
             return null;
         }
     }
+
+    private sealed record Faces(string? RegularPath, string? BoldPath, byte[]? Regular, byte[]? Bold);
 
     /// <summary>One face at one pixel size: the glyphs it holds and the font raylib draws with.</summary>
     private sealed class Atlas(int px, byte[]? face)

@@ -40,6 +40,7 @@ public static class RaylibHost
         }
 
         NativeLog.Install();
+        FontCache.StartLookup();
 
         RL.SetConfigFlags(WindowFlags(options));
         NativeLog.Opening = true;
