@@ -86,6 +86,7 @@ internal sealed unsafe class Renderer : IDisposable
     private ClipRect[] _clips = new ClipRect[16];
     private int _clipDepth;
     private long _frame;
+    private Texture2D _disc;
 
     public Renderer() => _sprites = new SpriteCache(_fonts);
 
@@ -230,7 +231,7 @@ internal sealed unsafe class Renderer : IDisposable
         return SpriteCache.FitOf(sprite, (item.Max.X - item.Min.X) * sx, (item.Max.Y - item.Min.Y) * sy);
     }
 
-    private static void DrawRect(in Placement at, Vector2 min, Vector2 max, float radius, RlColor color)
+    private void DrawRect(in Placement at, Vector2 min, Vector2 max, float radius, RlColor color)
     {
         var x0 = min.X * at.Kx;
         var x1 = max.X * at.Kx;
@@ -249,7 +250,7 @@ internal sealed unsafe class Renderer : IDisposable
             var rec = new Rectangle(at.Pivot.X + x0, at.Pivot.Y + y0, w, h);
             if (rpx > 0.25f)
             {
-                RL.DrawRectangleRounded(rec, Shapes.Roundness(rpx, w, h), Shapes.Segments(rpx) / 4, color);
+                Shapes.RoundedRect(Disc(), rec.X, rec.Y, w, h, rpx, color);
             }
             else
             {
@@ -264,12 +265,22 @@ internal sealed unsafe class Renderer : IDisposable
             Rlgl.PushMatrix();
             Rlgl.Translatef(at.Pivot.X, at.Pivot.Y, 0);
             Rlgl.Rotatef(at.Degrees, 0, 0, 1);
-            RL.DrawRectangleRounded(new Rectangle(x0, y0, w, h), Shapes.Roundness(rpx, w, h), Shapes.Segments(rpx) / 4, color);
+            Shapes.RoundedRect(Disc(), x0, y0, w, h, rpx, color);
             Rlgl.PopMatrix();
             return;
         }
 
         RL.DrawRectanglePro(new Rectangle(at.Pivot.X, at.Pivot.Y, w, h), new Vector2(-x0, -y0), at.Degrees, color);
+    }
+
+    private Texture2D Disc()
+    {
+        if (_disc.Id == 0)
+        {
+            _disc = Shapes.LoadDisc();
+        }
+
+        return _disc;
     }
 
     private static void Fit(ref Vector2 min, ref Vector2 max, float aspect)
@@ -421,6 +432,11 @@ internal sealed unsafe class Renderer : IDisposable
 
     public void Dispose()
     {
+        if (_disc.Id != 0)
+        {
+            RL.UnloadTexture(_disc);
+        }
+
         _sprites.Dispose();
         _fonts.Dispose();
     }
