@@ -120,13 +120,10 @@ public static class RaylibHost
         ArgumentNullException.ThrowIfNull(options);
 
         // No VSyncHint: the loop paces itself, and a fixed-step run must not be held to the display.
-        var flags = ConfigFlags.Msaa4xHint;
-        if (options.Resizable)
-        {
-            flags |= ConfigFlags.ResizableWindow;
-        }
-
-        return flags;
+        // No MSAA: painted art and glyphs are smooth in their textures, rotated cards along their
+        // transparent margins, rounded rectangles through the disc; MSAA would only cost memory
+        // and the time to open the window.
+        return options.Resizable ? ConfigFlags.ResizableWindow : 0;
     }
 
     private static void Loop(HostOptions options, Renderer renderer, Screenshots shots, Probe? probe)
