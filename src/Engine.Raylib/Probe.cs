@@ -6,7 +6,9 @@ namespace TrickTable.Engine.Raylib;
 /// What the benchmarks read from a window run, asked for with the TRICKTABLE_PROBE environment
 /// variable and told on standard output: "1" tells when the first frame and the first complete
 /// frame (every picture on it painted) were shown and the peak memory at exit; "startup" also
-/// quits after the first complete frame. A player never sets it, and without it nothing changes.
+/// quits after the first complete frame; "scan" tells each frame that draws more items than any
+/// before it; "frame:N" times frame N drawn again and again against its raylib calls replayed
+/// bare, then quits. A player never sets it, and without it nothing changes.
 /// </summary>
 internal sealed class Probe
 {
@@ -18,17 +20,45 @@ internal sealed class Probe
     private bool _shown;
     private bool _complete;
 
+    private int _busiest;
+
     private Probe(bool quitWhenComplete) => QuitWhenComplete = quitWhenComplete;
 
     public bool QuitWhenComplete { get; }
 
+    public bool Scan { get; private init; }
+
+    /// <summary>The frame to time, or 0.</summary>
+    public long TimedFrame { get; private init; }
+
     /// <summary>The probe the environment asks for, or null.</summary>
-    public static Probe? FromEnvironment() => Environment.GetEnvironmentVariable(Variable) switch
+    public static Probe? FromEnvironment()
     {
-        "1" => new Probe(quitWhenComplete: false),
-        "startup" => new Probe(quitWhenComplete: true),
-        _ => null,
-    };
+        var asked = Environment.GetEnvironmentVariable(Variable);
+        return asked switch
+        {
+            "1" => new Probe(quitWhenComplete: false),
+            "startup" => new Probe(quitWhenComplete: true),
+            "scan" => new Probe(quitWhenComplete: false) { Scan = true },
+            _ when asked != null && asked.StartsWith("frame:", StringComparison.Ordinal)
+                && long.TryParse(asked.AsSpan(6), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
+                => new Probe(quitWhenComplete: false) { TimedFrame = n },
+            _ => null,
+        };
+    }
+
+    /// <summary>Scan: tells a frame that draws more than any before it.</summary>
+    public void Drawn(long frame, int items)
+    {
+        if (Scan && items > _busiest)
+        {
+            _busiest = items;
+            Tell($"busiest {frame.ToString(CultureInfo.InvariantCulture)} {items.ToString(CultureInfo.InvariantCulture)}");
+        }
+    }
+
+    public static void Timed(int items, int calls, double gameMs, double bareMs) =>
+        Tell(string.Create(CultureInfo.InvariantCulture, $"frame-ms {items} {calls} {gameMs:F3} {bareMs:F3}"));
 
     /// <summary>The window size the environment asks for, or the given one.</summary>
     public static (int Width, int Height) WindowSize(int width, int height)

@@ -173,6 +173,11 @@ public static class RaylibHost
 
             var world = World.Current;
             world.Step(delta);
+            if (probe != null && probe.TimedFrame == FrameCount + 1)
+            {
+                TimeFrame(world, list, renderer, in view);
+                break;
+            }
 
             list.Collect(world);
             var complete = renderer.Prepare(list, in view);
@@ -204,6 +209,7 @@ public static class RaylibHost
             EndDrawing();
             pump.Latch();
             busy += RL.GetTime() - now;
+            probe?.Drawn(FrameCount, list.Count);
             if (probe != null && probe.Shown(complete))
             {
                 break;
@@ -243,6 +249,50 @@ public static class RaylibHost
                 now = RL.GetTime();
             }
         }
+    }
+
+    /// <summary>
+    /// The frame benchmark: this frame drawn again and again (collect, paint, draw, show) in turn
+    /// with its raylib calls replayed bare, medians of both.
+    /// </summary>
+    private static void TimeFrame(World world, DrawList list, Renderer renderer, in Viewport view)
+    {
+        const int Rounds = 100;
+        var letterbox = Premultiplied.Of(Application.LetterboxColor);
+        var recording = new DrawRecording();
+        for (var i = 0; i < 3; i++)
+        {
+            list.Collect(world);
+            renderer.Prepare(list, in view);
+            renderer.Recording = i == 2 ? recording : null;
+            RL.BeginDrawing();
+            renderer.Draw(list, in view, letterbox);
+            EndDrawing();
+            renderer.Recording = null;
+        }
+
+        var game = new double[Rounds];
+        var bare = new double[Rounds];
+        for (var i = 0; i < Rounds; i++)
+        {
+            var start = RL.GetTime();
+            list.Collect(world);
+            renderer.Prepare(list, in view);
+            RL.BeginDrawing();
+            renderer.Draw(list, in view, letterbox);
+            EndDrawing();
+            game[i] = RL.GetTime() - start;
+
+            start = RL.GetTime();
+            RL.BeginDrawing();
+            recording.Replay();
+            EndDrawing();
+            bare[i] = RL.GetTime() - start;
+        }
+
+        Array.Sort(game);
+        Array.Sort(bare);
+        Probe.Timed(list.Count, recording.Count, game[Rounds / 2] * 1000, bare[Rounds / 2] * 1000);
     }
 
     /// <summary>

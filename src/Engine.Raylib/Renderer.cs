@@ -88,6 +88,9 @@ internal sealed unsafe class Renderer : IDisposable
     private long _frame;
     private Texture2D _disc;
 
+    /// <summary>When set, the raylib calls of the frames drawn are added to it (the frame benchmark).</summary>
+    public DrawRecording? Recording { get; set; }
+
     public Renderer() => _sprites = new SpriteCache(_fonts);
 
     public FontCache Fonts => _fonts;
@@ -117,6 +120,8 @@ internal sealed unsafe class Renderer : IDisposable
     {
         RL.ClearBackground(letterbox);
         RL.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Recording?.Clear(letterbox);
+        Recording?.BeginBlend();
         _clipDepth = 0;
         var canvas = World.CanvasSize * view.Scale;
         PushClip(new ClipRect(view.Offset.X, view.Offset.Y, view.Offset.X + canvas.X, view.Offset.Y + canvas.Y));
@@ -143,6 +148,8 @@ internal sealed unsafe class Renderer : IDisposable
 
         RL.EndScissorMode();
         RL.EndBlendMode();
+        Recording?.EndScissor();
+        Recording?.EndBlend();
         _clipDepth = 0;
     }
 
@@ -216,10 +223,12 @@ internal sealed unsafe class Renderer : IDisposable
             }
 
             RL.DrawTexturePro(tex, src, new Rectangle(x, y, x1 - x0, y1 - y0), Vector2.Zero, 0, tint);
+            Recording?.Texture(tex, src, new Rectangle(x, y, x1 - x0, y1 - y0), Vector2.Zero, 0, tint);
             return;
         }
 
         RL.DrawTexturePro(tex, src, new Rectangle(at.Pivot.X, at.Pivot.Y, x1 - x0, y1 - y0), new Vector2(-x0, -y0), at.Degrees, tint);
+        Recording?.Texture(tex, src, new Rectangle(at.Pivot.X, at.Pivot.Y, x1 - x0, y1 - y0), new Vector2(-x0, -y0), at.Degrees, tint);
     }
 
     /// <summary>How much of its design size the sprite is drawn at, in the sprite cache's sixteenths.</summary>
@@ -251,10 +260,12 @@ internal sealed unsafe class Renderer : IDisposable
             if (rpx > 0.25f)
             {
                 Shapes.RoundedRect(Disc(), rec.X, rec.Y, w, h, rpx, color);
+                Recording?.Rounded(_disc, rec, rpx, Vector2.Zero, 0, color);
             }
             else
             {
                 RL.DrawRectangleRec(rec, color);
+                Recording?.Rect(rec, color);
             }
 
             return;
@@ -267,10 +278,12 @@ internal sealed unsafe class Renderer : IDisposable
             Rlgl.Rotatef(at.Degrees, 0, 0, 1);
             Shapes.RoundedRect(Disc(), x0, y0, w, h, rpx, color);
             Rlgl.PopMatrix();
+            Recording?.Rounded(_disc, new Rectangle(x0, y0, w, h), rpx, at.Pivot, at.Degrees, color);
             return;
         }
 
         RL.DrawRectanglePro(new Rectangle(at.Pivot.X, at.Pivot.Y, w, h), new Vector2(-x0, -y0), at.Degrees, color);
+        Recording?.RectPro(new Rectangle(at.Pivot.X, at.Pivot.Y, w, h), new Vector2(-x0, -y0), at.Degrees, color);
     }
 
     private Texture2D Disc()
@@ -362,17 +375,21 @@ internal sealed unsafe class Renderer : IDisposable
                 if (at.Rotated)
                 {
                     RL.DrawTextPro(font, (sbyte*)p, pos, Vector2.Zero, at.Degrees, size, 0, tint);
+                    Recording?.Text(font, seg.Utf8, pos, at.Degrees, size, tint);
                     if (fakeBold)
                     {
                         RL.DrawTextPro(font, (sbyte*)p, at.Screen(local + new Vector2(boldShift, 0)), Vector2.Zero, at.Degrees, size, 0, tint);
+                        Recording?.Text(font, seg.Utf8, at.Screen(local + new Vector2(boldShift, 0)), at.Degrees, size, tint);
                     }
                 }
                 else
                 {
                     RL.DrawTextEx(font, (sbyte*)p, pos, size, 0, tint);
+                    Recording?.Text(font, seg.Utf8, pos, 0, size, tint);
                     if (fakeBold)
                     {
                         RL.DrawTextEx(font, (sbyte*)p, pos + new Vector2(boldShift, 0), size, 0, tint);
+                        Recording?.Text(font, seg.Utf8, pos + new Vector2(boldShift, 0), 0, size, tint);
                     }
                 }
             }
@@ -421,13 +438,14 @@ internal sealed unsafe class Renderer : IDisposable
         }
     }
 
-    private static void Apply(ClipRect r)
+    private void Apply(ClipRect r)
     {
         var x = (int)MathF.Floor(r.X0);
         var y = (int)MathF.Floor(r.Y0);
         var w = Math.Max(0, (int)MathF.Ceiling(r.X1) - x);
         var h = Math.Max(0, (int)MathF.Ceiling(r.Y1) - y);
         RL.BeginScissorMode(x, y, w, h);
+        Recording?.Scissor(x, y, w, h);
     }
 
     public void Dispose()
