@@ -115,7 +115,7 @@ public static class Child
         lock (output)
         {
             var run = new ChildRun(p.ExitCode, first, complete, peak, output.ToString());
-            if (run.ExitCode != 0 || double.IsNaN(run.FirstFrameMs))
+            if (run.ExitCode != 0 || !run.Output.Contains("probe: ", StringComparison.Ordinal))
             {
                 throw new InvalidOperationException($"{Path.GetFileName(dll)} {string.Join(' ', args)} exited with {run.ExitCode} without its probe lines:\n{run.Output}");
             }
