@@ -1,12 +1,14 @@
 using TrickTable.Bench;
 
-// dotnet run -c Release --project bench -- [frame|prefs|round|all] [args of the one chosen]
+// dotnet run -c Release --project bench -- [frame|prefs|round|startup|memory|all] [args of the one chosen]
+// startup, memory and frame's window part need a display: run them under xvfb-run -a.
 var which = args.Length > 0 ? args[0] : "all";
 var rest = args.Skip(1).ToArray();
 var code = 0;
 if (which is "frame" or "all")
 {
     FrameBench.Run();
+    code |= Child.WithDisplay("frame", () => WindowFrameBench.Run(which == "all" ? [] : rest));
 }
 
 if (which is "prefs" or "all")
@@ -17,6 +19,22 @@ if (which is "prefs" or "all")
 if (which is "round" or "all")
 {
     code |= RoundBench.Run(which == "all" ? [] : rest);
+}
+
+if (which is "startup" or "all")
+{
+    code |= Child.WithDisplay("startup", () => StartupBench.Run(which == "all" ? [] : rest));
+}
+
+if (which is "memory" or "all")
+{
+    code |= Child.WithDisplay("memory", () => MemoryBench.Run(which == "all" ? [] : rest));
+}
+
+// The reference the window benchmarks start as a child process.
+if (which == "bare-window")
+{
+    code = BareWindow.Run(rest);
 }
 
 return code;

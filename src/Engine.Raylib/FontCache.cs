@@ -7,12 +7,20 @@ namespace TrickTable.Engine.Raylib;
 
 /// <summary>
 /// The game's fonts, rasterised once per pixel size actually drawn so glyphs land 1:1 on the
-/// screen. Atlases are premultiplied like everything else the host draws.
+/// screen. An atlas holds only the glyphs drawn at its size so far (plus digits and the space, so
+/// counters do not grow it) and is rebuilt when text needs one more. Atlases are premultiplied
+/// on the CPU before their only upload, and the glyph bitmaps are freed once packed.
 /// </summary>
 internal sealed unsafe class FontCache : IDisposable
 {
     public const int MinPx = 6;
     public const int MaxPx = 160;
+
+    // raylib's own padding around packed glyphs, which its text drawing expects.
+    private const int GlyphPadding = 4;
+
+    // A label full of distinct characters (a hostile name) stops growing the atlas here; the rest draw as '?'.
+    private const int MaxGlyphs = 1024;
 
     private static readonly string[] KnownRegular =
     [
@@ -35,28 +43,43 @@ internal sealed unsafe class FontCache : IDisposable
         "C:\\Windows\\Fonts\\arialbd.ttf",
     ];
 
-    private readonly Dictionary<int, Font> _fonts = [];
+    private readonly Dictionary<int, Atlas> _atlases = [];
     private readonly List<Texture2D> _ownedTextures = [];
-    private readonly int[] _codepoints = BuildCodepoints();
-    private readonly string? _regularPath;
-    private readonly string? _boldPath;
+    private readonly byte[]? _regular;
+    private readonly byte[]? _bold;
+
+    private static Task<Faces>? _lookup;
 
     public FontCache()
     {
-        _regularPath = Find("sans-serif:charset=2663 2666 2665 2660", KnownRegular);
-        _boldPath = Find("sans-serif:bold:charset=2663 2666 2665 2660", KnownBold);
-        if (_boldPath != null && _boldPath == _regularPath)
+        var lookup = _lookup ?? Task.FromResult(Lookup());
+        _lookup = null;
+        var faces = lookup.GetAwaiter().GetResult();
+        _regular = faces.Regular;
+        _bold = faces.Regular != null ? faces.Bold : null;
+        RegularEm = _regular != null ? EmHeight(_regular) : 1f;
+        BoldEm = _bold != null ? EmHeight(_bold) : RegularEm;
+        Log.Debug($"host: font {(_regular != null ? faces.RegularPath : "(built-in)")}, bold {(_bold != null ? faces.BoldPath : "(drawn twice)")}");
+    }
+
+    /// <summary>Starts finding and reading the font files on a worker thread, so the window opens meanwhile.</summary>
+    public static void StartLookup() => _lookup ??= Task.Run(Lookup);
+
+    private static Faces Lookup()
+    {
+        var regularPath = Find("sans-serif:charset=2663 2666 2665 2660", KnownRegular);
+        var boldPath = Find("sans-serif:bold:charset=2663 2666 2665 2660", KnownBold);
+        if (boldPath != null && boldPath == regularPath)
         {
-            _boldPath = null;
+            boldPath = null;
         }
 
-        RegularEm = EmHeight(_regularPath);
-        BoldEm = _boldPath != null ? EmHeight(_boldPath) : RegularEm;
-        Log.Debug($"host: font {_regularPath ?? "(built-in)"}, bold {_boldPath ?? "(drawn twice)"}");
+        // Read once: every atlas is rasterised from these bytes.
+        return new Faces(regularPath, boldPath, Read(regularPath), Read(boldPath));
     }
 
     /// <summary>True when bold text is drawn twice because no bold face was found.</summary>
-    public bool FakeBold => _boldPath == null;
+    public bool FakeBold => _bold == null;
 
     /// <summary>
     /// raylib sizes a font by its ascent-to-descent height; the game sizes text by the em like every
@@ -82,42 +105,208 @@ internal sealed unsafe class FontCache : IDisposable
         return atlas == (int)MathF.Round(exact) ? atlas : exact;
     }
 
-    public Font Get(int px, bool bold)
+    /// <summary>The font at this size, with the glyphs drawn at it so far.</summary>
+    public Font Get(int px, bool bold) => Find(px, bold).Font;
+
+    /// <summary>The font at this size, with every glyph of <paramref name="text"/> in its atlas.</summary>
+    public Font Get(int px, bool bold, ReadOnlySpan<char> text)
+    {
+        var atlas = Find(px, bold);
+        if (atlas.Face != null && atlas.Add(text))
+        {
+            Rebuild(atlas);
+        }
+
+        return atlas.Font;
+    }
+
+    /// <summary>The font at this size, with every glyph of the runs in its atlas.</summary>
+    public Font Get(int px, bool bold, IReadOnlyList<TextRun> runs)
+    {
+        var atlas = Find(px, bold);
+        var added = false;
+        if (atlas.Face != null)
+        {
+            for (var i = 0; i < runs.Count; i++)
+            {
+                added |= atlas.Add(runs[i].Text);
+            }
+        }
+
+        if (added)
+        {
+            Rebuild(atlas);
+        }
+
+        return atlas.Font;
+    }
+
+    private Atlas Find(int px, bool bold)
     {
         bold &= !FakeBold;
         px = Math.Clamp(px, MinPx, MaxPx);
         var key = (px << 1) | (bold ? 1 : 0);
-        if (_fonts.TryGetValue(key, out var font))
+        if (_atlases.TryGetValue(key, out var atlas))
         {
-            return font;
+            return atlas;
         }
 
-        font = Load(bold ? _boldPath : _regularPath, px);
-        _fonts[key] = font;
-        return font;
+        atlas = new Atlas(px, bold ? _bold : _regular);
+        if (atlas.Face != null)
+        {
+            atlas.Add(" 0123456789");
+            Rebuild(atlas);
+        }
+
+        if (atlas.Font.Texture.Id == 0)
+        {
+            // No face, or it would not rasterise: this size draws with the built-in font.
+            atlas.Face = null;
+            atlas.Font = BuiltIn();
+        }
+
+        _atlases[key] = atlas;
+        return atlas;
     }
 
-    private Font Load(string? path, int px)
+    private static void Rebuild(Atlas atlas)
     {
-        Font font;
-        var owned = true;
-        if (path != null)
+        var font = Rasterise(atlas.Face!, atlas.Px, atlas.Codepoints);
+        if (font.Texture.Id == 0)
         {
-            font = RL.LoadFontEx(path, px, _codepoints, _codepoints.Length);
-        }
-        else
-        {
-            font = default;
+            // Keep what drew before; the missing glyphs show as raylib's fallback.
+            Log.Debug($"host: no font atlas at {atlas.Px} px");
+            return;
         }
 
-        if (font.Texture.Id == 0 || font.GlyphCount == 0)
+        if (atlas.Font.Texture.Id != 0)
         {
-            font = RL.GetFontDefault();
-            owned = false;
+            RL.UnloadFont(atlas.Font);
         }
 
-        var original = font.Texture;
-        var img = RL.LoadImageFromTexture(original);
+        atlas.Font = font;
+    }
+
+    /// <summary>
+    /// Glyphs rasterised from the font bytes, packed into a premultiplied atlas and uploaded once;
+    /// the glyph bitmaps are freed after packing.
+    /// </summary>
+    private static Font Rasterise(byte[] face, int px, List<int> codepoints)
+    {
+        var count = codepoints.Count;
+        var cps = new int[count];
+        codepoints.CopyTo(cps);
+        GlyphInfo* glyphs;
+        fixed (byte* data = face)
+        fixed (int* cp = cps)
+        {
+            glyphs = RL.LoadFontData(data, face.Length, px, cp, count, FontType.Default);
+        }
+
+        if (glyphs == null)
+        {
+            return default;
+        }
+
+        // Packed in shelves here: raylib's packer guesses its atlas size from the glyph count and
+        // drops glyphs that do not fit when there are few of them.
+        var widthNeeded = 0;
+        var area = 0L;
+        for (var i = 0; i < count; i++)
+        {
+            var g = glyphs[i].Image;
+            widthNeeded = Math.Max(widthNeeded, g.Width + (2 * GlyphPadding));
+            area += (long)(g.Width + (2 * GlyphPadding)) * (Math.Max(g.Height, px) + (2 * GlyphPadding));
+        }
+
+        var width = 64;
+        while (width < widthNeeded || (long)width * width < area)
+        {
+            width *= 2;
+        }
+
+        var recs = (Rectangle*)RL.MemAlloc((uint)(count * sizeof(Rectangle)));
+        int x = GlyphPadding, y = GlyphPadding, shelf = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var g = glyphs[i].Image;
+            if (x + g.Width + GlyphPadding > width)
+            {
+                x = GlyphPadding;
+                y += shelf + (2 * GlyphPadding);
+                shelf = 0;
+            }
+
+            recs[i] = new Rectangle(x, y, g.Width, g.Height);
+            x += g.Width + (2 * GlyphPadding);
+            shelf = Math.Max(shelf, g.Height);
+        }
+
+        var height = y + shelf + GlyphPadding;
+
+        // White glyphs, premultiplied: every channel is the coverage.
+        var rgba = new byte[width * height * 4];
+        for (var i = 0; i < count; i++)
+        {
+            var g = glyphs[i].Image;
+            var src = (byte*)g.Data;
+            if (src == null || g.Format != PixelFormat.UncompressedGrayscale)
+            {
+                continue;
+            }
+
+            var rx = (int)recs[i].X;
+            var ry = (int)recs[i].Y;
+            for (var gy = 0; gy < g.Height; gy++)
+            {
+                var o = (((ry + gy) * width) + rx) * 4;
+                for (var gx = 0; gx < g.Width; gx++)
+                {
+                    var a = src[(gy * g.Width) + gx];
+                    rgba[o++] = a;
+                    rgba[o++] = a;
+                    rgba[o++] = a;
+                    rgba[o++] = a;
+                }
+            }
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            RL.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+
+        Texture2D tex;
+        fixed (byte* p = rgba)
+        {
+            tex = RL.LoadTextureFromImage(new Raylib_cs.Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        }
+
+        if (tex.Id == 0)
+        {
+            RL.UnloadFontData(glyphs, count);
+            RL.MemFree(recs);
+            return default;
+        }
+
+        RL.SetTextureFilter(tex, TextureFilter.Bilinear);
+        return new Font
+        {
+            BaseSize = px,
+            GlyphCount = count,
+            GlyphPadding = GlyphPadding,
+            Texture = tex,
+            Recs = recs,
+            Glyphs = glyphs,
+        };
+    }
+
+    /// <summary>raylib's built-in font, premultiplied into a texture of our own (raylib keeps its own).</summary>
+    private Font BuiltIn()
+    {
+        var font = RL.GetFontDefault();
+        var img = RL.LoadImageFromTexture(font.Texture);
         if (img.Data != null)
         {
             RL.ImageAlphaPremultiply(&img);
@@ -126,14 +315,7 @@ internal sealed unsafe class FontCache : IDisposable
             if (tex.Id != 0)
             {
                 font.Texture = tex;
-                if (owned)
-                {
-                    RL.UnloadTexture(original);
-                }
-                else
-                {
-                    _ownedTextures.Add(tex);
-                }
+                _ownedTextures.Add(tex);
             }
         }
 
@@ -143,13 +325,12 @@ internal sealed unsafe class FontCache : IDisposable
 
     public void Dispose()
     {
-        var builtIn = RL.GetFontDefault();
-        foreach (var f in _fonts.Values)
+        foreach (var a in _atlases.Values)
         {
             // raylib owns the built-in font's glyph tables.
-            if (f.Glyphs != builtIn.Glyphs)
+            if (a.Face != null && a.Font.Texture.Id != 0)
             {
-                RL.UnloadFont(f);
+                RL.UnloadFont(a.Font);
             }
         }
 
@@ -158,8 +339,62 @@ internal sealed unsafe class FontCache : IDisposable
             RL.UnloadTexture(t);
         }
 
-        _fonts.Clear();
+        _atlases.Clear();
         _ownedTextures.Clear();
+    }
+
+    private static byte[]? Read(string? path)
+    {
+        if (path == null)
+        {
+            return null;
+        }
+
+        try
+        {
+            return File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Debug("host: font unreadable: " + e.Message);
+            return null;
+        }
+    }
+
+    private sealed record Faces(string? RegularPath, string? BoldPath, byte[]? Regular, byte[]? Bold);
+
+    /// <summary>One face at one pixel size: the glyphs it holds and the font raylib draws with.</summary>
+    private sealed class Atlas(int px, byte[]? face)
+    {
+        private readonly HashSet<int> _held = [];
+
+        public int Px { get; } = px;
+
+        /// <summary>The font file's bytes; null draws with raylib's built-in font.</summary>
+        public byte[]? Face { get; set; } = face;
+
+        public List<int> Codepoints { get; } = [];
+
+        public Font Font;
+
+        /// <summary>Takes in the text's characters; true when any was new.</summary>
+        public bool Add(ReadOnlySpan<char> text)
+        {
+            var added = false;
+            foreach (var rune in text.EnumerateRunes())
+            {
+                var c = rune.Value;
+                if (c < 32 || Codepoints.Count >= MaxGlyphs || !_held.Add(c))
+                {
+                    continue;
+                }
+
+                Codepoints.Add(c);
+                added = true;
+            }
+
+            return added;
+        }
     }
 
     private static string? Find(string pattern, string[] known)
@@ -304,42 +539,5 @@ internal sealed unsafe class FontCache : IDisposable
         }
 
         return Math.Clamp((ascent - descent) / (float)unitsPerEm, 0.8f, 2f);
-    }
-
-    private static int[] BuildCodepoints()
-    {
-        var list = new List<int>();
-        for (var c = 32; c <= 126; c++)
-        {
-            list.Add(c);
-        }
-
-        for (var c = 160; c <= 383; c++)
-        {
-            // Latin-1 and Latin Extended-A: names and accents.
-            list.Add(c);
-        }
-
-        int[] extra =
-        [
-            0x2660, 0x2663, 0x2665, 0x2666, // ♠ ♣ ♥ ♦
-            0x2661, 0x2662, 0x2664, 0x2667, // ♡ ♢ ♤ ♧
-            0x2022, 0x2026, 0x20B9, 0x20AC, 0x00D7, 0x2212, 0x2013, 0x2014,
-            0x2018, 0x2019, 0x201C, 0x201D, 0x2039, 0x203A, 0x2122,
-            0x2190, 0x2191, 0x2192, 0x2193, 0x21BB, 0x27F3,
-            0x2713, 0x2714, 0x2715, 0x2717, 0x2718,
-            0x2605, 0x2606, 0x266A, 0x266B, 0x2699, 0x2630, 0x263A, 0x2764,
-            0x25B2, 0x25B6, 0x25BC, 0x25C0, 0x25CF, 0x25CB, 0x25A0, 0x25A1,
-            0x2264, 0x2265, 0x221E, 0x00B7, 0x2030, 0x2116, 0x20BD, 0x20A9,
-        ];
-        foreach (var c in extra)
-        {
-            if (!list.Contains(c))
-            {
-                list.Add(c);
-            }
-        }
-
-        return [.. list];
     }
 }

@@ -40,17 +40,12 @@ public static class RaylibHost
         }
 
         NativeLog.Install();
+        FontCache.StartLookup();
 
-        // No VSyncHint: the loop paces itself, and a fixed-step run must not be held to the display.
-        var flags = ConfigFlags.Msaa4xHint;
-        if (options.Resizable)
-        {
-            flags |= ConfigFlags.ResizableWindow;
-        }
-
-        RL.SetConfigFlags(flags);
+        RL.SetConfigFlags(WindowFlags(options));
         NativeLog.Opening = true;
-        RL.InitWindow(Math.Max(160, options.Width), Math.Max(90, options.Height), options.Title);
+        var (width, height) = Probe.WindowSize(options.Width, options.Height);
+        RL.InitWindow(Math.Max(160, width), Math.Max(90, height), options.Title);
         NativeLog.Opening = false;
         if (!RL.IsWindowReady())
         {
@@ -81,13 +76,14 @@ public static class RaylibHost
         Platform.Clipboard = new RaylibClipboard();
         var shots = new Screenshots(options.ScreenshotDir, options.DataDir);
         var renderer = new Renderer();
+        var probe = Probe.FromEnvironment();
         try
         {
             boot();
 
             // The game may have switched its debug log on while booting.
             NativeLog.Refresh();
-            Loop(options, renderer, shots);
+            Loop(options, renderer, shots, probe);
         }
         finally
         {
@@ -109,12 +105,28 @@ public static class RaylibHost
             }
 
             RL.CloseWindow();
+            if (probe != null)
+            {
+                Probe.Exiting();
+            }
         }
 
         return 0;
     }
 
-    private static void Loop(HostOptions options, Renderer renderer, Screenshots shots)
+    /// <summary>The flags the window opens with; the benchmarks' bare window opens with the same.</summary>
+    public static ConfigFlags WindowFlags(HostOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+
+        // No VSyncHint: the loop paces itself, and a fixed-step run must not be held to the display.
+        // No MSAA: painted art and glyphs are smooth in their textures, rotated cards along their
+        // transparent margins, rounded rectangles through the disc; MSAA would only cost memory
+        // and the time to open the window.
+        return options.Resizable ? ConfigFlags.ResizableWindow : 0;
+    }
+
+    private static void Loop(HostOptions options, Renderer renderer, Screenshots shots, Probe? probe)
     {
         var pump = new InputPump();
         var window = new WindowMode();
@@ -161,9 +173,14 @@ public static class RaylibHost
 
             var world = World.Current;
             world.Step(delta);
+            if (probe != null && probe.TimedFrame == FrameCount + 1)
+            {
+                TimeFrame(world, list, renderer, in view);
+                break;
+            }
 
             list.Collect(world);
-            renderer.Prepare(list, in view);
+            var complete = renderer.Prepare(list, in view);
             RL.BeginDrawing();
             renderer.Draw(list, in view, Premultiplied.Of(Application.LetterboxColor));
             FrameCount++;
@@ -192,6 +209,11 @@ public static class RaylibHost
             EndDrawing();
             pump.Latch();
             busy += RL.GetTime() - now;
+            probe?.Drawn(FrameCount, list.Count);
+            if (probe != null && probe.Shown(complete))
+            {
+                break;
+            }
 
             if (options.MaxFrames > 0 && FrameCount == (options.MaxFrames / 2) + 1)
             {
@@ -227,6 +249,50 @@ public static class RaylibHost
                 now = RL.GetTime();
             }
         }
+    }
+
+    /// <summary>
+    /// The frame benchmark: this frame drawn again and again (collect, paint, draw, show) in turn
+    /// with its raylib calls replayed bare, medians of both.
+    /// </summary>
+    private static void TimeFrame(World world, DrawList list, Renderer renderer, in Viewport view)
+    {
+        const int Rounds = 100;
+        var letterbox = Premultiplied.Of(Application.LetterboxColor);
+        var recording = new DrawRecording();
+        for (var i = 0; i < 3; i++)
+        {
+            list.Collect(world);
+            renderer.Prepare(list, in view);
+            renderer.Recording = i == 2 ? recording : null;
+            RL.BeginDrawing();
+            renderer.Draw(list, in view, letterbox);
+            EndDrawing();
+            renderer.Recording = null;
+        }
+
+        var game = new double[Rounds];
+        var bare = new double[Rounds];
+        for (var i = 0; i < Rounds; i++)
+        {
+            var start = RL.GetTime();
+            list.Collect(world);
+            renderer.Prepare(list, in view);
+            RL.BeginDrawing();
+            renderer.Draw(list, in view, letterbox);
+            EndDrawing();
+            game[i] = RL.GetTime() - start;
+
+            start = RL.GetTime();
+            RL.BeginDrawing();
+            recording.Replay();
+            EndDrawing();
+            bare[i] = RL.GetTime() - start;
+        }
+
+        Array.Sort(game);
+        Array.Sort(bare);
+        Probe.Timed(list.Count, recording.Count, game[Rounds / 2] * 1000, bare[Rounds / 2] * 1000);
     }
 
     /// <summary>

@@ -86,13 +86,20 @@ internal sealed unsafe class Renderer : IDisposable
     private ClipRect[] _clips = new ClipRect[16];
     private int _clipDepth;
     private long _frame;
+    private Texture2D _disc;
+
+    /// <summary>When set, the raylib calls of the frames drawn are added to it (the frame benchmark).</summary>
+    public DrawRecording? Recording { get; set; }
 
     public Renderer() => _sprites = new SpriteCache(_fonts);
 
     public FontCache Fonts => _fonts;
 
-    /// <summary>Paints art that is missing or was painted at another scale; runs before the frame's drawing starts.</summary>
-    public void Prepare(DrawList list, in Viewport view)
+    /// <summary>
+    /// Paints art that is missing or was painted at another scale; runs before the frame's drawing
+    /// starts. True when every picture of the frame is ready to draw.
+    /// </summary>
+    public bool Prepare(DrawList list, in Viewport view)
     {
         _frame++;
         var items = list.Items;
@@ -101,17 +108,20 @@ internal sealed unsafe class Renderer : IDisposable
             ref readonly var item = ref items[i];
             if (item.Kind == DrawKind.Image && item.Image?.Sprite is { } sprite)
             {
-                _sprites.Get(sprite, view.Scale, _frame);
+                _sprites.Get(sprite, view.Scale, FitOf(in item, sprite), _frame);
             }
         }
 
         _sprites.Sweep(_frame);
+        return true;
     }
 
     public void Draw(DrawList list, in Viewport view, RlColor letterbox)
     {
         RL.ClearBackground(letterbox);
         RL.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Recording?.Clear(letterbox);
+        Recording?.BeginBlend();
         _clipDepth = 0;
         var canvas = World.CanvasSize * view.Scale;
         PushClip(new ClipRect(view.Offset.X, view.Offset.Y, view.Offset.X + canvas.X, view.Offset.Y + canvas.Y));
@@ -138,6 +148,8 @@ internal sealed unsafe class Renderer : IDisposable
 
         RL.EndScissorMode();
         RL.EndBlendMode();
+        Recording?.EndScissor();
+        Recording?.EndBlend();
         _clipDepth = 0;
     }
 
@@ -164,7 +176,7 @@ internal sealed unsafe class Renderer : IDisposable
             return;
         }
 
-        var st = _sprites.Get(sprite, view.Scale, _frame);
+        var st = _sprites.Get(sprite, view.Scale, FitOf(in item, sprite), _frame);
         if (st == null || st.Texture.Id == 0)
         {
             return;
@@ -194,6 +206,12 @@ internal sealed unsafe class Renderer : IDisposable
             src.Height = -src.Height;
         }
 
+        if (st.IsTarget)
+        {
+            SpriteCache.DrawnAt(st, (x1 - x0) / fill);
+            tex = st.Texture;
+        }
+
         if (!at.Rotated)
         {
             var x = at.Pivot.X + x0;
@@ -205,13 +223,24 @@ internal sealed unsafe class Renderer : IDisposable
             }
 
             RL.DrawTexturePro(tex, src, new Rectangle(x, y, x1 - x0, y1 - y0), Vector2.Zero, 0, tint);
+            Recording?.Texture(tex, src, new Rectangle(x, y, x1 - x0, y1 - y0), Vector2.Zero, 0, tint);
             return;
         }
 
         RL.DrawTexturePro(tex, src, new Rectangle(at.Pivot.X, at.Pivot.Y, x1 - x0, y1 - y0), new Vector2(-x0, -y0), at.Degrees, tint);
+        Recording?.Texture(tex, src, new Rectangle(at.Pivot.X, at.Pivot.Y, x1 - x0, y1 - y0), new Vector2(-x0, -y0), at.Degrees, tint);
     }
 
-    private static void DrawRect(in Placement at, Vector2 min, Vector2 max, float radius, RlColor color)
+    /// <summary>How much of its design size the sprite is drawn at, in the sprite cache's sixteenths.</summary>
+    private static int FitOf(in DrawItem item, Sprite sprite)
+    {
+        var m = item.Transform;
+        var sx = MathF.Sqrt((m.M11 * m.M11) + (m.M12 * m.M12));
+        var sy = MathF.Sqrt((m.M21 * m.M21) + (m.M22 * m.M22));
+        return SpriteCache.FitOf(sprite, (item.Max.X - item.Min.X) * sx, (item.Max.Y - item.Min.Y) * sy);
+    }
+
+    private void DrawRect(in Placement at, Vector2 min, Vector2 max, float radius, RlColor color)
     {
         var x0 = min.X * at.Kx;
         var x1 = max.X * at.Kx;
@@ -230,11 +259,13 @@ internal sealed unsafe class Renderer : IDisposable
             var rec = new Rectangle(at.Pivot.X + x0, at.Pivot.Y + y0, w, h);
             if (rpx > 0.25f)
             {
-                RL.DrawRectangleRounded(rec, Shapes.Roundness(rpx, w, h), Shapes.Segments(rpx) / 4, color);
+                Shapes.RoundedRect(Disc(), rec.X, rec.Y, w, h, rpx, color);
+                Recording?.Rounded(_disc, rec, rpx, Vector2.Zero, 0, color);
             }
             else
             {
                 RL.DrawRectangleRec(rec, color);
+                Recording?.Rect(rec, color);
             }
 
             return;
@@ -245,12 +276,24 @@ internal sealed unsafe class Renderer : IDisposable
             Rlgl.PushMatrix();
             Rlgl.Translatef(at.Pivot.X, at.Pivot.Y, 0);
             Rlgl.Rotatef(at.Degrees, 0, 0, 1);
-            RL.DrawRectangleRounded(new Rectangle(x0, y0, w, h), Shapes.Roundness(rpx, w, h), Shapes.Segments(rpx) / 4, color);
+            Shapes.RoundedRect(Disc(), x0, y0, w, h, rpx, color);
             Rlgl.PopMatrix();
+            Recording?.Rounded(_disc, new Rectangle(x0, y0, w, h), rpx, at.Pivot, at.Degrees, color);
             return;
         }
 
         RL.DrawRectanglePro(new Rectangle(at.Pivot.X, at.Pivot.Y, w, h), new Vector2(-x0, -y0), at.Degrees, color);
+        Recording?.RectPro(new Rectangle(at.Pivot.X, at.Pivot.Y, w, h), new Vector2(-x0, -y0), at.Degrees, color);
+    }
+
+    private Texture2D Disc()
+    {
+        if (_disc.Id == 0)
+        {
+            _disc = Shapes.LoadDisc();
+        }
+
+        return _disc;
     }
 
     private static void Fit(ref Vector2 min, ref Vector2 max, float aspect)
@@ -332,17 +375,21 @@ internal sealed unsafe class Renderer : IDisposable
                 if (at.Rotated)
                 {
                     RL.DrawTextPro(font, (sbyte*)p, pos, Vector2.Zero, at.Degrees, size, 0, tint);
+                    Recording?.Text(font, seg.Utf8, pos, at.Degrees, size, tint);
                     if (fakeBold)
                     {
                         RL.DrawTextPro(font, (sbyte*)p, at.Screen(local + new Vector2(boldShift, 0)), Vector2.Zero, at.Degrees, size, 0, tint);
+                        Recording?.Text(font, seg.Utf8, at.Screen(local + new Vector2(boldShift, 0)), at.Degrees, size, tint);
                     }
                 }
                 else
                 {
                     RL.DrawTextEx(font, (sbyte*)p, pos, size, 0, tint);
+                    Recording?.Text(font, seg.Utf8, pos, 0, size, tint);
                     if (fakeBold)
                     {
                         RL.DrawTextEx(font, (sbyte*)p, pos + new Vector2(boldShift, 0), size, 0, tint);
+                        Recording?.Text(font, seg.Utf8, pos + new Vector2(boldShift, 0), 0, size, tint);
                     }
                 }
             }
@@ -391,17 +438,23 @@ internal sealed unsafe class Renderer : IDisposable
         }
     }
 
-    private static void Apply(ClipRect r)
+    private void Apply(ClipRect r)
     {
         var x = (int)MathF.Floor(r.X0);
         var y = (int)MathF.Floor(r.Y0);
         var w = Math.Max(0, (int)MathF.Ceiling(r.X1) - x);
         var h = Math.Max(0, (int)MathF.Ceiling(r.Y1) - y);
         RL.BeginScissorMode(x, y, w, h);
+        Recording?.Scissor(x, y, w, h);
     }
 
     public void Dispose()
     {
+        if (_disc.Id != 0)
+        {
+            RL.UnloadTexture(_disc);
+        }
+
         _sprites.Dispose();
         _fonts.Dispose();
     }

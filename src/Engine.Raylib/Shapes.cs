@@ -8,6 +8,9 @@ namespace TrickTable.Engine.Raylib;
 /// <summary>Shapes raylib lacks with float coordinates or per-corner colours.</summary>
 internal static class Shapes
 {
+    // The disc rounded rectangles are cut from: its mip chain is computed here, so drawing needs neither MSAA nor the driver's mipmapping.
+    private const int DiscSize = 256;
+    private const int DiscSubsamples = 4;
     /// <summary>raylib's roundness is the corner radius as a fraction of half the shorter side.</summary>
     public static float Roundness(float radiusPx, float w, float h)
     {
@@ -87,4 +90,116 @@ internal static class Shapes
 
     public static void Circle(Vector2 centre, float radius, RlColor color) =>
         RL.DrawCircleSector(centre, radius, 0, 360, Segments(radius), color);
+
+    /// <summary>
+    /// A white disc with an anti-aliased edge, premultiplied, with every mip level: the corners
+    /// of rounded rectangles drawn on the screen, smooth at any radius.
+    /// </summary>
+    public static unsafe Texture2D LoadDisc()
+    {
+        var levels = 0;
+        var bytes = 0;
+        for (var size = DiscSize; size >= 1; size /= 2)
+        {
+            levels++;
+            bytes += size * size * 4;
+        }
+
+        var data = new byte[bytes];
+        var at = 0;
+        for (var size = DiscSize; size >= 1; size /= 2)
+        {
+            var radius = size / 2f;
+            var n = DiscSubsamples * DiscSubsamples;
+            for (var y = 0; y < size; y++)
+            {
+                for (var x = 0; x < size; x++)
+                {
+                    var inside = 0;
+                    for (var sy = 0; sy < DiscSubsamples; sy++)
+                    {
+                        var dy = y + ((sy + 0.5f) / DiscSubsamples) - radius;
+                        for (var sx = 0; sx < DiscSubsamples; sx++)
+                        {
+                            var dx = x + ((sx + 0.5f) / DiscSubsamples) - radius;
+                            if ((dx * dx) + (dy * dy) <= radius * radius)
+                            {
+                                inside++;
+                            }
+                        }
+                    }
+
+                    var v = (byte)(((inside * 255) + (n / 2)) / n);
+                    data[at++] = v;
+                    data[at++] = v;
+                    data[at++] = v;
+                    data[at++] = v;
+                }
+            }
+        }
+
+        Texture2D tex;
+        fixed (byte* p = data)
+        {
+            tex = new Texture2D
+            {
+                Id = Rlgl.LoadTexture(p, DiscSize, DiscSize, PixelFormat.UncompressedR8G8B8A8, levels),
+                Width = DiscSize,
+                Height = DiscSize,
+                Mipmaps = levels,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+        }
+
+        if (tex.Id != 0)
+        {
+            RL.SetTextureFilter(tex, TextureFilter.Trilinear);
+            RL.SetTextureWrap(tex, TextureWrap.Clamp);
+        }
+
+        return tex;
+    }
+
+    /// <summary>
+    /// A rounded rectangle as nine quads of the disc: its corners are the disc's quarters scaled to
+    /// the radius, its flat parts the disc's solid middle, so its edges are smooth without MSAA.
+    /// </summary>
+    public static void RoundedRect(Texture2D disc, float x, float y, float w, float h, float radius, RlColor c)
+    {
+        var r = Math.Min(radius, Math.Min(w, h) * 0.5f);
+        Span<float> xs = [x, x + r, x + w - r, x + w];
+        Span<float> ys = [y, y + r, y + h - r, y + h];
+        ReadOnlySpan<float> uv = [0f, 0.5f, 0.5f, 1f];
+        Rlgl.CheckRenderBatchLimit(36);
+        Rlgl.SetTexture(disc.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        for (var row = 0; row < 3; row++)
+        {
+            if (ys[row + 1] - ys[row] <= 0)
+            {
+                continue;
+            }
+
+            for (var col = 0; col < 3; col++)
+            {
+                if (xs[col + 1] - xs[col] <= 0)
+                {
+                    continue;
+                }
+
+                Rlgl.TexCoord2f(uv[col], uv[row]);
+                Rlgl.Vertex2f(xs[col], ys[row]);
+                Rlgl.TexCoord2f(uv[col], uv[row + 1]);
+                Rlgl.Vertex2f(xs[col], ys[row + 1]);
+                Rlgl.TexCoord2f(uv[col + 1], uv[row + 1]);
+                Rlgl.Vertex2f(xs[col + 1], ys[row + 1]);
+                Rlgl.TexCoord2f(uv[col + 1], uv[row]);
+                Rlgl.Vertex2f(xs[col + 1], ys[row]);
+            }
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
 }

@@ -5,32 +5,43 @@ using RlImage = Raylib_cs.Image;
 
 namespace TrickTable.Engine.Raylib;
 
-/// <summary>What the host keeps on a sprite: its texture and the scale it was painted at.</summary>
+/// <summary>What the host keeps on a sprite for one size it is drawn at: its texture and the scale it was painted at.</summary>
 internal sealed class SpriteTexture
 {
     public Texture2D Texture;
-    public RenderTexture2D Target;
+
+    /// <summary>Painted art: stored bottom-up, as everything rendered into a texture.</summary>
     public bool IsTarget;
 
     /// <summary>Window scale the art was painted at; 0 for pictures, which never repaint.</summary>
     public float Scale;
 
+    /// <summary>Sixteenths of its design size the art is drawn at (16 for full size or larger).</summary>
+    public int Fit;
+
     public long LastUsed;
 
     public required Sprite Sprite;
+
+    /// <summary>The same sprite painted for another drawn size.</summary>
+    public SpriteTexture? Next;
 }
 
 /// <summary>
 /// Paints sprites into textures when first drawn and again when the window's scale changes, and
-/// frees the ones not drawn for a while (they repaint if they come back).
+/// frees the ones not drawn for a while (they repaint if they come back). Art drawn smaller than
+/// its design size is painted at that size (in sixteenths), so every texture lands about 1:1 on
+/// the screen and needs no mip chain: a small preview costs a small texture.
 /// </summary>
 internal sealed unsafe class SpriteCache : IDisposable
 {
     private const long EvictAfterFrames = 900;
     private const long SweepEvery = 120;
 
-    // Supersampled art stays under this many texels; bigger art (backgrounds) is painted 1:1.
-    private const float SupersampleBudget = 4_000_000f;
+    public const int FullSize = 16;
+
+    // Drawn below this share of its texture (a size that changes while drawn), art gets a mip chain after all.
+    private const float MipWhenDrawnBelow = 0.45f;
     private const int MaxTextureSide = 8192;
 
     private readonly List<SpriteTexture> _live = [];
@@ -38,17 +49,33 @@ internal sealed unsafe class SpriteCache : IDisposable
 
     public SpriteCache(FontCache fonts) => _painter = new RaylibPainter(fonts);
 
-    public SpriteTexture? Get(Sprite sprite, float scale, long frame)
+    /// <summary>Sixteenths of its design size a sprite is drawn at, from its drawn size in canvas units.</summary>
+    public static int FitOf(Sprite sprite, float width, float height)
     {
-        if (sprite.HostData is SpriteTexture st)
+        if (sprite.Pixels != null || sprite.Width <= 0 || sprite.Height <= 0)
         {
-            if (st.IsTarget && st.Scale != scale)
-            {
-                Paint(st, scale);
-            }
+            return FullSize;
+        }
 
-            st.LastUsed = frame;
-            return st;
+        var k = Math.Min(MathF.Abs(width) / sprite.Width, MathF.Abs(height) / sprite.Height);
+        return Math.Clamp((int)MathF.Ceiling((k * FullSize) - 0.01f), 1, FullSize);
+    }
+
+    public SpriteTexture? Get(Sprite sprite, float scale, int fit, long frame)
+    {
+        var first = sprite.HostData as SpriteTexture;
+        for (var st = first; st != null; st = st.Next)
+        {
+            if (st.Fit == fit || !st.IsTarget)
+            {
+                if (st.IsTarget && st.Scale != scale)
+                {
+                    Paint(st, scale);
+                }
+
+                st.LastUsed = frame;
+                return st;
+            }
         }
 
         if (sprite.Pixels == null && sprite.Paint == null)
@@ -56,20 +83,20 @@ internal sealed unsafe class SpriteCache : IDisposable
             return null;
         }
 
-        st = new SpriteTexture { Sprite = sprite, LastUsed = frame };
+        var made = new SpriteTexture { Sprite = sprite, LastUsed = frame, Fit = fit, Next = first };
         if (sprite.Pixels != null)
         {
-            st.Texture = LoadPicture(sprite.Pixels, mipmaps: true);
+            made.Texture = LoadPicture(sprite.Pixels, mipmaps: true);
         }
         else
         {
-            st.IsTarget = true;
-            Paint(st, scale);
+            made.IsTarget = true;
+            Paint(made, scale);
         }
 
-        sprite.HostData = st;
-        _live.Add(st);
-        return st;
+        sprite.HostData = made;
+        _live.Add(made);
+        return made;
     }
 
     public void Sweep(long frame)
@@ -93,28 +120,57 @@ internal sealed unsafe class SpriteCache : IDisposable
     private void Paint(SpriteTexture st, float scale)
     {
         var s = st.Sprite;
-        if (st.Target.Id != 0)
+        if (st.Texture.Id != 0)
         {
-            RL.UnloadRenderTexture(st.Target);
-            st.Target = default;
+            RL.UnloadTexture(st.Texture);
+            st.Texture = default;
         }
 
         var w = Math.Max(1, s.Width);
         var h = Math.Max(1, s.Height);
-        var super = w * h * scale * scale * 4f <= SupersampleBudget ? 2f : 1f;
-        var tw = Math.Clamp((int)MathF.Round(w * scale * super), 1, MaxTextureSide);
-        var th = Math.Clamp((int)MathF.Round(h * scale * super), 1, MaxTextureSide);
-        var rt = RL.LoadRenderTexture(tw, th);
+
+        // Full-canvas art (backgrounds) is painted 1:1: its few long edges need no 2x, which
+        // would cost four times the window's own pixels. Everything else is supersampled.
+        var canvas = World.CanvasSize;
+        var super = w >= canvas.X && h >= canvas.Y ? 1f : 2f;
+        var k = scale * st.Fit / FullSize * super;
+        var tw = Math.Clamp((int)MathF.Round(w * k), 1, MaxTextureSide);
+        var th = Math.Clamp((int)MathF.Round(h * k), 1, MaxTextureSide);
         st.Scale = scale;
-        st.Target = rt;
-        st.Texture = rt.Texture;
-        if (rt.Id == 0)
+
+        // A framebuffer with only a colour texture, freed once painted: 2D needs no depth, and
+        // the texture is all that is drawn afterwards. A new scale paints into a new one.
+        var tex = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, tw, th, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = tw,
+            Height = th,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        var fbo = tex.Id != 0 ? Rlgl.LoadFramebuffer() : 0;
+        if (fbo != 0)
+        {
+            Rlgl.FramebufferAttach(fbo, tex.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        }
+
+        if (fbo == 0 || !Rlgl.FramebufferComplete(fbo))
         {
             Log.Debug($"host: no render texture for {s}");
+            if (fbo != 0)
+            {
+                Rlgl.UnloadFramebuffer(fbo);
+            }
+
+            if (tex.Id != 0)
+            {
+                RL.UnloadTexture(tex);
+            }
+
             return;
         }
 
-        RL.BeginTextureMode(rt);
+        RL.BeginTextureMode(new RenderTexture2D { Id = fbo, Texture = tex });
         RL.ClearBackground(new RlColor(0, 0, 0, 0));
         RL.BeginBlendMode(BlendMode.AlphaPremultiply);
         _painter.Begin(w, h, tw / (float)w, th / (float)h);
@@ -130,12 +186,25 @@ internal sealed unsafe class SpriteCache : IDisposable
         RL.EndBlendMode();
         RL.EndTextureMode();
         _painter.End();
+        Rlgl.UnloadFramebuffer(fbo);
 
-        RL.GenTextureMipmaps(&rt.Texture);
-        RL.SetTextureFilter(rt.Texture, TextureFilter.Trilinear);
-        RL.SetTextureWrap(rt.Texture, TextureWrap.Clamp);
-        st.Target = rt;
-        st.Texture = rt.Texture;
+        RL.SetTextureFilter(tex, TextureFilter.Bilinear);
+        RL.SetTextureWrap(tex, TextureWrap.Clamp);
+        st.Texture = tex;
+    }
+
+    /// <summary>Art drawn well below the size it was painted for gets a mip chain.</summary>
+    public static void DrawnAt(SpriteTexture st, float pixelWidth)
+    {
+        if (!st.IsTarget || st.Texture.Mipmaps > 1 || pixelWidth >= st.Texture.Width * MipWhenDrawnBelow)
+        {
+            return;
+        }
+
+        var tex = st.Texture;
+        RL.GenTextureMipmaps(&tex);
+        RL.SetTextureFilter(tex, TextureFilter.Trilinear);
+        st.Texture = tex;
     }
 
     /// <summary>Uploads decoded pixels, premultiplied; no file is touched.</summary>
@@ -177,22 +246,29 @@ internal sealed unsafe class SpriteCache : IDisposable
 
     private static void Unload(SpriteTexture st)
     {
-        if (st.IsTarget)
-        {
-            if (st.Target.Id != 0)
-            {
-                RL.UnloadRenderTexture(st.Target);
-            }
-        }
-        else if (st.Texture.Id != 0)
+        if (st.Texture.Id != 0)
         {
             RL.UnloadTexture(st.Texture);
+            st.Texture = default;
         }
 
         if (st.Sprite.HostData == st)
         {
-            st.Sprite.HostData = null;
+            st.Sprite.HostData = st.Next;
         }
+        else
+        {
+            for (var at = st.Sprite.HostData as SpriteTexture; at != null; at = at.Next)
+            {
+                if (at.Next == st)
+                {
+                    at.Next = st.Next;
+                    break;
+                }
+            }
+        }
+
+        st.Next = null;
     }
 
     public void Dispose()

@@ -114,7 +114,7 @@ internal static unsafe class TextLayouter
         {
             px = fonts.PixelSize(em, bold);
             size = fonts.DrawSize(em, bold);
-            var font = fonts.Get(px, bold);
+            var font = fonts.Get(px, bold, runs);
             Measure(runs, font, size);
             Break(canWrap, boxW, em * TabEms);
             if (!shrink || em <= minEm + 0.01f || Fits(boxW, boxH, em, size))

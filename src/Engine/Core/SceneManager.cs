@@ -46,11 +46,15 @@ public sealed class SceneManager
         return true;
     }
 
-    /// <summary>Loads at once; only for start-up and tests, outside a frame.</summary>
+    /// <summary>
+    /// Loads at once; only for start-up and tests, outside a frame. No checkpoint here: what the
+    /// write-ahead log holds is safe there, the next scene load or the exit moves it, and on a new
+    /// store the disk flush would hold the first frame back.
+    /// </summary>
     public void LoadNow(string name)
     {
         _pending = null;
-        Build(name);
+        Build(name, checkpoint: false);
     }
 
     internal void ApplyPendingLoad()
@@ -62,10 +66,10 @@ public sealed class SceneManager
 
         var name = _pending;
         _pending = null;
-        Build(name);
+        Build(name, checkpoint: true);
     }
 
-    private void Build(string name)
+    private void Build(string name, bool checkpoint)
     {
         if (!_builders.TryGetValue(name, out var builder))
         {
@@ -74,7 +78,7 @@ public sealed class SceneManager
         }
 
         _world.DestroyAllExceptSurvivors();
-        if (Platform.HasPrefs)
+        if (checkpoint && Platform.HasPrefs)
         {
             Platform.Prefs.Checkpoint();
         }

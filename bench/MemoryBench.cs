@@ -1,0 +1,55 @@
+namespace TrickTable.Bench;
+
+/// <summary>
+/// Peak resident memory (VmHWM) of the game in its window against a bare Raylib-cs window with the
+/// game's window flags shown for 5 s: the menu for 5 s on a fresh profile, and one autoplayed round
+/// at the table (fixed step, seed 3, 1150 frames, as the window test plays it). `memory [--runs N]
+/// [--size WxH]`, medians of N paired runs. Returns 1 when the menu is over 1.5× or the table over
+/// 1.7× the bare window.
+/// </summary>
+public static class MemoryBench
+{
+    private const double MenuTarget = 1.5;
+    private const double TableTarget = 1.7;
+    private const string MenuFrames = "75";
+    private const string RoundFrames = "1150";
+
+    public static int Run(string[] args)
+    {
+        var (runs, size) = Child.Options(args, defaultRuns: 3);
+        Console.WriteLine($"memory: peak RSS (VmHWM), medians of {runs} paired runs, window {size ?? "1280x720"}");
+
+        var bare = new List<double>();
+        var menu = new List<double>();
+        var table = new List<double>();
+        for (var i = 0; i < runs; i++)
+        {
+            bare.Add(Child.Bare("1", size, "--frames", MenuFrames).PeakRssKib);
+            menu.Add(Game(size, "--frames", MenuFrames).PeakRssKib);
+            table.Add(Game(size, "--autoplay", "--fixed-step", "--seed", "3", "--frames", RoundFrames).PeakRssKib);
+        }
+
+        var bareMib = Child.Median(bare) / 1024;
+        var menuMib = Child.Median(menu) / 1024;
+        var tableMib = Child.Median(table) / 1024;
+        var menuRatio = menuMib / bareMib;
+        var tableRatio = tableMib / bareMib;
+        Console.WriteLine($"  bare window, 5 s               : {bareMib,7:F1} MiB");
+        Console.WriteLine($"  game, menu for 5 s             : {menuMib,7:F1} MiB   {menuRatio,5:F2}x  {Child.Verdict(menuRatio, MenuTarget)} (target {MenuTarget:F1}x)");
+        Console.WriteLine($"  game, an autoplayed round      : {tableMib,7:F1} MiB   {tableRatio,5:F2}x  {Child.Verdict(tableRatio, TableTarget)} (target {TableTarget:F1}x)");
+        return menuRatio <= MenuTarget && tableRatio <= TableTarget ? 0 : 1;
+    }
+
+    private static ChildRun Game(string? size, params string[] args)
+    {
+        var data = Child.FreshDataDir();
+        try
+        {
+            return Child.Game("1", size, ["--data-dir", data, .. args]);
+        }
+        finally
+        {
+            Child.Remove(data);
+        }
+    }
+}

@@ -1,0 +1,128 @@
+using System.Globalization;
+
+namespace TrickTable.Engine.Raylib;
+
+/// <summary>
+/// What the benchmarks read from a window run, asked for with the TRICKTABLE_PROBE environment
+/// variable and told on standard output: "1" tells when the first frame and the first complete
+/// frame (every picture on it painted) were shown and the peak memory at exit; "startup" also
+/// quits after the first complete frame; "scan" tells each frame that draws more items than any
+/// before it; "frame:N" times frame N drawn again and again against its raylib calls replayed
+/// bare, then quits. A player never sets it, and without it nothing changes.
+/// </summary>
+internal sealed class Probe
+{
+    public const string Variable = "TRICKTABLE_PROBE";
+
+    /// <summary>WIDTHxHEIGHT: the window's size for a benchmark or a look at a bigger window.</summary>
+    public const string SizeVariable = "TRICKTABLE_WINDOW_SIZE";
+
+    private bool _shown;
+    private bool _complete;
+
+    private int _busiest;
+
+    private Probe(bool quitWhenComplete) => QuitWhenComplete = quitWhenComplete;
+
+    public bool QuitWhenComplete { get; }
+
+    public bool Scan { get; private init; }
+
+    /// <summary>The frame to time, or 0.</summary>
+    public long TimedFrame { get; private init; }
+
+    /// <summary>The probe the environment asks for, or null.</summary>
+    public static Probe? FromEnvironment()
+    {
+        var asked = Environment.GetEnvironmentVariable(Variable);
+        return asked switch
+        {
+            "1" => new Probe(quitWhenComplete: false),
+            "startup" => new Probe(quitWhenComplete: true),
+            "scan" => new Probe(quitWhenComplete: false) { Scan = true },
+            _ when asked != null && asked.StartsWith("frame:", StringComparison.Ordinal)
+                && long.TryParse(asked.AsSpan(6), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
+                => new Probe(quitWhenComplete: false) { TimedFrame = n },
+            _ => null,
+        };
+    }
+
+    /// <summary>Scan: tells a frame that draws more than any before it.</summary>
+    public void Drawn(long frame, int items)
+    {
+        if (Scan && items > _busiest)
+        {
+            _busiest = items;
+            Tell($"busiest {frame.ToString(CultureInfo.InvariantCulture)} {items.ToString(CultureInfo.InvariantCulture)}");
+        }
+    }
+
+    public static void Timed(int items, int calls, double gameMs, double bareMs) =>
+        Tell(string.Create(CultureInfo.InvariantCulture, $"frame-ms {items} {calls} {gameMs:F3} {bareMs:F3}"));
+
+    /// <summary>The window size the environment asks for, or the given one.</summary>
+    public static (int Width, int Height) WindowSize(int width, int height)
+    {
+        var asked = Environment.GetEnvironmentVariable(SizeVariable);
+        var x = asked?.IndexOf('x', StringComparison.Ordinal) ?? -1;
+        if (x > 0
+            && int.TryParse(asked.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(asked.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w is >= 160 and <= 16384 && h is >= 90 and <= 16384)
+        {
+            return (w, h);
+        }
+
+        return (width, height);
+    }
+
+    /// <summary>Called after each frame is on the screen; true when the run should end here.</summary>
+    public bool Shown(bool complete)
+    {
+        if (!_shown)
+        {
+            _shown = true;
+            Tell("first-frame");
+        }
+
+        if (complete && !_complete)
+        {
+            _complete = true;
+            Tell("complete-frame");
+            return QuitWhenComplete;
+        }
+
+        return false;
+    }
+
+    public static void Exiting() => Tell("peak-rss-kib " + PeakRssKib().ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>VmHWM of this process in KiB; 0 where /proc does not tell it.</summary>
+    public static long PeakRssKib()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+            {
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                {
+                    var digits = line.AsSpan(6).Trim();
+                    var end = digits.IndexOf(' ');
+                    return long.Parse(end < 0 ? digits : digits[..end], CultureInfo.InvariantCulture);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+        {
+            Log.Debug("host: peak memory unreadable: " + e.Message);
+        }
+
+        return 0;
+    }
+
+    private static void Tell(string what)
+    {
+        Console.Out.WriteLine("probe: " + what);
+        Console.Out.Flush();
+    }
+}
