@@ -29,22 +29,41 @@ public static class GameApp
     public static TextWriter ErrorOutput { get; set; } = Console.Error;
 
     /// <summary>Installs the real platform services rooted in the data directory.</summary>
-    public static void InstallPlatform(string dataDir)
+    public static void InstallPlatform(string dataDir) => FinishInstallPlatform(BeginInstallPlatform(dataDir));
+
+    /// <summary>
+    /// Takes the data directory and installs the services; the store and the services that load
+    /// big libraries (SQLite, HTTP) are made on a worker thread while the window opens, and
+    /// <see cref="FinishInstallPlatform"/> waits for them.
+    /// </summary>
+    public static Task<SqlitePreferences> BeginInstallPlatform(string dataDir)
     {
         Directory.CreateDirectory(dataDir);
 
         // Two games on one profile would each overwrite the other's rounds.
         _instanceLock?.Dispose();
         _instanceLock = DataDirectoryLock.Acquire(dataDir);
-        var images = new StbImageCodec();
-        Platform.Prefs = new SqlitePreferences(Path.Combine(dataDir, PrefsFile));
         Platform.Clock = new SystemClock();
         Platform.Files = new DataFileStore(dataDir);
-        Platform.Images = images;
-        Platform.Web = new HttpWebClient(images);
-        Platform.Network = new NetworkReachability();
-        Platform.Links = new SystemLinkOpener();
         Platform.Clipboard = new SystemClipboard();
+        var path = Path.Combine(dataDir, PrefsFile);
+        return Task.Run(() =>
+        {
+            // Nothing reads these before the store is installed, on the main thread, after the wait.
+            var images = new StbImageCodec();
+            Platform.Images = images;
+            Platform.Web = new HttpWebClient(images);
+            Platform.Network = new NetworkReachability();
+            Platform.Links = new SystemLinkOpener();
+            return new SqlitePreferences(path);
+        });
+    }
+
+    /// <summary>Waits for the store <see cref="BeginInstallPlatform"/> opened and installs it.</summary>
+    public static void FinishInstallPlatform(Task<SqlitePreferences> store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        Platform.Prefs = store.GetAwaiter().GetResult();
     }
 
     /// <summary>

@@ -25,9 +25,10 @@ if (options.Seed is { } seed)
     Rng.Seed(seed);
 }
 
+Task<SqlitePreferences> store;
 try
 {
-    GameApp.InstallPlatform(options.DataDir);
+    store = GameApp.BeginInstallPlatform(options.DataDir);
 }
 catch (DataDirectoryInUseException e)
 {
@@ -47,9 +48,18 @@ if (options.Autoplay)
 
 if (options.Headless)
 {
+    GameApp.FinishInstallPlatform(store);
     return HeadlessRun.Run(options);
 }
 
 var host = new HostOptions { MaxFrames = options.Frames, ScreenshotDir = options.ScreenshotDir, FixedStep = options.FixedStep, DataDir = options.DataDir };
-var code = RaylibHost.Run(host, () => GameApp.Boot(options.Demo), GameApp.Shutdown);
+var code = RaylibHost.Run(
+    host,
+    () =>
+    {
+        // The store opened while the window did.
+        GameApp.FinishInstallPlatform(store);
+        GameApp.Boot(options.Demo);
+    },
+    GameApp.Shutdown);
 return code != 0 ? code : GameApp.ExitCode;
