@@ -160,6 +160,30 @@ internal static class Shapes
         p.FillCircle(cx, cy, inner, color);
     }
 
+    /// <summary>Fine diagonal lines across an ellipse, each cut at its edge: engraved shading.</summary>
+    public static void HatchEllipse(IPainter p, float cx, float cy, float rx, float ry, float spacing, float thickness, Color color)
+    {
+        // Lines along (1, -1), stepped along the normal (1, 1); each meets the ellipse where a quadratic in t is zero.
+        var s = MathF.Sqrt(0.5f);
+        var a = (s * s / (rx * rx)) + (s * s / (ry * ry));
+        var reach = MathF.Sqrt((rx * rx * 0.5f) + (ry * ry * 0.5f));
+        for (var d = -reach + (spacing / 2); d < reach; d += spacing)
+        {
+            var b = 2 * d * ((s * s / (rx * rx)) - (s * s / (ry * ry)));
+            var c = (d * d * a) - 1;
+            var disc = (b * b) - (4 * a * c);
+            if (disc <= 0)
+            {
+                continue;
+            }
+
+            var root = MathF.Sqrt(disc);
+            var t1 = (-b - root) / (2 * a);
+            var t2 = (-b + root) / (2 * a);
+            p.Line(cx + (s * (d + t1)), cy + (s * (d - t1)), cx + (s * (d + t2)), cy + (s * (d - t2)), thickness, color);
+        }
+    }
+
     /// <summary>Draws the part of a line that falls inside a rectangle (patterns that run off the edge).</summary>
     public static void ClippedLine(IPainter p, float x1, float y1, float x2, float y2, float left, float top, float right, float bottom, float thickness, Color color)
     {
