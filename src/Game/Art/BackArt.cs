@@ -19,6 +19,9 @@ internal static class BackArt
         ("gold", GoldBack),
         ("dots", DotsBack),
         ("gingham", GinghamBack),
+        ("tartan", TartanBack),
+        ("sunburst", SunburstBack),
+        ("rosette", RosetteBack),
     ];
 
     public static int Count => Patterns.Length;
@@ -85,8 +88,8 @@ internal static class BackArt
             }
         }
 
-        const float cx = (W) / 2f;
-        const float cy = (H) / 2f;
+        const float cx = W / 2f;
+        const float cy = H / 2f;
         p.FillCircle(cx, cy, 20, Color.Hex("#14285A"));
         p.StrokeCircle(cx, cy, 20, 1.6f, Light.WithAlpha(0.85f));
         p.StrokeCircle(cx, cy, 15, 1, ring);
@@ -99,8 +102,8 @@ internal static class BackArt
         Panel(p, green, Light.WithAlpha(0.85f));
         const float left = PanelX + 4;
         const float right = PanelX + PanelW - 4;
-        const float cx = (W) / 2f;
-        const float cy = (H) / 2f;
+        const float cx = W / 2f;
+        const float cy = H / 2f;
         const float drop = 9;
         const float band = 4.5f;
         var stripe = Color.Hex("#3F9A62");
@@ -126,8 +129,8 @@ internal static class BackArt
         var gold = UiArt.Gold;
         Panel(p, Color.Hex("#111214"), gold);
         p.StrokeRoundedRect(PanelX + 6, PanelY + 6, PanelW - 12, PanelH - 12, 2, 0.8f, gold.WithAlpha(0.7f));
-        const float cx = (W) / 2f;
-        const float cy = (H) / 2f;
+        const float cx = W / 2f;
+        const float cy = H / 2f;
         for (var j = 0; j < 9; j++)
         {
             for (var i = 0; i < 6; i++)
@@ -176,12 +179,20 @@ internal static class BackArt
                 var x = PanelX + 8 + (i * sx);
                 var y = PanelY + 8 + (j * sy);
                 var big = (i + j) % 2 == 0;
+
+                // Whole dots only: none half under the medallion.
+                var (u, v) = ((x - (W / 2f)) / 26f, (y - (H / 2f)) / 34f);
+                if ((u * u) + (v * v) < 1)
+                {
+                    continue;
+                }
+
                 p.FillCircle(x, y, big ? 2.6f : 1.3f, (big ? Color.Hex("#C9A3E6") : Color.Hex("#8B5DB0")).WithAlpha(0.9f));
             }
         }
 
-        const float cx = (W) / 2f;
-        const float cy = (H) / 2f;
+        const float cx = W / 2f;
+        const float cy = H / 2f;
         p.FillEllipse(cx, cy, 22, 30, Color.Hex("#4A2366"));
         p.FillEllipse(cx, cy, 19, 27, Color.Hex("#5E2F80"));
         p.StrokeCircle(cx, cy, 11, 1.2f, Light.WithAlpha(0.8f));
@@ -209,10 +220,189 @@ internal static class BackArt
             p.FillRect(left, top + offset + (j * cell), w, cell, veil);
         }
 
-        const float cx = (W) / 2f;
-        const float cy = (H) / 2f;
+        const float cx = W / 2f;
+        const float cy = H / 2f;
         p.FillCircle(cx, cy, 15, Color.Hex("#1F6F7E"));
         p.StrokeCircle(cx, cy, 15, 1.4f, Light.WithAlpha(0.85f));
         Shapes.Suit(p, Shapes.Diamonds, cx, cy, 16, Light.WithAlpha(0.9f));
+    }
+
+    // The pattern area inside the panel's rule.
+    private const float InL = PanelX + 4;
+    private const float InT = PanelY + 4;
+    private const float InR = PanelX + PanelW - 4;
+    private const float InB = PanelY + PanelH - 4;
+
+    // A bar across the pattern area at a centre offset, cut at its edges.
+    private static void Band(IPainter p, bool vertical, float at, float width, Color colour)
+    {
+        if (vertical)
+        {
+            var l = MathF.Max(InL, at - (width / 2));
+            var r = MathF.Min(InR, at + (width / 2));
+            if (r > l)
+            {
+                p.FillRect(l, InT, r - l, InB - InT, colour);
+            }
+        }
+        else
+        {
+            var t = MathF.Max(InT, at - (width / 2));
+            var b = MathF.Min(InB, at + (width / 2));
+            if (b > t)
+            {
+                p.FillRect(InL, t, InR - InL, b - t, colour);
+            }
+        }
+    }
+
+    private static void TartanBack(IPainter p)
+    {
+        var green = Color.Hex("#1D4736");
+        Panel(p, green, Light.WithAlpha(0.85f));
+        const float cx = W / 2f;
+        const float cy = H / 2f;
+        var navy = Color.Hex("#14213D").WithAlpha(0.55f);
+        var red = Color.Hex("#B3261E");
+        var yellow = Color.Hex("#E8C547").WithAlpha(0.8f);
+        const float sx = 21.25f;
+        const float sy = 20;
+        for (var k = -3; k <= 3; k++)
+        {
+            Band(p, true, cx + (k * sx), 10, navy);
+            Band(p, false, cy + (k * sy), 10, navy);
+        }
+
+        // The overcheck: red lines in every other gap, a fine yellow line through every other band.
+        foreach (var k in (ReadOnlySpan<float>)[-2, 0, 2])
+        {
+            Band(p, true, cx + (k * sx), 0.8f, yellow);
+            Band(p, false, cy + (k * sy), 0.8f, yellow);
+        }
+
+        foreach (var k in (ReadOnlySpan<float>)[-2.5f, -0.5f, 0.5f, 2.5f])
+        {
+            Band(p, true, cx + (k * sx), 1.4f, red);
+            Band(p, false, cy + (k * sy), 1.4f, red);
+        }
+
+        p.FillCircle(cx, cy, 12, green);
+        p.StrokeCircle(cx, cy, 12, 1.4f, Light.WithAlpha(0.85f));
+        Shapes.Suit(p, Shapes.Spades, cx, cy, 12, Light.WithAlpha(0.9f));
+    }
+
+    // Rays from the middle to the edge of the pattern, two tones turn about.
+    private static void SunburstBack(IPainter p)
+    {
+        var rust = Color.Hex("#7A2E1B");
+        Panel(p, rust, Light.WithAlpha(0.85f));
+        const float cx = W / 2f;
+        const float cy = H / 2f;
+        const int rays = 36;
+        var light = Color.Hex("#A1462A");
+        for (var i = 0; i < rays; i += 2)
+        {
+            var a0 = i * MathF.Tau / rays;
+            var a1 = (i + 1) * MathF.Tau / rays;
+            Ray(p, cx, cy, a0, a1, light);
+        }
+
+        var cream = Color.Hex("#F1D9A8");
+        p.FillCircle(cx, cy, 19, rust);
+        p.StrokeCircle(cx, cy, 19, 1.4f, cream);
+        p.StrokeCircle(cx, cy, 15.5f, 0.7f, cream.WithAlpha(0.7f));
+        for (var s = 0; s < 4; s++)
+        {
+            var a = (s * MathF.PI / 2) - (MathF.PI / 2);
+            Shapes.Suit(p, s, cx + (8 * MathF.Cos(a)), cy + (8 * MathF.Sin(a)), 7, cream);
+        }
+    }
+
+    // One wedge from the centre to the pattern's edge, with the corner when it turns one.
+    private static void Ray(IPainter p, float cx, float cy, float a0, float a1, Color colour)
+    {
+        System.Numerics.Vector2 Hit(float a)
+        {
+            var dx = MathF.Cos(a);
+            var dy = MathF.Sin(a);
+            var tx = dx > 0 ? (InR - cx) / dx : dx < 0 ? (InL - cx) / dx : float.MaxValue;
+            var ty = dy > 0 ? (InB - cy) / dy : dy < 0 ? (InT - cy) / dy : float.MaxValue;
+            var t = MathF.Min(tx, ty);
+            return new(cx + (dx * t), cy + (dy * t));
+        }
+
+        var h0 = Hit(a0);
+        var h1 = Hit(a1);
+        var centre = new System.Numerics.Vector2(cx, cy);
+        var corner = new System.Numerics.Vector2(MathF.Abs(h0.X - InL) < 0.01f || MathF.Abs(h1.X - InL) < 0.01f ? InL : InR, MathF.Abs(h0.Y - InT) < 0.01f || MathF.Abs(h1.Y - InT) < 0.01f ? InT : InB);
+        var sameSide = MathF.Abs(h0.X - h1.X) < 0.01f || MathF.Abs(h0.Y - h1.Y) < 0.01f;
+        if (sameSide)
+        {
+            Shapes.Polygon(p, colour, centre, h0, h1);
+        }
+        else
+        {
+            Shapes.Polygon(p, colour, centre, h0, corner, h1);
+        }
+    }
+
+    private static void RosetteBack(IPainter p)
+    {
+        var teal = Color.Hex("#0F4C5C");
+        Panel(p, teal, Light.WithAlpha(0.85f));
+        const float cx = W / 2f;
+        const float cy = H / 2f;
+        var cream = Color.Hex("#EFE3C8");
+        var mid = Color.Hex("#3F8A8C");
+
+        // A field of small dots behind the rosette.
+        for (var y = InT + 4; y < InB - 2; y += 8)
+        {
+            for (var x = InL + 4; x < InR - 2; x += 8)
+            {
+                p.FillCircle(x, y, 0.9f, mid.WithAlpha(0.8f));
+            }
+        }
+
+        p.FillCircle(cx, cy, 38, teal);
+        p.StrokeCircle(cx, cy, 38, 0.8f, cream.WithAlpha(0.8f));
+        for (var i = 0; i < 12; i++)
+        {
+            Petal(p, cx, cy, (i + 0.5f) * MathF.Tau / 12, 20, 36, 4.2f, mid);
+        }
+
+        for (var i = 0; i < 12; i++)
+        {
+            Petal(p, cx, cy, i * MathF.Tau / 12, 8, 27, 3.6f, cream);
+        }
+
+        p.FillCircle(cx, cy, 8.5f, teal);
+        p.StrokeCircle(cx, cy, 8.5f, 1, cream);
+        Shapes.Star(p, cx, cy, 6, 2.4f, 8, cream);
+
+        // A small star in each corner of the pattern area.
+        foreach (var (x, y) in (ReadOnlySpan<(float, float)>)[(InL + 6, InT + 6), (InR - 6, InT + 6), (InL + 6, InB - 6), (InR - 6, InB - 6)])
+        {
+            Shapes.Star(p, x, y, 5, 1.6f, 4, cream.WithAlpha(0.9f));
+        }
+    }
+
+    // A pointed petal along the ray at angle a, from radius r0 to r1, at most w/2 wide.
+    private static void Petal(IPainter p, float cx, float cy, float a, float r0, float r1, float w, Color colour)
+    {
+        const int n = 7;
+        Span<System.Numerics.Vector2> pts = stackalloc System.Numerics.Vector2[2 * n];
+        var dir = new System.Numerics.Vector2(MathF.Cos(a), MathF.Sin(a));
+        var side = new System.Numerics.Vector2(-dir.Y, dir.X);
+        for (var i = 0; i < n; i++)
+        {
+            var t = i / (n - 1f);
+            var along = new System.Numerics.Vector2(cx, cy) + (dir * (r0 + ((r1 - r0) * t)));
+            var half = w / 2 * MathF.Sin(t * MathF.PI);
+            pts[i] = along + (side * half);
+            pts[(2 * n) - 1 - i] = along - (side * half);
+        }
+
+        Shapes.Polygon(p, colour, pts);
     }
 }

@@ -92,9 +92,17 @@ public sealed class ArtTests
     }
 
     [Fact]
+    public void EveryBackIsAPatternNotAFlatFill()
+    {
+        var scripts = CardArt.Backs.Select(Paint).ToList();
+        Assert.All(scripts, s => Assert.True(s.Calls >= 15 && s.Colours.Count >= 4, $"a back of {s.Calls} calls in {s.Colours.Count} colours"));
+        Assert.Equal(scripts.Count, scripts.Select(s => s.Script).Distinct().Count());
+    }
+
+    [Fact]
     public void TheTableHasItsBacksTablesBackgroundsAndAvatars()
     {
-        Assert.True(CardArt.Backs.Count >= 6);
+        Assert.True(CardArt.Backs.Count >= 8);
         Assert.All(CardArt.Backs, b => Assert.Equal((96, 136), (b.Width, b.Height)));
         Assert.True(TableArt.Tables.Count >= 4);
         Assert.All(TableArt.Tables, t => Assert.Equal((1160, 560), (t.Width, t.Height)));
