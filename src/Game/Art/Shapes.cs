@@ -222,6 +222,68 @@ internal static class Shapes
         }
     }
 
+    /// <summary>The outline of a rounded rectangle walked by distance, clockwise from the left end of its top edge.</summary>
+    public readonly struct RoundedPath
+    {
+        private readonly float _x;
+        private readonly float _y;
+        private readonly float _w;
+        private readonly float _h;
+        private readonly float _r;
+
+        public RoundedPath(float x, float y, float w, float h, float radius)
+        {
+            (_x, _y, _w, _h) = (x, y, w, h);
+            _r = Math.Clamp(radius, 0, MathF.Min(w, h) / 2);
+        }
+
+        private float Across => _w - (2 * _r);
+
+        private float Down => _h - (2 * _r);
+
+        private float Quarter => _r * MathF.PI / 2;
+
+        public float Length => (2 * (Across + Down)) + (4 * Quarter);
+
+        public Vector2 At(float distance)
+        {
+            var d = ((distance % Length) + Length) % Length;
+            var (left, top, right, bottom) = (_x + _r, _y + _r, _x + _w - _r, _y + _h - _r);
+            ReadOnlySpan<float> straights = [Across, Down, Across, Down];
+            for (var side = 0; side < 4; side++)
+            {
+                if (d <= straights[side])
+                {
+                    return side switch
+                    {
+                        0 => new(left + d, _y),
+                        1 => new(_x + _w, top + d),
+                        2 => new(right - d, _y + _h),
+                        _ => new(_x, bottom - d),
+                    };
+                }
+
+                d -= straights[side];
+                if (d <= Quarter)
+                {
+                    var a = (side * MathF.PI / 2) - (MathF.PI / 2) + (d / Math.Max(_r, 1e-3f));
+                    var (cx, cy) = side switch
+                    {
+                        0 => (right, top),
+                        1 => (right, bottom),
+                        2 => (left, bottom),
+                        _ => (left, top),
+                    };
+                    return new(cx + (_r * MathF.Cos(a)), cy + (_r * MathF.Sin(a)));
+                }
+
+                d -= Quarter;
+            }
+
+            return new(left, _y);
+        }
+    }
+
     /// <summary>A repeatable pseudo-random source for speckles and scattered motifs.</summary>
     public struct Scatter(uint seed)
     {

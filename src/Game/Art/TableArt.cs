@@ -1,9 +1,8 @@
-using System.Collections.ObjectModel;
 using TrickTable.Engine;
 
 namespace TrickTable.Game.Art;
 
-/// <summary>Table tops (felt inside a padded rim) and the full-canvas backgrounds behind them.</summary>
+/// <summary>Table tops (felt inside a padded, wooden or stitched rim) and the full-canvas backgrounds behind them.</summary>
 public static class TableArt
 {
     public const int TableWidth = 1160;
@@ -15,12 +14,18 @@ public static class TableArt
     /// <summary>The background a first launch shows.</summary>
     public const int DefaultBackground = 12;
 
-    private static readonly (string Name, string Centre, string Edge, string Rim, string RimLight, string Inlay)[] Felts =
+    /// <summary>The number of tables.</summary>
+    public const int TableCount = 6;
+
+    // Stored selections index this list: new tables go on the end.
+    private static readonly TableStyle[] Styles =
     [
-        ("green", "#0E5A36", "#083D24", "#3A2415", "#5C3A22", "#C99A45"),
-        ("blue", "#1C5A8C", "#0D3156", "#1E1A1A", "#3A3232", "#9FB4CC"),
-        ("burgundy", "#7C1F2E", "#4A0E19", "#2E1A10", "#52321E", "#D1A24E"),
-        ("grey", "#43494F", "#24282C", "#101113", "#2C2E31", "#E8B84A"),
+        new("green", "#0E5A36", "#083D24", "#3A2415", "#5C3A22", "#C99A45", RimKind.Padded, FeltMotif.None),
+        new("blue", "#1C5A8C", "#0D3156", "#1E1A1A", "#3A3232", "#9FB4CC", RimKind.Padded, FeltMotif.None),
+        new("burgundy", "#7C1F2E", "#4A0E19", "#2E1A10", "#52321E", "#D1A24E", RimKind.Padded, FeltMotif.None),
+        new("grey", "#43494F", "#24282C", "#101113", "#2C2E31", "#E8B84A", RimKind.Padded, FeltMotif.None),
+        new("teal", "#11706C", "#063C3B", "#4A2A15", "#7A4A26", "#D4AF37", RimKind.Wood, FeltMotif.Ring),
+        new("purple", "#4E2C72", "#26123D", "#17161A", "#3A3640", "#B9A7D6", RimKind.Stitched, FeltMotif.Lattice),
     ];
 
     // The darkest colour of each background: its corners, and the letterbox bars beside it.
@@ -41,54 +46,73 @@ public static class TableArt
         Color.Hex("#070504"),
     ];
 
+    private static readonly Action<IPainter>[] BackgroundPainters =
+    [
+        Midnight,
+        Velvet,
+        TealLattice,
+        Dusk,
+        OakPanels,
+        Slate,
+        Forest,
+        Ocean,
+        Spotlight,
+        Copper,
+        Olive,
+        Pinstripe,
+        CardRoom,
+    ];
+
     private static IReadOnlyList<Sprite>? _tables;
     private static IReadOnlyList<Sprite>? _backgrounds;
 
-    /// <summary>Table tops, each a rounded table on a transparent surround: green, blue, burgundy, grey.</summary>
-    public static IReadOnlyList<Sprite> Tables => _tables ??= Array.AsReadOnly(Felts.Select(f =>
-        Sprite.Painted("table." + f.Name, TableWidth, TableHeight, p => PaintTable(p, f.Centre, f.Edge, f.Rim, f.RimLight, f.Inlay))).ToArray());
+    /// <summary>Table tops, each a rounded table on a transparent surround: green, blue, burgundy, grey, teal, purple.</summary>
+    public static IReadOnlyList<Sprite> Tables => _tables ??= Array.AsReadOnly(
+        Enumerable.Range(0, Styles.Length).Select(i => Sprite.Painted("table." + Styles[i].Name, TableWidth, TableHeight, p => PaintTable(p, i))).ToArray());
 
     /// <summary>The 13 full-canvas backgrounds; <see cref="DefaultBackground"/> suits the green table.</summary>
-    public static IReadOnlyList<Sprite> Backgrounds => _backgrounds ??= BuildBackgrounds();
+    public static IReadOnlyList<Sprite> Backgrounds => _backgrounds ??= Array.AsReadOnly(
+        Enumerable.Range(0, BackgroundCount).Select(i => Sprite.Painted("background." + i, CanvasWidth, CanvasHeight, p => PaintBackground(p, i))).ToArray());
 
     /// <summary>The colour for the letterbox bars beside a background.</summary>
     public static Color DarkestColour(int background) => Darkest[Math.Clamp(background, 0, Darkest.Length - 1)];
 
-    private static void PaintTable(IPainter p, string centreHex, string edgeHex, string rimHex, string rimLightHex, string inlayHex)
+    /// <summary>Paints table <paramref name="table"/> at its own size (1160×560).</summary>
+    internal static void PaintTable(IPainter p, int table)
     {
-        var centre = Color.Hex(centreHex);
-        var edge = Color.Hex(edgeHex);
-        var rim = Color.Hex(rimHex);
-        var rimLight = Color.Hex(rimLightHex);
-        var inlay = Color.Hex(inlayHex);
-        const float x = 8;
-        const float y = 4;
-        const float w = TableWidth - 16;
-        const float h = TableHeight - 20;
-        const float r = 250;
+        var style = Styles[table];
+        var centre = Color.Hex(style.Centre);
+        var edge = Color.Hex(style.Edge);
+        var rim = Color.Hex(style.Rim);
+        var rimLight = Color.Hex(style.RimLight);
+        var inlay = Color.Hex(style.Inlay);
 
-        // A soft shadow under the table, then the padded rim catching light along its top.
-        p.FillRoundedRect(x + 4, y + 12, w - 8, h + 2, r, Color.Black.WithAlpha(0.22f));
-        p.FillRoundedRect(x, y + 8, w, h, r, Color.Black.WithAlpha(0.3f));
-        p.FillRoundedRect(x, y, w, h, r, rim);
-        p.FillRoundedRect(x + 4, y + 3, w - 8, h - 10, r - 4, Color.Lerp(rim, rimLight, 0.55f));
-        p.FillRoundedRect(x + 8, y + 8, w - 16, h - 16, r - 8, rim);
-        p.StrokeRoundedRect(x + 18, y + 18, w - 36, h - 36, r - 18, 1.5f, inlay.WithAlpha(0.55f));
+        // A soft shadow under the table, then the rim.
+        p.FillRoundedRect(X + 4, Y + 12, W - 8, H + 2, R, Color.Black.WithAlpha(0.22f));
+        p.FillRoundedRect(X, Y + 8, W, H, R, Color.Black.WithAlpha(0.3f));
+        switch (style.RimKind)
+        {
+            case RimKind.Wood:
+                WoodRim(p, rim, rimLight, inlay);
+                break;
+            case RimKind.Stitched:
+                PaddedRim(p, rim, rimLight);
+                Stitches(p, inlay);
+                break;
+            default:
+                PaddedRim(p, rim, rimLight);
+                p.StrokeRoundedRect(X + 18, Y + 18, W - 36, H - 36, R - 18, 1.5f, inlay.WithAlpha(0.55f));
+                break;
+        }
 
         // The felt: an elliptical glow from the middle out to the edge colour, with a faint nap.
-        const float rimBand = 34;
-        const float fx = x + rimBand;
-        const float fy = y + rimBand;
-        const float fw = w - (2 * rimBand);
-        const float fh = h - (2 * rimBand);
-        const float fr = r - rimBand;
-        p.FillRoundedRect(fx, fy, fw, fh, fr, edge);
+        p.FillRoundedRect(Fx, Fy, Fw, Fh, Fr, edge);
         const int steps = 36;
         for (var i = 0; i < steps; i++)
         {
             // Darkening only near the rim, in steps too small to band.
             var k = 1f - (0.92f * i / (steps - 1));
-            p.FillEllipse(fx + (fw / 2), fy + (fh / 2), fw / 2 * k, fh / 2 * k, Color.Lerp(centre, edge, k * k));
+            p.FillEllipse(Fx + (Fw / 2), Fy + (Fh / 2), Fw / 2 * k, Fh / 2 * k, Color.Lerp(centre, edge, k * k));
         }
 
         var scatter = new Shapes.Scatter(77);
@@ -103,46 +127,133 @@ public static class TableArt
                 continue;
             }
 
-            p.FillRect(fx + (fw / 2) + (u * fw / 2) - 1, fy + (fh / 2) + (v * fh / 2) - 1, 1.6f, 1.6f, i % 2 == 0 ? fleck : shade);
+            p.FillRect(Fx + (Fw / 2) + (u * Fw / 2) - 1, Fy + (Fh / 2) + (v * Fh / 2) - 1, 1.6f, 1.6f, i % 2 == 0 ? fleck : shade);
+        }
+
+        switch (style.Motif)
+        {
+            case FeltMotif.Ring:
+                FeltRing(p, inlay);
+                break;
+            case FeltMotif.Lattice:
+                FeltLattice(p, centre);
+                break;
         }
 
         // The felt tucks under the rim: a dark lip and a faint line of light on the rim's inner edge.
-        p.StrokeRoundedRect(fx + 2, fy + 2, fw - 4, fh - 4, fr - 2, 5, Color.Black.WithAlpha(0.28f));
-        p.StrokeRoundedRect(fx - 1.5f, fy - 1.5f, fw + 3, fh + 3, fr + 1.5f, 1.5f, rimLight.WithAlpha(0.8f));
+        p.StrokeRoundedRect(Fx + 2, Fy + 2, Fw - 4, Fh - 4, Fr - 2, 5, Color.Black.WithAlpha(0.28f));
+        p.StrokeRoundedRect(Fx - 1.5f, Fy - 1.5f, Fw + 3, Fh + 3, Fr + 1.5f, 1.5f, rimLight.WithAlpha(0.8f));
     }
 
-    private static ReadOnlyCollection<Sprite> BuildBackgrounds()
+    /// <summary>Paints background <paramref name="background"/> at the canvas size (1280×720).</summary>
+    internal static void PaintBackground(IPainter p, int background)
     {
-        Action<IPainter>[] painters =
-        [
-            Midnight,
-            Velvet,
-            TealLattice,
-            Dusk,
-            OakPanels,
-            Slate,
-            Forest,
-            Ocean,
-            Spotlight,
-            Copper,
-            Olive,
-            Pinstripe,
-            CardRoom,
-        ];
-        var sprites = new Sprite[painters.Length];
-        for (var i = 0; i < painters.Length; i++)
+        var darkest = Darkest[background];
+        p.Clear(darkest);
+        BackgroundPainters[background](p);
+        Vignette(p, darkest);
+    }
+
+    // The table's outer box and corner radius, and the felt inside the rim.
+    private const float X = 8;
+    private const float Y = 4;
+    private const float W = TableWidth - 16;
+    private const float H = TableHeight - 20;
+    private const float R = 250;
+    private const float RimBand = 34;
+    private const float Fx = X + RimBand;
+    private const float Fy = Y + RimBand;
+    private const float Fw = W - (2 * RimBand);
+    private const float Fh = H - (2 * RimBand);
+    private const float Fr = R - RimBand;
+
+    // A padded rim catching light along its top.
+    private static void PaddedRim(IPainter p, Color rim, Color rimLight)
+    {
+        p.FillRoundedRect(X, Y, W, H, R, rim);
+        p.FillRoundedRect(X + 4, Y + 3, W - 8, H - 10, R - 4, Color.Lerp(rim, rimLight, 0.55f));
+        p.FillRoundedRect(X + 8, Y + 8, W - 16, H - 16, R - 8, rim);
+    }
+
+    // A polished wooden rail: grain running round it in fine rings, and a brass inlay.
+    private static void WoodRim(IPainter p, Color wood, Color light, Color brass)
+    {
+        p.FillRoundedRect(X, Y, W, H, R, Color.Lerp(wood, Color.Black, 0.3f));
+        p.FillRoundedRect(X + 2, Y + 1, W - 4, H - 4, R - 2, wood);
+        var grain = new Shapes.Scatter(19);
+        for (var inset = 4f; inset < RimBand - 2; inset += grain.Range(1.2f, 2.6f))
         {
-            var paint = painters[i];
-            var darkest = Darkest[i];
-            sprites[i] = Sprite.Painted("background." + i, CanvasWidth, CanvasHeight, p =>
-            {
-                p.Clear(darkest);
-                paint(p);
-                Vignette(p, darkest);
-            });
+            var tone = grain.Next() < 0.5f ? Color.Black.WithAlpha(grain.Range(0.08f, 0.2f)) : light.WithAlpha(grain.Range(0.1f, 0.3f));
+            p.StrokeRoundedRect(X + inset, Y + inset, W - (2 * inset), H - (2 * inset), R - inset, grain.Range(0.6f, 1.4f), tone);
         }
 
-        return Array.AsReadOnly(sprites);
+        p.StrokeRoundedRect(X + 15, Y + 15, W - 30, H - 30, R - 15, 2.2f, brass.WithAlpha(0.85f));
+        p.StrokeRoundedRect(X + 19, Y + 19, W - 38, H - 38, R - 19, 0.8f, brass.WithAlpha(0.5f));
+    }
+
+    // A line of stitches round the middle of a leather rim.
+    private static void Stitches(IPainter p, Color thread)
+    {
+        const float inset = RimBand / 2;
+        var path = new Shapes.RoundedPath(X + inset, Y + inset, W - (2 * inset), H - (2 * inset), R - inset);
+        const float pitch = 9;
+        var count = (int)(path.Length / pitch);
+        for (var i = 0; i < count; i++)
+        {
+            var a = path.At(i * path.Length / count);
+            var b = path.At((i + 0.55f) * path.Length / count);
+            p.Line(a.X, a.Y, b.X, b.Y, 1.6f, thread.WithAlpha(0.75f));
+        }
+    }
+
+    // A printed ring round the middle of the felt with the four suits on it, as on a casino cloth.
+    private static void FeltRing(IPainter p, Color ink)
+    {
+        const float cx = Fx + (Fw / 2);
+        const float cy = Fy + (Fh / 2);
+        const float rx = 330;
+        const float ry = 170;
+        for (var s = 0; s < 4; s++)
+        {
+            // Each quarter stops short of the suits, leaving them a gap about 22 units wide.
+            var from = (s * MathF.PI / 2) + (22 / (s % 2 == 0 ? ry : rx));
+            var to = ((s + 1) * MathF.PI / 2) - (22 / (s % 2 == 0 ? rx : ry));
+            Shapes.Arc(p, cx, cy, rx, ry, from, to, 2, ink.WithAlpha(0.18f), 32);
+            Shapes.Arc(p, cx, cy, rx - 9, ry - 8, from, to, 1, ink.WithAlpha(0.1f), 32);
+            var a = s * MathF.PI / 2;
+            Shapes.Suit(p, s, cx + ((rx - 4) * MathF.Cos(a)), cy + ((ry - 4) * MathF.Sin(a)), 24, ink.WithAlpha(0.24f));
+        }
+    }
+
+    // Small diamonds woven into the cloth in a lattice, fading out toward the rim.
+    private static void FeltLattice(IPainter p, Color felt)
+    {
+        const float cx = Fx + (Fw / 2);
+        const float cy = Fy + (Fh / 2);
+        var light = Color.Lerp(felt, Color.White, 0.5f);
+        for (var row = -9; row <= 9; row++)
+        {
+            for (var col = -20; col <= 20; col++)
+            {
+                if ((row + col) % 2 != 0)
+                {
+                    continue;
+                }
+
+                var x = cx + (col * 26);
+                var y = cy + (row * 24);
+                var u = (x - cx) / ((Fw / 2) - 30);
+                var v = (y - cy) / ((Fh / 2) - 24);
+                var d = (u * u) + (v * v);
+                if (d > 1)
+                {
+                    continue;
+                }
+
+                var c = light.WithAlpha(0.09f * (1 - (d * d)));
+                Shapes.Polygon(p, c, new(x, y - 5), new(x + 4, y), new(x, y + 5), new(x - 4, y));
+            }
+        }
     }
 
     private static void Vignette(IPainter p, Color darkest) =>
@@ -337,4 +448,20 @@ public static class TableArt
         Glow(p, 140, 220, 220, "#C98A4A", 0.08f);
         Glow(p, 1140, 220, 220, "#C98A4A", 0.08f);
     }
+
+    private enum RimKind
+    {
+        Padded,
+        Wood,
+        Stitched,
+    }
+
+    private enum FeltMotif
+    {
+        None,
+        Ring,
+        Lattice,
+    }
+
+    private sealed record TableStyle(string Name, string Centre, string Edge, string Rim, string RimLight, string Inlay, RimKind RimKind, FeltMotif Motif);
 }

@@ -91,12 +91,20 @@ public sealed class ArtTests
         }
     }
 
-    [Fact]
-    public void EveryBackIsAPatternNotAFlatFill()
+    public static TheoryData<string, int, int> Designed => new()
     {
-        var scripts = CardArt.Backs.Select(Paint).ToList();
-        Assert.All(scripts, s => Assert.True(s.Calls >= 15 && s.Colours.Count >= 4, $"a back of {s.Calls} calls in {s.Colours.Count} colours"));
-        Assert.Equal(scripts.Count, scripts.Select(s => s.Script).Distinct().Count());
+        { "backs", 15, 4 },
+        { "tables", 200, 8 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Designed))]
+    public void ThemeArtIsPatternedNotAFlatFill(string kind, int calls, int colours)
+    {
+        IReadOnlyList<Sprite> sprites = kind == "backs" ? CardArt.Backs : TableArt.Tables;
+        var painted = sprites.Select(Paint).ToList();
+        Assert.All(painted, s => Assert.True(s.Calls >= calls && s.Colours.Count >= colours, $"{s.Calls} calls in {s.Colours.Count} colours"));
+        Assert.Equal(painted.Count, painted.Select(s => s.Script).Distinct().Count());
     }
 
     [Fact]
@@ -104,7 +112,7 @@ public sealed class ArtTests
     {
         Assert.True(CardArt.Backs.Count >= 8);
         Assert.All(CardArt.Backs, b => Assert.Equal((96, 136), (b.Width, b.Height)));
-        Assert.True(TableArt.Tables.Count >= 4);
+        Assert.True(TableArt.Tables.Count >= 6);
         Assert.All(TableArt.Tables, t => Assert.Equal((1160, 560), (t.Width, t.Height)));
         Assert.Equal(13, TableArt.Backgrounds.Count);
         Assert.All(TableArt.Backgrounds, b => Assert.Equal((1280, 720), (b.Width, b.Height)));
