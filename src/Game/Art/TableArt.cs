@@ -265,15 +265,29 @@ public static class TableArt
     private static void Vertical(IPainter p, string top, string bottom) =>
         p.LinearGradient(0, 0, CanvasWidth, CanvasHeight, Color.Hex(top), Color.Hex(bottom));
 
+    // A clear night: a faint band of the galaxy across the sky, many small stars and a few bright ones.
     private static void Midnight(IPainter p)
     {
         Vertical(p, "#081426", "#142A48");
         Glow(p, 640, 300, 620, "#23406B", 0.7f);
         var s = new Shapes.Scatter(3);
-        for (var i = 0; i < 160; i++)
+        for (var i = 0; i < 14; i++)
+        {
+            var t = i / 13f;
+            Glow(p, 80 + (t * 1120), 560 - (t * 420) + s.Range(-40, 40), s.Range(110, 190), "#6F8FC8", 0.07f);
+        }
+
+        for (var i = 0; i < 260; i++)
         {
             var r = s.Range(0.6f, 1.7f);
-            p.FillCircle(s.Range(4, CanvasWidth - 4), s.Range(4, CanvasHeight - 4), r, Color.White.WithAlpha(s.Range(0.08f, 0.35f)));
+            p.FillCircle(s.Range(4, CanvasWidth - 4), s.Range(4, CanvasHeight - 4), r, Color.White.WithAlpha(s.Range(0.1f, 0.4f)));
+        }
+
+        for (var i = 0; i < 18; i++)
+        {
+            var (x, y) = (s.Range(30, CanvasWidth - 30), s.Range(30, CanvasHeight - 30));
+            Glow(p, x, y, s.Range(7, 12), "#CFE0FF", 0.35f);
+            p.FillCircle(x, y, s.Range(1.6f, 2.4f), Color.White.WithAlpha(0.85f));
         }
     }
 
@@ -331,17 +345,36 @@ public static class TableArt
         Glow(p, 640, 200, 640, "#D89A5A", 0.18f);
     }
 
+    // Split slate laid in staggered tiles, each its own shade, with a bevel of light and shadow.
     private static void Slate(IPainter p)
     {
         Vertical(p, "#1A1E22", "#2E353C");
-        Glow(p, 640, 330, 600, "#46505A", 0.5f);
-        for (var y = 20; y < CanvasHeight; y += 24)
+        const float tw = 160;
+        const float th = 104;
+        var s = new Shapes.Scatter(8);
+        for (var row = 0; row * th < CanvasHeight; row++)
         {
-            for (var x = 20 + (y / 24 % 2 * 12); x < CanvasWidth; x += 24)
+            var shift = row % 2 == 0 ? 0 : -tw / 2;
+            for (var x = shift; x < CanvasWidth; x += tw)
             {
-                p.FillCircle(x, y, 1.3f, Color.White.WithAlpha((byte)14));
+                var l = MathF.Max(0, x + 2);
+                var r = MathF.Min(CanvasWidth, x + tw - 2);
+                var y = (row * th) + 2;
+                var h = MathF.Min(th - 4, CanvasHeight - y);
+                var tone = Color.Lerp(Color.Hex("#262B31"), Color.Hex("#3A424A"), s.Next());
+                p.LinearGradient(l, y, r - l, h, tone, Color.Lerp(tone, Color.Black, 0.18f));
+                p.FillRect(l, y, r - l, 1.5f, Color.White.WithAlpha((byte)18));
+                p.FillRect(l, y + h - 1.5f, r - l, 1.5f, Color.Black.WithAlpha((byte)40));
+                for (var k = 0; k < 3; k++)
+                {
+                    // Faint cleavage lines across the stone.
+                    var y0 = y + s.Range(8, h - 8);
+                    Shapes.ClippedLine(p, l, y0, r, y0 + s.Range(-14, 14), l, y, r, y + h, 1, Color.White.WithAlpha((byte)9));
+                }
             }
         }
+
+        Glow(p, 640, 330, 600, "#46505A", 0.35f);
     }
 
     private static void Forest(IPainter p)
@@ -380,17 +413,57 @@ public static class TableArt
         }
     }
 
+    // A stage: red curtains drawn back at the sides, a spotlight falling on a pool of floor.
     private static void Spotlight(IPainter p)
     {
         Vertical(p, "#0C0406", "#1E080C");
-        Glow(p, 640, 140, 760, "#8E1A26", 0.55f);
+        Glow(p, 640, 140, 760, "#8E1A26", 0.45f);
+
+        // The beam: a cone of faint light from above, and a soft pool where it lands.
+        Shapes.Polygon(p, Color.Hex("#FFE2C4").WithAlpha(0.045f), new(560, 0), new(720, 0), new(930, CanvasHeight), new(350, CanvasHeight));
+        Shapes.Polygon(p, Color.Hex("#FFE2C4").WithAlpha(0.035f), new(600, 0), new(680, 0), new(820, CanvasHeight), new(460, CanvasHeight));
+        for (var k = 0; k < 6; k++)
+        {
+            var f = 1 - (k / 6f);
+            p.FillEllipse(640, 650, 330 * f, 62 * f, Color.Hex("#FFD9B0").WithAlpha(0.025f));
+        }
+
         Glow(p, 640, 120, 320, "#E0606A", 0.12f);
+
+        // Curtain folds: light and dark bands, gathered toward the outer edge.
+        foreach (var left in (ReadOnlySpan<bool>)[true, false])
+        {
+            for (var i = 0; i < 9; i++)
+            {
+                var w = 34 - (i * 2.2f);
+                var x0 = i * 30f;
+                var x = left ? x0 : CanvasWidth - x0 - w;
+                var lit = Color.Hex("#7A1420").WithAlpha(0.55f);
+                var deep = Color.Hex("#2A0408").WithAlpha(0.7f);
+                p.LinearGradient(x, 0, w / 2, CanvasHeight, left ? deep : lit, left ? lit : deep, horizontal: true);
+                p.LinearGradient(x + (w / 2), 0, w / 2, CanvasHeight, left ? lit : deep, left ? deep : lit, horizontal: true);
+            }
+        }
+
+        // A pelmet across the top, its fringe in gold.
+        p.LinearGradient(0, 0, CanvasWidth, 44, Color.Hex("#5A0E18"), Color.Hex("#3A060E"));
+        p.FillRect(0, 44, CanvasWidth, 3, UiArt.Gold.WithAlpha(0.35f));
     }
 
+    // Hammered copper: overlapping shallow dents, each lit at its top and shaded below.
     private static void Copper(IPainter p)
     {
         Vertical(p, "#2A160B", "#5A3218");
         Glow(p, 640, 360, 620, "#9A5A2A", 0.45f);
+        var s = new Shapes.Scatter(23);
+        for (var i = 0; i < 520; i++)
+        {
+            var r = s.Range(16, 30);
+            var (x, y) = (s.Range(r, CanvasWidth - r), s.Range(r, CanvasHeight - r));
+            Glow(p, x - (r * 0.25f), y - (r * 0.3f), r * 0.7f, "#F2B27A", 0.08f);
+            Glow(p, x + (r * 0.25f), y + (r * 0.3f), r * 0.7f, "#1A0A04", 0.11f);
+        }
+
         for (var r = 60; r < 360; r += 40)
         {
             p.StrokeCircle(640, 360, r, 1.5f, Color.White.WithAlpha((byte)9));
@@ -413,13 +486,29 @@ public static class TableArt
         }
     }
 
+    // Suit cloth: a fine herringbone weave crossed by gold chalk stripes.
     private static void Pinstripe(IPainter p)
     {
         Vertical(p, "#111315", "#24282C");
         Glow(p, 640, 300, 620, "#363B41", 0.5f);
+        const float column = 16;
+        var weave = Color.White.WithAlpha((byte)11);
+        for (var c = 0; c * column < CanvasWidth; c++)
+        {
+            // Columns slant one way then the other; every line stays inside its column.
+            var x = c * column;
+            var down = c % 2 == 0;
+            for (var y = 0f; y + (column / 2) < CanvasHeight; y += 7)
+            {
+                var (y0, y1) = down ? (y, y + (column / 2)) : (y + (column / 2), y);
+                p.Line(x + 1, y0, x + column - 1, y1, 1, weave);
+            }
+        }
+
         for (var x = 24; x < CanvasWidth; x += 48)
         {
-            p.FillRect(x, 0, 1.2f, CanvasHeight, UiArt.Gold.WithAlpha((byte)20));
+            p.FillRect(x, 0, 1.4f, CanvasHeight, UiArt.Gold.WithAlpha((byte)38));
+            p.FillRect(x + 4, 0, 0.8f, CanvasHeight, UiArt.Gold.WithAlpha((byte)16));
         }
     }
 

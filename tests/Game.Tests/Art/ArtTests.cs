@@ -95,13 +95,19 @@ public sealed class ArtTests
     {
         { "backs", 15, 4 },
         { "tables", 200, 8 },
+        { "backgrounds", 20, 4 },
     };
 
     [Theory]
     [MemberData(nameof(Designed))]
     public void ThemeArtIsPatternedNotAFlatFill(string kind, int calls, int colours)
     {
-        IReadOnlyList<Sprite> sprites = kind == "backs" ? CardArt.Backs : TableArt.Tables;
+        var sprites = kind switch
+        {
+            "backs" => CardArt.Backs,
+            "tables" => TableArt.Tables,
+            _ => TableArt.Backgrounds,
+        };
         var painted = sprites.Select(Paint).ToList();
         Assert.All(painted, s => Assert.True(s.Calls >= calls && s.Colours.Count >= colours, $"{s.Calls} calls in {s.Colours.Count} colours"));
         Assert.Equal(painted.Count, painted.Select(s => s.Script).Distinct().Count());
