@@ -136,6 +136,37 @@ public sealed class ArtTests
     }
 
     [Fact]
+    public void TheShopPreviewsAreSmallCachedAndOnePerItem()
+    {
+        Assert.Equal(CardArt.Designs, ThemePreviews.FaceDesigns);
+        Assert.Equal(CardArt.Backs.Count, ThemePreviews.BackCount);
+        Assert.Equal(TableArt.Backgrounds.Count, ThemePreviews.BackgroundCount);
+        Assert.Equal(TableArt.Tables.Count, ThemePreviews.TableCount);
+        Assert.True(ThemePreviews.BackCount >= 8 && ThemePreviews.BackgroundCount >= 13 && ThemePreviews.TableCount >= 6);
+        foreach (var (count, preview) in Previews)
+        {
+            var sprites = Enumerable.Range(0, count).Select(preview).ToList();
+            Assert.All(sprites, s => Assert.True(s.Width <= 160 && s.Height <= 110, $"{s} is not a small preview"));
+            Assert.Equal(count, sprites.Select(s => Paint(s).Script).Distinct().Count());
+            Assert.Same(sprites[0], preview(0));
+        }
+    }
+
+    [Fact]
+    public void AFacePreviewFansASevenAnAceAndAKingPaintedByItsDesign()
+    {
+        for (var design = 0; design < CardArt.Designs; design++)
+        {
+            var preview = Paint(ThemePreviews.FacePreview(design));
+            Assert.Equal(["7", "A", "K"], preview.Texts.Select(t => t.Text).ToHashSet().Order());
+
+            // The same paint code as the full-size king of clubs, only scaled.
+            var king = Paint(CardArt.FaceSet(design)[5]);
+            Assert.Equal(king.Texts.Count, preview.Texts.Count(t => t.Text == "K"));
+        }
+    }
+
+    [Fact]
     public void TableSoundsAreNineShortAudibleUnclippedClips()
     {
         var sounds = SoundArt.TableSounds();
@@ -194,8 +225,21 @@ public sealed class ArtTests
         all.AddRange(AvatarArt.Avatars);
         all.AddRange(UiArt.All());
         all.Add(DemoArt.CardFace);
+        foreach (var (count, preview) in Previews)
+        {
+            all.AddRange(Enumerable.Range(0, count).Select(preview));
+        }
+
         return all.Distinct();
     }
+
+    private static (int Count, Func<int, Sprite> Preview)[] Previews =>
+    [
+        (ThemePreviews.FaceDesigns, ThemePreviews.FacePreview),
+        (ThemePreviews.BackCount, ThemePreviews.BackPreview),
+        (ThemePreviews.BackgroundCount, ThemePreviews.BackgroundPreview),
+        (ThemePreviews.TableCount, ThemePreviews.TablePreview),
+    ];
 
     private static RecordingPainter Paint(Sprite sprite)
     {
