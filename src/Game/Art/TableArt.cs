@@ -505,10 +505,11 @@ public static class TableArt
             }
         }
 
+        // Lines, not thin rects: a line keeps at least a pixel, so the stripes survive the shop's preview.
         for (var x = 24; x < CanvasWidth; x += 48)
         {
-            p.FillRect(x, 0, 1.4f, CanvasHeight, UiArt.Gold.WithAlpha((byte)38));
-            p.FillRect(x + 4, 0, 0.8f, CanvasHeight, UiArt.Gold.WithAlpha((byte)16));
+            p.Line(x, 0, x, CanvasHeight, 1.4f, UiArt.Gold.WithAlpha((byte)38));
+            p.Line(x + 4, 0, x + 4, CanvasHeight, 0.8f, UiArt.Gold.WithAlpha((byte)16));
         }
     }
 
