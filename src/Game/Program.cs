@@ -51,5 +51,10 @@ if (options.Headless)
 }
 
 var host = new HostOptions { MaxFrames = options.Frames, ScreenshotDir = options.ScreenshotDir, FixedStep = options.FixedStep, DataDir = options.DataDir };
-var code = RaylibHost.Run(host, () => GameApp.Boot(options.Demo), GameApp.Shutdown);
+if (options.WindowSize is var (width, height))
+{
+    host = host with { Width = width, Height = height };
+}
+
+var code = RaylibHost.Run(host, () => GameApp.Boot(options.Demo, options.Gallery), GameApp.Shutdown);
 return code != 0 ? code : GameApp.ExitCode;
