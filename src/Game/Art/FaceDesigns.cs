@@ -313,7 +313,7 @@ internal sealed class MinimalFaces : FaceDesign
 
     public override Color SuitColour(int suit) => Suits[suit];
 
-    protected override void Blank(IPainter p) => CardArt.Blank(p, Stock, Color.Hex("#D9D9D4"));
+    protected override void Blank(IPainter p) => CardArt.Blank(p, Stock, Color.Hex("#C2C2BC"));
 
     protected override void Number(IPainter p, int suit, int rank, Color colour)
     {
