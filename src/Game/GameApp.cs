@@ -101,6 +101,7 @@ public static class GameApp
         RoundSummary.Reset();
         RoundTrace.Open(null);
         Toast.Message = null;
+        GalleryScene.Page = "";
         ExitCode = 0;
         ErrorOutput = Console.Error;
     }
@@ -110,6 +111,7 @@ public static class GameApp
     {
         var scenes = World.Current.Scenes;
         scenes.Register(DemoScene.Name, DemoScene.Build);
+        scenes.Register(GalleryScene.Name, GalleryScene.Build);
         scenes.Register(MenuScene.Name, MenuScene.Build);
         scenes.Register(PrivateTableScene.Name, PrivateTableScene.Build);
         scenes.Register(GameScene.Name, GameScene.Build);
@@ -141,13 +143,14 @@ public static class GameApp
         return root.Add(new SceneController { loadingScreen = loading, BackgroundSprite = TableArt.Backgrounds });
     }
 
-    /// <summary>Opens the menu (where the first launch makes the profile), or the widget demo.</summary>
-    public static void Boot(bool demo = false)
+    /// <summary>Opens the menu (where the first launch makes the profile), the widget demo or a gallery page.</summary>
+    public static void Boot(bool demo = false, string? gallery = null)
     {
         ApplyStartSettings();
         RegisterScenes();
         CreateSceneController();
-        World.Current.Scenes.LoadNow(demo ? DemoScene.Name : MenuScene.Name);
+        GalleryScene.Page = gallery ?? "";
+        World.Current.Scenes.LoadNow(gallery != null ? GalleryScene.Name : demo ? DemoScene.Name : MenuScene.Name);
     }
 
     /// <summary>

@@ -39,6 +39,12 @@ public sealed record GameOptions
     /// <summary>Open the widget demo instead of the table (for checking the engine by eye).</summary>
     public bool Demo { get; init; }
 
+    /// <summary>Open a page of the art gallery (faces-0 … faces-5, backs, tables, backgrounds, previews) instead of the table.</summary>
+    public string? Gallery { get; init; }
+
+    /// <summary>The window's size in pixels at start (null: the host's 1280×720).</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
     /// <summary>The OS's local application data folder (XDG_DATA_HOME on Linux) plus the game's name.</summary>
     public static string DefaultDataDir() =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "TrickTable");
@@ -98,8 +104,35 @@ public sealed record GameOptions
         var rounds = Number("--rounds", "Stop after N settled rounds", 0, int.MaxValue, v => (int)v);
         var trace = PathOption("--trace", "Write a round log to FILE, one JSON object per line", "FILE");
         var demo = new Option<bool>("--demo") { Description = "Open the widget demo scene instead of the table" };
+        var gallery = new Option<string>("--gallery") { Description = "Open an art gallery page instead of the table: " + string.Join(", ", Scenes.GalleryScene.Pages), HelpName = "PAGE" };
+        gallery.Validators.Add(r =>
+        {
+            if (r.Tokens.Count == 1 && !Scenes.GalleryScene.Pages.Contains(r.Tokens[0].Value))
+            {
+                r.AddError("--gallery must be one of " + string.Join(", ", Scenes.GalleryScene.Pages));
+            }
+        });
+        var windowSize = new Option<(int, int)?>("--window-size")
+        {
+            Description = "Open the window at this size in pixels, e.g. 1920x1080",
+            HelpName = "WxH",
+            CustomParser = r =>
+            {
+                var parts = r.Tokens.Count == 1 ? r.Tokens[0].Value.Split('x') : [];
+                if (parts.Length == 2
+                    && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+                    && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+                    && w is >= 320 and <= 8192 && h is >= 180 and <= 8192)
+                {
+                    return (w, h);
+                }
 
-        var root = new RootCommand("TrickTable: a three-handed trick-taking card game") { dataDir, seed, fps, log, frames, shots, fixedStep, headless, autoplay, rounds, trace, demo };
+                r.AddError("--window-size must be WIDTHxHEIGHT in pixels, from 320x180 to 8192x8192");
+                return null;
+            },
+        };
+
+        var root = new RootCommand("TrickTable: a three-handed trick-taking card game") { dataDir, seed, fps, log, frames, shots, fixedStep, headless, autoplay, rounds, trace, demo, gallery, windowSize };
         GameOptions? parsed = null;
         root.SetAction(r =>
         {
@@ -117,6 +150,8 @@ public sealed record GameOptions
                 Rounds = r.GetValue(rounds),
                 TraceFile = r.GetValue(trace),
                 Demo = r.GetValue(demo),
+                Gallery = r.GetValue(gallery),
+                WindowSize = r.GetValue(windowSize),
             };
             return 0;
         });

@@ -53,13 +53,18 @@ if (options.Headless)
 }
 
 var host = new HostOptions { MaxFrames = options.Frames, ScreenshotDir = options.ScreenshotDir, FixedStep = options.FixedStep, DataDir = options.DataDir };
+if (options.WindowSize is var (width, height))
+{
+    host = host with { Width = width, Height = height };
+}
+
 var code = RaylibHost.Run(
     host,
     () =>
     {
         // The store opened while the window did.
         GameApp.FinishInstallPlatform(store);
-        GameApp.Boot(options.Demo);
+        GameApp.Boot(options.Demo, options.Gallery);
     },
     GameApp.Shutdown);
 return code != 0 ? code : GameApp.ExitCode;

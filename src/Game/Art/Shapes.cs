@@ -160,6 +160,30 @@ internal static class Shapes
         p.FillCircle(cx, cy, inner, color);
     }
 
+    /// <summary>Fine diagonal lines across an ellipse, each cut at its edge: engraved shading.</summary>
+    public static void HatchEllipse(IPainter p, float cx, float cy, float rx, float ry, float spacing, float thickness, Color color)
+    {
+        // Lines along (1, -1), stepped along the normal (1, 1); each meets the ellipse where a quadratic in t is zero.
+        var s = MathF.Sqrt(0.5f);
+        var a = (s * s / (rx * rx)) + (s * s / (ry * ry));
+        var reach = MathF.Sqrt((rx * rx * 0.5f) + (ry * ry * 0.5f));
+        for (var d = -reach + (spacing / 2); d < reach; d += spacing)
+        {
+            var b = 2 * d * ((s * s / (rx * rx)) - (s * s / (ry * ry)));
+            var c = (d * d * a) - 1;
+            var disc = (b * b) - (4 * a * c);
+            if (disc <= 0)
+            {
+                continue;
+            }
+
+            var root = MathF.Sqrt(disc);
+            var t1 = (-b - root) / (2 * a);
+            var t2 = (-b + root) / (2 * a);
+            p.Line(cx + (s * (d + t1)), cy + (s * (d - t1)), cx + (s * (d + t2)), cy + (s * (d - t2)), thickness, color);
+        }
+    }
+
     /// <summary>Draws the part of a line that falls inside a rectangle (patterns that run off the edge).</summary>
     public static void ClippedLine(IPainter p, float x1, float y1, float x2, float y2, float left, float top, float right, float bottom, float thickness, Color color)
     {
@@ -195,6 +219,68 @@ internal static class Shapes
         if (t0 < t1)
         {
             p.Line(x1 + (t0 * dx), y1 + (t0 * dy), x1 + (t1 * dx), y1 + (t1 * dy), thickness, color);
+        }
+    }
+
+    /// <summary>The outline of a rounded rectangle walked by distance, clockwise from the left end of its top edge.</summary>
+    public readonly struct RoundedPath
+    {
+        private readonly float _x;
+        private readonly float _y;
+        private readonly float _w;
+        private readonly float _h;
+        private readonly float _r;
+
+        public RoundedPath(float x, float y, float w, float h, float radius)
+        {
+            (_x, _y, _w, _h) = (x, y, w, h);
+            _r = Math.Clamp(radius, 0, MathF.Min(w, h) / 2);
+        }
+
+        private float Across => _w - (2 * _r);
+
+        private float Down => _h - (2 * _r);
+
+        private float Quarter => _r * MathF.PI / 2;
+
+        public float Length => (2 * (Across + Down)) + (4 * Quarter);
+
+        public Vector2 At(float distance)
+        {
+            var d = ((distance % Length) + Length) % Length;
+            var (left, top, right, bottom) = (_x + _r, _y + _r, _x + _w - _r, _y + _h - _r);
+            ReadOnlySpan<float> straights = [Across, Down, Across, Down];
+            for (var side = 0; side < 4; side++)
+            {
+                if (d <= straights[side])
+                {
+                    return side switch
+                    {
+                        0 => new(left + d, _y),
+                        1 => new(_x + _w, top + d),
+                        2 => new(right - d, _y + _h),
+                        _ => new(_x, bottom - d),
+                    };
+                }
+
+                d -= straights[side];
+                if (d <= Quarter)
+                {
+                    var a = (side * MathF.PI / 2) - (MathF.PI / 2) + (d / Math.Max(_r, 1e-3f));
+                    var (cx, cy) = side switch
+                    {
+                        0 => (right, top),
+                        1 => (right, bottom),
+                        2 => (left, bottom),
+                        _ => (left, top),
+                    };
+                    return new(cx + (_r * MathF.Cos(a)), cy + (_r * MathF.Sin(a)));
+                }
+
+                d -= Quarter;
+            }
+
+            return new(left, _y);
         }
     }
 

@@ -39,15 +39,27 @@ public sealed class CardSpriteHolder : Behaviour
     }
 
     /// <summary>The face set chosen by cardFace; anything out of range is the first set.</summary>
-    public IReadOnlyList<Sprite> GetFaceSprite() => cardFace switch
+    public IReadOnlyList<Sprite> GetFaceSprite()
     {
-        1 => CardFaceSprite_2,
-        2 => CardFaceSprite_3,
-        3 => CardFaceSprite_4,
-        4 => CardFaceSprite_5,
-        5 => CardFaceSprite_6,
-        _ => CardFaceSprite_1,
-    };
+        switch (cardFace)
+        {
+            case 0:
+                return CardFaceSprite_1;
+            case 1:
+                return CardFaceSprite_2;
+            case 2:
+                return CardFaceSprite_3;
+            case 3:
+                return CardFaceSprite_4;
+            case 4:
+                return CardFaceSprite_5;
+            case 5:
+                return CardFaceSprite_6;
+            default:
+                Log.Debug($"Error: stored card face {cardFace} is not a design; showing the first");
+                return CardFaceSprite_1;
+        }
+    }
 
     /// <summary>The back at cardBack; a stored index outside the list shows the first back.</summary>
     public Sprite? GetBackSprite() => Pick(CardBackSprite, cardBack, "card back");

@@ -6,9 +6,21 @@ namespace TrickTable.Tests.Art;
 
 public sealed class ArtTests
 {
+    // The face-set order: clubs and diamonds 8 to ace, then hearts and spades 7 to ace.
+    private static readonly string[] FaceOrder =
+    [
+        "8", "9", "10", "J", "Q", "K", "A",
+        "8", "9", "10", "J", "Q", "K", "A",
+        "7", "8", "9", "10", "J", "Q", "K", "A",
+        "7", "8", "9", "10", "J", "Q", "K", "A",
+    ];
+
+    public static TheoryData<int> FaceDesigns => [.. Enumerable.Range(0, CardArt.Designs)];
+
     [Fact]
-    public void EveryFaceDesignHoldsThirtyDistinctCardSizedFacesCachedOnce()
+    public void EveryFaceDesignHoldsThirtyCardSizedFacesCachedOnceAndPaintedUnlikeAnyOther()
     {
+        var scripts = new List<string>();
         for (var design = 0; design < CardArt.Designs; design++)
         {
             var faces = CardArt.FaceSet(design);
@@ -16,19 +28,97 @@ public sealed class ArtTests
             Assert.Equal(30, faces.Distinct().Count());
             Assert.All(faces, f => Assert.Equal((96, 136), (f.Width, f.Height)));
             Assert.Same(faces, CardArt.FaceSet(design));
+            var painted = faces.Select(f => Paint(f).Script).ToList();
+            Assert.Equal(30, painted.Distinct().Count());
+
+            // The four-colour deck is the classic one with clubs and diamonds recoloured.
+            scripts.AddRange(design == 1 ? painted.Take(14) : painted);
         }
 
-        // The four-colour deck is its own set; the others share the classic faces for now.
-        Assert.Empty(CardArt.FaceSet(0).Intersect(CardArt.FaceSet(1)));
-        Assert.Same(CardArt.FaceSet(0), CardArt.FaceSet(5));
+        // No design repeats another's card.
+        Assert.Equal(scripts.Count, scripts.Distinct().Count());
+    }
+
+    [Theory]
+    [MemberData(nameof(FaceDesigns))]
+    public void EveryFaceShowsItsRankInBothCornersInFaceSetOrder(int design)
+    {
+        var box = CardArt.IndexBox(design);
+        var faces = CardArt.FaceSet(design);
+        for (var i = 0; i < faces.Count; i++)
+        {
+            var texts = Paint(faces[i]).Texts;
+            Assert.Equal(FaceOrder[i], Corner(texts, box, turned: false));
+            Assert.Equal(FaceOrder[i], Corner(texts, box, turned: true));
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(FaceDesigns))]
+    public void EveryCornerRankTheTenIncludedFitsItsIndexBox(int design)
+    {
+        var (x, y, w, h) = CardArt.IndexBox(design);
+        foreach (var face in CardArt.FaceSet(design))
+        {
+            foreach (var t in Paint(face).Texts.Where(t => InBox(t, (x, y, w, h))))
+            {
+                var ink = Ink(t);
+                Assert.True(ink.Left >= x && ink.Right <= x + w && ink.Top >= y && ink.Bottom <= y + h, $"{face}: '{t.Text}' spans {ink} outside the index box {(x, y, w, h)}");
+            }
+        }
+    }
+
+    [Fact]
+    public void TheFourColourDeckInksClubsGreenAndDiamondsBlue()
+    {
+        var box = CardArt.IndexBox(1);
+        Color IndexInk(int face) => Paint(CardArt.FaceSet(1)[face]).Texts.First(t => InBox(t, box)).Colour;
+        Assert.Equal(Color.Hex("#1E7D32"), IndexInk(0));
+        Assert.Equal(Color.Hex("#1565C0"), IndexInk(7));
+        Assert.Equal(Color.Hex("#C62828"), IndexInk(14));
+        Assert.Equal(Color.Hex("#1B1B1B"), IndexInk(22));
+    }
+
+    [Fact]
+    public void TheClassicCourtsOfEachSuitAreDressedInTheirOwnColours()
+    {
+        // Jacks, queens and kings of clubs, diamonds, hearts and spades.
+        int[][] courts = [[3, 10, 18, 26], [4, 11, 19, 27], [5, 12, 20, 28]];
+        foreach (var rank in courts)
+        {
+            var palettes = rank.Select(i => string.Join(",", Paint(CardArt.FaceSet(0)[i]).Colours.Select(c => c.ToString()).Order())).ToList();
+            Assert.Equal(4, palettes.Distinct().Count());
+        }
+    }
+
+    public static TheoryData<string, int, int> Designed => new()
+    {
+        { "backs", 15, 4 },
+        { "tables", 200, 8 },
+        { "backgrounds", 20, 4 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Designed))]
+    public void ThemeArtIsPatternedNotAFlatFill(string kind, int calls, int colours)
+    {
+        var sprites = kind switch
+        {
+            "backs" => CardArt.Backs,
+            "tables" => TableArt.Tables,
+            _ => TableArt.Backgrounds,
+        };
+        var painted = sprites.Select(Paint).ToList();
+        Assert.All(painted, s => Assert.True(s.Calls >= calls && s.Colours.Count >= colours, $"{s.Calls} calls in {s.Colours.Count} colours"));
+        Assert.Equal(painted.Count, painted.Select(s => s.Script).Distinct().Count());
     }
 
     [Fact]
     public void TheTableHasItsBacksTablesBackgroundsAndAvatars()
     {
-        Assert.True(CardArt.Backs.Count >= 4);
+        Assert.True(CardArt.Backs.Count >= 8);
         Assert.All(CardArt.Backs, b => Assert.Equal((96, 136), (b.Width, b.Height)));
-        Assert.True(TableArt.Tables.Count >= 4);
+        Assert.True(TableArt.Tables.Count >= 6);
         Assert.All(TableArt.Tables, t => Assert.Equal((1160, 560), (t.Width, t.Height)));
         Assert.Equal(13, TableArt.Backgrounds.Count);
         Assert.All(TableArt.Backgrounds, b => Assert.Equal((1280, 720), (b.Width, b.Height)));
@@ -43,6 +133,37 @@ public sealed class ArtTests
         Assert.Equal(12, AvatarArt.Avatars.Distinct().Count());
         Assert.Equal(3, new[] { 5, 3, 2 }.Select(TableDecor.TargetImage).Distinct().Count());
         Assert.Same(TableDecor.TrumpPanelButton(5), TableDecor.TrumpPanelButton(5));
+    }
+
+    [Fact]
+    public void TheShopPreviewsAreSmallCachedAndOnePerItem()
+    {
+        Assert.Equal(CardArt.Designs, ThemePreviews.FaceDesigns);
+        Assert.Equal(CardArt.Backs.Count, ThemePreviews.BackCount);
+        Assert.Equal(TableArt.Backgrounds.Count, ThemePreviews.BackgroundCount);
+        Assert.Equal(TableArt.Tables.Count, ThemePreviews.TableCount);
+        Assert.True(ThemePreviews.BackCount >= 8 && ThemePreviews.BackgroundCount >= 13 && ThemePreviews.TableCount >= 6);
+        foreach (var (count, preview) in Previews)
+        {
+            var sprites = Enumerable.Range(0, count).Select(preview).ToList();
+            Assert.All(sprites, s => Assert.True(s.Width <= 160 && s.Height <= 110, $"{s} is not a small preview"));
+            Assert.Equal(count, sprites.Select(s => Paint(s).Script).Distinct().Count());
+            Assert.Same(sprites[0], preview(0));
+        }
+    }
+
+    [Fact]
+    public void AFacePreviewFansASevenAnAceAndAKingPaintedByItsDesign()
+    {
+        for (var design = 0; design < CardArt.Designs; design++)
+        {
+            var preview = Paint(ThemePreviews.FacePreview(design));
+            Assert.Equal(["7", "A", "K"], preview.Texts.Select(t => t.Text).ToHashSet().Order());
+
+            // The same paint code as the full-size king of clubs, only scaled.
+            var king = Paint(CardArt.FaceSet(design)[5]);
+            Assert.Equal(king.Texts.Count, preview.Texts.Count(t => t.Text == "K"));
+        }
     }
 
     [Fact]
@@ -104,12 +225,94 @@ public sealed class ArtTests
         all.AddRange(AvatarArt.Avatars);
         all.AddRange(UiArt.All());
         all.Add(DemoArt.CardFace);
+        foreach (var (count, preview) in Previews)
+        {
+            all.AddRange(Enumerable.Range(0, count).Select(preview));
+        }
+
         return all.Distinct();
     }
 
+    private static (int Count, Func<int, Sprite> Preview)[] Previews =>
+    [
+        (ThemePreviews.FaceDesigns, ThemePreviews.FacePreview),
+        (ThemePreviews.BackCount, ThemePreviews.BackPreview),
+        (ThemePreviews.BackgroundCount, ThemePreviews.BackgroundPreview),
+        (ThemePreviews.TableCount, ThemePreviews.TablePreview),
+    ];
+
+    private static RecordingPainter Paint(Sprite sprite)
+    {
+        var painter = new RecordingPainter(sprite.Width, sprite.Height);
+        sprite.Paint!(painter);
+        return painter;
+    }
+
+    private static bool InBox(TextCall t, (float X, float Y, float W, float H) box)
+    {
+        var (cx, cy) = (t.X + (t.W / 2), t.Y + (t.H / 2));
+        return cx >= box.X && cx <= box.X + box.W && cy >= box.Y && cy <= box.Y + box.H;
+    }
+
+    // The index read left to right in the top-left box, or in the same box turned round to the lower right.
+    private static string Corner(List<TextCall> texts, (float X, float Y, float W, float H) box, bool turned)
+    {
+        if (turned)
+        {
+            box = (CardArt.Width - 1 - box.X - box.W, CardArt.Height - 2 - box.Y - box.H, box.W, box.H);
+        }
+
+        return string.Concat(texts.Where(t => InBox(t, box)).OrderBy(t => t.X).Select(t => t.Text));
+    }
+
+    // Glyph metrics of the game's sans face in ems: advance, ink left and right, ink bottom and top.
+    private static (float Advance, float Left, float Right, float Bottom, float Top) Glyph(char c, bool bold) => (c, bold) switch
+    {
+        ('1', true) => (0.696f, 0.113f, 0.627f, 0, 0.729f),
+        ('1', false) => (0.636f, 0.110f, 0.544f, 0, 0.729f),
+        ( >= '0' and <= '9', true) => (0.696f, 0.045f, 0.650f, -0.014f, 0.742f),
+        ( >= '0' and <= '9', false) => (0.636f, 0.049f, 0.580f, -0.014f, 0.742f),
+        ('J', true) => (0.372f, -0.056f, 0.280f, -0.2f, 0.729f),
+        ('J', false) => (0.295f, -0.052f, 0.197f, -0.2f, 0.729f),
+        ('Q', true) => (0.85f, 0.05f, 0.8f, -0.146f, 0.742f),
+        ('Q', false) => (0.787f, 0.056f, 0.731f, -0.129f, 0.742f),
+        ('K', true) => (0.775f, 0.092f, 0.805f, 0, 0.729f),
+        ('K', false) => (0.656f, 0.098f, 0.677f, 0, 0.729f),
+        (_, true) => (0.774f, 0.005f, 0.769f, 0, 0.729f),
+        _ => (0.684f, 0.008f, 0.676f, 0, 0.729f),
+    };
+
+    // Where a text's ink lands as the host lays it out: the advances placed by the alignment, the
+    // line 1.2 ems high centred in the box with its baseline 0.946 ems below the line's top.
+    private static (float Left, float Top, float Right, float Bottom) Ink(TextCall t)
+    {
+        var width = t.Text.Sum(c => Glyph(c, t.Bold).Advance) * t.Size;
+        var pen = t.Align switch
+        {
+            TextAlign.Left or TextAlign.TopLeft or TextAlign.BottomLeft => t.X,
+            TextAlign.Right or TextAlign.TopRight or TextAlign.BottomRight => t.X + t.W - width,
+            _ => t.X + ((t.W - width) / 2),
+        };
+        var baseline = t.Y + (t.H / 2) + (0.346f * t.Size);
+        var (left, top, right, bottom) = (float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+        foreach (var c in t.Text)
+        {
+            var g = Glyph(c, t.Bold);
+            left = MathF.Min(left, pen + (g.Left * t.Size));
+            right = MathF.Max(right, pen + (g.Right * t.Size));
+            top = MathF.Min(top, baseline - (g.Top * t.Size));
+            bottom = MathF.Max(bottom, baseline - (g.Bottom * t.Size));
+            pen += g.Advance * t.Size;
+        }
+
+        return (left, top, right, bottom);
+    }
+
+    private sealed record TextCall(string Text, float X, float Y, float W, float H, float Size, Color Colour, TextAlign Align, bool Bold);
+
     /// <summary>
-    /// Counts draw calls and notes any that are not finite or leave the canvas. Soft radial
-    /// gradients (glows, vignettes) may spill past the edge but must be centred on the canvas.
+    /// Counts and records draw calls and notes any that are not finite or leave the canvas. Soft
+    /// radial gradients (glows, vignettes) may spill past the edge but must be centred on the canvas.
     /// </summary>
     private sealed class RecordingPainter(float width, float height) : IPainter
     {
@@ -123,24 +326,67 @@ public sealed class ArtTests
 
         public List<string> Problems { get; } = [];
 
-        public void Clear(Color color) => Calls++;
+        public List<TextCall> Texts { get; } = [];
 
-        public void FillRect(float x, float y, float w, float h, Color color) => Box(nameof(FillRect), x, y, w, h);
+        public HashSet<Color> Colours { get; } = [];
 
-        public void FillRoundedRect(float x, float y, float w, float h, float radius, Color color) => RoundBox(nameof(FillRoundedRect), x, y, w, h, radius, 0);
+        /// <summary>Every call with its arguments, one per line: two paintings that look alike have the same script.</summary>
+        public string Script => _script.ToString();
 
-        public void StrokeRoundedRect(float x, float y, float w, float h, float radius, float thickness, Color color) => RoundBox(nameof(StrokeRoundedRect), x, y, w, h, radius, thickness);
+        private readonly System.Text.StringBuilder _script = new();
 
-        public void FillCircle(float cx, float cy, float radius, Color color) => Box(nameof(FillCircle), cx - radius, cy - radius, 2 * radius, 2 * radius);
+        public void Clear(Color color)
+        {
+            Calls++;
+            Note(color, nameof(Clear));
+        }
 
-        public void StrokeCircle(float cx, float cy, float radius, float thickness, Color color) =>
+        public void FillRect(float x, float y, float w, float h, Color color)
+        {
+            Note(color, nameof(FillRect), x, y, w, h);
+            Box(nameof(FillRect), x, y, w, h);
+        }
+
+        public void FillRoundedRect(float x, float y, float w, float h, float radius, Color color)
+        {
+            Note(color, nameof(FillRoundedRect), x, y, w, h, radius);
+            RoundBox(nameof(FillRoundedRect), x, y, w, h, radius, 0);
+        }
+
+        public void StrokeRoundedRect(float x, float y, float w, float h, float radius, float thickness, Color color)
+        {
+            Note(color, nameof(StrokeRoundedRect), x, y, w, h, radius, thickness);
+            RoundBox(nameof(StrokeRoundedRect), x, y, w, h, radius, thickness);
+        }
+
+        public void FillCircle(float cx, float cy, float radius, Color color)
+        {
+            Note(color, nameof(FillCircle), cx, cy, radius);
+            Box(nameof(FillCircle), cx - radius, cy - radius, 2 * radius, 2 * radius);
+        }
+
+        public void StrokeCircle(float cx, float cy, float radius, float thickness, Color color)
+        {
+            Note(color, nameof(StrokeCircle), cx, cy, radius, thickness);
             Box(nameof(StrokeCircle), cx - radius - (thickness / 2), cy - radius - (thickness / 2), (2 * radius) + thickness, (2 * radius) + thickness, thickness);
+        }
 
-        public void FillEllipse(float cx, float cy, float rx, float ry, Color color) => Box(nameof(FillEllipse), cx - rx, cy - ry, 2 * rx, 2 * ry);
+        public void FillEllipse(float cx, float cy, float rx, float ry, Color color)
+        {
+            Note(color, nameof(FillEllipse), cx, cy, rx, ry);
+            Box(nameof(FillEllipse), cx - rx, cy - ry, 2 * rx, 2 * ry);
+        }
 
         public void FillPolygon(ReadOnlySpan<Vector2> points, Color color)
         {
             Calls++;
+            var flat = new float[2 * points.Length];
+            for (var i = 0; i < points.Length; i++)
+            {
+                (flat[2 * i], flat[(2 * i) + 1]) = (points[i].X, points[i].Y);
+            }
+
+            Note(color, nameof(FillPolygon), flat);
             if (points.Length < 3)
             {
                 Problems.Add($"polygon of {points.Length} points");
@@ -169,6 +415,7 @@ public sealed class ArtTests
         public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
         {
             Calls++;
+            Note(color, nameof(FillTriangle), a.X, a.Y, b.X, b.Y, c.X, c.Y);
             Point(nameof(FillTriangle), a, 0);
             Point(nameof(FillTriangle), b, 0);
             Point(nameof(FillTriangle), c, 0);
@@ -177,16 +424,24 @@ public sealed class ArtTests
         public void Line(float x1, float y1, float x2, float y2, float thickness, Color color)
         {
             Calls++;
+            Note(color, nameof(Line), x1, y1, x2, y2, thickness);
             Finite(nameof(Line), thickness);
             Point(nameof(Line), new(x1, y1), thickness / 2);
             Point(nameof(Line), new(x2, y2), thickness / 2);
         }
 
-        public void LinearGradient(float x, float y, float w, float h, Color from, Color to, bool horizontal = false) => Box(nameof(LinearGradient), x, y, w, h);
+        public void LinearGradient(float x, float y, float w, float h, Color from, Color to, bool horizontal = false)
+        {
+            Note(from, nameof(LinearGradient), x, y, w, h, horizontal ? 1 : 0);
+            Note(to, "");
+            Box(nameof(LinearGradient), x, y, w, h);
+        }
 
         public void RadialGradient(float cx, float cy, float radius, Color inner, Color outer)
         {
             Calls++;
+            Note(inner, nameof(RadialGradient), cx, cy, radius);
+            Note(outer, "");
             Finite(nameof(RadialGradient), cx, cy, radius);
             Point(nameof(RadialGradient), new(cx, cy), 0);
             if (radius <= 0 || radius > MathF.Sqrt((Width * Width) + (Height * Height)))
@@ -197,6 +452,8 @@ public sealed class ArtTests
 
         public void Text(string text, float x, float y, float w, float h, float size, Color color, TextAlign align = TextAlign.Center, bool bold = false)
         {
+            Note(color, $"{nameof(Text)} '{text}' {align} {bold}", x, y, w, h, size);
+            Texts.Add(new(text, x, y, w, h, size, color, align, bold));
             Box(nameof(Text), x, y, w, h);
             if (string.IsNullOrEmpty(text) || size <= 0 || size > h + 2)
             {
@@ -204,7 +461,23 @@ public sealed class ArtTests
             }
         }
 
-        public void Picture(Picture picture, float x, float y, float w, float h) => Box(nameof(Picture), x, y, w, h);
+        public void Picture(Picture picture, float x, float y, float w, float h)
+        {
+            Note(Color.White, nameof(Picture), x, y, w, h);
+            Box(nameof(Picture), x, y, w, h);
+        }
+
+        private void Note(Color color, string what, params ReadOnlySpan<float> values)
+        {
+            Colours.Add(color);
+            _script.Append(what).Append(' ').Append(color.ToString());
+            foreach (var v in values)
+            {
+                _script.Append(' ').Append(v.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture));
+            }
+
+            _script.Append('\n');
+        }
 
         private void RoundBox(string what, float x, float y, float w, float h, float radius, float thickness)
         {

@@ -15,6 +15,9 @@ public sealed class StartupTests : EngineTest
         Assert.Equal(0, code);
         Assert.Equal(new GameOptions { DataDir = "/tmp/tt", Seed = 7, Fps = 30, LogFile = "/tmp/tt.log", Frames = 90, ScreenshotDir = "/tmp/shots", FixedStep = true }, o);
 
+        var (art, _) = GameOptions.Parse(["--gallery", "faces-4", "--window-size", "2560x1440"]);
+        Assert.Equal(("faces-4", (2560, 1440)), (art!.Gallery, art.WindowSize));
+
         var (d, _) = GameOptions.Parse([]);
         Assert.NotNull(d);
         Assert.EndsWith("TrickTable", d.DataDir, StringComparison.Ordinal);
@@ -43,6 +46,9 @@ public sealed class StartupTests : EngineTest
     [InlineData("--screenshot-dir|", "--screenshot-dir needs a folder")]
     [InlineData("--screenshot-dir|{file}", "(--screenshot-dir) in {file}: {file} is a file, not a folder")]
     [InlineData("--screenshot-dir|/proc/tricktable-shots", "cannot make the folder /proc/tricktable-shots")]
+    [InlineData("--window-size|1920", "--window-size must be WIDTHxHEIGHT in pixels")]
+    [InlineData("--window-size|100x100", "--window-size must be WIDTHxHEIGHT in pixels")]
+    [InlineData("--gallery|cats", "--gallery must be one of faces-0, ")]
     public void A_bad_command_line_stops_the_start_with_one_clear_line_and_exit_code_2(string args, string message)
     {
         using var temp = new TempDir();
