@@ -181,6 +181,8 @@ internal sealed unsafe class FontCache : IDisposable
 
         if (atlas.Font.Texture.Id != 0)
         {
+            // Text drawn earlier this frame still waits in the batch on the old texture: draw it first.
+            Rlgl.DrawRenderBatchActive();
             RL.UnloadFont(atlas.Font);
         }
 
