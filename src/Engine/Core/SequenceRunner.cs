@@ -9,6 +9,9 @@ public sealed class SequenceRunner
     private readonly List<DelayedCall> _delays = [];
     private bool _dirty;
 
+    /// <summary>Steps of sequence routines made so far; benchmarks replay the count bare.</summary>
+    public long StepCount { get; private set; }
+
     public int RunningCount
     {
         get
@@ -190,6 +193,7 @@ public sealed class SequenceRunner
             bool moved;
             try
             {
+                StepCount++;
                 moved = seq.Routine.MoveNext();
             }
             catch (Exception e)

@@ -52,6 +52,9 @@ public sealed class World
 
     public IReadOnlyList<SceneObject> Roots => _roots;
 
+    /// <summary>Per-frame calls made so far (updates, fixed and late updates); benchmarks replay the count bare.</summary>
+    public long FrameCallCount { get; private set; }
+
     /// <summary>Raised after every frame's updates (before the safe point); hosts and tests hook here.</summary>
     public event Action? AfterFrame;
 
@@ -109,7 +112,7 @@ public sealed class World
 
     public void Step(double seconds) => Step(Flicks.FromSeconds(seconds));
 
-    private static void ForEach(List<Behaviour> list, Action<Behaviour> call)
+    private void ForEach(List<Behaviour> list, Action<Behaviour> call)
     {
         var n = list.Count;
         for (var i = 0; i < n; i++)
@@ -120,6 +123,7 @@ public sealed class World
                 continue;
             }
 
+            FrameCallCount++;
             try
             {
                 call(b);
