@@ -47,6 +47,10 @@ public sealed class SceneObject
 
     public IReadOnlyList<Behaviour> Behaviours => _behaviours;
 
+    internal List<SceneObject> ChildList => _children;
+
+    internal List<Behaviour> BehaviourList => _behaviours;
+
     /// <summary>Kept when another scene loads.</summary>
     public bool SurvivesLoad { get; set; }
 

@@ -24,6 +24,8 @@ public sealed class World
     private readonly List<Behaviour> _destroyBehaviours = [];
     private readonly List<SceneObject> _rootScratch = [];
     private readonly List<Behaviour> _behaviourScratch = [];
+    private readonly WalkStack<Behaviour> _behaviourWalk = new();
+    private readonly WalkStack<SceneObject> _objectWalk = new();
     private long _fixedAccumulator;
     private bool _paused;
 
@@ -393,35 +395,68 @@ public sealed class World
             return;
         }
 
-        // Iterate over a copy: Awake may add behaviours or children.
-        foreach (var b in o.Behaviours.ToArray())
+        // Walk copies: Awake may add behaviours or children.
+        var start = _behaviourWalk.Push(o.BehaviourList);
+        try
         {
-            if (!b.Awoken)
+            for (int i = start, end = start + o.BehaviourList.Count; i < end; i++)
             {
-                Wake(b);
-            }
-            else if (b.IsActiveAndEnabled)
-            {
-                CallEnable(b);
+                var b = _behaviourWalk[i];
+                if (!b.Awoken)
+                {
+                    Wake(b);
+                }
+                else if (b.IsActiveAndEnabled)
+                {
+                    CallEnable(b);
+                }
             }
         }
-
-        foreach (var c in o.Children.ToArray())
+        finally
         {
-            ActivateTree(c);
+            _behaviourWalk.PopTo(start);
+        }
+
+        start = _objectWalk.Push(o.ChildList);
+        try
+        {
+            for (int i = start, end = start + o.ChildList.Count; i < end; i++)
+            {
+                ActivateTree(_objectWalk[i]);
+            }
+        }
+        finally
+        {
+            _objectWalk.PopTo(start);
         }
     }
 
     private void DeactivateTree(SceneObject o)
     {
-        foreach (var b in o.Behaviours.ToArray())
+        var start = _behaviourWalk.Push(o.BehaviourList);
+        try
         {
-            CallDisable(b);
+            for (int i = start, end = start + o.BehaviourList.Count; i < end; i++)
+            {
+                CallDisable(_behaviourWalk[i]);
+            }
+        }
+        finally
+        {
+            _behaviourWalk.PopTo(start);
         }
 
-        foreach (var c in o.Children.ToArray())
+        start = _objectWalk.Push(o.ChildList);
+        try
         {
-            DeactivateTree(c);
+            for (int i = start, end = start + o.ChildList.Count; i < end; i++)
+            {
+                DeactivateTree(_objectWalk[i]);
+            }
+        }
+        finally
+        {
+            _objectWalk.PopTo(start);
         }
     }
 
@@ -504,14 +539,30 @@ public sealed class World
 
     private void DestroyTree(SceneObject o)
     {
-        foreach (var b in o.Behaviours.ToArray())
+        var start = _behaviourWalk.Push(o.BehaviourList);
+        try
         {
-            FinishBehaviour(b);
+            for (int i = start, end = start + o.BehaviourList.Count; i < end; i++)
+            {
+                FinishBehaviour(_behaviourWalk[i]);
+            }
+        }
+        finally
+        {
+            _behaviourWalk.PopTo(start);
         }
 
-        foreach (var c in o.Children.ToArray())
+        start = _objectWalk.Push(o.ChildList);
+        try
         {
-            DestroyTree(c);
+            for (int i = start, end = start + o.ChildList.Count; i < end; i++)
+            {
+                DestroyTree(_objectWalk[i]);
+            }
+        }
+        finally
+        {
+            _objectWalk.PopTo(start);
         }
 
         o.IsDestroyed = true;

@@ -38,6 +38,36 @@ public sealed class LifecycleTests : EngineTest
     }
 
     [Fact]
+    public void AnActivationWalksChildrenAsTheyWereWhenItReachedThemAndNestsAnotherActivation()
+    {
+        var root = new SceneObject("root");
+        root.SetActive(false);
+        Add(root, "a");
+        var first = new SceneObject("first", root);
+        var second = new SceneObject("second", root);
+        Add(second, "b2");
+        var other = new SceneObject("other");
+        other.SetActive(false);
+        Add(other, "o1");
+        Add(new SceneObject("kid", other), "o2");
+        first.Add(new Probe
+        {
+            Journal = _j,
+            Label = "b1",
+            OnAwake = _ =>
+            {
+                second.SetParent(null);
+                other.SetActive(true);
+            },
+        });
+
+        root.SetActive(true);
+
+        Assert.Equal(["a.created", "a.enabled", "b1.created", "o1.created", "o1.enabled", "o2.created", "o2.enabled", "b1.enabled", "b2.created", "b2.enabled"], _j);
+        Assert.Null(second.Parent);
+    }
+
+    [Fact]
     public void SwitchingABehaviourOffCountsAsDisabled()
     {
         var p = Add(new SceneObject("o"), "a");
