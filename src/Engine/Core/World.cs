@@ -23,7 +23,6 @@ public sealed class World
     private readonly List<SceneObject> _destroyObjects = [];
     private readonly List<Behaviour> _destroyBehaviours = [];
     private readonly List<SceneObject> _rootScratch = [];
-    private readonly List<Behaviour> _behaviourScratch = [];
     private readonly WalkStack<Behaviour> _behaviourWalk = new();
     private readonly WalkStack<SceneObject> _objectWalk = new();
     private long _fixedAccumulator;
@@ -145,17 +144,15 @@ public sealed class World
             return;
         }
 
-        _behaviourScratch.Clear();
+        // Start may wake more behaviours: they are appended and start next frame. Nothing else
+        // takes entries out mid-walk, so the first n stay put and leavers are compacted after.
+        var leaving = false;
         for (var i = 0; i < n; i++)
         {
-            _behaviourScratch.Add(_pendingStart[i]);
-        }
-
-        foreach (var b in _behaviourScratch)
-        {
+            var b = _pendingStart[i];
             if (b.Started || b.IsDestroyed || b.DestroyRequested)
             {
-                _pendingStart.Remove(b);
+                leaving = true;
                 continue;
             }
 
@@ -164,12 +161,25 @@ public sealed class World
                 continue;
             }
 
-            _pendingStart.Remove(b);
+            leaving = true;
             b.Started = true;
             Safe(b, static x => x.CallStart());
         }
 
-        _behaviourScratch.Clear();
+        if (leaving)
+        {
+            var kept = 0;
+            for (var i = 0; i < _pendingStart.Count; i++)
+            {
+                var b = _pendingStart[i];
+                if (!b.Started && !b.IsDestroyed && !b.DestroyRequested)
+                {
+                    _pendingStart[kept++] = b;
+                }
+            }
+
+            _pendingStart.RemoveRange(kept, _pendingStart.Count - kept);
+        }
     }
 
     private void MergePending()
@@ -591,9 +601,9 @@ public sealed class World
         Sequences.CancelDelays(b);
         Ui.Forget(b);
         var callDestroy = b.Awoken && !b.Silenced;
+
+        // Left in the pending lists: the next start walk or merge drops it as destroyed.
         b.IsDestroyed = true;
-        _pendingStart.Remove(b);
-        _pendingFrame.Remove(b);
         if (callDestroy)
         {
             Safe(b, static x => x.CallOnDestroy());

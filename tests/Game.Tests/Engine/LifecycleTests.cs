@@ -68,6 +68,23 @@ public sealed class LifecycleTests : EngineTest
     }
 
     [Fact]
+    public void AFirstFrameCallThatWakesOneAndDestroysAnotherStartsOnlyTheWokenOneNextFrame()
+    {
+        var a = Add(new SceneObject("a"), "a");
+        var victim = Add(new SceneObject("v"), "v");
+        var host = new SceneObject("host");
+        a.OnFirst = _ =>
+        {
+            Behaviour.Destroy(victim);
+            Add(host, "late");
+        };
+
+        Driver.Frame(2);
+
+        Assert.Equal(["a.created", "a.enabled", "v.created", "v.enabled", "a.first", "late.created", "late.enabled", "a.update", "v.disabled", "v.destroyed", "late.first", "a.update", "late.update"], _j);
+    }
+
+    [Fact]
     public void SwitchingABehaviourOffCountsAsDisabled()
     {
         var p = Add(new SceneObject("o"), "a");
