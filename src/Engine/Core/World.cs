@@ -245,26 +245,43 @@ public sealed class World
 
     private void ApplyDestroys()
     {
-        // Destroy handlers may ask for more destructions; loop until quiet.
+        // Destroy handlers may ask for more destructions; loop until quiet. Each batch is walked
+        // from a copy on the walk stacks, as handlers append the next batch to the lists.
         while (_destroyObjects.Count > 0 || _destroyBehaviours.Count > 0)
         {
             if (_destroyBehaviours.Count > 0)
             {
-                var bs = _destroyBehaviours.ToArray();
+                var start = _behaviourWalk.Push(_destroyBehaviours);
+                var end = start + _destroyBehaviours.Count;
                 _destroyBehaviours.Clear();
-                foreach (var b in bs)
+                try
                 {
-                    DestroyBehaviourNow(b);
+                    for (var i = start; i < end; i++)
+                    {
+                        DestroyBehaviourNow(_behaviourWalk[i]);
+                    }
+                }
+                finally
+                {
+                    _behaviourWalk.PopTo(start);
                 }
             }
 
             if (_destroyObjects.Count > 0)
             {
-                var os = _destroyObjects.ToArray();
+                var start = _objectWalk.Push(_destroyObjects);
+                var end = start + _destroyObjects.Count;
                 _destroyObjects.Clear();
-                foreach (var o in os)
+                try
                 {
-                    DestroyNow(o);
+                    for (var i = start; i < end; i++)
+                    {
+                        DestroyNow(_objectWalk[i]);
+                    }
+                }
+                finally
+                {
+                    _objectWalk.PopTo(start);
                 }
             }
         }
