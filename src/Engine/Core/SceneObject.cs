@@ -12,8 +12,12 @@ public sealed class SceneObject
     private static int _nextId;
 
     internal static void ResetIds() => _nextId = 0;
-    private readonly List<SceneObject> _children = [];
-    private readonly List<Behaviour> _behaviours = [];
+    // Most objects are leaves and many hold no behaviour: they share these until their first add;
+    // most hold one or two behaviours.
+    private static readonly List<SceneObject> NoChildren = [];
+    private static readonly List<Behaviour> NoBehaviours = [];
+    private List<SceneObject> _children = NoChildren;
+    private List<Behaviour> _behaviours = NoBehaviours;
     private bool _activeSelf = true;
     private SceneObject? _parent;
 
@@ -25,7 +29,7 @@ public sealed class SceneObject
         if (parent != null)
         {
             _parent = parent;
-            parent._children.Add(this);
+            parent.AddChild(this);
         }
         else
         {
@@ -230,7 +234,7 @@ public sealed class SceneObject
         _parent = parent;
         if (parent != null)
         {
-            parent._children.Add(this);
+            parent.AddChild(this);
         }
         else
         {
@@ -331,6 +335,11 @@ public sealed class SceneObject
         }
 
         behaviour.Attach(this);
+        if (_behaviours == NoBehaviours)
+        {
+            _behaviours = new List<Behaviour>(2);
+        }
+
         _behaviours.Add(behaviour);
         World.OnBehaviourAdded(behaviour);
         return behaviour;
@@ -431,6 +440,16 @@ public sealed class SceneObject
     }
 
     internal void RemoveBehaviour(Behaviour b) => _behaviours.Remove(b);
+
+    private void AddChild(SceneObject child)
+    {
+        if (_children == NoChildren)
+        {
+            _children = [];
+        }
+
+        _children.Add(child);
+    }
 
     internal void DetachFromParent()
     {
