@@ -184,7 +184,23 @@ public sealed class SceneObject
 
     public bool ActiveSelf => _activeSelf;
 
-    public bool ActiveInHierarchy => _activeSelf && (_parent?.ActiveInHierarchy ?? true) && !IsDestroyed;
+    /// <summary>Active itself and every parent up to the root, none of them destroyed.</summary>
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            // A loop, not recursion: the frame loop asks this of every behaviour it calls.
+            for (var o = this; o != null; o = o._parent)
+            {
+                if (!o._activeSelf || o.IsDestroyed)
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+    }
 
     public void SetActive(bool value)
     {
