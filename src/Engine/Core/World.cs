@@ -26,6 +26,11 @@ public sealed class World
     private readonly WalkStack<Behaviour> _behaviourWalk = new();
     private readonly WalkStack<SceneObject> _objectWalk = new();
     private long _fixedAccumulator;
+
+    // Set when a behaviour waiting for its first frame may have become active: woken, or an
+    // object or behaviour switched on. Until then the waiting ones cannot start, so the start
+    // walk is skipped.
+    private bool _startsDue;
     private bool _paused;
 
     public World()
@@ -139,10 +144,13 @@ public sealed class World
     private void RunStarts()
     {
         var n = _pendingStart.Count;
-        if (n == 0)
+        if (n == 0 || !_startsDue)
         {
             return;
         }
+
+        // Cleared first: whatever a first-frame call switches on is walked next frame.
+        _startsDue = false;
 
         // Start may wake more behaviours: they are appended and start next frame. Nothing else
         // takes entries out mid-walk, so the first n stay put and leavers are compacted after.
@@ -349,6 +357,7 @@ public sealed class World
         }
 
         _pendingStart.Add(b);
+        _startsDue = true;
         _pendingFrame.Add(b);
         if (b.IsActiveAndEnabled)
         {
@@ -388,6 +397,7 @@ public sealed class World
     {
         if (nowActive)
         {
+            _startsDue = true;
             if (!b.Awoken)
             {
                 Wake(b);
@@ -407,6 +417,7 @@ public sealed class World
     {
         if (nowActive)
         {
+            _startsDue = true;
             ActivateTree(root);
         }
         else

@@ -85,6 +85,23 @@ public sealed class LifecycleTests : EngineTest
     }
 
     [Fact]
+    public void BehavioursSwitchedOffBeforeTheirFirstFrameStartTheFrameAfterTheyAreSwitchedBackOn()
+    {
+        var a = Add(new SceneObject("a"), "a");
+        var holder = new SceneObject("holder");
+        Add(holder, "b");
+        a.Enabled = false;
+        holder.SetActive(false);
+        Driver.Frame(3);
+        a.Enabled = true;
+        Driver.Frame();
+        holder.SetActive(true);
+        Driver.Frame();
+
+        Assert.Equal(["a.created", "a.enabled", "b.created", "b.enabled", "a.disabled", "b.disabled", "a.enabled", "a.first", "a.update", "b.enabled", "b.first", "a.update", "b.update"], _j);
+    }
+
+    [Fact]
     public void SwitchingABehaviourOffCountsAsDisabled()
     {
         var p = Add(new SceneObject("o"), "a");
