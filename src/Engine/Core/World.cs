@@ -26,6 +26,8 @@ public sealed class World
     private readonly WalkStack<Behaviour> _behaviourWalk = new();
     private readonly WalkStack<SceneObject> _objectWalk = new();
     private long _fixedAccumulator;
+    private float _fixedSeconds;
+    private long _fixedFlicks = -1;
 
     // Set when a behaviour waiting for its first frame may have become active: woken, or an
     // object or behaviour switched on. Until then the waiting ones cannot start, so the start
@@ -93,7 +95,7 @@ public sealed class World
         Ui.ProcessInput();
 
         _fixedAccumulator += Time.LastScaledDelta;
-        var fixedStep = Flicks.FromSeconds(Time.FixedDeltaTime);
+        var fixedStep = FixedStep();
         var steps = 0;
         while (fixedStep > 0 && _fixedAccumulator >= fixedStep && steps < MaxFixedStepsPerFrame)
         {
@@ -117,6 +119,19 @@ public sealed class World
     }
 
     public void Step(double seconds) => Step(Flicks.FromSeconds(seconds));
+
+    /// <summary>The fixed step in flicks, converted again only when the step in seconds changes.</summary>
+    private long FixedStep()
+    {
+        var seconds = Time.FixedDeltaTime;
+        if (seconds != _fixedSeconds || _fixedFlicks < 0)
+        {
+            _fixedSeconds = seconds;
+            _fixedFlicks = Flicks.FromSeconds(seconds);
+        }
+
+        return _fixedFlicks;
+    }
 
     private void ForEach(List<Behaviour> list, Action<Behaviour> call)
     {
