@@ -19,6 +19,11 @@ public sealed class SceneObject
     private List<SceneObject> _children = NoChildren;
     private List<Behaviour> _behaviours = NoBehaviours;
     private bool _activeSelf = true;
+
+    // Active itself and all the way up, none destroyed: kept, as the frame loop asks it of every
+    // behaviour it calls. Every change of the own flag, the parent or destruction refreshes it.
+    private bool _activeInHierarchy;
+    private bool _isDestroyed;
     private SceneObject? _parent;
 
     public SceneObject(string name, SceneObject? parent = null)
@@ -35,6 +40,8 @@ public sealed class SceneObject
         {
             World.AddRoot(this);
         }
+
+        _activeInHierarchy = parent == null || parent._activeInHierarchy;
     }
 
     public int Id { get; }
@@ -64,7 +71,15 @@ public sealed class SceneObject
     /// <summary>Children are clipped to this object's rect (scroll views, masks).</summary>
     public bool ClipChildren { get; set; }
 
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => _isDestroyed;
+        internal set
+        {
+            _isDestroyed = value;
+            RefreshActivity();
+        }
+    }
 
     /// <summary>Destruction was asked for; it happens at the frame's safe point.</summary>
     public bool DestroyRequested { get; internal set; }
@@ -185,22 +200,7 @@ public sealed class SceneObject
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>Active itself and every parent up to the root, none of them destroyed.</summary>
-    public bool ActiveInHierarchy
-    {
-        get
-        {
-            // A loop, not recursion: the frame loop asks this of every behaviour it calls.
-            for (var o = this; o != null; o = o._parent)
-            {
-                if (!o._activeSelf || o.IsDestroyed)
-                {
-                    return false;
-                }
-            }
-
-            return true;
-        }
-    }
+    public bool ActiveInHierarchy => _activeInHierarchy;
 
     public void SetActive(bool value)
     {
@@ -209,12 +209,33 @@ public sealed class SceneObject
             return;
         }
 
-        var was = ActiveInHierarchy;
+        var was = _activeInHierarchy;
         _activeSelf = value;
-        var now = ActiveInHierarchy;
+        RefreshActivity();
+        var now = _activeInHierarchy;
         if (was != now)
         {
             World.OnActivityChanged(this, now);
+        }
+    }
+
+    /// <summary>
+    /// Brings the kept hierarchy activity up to date after this object's own flag, parent or
+    /// destruction changed, before anything can ask; children follow only where it changed.
+    /// </summary>
+    private void RefreshActivity()
+    {
+        var now = _activeSelf && !_isDestroyed && (_parent == null || _parent._activeInHierarchy);
+        if (now == _activeInHierarchy)
+        {
+            return;
+        }
+
+        _activeInHierarchy = now;
+        var children = _children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].RefreshActivity();
         }
     }
 
@@ -237,7 +258,7 @@ public sealed class SceneObject
 
         var worldPos = Position;
         var worldRot = Rotation;
-        var was = ActiveInHierarchy;
+        var was = _activeInHierarchy;
         if (_parent != null)
         {
             _parent._children.Remove(this);
@@ -248,6 +269,7 @@ public sealed class SceneObject
         }
 
         _parent = parent;
+        RefreshActivity();
         if (parent != null)
         {
             parent.AddChild(this);
@@ -473,6 +495,7 @@ public sealed class SceneObject
         {
             _parent._children.Remove(this);
             _parent = null;
+            RefreshActivity();
         }
         else
         {

@@ -188,6 +188,34 @@ public sealed class LifecycleTests : EngineTest
     }
 
     [Fact]
+    public void ActivityInTheHierarchyFollowsFlagsParentsAndDestructionAtOnce()
+    {
+        var root = new SceneObject("root");
+        var mid = new SceneObject("mid", root);
+        var leaf = new SceneObject("leaf", mid);
+        var other = new SceneObject("other");
+        root.SetActive(false);
+        var seenInAwake = false;
+        root.Add(new Probe { Journal = _j, OnAwake = _ => seenInAwake = leaf.ActiveInHierarchy });
+        Assert.False(leaf.ActiveInHierarchy);
+
+        root.SetActive(true);
+        Assert.True(seenInAwake);
+        mid.SetActive(false);
+        Assert.False(leaf.ActiveInHierarchy);
+        leaf.SetParent(other);
+        Assert.True(leaf.ActiveInHierarchy);
+        leaf.SetParent(mid);
+        Assert.False(leaf.ActiveInHierarchy);
+        mid.SetActive(true);
+        Assert.True(new SceneObject("late", leaf).ActiveInHierarchy);
+        Behaviour.Destroy(root);
+        Driver.Frame();
+        Assert.False(leaf.ActiveInHierarchy);
+        Assert.True(other.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void LookupsFollowHierarchyOrderAndSkipInactive()
     {
         var root = new SceneObject("root");
