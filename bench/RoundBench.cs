@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Diagnostics;
 using System.Globalization;
 using TrickTable.Engine;
@@ -11,34 +12,49 @@ namespace TrickTable.Bench;
 
 /// <summary>
 /// Whole rounds through the real Game scene, headless, autoplayed, at a 1/15 s frame step:
-/// `round [rounds] [seed]`. Reports wall time per round, game seconds per wall second and frames
-/// per round; then managed bytes allocated per frame while the human's turn waits and while a
-/// card glides. Returns 1 when a target is missed (10 ms a round, 0 bytes a frame).
+/// `round [rounds] [seed]`. After a warm-up long enough for the JIT to settle, the rounds run in
+/// blocks; each block records how many per-frame behaviour calls and sequence steps every frame
+/// made, and a bare loop replays that shape (same frames, same calls, same steps, nothing else)
+/// right after it. Reports wall time per round for both, the ratio, bytes allocated per round and
+/// per frame in steady states. Returns 1 when a target is missed.
 /// </summary>
 public static class RoundBench
 {
     private const double FrameSeconds = 1.0 / 15;
-    private const double RoundTargetMs = 10;
-    private const int WarmupRounds = 5;
+    private const double RatioTarget = 1.5;
+    private const double RoundKiBTarget = 50;
+    private const int MinWarmupRounds = 600;
+    private static readonly TimeSpan MinWarmup = TimeSpan.FromSeconds(2);
+    private const int MinBlocks = 5;
+    private const int MaxBlockRounds = 200;
+
+    // Frames a round may take at most for the per-frame record: rounds take about 1100.
+    private const int MaxFramesPerRound = 4000;
+    private const int BareRepeats = 3;
     private const int SteadyFrames = 1500;
 
     public static int Run(string[] args)
     {
-        var rounds = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 300;
+        var rounds = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 1000;
         var seed = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1;
         var met = true;
 
-        Console.WriteLine($"rounds: {rounds} autoplayed rounds after {WarmupRounds} warm-up rounds, seed {seed}, Game scene headless at 1/15 s a frame");
-        var (wall, frames, allocated) = Rounds(seed, rounds);
-        var msPerRound = wall.TotalMilliseconds / rounds;
-        var gameSeconds = frames * FrameSeconds;
-        var ok = msPerRound <= RoundTargetMs;
-        met &= ok;
-        Console.WriteLine($"  wall time per round : {msPerRound,9:F3} ms{(ok ? "  ok" : "  MISSED target")} (target {RoundTargetMs} ms)");
-        Console.WriteLine($"  game s per wall s   : {gameSeconds / wall.TotalSeconds,9:F0}");
-        Console.WriteLine($"  frames per round    : {frames / (double)rounds,9:F1}   ({gameSeconds / rounds:F1} s of game time, score card included)");
-        Console.WriteLine($"  wall time per frame : {wall.TotalMicroseconds / frames,9:F2} µs");
-        Console.WriteLine($"  allocated           : {allocated / (double)rounds / 1024,9:F1} KiB per round, {allocated / (double)frames,8:F1} bytes per frame on average");
+        var warmup = WarmUp(seed);
+        var blocks = Math.Max(MinBlocks, (rounds + MaxBlockRounds - 1) / MaxBlockRounds);
+        Console.WriteLine($"round: {rounds} autoplayed rounds in {blocks} blocks after {warmup} warm-up rounds, seed {seed}, Game scene headless at 1/15 s a frame");
+        var r = Rounds(rounds, blocks);
+        var gameSeconds = r.Frames * FrameSeconds;
+        Console.WriteLine($"  frames per round     : {r.Frames / (double)rounds,9:F1}   ({gameSeconds / rounds:F1} s of game time, score card included)");
+        Console.WriteLine($"  per frame            : {r.Calls / (double)r.Frames,9:F2} behaviour calls, {r.Steps / (double)r.Frames:F2} sequence steps");
+        Console.WriteLine($"  headless round       : {r.RoundMs,9:F3} ms a round (median of blocks), {r.RoundMs * 1000 * rounds / r.Frames:F2} µs a frame");
+        Console.WriteLine($"  bare loop, same shape: {r.BareMs,9:F3} ms a round, {r.BareBytes} bytes allocated");
+        var ratioOk = r.Ratio <= RatioTarget;
+        met &= ratioOk;
+        Console.WriteLine($"  round / bare         : {r.Ratio,9:F2}x  {Verdict(ratioOk)} (target {RatioTarget}x)");
+        var kib = r.Allocated / (double)rounds / 1024;
+        var kibOk = kib <= RoundKiBTarget;
+        met &= kibOk;
+        Console.WriteLine($"  allocated            : {kib,9:F1} KiB a round  {Verdict(kibOk)} (target {RoundKiBTarget} KiB), {r.Allocated / (double)r.Frames:F1} bytes a frame on average");
 
         Console.WriteLine($"steady states over {SteadyFrames} frames (managed bytes allocated per frame; target 0)");
         var waiting = HumanTurnWaits(seed);
@@ -46,15 +62,18 @@ public static class RoundBench
         var glide = LongGlide(seed);
         met &= Report("a card glides (600 s glide)", glide.Update, glide.WithDraw);
         var (glideFrames, glideBytes, glideMax) = RoundGlides(seed, 20);
-        Console.WriteLine($"  cards gliding in play, {glideFrames} mid-glide frames over 20 rounds: {glideBytes / (double)Math.Max(1, glideFrames),8:F1} bytes/frame on average, {glideMax} at most");
-        met &= glideBytes == 0;
+        var glidesOk = glideBytes == 0;
+        met &= glidesOk;
+        Console.WriteLine($"  cards gliding in play, {glideFrames} mid-glide frames over 20 rounds: {glideBytes / (double)Math.Max(1, glideFrames),8:F1} bytes/frame on average, {glideMax} at most  {Verdict(glidesOk)}");
         return met ? 0 : 1;
     }
+
+    private static string Verdict(bool ok) => ok ? "ok" : "over";
 
     private static bool Report(string what, double update, double withDraw)
     {
         var ok = update == 0 && withDraw == 0;
-        Console.WriteLine($"  {what,-28}: {update,8:F1} bytes/frame   with the draw list {withDraw,8:F1}{(ok ? "  ok" : "  MISSED target")}");
+        Console.WriteLine($"  {what,-28}: {update,8:F1} bytes/frame   with the draw list {withDraw,8:F1}  {Verdict(ok)}");
         return ok;
     }
 
@@ -75,26 +94,207 @@ public static class RoundBench
 
     private static void Step() => World.Current.Step(Frame);
 
-    private static (TimeSpan Wall, long Frames, long Allocated) Rounds(int seed, int rounds)
+    /// <summary>
+    /// Boots and plays until tiered compilation has settled: at least <see cref="MinWarmupRounds"/>
+    /// rounds and <see cref="MinWarmup"/> of wall time (fewer rounds measure the JIT, not the game).
+    /// </summary>
+    private static int WarmUp(int seed)
     {
         Boot(seed);
-        while (RoundSummary.Settled < WarmupRounds)
-        {
-            Step();
-        }
-
-        var target = WarmupRounds + rounds;
-        long frames = 0;
-        var before = GC.GetAllocatedBytesForCurrentThread();
         var start = Stopwatch.GetTimestamp();
-        while (RoundSummary.Settled < target)
+        while (RoundSummary.Settled < MinWarmupRounds || Stopwatch.GetElapsedTime(start) < MinWarmup)
         {
             Step();
-            frames++;
         }
 
-        var wall = Stopwatch.GetElapsedTime(start);
-        return (wall, frames, GC.GetAllocatedBytesForCurrentThread() - before);
+        // The bare loop gets its own warm-up on a shape of the same size.
+        var shape = new Shape(64 * 1024);
+        for (var i = 0; i < shape.Calls.Length; i++)
+        {
+            shape.Record(15, 1);
+        }
+
+        Bare.Run(shape);
+        return RoundSummary.Settled;
+    }
+
+    private readonly record struct Result(long Frames, long Calls, long Steps, long Allocated, double RoundMs, double BareMs, long BareBytes, double Ratio);
+
+    private static Result Rounds(int rounds, int blocks)
+    {
+        var world = World.Current;
+        long frames = 0, calls = 0, steps = 0, allocated = 0, bareBytes = 0;
+        var roundMs = new double[blocks];
+        var bareMs = new double[blocks];
+        var ratios = new double[blocks];
+        var shape = new Shape(((rounds + blocks - 1) / blocks) * MaxFramesPerRound);
+        var done = RoundSummary.Settled;
+        for (var block = 0; block < blocks; block++)
+        {
+            var n = (rounds * (block + 1) / blocks) - (rounds * block / blocks);
+            var target = done + n;
+            shape.Clear();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
+            while (RoundSummary.Settled < target)
+            {
+                var c = world.FrameCallCount;
+                var s = world.Sequences.StepCount;
+                Step();
+                shape.Record((int)(world.FrameCallCount - c), (int)(world.Sequences.StepCount - s));
+            }
+
+            var wall = Stopwatch.GetElapsedTime(start);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            done = target;
+            frames += shape.Frames;
+            calls += shape.TotalCalls;
+            steps += shape.TotalSteps;
+
+            var bare = double.MaxValue;
+            for (var i = 0; i < BareRepeats; i++)
+            {
+                var b0 = GC.GetAllocatedBytesForCurrentThread();
+                var t0 = Stopwatch.GetTimestamp();
+                Bare.Run(shape);
+                bare = Math.Min(bare, Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                bareBytes += GC.GetAllocatedBytesForCurrentThread() - b0;
+            }
+
+            roundMs[block] = wall.TotalMilliseconds / n;
+            bareMs[block] = bare / n;
+            ratios[block] = roundMs[block] / bareMs[block];
+        }
+
+        return new Result(frames, calls, steps, allocated, Median(roundMs), Median(bareMs), bareBytes, Median(ratios));
+    }
+
+    private static double Median(double[] values)
+    {
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[(sorted.Length / 2) - 1] + sorted[sorted.Length / 2]) / 2;
+    }
+
+    /// <summary>Per-frame counts of behaviour calls and sequence steps, recorded into arrays made up front.</summary>
+    private sealed class Shape(int capacity)
+    {
+        public int[] Calls { get; } = new int[capacity];
+
+        public int[] Steps { get; } = new int[capacity];
+
+        public int Frames { get; private set; }
+
+        public long TotalCalls { get; private set; }
+
+        public long TotalSteps { get; private set; }
+
+        public void Clear() => (Frames, TotalCalls, TotalSteps) = (0, 0, 0);
+
+        public void Record(int calls, int steps)
+        {
+            if (Frames == Calls.Length)
+            {
+                throw new InvalidOperationException("more frames than the shape was made for");
+            }
+
+            Calls[Frames] = calls;
+            Steps[Frames] = steps;
+            Frames++;
+            TotalCalls += calls;
+            TotalSteps += steps;
+        }
+    }
+
+    /// <summary>
+    /// The bare reference: for each recorded frame, that many virtual calls over a handful of
+    /// behaviour-like objects of four types and that many steps of endless one-frame routines.
+    /// </summary>
+    private static class Bare
+    {
+        private static readonly BareBehaviour[] Behaviours = Make();
+        private static readonly IEnumerator[] Routines = [.. Enumerable.Range(0, 32).Select(_ => Routine())];
+
+        public static void Run(Shape shape)
+        {
+            var behaviours = Behaviours;
+            var routines = Routines;
+            var next = 0;
+            for (var f = 0; f < shape.Frames; f++)
+            {
+                var calls = shape.Calls[f];
+                for (int i = 0, k = 0; i < calls; i++)
+                {
+                    behaviours[k].Update();
+                    k = k == behaviours.Length - 1 ? 0 : k + 1;
+                }
+
+                var steps = shape.Steps[f];
+                for (var i = 0; i < steps; i++)
+                {
+                    routines[next].MoveNext();
+                    next = next == routines.Length - 1 ? 0 : next + 1;
+                }
+            }
+        }
+
+        private static BareBehaviour[] Make()
+        {
+            var all = new BareBehaviour[64];
+            for (var i = 0; i < all.Length; i++)
+            {
+                all[i] = (i % 4) switch
+                {
+                    0 => new Counting(),
+                    1 => new Moving(),
+                    2 => new Timing(),
+                    _ => new Flagging(),
+                };
+            }
+
+            return all;
+        }
+
+        private static IEnumerator Routine()
+        {
+            while (true)
+            {
+                yield return null;
+            }
+        }
+    }
+
+    private abstract class BareBehaviour
+    {
+        public int Ticks;
+
+        public abstract void Update();
+    }
+
+    private sealed class Counting : BareBehaviour
+    {
+        public override void Update() => Ticks++;
+    }
+
+    private sealed class Moving : BareBehaviour
+    {
+        private float _x;
+
+        public override void Update() => _x += 0.5f;
+    }
+
+    private sealed class Timing : BareBehaviour
+    {
+        private long _t;
+
+        public override void Update() => _t += 3;
+    }
+
+    private sealed class Flagging : BareBehaviour
+    {
+        private bool _on;
+
+        public override void Update() => _on = !_on;
     }
 
     /// <summary>Plays until the pack is dealt, then makes the autoplayer think "forever" and waits for the human's turn.</summary>

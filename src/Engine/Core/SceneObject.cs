@@ -12,9 +12,18 @@ public sealed class SceneObject
     private static int _nextId;
 
     internal static void ResetIds() => _nextId = 0;
-    private readonly List<SceneObject> _children = [];
-    private readonly List<Behaviour> _behaviours = [];
+    // Most objects are leaves and many hold no behaviour: they share these until their first add;
+    // most hold one or two behaviours.
+    private static readonly List<SceneObject> NoChildren = [];
+    private static readonly List<Behaviour> NoBehaviours = [];
+    private List<SceneObject> _children = NoChildren;
+    private List<Behaviour> _behaviours = NoBehaviours;
     private bool _activeSelf = true;
+
+    // Active itself and all the way up, none destroyed: kept, as the frame loop asks it of every
+    // behaviour it calls. Every change of the own flag, the parent or destruction refreshes it.
+    private bool _activeInHierarchy;
+    private bool _isDestroyed;
     private SceneObject? _parent;
 
     public SceneObject(string name, SceneObject? parent = null)
@@ -25,12 +34,14 @@ public sealed class SceneObject
         if (parent != null)
         {
             _parent = parent;
-            parent._children.Add(this);
+            parent.AddChild(this);
         }
         else
         {
             World.AddRoot(this);
         }
+
+        _activeInHierarchy = parent == null || parent._activeInHierarchy;
     }
 
     public int Id { get; }
@@ -47,6 +58,10 @@ public sealed class SceneObject
 
     public IReadOnlyList<Behaviour> Behaviours => _behaviours;
 
+    internal List<SceneObject> ChildList => _children;
+
+    internal List<Behaviour> BehaviourList => _behaviours;
+
     /// <summary>Kept when another scene loads.</summary>
     public bool SurvivesLoad { get; set; }
 
@@ -56,7 +71,15 @@ public sealed class SceneObject
     /// <summary>Children are clipped to this object's rect (scroll views, masks).</summary>
     public bool ClipChildren { get; set; }
 
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => _isDestroyed;
+        internal set
+        {
+            _isDestroyed = value;
+            RefreshActivity();
+        }
+    }
 
     /// <summary>Destruction was asked for; it happens at the frame's safe point.</summary>
     public bool DestroyRequested { get; internal set; }
@@ -176,7 +199,8 @@ public sealed class SceneObject
 
     public bool ActiveSelf => _activeSelf;
 
-    public bool ActiveInHierarchy => _activeSelf && (_parent?.ActiveInHierarchy ?? true) && !IsDestroyed;
+    /// <summary>Active itself and every parent up to the root, none of them destroyed.</summary>
+    public bool ActiveInHierarchy => _activeInHierarchy;
 
     public void SetActive(bool value)
     {
@@ -185,12 +209,33 @@ public sealed class SceneObject
             return;
         }
 
-        var was = ActiveInHierarchy;
+        var was = _activeInHierarchy;
         _activeSelf = value;
-        var now = ActiveInHierarchy;
+        RefreshActivity();
+        var now = _activeInHierarchy;
         if (was != now)
         {
             World.OnActivityChanged(this, now);
+        }
+    }
+
+    /// <summary>
+    /// Brings the kept hierarchy activity up to date after this object's own flag, parent or
+    /// destruction changed, before anything can ask; children follow only where it changed.
+    /// </summary>
+    private void RefreshActivity()
+    {
+        var now = _activeSelf && !_isDestroyed && (_parent == null || _parent._activeInHierarchy);
+        if (now == _activeInHierarchy)
+        {
+            return;
+        }
+
+        _activeInHierarchy = now;
+        var children = _children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].RefreshActivity();
         }
     }
 
@@ -213,7 +258,7 @@ public sealed class SceneObject
 
         var worldPos = Position;
         var worldRot = Rotation;
-        var was = ActiveInHierarchy;
+        var was = _activeInHierarchy;
         if (_parent != null)
         {
             _parent._children.Remove(this);
@@ -224,9 +269,10 @@ public sealed class SceneObject
         }
 
         _parent = parent;
+        RefreshActivity();
         if (parent != null)
         {
-            parent._children.Add(this);
+            parent.AddChild(this);
         }
         else
         {
@@ -327,6 +373,11 @@ public sealed class SceneObject
         }
 
         behaviour.Attach(this);
+        if (_behaviours == NoBehaviours)
+        {
+            _behaviours = new List<Behaviour>(2);
+        }
+
         _behaviours.Add(behaviour);
         World.OnBehaviourAdded(behaviour);
         return behaviour;
@@ -428,12 +479,23 @@ public sealed class SceneObject
 
     internal void RemoveBehaviour(Behaviour b) => _behaviours.Remove(b);
 
+    private void AddChild(SceneObject child)
+    {
+        if (_children == NoChildren)
+        {
+            _children = [];
+        }
+
+        _children.Add(child);
+    }
+
     internal void DetachFromParent()
     {
         if (_parent != null)
         {
             _parent._children.Remove(this);
             _parent = null;
+            RefreshActivity();
         }
         else
         {

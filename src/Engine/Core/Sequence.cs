@@ -43,14 +43,15 @@ public sealed class Sequence
         Child,
     }
 
-    internal Sequence(Behaviour owner, IEnumerator routine, SequenceRunner runner)
+    internal Sequence(Behaviour owner, IEnumerator routine, SequenceRunner runner, bool nested)
     {
         Owner = owner;
         Routine = routine;
         Runner = runner;
+        Nested = nested;
     }
 
-    public Behaviour Owner { get; }
+    public Behaviour Owner { get; private set; }
 
     public bool IsRunning => !IsFinished;
 
@@ -59,9 +60,12 @@ public sealed class Sequence
     /// <summary>True when it ended by being stopped rather than by running out.</summary>
     public bool WasStopped { get; private set; }
 
-    internal IEnumerator Routine { get; }
+    internal IEnumerator Routine { get; private set; }
 
     internal SequenceRunner Runner { get; }
+
+    /// <summary>Started for a routine another sequence yielded: no caller holds it, so the runner reuses it once it ends.</summary>
+    internal bool Nested { get; }
 
     internal WaitKind Kind { get; set; }
 
@@ -74,6 +78,39 @@ public sealed class Sequence
     internal Sequence? Child { get; set; }
 
     internal Sequence? Parent { get; set; }
+
+    /// <summary>A spare nested sequence made ready for another routine, as if new.</summary>
+    internal Sequence Reuse(Behaviour owner, IEnumerator routine)
+    {
+        Owner = owner;
+        Routine = routine;
+        IsFinished = false;
+        WasStopped = false;
+        Kind = WaitKind.Frame;
+        WaitFrame = 0;
+        WakeTicks = 0;
+        return this;
+    }
+
+    /// <summary>Unlinks an ended nested sequence and drops what it held, before it is kept as a spare.</summary>
+    internal void Release()
+    {
+        if (Parent is { } parent && parent.Child == this)
+        {
+            parent.Child = null;
+        }
+
+        if (Child is { } child && child.Parent == this)
+        {
+            child.Parent = null;
+        }
+
+        Owner = null!;
+        Routine = null!;
+        Condition = null;
+        Child = null;
+        Parent = null;
+    }
 
     public void Stop()
     {

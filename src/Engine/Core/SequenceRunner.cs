@@ -7,7 +7,11 @@ public sealed class SequenceRunner
 {
     private readonly List<Sequence> _running = [];
     private readonly List<DelayedCall> _delays = [];
+    private readonly Stack<Sequence> _spare = [];
     private bool _dirty;
+
+    /// <summary>Steps of sequence routines made so far; benchmarks replay the count bare.</summary>
+    public long StepCount { get; private set; }
 
     public int RunningCount
     {
@@ -43,9 +47,11 @@ public sealed class SequenceRunner
         }
     }
 
-    internal Sequence Start(Behaviour owner, IEnumerator routine)
+    internal Sequence Start(Behaviour owner, IEnumerator routine) => Start(owner, routine, nested: false);
+
+    private Sequence Start(Behaviour owner, IEnumerator routine, bool nested)
     {
-        var seq = new Sequence(owner, routine, this);
+        var seq = nested && _spare.Count > 0 ? _spare.Pop().Reuse(owner, routine) : new Sequence(owner, routine, this, nested);
         if (owner.IsDestroyed || owner.DestroyRequested || !owner.IsActiveAndEnabled)
         {
             Log.Debug($"Sequence not started: {owner.GetType().Name} on {owner.Owner} is inactive or destroyed");
@@ -147,10 +153,37 @@ public sealed class SequenceRunner
 
         if (_dirty)
         {
-            _running.RemoveAll(static s => s.IsFinished);
+            DropFinished();
             _delays.RemoveAll(static c => c.Done);
             _dirty = false;
         }
+    }
+
+    /// <summary>Takes ended sequences out, keeping the order of the rest; ended nested ones become spares.</summary>
+    private void DropFinished()
+    {
+        var n = _running.Count;
+        var kept = 0;
+        while (kept < n && !_running[kept].IsFinished)
+        {
+            kept++;
+        }
+
+        for (var i = kept; i < n; i++)
+        {
+            var s = _running[i];
+            if (!s.IsFinished)
+            {
+                _running[kept++] = s;
+            }
+            else if (s.Nested)
+            {
+                s.Release();
+                _spare.Push(s);
+            }
+        }
+
+        _running.RemoveRange(kept, n - kept);
     }
 
     internal void Clear()
@@ -190,6 +223,7 @@ public sealed class SequenceRunner
             bool moved;
             try
             {
+                StepCount++;
                 moved = seq.Routine.MoveNext();
             }
             catch (Exception e)
@@ -244,7 +278,7 @@ public sealed class SequenceRunner
                     child.Parent = seq;
                     return;
                 case IEnumerator nested:
-                    var started = Start(seq.Owner, nested);
+                    var started = Start(seq.Owner, nested, nested: true);
                     if (started.IsFinished)
                     {
                         continue;

@@ -23,8 +23,16 @@ public sealed class World
     private readonly List<SceneObject> _destroyObjects = [];
     private readonly List<Behaviour> _destroyBehaviours = [];
     private readonly List<SceneObject> _rootScratch = [];
-    private readonly List<Behaviour> _behaviourScratch = [];
+    private readonly WalkStack<Behaviour> _behaviourWalk = new();
+    private readonly WalkStack<SceneObject> _objectWalk = new();
     private long _fixedAccumulator;
+    private float _fixedSeconds;
+    private long _fixedFlicks = -1;
+
+    // Set when a behaviour waiting for its first frame may have become active: woken, or an
+    // object or behaviour switched on. Until then the waiting ones cannot start, so the start
+    // walk is skipped.
+    private bool _startsDue;
     private bool _paused;
 
     public World()
@@ -51,6 +59,9 @@ public sealed class World
     public UiSystem Ui { get; }
 
     public IReadOnlyList<SceneObject> Roots => _roots;
+
+    /// <summary>Per-frame calls made so far (updates, fixed and late updates); benchmarks replay the count bare.</summary>
+    public long FrameCallCount { get; private set; }
 
     /// <summary>Raised after every frame's updates (before the safe point); hosts and tests hook here.</summary>
     public event Action? AfterFrame;
@@ -84,7 +95,7 @@ public sealed class World
         Ui.ProcessInput();
 
         _fixedAccumulator += Time.LastScaledDelta;
-        var fixedStep = Flicks.FromSeconds(Time.FixedDeltaTime);
+        var fixedStep = FixedStep();
         var steps = 0;
         while (fixedStep > 0 && _fixedAccumulator >= fixedStep && steps < MaxFixedStepsPerFrame)
         {
@@ -109,7 +120,20 @@ public sealed class World
 
     public void Step(double seconds) => Step(Flicks.FromSeconds(seconds));
 
-    private static void ForEach(List<Behaviour> list, Action<Behaviour> call)
+    /// <summary>The fixed step in flicks, converted again only when the step in seconds changes.</summary>
+    private long FixedStep()
+    {
+        var seconds = Time.FixedDeltaTime;
+        if (seconds != _fixedSeconds || _fixedFlicks < 0)
+        {
+            _fixedSeconds = seconds;
+            _fixedFlicks = Flicks.FromSeconds(seconds);
+        }
+
+        return _fixedFlicks;
+    }
+
+    private void ForEach(List<Behaviour> list, Action<Behaviour> call)
     {
         var n = list.Count;
         for (var i = 0; i < n; i++)
@@ -120,6 +144,7 @@ public sealed class World
                 continue;
             }
 
+            FrameCallCount++;
             try
             {
                 call(b);
@@ -134,22 +159,23 @@ public sealed class World
     private void RunStarts()
     {
         var n = _pendingStart.Count;
-        if (n == 0)
+        if (n == 0 || !_startsDue)
         {
             return;
         }
 
-        _behaviourScratch.Clear();
+        // Cleared first: whatever a first-frame call switches on is walked next frame.
+        _startsDue = false;
+
+        // Start may wake more behaviours: they are appended and start next frame. Nothing else
+        // takes entries out mid-walk, so the first n stay put and leavers are compacted after.
+        var leaving = false;
         for (var i = 0; i < n; i++)
         {
-            _behaviourScratch.Add(_pendingStart[i]);
-        }
-
-        foreach (var b in _behaviourScratch)
-        {
+            var b = _pendingStart[i];
             if (b.Started || b.IsDestroyed || b.DestroyRequested)
             {
-                _pendingStart.Remove(b);
+                leaving = true;
                 continue;
             }
 
@@ -158,12 +184,25 @@ public sealed class World
                 continue;
             }
 
-            _pendingStart.Remove(b);
+            leaving = true;
             b.Started = true;
             Safe(b, static x => x.CallStart());
         }
 
-        _behaviourScratch.Clear();
+        if (leaving)
+        {
+            var kept = 0;
+            for (var i = 0; i < _pendingStart.Count; i++)
+            {
+                var b = _pendingStart[i];
+                if (!b.Started && !b.IsDestroyed && !b.DestroyRequested)
+                {
+                    _pendingStart[kept++] = b;
+                }
+            }
+
+            _pendingStart.RemoveRange(kept, _pendingStart.Count - kept);
+        }
     }
 
     private void MergePending()
@@ -229,26 +268,43 @@ public sealed class World
 
     private void ApplyDestroys()
     {
-        // Destroy handlers may ask for more destructions; loop until quiet.
+        // Destroy handlers may ask for more destructions; loop until quiet. Each batch is walked
+        // from a copy on the walk stacks, as handlers append the next batch to the lists.
         while (_destroyObjects.Count > 0 || _destroyBehaviours.Count > 0)
         {
             if (_destroyBehaviours.Count > 0)
             {
-                var bs = _destroyBehaviours.ToArray();
+                var start = _behaviourWalk.Push(_destroyBehaviours);
+                var end = start + _destroyBehaviours.Count;
                 _destroyBehaviours.Clear();
-                foreach (var b in bs)
+                try
                 {
-                    DestroyBehaviourNow(b);
+                    for (var i = start; i < end; i++)
+                    {
+                        DestroyBehaviourNow(_behaviourWalk[i]);
+                    }
+                }
+                finally
+                {
+                    _behaviourWalk.PopTo(start);
                 }
             }
 
             if (_destroyObjects.Count > 0)
             {
-                var os = _destroyObjects.ToArray();
+                var start = _objectWalk.Push(_destroyObjects);
+                var end = start + _destroyObjects.Count;
                 _destroyObjects.Clear();
-                foreach (var o in os)
+                try
                 {
-                    DestroyNow(o);
+                    for (var i = start; i < end; i++)
+                    {
+                        DestroyNow(_objectWalk[i]);
+                    }
+                }
+                finally
+                {
+                    _objectWalk.PopTo(start);
                 }
             }
         }
@@ -316,6 +372,7 @@ public sealed class World
         }
 
         _pendingStart.Add(b);
+        _startsDue = true;
         _pendingFrame.Add(b);
         if (b.IsActiveAndEnabled)
         {
@@ -355,6 +412,7 @@ public sealed class World
     {
         if (nowActive)
         {
+            _startsDue = true;
             if (!b.Awoken)
             {
                 Wake(b);
@@ -374,6 +432,7 @@ public sealed class World
     {
         if (nowActive)
         {
+            _startsDue = true;
             ActivateTree(root);
         }
         else
@@ -389,35 +448,68 @@ public sealed class World
             return;
         }
 
-        // Iterate over a copy: Awake may add behaviours or children.
-        foreach (var b in o.Behaviours.ToArray())
+        // Walk copies: Awake may add behaviours or children.
+        var start = _behaviourWalk.Push(o.BehaviourList);
+        try
         {
-            if (!b.Awoken)
+            for (int i = start, end = start + o.BehaviourList.Count; i < end; i++)
             {
-                Wake(b);
-            }
-            else if (b.IsActiveAndEnabled)
-            {
-                CallEnable(b);
+                var b = _behaviourWalk[i];
+                if (!b.Awoken)
+                {
+                    Wake(b);
+                }
+                else if (b.IsActiveAndEnabled)
+                {
+                    CallEnable(b);
+                }
             }
         }
-
-        foreach (var c in o.Children.ToArray())
+        finally
         {
-            ActivateTree(c);
+            _behaviourWalk.PopTo(start);
+        }
+
+        start = _objectWalk.Push(o.ChildList);
+        try
+        {
+            for (int i = start, end = start + o.ChildList.Count; i < end; i++)
+            {
+                ActivateTree(_objectWalk[i]);
+            }
+        }
+        finally
+        {
+            _objectWalk.PopTo(start);
         }
     }
 
     private void DeactivateTree(SceneObject o)
     {
-        foreach (var b in o.Behaviours.ToArray())
+        var start = _behaviourWalk.Push(o.BehaviourList);
+        try
         {
-            CallDisable(b);
+            for (int i = start, end = start + o.BehaviourList.Count; i < end; i++)
+            {
+                CallDisable(_behaviourWalk[i]);
+            }
+        }
+        finally
+        {
+            _behaviourWalk.PopTo(start);
         }
 
-        foreach (var c in o.Children.ToArray())
+        start = _objectWalk.Push(o.ChildList);
+        try
         {
-            DeactivateTree(c);
+            for (int i = start, end = start + o.ChildList.Count; i < end; i++)
+            {
+                DeactivateTree(_objectWalk[i]);
+            }
+        }
+        finally
+        {
+            _objectWalk.PopTo(start);
         }
     }
 
@@ -500,14 +592,30 @@ public sealed class World
 
     private void DestroyTree(SceneObject o)
     {
-        foreach (var b in o.Behaviours.ToArray())
+        var start = _behaviourWalk.Push(o.BehaviourList);
+        try
         {
-            FinishBehaviour(b);
+            for (int i = start, end = start + o.BehaviourList.Count; i < end; i++)
+            {
+                FinishBehaviour(_behaviourWalk[i]);
+            }
+        }
+        finally
+        {
+            _behaviourWalk.PopTo(start);
         }
 
-        foreach (var c in o.Children.ToArray())
+        start = _objectWalk.Push(o.ChildList);
+        try
         {
-            DestroyTree(c);
+            for (int i = start, end = start + o.ChildList.Count; i < end; i++)
+            {
+                DestroyTree(_objectWalk[i]);
+            }
+        }
+        finally
+        {
+            _objectWalk.PopTo(start);
         }
 
         o.IsDestroyed = true;
@@ -536,9 +644,9 @@ public sealed class World
         Sequences.CancelDelays(b);
         Ui.Forget(b);
         var callDestroy = b.Awoken && !b.Silenced;
+
+        // Left in the pending lists: the next start walk or merge drops it as destroyed.
         b.IsDestroyed = true;
-        _pendingStart.Remove(b);
-        _pendingFrame.Remove(b);
         if (callDestroy)
         {
             Safe(b, static x => x.CallOnDestroy());

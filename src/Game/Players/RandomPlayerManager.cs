@@ -10,6 +10,9 @@ public sealed class RandomPlayerManager : Behaviour
     public const string playerNamesString =
         "Emma,Olivia,Ava,Isabella,Sophia,Charlotte,Amelia,Evelyn,Abigail,Harper,Emily,Elizabeth,Avery,Sofia,Ella,Madison,Scarlett,Victoria,Aria,Grace,Choe,Camila,Penelope,Riley,Layla,Lillian,Nora,Zoey,Mila,Aubrey,Hannah,Lily,Addison,Eleanor,Natalie,Luna,Savannah,Brooklyn,Leah,Zoe,Stella,Hazel,Ellie,Paisley,Audrey,Skylar,Violet,Claire,Bella,Aurora,Lucy,Anna,Samantha,Caroline,Genesis,Aaliyah,Kennedy,Kinsley,Allison,Maya,Sarah,Madelyn,Adeline,Alexa,Ariana,Elena,Gabriella,Naomi,Alice,Sadie,Hailey,Eva,Emilia,Autumn,Quinn,Nevaeh,Piper,Ruby,Serenity,Willow,Everly,Aadhya,Ananya,Saanvi,Aaradhya,Anika,Pari,Myra,Shanaya,Diya,Riya,Aarna,Aditi,Kiara,Aahana,Veyla,Aalia,Aarohi,Prisha,Sai,Khushi,Maryam,Olivia,Angel,Akshara,Sarah,Vanya,Meera,Mishka,Krisha,Saumya,Amaira,Advika,Zara,Lakshmi,Dhriti,Sahana,Vedhika,Trisha,Navya,Tanvi,Jhanvi,Kavya,Avni,Anaisha,Ira,Aria,Meher,Pihu,Andrea,Anushka,Ishita,Ishanvi,Kashvi,Zoya,Vaishnavi,Arunima,Ridhi,Manya,Shravya,Pratyusha,Vansha,Rachita,Adya,Adweta,Mitali,Nisha,Saira,Anya,Nitara,Nayantara,Arya,Samaira,Suhana,Suhani,Gauri,Sneha,Bhavna,Hiral,Amrita,Amruta,Amaya,Jasmine,Mahika,Megha,Meghana,Vinaya,Raveena,Daksha,Isha,Ishani,Krishna,Niharika,Ahana,Divya,Naira";
 
+    // Split once: every table's Awake reads the same list.
+    private static readonly string[] PlayerNames = playerNamesString.Split(',');
+
     public static int pOneDp;
     public static int pTwoDp;
     public static string pOneName = "";
@@ -28,7 +31,7 @@ public sealed class RandomPlayerManager : Behaviour
 
     protected override void Awake()
     {
-        var names = playerNamesString.Split(',');
+        var names = PlayerNames;
         Log.Debug("Total PLayer Names: " + names.Length);
         if (!GameData.firstRound)
         {

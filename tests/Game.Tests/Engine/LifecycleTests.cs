@@ -38,6 +38,70 @@ public sealed class LifecycleTests : EngineTest
     }
 
     [Fact]
+    public void AnActivationWalksChildrenAsTheyWereWhenItReachedThemAndNestsAnotherActivation()
+    {
+        var root = new SceneObject("root");
+        root.SetActive(false);
+        Add(root, "a");
+        var first = new SceneObject("first", root);
+        var second = new SceneObject("second", root);
+        Add(second, "b2");
+        var other = new SceneObject("other");
+        other.SetActive(false);
+        Add(other, "o1");
+        Add(new SceneObject("kid", other), "o2");
+        first.Add(new Probe
+        {
+            Journal = _j,
+            Label = "b1",
+            OnAwake = _ =>
+            {
+                second.SetParent(null);
+                other.SetActive(true);
+            },
+        });
+
+        root.SetActive(true);
+
+        Assert.Equal(["a.created", "a.enabled", "b1.created", "o1.created", "o1.enabled", "o2.created", "o2.enabled", "b1.enabled", "b2.created", "b2.enabled"], _j);
+        Assert.Null(second.Parent);
+    }
+
+    [Fact]
+    public void AFirstFrameCallThatWakesOneAndDestroysAnotherStartsOnlyTheWokenOneNextFrame()
+    {
+        var a = Add(new SceneObject("a"), "a");
+        var victim = Add(new SceneObject("v"), "v");
+        var host = new SceneObject("host");
+        a.OnFirst = _ =>
+        {
+            Behaviour.Destroy(victim);
+            Add(host, "late");
+        };
+
+        Driver.Frame(2);
+
+        Assert.Equal(["a.created", "a.enabled", "v.created", "v.enabled", "a.first", "late.created", "late.enabled", "a.update", "v.disabled", "v.destroyed", "late.first", "a.update", "late.update"], _j);
+    }
+
+    [Fact]
+    public void BehavioursSwitchedOffBeforeTheirFirstFrameStartTheFrameAfterTheyAreSwitchedBackOn()
+    {
+        var a = Add(new SceneObject("a"), "a");
+        var holder = new SceneObject("holder");
+        Add(holder, "b");
+        a.Enabled = false;
+        holder.SetActive(false);
+        Driver.Frame(3);
+        a.Enabled = true;
+        Driver.Frame();
+        holder.SetActive(true);
+        Driver.Frame();
+
+        Assert.Equal(["a.created", "a.enabled", "b.created", "b.enabled", "a.disabled", "b.disabled", "a.enabled", "a.first", "a.update", "b.enabled", "b.first", "a.update", "b.update"], _j);
+    }
+
+    [Fact]
     public void SwitchingABehaviourOffCountsAsDisabled()
     {
         var p = Add(new SceneObject("o"), "a");
@@ -121,6 +185,34 @@ public sealed class LifecycleTests : EngineTest
         World.SetPaused(true);
         World.SetPaused(false);
         Assert.Equal(["a.paused", "a.resumed"], _j.Where(l => l.EndsWith("paused", StringComparison.Ordinal) || l.EndsWith("resumed", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void ActivityInTheHierarchyFollowsFlagsParentsAndDestructionAtOnce()
+    {
+        var root = new SceneObject("root");
+        var mid = new SceneObject("mid", root);
+        var leaf = new SceneObject("leaf", mid);
+        var other = new SceneObject("other");
+        root.SetActive(false);
+        var seenInAwake = false;
+        root.Add(new Probe { Journal = _j, OnAwake = _ => seenInAwake = leaf.ActiveInHierarchy });
+        Assert.False(leaf.ActiveInHierarchy);
+
+        root.SetActive(true);
+        Assert.True(seenInAwake);
+        mid.SetActive(false);
+        Assert.False(leaf.ActiveInHierarchy);
+        leaf.SetParent(other);
+        Assert.True(leaf.ActiveInHierarchy);
+        leaf.SetParent(mid);
+        Assert.False(leaf.ActiveInHierarchy);
+        mid.SetActive(true);
+        Assert.True(new SceneObject("late", leaf).ActiveInHierarchy);
+        Behaviour.Destroy(root);
+        Driver.Frame();
+        Assert.False(leaf.ActiveInHierarchy);
+        Assert.True(other.ActiveInHierarchy);
     }
 
     [Fact]

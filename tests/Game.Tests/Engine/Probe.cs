@@ -12,6 +12,8 @@ internal sealed class Probe : Behaviour
 
     public Action<Probe>? OnAwake { get; set; }
 
+    public Action<Probe>? OnFirst { get; set; }
+
     public Action<Probe>? OnUpdate { get; set; }
 
     protected override void Awake()
@@ -22,7 +24,11 @@ internal sealed class Probe : Behaviour
 
     protected override void OnEnable() => Journal.Add(Label + ".enabled");
 
-    protected override void Start() => Journal.Add(Label + ".first");
+    protected override void Start()
+    {
+        Journal.Add(Label + ".first");
+        OnFirst?.Invoke(this);
+    }
 
     protected override void Update()
     {

@@ -167,4 +167,45 @@ public sealed class SequenceTests : EngineTest
         Assert.Contains("end@2", _log);
         Assert.Contains(Lines, l => l.StartsWith("Exception :", StringComparison.Ordinal) && l.Contains("boom", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void StoppingASequenceLeftWaitingOnAFailedNestedRoutineStopsNothingElse()
+    {
+        ExpectErrors<InvalidOperationException>();
+        var p = NewProbe();
+        IEnumerator Failing()
+        {
+            yield return new WaitUntil(() => throw new InvalidOperationException("boom"));
+        }
+
+        IEnumerator Outer()
+        {
+            yield return Failing();
+            _log.Add("outer resumed");
+        }
+
+        IEnumerator Counting()
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                yield return null;
+                _log.Add("tick");
+            }
+        }
+
+        IEnumerator Wrapper()
+        {
+            yield return Counting();
+            _log.Add("wrapper done");
+        }
+
+        var stuck = p.StartSequence(Outer());
+        Driver.Frame(2);
+        p.StartSequence(Wrapper());
+        p.StopSequence(stuck);
+        Driver.Frame(4);
+
+        Assert.True(stuck.IsFinished);
+        Assert.Equal(["tick", "tick", "tick", "wrapper done"], _log);
+    }
 }
