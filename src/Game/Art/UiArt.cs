@@ -229,6 +229,22 @@ public static class UiArt
         return o.Add(new Button());
     }
 
+    /// <summary>A choice among buttons (a tab, a round count): the chosen one gold, the others dark.</summary>
+    public static void ShowChosen(Button button, bool chosen)
+    {
+        var face = button.Owner.Get<Image>();
+        if (face != null)
+        {
+            face.Sprite = chosen ? GoldButton : DarkButton;
+        }
+
+        var caption = button.Owner.GetInChildren<TextLabel>();
+        if (caption != null)
+        {
+            caption.Color = chosen ? Ink : Text;
+        }
+    }
+
     /// <summary>A rounded translucent panel.</summary>
     public static SceneObject PanelObject(SceneObject? parent, string name, Vector2 pos, Vector2 size)
     {

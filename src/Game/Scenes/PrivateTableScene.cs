@@ -123,18 +123,7 @@ public static class PrivateTableScene
 
             for (var i = 0; i < Buttons.Length; i++)
             {
-                var chosen = Table.round == 3 * (i + 1);
-                var face = Buttons[i].Owner.Get<Image>();
-                if (face != null)
-                {
-                    face.Sprite = chosen ? UiArt.GoldButton : UiArt.DarkButton;
-                }
-
-                var label = Buttons[i].Owner.GetInChildren<TextLabel>();
-                if (label != null)
-                {
-                    label.Color = chosen ? UiArt.Ink : UiArt.Text;
-                }
+                UiArt.ShowChosen(Buttons[i], Table.round == 3 * (i + 1));
             }
         }
     }

@@ -186,19 +186,8 @@ public static class ShopScreen
         {
             for (var i = 0; i < shelves.Length; i++)
             {
-                var on = i == shown;
-                shelves[i].SetActive(on);
-                var face = tabs[i].Owner.Get<Image>();
-                if (face != null)
-                {
-                    face.Sprite = on ? UiArt.GoldButton : UiArt.DarkButton;
-                }
-
-                var caption = tabs[i].Owner.GetInChildren<TextLabel>();
-                if (caption != null)
-                {
-                    caption.Color = on ? UiArt.Ink : UiArt.Text;
-                }
+                shelves[i].SetActive(i == shown);
+                UiArt.ShowChosen(tabs[i], i == shown);
             }
         }
     }
