@@ -484,34 +484,7 @@ public sealed class World
         }
     }
 
-    private void DeactivateTree(SceneObject o)
-    {
-        var start = _behaviourWalk.Push(o.BehaviourList);
-        try
-        {
-            for (int i = start, end = start + o.BehaviourList.Count; i < end; i++)
-            {
-                CallDisable(_behaviourWalk[i]);
-            }
-        }
-        finally
-        {
-            _behaviourWalk.PopTo(start);
-        }
-
-        start = _objectWalk.Push(o.ChildList);
-        try
-        {
-            for (int i = start, end = start + o.ChildList.Count; i < end; i++)
-            {
-                DeactivateTree(_objectWalk[i]);
-            }
-        }
-        finally
-        {
-            _objectWalk.PopTo(start);
-        }
-    }
+    private void DeactivateTree(SceneObject o) => WalkTree(o, static (w, b) => w.CallDisable(b), markDestroyed: false);
 
     /// <summary>Asks for the object (and its subtree) to be destroyed at the safe point.</summary>
     public void Destroy(SceneObject o)
@@ -590,14 +563,20 @@ public sealed class World
         o.DetachFromParent();
     }
 
-    private void DestroyTree(SceneObject o)
+    private void DestroyTree(SceneObject o) => WalkTree(o, static (w, b) => w.FinishBehaviour(b), markDestroyed: true);
+
+    /// <summary>
+    /// Calls each behaviour of the object, then walks its children the same way, over copies on
+    /// the reused walk stacks (the calls may add or remove behaviours and children).
+    /// </summary>
+    private void WalkTree(SceneObject o, Action<World, Behaviour> call, bool markDestroyed)
     {
         var start = _behaviourWalk.Push(o.BehaviourList);
         try
         {
             for (int i = start, end = start + o.BehaviourList.Count; i < end; i++)
             {
-                FinishBehaviour(_behaviourWalk[i]);
+                call(this, _behaviourWalk[i]);
             }
         }
         finally
@@ -610,7 +589,7 @@ public sealed class World
         {
             for (int i = start, end = start + o.ChildList.Count; i < end; i++)
             {
-                DestroyTree(_objectWalk[i]);
+                WalkTree(_objectWalk[i], call, markDestroyed);
             }
         }
         finally
@@ -618,7 +597,10 @@ public sealed class World
             _objectWalk.PopTo(start);
         }
 
-        o.IsDestroyed = true;
+        if (markDestroyed)
+        {
+            o.IsDestroyed = true;
+        }
     }
 
     private void DestroyBehaviourNow(Behaviour b)
