@@ -65,6 +65,14 @@ public static class MenuScene
             smallButtons[i] = UiArt.Button(canvas, small[i] + "Button", small[i], new(150 + (i * 200), 500), new(180, 60), primary: false);
         }
 
+        // The rewards row: each board wires its own button below.
+        string[] rewards = ["Wheel", "Daily", "Quests", "Achievements"];
+        var rewardButtons = new Button[rewards.Length];
+        for (var i = 0; i < rewards.Length; i++)
+        {
+            rewardButtons[i] = UiArt.Button(canvas, rewards[i] + "Button", rewards[i], new(250 + (i * 200), 580), new(180, 60), primary: false);
+        }
+
         smallButtons[4].OnClick.AddListener(() => menu.onClick(3));
         var profile = ProfilePanel(canvas, out var parts);
         smallButtons[0].OnClick.AddListener(() => profile.SetActive(true));
