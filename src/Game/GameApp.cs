@@ -92,6 +92,8 @@ public static class GameApp
         CardSpriteHolder.ResetStatics();
         CardModel.ResetStatics();
         AdManager.ResetStatics();
+        MoreGames.ResetStatics();
+        FortuneWheelManager.ResetStatics();
         ThemeManager.ResetStatics();
         BuyItemManager.ResetStatics();
         HumanSeat.Reset();
