@@ -13,10 +13,12 @@ namespace TrickTable.Bench;
 /// <summary>
 /// Whole rounds through the real Game scene, headless, autoplayed, at a 1/15 s frame step:
 /// `round [rounds] [seed]`. After a warm-up long enough for the JIT to settle, the rounds run in
-/// blocks; each block records how many per-frame behaviour calls and sequence steps every frame
-/// made, and a bare loop replays that shape (same frames, same calls, same steps, nothing else)
-/// right after it. Reports wall time per round for both, the ratio, bytes allocated per round and
-/// per frame in steady states. Returns 1 when a target is missed.
+/// blocks. Right after each block two bare loops run over the same number of frames: the reference
+/// (200 virtual updates and 30 steps of one-frame routines a frame, the budget a busy table may
+/// spend) and a replay of the block's own shape (each frame's recorded behaviour calls and sequence
+/// steps, nothing else), which shows how much of a round is the game's own work. Reports wall time
+/// per round, the ratio to the reference, bytes allocated per round and per frame in steady states.
+/// Returns 1 when a target is missed.
 /// </summary>
 public static class RoundBench
 {
@@ -31,6 +33,8 @@ public static class RoundBench
     // Frames a round may take at most for the per-frame record: rounds take about 1100.
     private const int MaxFramesPerRound = 4000;
     private const int BareRepeats = 3;
+    private const int ReferenceCalls = 200;
+    private const int ReferenceSteps = 30;
     private const int SteadyFrames = 1500;
 
     public static int Run(string[] args)
@@ -47,10 +51,11 @@ public static class RoundBench
         Console.WriteLine($"  frames per round     : {r.Frames / (double)rounds,9:F1}   ({gameSeconds / rounds:F1} s of game time, score card included)");
         Console.WriteLine($"  per frame            : {r.Calls / (double)r.Frames,9:F2} behaviour calls, {r.Steps / (double)r.Frames:F2} sequence steps");
         Console.WriteLine($"  headless round       : {r.RoundMs,9:F3} ms a round (median of blocks), {r.RoundMs * 1000 * rounds / r.Frames:F2} µs a frame");
-        Console.WriteLine($"  bare loop, same shape: {r.BareMs,9:F3} ms a round, {r.BareBytes} bytes allocated");
+        Console.WriteLine($"  bare loop, reference : {r.BareMs,9:F3} ms a round ({ReferenceCalls} virtual updates + {ReferenceSteps} routine steps a frame), {r.BareBytes} bytes allocated");
         var ratioOk = r.Ratio <= RatioTarget;
         met &= ratioOk;
-        Console.WriteLine($"  round / bare         : {r.Ratio,9:F2}x  {Verdict(ratioOk)} (target {RatioTarget}x)");
+        Console.WriteLine($"  round / reference    : {r.Ratio,9:F2}x  {Verdict(ratioOk)} (target {RatioTarget}x)");
+        Console.WriteLine($"  bare loop, own shape : {r.ShapeMs,9:F3} ms a round (the recorded calls and steps alone: the rest is the game's own work)");
         var kib = r.Allocated / (double)rounds / 1024;
         var kibOk = kib <= RoundKiBTarget;
         met &= kibOk;
@@ -115,10 +120,11 @@ public static class RoundBench
         }
 
         Bare.Run(shape);
+        Bare.Run(shape.Frames, ReferenceCalls, ReferenceSteps);
         return RoundSummary.Settled;
     }
 
-    private readonly record struct Result(long Frames, long Calls, long Steps, long Allocated, double RoundMs, double BareMs, long BareBytes, double Ratio);
+    private readonly record struct Result(long Frames, long Calls, long Steps, long Allocated, double RoundMs, double BareMs, long BareBytes, double Ratio, double ShapeMs);
 
     private static Result Rounds(int rounds, int blocks)
     {
@@ -127,6 +133,7 @@ public static class RoundBench
         var roundMs = new double[blocks];
         var bareMs = new double[blocks];
         var ratios = new double[blocks];
+        var shapeMs = new double[blocks];
         var shape = new Shape(((rounds + blocks - 1) / blocks) * MaxFramesPerRound);
         var done = RoundSummary.Settled;
         for (var block = 0; block < blocks; block++)
@@ -151,22 +158,26 @@ public static class RoundBench
             calls += shape.TotalCalls;
             steps += shape.TotalSteps;
 
-            var bare = double.MaxValue;
+            double bare = double.MaxValue, own = double.MaxValue;
             for (var i = 0; i < BareRepeats; i++)
             {
                 var b0 = GC.GetAllocatedBytesForCurrentThread();
                 var t0 = Stopwatch.GetTimestamp();
-                Bare.Run(shape);
+                Bare.Run(shape.Frames, ReferenceCalls, ReferenceSteps);
                 bare = Math.Min(bare, Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                t0 = Stopwatch.GetTimestamp();
+                Bare.Run(shape);
+                own = Math.Min(own, Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
                 bareBytes += GC.GetAllocatedBytesForCurrentThread() - b0;
             }
 
             roundMs[block] = wall.TotalMilliseconds / n;
             bareMs[block] = bare / n;
+            shapeMs[block] = own / n;
             ratios[block] = roundMs[block] / bareMs[block];
         }
 
-        return new Result(frames, calls, steps, allocated, Median(roundMs), Median(bareMs), bareBytes, Median(ratios));
+        return new Result(frames, calls, steps, allocated, Median(roundMs), Median(bareMs), bareBytes, Median(ratios), Median(shapeMs));
     }
 
     private static double Median(double[] values)
@@ -214,6 +225,28 @@ public static class RoundBench
     {
         private static readonly BareBehaviour[] Behaviours = Make();
         private static readonly IEnumerator[] Routines = [.. Enumerable.Range(0, 32).Select(_ => Routine())];
+
+        /// <summary>The reference: the same calls and steps every frame.</summary>
+        public static void Run(int frames, int calls, int steps)
+        {
+            var behaviours = Behaviours;
+            var routines = Routines;
+            var next = 0;
+            for (var f = 0; f < frames; f++)
+            {
+                for (int i = 0, k = 0; i < calls; i++)
+                {
+                    behaviours[k].Update();
+                    k = k == behaviours.Length - 1 ? 0 : k + 1;
+                }
+
+                for (var i = 0; i < steps; i++)
+                {
+                    routines[next].MoveNext();
+                    next = next == routines.Length - 1 ? 0 : next + 1;
+                }
+            }
+        }
 
         public static void Run(Shape shape)
         {
