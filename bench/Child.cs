@@ -21,7 +21,17 @@ public static class Child
         return File.Exists(dll) ? dll : throw new FileNotFoundException("build the game first: dotnet build -c Release src/Game", dll);
     }
 
+    /// <summary>The shipped game: published for this machine's runtime, precompiled.</summary>
+    public static string ShippedDll()
+    {
+        var rid = System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier;
+        var dll = Path.Combine(RepoRoot(), "src", "Game", "bin", "Release", "net10.0", rid, "publish", "TrickTable.dll");
+        return File.Exists(dll) ? dll : throw new FileNotFoundException($"publish the game first: dotnet publish src/Game -c Release -r {rid}", dll);
+    }
+
     public static ChildRun Game(string probe, string? size, params string[] args) => Run(GameDll(), probe, size, args);
+
+    public static ChildRun Game(string dll, string probe, string? size, params string[] args) => Run(dll, probe, size, args);
 
     public static ChildRun Bare(string probe, string? size, params string[] args) =>
         Run(typeof(Child).Assembly.Location, probe, size, ["bare-window", .. args]);
