@@ -122,16 +122,28 @@ internal sealed unsafe class RaylibPainter : IPainter
             pts[i] = P(points[i]);
         }
 
-        fixed (Vector2* p = pts)
-        {
-            RL.DrawTriangleFan(p, n, Premultiplied.Of(color));
-        }
+        Shapes.Fan(pts, Premultiplied.Of(color));
     }
 
-    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) => RL.DrawTriangle(P(a), P(b), P(c), Premultiplied.Of(color));
+    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) => Shapes.Triangle(P(a), P(b), P(c), Premultiplied.Of(color));
 
-    public void Line(float x1, float y1, float x2, float y2, float thickness, Color color) =>
-        RL.DrawLineEx(P(x1, y1), P(x2, y2), Math.Max(thickness * K, 1f), Premultiplied.Of(color));
+    // A quad in the same draw mode as the fills, so runs of lines among shapes stay one draw call
+    // (raylib draws its own lines as triangles, and every switch of mode starts a new draw call).
+    public void Line(float x1, float y1, float x2, float y2, float thickness, Color color)
+    {
+        var a = P(x1, y1);
+        var b = P(x2, y2);
+        var along = b - a;
+        var length = along.Length();
+        if (length <= 0)
+        {
+            return;
+        }
+
+        var half = new Vector2(-along.Y, along.X) * (Math.Max(thickness * K, 1f) / 2 / length);
+        var c = Premultiplied.Of(color);
+        Shapes.Quad(a + half, a - half, b - half, b + half, c, c, c, c);
+    }
 
     public void LinearGradient(float x, float y, float w, float h, Color from, Color to, bool horizontal = false)
     {

@@ -74,27 +74,35 @@ internal static class Shapes
         }
     }
 
-    public static unsafe void Ellipse(Vector2 centre, float rx, float ry, RlColor color)
+    // Fans are drawn as quads with a repeated corner, in the same draw mode as every other shape,
+    // so a run of shapes stays one draw call: each switch of mode starts a new one, and a software
+    // driver keeps every draw of a pass in memory until the pass ends.
+    public static void Ellipse(Vector2 centre, float rx, float ry, RlColor color)
     {
         var n = Segments(Math.Max(rx, ry));
-        var pts = stackalloc Vector2[n + 2];
-        pts[0] = centre;
-        for (var i = 0; i <= n; i++)
+        var prev = centre + new Vector2(rx, 0);
+        for (var i = 1; i <= n; i++)
         {
             var a = i * (MathF.Tau / n);
-            pts[i + 1] = centre + new Vector2(MathF.Cos(a) * rx, MathF.Sin(a) * ry);
+            var p = centre + new Vector2(MathF.Cos(a) * rx, MathF.Sin(a) * ry);
+            Quad(centre, p, prev, prev, color, color, color, color);
+            prev = p;
         }
-
-        RL.DrawTriangleFan(pts, n + 2, color);
     }
 
-    public static void Circle(Vector2 centre, float radius, RlColor color) =>
-        RL.DrawCircleSector(centre, radius, 0, 360, Segments(radius), color);
+    public static void Circle(Vector2 centre, float radius, RlColor color) => Ellipse(centre, radius, radius, color);
 
-    /// <summary>
-    /// A white disc with an anti-aliased edge, premultiplied, with every mip level: the corners
-    /// of rounded rectangles drawn on the screen, smooth at any radius.
-    /// </summary>
+    public static void Triangle(Vector2 a, Vector2 b, Vector2 c, RlColor color) => Quad(a, b, c, c, color, color, color, color);
+
+    /// <summary>A convex polygon (or one fanning from its first point) as a fan of quads.</summary>
+    public static void Fan(ReadOnlySpan<Vector2> points, RlColor color)
+    {
+        for (var i = 1; i + 1 < points.Length; i++)
+        {
+            Quad(points[0], points[i], points[i + 1], points[i + 1], color, color, color, color);
+        }
+    }
+
     public static unsafe Texture2D LoadDisc()
     {
         var levels = 0;
