@@ -31,6 +31,9 @@ public static class Child
 
     public static ChildRun Game(string probe, string? size, params string[] args) => Run(GameDll(), probe, size, args);
 
+    /// <summary>The game with mouse clicks at given frames ("FRAME:X,Y;…", canvas coordinates).</summary>
+    public static ChildRun GameClicking(string clicks, string probe, string? size, params string[] args) => Run(GameDll(), probe, size, args, clicks);
+
     public static ChildRun Game(string dll, string probe, string? size, params string[] args) => Run(dll, probe, size, args);
 
     public static ChildRun Bare(string probe, string? size, params string[] args) =>
@@ -50,7 +53,7 @@ public static class Child
         }
     }
 
-    private static ChildRun Run(string dll, string probe, string? size, string[] args)
+    private static ChildRun Run(string dll, string probe, string? size, string[] args, string? clicks = null)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -60,6 +63,11 @@ public static class Child
             WorkingDirectory = Path.GetDirectoryName(dll)!,
         };
         psi.Environment["TRICKTABLE_PROBE"] = probe;
+        if (clicks != null)
+        {
+            psi.Environment["TRICKTABLE_CLICKS"] = clicks;
+        }
+
         if (size != null)
         {
             psi.Environment["TRICKTABLE_WINDOW_SIZE"] = size;

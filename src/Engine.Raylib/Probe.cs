@@ -8,7 +8,9 @@ namespace TrickTable.Engine.Raylib;
 /// frame (every picture on it painted) were shown and the peak memory at exit; "startup" also
 /// quits after the first complete frame; "scan" tells each frame that draws more items than any
 /// before it; "frame:N" times frame N drawn again and again against its raylib calls replayed
-/// bare, then quits. A player never sets it, and without it nothing changes.
+/// bare, then quits. A player never sets it, and without it nothing changes. With a probe,
+/// TRICKTABLE_CLICKS ("FRAME:X,Y;FRAME:X,Y", canvas coordinates) presses the mouse at those frames
+/// and lets go one frame later, so a benchmark can walk through screens.
 /// </summary>
 internal sealed class Probe
 {
@@ -16,6 +18,12 @@ internal sealed class Probe
 
     /// <summary>WIDTHxHEIGHT: the window's size for a benchmark or a look at a bigger window.</summary>
     public const string SizeVariable = "TRICKTABLE_WINDOW_SIZE";
+
+    public const string ClicksVariable = "TRICKTABLE_CLICKS";
+
+    private readonly (long Frame, System.Numerics.Vector2 At)[] _clicks = Clicks(Environment.GetEnvironmentVariable(ClicksVariable));
+    private int _nextClick;
+    private bool _pressed;
 
     private bool _shown;
     private bool _complete;
@@ -45,6 +53,52 @@ internal sealed class Probe
                 => new Probe(quitWhenComplete: false) { TimedFrame = n },
             _ => null,
         };
+    }
+
+    /// <summary>After the frame's input is fed: presses or lets go the mouse where a click is due.</summary>
+    public void Inject(long frame)
+    {
+        if (_nextClick >= _clicks.Length)
+        {
+            return;
+        }
+
+        var (at, where) = _clicks[_nextClick];
+        if (_pressed)
+        {
+            Input.SetMouse(where, false);
+            _pressed = false;
+            _nextClick++;
+        }
+        else if (frame >= at)
+        {
+            Input.SetMouse(where, true);
+            _pressed = true;
+        }
+    }
+
+    private static (long, System.Numerics.Vector2)[] Clicks(string? text)
+    {
+        var clicks = new List<(long, System.Numerics.Vector2)>();
+        foreach (var item in (text ?? "").Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var colon = item.IndexOf(':', StringComparison.Ordinal);
+            var comma = item.IndexOf(',', StringComparison.Ordinal);
+            if (colon > 0 && comma > colon
+                && long.TryParse(item.AsSpan(0, colon), NumberStyles.None, CultureInfo.InvariantCulture, out var frame)
+                && float.TryParse(item.AsSpan(colon + 1, comma - colon - 1), NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
+                && float.TryParse(item.AsSpan(comma + 1), NumberStyles.Float, CultureInfo.InvariantCulture, out var y))
+            {
+                clicks.Add((frame, new(x, y)));
+            }
+            else
+            {
+                Log.Debug("host: click " + Log.Printable(item) + " is not FRAME:X,Y, skipped");
+            }
+        }
+
+        clicks.Sort(static (a, b) => a.Item1.CompareTo(b.Item1));
+        return [.. clicks];
     }
 
     /// <summary>Scan: tells a frame that draws more than any before it.</summary>

@@ -157,6 +157,7 @@ public static class RaylibHost
 
             var view = new Viewport(RL.GetScreenWidth(), RL.GetScreenHeight());
             pump.Feed(in view);
+            probe?.Inject(FrameCount);
             if (pump.FullscreenPressed)
             {
                 window.ToggleFullScreen();
