@@ -15,6 +15,9 @@ public sealed class AchievemetItem : Behaviour
 {
     public const string ClaimedText = "Claimed";
 
+    /// <summary>The caption of a claim control whose target is not reached yet.</summary>
+    private static readonly Color NotYet = Color.Hex("#7D848B");
+
     public TextLabel? achivementName;
     public TextLabel? description;
     public TextLabel? rewardText;
@@ -92,6 +95,11 @@ public sealed class AchievemetItem : Behaviour
         {
             claim.Interactable = isDone && a.isDone;
             UiArt.ShowChosen(claim, claim.Interactable);
+            var caption = claim.Owner.GetInChildren<TextLabel>();
+            if (caption != null && !claim.Interactable)
+            {
+                caption.Color = NotYet;
+            }
             claim.OnClick.RemoveAllListeners();
             claim.OnClick.AddListener(claimAchivement);
         }

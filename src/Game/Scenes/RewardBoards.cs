@@ -18,7 +18,7 @@ public static class RewardBoards
     private static readonly Color RowBody = Color.Hex("#1E252C");
     private static readonly Color Track = Color.Hex("#2A3138");
 
-    private static readonly Vector2 BoxSize = new(900, 600);
+    private const float BoxWidth = 900;
     private static readonly Vector2 RowSize = new(840, 100);
     private const float RowStep = 112;
 
@@ -57,7 +57,7 @@ public static class RewardBoards
 
         // Each board lives on its own panel, so it sets up on its first showing: a menu that is only
         // passed through writes no counter and touches neither the clock nor the random source.
-        var achievementBoard = Board(canvas, "AchievementBoard", "Achievements", "Goals for the long run: each pays once when you claim it.", RewardArt.Trophy, AchievementInterface.AchievementTag, out var achievementParts);
+        var achievementBoard = Board(canvas, new("AchievementBoard", "Achievements", "Goals for the long run: each pays once when you claim it.", "Scroll the list with the mouse wheel or by dragging. Esc closes.", 420), RewardArt.Trophy, AchievementInterface.AchievementTag, out var achievementParts);
         achievementBoard.Tag = AchievementInterface.ManagerTag;
         var achievements = achievementBoard.Add(new AchievementInterface
         {
@@ -71,7 +71,7 @@ public static class RewardBoards
         achievementParts.Close.OnClick.AddListener(achievements.OnClose);
         achievementsButton.OnClick.AddListener(achievements.OnClose);
 
-        var questBoard = Board(canvas, "DailyQuestBoard", "Daily quests", "Three new quests every day. Progress resets with the new quests.", RewardArt.Quest, DailyQuest.DailyQuestTag, out var questParts);
+        var questBoard = Board(canvas, new("DailyQuestBoard", "Daily quests", "Three new quests every day. Progress resets with the new quests.", "Open this board each day for its new quests. Esc closes.", (DailyQuest.QuestsADay * RowStep) - (RowStep - RowSize.Y)), RewardArt.Quest, DailyQuest.DailyQuestTag, out var questParts);
         questBoard.Tag = DailyQuest.DailyQuestTag;
         var quests = questBoard.Add(new DailyQuest
         {
@@ -96,29 +96,40 @@ public static class RewardBoards
     private static Achievement Define(int id, string name, string description, int condition, int reward) =>
         new() { id = id, name = name, description = description, condition = condition, reward = reward };
 
+    /// <summary>What a board says and how tall its list is.</summary>
+    private sealed record BoardText(string Name, string Title, string Caption, string Hint, float ListHeight);
+
     /// <summary>The pieces of a board its behaviour is wired to.</summary>
     private sealed record BoardParts(Template Row, SceneObject Content, SceneObject RewardPanel, TextLabel RewardInfo, Button Close);
 
     /// <summary>A dimmed full-canvas backdrop that takes every click, the box with its title, the list and the close control.</summary>
-    private static SceneObject Board(SceneObject canvas, string name, string title, string caption, Sprite badge, string contentTag, out BoardParts parts)
+    private static SceneObject Board(SceneObject canvas, BoardText text, Sprite badge, string contentTag, out BoardParts parts)
     {
-        var board = new SceneObject(name, canvas).Fill();
+        var list = text.ListHeight;
+        var boxSize = new Vector2(BoxWidth, 96 + list + 84);
+        var board = new SceneObject(text.Name, canvas).Fill();
         board.Add(new Image { Color = Color.Black.WithAlpha(0.6f) });
         board.Add(new PanelKeys());
-        var box = UiArt.PanelObject(board, "Box", (World.CanvasSize - BoxSize) / 2, BoxSize);
+        var box = UiArt.PanelObject(board, "Box", (World.CanvasSize - boxSize) / 2, boxSize);
         box.Get<Image>()!.Color = Color.Hex("#101418").WithAlpha(0.97f);
         new SceneObject("Badge", box).SetRect(Vector2.Zero, Vector2.Zero, new(30, 18), new(56, 56))
             .Add(new Image { Sprite = badge, RaycastTarget = false });
-        UiArt.Label(box, "Title", title, new(100, 16), new(600, 40), 34, TextAlign.Left, UiArt.Gold).Bold = true;
-        UiArt.Label(box, "Caption", caption, new(100, 54), new(760, 26), 18, TextAlign.Left, Muted).ShrinkToFit = true;
+        UiArt.Label(box, "Title", text.Title, new(100, 16), new(600, 40), 34, TextAlign.Left, UiArt.Gold).Bold = true;
+        UiArt.Label(box, "Caption", text.Caption, new(100, 54), new(760, 26), 18, TextAlign.Left, Muted).ShrinkToFit = true;
 
-        var view = new SceneObject("List", box).SetRect(Vector2.Zero, Vector2.Zero, new(30, 96), new(RowSize.X, 420));
+        var view = new SceneObject("List", box).SetRect(Vector2.Zero, Vector2.Zero, new(30, 96), new(RowSize.X, list));
         view.Add(new Image { Color = Color.Black.WithAlpha(0.25f), CornerRadius = 10 });
         var content = new SceneObject("Content", view) { Tag = contentTag }.SetRect(Vector2.Zero, Vector2.Zero, Vector2.Zero, new(RowSize.X, 0));
-        view.Add(new ScrollList { Content = content });
+        var scroll = view.Add(new ScrollList { Content = content });
+        var bar = new SceneObject("ScrollBar", box).SetRect(Vector2.Zero, Vector2.Zero, new(876, 96), new(8, list));
+        bar.Add(new Image { Color = Color.White.WithAlpha(0.08f), CornerRadius = 4, RaycastTarget = false });
+        var thumb = new SceneObject("Thumb", bar).SetRect(Vector2.Zero, Vector2.Zero, Vector2.Zero, new(8, list));
+        thumb.Add(new Image { Color = UiArt.Gold.WithAlpha(0.7f), CornerRadius = 4, RaycastTarget = false });
+        bar.Add(new ScrollThumb { scroll = scroll, thumb = thumb });
 
-        UiArt.Label(box, "Hint", "Scroll the list with the mouse wheel or by dragging. Esc closes.", new(30, 532), new(640, 52), 17, TextAlign.Left, Muted).ShrinkToFit = true;
-        var close = UiArt.Button(box, "Close" + name + "Button", "Close", new(710, 530), new(160, 56), primary: false);
+        var bottom = 96 + list + 16;
+        UiArt.Label(box, "Hint", text.Hint, new(30, bottom), new(640, 56), 17, TextAlign.Left, Muted).ShrinkToFit = true;
+        var close = UiArt.Button(box, "Close" + text.Name + "Button", "Close", new(710, bottom), new(160, 56), primary: false);
 
         var (panel, info) = RewardPanel(board);
         parts = new BoardParts(Row(badge), content, panel, info, close);
@@ -184,4 +195,39 @@ public static class RewardBoards
         });
         return o;
     });
+
+    /// <summary>A slim bar beside the list: how much of it shows and where; absent when everything fits.</summary>
+    private sealed class ScrollThumb : Behaviour
+    {
+        public ScrollList? scroll;
+        public SceneObject? thumb;
+        private Image? _track;
+
+        protected override void LateUpdate()
+        {
+            if (scroll == null || thumb == null || scroll.Content == null)
+            {
+                return;
+            }
+
+            var track = Owner.Size.Y;
+            var total = scroll.Content.Size.Y;
+            var range = scroll.ScrollRange;
+            thumb.SetActive(range > 0);
+            _track ??= Owner.Get<Image>();
+            if (_track != null)
+            {
+                _track.Enabled = range > 0;
+            }
+
+            if (range <= 0)
+            {
+                return;
+            }
+
+            var length = Math.Max(40, track * scroll.Owner.Size.Y / total);
+            thumb.Size = new(thumb.Size.X, length);
+            thumb.LocalPosition = new(0, (track - length) * scroll.Offset / range);
+        }
+    }
 }
