@@ -2,6 +2,7 @@ using System.Globalization;
 using TrickTable.Engine;
 using TrickTable.Game.Rewards;
 using TrickTable.Game.Scenes;
+using TrickTable.Game.Table;
 using TrickTable.Tests.Support;
 
 namespace TrickTable.Tests.Rewards;
@@ -134,6 +135,30 @@ public sealed class DailyQuestTests : EngineTest
         Assert.Equal([105, 101, 108], board.TodayQuest.Select(q => q.id));
         Assert.Equal(Counter(1, true), Platform.Prefs.GetString("104"));
         Assert.Contains(Lines, l => l.StartsWith("Excption : the stored quest list", StringComparison.Ordinal));
+    }
+
+    /// <summary>Round outcomes in order (W a win, L a loss), then the quest's progress.</summary>
+    [Theory]
+    [InlineData("WW", 2)]
+    [InlineData("WWLW", 1)]
+    [InlineData("WWW", 3)]
+    [InlineData("WWWLW", 4)]
+    public void TheThreeInARowQuestCountsWinsAndALossBeforeTheThirdStartsItAgain(string rounds, int progress)
+    {
+        Platform.Prefs.SetString("107", Counter(0, false));
+        foreach (var round in rounds)
+        {
+            if (round == 'W')
+            {
+                GameData.IncreamentAchievement();
+            }
+            else
+            {
+                GameData.DecrementAchievement();
+            }
+        }
+
+        Assert.Equal(Counter(progress, false), Platform.Prefs.GetString("107"));
     }
 
     /// <summary>A board with the game's quest list and no rows, run to its first frame.</summary>
