@@ -532,6 +532,23 @@ public sealed class Fuzz
     private static List<(string Name, SceneObject Panel, string Close)> OpenPanels()
     {
         var open = new List<(string, SceneObject, string)>();
+
+        // The reward boards are built last in the menu, so they lie over its other panels.
+        if (W.Find("RewardPanel") is { } reward)
+        {
+            open.Add(("reward panel", reward, "RewardOkButton"));
+        }
+
+        if (W.Find("AchievementBoard") is { } achievements)
+        {
+            open.Add(("achievement board", achievements, "CloseAchievementBoardButton"));
+        }
+
+        if (W.Find("DailyQuestBoard") is { } quests)
+        {
+            open.Add(("daily quest board", quests, "CloseDailyQuestBoardButton"));
+        }
+
         if (W.Find("TryMoreAppsPopUp") is { } popup && popup.Get<CanvasGroup>() is { Interactable: true })
         {
             open.Add(("try-more-apps popup", popup, "CloseButton"));

@@ -4,6 +4,7 @@ using TrickTable.Engine;
 using TrickTable.Game.Art;
 using TrickTable.Game.Players;
 using TrickTable.Game.Profile;
+using TrickTable.Game.Rewards;
 using TrickTable.Game.Table;
 using TrickTable.Game.Themes;
 
@@ -16,6 +17,9 @@ namespace TrickTable.Game.Presentation;
 public sealed class Dealer : Behaviour
 {
     public const string FadeIn = "fadeIn";
+
+    /// <summary>The daily quest a tip advances.</summary>
+    public const int TipQuest = 108;
 
     public static Dealer? instance;
 
@@ -177,7 +181,11 @@ public sealed class Dealer : Behaviour
         }
 
         StartSequence(ShowMessage("Thank you " + PlayerName.Shown + " !", 2));
-        UserProfileManager.Coins -= tip;
+        Platform.Prefs.Batch(() =>
+        {
+            UserProfileManager.Coins -= tip;
+            AchievementInterface.Increment(TipQuest);
+        });
         User.instance?.updateUser();
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using TrickTable.Engine;
 using TrickTable.Game.Presentation;
+using TrickTable.Game.Rewards;
 using TrickTable.Game.Table;
 
 namespace TrickTable.Game.Profile;
@@ -12,6 +13,9 @@ namespace TrickTable.Game.Profile;
 public sealed class CustomeTableManager : Behaviour
 {
     public const string WrongAmount = "Please Select Appropriate Amount !!!!";
+
+    /// <summary>The daily quest that creating a private table advances.</summary>
+    public const int PrivateTableQuest = 110;
 
     public static CustomeTableManager? instance;
 
@@ -181,6 +185,7 @@ public sealed class CustomeTableManager : Behaviour
     {
         GameData.BetChips = privateCoin;
         GameData.Round = round;
+        AchievementInterface.Increment(PrivateTableQuest);
         SceneController.instance?.LoadLevel(SceneController.GAME);
     }
 

@@ -135,6 +135,7 @@ public static class MenuScene
         parts.Edit.OnClick.AddListener(manager.OnClickNameEdit);
         parts.NameInput.Get<InputField>()!.OnEndEdit.AddListener(_ => manager.EditName());
         profile.SetActive(false);
+        RewardBoards.Build(canvas, rewardButtons[2], rewardButtons[3]);
     }
 
     /// <summary>The try-more-apps popup of the leave step: its catalogue list arrives with the online services.</summary>

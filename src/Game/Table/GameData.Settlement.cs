@@ -16,8 +16,11 @@ public sealed partial class GameData
         ("3roundOff", 3, 5),
         ("6roundOff", 6, 6),
         ("9roundOff", 9, 7),
-        ("D3round", 3, 107),
+        ("D3round", 3, DailyStreakQuest),
     ];
+
+    /// <summary>The daily quest of three round wins in a row.</summary>
+    public const int DailyStreakQuest = 107;
 
     /// <summary>The outcome of the last settled round, for summaries and tests.</summary>
     public string? outcome;
@@ -153,6 +156,9 @@ public sealed partial class GameData
         {
             AchievementInterface.Increment(id);
         }
+
+        // The daily three-in-a-row quest counts the same wins; its streak rule below sets it back.
+        AchievementInterface.Increment(DailyStreakQuest);
 
         foreach (var (key, _, _) in Streaks)
         {

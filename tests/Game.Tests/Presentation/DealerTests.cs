@@ -4,6 +4,7 @@ using TrickTable.Game.Art;
 using TrickTable.Game.Players;
 using TrickTable.Game.Presentation;
 using TrickTable.Game.Profile;
+using TrickTable.Game.Rewards;
 using TrickTable.Game.Table;
 using TrickTable.Tests.Support;
 
@@ -94,6 +95,23 @@ public sealed class DealerTests : TableTest
         Assert.True(bubble.Get<AnimFlags>()!.GetBool(Dealer.FadeIn));
         Driver.WaitSeconds(0.1);
         Assert.False(bubble.Get<AnimFlags>()!.GetBool(Dealer.FadeIn));
+    }
+
+    [Fact]
+    public void ATipAdvancesItsDailyQuestInTheSameStepAsThePayment()
+    {
+        var store = new StepRecorder();
+        Platform.Prefs = store;
+        var table = LoadTable();
+        Driver.WaitUntil(() => table.stakeCollected, "the stake collected", 10);
+        store.SetString("108", AchievementInterface.FormatCounter(0, false));
+        var coins = UserProfileManager.Coins;
+        var steps = store.Steps.Count;
+
+        TheDealer.tipDealer();
+
+        var step = Assert.Single(store.Steps.Skip(steps));
+        Assert.Equal(new Dictionary<string, object> { ["coins"] = coins - 100, ["108"] = AchievementInterface.FormatCounter(1, false) }, step);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TrickTable.Engine;
 using TrickTable.Game.Profile;
+using TrickTable.Game.Rewards;
 using TrickTable.Game.Table;
 using TrickTable.Tests.Support;
 
@@ -212,6 +213,17 @@ public sealed class PrivateTableTests : MenuTest
 
         Assert.Equal(SceneController.GAME, World.Scenes.ActiveScene);
         Assert.Equal((2500, 6), (GameData.BetChips, GameData.Round));
+    }
+
+    [Fact]
+    public void CreatingAPrivateTableAdvancesItsDailyQuest()
+    {
+        OpenPrivateTable(coins: 5000);
+        Platform.Prefs.SetString("110", AchievementInterface.FormatCounter(0, false));
+
+        Driver.Click("CreateButton").Frame(2);
+
+        Assert.Equal(AchievementInterface.FormatCounter(1, false), Platform.Prefs.GetString("110"));
     }
 
     /// <summary>The stepper's play goes through the menu's balance rule: more than 1000 chips and the stake.</summary>

@@ -23,6 +23,8 @@ public sealed class AchievementCounterTests : EngineTest
         { +1, """{ "isClaimed" : "False" , "progress" : "9" }""", """{"progress":"10","isClaimed":"False"}""" },
         { -1, """{"progress":"12","isClaimed":"True"}""", """{"progress":"2","isClaimed":"False"}""" },
         { -1, """{"progress":3,"isClaimed":"False"}""", """{"progress":"0","isClaimed":"False"}""" },
+        { -1, """{"progress":"4","isClaimed":"True"}""", """{"progress":"0","isClaimed":"False"}""" },
+        { -1, """{"progress":"25","isClaimed":"True"}""", """{"progress":"15","isClaimed":"False"}""" },
         { +1, "not a counter", "not a counter" },
         { +1, """{"isClaimed":"False"}""", """{"isClaimed":"False"}""" },
         { -1, """{"progress":"x","isClaimed":"False"}""", """{"progress":"x","isClaimed":"False"}""" },
