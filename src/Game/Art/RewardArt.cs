@@ -73,7 +73,7 @@ public static class RewardArt
     public static Sprite WheelRim => _rim ??= Sprite.Painted("wheel.rim", RimSize, RimSize, p =>
     {
         const float c = RimSize / 2f;
-        p.FillCircle(c, c + 6, c - 4, Color.Black.WithAlpha(0.4f));
+        p.FillCircle(c, c + 4, c - 6, Color.Black.WithAlpha(0.4f));
         p.FillCircle(c, c, c - 6, Color.Hex("#8E6218"));
         p.FillCircle(c, c, c - 9, UiArt.Gold);
         p.StrokeCircle(c, c, c - 16, 6, Color.Hex("#F6D98A"));

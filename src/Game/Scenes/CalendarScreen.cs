@@ -59,7 +59,7 @@ public static class CalendarScreen
 
         var status = UiArt.Label(box, "TextTimeDue", "", new(0, 350), new(1040, 40), 26, color: UiArt.Text);
         status.Bold = true;
-        var claim = UiArt.Button(box, "ClaimButton", "Claim", new(400, 420), new(240, 70));
+        var claim = UiArt.Button(box, "ClaimDailyButton", "Claim", new(400, 420), new(240, 70));
         claim.Owner.GetInChildren<TextLabel>()!.FontSize = 28;
         var close = UiArt.Button(box, "CloseDailyButton", "Close", new(420, 424), new(200, 60), primary: false);
 
@@ -86,7 +86,7 @@ public static class CalendarScreen
     /// <summary>The panel that shows what a claim won, over the cards.</summary>
     private static (SceneObject Panel, TextLabel Text, Image Picture, Button Collect) PrizePanel(SceneObject canvas)
     {
-        var panel = new SceneObject("RewardPanel", canvas).Fill();
+        var panel = new SceneObject("DailyRewardPanel", canvas).Fill();
         panel.Add(new Image { Color = Color.Black.WithAlpha(0.55f) });
         panel.Add(new PanelKeys());
         var box = UiArt.PanelObject(panel, "Box", new(400, 190), new(480, 340));
@@ -96,10 +96,10 @@ public static class CalendarScreen
         glow.Add(new Image { Color = UiArt.Gold.WithAlpha(0.12f), CornerRadius = 65, RaycastTarget = false });
         var picture = new SceneObject("RewardImage", box).SetRect(Vector2.Zero, new(0.5f, 0.5f), new(240, 130), new(110, 110))
             .Add(new Image { PreserveAspect = true, RaycastTarget = false });
-        var text = UiArt.Label(box, "RewardText", "", new(20, 196), new(440, 44), 30, color: UiArt.Text);
+        var text = UiArt.Label(box, "DailyRewardText", "", new(20, 196), new(440, 44), 30, color: UiArt.Text);
         text.Bold = true;
         text.ShrinkToFit = true;
-        var collect = UiArt.Button(box, "CollectButton", "Collect", new(130, 258), new(220, 62));
+        var collect = UiArt.Button(box, "CollectDailyButton", "Collect", new(130, 258), new(220, 62));
         return (panel, text, picture, collect);
     }
 

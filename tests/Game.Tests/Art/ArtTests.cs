@@ -224,6 +224,7 @@ public sealed class ArtTests
         all.AddRange(TableDecor.All());
         all.AddRange(AvatarArt.Avatars);
         all.AddRange(UiArt.All());
+        all.AddRange(RewardArt.All());
         all.Add(DemoArt.CardFace);
         foreach (var (count, preview) in Previews)
         {
