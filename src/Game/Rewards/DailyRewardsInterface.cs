@@ -105,15 +105,9 @@ public sealed class DailyRewardsInterface : Behaviour
             return;
         }
 
-        var left = dailyRewards.GetTimeDifference();
-        if (left.TotalSeconds > 0)
+        if (dailyRewards.GetTimeDifference().TotalSeconds > 0)
         {
-            var whole = (long)Math.Floor(left.TotalSeconds);
-            if (whole != _shownSeconds && textTimeDue != null)
-            {
-                _shownSeconds = whole;
-                textTimeDue.Text = Countdown(left);
-            }
+            ShowCountdown();
         }
         else
         {
@@ -174,6 +168,7 @@ public sealed class DailyRewardsInterface : Behaviour
 
         readyToClaim = any;
         _shownSeconds = long.MinValue;
+        ShowCountdown();
     }
 
     private void InitializeDailyRewardsUI()
@@ -228,6 +223,23 @@ public sealed class DailyRewardsInterface : Behaviour
         scrollRect.NormalizedPosition = position / (float)children;
     }
 
+    // A new text only when the whole seconds change, and none while the popup is closed.
+    private void ShowCountdown()
+    {
+        if (readyToClaim || dailyRewards == null || !dailyRewards.isInitialized || textTimeDue == null || canvas?.ActiveSelf != true)
+        {
+            return;
+        }
+
+        var left = dailyRewards.GetTimeDifference();
+        var whole = (long)Math.Floor(left.TotalSeconds);
+        if (whole != _shownSeconds && whole >= 0)
+        {
+            _shownSeconds = whole;
+            textTimeDue.Text = Countdown(left);
+        }
+    }
+
     private void OnClaimClick()
     {
         dailyRewards?.ClaimPrize();
@@ -262,6 +274,7 @@ public sealed class DailyRewardsInterface : Behaviour
     {
         panelReward?.SetActive(false);
         canvas?.SetActive(dailyRewards?.keepOpen == true);
+        ShowCountdown();
     }
 
     private void Close() => canvas?.SetActive(false);
@@ -282,6 +295,7 @@ public sealed class DailyRewardsInterface : Behaviour
         yield return new WaitSeconds(OpenDelay);
         yield return new WaitUntil(InMenu);
         canvas?.SetActive(dailyRewards != null && (dailyRewards.keepOpen || dailyRewards.availableReward > 0));
+        ShowCountdown();
         MoreGames.startLoading = true;
     }
 
