@@ -95,6 +95,31 @@ public sealed class DailyRewardsTests : MenuTest
         Assert.Equal(due == 0, World.Find("CloseDailyButton") != null);
     }
 
+    /// <summary>The stored hour offset moves every comparison and is written back by the claim; garbage counts as none.</summary>
+    [Theory]
+    [InlineData(24, 3, 24)]
+    [InlineData(int.MaxValue, 0, int.MaxValue)]
+    public void TheStoredDebugTimeShiftsTheClock(int debugHours, int due, int storedAfter)
+    {
+        ClaimedBefore(2, 5);
+        Platform.Prefs.SetInt("DebugTime", debugHours);
+
+        OpenCalendar();
+        Assert.Equal(due, Calendar.availableReward);
+        if (due > 0)
+        {
+            Driver.Click("ClaimDailyButton");
+            var stored = DateTime.ParseExact(Platform.Prefs.GetString("LastRewardTime"), "O", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind);
+            Assert.InRange((stored - _clock.Now).TotalHours, 24, 24.01);
+        }
+        else
+        {
+            Assert.Contains(Lines, l => l.Contains("DebugTime", StringComparison.Ordinal) && l.Contains("out of range", StringComparison.Ordinal));
+        }
+
+        Assert.Equal(storedAfter, Platform.Prefs.GetInt("DebugTime"));
+    }
+
     [Fact]
     public void AClaimWhenNothingIsDueIsLoggedAndChangesNothing()
     {

@@ -80,6 +80,22 @@ public sealed class FortuneWheelTests : MenuTest
         Assert.False(Wheel.Spinner.ActiveSelf);
     }
 
+    /// <summary>Resting angles truncated to whole degrees pick the entry; anything off the table pays 300.</summary>
+    [Theory]
+    [InlineData(-0f, 0)]
+    [InlineData(-330f, 1)]
+    [InlineData(-30.9f, 11)]
+    [InlineData(-29.9f, -1)]
+    [InlineData(-45f, -1)]
+    [InlineData(30f, -1)]
+    [InlineData(-360f, -1)]
+    public void TheRestingAngleSelectsThePrizeOrTheFallback(float rest, int entry)
+    {
+        var wheel = new FortuneWheelManager { rewardAmout = [.. WheelScreen.Prizes] };
+
+        Assert.Equal(entry < 0 ? FortuneWheelManager.FallbackPrize : WheelScreen.Prizes[entry], wheel.PrizeAt(rest));
+    }
+
     [Fact]
     public void ASecondSpinOnTheSameSectorTurnsExactly1800Degrees()
     {
