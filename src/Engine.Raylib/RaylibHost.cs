@@ -172,8 +172,8 @@ public static class RaylibHost
                 World.Current.SetPaused(paused);
             }
 
-            // Focus is told apart from pausing: what only wants to look again (the reward
-            // calendar's clock) listens to both.
+            // Focus is told apart from pausing: what only wants to look again when the player
+            // comes back (a clock read from the system) listens to both.
             var hasFocus = RL.IsWindowFocused();
             if (hasFocus != focused)
             {
