@@ -138,6 +138,7 @@ public static class RaylibHost
         var nextShot = RL.GetTime() + 1.0;
         var framesSinceShot = 0;
         var paused = false;
+        var focused = true;
         var allocAtHalf = 0L;
         var busy = 0.0;
         FrameCount = 0;
@@ -170,6 +171,15 @@ public static class RaylibHost
             {
                 paused = background;
                 World.Current.SetPaused(paused);
+            }
+
+            // Focus is told apart from pausing: what only wants to look again when the player
+            // comes back (a clock read from the system) listens to both.
+            var hasFocus = RL.IsWindowFocused();
+            if (hasFocus != focused)
+            {
+                focused = hasFocus;
+                World.Current.SetFocused(focused);
             }
 
             var world = World.Current;

@@ -94,6 +94,7 @@ public static class GameApp
         AdManager.ResetStatics();
         MoreGames.ResetStatics();
         FortuneWheelManager.ResetStatics();
+        DailyRewards.ResetStatics();
         ThemeManager.ResetStatics();
         BuyItemManager.ResetStatics();
         HumanSeat.Reset();

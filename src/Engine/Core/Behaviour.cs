@@ -6,7 +6,7 @@ namespace TrickTable.Engine;
 /// Logic attached to a scene object. The engine calls, in this order over its life:
 /// Awake (created), OnEnable, Start (before the first Update), Update / FixedUpdate / LateUpdate
 /// every frame or fixed step, OnDisable, OnDestroy; OnApplicationPause when the app is
-/// paused or resumed.
+/// paused or resumed, OnApplicationFocus when its window loses or regains the focus.
 /// </summary>
 public abstract class Behaviour
 {
@@ -92,6 +92,11 @@ public abstract class Behaviour
     {
     }
 
+    /// <summary>The window lost (false) or regained (true) the focus; the game goes on running.</summary>
+    protected virtual void OnApplicationFocus(bool focused)
+    {
+    }
+
     internal void CallAwake() => Awake();
 
     internal void CallOnEnable() => OnEnable();
@@ -109,6 +114,8 @@ public abstract class Behaviour
     internal void CallOnDestroy() => OnDestroy();
 
     internal void CallOnApplicationPause(bool paused) => OnApplicationPause(paused);
+
+    internal void CallOnApplicationFocus(bool focused) => OnApplicationFocus(focused);
 
     // ---- timed sequences and delayed calls ----------------------------------------
 

@@ -34,6 +34,7 @@ public sealed class World
     // walk is skipped.
     private bool _startsDue;
     private bool _paused;
+    private bool _focused = true;
 
     public World()
     {
@@ -666,6 +667,24 @@ public sealed class World
             if (b.Awoken && !b.IsDestroyed && !b.Silenced)
             {
                 Safe(b, x => x.CallOnApplicationPause(paused));
+            }
+        }
+    }
+
+    /// <summary>Tells every behaviour that the window lost or regained the focus (the app keeps running).</summary>
+    public void SetFocused(bool focused)
+    {
+        if (_focused == focused)
+        {
+            return;
+        }
+
+        _focused = focused;
+        foreach (var b in _frameBehaviours.ToArray())
+        {
+            if (b.Awoken && !b.IsDestroyed && !b.Silenced)
+            {
+                Safe(b, x => x.CallOnApplicationFocus(focused));
             }
         }
     }

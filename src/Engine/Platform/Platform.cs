@@ -33,6 +33,9 @@ public static class Platform
 
     public static bool HasPrefs => _prefs != null;
 
+    /// <summary>A host without a clock (a bare headless run) has no calendar that needs one.</summary>
+    public static bool HasClock => _clock != null;
+
     /// <summary>Drops every installed service (the store is not disposed: its owner does that).</summary>
     public static void Clear()
     {

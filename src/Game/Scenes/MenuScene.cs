@@ -100,6 +100,7 @@ public static class MenuScene
             settings.TogglePanel(false);
             shop.SetActive(true);
         });
+        RewardPanels.Build(canvas, rewardButtons[0], rewardButtons[1], headerChips);
         var share = canvas.Add(new ShareApp
         {
             subject = "Come and play TrickTable",

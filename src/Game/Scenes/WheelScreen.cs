@@ -1,0 +1,183 @@
+using System.Numerics;
+using TrickTable.Engine;
+using TrickTable.Game.Art;
+using TrickTable.Game.Rewards;
+using TrickTable.Game.Services;
+
+namespace TrickTable.Game.Scenes;
+
+/// <summary>
+/// The fortune wheel of the menu: the disc with its twelve prizes under a fixed pointer, the
+/// winnings counter, the spin and watch-a-video controls. It dims the menu, and while the disc
+/// turns nothing closes it, so every spin is seen to its prize.
+/// </summary>
+public static class WheelScreen
+{
+    /// <summary>The twelve prizes, sector by sector (entry i under the pointer at −30 × i degrees).</summary>
+    public static readonly int[] Prizes = [1000, 250, 500, 2500, 300, 750, 400, 1500, 200, 5000, 600, 800];
+
+    /// <summary>The rewarded video that pays a spin.</summary>
+    public const int SpinVideo = 1;
+
+    private static readonly Color Muted = Color.Hex("#C9C4B5");
+
+    // Where the disc's centre sits in the box, and how far out the prize labels are.
+    private static readonly Vector2 Hub = new(300, 356);
+    private const float LabelRadius = 142;
+
+    /// <summary>Builds the panel (closed) and its manager.</summary>
+    public static FortuneWheelManager Build(SceneObject canvas, TextLabel headerChips)
+    {
+        var panel = new SceneObject("FortuneWheel", canvas).Fill();
+        panel.Add(new Image { Color = Color.Black.WithAlpha(0.6f) });
+        var box = UiArt.PanelObject(panel, "Box", new(150, 24), new(980, 672));
+        box.Get<Image>()!.Color = Color.Hex("#101418");
+        UiArt.Label(box, "Title", "Fortune wheel", new(600, 22), new(350, 46), 36, TextAlign.Left, UiArt.Gold).Bold = true;
+        UiArt.Label(box, "Subtitle", "Every spin wins chips.", new(600, 70), new(350, 30), 20, TextAlign.Left, Muted);
+
+        // The balance, copied from the menu's header.
+        var chips = new SceneObject("WheelChips", box).SetRect(Vector2.Zero, Vector2.Zero, new(600, 118), new(340, 44));
+        new SceneObject("ChipIcon", chips).SetRect(Vector2.Zero, Vector2.Zero, new(0, 2), new(40, 40))
+            .Add(new Image { Sprite = TableDecor.ChipStack, RaycastTarget = false });
+        var balance = UiArt.Label(chips, "WheelCoins", headerChips.Text, new(50, 0), new(290, 44), 26, TextAlign.Left, UiArt.Gold);
+        balance.Bold = true;
+        chips.Add(new MirrorText { source = headerChips, target = balance });
+
+        var circle = Disc(box);
+
+        var won = UiArt.PanelObject(box, "Winnings", new(600, 186), new(340, 130));
+        won.Get<Image>()!.Color = Color.White.WithAlpha(0.05f);
+        UiArt.Label(won, "Caption", "Won on the wheel", new(0, 12), new(340, 28), 20, color: Muted);
+        var counter = UiArt.Label(won, "RewardedCoinText", "0", new(0, 42), new(340, 76), 60, color: UiArt.Gold);
+        counter.Bold = true;
+        counter.ShrinkToFit = true;
+
+        var spinControl = new SceneObject("SpinControl", box).SetRect(Vector2.Zero, Vector2.Zero, new(600, 346), new(340, 160));
+        UiArt.Label(spinControl, "Hint", "Your spin is ready!", new(0, 0), new(340, 34), 22, color: UiArt.Text);
+        var spin = UiArt.Button(spinControl, "SpinButton", "Spin", new(20, 44), new(300, 80));
+        spin.Owner.GetInChildren<TextLabel>()!.FontSize = 32;
+
+        var watchControl = new SceneObject("WatchVideoControl", box).SetRect(Vector2.Zero, Vector2.Zero, new(600, 346), new(340, 160));
+        var hint = UiArt.Label(watchControl, "Hint", "Watch a video to earn a spin.", new(0, 0), new(340, 34), 22, color: UiArt.Text);
+        hint.ShrinkToFit = true;
+        var watch = UiArt.Button(watchControl, "WatchVideoButton", "Watch a video", new(20, 44), new(300, 80));
+        watch.Owner.GetInChildren<TextLabel>()!.FontSize = 28;
+        UiArt.Label(watchControl, "Note", "One video, one spin. Spins do not add up.", new(0, 130), new(340, 26), 17, color: Muted);
+
+        var close = UiArt.Button(box, "CloseWheelButton", "Close", new(690, 588), new(160, 56), primary: false);
+
+        var manager = new SceneObject("FortuneWheelManager", canvas).Add(new FortuneWheelManager
+        {
+            Spinner = panel,
+            spinnButton = spinControl,
+            watchVideo = watchControl,
+            Circle = circle,
+            RewardedCoinText = counter,
+            rewardAmout = [.. Prizes],
+        });
+        spin.OnClick.AddListener(manager.TurnWheel);
+        watch.OnClick.AddListener(WatchVideo);
+        close.OnClick.AddListener(() => manager.ShowWheel(false));
+        panel.Add(new WheelPanel { manager = manager, close = close, spin = spin });
+        panel.SetActive(false);
+        return manager;
+    }
+
+    /// <summary>The rim and pointer stay put; the disc with its labels turns between them; the hub covers the centre.</summary>
+    private static SceneObject Disc(SceneObject box)
+    {
+        var centre = new Vector2(0.5f, 0.5f);
+        new SceneObject("WheelRim", box).SetRect(Vector2.Zero, centre, Hub, new(RewardArt.RimSize, RewardArt.RimSize))
+            .Add(new Image { Sprite = RewardArt.WheelRim, RaycastTarget = false });
+        var circle = new SceneObject("Circle", box).SetRect(Vector2.Zero, centre, Hub, new(RewardArt.DiscSize, RewardArt.DiscSize));
+        circle.Add(new Image { Sprite = RewardArt.WheelDisc, RaycastTarget = false });
+        var sectors = new SceneObject("Sectors", circle).Fill();
+        for (var i = 0; i < RewardArt.Sectors; i++)
+        {
+            var bearing = RewardArt.SectorBearing(i);
+            var a = bearing * (MathF.PI / 180f);
+            var sector = new SceneObject("Sector" + i, sectors).SetRect(centre, centre, new(LabelRadius * MathF.Sin(a), -LabelRadius * MathF.Cos(a)), new(150, 44));
+
+            // The prize reads outwards along the sector's middle.
+            sector.LocalRotation = bearing - 90;
+            var label = sector.Add(new TextLabel { FontSize = 32, Bold = true, Color = RewardArt.SectorInk[i % RewardArt.SectorInk.Length] });
+            label.ShrinkToFit = true;
+        }
+
+        new SceneObject("WheelHub", box).SetRect(Vector2.Zero, centre, Hub, new(120, 120))
+            .Add(new Image { Sprite = RewardArt.WheelHub, RaycastTarget = false });
+        new SceneObject("WheelPointer", box).SetRect(Vector2.Zero, new(0.5f, 0), Hub - new Vector2(0, (RewardArt.RimSize / 2f) + 16), new(60, 80))
+            .Add(new Image { Sprite = RewardArt.WheelPointer, RaycastTarget = false });
+        return circle;
+    }
+
+    private static void WatchVideo()
+    {
+        if (AdManager.instance is { IsDestroyed: false } ads)
+        {
+            ads.ShowAd(SpinVideo);
+        }
+        else
+        {
+            Log.Debug("Exception : no advertising manager to show a video");
+        }
+    }
+
+    /// <summary>
+    /// The open panel takes the keys: Escape closes it, except while the disc turns, when the
+    /// close and spin controls are greyed out too.
+    /// </summary>
+    private sealed class WheelPanel : Behaviour
+    {
+        public FortuneWheelManager? manager;
+        public Button? close;
+        public Button? spin;
+
+        protected override void OnEnable() => Input.TakeKeyFocus(this);
+
+        protected override void OnDisable() => Input.ReleaseKeyFocus(this);
+
+        protected override void OnDestroy() => Input.ReleaseKeyFocus(this);
+
+        protected override void Update()
+        {
+            if (manager == null)
+            {
+                return;
+            }
+
+            var turning = manager.isStarted;
+            if (close != null)
+            {
+                close.Interactable = !turning;
+            }
+
+            if (spin != null)
+            {
+                spin.Interactable = !turning;
+            }
+
+            if (!turning && Input.GetKeyDown(Key.Escape, this))
+            {
+                manager.ShowWheel(false);
+            }
+        }
+    }
+
+    /// <summary>Keeps a label showing what another shows; copies only when that one changed.</summary>
+    private sealed class MirrorText : Behaviour
+    {
+        public TextLabel? source;
+        public TextLabel? target;
+        private int _seen = -1;
+
+        protected override void Update()
+        {
+            if (source != null && target != null && source.Version != _seen)
+            {
+                _seen = source.Version;
+                target.Text = source.Text;
+            }
+        }
+    }
+}
