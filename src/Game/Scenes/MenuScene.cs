@@ -76,7 +76,8 @@ public static class MenuScene
         smallButtons[4].OnClick.AddListener(() => menu.onClick(3));
         var profile = ProfilePanel(canvas, out var parts);
         smallButtons[0].OnClick.AddListener(() => profile.SetActive(true));
-        header.Add(new Button()).OnClick.AddListener(() => profile.SetActive(true));
+        var headerButton = header.Add(new Button());
+        headerButton.OnClick.AddListener(() => profile.SetActive(true));
         canvas.Add(new GoOnOffer { Button = play });
 
         // The notice when the balance is too small for a table, at the top between the header and the chips.
@@ -91,6 +92,7 @@ public static class MenuScene
         var settings = SettingsPanel(canvas);
         smallButtons[2].OnClick.AddListener(() => settings.TogglePanel(true));
         smallButtons[0].OnClick.AddListener(() => settings.TogglePanel(false));
+        headerButton.OnClick.AddListener(() => settings.TogglePanel(false));
 
         // The shop sits above the notice and the settings; the watch-a-video control needs the advertising manager here too.
         new SceneObject("AdManager", canvas).Add(new AdManager());
@@ -142,8 +144,7 @@ public static class MenuScene
     {
         var popup = new SceneObject("TryMoreAppsPopUp", canvas).Fill();
         popup.Add(new Image { Color = Color.Black.WithAlpha(0.6f) });
-        var box = UiArt.PanelObject(popup, "Box", new(340, 150), new(600, 420));
-        box.Get<Image>()!.Color = Color.Hex("#101418").WithAlpha(0.97f);
+        var box = UiArt.DialogObject(popup, "Box", new(340, 150), new(600, 420));
         UiArt.Label(box, "Title", "Try more games", new(0, 20), new(600, 44), 32, color: UiArt.Gold).Bold = true;
         var list = new SceneObject("List", box).SetRect(Vector2.Zero, Vector2.Zero, new(30, 80), new(540, 230));
         list.Add(new Image { Color = Color.White.WithAlpha(0.05f), CornerRadius = 10, RaycastTarget = false });
@@ -161,8 +162,7 @@ public static class MenuScene
     {
         var panel = new SceneObject("GalleryPicker", canvas).Fill();
         panel.Add(new Image { Color = Color.Black.WithAlpha(0.65f) });
-        var box = UiArt.PanelObject(panel, "Box", new(190, 50), new(900, 620));
-        box.Get<Image>()!.Color = Color.Hex("#101418").WithAlpha(0.98f);
+        var box = UiArt.DialogObject(panel, "Box", new(190, 50), new(900, 620));
         UiArt.Label(box, "Title", MediaSelector.Title, new(0, 16), new(900, 40), 30, color: UiArt.Gold).Bold = true;
         var path = UiArt.Label(box, "Path", "", new(30, 62), new(840, 28), 18, TextAlign.Left, Muted);
         path.ShrinkToFit = true;
@@ -177,6 +177,7 @@ public static class MenuScene
         var browser = panel.Add(new GalleryBrowser { pathText = path, scroll = scroll, content = content });
         up.OnClick.AddListener(browser.GoUp);
         cancel.OnClick.AddListener(browser.Cancel);
+        panel.Add(new ModalPanel { OnClose = browser.Cancel });
         panel.SetActive(false);
         return browser;
     }
@@ -189,8 +190,7 @@ public static class MenuScene
     /// <summary>The settings panel, sliding in from the right; it stays active out of view.</summary>
     private static Settings SettingsPanel(SceneObject canvas)
     {
-        var panel = UiArt.PanelObject(canvas, "SettingsPanel", SettingsOff, new(380, 330));
-        panel.Get<Image>()!.Color = Color.Hex("#101418").WithAlpha(0.97f);
+        var panel = UiArt.DialogObject(canvas, "SettingsPanel", SettingsOff, new(380, 330));
         UiArt.Label(panel, "Title", "Settings", new(0, 18), new(380, 44), 32, color: UiArt.Gold).Bold = true;
         var sevens = Switch(panel, "SevensToggle", "Sevens rank highest", "The two sevens beat the aces", 90);
         var audio = Switch(panel, "AudioToggle", "Sound", "Card and table sounds", 180);
@@ -228,9 +228,8 @@ public static class MenuScene
     {
         var panel = new SceneObject("UserProfile", canvas).Fill();
         panel.Add(new Image { Color = Color.Black.WithAlpha(0.6f) });
-        panel.Add(new PanelKeys());
-        var box = UiArt.PanelObject(panel, "Box", new(250, 90), new(780, 540));
-        box.Get<Image>()!.Color = Color.Hex("#101418").WithAlpha(0.97f);
+        panel.Add(new ModalPanel());
+        var box = UiArt.DialogObject(panel, "Box", new(250, 90), new(780, 540));
         UiArt.Label(box, "Title", "Your profile", new(0, 18), new(780, 44), 34, color: UiArt.Gold).Bold = true;
         var close = UiArt.Button(box, "CloseProfileButton", "Close", new(600, 466), new(160, 56), primary: false);
         close.OnClick.AddListener(() => panel.SetActive(false));
