@@ -33,6 +33,8 @@ public static class Platform
 
     public static bool HasPrefs => _prefs != null;
 
+    public static bool HasImages => _images != null;
+
     /// <summary>Drops every installed service (the store is not disposed: its owner does that).</summary>
     public static void Clear()
     {

@@ -169,15 +169,24 @@ public static class MenuScene
         path.RichText = false;
         var view = new SceneObject("Files", box).SetRect(Vector2.Zero, Vector2.Zero, new(30, 98), new(840, 400));
         view.Add(new Image { Color = Color.Black.WithAlpha(0.3f), CornerRadius = 8 });
-        var content = new SceneObject("Content", view).SetRect(Vector2.Zero, Vector2.Zero, Vector2.Zero, new(840, 400));
+
+        // The rows leave room at the right for the scroll bar.
+        var content = new SceneObject("Content", view).SetRect(Vector2.Zero, Vector2.Zero, Vector2.Zero, new(800, 400));
         var scroll = view.Add(new ScrollList { Content = content });
+        var empty = UiArt.Label(content, "Empty", "", Vector2.Zero, new(800, 60), 22, color: Muted);
+        empty.Owner.SetActive(false);
+        var track = new SceneObject("ScrollBar", box).SetRect(Vector2.Zero, Vector2.Zero, new(856, 104), new(10, 388));
+        track.Add(new Image { Color = Color.White.WithAlpha(0.06f), CornerRadius = 5 });
+        var handle = new SceneObject("Handle", track);
+        handle.Add(new Image { Color = UiArt.Gold.WithAlpha(0.75f), CornerRadius = 5, RaycastTarget = false });
+        track.Add(new ScrollBar { List = scroll, Handle = handle });
+
         UiArt.Label(box, "Keys", "Click a folder to open it and a picture to choose it · ↑ ↓ Enter · Backspace: up · Esc: cancel · or drop a picture on the window", new(30, 504), new(840, 26), 16, TextAlign.Left, Muted).ShrinkToFit = true;
         var up = UiArt.Button(box, "UpFolderButton", "Up a folder", new(30, 540), new(220, 60), primary: false);
         var cancel = UiArt.Button(box, "CancelPickButton", "Cancel", new(650, 540), new(220, 60), primary: false);
-        var browser = panel.Add(new GalleryBrowser { pathText = path, scroll = scroll, content = content });
+        var browser = panel.Add(new GalleryBrowser { pathText = path, scroll = scroll, content = content, emptyText = empty });
         up.OnClick.AddListener(browser.GoUp);
         cancel.OnClick.AddListener(browser.Cancel);
-        panel.Add(new ModalPanel { OnClose = browser.Cancel });
         panel.SetActive(false);
         return browser;
     }
