@@ -300,7 +300,7 @@ public static class GameScene
         var ring = Place(seat, "Ring", new(55, 55), new(104, 104), anchor: Vector2.Zero);
         ring.Add(new Image { Color = UiArt.Gold, CornerRadius = 52, RaycastTarget = false });
         var pic = Place(seat, "Avatar", new(55, 55), new(96, 96), anchor: Vector2.Zero);
-        avatar = pic.Add(new Image { RaycastTarget = false });
+        avatar = pic.Add(new Image { RaycastTarget = false, Circular = true });
         nameLabel = UiArt.Label(seat, "Name", "", new(-45, 112), new(200, 26), 21);
         nameLabel.Bold = true;
         nameLabel.ShrinkToFit = true;

@@ -32,7 +32,7 @@ public static class MenuScene
         var ring = new SceneObject("Ring", header).SetRect(Vector2.Zero, new(0.5f, 0.5f), new(46, 46), new(76, 76));
         ring.Add(new Image { Color = UiArt.Gold, CornerRadius = 38, RaycastTarget = false });
         var headerPic = new SceneObject("ProfilePicture", header).SetRect(Vector2.Zero, new(0.5f, 0.5f), new(46, 46), new(70, 70))
-            .Add(new Image { RaycastTarget = false });
+            .Add(new Image { RaycastTarget = false, Circular = true });
         var headerName = UiArt.Label(header, "UserName", "", new(96, 14), new(250, 34), 26, TextAlign.Left);
         headerName.Bold = true;
         headerName.ShrinkToFit = true;
@@ -246,7 +246,7 @@ public static class MenuScene
         var ring = new SceneObject("Ring", box).SetRect(Vector2.Zero, new(0.5f, 0.5f), new(140, 170), new(150, 150));
         ring.Add(new Image { Color = UiArt.Gold, CornerRadius = 75, RaycastTarget = false });
         var picture = new SceneObject("MyProfile", box).SetRect(Vector2.Zero, new(0.5f, 0.5f), new(140, 170), new(140, 140))
-            .Add(new Image { RaycastTarget = false });
+            .Add(new Image { RaycastTarget = false, Circular = true });
 
         var nameText = UiArt.Label(box, "NameText", "", new(270, 92), new(340, 44), 30, TextAlign.Left);
         nameText.Bold = true;

@@ -186,6 +186,23 @@ public sealed class PhotoTests : MenuTest
         Assert.Equal(12, TrickTable.Game.Players.User.instance!.userImage!.Sprite!.Pixels!.Width);
     }
 
+    /// <summary>The photo keeps its square pixels; the header, the panel and the seat draw it clipped to their round frames.</summary>
+    [Fact]
+    public void ThePhotoIsDrawnRoundInTheHeaderThePanelAndTheSeat()
+    {
+        Platform.Prefs.SetInt("DP", 4);
+        Platform.Prefs.SetString("userCustomAvatar", Png("me.png", 12));
+        OpenMenu();
+        Driver.Click("ProfileButton");
+        Image[] menu = [SceneDriver.Find("ProfilePicture").Get<Image>()!, SceneDriver.Find("MyProfile").Get<Image>()!];
+
+        World.Scenes.LoadNow(SceneController.GAME);
+        Driver.Frame(2);
+
+        Image[] shown = [.. menu, TrickTable.Game.Players.User.instance!.userImage!];
+        Assert.All(shown, i => Assert.Equal((12, true), (i.Sprite!.Pixels!.Width, i.Circular)));
+    }
+
     /// <summary>
     /// A big landscape photo: its middle square, scaled down, is all that is kept, and the menu
     /// header, the profile panel and the seat show that one decode until the file changes.
@@ -261,6 +278,22 @@ public sealed class PhotoTests : MenuTest
 
 public sealed class PhotoCropTests
 {
+    /// <summary>A 10x6 picture cut to its inscribed ellipse: clear corners, the middle kept, the edge part-covered.</summary>
+    [Fact]
+    public void ARoundCopyClearsTheCornersAndKeepsTheMiddle()
+    {
+        var rgba = Enumerable.Repeat((byte)255, 10 * 6 * 4).ToArray();
+
+        var round = new Picture(10, 6, rgba).CircleCropped();
+
+        byte Alpha(int x, int y) => round.Rgba[(((y * 10) + x) * 4) + 3];
+        Assert.Equal((0, 0, 0, 0), (Alpha(0, 0), Alpha(9, 0), Alpha(0, 5), Alpha(9, 5)));
+        Assert.Equal((255, 255), (Alpha(4, 2), Alpha(5, 3)));
+        Assert.InRange(Alpha(0, 2), 1, 254);
+        Assert.Equal(255, round.Rgba[0]);
+        Assert.All(rgba, b => Assert.Equal(255, b));
+    }
+
     /// <summary>
     /// 6x4 with white bands beside the middle 4x4, whose quarters are red, blue, half clear green
     /// and half clear grey: each kept pixel of 2x2 is its quarter's colour, clear pixels adding only to the alpha.
