@@ -1,4 +1,5 @@
 using TrickTable.Engine;
+using TrickTable.Game.Art;
 using TrickTable.Game.Presentation;
 using TrickTable.Game.Profile;
 using TrickTable.Tests.Engine;
@@ -157,6 +158,70 @@ public sealed class PhotoTests : MenuTest
         Assert.Equal("", Platform.Prefs.GetString("userCustomAvatar"));
         Assert.Equal(0u, Menu.exitCount);
     }
+
+    /// <summary>A folder without pictures says so, in the middle of the list or under its folders.</summary>
+    [Theory]
+    [InlineData("empty", GalleryBrowser.EmptyFolder)]
+    [InlineData("folders and notes", GalleryBrowser.NoPictures)]
+    [InlineData("missing", GalleryBrowser.CannotOpen)]
+    [InlineData("a picture", null)]
+    public void AFolderWithoutPicturesSaysSo(string kind, string? word)
+    {
+        switch (kind)
+        {
+            case "folders and notes":
+                Directory.CreateDirectory(_dir.File("Holiday"));
+                File.WriteAllText(_dir.File("notes.txt"), "x");
+                break;
+            case "a picture":
+                Png("a.png");
+                break;
+        }
+
+        OpenMenu();
+        Browser.startFolder = kind == "missing" ? _dir.File("gone") : _dir.Path;
+        Driver.Click("ProfileButton").Click("AddNewAvatar");
+
+        var label = Browser.emptyText!;
+        Assert.Equal(word != null, label.Owner.ActiveInHierarchy);
+        if (word != null)
+        {
+            Assert.Equal(word, label.Text);
+            Assert.True(label.Owner.LocalPosition.Y >= Browser.Entries.Count * GalleryBrowser.RowHeight);
+        }
+    }
+
+    /// <summary>
+    /// Previews come from a worker; a file that gives no picture keeps the icon and is logged, the
+    /// others show their middle square. Opening the folder again shows the kept previews at once.
+    /// </summary>
+    [Fact]
+    public void EveryPictureGetsAPreviewButABrokenOneKeepsTheIcon()
+    {
+        var codec = new CountingCodec();
+        Platform.Images = codec;
+        Png("a-small.png", 8);
+        WriteBytes("b-broken.png", [0x89, 0x50, 0x4E, 0x47, 1, 2, 3]);
+        var wide = new Picture(300, 200, new byte[300 * 200 * 4]);
+        File.WriteAllBytes(_dir.File("c-wide.png"), codec.EncodePng(wide));
+        OpenPicker();
+
+        Assert.True(Browser.Previews!.WaitIdle(TimeSpan.FromSeconds(60)));
+        Driver.Frame();
+        var shown = Previews();
+        Assert.Equal([8, 0, Thumbnails.Side], shown.Select(s => s.Pixels?.Width ?? 0));
+        Assert.Same(UiArt.PictureIcon, shown[1]);
+        Assert.Contains(Lines, l => l.StartsWith("No preview of", StringComparison.Ordinal) && l.Contains("b-broken.png", StringComparison.Ordinal));
+        Assert.Equal(3, codec.Decodes);
+
+        Driver.Click("CancelPickButton").Click("AddNewAvatar");
+        Assert.Equal(shown, Previews());
+        Assert.Equal(3, codec.Decodes);
+    }
+
+    /// <summary>The picture (or icon) each picture row shows, in list order.</summary>
+    private static List<Sprite> Previews() =>
+        [.. Browser.Rows.Select(r => r.Owner.Find("Preview")!.Find("Icon")!.Get<Image>()!.Sprite!)];
 
     [Fact]
     public void AnImageDroppedOnTheWindowIsPicked()
