@@ -21,7 +21,7 @@ public sealed class GalleryBrowser : Behaviour
     public const string CannotOpen = "This folder cannot be opened";
 
     private static readonly Color RowFill = Color.White.WithAlpha(0.04f);
-    private static readonly Color RowHover = Color.White.WithAlpha(0.13f);
+    private static readonly Color RowHover = Color.White.WithAlpha(0.16f);
     private static readonly Color RowSelected = UiArt.Gold.WithAlpha(0.28f);
     private static readonly Color RowSelectedHover = UiArt.Gold.WithAlpha(0.40f);
 
