@@ -108,7 +108,7 @@ internal sealed unsafe class Renderer : IDisposable
             ref readonly var item = ref items[i];
             if (item.Kind == DrawKind.Image && item.Image?.Sprite is { } sprite)
             {
-                _sprites.Get(sprite, view.Scale, FitOf(in item, sprite), _frame);
+                _sprites.Get(sprite, view.Scale, FitOf(in item, sprite), _frame, item.Image.Circular);
             }
         }
 
@@ -176,7 +176,7 @@ internal sealed unsafe class Renderer : IDisposable
             return;
         }
 
-        var st = _sprites.Get(sprite, view.Scale, FitOf(in item, sprite), _frame);
+        var st = _sprites.Get(sprite, view.Scale, FitOf(in item, sprite), _frame, img.Circular);
         if (st == null || st.Texture.Id == 0)
         {
             return;

@@ -23,6 +23,9 @@ internal sealed class SpriteTexture
 
     public required Sprite Sprite;
 
+    /// <summary>A picture cut to its inscribed circle (an image drawn <see cref="Image.Circular"/>).</summary>
+    public bool Round;
+
     /// <summary>The same sprite painted for another drawn size.</summary>
     public SpriteTexture? Next;
 }
@@ -61,12 +64,14 @@ internal sealed unsafe class SpriteCache : IDisposable
         return Math.Clamp((int)MathF.Ceiling((k * FullSize) - 0.01f), 1, FullSize);
     }
 
-    public SpriteTexture? Get(Sprite sprite, float scale, int fit, long frame)
+    /// <summary>The texture to draw; a round picture gets its own cut copy, made once.</summary>
+    public SpriteTexture? Get(Sprite sprite, float scale, int fit, long frame, bool round = false)
     {
+        round &= sprite.Pixels != null;
         var first = sprite.HostData as SpriteTexture;
         for (var st = first; st != null; st = st.Next)
         {
-            if (st.Fit == fit || !st.IsTarget)
+            if (st.Round == round && (st.Fit == fit || !st.IsTarget))
             {
                 if (st.IsTarget && st.Scale != scale)
                 {
@@ -83,10 +88,10 @@ internal sealed unsafe class SpriteCache : IDisposable
             return null;
         }
 
-        var made = new SpriteTexture { Sprite = sprite, LastUsed = frame, Fit = fit, Next = first };
+        var made = new SpriteTexture { Sprite = sprite, LastUsed = frame, Fit = fit, Next = first, Round = round };
         if (sprite.Pixels != null)
         {
-            made.Texture = LoadPicture(sprite.Pixels, mipmaps: true);
+            made.Texture = LoadPicture(round ? sprite.Pixels.CircleCropped() : sprite.Pixels, mipmaps: true);
         }
         else
         {

@@ -101,6 +101,52 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(looks.Count >= pngs.Length / 2, $"only {looks.Count} different pictures among {pngs.Length}: the window stopped changing");
     }
 
+    /// <summary>A square photo chosen as the profile picture shows as a disc inside the header's gold ring.</summary>
+    [Fact]
+    public void The_profile_photo_is_drawn_round_in_the_menu_header()
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        Assert.False(string.IsNullOrEmpty(display), "No display: run the window tests under a virtual one, e.g. `xvfb-run -a dotnet test tests/Window.Tests`.");
+
+        var game = LocateGame();
+        var data = Directory.CreateDirectory(Path.Combine(_temp, "data")).FullName;
+        var shots = Directory.CreateDirectory(Path.Combine(_temp, "shots")).FullName;
+        var photo = Path.Combine(_temp, "red.png");
+        var red = new byte[64 * 64 * 4];
+        for (var i = 0; i < red.Length; i += 4)
+        {
+            red[i] = 230;
+            red[i + 3] = 255;
+        }
+
+        var codec = new TrickTable.Engine.StbImageCodec();
+        File.WriteAllBytes(photo, codec.EncodePng(new TrickTable.Engine.Picture(64, 64, red)));
+        using (var prefs = new TrickTable.Engine.SqlitePreferences(Path.Combine(data, "prefs.db")))
+        {
+            prefs.SetInt("coins", 10000);
+            prefs.SetInt("isFirstGameLaunch", 1);
+            prefs.SetInt("DP", 4);
+            prefs.SetString("userCustomAvatar", photo);
+        }
+
+        var (exitCode, output) = RunGame(game, ExitTimeoutMs, "--fixed-step", "--data-dir", data, "--frames", "40", "--screenshot-dir", shots);
+        Assert.True(exitCode == 0, $"the game exited with {exitCode}:\n{output}");
+        var pngs = Directory.GetFiles(shots, "*.png");
+        Assert.True(pngs.Length > 0, "no screenshot was written:\n" + output);
+        Array.Sort(pngs, StringComparer.Ordinal);
+        var image = ImageResult.FromMemory(File.ReadAllBytes(pngs[^1]), ColorComponents.RedGreenBlueAlpha);
+
+        // The header's picture is 70 units square round (66, 62): red in the middle, not in its corners.
+        bool Red(int x, int y)
+        {
+            var at = ((y * image.Width) + x) * 4;
+            return image.Data[at] > 180 && image.Data[at + 1] < 60 && image.Data[at + 2] < 60;
+        }
+
+        Assert.True(Red(66, 62), "no photo in the header: " + pngs[^1]);
+        Assert.False(Red(34, 30) || Red(98, 30) || Red(34, 94) || Red(98, 94), "the photo's square corners show: " + pngs[^1]);
+    }
+
     [Theory]
     [InlineData("no display", "no display to open the window on (neither DISPLAY nor WAYLAND_DISPLAY is set)")]
     [InlineData("no OpenGL 3.3", "it needs a display with OpenGL 3.3")]

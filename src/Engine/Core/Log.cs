@@ -10,6 +10,7 @@ public static class Log
     public const int PrintableLength = 300;
 
     private static readonly object Gate = new();
+    private static readonly object ListenerGate = new();
     private static TextWriter? _writer;
     private static string _path = "";
 
@@ -109,7 +110,15 @@ public static class Log
 
     public static void Debug(string line)
     {
-        Listener?.Invoke(line);
+        // Background work (picture decodes) logs too: the listener hears one line at a time.
+        if (Listener is { } listener)
+        {
+            lock (ListenerGate)
+            {
+                listener(line);
+            }
+        }
+
         if (!Enabled)
         {
             return;

@@ -22,4 +22,33 @@ public sealed class Picture
     public int Height { get; }
 
     public byte[] Rgba { get; }
+
+    /// <summary>
+    /// A copy cut to the ellipse inscribed in the picture, its edge smoothed over about a pixel;
+    /// the corners are clear.
+    /// </summary>
+    public Picture CircleCropped()
+    {
+        var rgba = (byte[])Rgba.Clone();
+        var rx = Width / 2f;
+        var ry = Height / 2f;
+        var r = Math.Min(rx, ry);
+        for (var y = 0; y < Height; y++)
+        {
+            var dy = (y + 0.5f - ry) / ry;
+            for (var x = 0; x < Width; x++)
+            {
+                var dx = (x + 0.5f - rx) / rx;
+                var d = MathF.Sqrt((dx * dx) + (dy * dy));
+                var cover = Math.Clamp(((1 - d) * r) + 0.5f, 0f, 1f);
+                if (cover < 1)
+                {
+                    var a = (y * Width + x) * 4 + 3;
+                    rgba[a] = (byte)MathF.Round(rgba[a] * cover);
+                }
+            }
+        }
+
+        return new Picture(Width, Height, rgba);
+    }
 }

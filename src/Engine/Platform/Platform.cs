@@ -36,6 +36,8 @@ public static class Platform
     /// <summary>A host without a clock (a bare headless run) has no calendar that needs one.</summary>
     public static bool HasClock => _clock != null;
 
+    public static bool HasImages => _images != null;
+
     /// <summary>Drops every installed service (the store is not disposed: its owner does that).</summary>
     public static void Clear()
     {

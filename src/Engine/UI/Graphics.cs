@@ -27,6 +27,12 @@ public sealed class Image : Graphic
 
     /// <summary>Corner radius for sprite-less rectangles, in canvas units.</summary>
     public float CornerRadius { get; set; }
+
+    /// <summary>
+    /// A picture (decoded pixels) is drawn clipped to the circle, or ellipse, inscribed in the
+    /// rect: a photo in a round frame. Painted art draws its own shape and ignores it.
+    /// </summary>
+    public bool Circular { get; set; }
 }
 
 /// <summary>One coloured run of a label's text.</summary>

@@ -132,6 +132,16 @@ public static class Input
 
     public static void ReleaseKeyFocus(object owner) => Consumers.Remove(owner);
 
+    /// <summary>The key went down this frame, whoever holds the keys (the engine's own routing).</summary>
+    internal static bool IsDown(Key key) => Down[(int)key];
+
+    /// <summary>Uses up this frame's press and release of the key: nobody reads them after this.</summary>
+    internal static void Consume(Key key)
+    {
+        Down[(int)key] = false;
+        Up[(int)key] = false;
+    }
+
     // ---- feeding (host and tests) -----------------------------------------------
 
     public static void SetMouse(Vector2 position, bool held)

@@ -5,12 +5,14 @@ namespace TrickTable.Engine;
 /// <summary>
 /// Routes the pointer to the topmost raycast target under it (in draw order) and from there
 /// to the nearest handler on it or its parents. Hidden, clipped-away and non-blocking
-/// subtrees are skipped.
+/// subtrees are skipped, and so is everything behind an open panel that blocks input.
+/// Escape closes the topmost open panel (<see cref="ModalPanel"/>) before any behaviour runs.
 /// </summary>
 public sealed class UiSystem
 {
     private readonly World _world;
     private readonly List<SceneObject> _roots = [];
+    private readonly List<ModalPanel> _panels = [];
     private IPointerHandler? _hovered;
     private IPointerHandler? _pressed;
     private InputField? _focused;
@@ -22,14 +24,33 @@ public sealed class UiSystem
 
     public InputField? Focused => _focused;
 
+    /// <summary>The open panels, in the order they opened; the last is on top.</summary>
+    public IReadOnlyList<ModalPanel> OpenPanels => _panels;
+
+    public ModalPanel? TopPanel => _panels.Count > 0 ? _panels[^1] : null;
+
+    internal void Opened(ModalPanel panel)
+    {
+        _panels.Remove(panel);
+        _panels.Add(panel);
+    }
+
+    internal void Closed(ModalPanel panel) => _panels.Remove(panel);
+
     internal void ProcessInput()
     {
+        CloseTopPanelOnEscape();
         var point = Input.MousePosition;
 
         // A pointer off the canvas with nothing pressed (headless runs, a mouse outside the
         // window) can hit nothing: skip the walk over the scene.
         var offCanvas = point.X < 0 || point.Y < 0 || point.X > World.CanvasSize.X || point.Y > World.CanvasSize.Y;
         _hit = offCanvas && !Input.MouseDown && !Input.MouseUp && _pressed == null ? null : HitTest(point);
+        if (_hit != null && !ReachableThroughPanels(_hit))
+        {
+            _hit = null;
+        }
+
         var handler = HandlerFor(_hit);
         if (handler != null && !handler.IsInteractable)
         {
@@ -81,6 +102,58 @@ public sealed class UiSystem
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// Escape goes to the topmost panel, unless something above it holds the keys (a field being
+    /// edited ends its edit instead). It is used up: nothing else sees it this frame, so a
+    /// panel closing does not also count as the screen's own Escape.
+    /// </summary>
+    private void CloseTopPanelOnEscape()
+    {
+        if (_panels.Count == 0 || !Input.IsDown(Key.Escape))
+        {
+            return;
+        }
+
+        var top = _panels[^1];
+        if (Input.KeyFocus != top)
+        {
+            return;
+        }
+
+        Input.Consume(Key.Escape);
+        try
+        {
+            top.Close();
+        }
+        catch (Exception e)
+        {
+            World.Report(e, "closing panel " + top.Owner);
+        }
+    }
+
+    /// <summary>True when no open panel that blocks input lies between the object and the pointer.</summary>
+    private bool ReachableThroughPanels(SceneObject hit)
+    {
+        for (var i = _panels.Count - 1; i >= 0; i--)
+        {
+            var panel = _panels[i];
+            for (var o = hit; o != null; o = o.Parent)
+            {
+                if (o == panel.Owner)
+                {
+                    return true;
+                }
+            }
+
+            if (panel.BlocksInputBehind)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>The topmost object under the point that catches the pointer, or null.</summary>

@@ -11,6 +11,9 @@ public static class UiArt
     public static readonly Color Gold = Color.Hex("#E8B84A");
     public static readonly Color Panel = Color.Hex("#101418").WithAlpha(0.85f);
     public static readonly Color PanelBorder = Color.White.WithAlpha(0.12f);
+
+    /// <summary>The fill of a dialog's box: opaque, so nothing behind it can be read through it.</summary>
+    public static readonly Color Dialog = Color.Hex("#101418");
     public static readonly Color Text = Color.Hex("#F4F1E8");
     public static readonly Color Ink = Color.Hex("#1B1B1B");
     public static readonly Color RedSuit = Color.Hex("#C62828");
@@ -243,6 +246,14 @@ public static class UiArt
         {
             caption.Color = chosen ? Ink : Text;
         }
+    }
+
+    /// <summary>The box of a modal panel or popup: rounded like a panel, and opaque.</summary>
+    public static SceneObject DialogObject(SceneObject? parent, string name, Vector2 pos, Vector2 size)
+    {
+        var o = PanelObject(parent, name, pos, size);
+        o.Get<Image>()!.Color = Dialog;
+        return o;
     }
 
     /// <summary>A rounded translucent panel.</summary>

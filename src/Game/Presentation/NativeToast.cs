@@ -6,7 +6,8 @@ namespace TrickTable.Game.Presentation;
 
 /// <summary>
 /// The system-style notice (what a phone's own toast would show): a light, square-cornered strip
-/// with an icon at the bottom edge, unlike the game's dark pill. Each call makes its own copy.
+/// with an icon at the bottom edge, unlike the game's dark pill. Each call makes its own copy,
+/// which replaces the notice showing (that one's strip is hidden for the rest of its time).
 /// </summary>
 public static class NativeToast
 {
@@ -16,6 +17,15 @@ public static class NativeToast
 
     public static SceneObject Show(string text)
     {
+        var roots = World.Current.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            if (!roots[i].DestroyRequested && roots[i].Get<Life>() != null)
+            {
+                roots[i].GetChild(0)?.SetActive(false);
+            }
+        }
+
         var root = new SceneObject(ObjectName) { SortOrder = 1001 };
         root.SetRect(Vector2.Zero, Vector2.Zero, Vector2.Zero, World.CanvasSize);
         var strip = new SceneObject("Strip", root).SetRect(new(0.5f, 1f), new(0.5f, 1f), new(0, -24), new(640, 48));

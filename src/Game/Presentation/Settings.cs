@@ -53,7 +53,12 @@ public sealed class Settings : Behaviour
         setupAudio();
     }
 
-    public void TogglePanel(bool state) => animator?.SetBool(SlideIn, state);
+    /// <summary>Slides the panel in or out; while in, it is an open panel that Escape closes.</summary>
+    public void TogglePanel(bool state)
+    {
+        animator?.SetBool(SlideIn, state);
+        SlidingPanel.Open(this, state, () => TogglePanel(false));
+    }
 }
 
 /// <summary>The same sliding behaviour for any other panel.</summary>
@@ -63,5 +68,32 @@ public sealed class Setting : Behaviour
 
     public AnimFlags? animator;
 
-    public void TogglePanel(bool state) => animator?.SetBool(SlideIn, state);
+    public void TogglePanel(bool state)
+    {
+        animator?.SetBool(SlideIn, state);
+        SlidingPanel.Open(this, state, () => TogglePanel(false));
+    }
+}
+
+/// <summary>
+/// A sliding panel stays active out of view, so it is on the stack of open panels while slid in.
+/// It leaves the screen beside it usable, as the panel does not cover it.
+/// </summary>
+internal static class SlidingPanel
+{
+    public static void Open(Behaviour panel, bool state, Action close)
+    {
+        var open = panel.Owner.Get<ModalPanel>();
+        if (open == null)
+        {
+            if (!state)
+            {
+                return;
+            }
+
+            open = panel.Owner.Add(new ModalPanel { Enabled = false, BlocksInputBehind = false, OnClose = close });
+        }
+
+        open.Enabled = state;
+    }
 }

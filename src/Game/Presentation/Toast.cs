@@ -22,9 +22,13 @@ public static class Toast
     /// <summary>The toast's look: an overlay whose first child is the panel holding a label.</summary>
     public static Template? Message { get; set; }
 
-    /// <summary>Shows a toast; each call makes its own copy, destroyed after its length.</summary>
+    /// <summary>
+    /// Shows a toast; each call makes its own copy, destroyed after its length. The new one
+    /// replaces the ones showing: their pills are hidden, so two are never drawn one over the other.
+    /// </summary>
     public static SceneObject? ShowToast(string msg, POSITION position, LENGTH length)
     {
+        HideShowing(World.Current);
         var template = Message ?? DefaultMessage;
         var copy = template.Create(null);
         copy.SortOrder = 1000;
@@ -48,6 +52,20 @@ public static class Toast
         };
         copy.Add(new ToastLife { Seconds = seconds });
         return copy;
+    }
+
+    /// <summary>The pills of the toasts still on screen; their copies live out their time.</summary>
+    private static void HideShowing(World world)
+    {
+        var roots = world.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            var root = roots[i];
+            if (!root.DestroyRequested && root.Get<ToastLife>() != null)
+            {
+                root.GetChild(0)?.SetActive(false);
+            }
+        }
     }
 
     /// <summary>Bottom: anchored at the bottom edge's middle, 100 units up; top: 100 units down from the top.</summary>

@@ -68,12 +68,6 @@ public sealed class MenuBehavior : Behaviour
 
     protected override void Update()
     {
-        if (TryMoreAppsPopUp != null && Input.GetKeyDown(Key.Escape, TryMoreAppsPopUp))
-        {
-            showTryMoreAppPopUp(false);
-            return;
-        }
-
         _backDownFree |= Input.GetKeyDown(Key.Escape);
         if (Input.GetKeyUp(Key.Escape) && _backDownFree)
         {
@@ -168,14 +162,16 @@ public sealed class MenuBehavior : Behaviour
             TryMoreAppsPopUp.Interactable = state;
             TryMoreAppsPopUp.BlocksRaycasts = state;
 
-            // While it is open the popup takes the keys: Escape closes it and does not count.
-            if (state)
+            // While it is open the popup is an open panel: Escape closes it and does not count.
+            var open = TryMoreAppsPopUp.Owner.Get<ModalPanel>();
+            if (open == null && state)
             {
-                Input.TakeKeyFocus(TryMoreAppsPopUp);
+                open = TryMoreAppsPopUp.Owner.Add(new ModalPanel { Enabled = false, OnClose = () => showTryMoreAppPopUp(false) });
             }
-            else
+
+            if (open != null)
             {
-                Input.ReleaseKeyFocus(TryMoreAppsPopUp);
+                open.Enabled = state;
             }
         }
 

@@ -73,7 +73,8 @@ public sealed class StoreNotice : Behaviour
 
         if (IsShowing)
         {
-            if (Input.GetKeyDown(Key.Escape, this) || Input.GetKeyDown(Key.Enter, this))
+            // Escape closes it as the open panel it is; Enter is its OK.
+            if (panel?.Get<ModalPanel>() is { } open && open.GetKeyDown(Key.Enter))
             {
                 Close();
             }
@@ -85,14 +86,11 @@ public sealed class StoreNotice : Behaviour
         }
     }
 
-    protected override void OnDisable() => Input.ReleaseKeyFocus(this);
-
     /// <summary>The OK button and the keys.</summary>
     public void Close()
     {
         panel?.SetActive(false);
         _showingProblem = false;
-        Input.ReleaseKeyFocus(this);
     }
 
     private void Changed(string? before, string? now)
@@ -138,8 +136,6 @@ public sealed class StoreNotice : Behaviour
 
         _showingProblem = isProblem;
         panel.SetActive(true);
-        Input.ReleaseKeyFocus(this);
-        Input.TakeKeyFocus(this);
     }
 
     private static string Sentence(string why) => char.ToUpperInvariant(why[0]) + why[1..] + ".";
@@ -149,8 +145,7 @@ public sealed class StoreNotice : Behaviour
     {
         var panel = new SceneObject("StoreNotice", root).Fill();
         panel.Add(new Image { Color = Color.Black.WithAlpha(0.6f) });
-        var card = UiArt.PanelObject(panel, "Card", new(340, 230), new(600, 260));
-        card.Get<Image>()!.Color = Color.Hex("#101418").WithAlpha(0.97f);
+        var card = UiArt.DialogObject(panel, "Card", new(340, 230), new(600, 260));
         new SceneObject("Icon", card).SetRect(Vector2.Zero, Vector2.Zero, new(28, 28), new(40, 40))
             .Add(new Image { Sprite = UiArt.NoticeIcon, RaycastTarget = false });
         var heading = UiArt.Label(card, "Title", "", new(84, 26), new(490, 44), 28, TextAlign.Left, UiArt.Warning);
@@ -162,6 +157,7 @@ public sealed class StoreNotice : Behaviour
         text.RichText = false;
         var ok = UiArt.Button(card, "OkButton", "OK", new(210, 190), new(180, 52));
         var notice = root.Add(new StoreNotice { panel = panel, title = heading, body = text });
+        panel.Add(new ModalPanel { OnClose = notice.Close });
         ok.OnClick.AddListener(notice.Close);
         return notice;
     }

@@ -141,22 +141,5 @@ public sealed class AvatarItem : Behaviour
     public void onClick() => UserDP.instance?.setDp(id);
 }
 
-/// <summary>
-/// An open panel takes the keys: the back key closes it and does not reach the menu.
-/// </summary>
-public sealed class PanelKeys : Behaviour
-{
-    protected override void OnEnable() => Input.TakeKeyFocus(this);
-
-    protected override void OnDisable() => Input.ReleaseKeyFocus(this);
-
-    protected override void OnDestroy() => Input.ReleaseKeyFocus(this);
-
-    protected override void Update()
-    {
-        if (Input.GetKeyDown(Key.Escape, this))
-        {
-            Owner.SetActive(false);
-        }
-    }
-}
+/// <summary>The menu's first name for an open panel (see <see cref="ModalPanel"/>); panels built on it join the same stack.</summary>
+public sealed class PanelKeys : ModalPanel;

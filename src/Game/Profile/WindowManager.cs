@@ -62,6 +62,18 @@ public sealed class WindowManager : Behaviour
             QuitCanvas.Alpha = state ? 1 : 0;
             QuitCanvas.Interactable = state;
             QuitCanvas.BlocksRaycasts = state;
+
+            // While it asks, the dialog is the open panel: Escape answers no.
+            var open = QuitCanvas.Owner.Get<ModalPanel>();
+            if (open == null && state)
+            {
+                open = QuitCanvas.Owner.Add(new ModalPanel { Enabled = false, OnClose = DoConfirmQuitNo });
+            }
+
+            if (open != null)
+            {
+                open.Enabled = state;
+            }
         }
     }
 }

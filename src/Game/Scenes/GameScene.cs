@@ -162,7 +162,7 @@ public static class GameScene
 
         var panel = new SceneObject("TrumpPanel", canvas).Fill();
         panel.Add(new Image { Color = Dim });
-        var box = UiArt.PanelObject(panel, "Box", new(290, 210), new(700, 260));
+        var box = UiArt.DialogObject(panel, "Box", new(290, 210), new(700, 260));
         UiArt.Label(box, "Title", "Choose the trump suit", new(0, 18), new(700, 40), 30, color: UiArt.Gold).Bold = true;
         UiArt.Label(box, "Hint", "or leave it to the next two cards of the pack", new(0, 58), new(700, 28), 19, color: Color.Hex("#C9C4B5"));
         var symbols = new SceneObject?[5];
@@ -191,7 +191,7 @@ public static class GameScene
         // The swap panel: the other hand face down in a shuffled row, over the dimmed table.
         var swapPanel = new SceneObject("CardListPanel", canvas).Fill();
         swapPanel.Add(new Image { Color = Dim });
-        var swapBox = UiArt.PanelObject(swapPanel, "Box", TableLayout.SwapBox, TableLayout.SwapBoxSize);
+        var swapBox = UiArt.DialogObject(swapPanel, "Box", TableLayout.SwapBox, TableLayout.SwapBoxSize);
         var info = UiArt.Label(swapBox, "Info", "", new(0, 34), new(TableLayout.SwapBoxSize.X, 40), 28, color: UiArt.Gold);
         info.Bold = true;
         var slots = new SceneObject[10];
@@ -263,7 +263,7 @@ public static class GameScene
         Place(quitButton, "Icon", new(26, 26), new(32, 32), anchor: Vector2.Zero).Add(new Image { Sprite = UiArt.QuitIcon, RaycastTarget = false });
         var quitPanel = new SceneObject("QuitPanel", canvas).Fill();
         quitPanel.Add(new Image { Color = Dim });
-        var quitBox = UiArt.PanelObject(quitPanel, "Box", new(370, 230), new(540, 260));
+        var quitBox = UiArt.DialogObject(quitPanel, "Box", new(370, 230), new(540, 260));
         UiArt.Label(quitBox, "Title", "Leave the table?", new(0, 24), new(540, 44), 32, color: UiArt.Gold).Bold = true;
         UiArt.Label(quitBox, "Text", "The match ends and this round's stake is lost.", new(20, 80), new(500, 60), 21).Wrap = true;
         var no = UiArt.Button(quitBox, "QuitNo", "No", new(40, 170), new(210, 64), primary: false);
@@ -300,7 +300,7 @@ public static class GameScene
         var ring = Place(seat, "Ring", new(55, 55), new(104, 104), anchor: Vector2.Zero);
         ring.Add(new Image { Color = UiArt.Gold, CornerRadius = 52, RaycastTarget = false });
         var pic = Place(seat, "Avatar", new(55, 55), new(96, 96), anchor: Vector2.Zero);
-        avatar = pic.Add(new Image { RaycastTarget = false });
+        avatar = pic.Add(new Image { RaycastTarget = false, Circular = true });
         nameLabel = UiArt.Label(seat, "Name", "", new(-45, 112), new(200, 26), 21);
         nameLabel.Bold = true;
         nameLabel.ShrinkToFit = true;

@@ -32,7 +32,7 @@ public static class MenuScene
         var ring = new SceneObject("Ring", header).SetRect(Vector2.Zero, new(0.5f, 0.5f), new(46, 46), new(76, 76));
         ring.Add(new Image { Color = UiArt.Gold, CornerRadius = 38, RaycastTarget = false });
         var headerPic = new SceneObject("ProfilePicture", header).SetRect(Vector2.Zero, new(0.5f, 0.5f), new(46, 46), new(70, 70))
-            .Add(new Image { RaycastTarget = false });
+            .Add(new Image { RaycastTarget = false, Circular = true });
         var headerName = UiArt.Label(header, "UserName", "", new(96, 14), new(250, 34), 26, TextAlign.Left);
         headerName.Bold = true;
         headerName.ShrinkToFit = true;
@@ -76,7 +76,8 @@ public static class MenuScene
         smallButtons[4].OnClick.AddListener(() => menu.onClick(3));
         var profile = ProfilePanel(canvas, out var parts);
         smallButtons[0].OnClick.AddListener(() => profile.SetActive(true));
-        header.Add(new Button()).OnClick.AddListener(() => profile.SetActive(true));
+        var headerButton = header.Add(new Button());
+        headerButton.OnClick.AddListener(() => profile.SetActive(true));
         canvas.Add(new GoOnOffer { Button = play });
 
         // The notice when the balance is too small for a table, at the top between the header and the chips.
@@ -91,6 +92,7 @@ public static class MenuScene
         var settings = SettingsPanel(canvas);
         smallButtons[2].OnClick.AddListener(() => settings.TogglePanel(true));
         smallButtons[0].OnClick.AddListener(() => settings.TogglePanel(false));
+        headerButton.OnClick.AddListener(() => settings.TogglePanel(false));
 
         // The shop sits above the notice and the settings; the watch-a-video control needs the advertising manager here too.
         new SceneObject("AdManager", canvas).Add(new AdManager());
@@ -144,8 +146,7 @@ public static class MenuScene
     {
         var popup = new SceneObject("TryMoreAppsPopUp", canvas).Fill();
         popup.Add(new Image { Color = Color.Black.WithAlpha(0.6f) });
-        var box = UiArt.PanelObject(popup, "Box", new(340, 150), new(600, 420));
-        box.Get<Image>()!.Color = Color.Hex("#101418").WithAlpha(0.97f);
+        var box = UiArt.DialogObject(popup, "Box", new(340, 150), new(600, 420));
         UiArt.Label(box, "Title", "Try more games", new(0, 20), new(600, 44), 32, color: UiArt.Gold).Bold = true;
         var list = new SceneObject("List", box).SetRect(Vector2.Zero, Vector2.Zero, new(30, 80), new(540, 230));
         list.Add(new Image { Color = Color.White.WithAlpha(0.05f), CornerRadius = 10, RaycastTarget = false });
@@ -163,20 +164,29 @@ public static class MenuScene
     {
         var panel = new SceneObject("GalleryPicker", canvas).Fill();
         panel.Add(new Image { Color = Color.Black.WithAlpha(0.65f) });
-        var box = UiArt.PanelObject(panel, "Box", new(190, 50), new(900, 620));
-        box.Get<Image>()!.Color = Color.Hex("#101418").WithAlpha(0.98f);
+        var box = UiArt.DialogObject(panel, "Box", new(190, 50), new(900, 620));
         UiArt.Label(box, "Title", MediaSelector.Title, new(0, 16), new(900, 40), 30, color: UiArt.Gold).Bold = true;
         var path = UiArt.Label(box, "Path", "", new(30, 62), new(840, 28), 18, TextAlign.Left, Muted);
         path.ShrinkToFit = true;
         path.RichText = false;
         var view = new SceneObject("Files", box).SetRect(Vector2.Zero, Vector2.Zero, new(30, 98), new(840, 400));
         view.Add(new Image { Color = Color.Black.WithAlpha(0.3f), CornerRadius = 8 });
-        var content = new SceneObject("Content", view).SetRect(Vector2.Zero, Vector2.Zero, Vector2.Zero, new(840, 400));
+
+        // The rows leave room at the right for the scroll bar.
+        var content = new SceneObject("Content", view).SetRect(Vector2.Zero, Vector2.Zero, Vector2.Zero, new(800, 400));
         var scroll = view.Add(new ScrollList { Content = content });
+        var empty = UiArt.Label(content, "Empty", "", Vector2.Zero, new(800, 60), 22, color: Muted);
+        empty.Owner.SetActive(false);
+        var track = new SceneObject("ScrollBar", box).SetRect(Vector2.Zero, Vector2.Zero, new(856, 104), new(10, 388));
+        track.Add(new Image { Color = Color.White.WithAlpha(0.06f), CornerRadius = 5 });
+        var handle = new SceneObject("Handle", track);
+        handle.Add(new Image { Color = UiArt.Gold.WithAlpha(0.75f), CornerRadius = 5, RaycastTarget = false });
+        track.Add(new ScrollBar { List = scroll, Handle = handle });
+
         UiArt.Label(box, "Keys", "Click a folder to open it and a picture to choose it · ↑ ↓ Enter · Backspace: up · Esc: cancel · or drop a picture on the window", new(30, 504), new(840, 26), 16, TextAlign.Left, Muted).ShrinkToFit = true;
         var up = UiArt.Button(box, "UpFolderButton", "Up a folder", new(30, 540), new(220, 60), primary: false);
         var cancel = UiArt.Button(box, "CancelPickButton", "Cancel", new(650, 540), new(220, 60), primary: false);
-        var browser = panel.Add(new GalleryBrowser { pathText = path, scroll = scroll, content = content });
+        var browser = panel.Add(new GalleryBrowser { pathText = path, scroll = scroll, content = content, emptyText = empty });
         up.OnClick.AddListener(browser.GoUp);
         cancel.OnClick.AddListener(browser.Cancel);
         panel.SetActive(false);
@@ -191,8 +201,7 @@ public static class MenuScene
     /// <summary>The settings panel, sliding in from the right; it stays active out of view.</summary>
     private static Settings SettingsPanel(SceneObject canvas)
     {
-        var panel = UiArt.PanelObject(canvas, "SettingsPanel", SettingsOff, new(380, 330));
-        panel.Get<Image>()!.Color = Color.Hex("#101418").WithAlpha(0.97f);
+        var panel = UiArt.DialogObject(canvas, "SettingsPanel", SettingsOff, new(380, 330));
         UiArt.Label(panel, "Title", "Settings", new(0, 18), new(380, 44), 32, color: UiArt.Gold).Bold = true;
         var sevens = Switch(panel, "SevensToggle", "Sevens rank highest", "The two sevens beat the aces", 90);
         var audio = Switch(panel, "AudioToggle", "Sound", "Card and table sounds", 180);
@@ -230,9 +239,8 @@ public static class MenuScene
     {
         var panel = new SceneObject("UserProfile", canvas).Fill();
         panel.Add(new Image { Color = Color.Black.WithAlpha(0.6f) });
-        panel.Add(new PanelKeys());
-        var box = UiArt.PanelObject(panel, "Box", new(250, 90), new(780, 540));
-        box.Get<Image>()!.Color = Color.Hex("#101418").WithAlpha(0.97f);
+        panel.Add(new ModalPanel());
+        var box = UiArt.DialogObject(panel, "Box", new(250, 90), new(780, 540));
         UiArt.Label(box, "Title", "Your profile", new(0, 18), new(780, 44), 34, color: UiArt.Gold).Bold = true;
         var close = UiArt.Button(box, "CloseProfileButton", "Close", new(600, 466), new(160, 56), primary: false);
         close.OnClick.AddListener(() => panel.SetActive(false));
@@ -240,7 +248,7 @@ public static class MenuScene
         var ring = new SceneObject("Ring", box).SetRect(Vector2.Zero, new(0.5f, 0.5f), new(140, 170), new(150, 150));
         ring.Add(new Image { Color = UiArt.Gold, CornerRadius = 75, RaycastTarget = false });
         var picture = new SceneObject("MyProfile", box).SetRect(Vector2.Zero, new(0.5f, 0.5f), new(140, 170), new(140, 140))
-            .Add(new Image { RaycastTarget = false });
+            .Add(new Image { RaycastTarget = false, Circular = true });
 
         var nameText = UiArt.Label(box, "NameText", "", new(270, 92), new(340, 44), 30, TextAlign.Left);
         nameText.Bold = true;

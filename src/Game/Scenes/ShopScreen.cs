@@ -51,9 +51,8 @@ public static class ShopScreen
     {
         var shop = new SceneObject("ThemeShop", canvas).Fill();
         shop.Add(new Image { Color = Color.Black.WithAlpha(0.6f) });
-        shop.Add(new PanelKeys());
-        var box = UiArt.PanelObject(shop, "Box", new(40, 24), new(1200, 672));
-        box.Get<Image>()!.Color = Color.Hex("#101418");
+        shop.Add(new ModalPanel());
+        var box = UiArt.DialogObject(shop, "Box", new(40, 24), new(1200, 672));
         UiArt.Label(box, "Title", "Theme shop", new(0, 16), new(1200, 46), 34, color: UiArt.Gold).Bold = true;
 
         // The balance, copied from the menu's header, which the purchases keep up to date.
@@ -112,9 +111,8 @@ public static class ShopScreen
     {
         var popup = new SceneObject("BuyItemPopup", shop).Fill();
         popup.Add(new Image { Color = Color.Black.WithAlpha(0.6f) });
-        popup.Add(new PanelKeys());
-        var box = UiArt.PanelObject(popup, "Box", new(350, 170), new(580, 380));
-        box.Get<Image>()!.Color = Color.Hex("#101418").WithAlpha(0.98f);
+        popup.Add(new ModalPanel());
+        var box = UiArt.DialogObject(popup, "Box", new(350, 170), new(580, 380));
         UiArt.Label(box, "Title", "Buy this item?", new(0, 18), new(580, 44), 30, color: UiArt.Gold).Bold = true;
         var frame = new SceneObject("ItemFrame", box).SetRect(Vector2.Zero, Vector2.Zero, new(36, 80), new(190, 190));
         frame.Add(new Image { Color = TileBody, CornerRadius = 10, RaycastTarget = false });

@@ -79,6 +79,7 @@ public static class WheelScreen
         watch.OnClick.AddListener(WatchVideo);
         close.OnClick.AddListener(() => manager.ShowWheel(false));
         panel.Add(new WheelPanel { manager = manager, close = close, spin = spin });
+        panel.Add(new ModalPanel { OnClose = () => { if (!manager.isStarted) { manager.ShowWheel(false); } } });
         panel.SetActive(false);
         return manager;
     }
@@ -124,20 +125,14 @@ public static class WheelScreen
     }
 
     /// <summary>
-    /// The open panel takes the keys: Escape closes it, except while the disc turns, when the
-    /// close and spin controls are greyed out too.
+    /// While the disc turns the close and spin controls are greyed out (and Escape, through the
+    /// panel, does nothing), so the spin always ends on the wheel.
     /// </summary>
     private sealed class WheelPanel : Behaviour
     {
         public FortuneWheelManager? manager;
         public Button? close;
         public Button? spin;
-
-        protected override void OnEnable() => Input.TakeKeyFocus(this);
-
-        protected override void OnDisable() => Input.ReleaseKeyFocus(this);
-
-        protected override void OnDestroy() => Input.ReleaseKeyFocus(this);
 
         protected override void Update()
         {
@@ -157,10 +152,6 @@ public static class WheelScreen
                 spin.Interactable = !turning;
             }
 
-            if (!turning && Input.GetKeyDown(Key.Escape, this))
-            {
-                manager.ShowWheel(false);
-            }
         }
     }
 

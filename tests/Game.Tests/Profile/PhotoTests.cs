@@ -1,4 +1,5 @@
 using TrickTable.Engine;
+using TrickTable.Game.Art;
 using TrickTable.Game.Presentation;
 using TrickTable.Game.Profile;
 using TrickTable.Tests.Engine;
@@ -158,6 +159,70 @@ public sealed class PhotoTests : MenuTest
         Assert.Equal(0u, Menu.exitCount);
     }
 
+    /// <summary>A folder without pictures says so, in the middle of the list or under its folders.</summary>
+    [Theory]
+    [InlineData("empty", GalleryBrowser.EmptyFolder)]
+    [InlineData("folders and notes", GalleryBrowser.NoPictures)]
+    [InlineData("missing", GalleryBrowser.CannotOpen)]
+    [InlineData("a picture", null)]
+    public void AFolderWithoutPicturesSaysSo(string kind, string? word)
+    {
+        switch (kind)
+        {
+            case "folders and notes":
+                Directory.CreateDirectory(_dir.File("Holiday"));
+                File.WriteAllText(_dir.File("notes.txt"), "x");
+                break;
+            case "a picture":
+                Png("a.png");
+                break;
+        }
+
+        OpenMenu();
+        Browser.startFolder = kind == "missing" ? _dir.File("gone") : _dir.Path;
+        Driver.Click("ProfileButton").Click("AddNewAvatar");
+
+        var label = Browser.emptyText!;
+        Assert.Equal(word != null, label.Owner.ActiveInHierarchy);
+        if (word != null)
+        {
+            Assert.Equal(word, label.Text);
+            Assert.True(label.Owner.LocalPosition.Y >= Browser.Entries.Count * GalleryBrowser.RowHeight);
+        }
+    }
+
+    /// <summary>
+    /// Previews come from a worker; a file that gives no picture keeps the icon and is logged, the
+    /// others show their middle square. Opening the folder again shows the kept previews at once.
+    /// </summary>
+    [Fact]
+    public void EveryPictureGetsAPreviewButABrokenOneKeepsTheIcon()
+    {
+        var codec = new CountingCodec();
+        Platform.Images = codec;
+        Png("a-small.png", 8);
+        WriteBytes("b-broken.png", [0x89, 0x50, 0x4E, 0x47, 1, 2, 3]);
+        var wide = new Picture(300, 200, new byte[300 * 200 * 4]);
+        File.WriteAllBytes(_dir.File("c-wide.png"), codec.EncodePng(wide));
+        OpenPicker();
+
+        Assert.True(Browser.Previews!.WaitIdle(TimeSpan.FromSeconds(60)));
+        Driver.Frame();
+        var shown = Previews();
+        Assert.Equal([8, 0, Thumbnails.Side], shown.Select(s => s.Pixels?.Width ?? 0));
+        Assert.Same(UiArt.PictureIcon, shown[1]);
+        Assert.Contains(Lines, l => l.StartsWith("No preview of", StringComparison.Ordinal) && l.Contains("b-broken.png", StringComparison.Ordinal));
+        Assert.Equal(3, codec.Decodes);
+
+        Driver.Click("CancelPickButton").Click("AddNewAvatar");
+        Assert.Equal(shown, Previews());
+        Assert.Equal(3, codec.Decodes);
+    }
+
+    /// <summary>The picture (or icon) each picture row shows, in list order.</summary>
+    private static List<Sprite> Previews() =>
+        [.. Browser.Rows.Select(r => r.Owner.Find("Preview")!.Find("Icon")!.Get<Image>()!.Sprite!)];
+
     [Fact]
     public void AnImageDroppedOnTheWindowIsPicked()
     {
@@ -184,6 +249,23 @@ public sealed class PhotoTests : MenuTest
         Driver.Click("PlayButton").WaitUntil(() => TrickTable.Game.Players.User.instance?.userImage?.Sprite?.Pixels != null, "the seat's photo", 10);
 
         Assert.Equal(12, TrickTable.Game.Players.User.instance!.userImage!.Sprite!.Pixels!.Width);
+    }
+
+    /// <summary>The photo keeps its square pixels; the header, the panel and the seat draw it clipped to their round frames.</summary>
+    [Fact]
+    public void ThePhotoIsDrawnRoundInTheHeaderThePanelAndTheSeat()
+    {
+        Platform.Prefs.SetInt("DP", 4);
+        Platform.Prefs.SetString("userCustomAvatar", Png("me.png", 12));
+        OpenMenu();
+        Driver.Click("ProfileButton");
+        Image[] menu = [SceneDriver.Find("ProfilePicture").Get<Image>()!, SceneDriver.Find("MyProfile").Get<Image>()!];
+
+        World.Scenes.LoadNow(SceneController.GAME);
+        Driver.Frame(2);
+
+        Image[] shown = [.. menu, TrickTable.Game.Players.User.instance!.userImage!];
+        Assert.All(shown, i => Assert.Equal((12, true), (i.Sprite!.Pixels!.Width, i.Circular)));
     }
 
     /// <summary>
@@ -261,6 +343,22 @@ public sealed class PhotoTests : MenuTest
 
 public sealed class PhotoCropTests
 {
+    /// <summary>A 10x6 picture cut to its inscribed ellipse: clear corners, the middle kept, the edge part-covered.</summary>
+    [Fact]
+    public void ARoundCopyClearsTheCornersAndKeepsTheMiddle()
+    {
+        var rgba = Enumerable.Repeat((byte)255, 10 * 6 * 4).ToArray();
+
+        var round = new Picture(10, 6, rgba).CircleCropped();
+
+        byte Alpha(int x, int y) => round.Rgba[(((y * 10) + x) * 4) + 3];
+        Assert.Equal((0, 0, 0, 0), (Alpha(0, 0), Alpha(9, 0), Alpha(0, 5), Alpha(9, 5)));
+        Assert.Equal((255, 255), (Alpha(4, 2), Alpha(5, 3)));
+        Assert.InRange(Alpha(0, 2), 1, 254);
+        Assert.Equal(255, round.Rgba[0]);
+        Assert.All(rgba, b => Assert.Equal(255, b));
+    }
+
     /// <summary>
     /// 6x4 with white bands beside the middle 4x4, whose quarters are red, blue, half clear green
     /// and half clear grey: each kept pixel of 2x2 is its quarter's colour, clear pixels adding only to the alpha.
