@@ -189,7 +189,7 @@ public sealed class HouseAdService : IAdService
     /// <summary>The close control, as a click or Escape would press it; nothing while it is not offered.</summary>
     public void PressClose()
     {
-        if (_showing is { } s && s.Screen.Close.Interactable)
+        if (_showing is { } s && s.Screen.Close.Interactable && s.Screen.Close.Owner.ActiveInHierarchy)
         {
             CloseScreen();
         }
@@ -264,6 +264,7 @@ public sealed class HouseAdService : IAdService
             {
                 s.Screen.Countdown.Enabled = false;
                 s.Screen.Close.Interactable = true;
+                s.Screen.Close.Owner.SetActive(true);
             }
 
             if (Settings.AutoClose && _showing == s)
@@ -294,6 +295,9 @@ public sealed class HouseAdService : IAdService
         screen.Root.SetAsLastSibling();
         screen.Close.OnClick.AddListener(PressClose);
         screen.Close.Interactable = kind == "rewarded";
+
+        // An interstitial offers its close control only once the countdown is over.
+        screen.Close.Owner.SetActive(kind == "rewarded");
         screen.CloseCaption.Text = kind == "rewarded" ? Skip : Close;
         screen.Countdown.Enabled = true;
         screen.Countdown.Text = texts[whole];

@@ -54,19 +54,19 @@ public sealed class HouseAdArt : IHouseAdViews
         var card = UiArt.PanelObject(root, "Card", new(200, 90), new(880, 540));
         card.Get<Image>()!.Color = Card;
         Badge(card, new(24, 22));
-        Text(card, "Sponsor", video ? "Watch to the end for your reward" : "Sponsored", new(66, 18), new(400, 28), 18, Muted);
+        Text(card, "Sponsor", video ? "Watch to the end for your reward" : "Sponsored", new(66, 19), new(400, 28), 18, Muted);
 
         var close = UiArt.Button(card, "CloseAdButton", HouseAdService.Close, new(700, 16), new(160, 52), primary: false);
         var caption = close.Owner.GetInChildren<TextLabel>()!;
-        var countdown = Text(card, "Countdown", "", new(460, 24), new(228, 36), 20, UiArt.Text, align: TextAlign.Right);
+        var countdown = Text(card, "Countdown", "", new(380, 24), new(300, 36), 20, UiArt.Text, align: TextAlign.Right);
 
         var stage = new SceneObject("Stage", card).SetRect(Vector2.Zero, Vector2.Zero, new(40, 86), new(800, 300));
         stage.Add(new Image { Color = Color.White.WithAlpha(0.05f), CornerRadius = 12, RaycastTarget = false });
         var shown = new SceneObject("Picture", stage).SetRect(new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(560, 280));
         shown.Add(new Image { Sprite = picture(), PreserveAspect = true, RaycastTarget = false });
 
-        Text(card, "Title", title, new(40, 400), new(800, 48), 36, UiArt.Gold, bold: true);
-        Text(card, "Line", line, new(40, 450), new(800, 32), 22, UiArt.Text);
+        Text(card, "Title", title, new(40, 400), new(800, 48), 36, UiArt.Gold, bold: true, align: TextAlign.Center);
+        Text(card, "Line", line, new(40, 450), new(800, 32), 22, UiArt.Text, align: TextAlign.Center);
 
         Image? progress = null;
         if (video)
@@ -78,7 +78,7 @@ public sealed class HouseAdArt : IHouseAdViews
         }
         else
         {
-            Text(card, "Hint", "Open the Shop from the menu", new(40, 490), new(800, 28), 18, Muted);
+            Text(card, "Hint", "Open the Shop from the menu", new(40, 490), new(800, 28), 18, Muted, align: TextAlign.Center);
         }
 
         return new HouseAdScreen(root, countdown, close, caption, progress);

@@ -83,7 +83,7 @@ public sealed partial record ServiceSettings
         MaxLoadSeconds = (float)Math.Max(AdMinLoadSeconds, AdMaxLoadSeconds),
         InterstitialCloseSeconds = (float)InterstitialCloseSeconds,
         VideoSeconds = (float)VideoSeconds,
-        BannerMargin = new(96, 12),
+        BannerMargin = new(212, 12),
         AutoClose = autoClose,
     };
 
