@@ -10,8 +10,11 @@ public sealed class StorageHandler
 {
     public const string Extension = ".bin";
 
-    /// <summary>Compact: no indentation, no spaces between tokens, text kept as UTF-8 rather than escaped.</summary>
-    public static readonly JsonSerializerOptions Compact = new()
+    /// <summary>
+    /// Compact: no indentation, no spaces between tokens, text kept as UTF-8 rather than escaped.
+    /// Made per use: options cache what they serialise, and a save is rare.
+    /// </summary>
+    public static JsonSerializerOptions Compact => new()
     {
         WriteIndented = false,
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
