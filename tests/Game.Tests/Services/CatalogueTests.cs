@@ -235,6 +235,29 @@ public sealed class CatalogueTests : ServicesTest
         }
     }
 
+    /// <summary>
+    /// Once a later visit has built the list from the file, the flag that asks for it is down;
+    /// leaving from a third visit builds the stored list again rather than showing an empty popup.
+    /// </summary>
+    [Fact]
+    public void LeavingFromALaterVisitStillListsTheGames()
+    {
+        _catalogue = Compact(Entries(3));
+        OpenMenu();
+        FramesUntil(() => MoreGames.isLoaded, "the download");
+        World.Scenes.LoadNow(SceneController.MAINMENU);
+        RunFrames(2);
+        Assert.Equal((3, false), (Rows.Count, MoreGames.startLoading));
+
+        World.Scenes.LoadNow(SceneController.MAINMENU);
+        RunFrames(2);
+        Assert.Empty(Rows);
+        Driver.Click("LeaveButton");
+
+        Assert.Equal(3, Rows.Count);
+        Assert.Single(_server.Requests, r => r.Path.StartsWith("/sheet", StringComparison.Ordinal));
+    }
+
     private void OpenMenu()
     {
         GameApp.Boot();
