@@ -58,7 +58,8 @@ public sealed class HouseAdArt : IHouseAdViews
 
         var close = UiArt.Button(card, "CloseAdButton", HouseAdService.Close, new(700, 16), new(160, 52), primary: false);
         var caption = close.Owner.GetInChildren<TextLabel>()!;
-        var countdown = Text(card, "Countdown", "", new(380, 24), new(300, 36), 20, UiArt.Text, align: TextAlign.Right);
+        // The interstitial's countdown stands where its close control will appear; the video's beside its skip control.
+        var countdown = Text(card, "Countdown", "", new(video ? 380 : 560, 24), new(300, 36), 20, UiArt.Text, align: TextAlign.Right);
 
         var stage = new SceneObject("Stage", card).SetRect(Vector2.Zero, Vector2.Zero, new(40, 86), new(800, 300));
         stage.Add(new Image { Color = Color.White.WithAlpha(0.05f), CornerRadius = 12, RaycastTarget = false });
