@@ -174,6 +174,7 @@ public static class MenuScene
             panel = group,
             columns = 4,
             cellSize = new(155, 150),
+            gridOrigin = new(0, 10),
         });
         close.OnClick.AddListener(games.close);
         quit.OnClick.AddListener(games.Exit);

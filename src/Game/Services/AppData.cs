@@ -34,7 +34,7 @@ public sealed class AppData : Behaviour
     {
         if (appName != null)
         {
-            appName.Text = App_Name;
+            appName.Text = Shown(App_Name);
         }
 
         this.id = id;
@@ -64,6 +64,20 @@ public sealed class AppData : Behaviour
         {
             StartSequence(GetTexture());
         }
+    }
+
+    /// <summary>A name as a row shows it: control characters as spaces, and cut short where it would not fit.</summary>
+    public static string Shown(string name)
+    {
+        const int most = 40;
+        var chars = new char[Math.Min(name.Length, most)];
+        for (var i = 0; i < chars.Length; i++)
+        {
+            chars[i] = char.IsControl(name[i]) ? ' ' : name[i];
+        }
+
+        var text = new string(chars).Trim();
+        return name.Length > most ? text + "…" : text;
     }
 
     /// <summary>The store page of this game, when its package id passes.</summary>

@@ -41,6 +41,9 @@ public sealed partial class MoreGames
 
     public Vector2 cellSize = new(130, 120);
 
+    /// <summary>Where the first cell sits in the container.</summary>
+    public Vector2 gridOrigin;
+
     public string url = "";
 
     public JsonObject? appData;
@@ -222,8 +225,8 @@ public sealed partial class MoreGames
         var row = appPrefab.Create(content);
         var column = _rows % Math.Max(1, columns);
         var line = _rows / Math.Max(1, columns);
-        row.LocalPosition = new(column * cellSize.X, line * cellSize.Y);
-        content.Size = new(content.Size.X, Math.Max(content.Size.Y, (line + 1) * cellSize.Y));
+        row.LocalPosition = gridOrigin + new Vector2(column * cellSize.X, line * cellSize.Y);
+        content.Size = new(content.Size.X, Math.Max(content.Size.Y, gridOrigin.Y + ((line + 1) * cellSize.Y)));
         row.Get<AppData>()?.SetupApp(_rows, name, package, image);
         _rows++;
         return true;

@@ -172,6 +172,7 @@ public sealed class CatalogueTests : ServicesTest
         Assert.False(File.Exists(Path.Combine(Path.GetTempPath(), "escape")));
         Assert.Equal(["https://store.example/details?id=com.good.one"], _links.Opened);
         Assert.All(Rows, r => Assert.NotNull(r.icon));
+        Assert.All(Rows, r => Assert.True(r.appName!.Text.Length <= 41 && !r.appName.Text.Any(char.IsControl), r.appName.Text));
     }
 
     [Fact]
