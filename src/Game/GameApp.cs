@@ -59,6 +59,31 @@ public static class GameApp
         });
     }
 
+    /// <summary>
+    /// The online services' settings (the data directory's settings file, then the command line's)
+    /// and the advertising stand-in, which serves the game's own adverts; with nobody at the mouse
+    /// its full-screen adverts close themselves.
+    /// </summary>
+    public static void InstallServices(IReadOnlyList<KeyValuePair<string, string>> overrides, bool autoplay)
+    {
+        ArgumentNullException.ThrowIfNull(overrides);
+        var settings = ServiceSettings.FromFile(Platform.Files);
+        foreach (var (key, value) in overrides)
+        {
+            if (settings.TryWith(key, value, out var next, out var why))
+            {
+                settings = next;
+            }
+            else
+            {
+                Log.Debug("Error: --service " + why);
+            }
+        }
+
+        ServiceSettings.Current = settings;
+        Platform.Ads = new HouseAdService(new HouseAdArt(), settings.Ads(autoClose: autoplay));
+    }
+
     /// <summary>Waits for the store <see cref="BeginInstallPlatform"/> opened and installs it.</summary>
     public static void FinishInstallPlatform(Task<SqlitePreferences> store)
     {
@@ -93,6 +118,8 @@ public static class GameApp
         CardModel.ResetStatics();
         AdManager.ResetStatics();
         MoreGames.ResetStatics();
+        InternetChecker.ResetStatics();
+        ServiceSettings.Current = new();
         FortuneWheelManager.ResetStatics();
         DailyRewards.ResetStatics();
         ThemeManager.ResetStatics();

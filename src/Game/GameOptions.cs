@@ -45,6 +45,9 @@ public sealed record GameOptions
     /// <summary>The window's size in pixels at start (null: the host's 1280×720).</summary>
     public (int Width, int Height)? WindowSize { get; init; }
 
+    /// <summary>Online-service settings from --service KEY=VALUE, in order (they override the data directory's services.json).</summary>
+    public IReadOnlyList<KeyValuePair<string, string>> Services { get; init; } = [];
+
     /// <summary>The OS's local application data folder (XDG_DATA_HOME on Linux) plus the game's name.</summary>
     public static string DefaultDataDir() =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "TrickTable");
@@ -84,6 +87,33 @@ public sealed record GameOptions
             }
         });
         return option;
+    }
+
+    private static bool TrySplit(string token, out string key, out string value)
+    {
+        var at = token.IndexOf('=', StringComparison.Ordinal);
+        key = at > 0 ? token[..at] : "";
+        value = at > 0 ? token[(at + 1)..] : "";
+        return at > 0;
+    }
+
+    private static IReadOnlyList<KeyValuePair<string, string>> Pairs(string[]? tokens)
+    {
+        if (tokens is not { Length: > 0 })
+        {
+            return [];
+        }
+
+        var pairs = new List<KeyValuePair<string, string>>();
+        foreach (var token in tokens ?? [])
+        {
+            if (TrySplit(token, out var key, out var value))
+            {
+                pairs.Add(new(key, value));
+            }
+        }
+
+        return pairs;
     }
 
     /// <summary>
@@ -132,7 +162,28 @@ public sealed record GameOptions
             },
         };
 
-        var root = new RootCommand("TrickTable: a three-handed trick-taking card game") { dataDir, seed, fps, log, frames, shots, fixedStep, headless, autoplay, rounds, trace, demo, gallery, windowSize };
+        var service = new Option<string[]>("--service")
+        {
+            Description = "Set an online-service setting (repeatable): " + string.Join(", ", global::TrickTable.Game.Services.ServiceSettings.Keys),
+            HelpName = "KEY=VALUE",
+            AllowMultipleArgumentsPerToken = false,
+        };
+        service.Validators.Add(r =>
+        {
+            foreach (var token in r.Tokens)
+            {
+                if (!TrySplit(token.Value, out var key, out var value))
+                {
+                    r.AddError("--service needs KEY=VALUE, not " + token.Value);
+                }
+                else if (!new global::TrickTable.Game.Services.ServiceSettings().TryWith(key, value, out _, out var why))
+                {
+                    r.AddError("--service: " + why);
+                }
+            }
+        });
+
+        var root = new RootCommand("TrickTable: a three-handed trick-taking card game") { dataDir, seed, fps, log, frames, shots, fixedStep, headless, autoplay, rounds, trace, demo, gallery, windowSize, service };
         GameOptions? parsed = null;
         root.SetAction(r =>
         {
@@ -152,6 +203,7 @@ public sealed record GameOptions
                 Demo = r.GetValue(demo),
                 Gallery = r.GetValue(gallery),
                 WindowSize = r.GetValue(windowSize),
+                Services = Pairs(r.GetValue(service)),
             };
             return 0;
         });

@@ -49,6 +49,7 @@ if (options.Autoplay)
 if (options.Headless)
 {
     GameApp.FinishInstallPlatform(store);
+    GameApp.InstallServices(options.Services, options.Autoplay);
     return HeadlessRun.Run(options);
 }
 
@@ -64,6 +65,7 @@ var code = RaylibHost.Run(
     {
         // The store opened while the window did.
         GameApp.FinishInstallPlatform(store);
+        GameApp.InstallServices(options.Services, options.Autoplay);
         GameApp.Boot(options.Demo, options.Gallery);
     },
     GameApp.Shutdown);

@@ -32,8 +32,12 @@ public sealed class HttpWebClient : IWebClient
 
     public long MaxBytes { get; }
 
-    public WebRequest Get(string url, WebBody body = WebBody.Text)
+    public WebRequest Get(string url, WebBody body = WebBody.Text) => Get(url, body, Timeout, MaxBytes);
+
+    public WebRequest Get(string url, WebBody body, TimeSpan timeout, long maxBytes)
     {
+        timeout = timeout > TimeSpan.Zero && timeout < Timeout ? timeout : Timeout;
+        maxBytes = Math.Clamp(maxBytes, 0, MaxBytes);
         var request = new WebRequest(url ?? "", body);
         if (!TryParse(url, out var uri, out var why))
         {
@@ -46,7 +50,7 @@ public sealed class HttpWebClient : IWebClient
             Fetched result;
             try
             {
-                result = await FetchAsync(uri);
+                result = await FetchAsync(uri, timeout, maxBytes);
                 if (result.Error == null && body == WebBody.Picture)
                 {
                     result = result with { Picture = _images.Decode(result.Bytes) };
@@ -75,7 +79,7 @@ public sealed class HttpWebClient : IWebClient
         }
 
         // Run on the pool so a caller's synchronization context cannot deadlock the wait.
-        var result = Task.Run(() => FetchAsync(uri)).GetAwaiter().GetResult();
+        var result = Task.Run(() => FetchAsync(uri, Timeout, MaxBytes)).GetAwaiter().GetResult();
         if (result.Error != null)
         {
             Log.Warn($"{Who}: GET {url}: {result.Error}");
@@ -113,25 +117,25 @@ public sealed class HttpWebClient : IWebClient
         request.Complete(result.Status, result.Bytes, text, result.Picture, result.Error);
     }
 
-    private async Task<Fetched> FetchAsync(Uri uri)
+    private static async Task<Fetched> FetchAsync(Uri uri, TimeSpan limit, long maxBytes)
     {
-        using var timeout = new CancellationTokenSource(Timeout);
+        using var timeout = new CancellationTokenSource(limit);
         var status = 0;
         try
         {
             using var response = await Shared.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, timeout.Token);
             status = (int)response.StatusCode;
             var charset = response.Content.Headers.ContentType?.CharSet;
-            if (response.Content.Headers.ContentLength is { } declared && declared > MaxBytes)
+            if (response.Content.Headers.ContentLength is { } declared && declared > maxBytes)
             {
-                return new Fetched(status, [], charset, OverLimit());
+                return new Fetched(status, [], charset, OverLimit(maxBytes));
             }
 
             await using var stream = await response.Content.ReadAsStreamAsync(timeout.Token);
-            var bytes = await ReadBoundedAsync(stream, MaxBytes, timeout.Token);
+            var bytes = await ReadBoundedAsync(stream, maxBytes, timeout.Token);
             if (bytes == null)
             {
-                return new Fetched(status, [], charset, OverLimit());
+                return new Fetched(status, [], charset, OverLimit(maxBytes));
             }
 
             var error = response.IsSuccessStatusCode ? null : $"HTTP {status} {response.ReasonPhrase}".TrimEnd();
@@ -140,12 +144,12 @@ public sealed class HttpWebClient : IWebClient
         catch (Exception e)
         {
             // Cancellation surfaces as several exception types depending on where the wait was.
-            var error = timeout.IsCancellationRequested ? $"time-out after {Timeout.TotalMilliseconds:0} ms" : e.Message;
+            var error = timeout.IsCancellationRequested ? $"time-out after {limit.TotalMilliseconds:0} ms" : e.Message;
             return new Fetched(status, [], null, error);
         }
     }
 
-    private string OverLimit() => $"answer over the {MaxBytes}-byte limit";
+    private static string OverLimit(long maxBytes) => $"answer over the {maxBytes}-byte limit";
 
     private static async Task<byte[]?> ReadBoundedAsync(Stream stream, long maxBytes, CancellationToken cancel)
     {

@@ -67,6 +67,9 @@ public interface IWebClient
 {
     WebRequest Get(string url, WebBody body = WebBody.Text);
 
+    /// <summary>A GET held to a tighter time-out and size limit than the client's own (the client's apply where smaller).</summary>
+    WebRequest Get(string url, WebBody body, TimeSpan timeout, long maxBytes) => Get(url, body);
+
     /// <summary>Blocking open of a read stream (used off the frame path only). Null on failure.</summary>
     Stream? OpenRead(string url);
 }

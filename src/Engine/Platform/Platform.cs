@@ -14,6 +14,7 @@ public static class Platform
     private static INetworkReachability? _network;
     private static ILinkOpener? _links;
     private static IClipboard? _clipboard;
+    private static IAdService? _ads;
 
     public static IPreferences Prefs { get => _prefs ?? throw Missing("preferences store"); set => _prefs = value; }
 
@@ -31,12 +32,21 @@ public static class Platform
 
     public static IClipboard Clipboard { get => _clipboard ?? throw Missing("clipboard"); set => _clipboard = value; }
 
+    /// <summary>The advertising network (a stand-in on the desktop). Absent, the game shows no adverts.</summary>
+    public static IAdService Ads { get => _ads ?? throw Missing("advertising service"); set => _ads = value; }
+
     public static bool HasPrefs => _prefs != null;
 
     /// <summary>A host without a clock (a bare headless run) has no calendar that needs one.</summary>
     public static bool HasClock => _clock != null;
 
     public static bool HasImages => _images != null;
+
+    public static bool HasAds => _ads != null;
+
+    public static bool HasWeb => _web != null;
+
+    public static bool HasFiles => _files != null;
 
     /// <summary>Drops every installed service (the store is not disposed: its owner does that).</summary>
     public static void Clear()
@@ -49,6 +59,7 @@ public static class Platform
         _network = null;
         _links = null;
         _clipboard = null;
+        _ads = null;
     }
 
     private static InvalidOperationException Missing(string what) => new($"no {what} installed");

@@ -1,6 +1,8 @@
 using TrickTable.Engine;
 using TrickTable.Game.Players;
 using TrickTable.Game.Presentation;
+using TrickTable.Game.Services;
+using TrickTable.Game.Services.StorageUtilities;
 using TrickTable.Game.Table;
 
 namespace TrickTable.Game.Profile;
@@ -125,18 +127,34 @@ public sealed class MenuBehavior : Behaviour
     }
 
     /// <summary>
-    /// Leaving: online the popup opens; offline the stored catalogue decides, and until the
-    /// catalogue is built there is none stored, so the app quits at once.
+    /// Leaving: online with a catalogue endpoint the popup opens; otherwise the stored catalogue
+    /// decides: the popup lists it, or with none stored the app quits at once (an empty list of
+    /// games to try helps nobody). A catalogue already built this run is built again into a new
+    /// panel, so a later visit to the menu does not show an empty popup.
     /// </summary>
     public void DoExit()
     {
-        if (IsOnline())
+        if (IsOnline() && MoreGames.HasEndpoint)
         {
+            if (MoreGames.isLoaded)
+            {
+                MoreGames.startLoading = true;
+            }
+
             showTryMoreAppPopUp(true);
             return;
         }
 
-        Application.Quit();
+        var stored = Platform.HasFiles ? new StorageHandler().LoadData(MoreGames.CatalogueFile) : null;
+        if (stored == null)
+        {
+            Application.Quit();
+            return;
+        }
+
+        showTryMoreAppPopUp(true);
+        MoreGames.isLoaded = true;
+        MoreGames.startLoading = true;
     }
 
     public void disableDoubleClick() => exitCount = 0;

@@ -96,6 +96,7 @@ public static class MenuScene
 
         // The shop sits above the notice and the settings; the watch-a-video control needs the advertising manager here too.
         new SceneObject("AdManager", canvas).Add(new AdManager());
+        new SceneObject("InternetChecker", canvas).Add(new InternetChecker());
         var shop = ShopScreen.Build(canvas, headerChips);
         smallButtons[1].OnClick.AddListener(() =>
         {
@@ -141,23 +142,63 @@ public static class MenuScene
         RewardBoards.Build(canvas, rewardButtons[2], rewardButtons[3]);
     }
 
-    /// <summary>The try-more-apps popup of the leave step: its catalogue list arrives with the online services.</summary>
+    /// <summary>The try-more-apps popup of the leave step, holding the catalogue of more games.</summary>
     public static void TryMoreAppsPopUp(SceneObject canvas, MenuBehavior menu)
     {
         var popup = new SceneObject("TryMoreAppsPopUp", canvas).Fill();
         popup.Add(new Image { Color = Color.Black.WithAlpha(0.6f) });
-        var box = UiArt.DialogObject(popup, "Box", new(340, 150), new(600, 420));
-        UiArt.Label(box, "Title", "Try more games", new(0, 20), new(600, 44), 32, color: UiArt.Gold).Bold = true;
-        var list = new SceneObject("List", box).SetRect(Vector2.Zero, Vector2.Zero, new(30, 80), new(540, 230));
-        list.Add(new Image { Color = Color.White.WithAlpha(0.05f), CornerRadius = 10, RaycastTarget = false });
-        UiArt.Label(list, "Empty", "No games to show yet", new(0, 96), new(540, 36), 21, color: Muted);
-        var close = UiArt.Button(box, "CloseButton", "Close", new(60, 332), new(220, 64), primary: false);
-        var quit = UiArt.Button(box, "QuitButton", "Quit", new(320, 332), new(220, 64));
-        menu.TryMoreAppsPopUp = popup.Add(new CanvasGroup { Alpha = 0, Interactable = false, BlocksRaycasts = false });
-        close.OnClick.AddListener(() => menu.showTryMoreAppPopUp(false));
-        quit.OnClick.AddListener(Application.Quit);
+        var box = UiArt.DialogObject(popup, "Box", new(290, 100), new(700, 520));
+        UiArt.Label(box, "Title", "Try more games", new(0, 20), new(700, 44), 32, color: UiArt.Gold).Bold = true;
+        UiArt.Label(box, "Caption", "Click a game to open its store page", new(0, 64), new(700, 28), 19, color: Muted);
+        var list = new SceneObject("List", box).SetRect(Vector2.Zero, Vector2.Zero, new(30, 104), new(640, 310));
+        list.Add(new Image { Color = Color.White.WithAlpha(0.05f), CornerRadius = 10 });
+        list.ClipChildren = true;
+        var content = new SceneObject("GameList", list).SetRect(Vector2.Zero, Vector2.Zero, new(10, 10), new(620, 0));
+        list.Add(new ScrollList { Content = content });
+        var empty = UiArt.Label(list, "Empty", "No games to show yet", new(0, 137), new(640, 36), 21, color: Muted).Owner;
 
+        var spinner = new SceneObject("Spinner", list).SetRect(Vector2.Zero, new(0.5f, 0.5f), new(320, 155), new(72, 72));
+        var outer = new SceneObject("SpinnerOuter", spinner).Fill();
+        outer.Add(new Image { Sprite = UiArt.SpinnerOuter, RaycastTarget = false });
+        var inner = new SceneObject("SpinnerInner", spinner).SetRect(new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(48, 48));
+        inner.Add(new Image { Sprite = UiArt.SpinnerInner, RaycastTarget = false });
+        spinner.Add(new RotationAnimation { ClockWise = outer, AntiClockWise = inner });
+
+        var close = UiArt.Button(box, "CloseButton", "Close", new(110, 436), new(220, 64), primary: false);
+        var quit = UiArt.Button(box, "QuitButton", "Quit", new(370, 436), new(220, 64));
+        var group = popup.Add(new CanvasGroup { Alpha = 0, Interactable = false, BlocksRaycasts = false });
+        menu.TryMoreAppsPopUp = group;
+        var games = popup.Add(new MoreGames
+        {
+            content = content,
+            appPrefab = AppRow(),
+            spinner = spinner,
+            emptyNote = empty,
+            panel = group,
+            columns = 4,
+            cellSize = new(155, 150),
+            gridOrigin = new(0, 10),
+        });
+        close.OnClick.AddListener(games.close);
+        quit.OnClick.AddListener(games.Exit);
     }
+
+    /// <summary>One game of the catalogue: its icon on a light tile and its name below; a click opens its store page.</summary>
+    private static Template AppRow() => new("AppRow", parent =>
+    {
+        var row = new SceneObject("AppRow", parent).SetRect(Vector2.Zero, Vector2.Zero, Vector2.Zero, new(145, 140));
+        row.Add(new Image { Color = Color.White.WithAlpha(0.06f), CornerRadius = 10 });
+        var tile = new SceneObject("IconTile", row).SetRect(new(0.5f, 0), new(0.5f, 0), new(0, 10), new(88, 88));
+        tile.Add(new Image { Color = Color.Hex("#2A3138"), CornerRadius = 16, RaycastTarget = false });
+        var icon = new SceneObject("Icon", tile).SetRect(new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(80, 80))
+            .Add(new Image { Sprite = UiArt.PictureIcon, PreserveAspect = true, RaycastTarget = false });
+        var name = UiArt.Label(row, "AppName", "", new(6, 102), new(133, 32), 17);
+        name.ShrinkToFit = true;
+        name.RichText = false;
+        var app = row.Add(new AppData { appIcon = icon, appName = name });
+        row.Add(new Button()).OnClick.AddListener(app.OnClick);
+        return row;
+    });
 
     /// <summary>The in-app image browser that stands in for the phone's gallery picker.</summary>
     private static GalleryBrowser GalleryPanel(SceneObject canvas)

@@ -10,7 +10,7 @@ public static class TableLayout
     public static readonly Vector2 TableCentre = new(640, 392);
 
     public static readonly Vector2 Dealer = new(640, 78);
-    public static readonly Vector2 Bubble = new(858, 66);
+    public static readonly Vector2 Bubble = new(858, 116);
 
     /// <summary>The remaining-cards control, left of the sound control in the top right corner.</summary>
     public static readonly Vector2 RemainingButton = new(1164, 40);

@@ -1,41 +1,441 @@
+using System.Collections;
 using TrickTable.Engine;
+using TrickTable.Game.Presentation;
+using TrickTable.Game.Profile;
+using TrickTable.Game.Rewards;
 
 namespace TrickTable.Game.Services;
 
-/// <summary>The advertising manager the table calls. It serves no adverts yet.</summary>
+/// <summary>
+/// The game's one contact with the advertising service: the banner at the table, an interstitial
+/// after each round, and rewarded videos that pay chips or a wheel spin. Each scene with adverts has
+/// its own manager; the connectivity flag, the request times and the next rewarded placement are
+/// class-level, so they carry over from scene to scene.
+/// </summary>
 public sealed class AdManager : Behaviour
 {
-    public static AdManager? instance;
+    public const string ShowingVideo = "Showing Video...";
+    public const string ShowingOtherVideo = "Showing Video ...";
+    public const string NoVideo = "No Video Available...";
+    public const string FreeSpin = "You've Got 1 free Spin";
+    public const string SpinKey = "isSpinAvailable";
 
-    public static void ResetStatics() => instance = null;
+    /// <summary>Seconds a load request waits after the previous one of its kind.</summary>
+    public const int RequestInterval = 30;
+
+    public const int SpinVideo = 1;
+    public const int ChipsVideo = 2;
+
+    private static AdManager? _instance;
+    private static bool _isNetAvialable = true;
+    private static WebRequest? _probe;
+
+    public static DateTime lastAdMobInterRequestedTime;
+    public static DateTime lastAdMobRewardedRequestedTime;
+    public static AdPlacement rewardedAdPlacement;
+
+    private static readonly Action<WebRequest> ProbeDone = OnProbeDone;
+
+    public bool watchForSpin;
+    public bool watchForChips;
+    public bool IsRewarded;
+
+    private readonly Func<bool> _interstitialIntervalOver = () => FindInterval(lastAdMobInterRequestedTime) > RequestInterval;
+    private readonly Func<bool> _rewardedIntervalOver = () => FindInterval(lastAdMobRewardedRequestedTime) > RequestInterval;
+    private IAdService? _ads;
+    private bool _handlersRegistered;
+    private bool _bannerHandlersRegistered;
+
+    /// <summary>The live manager; a destroyed one counts as absent.</summary>
+    public static AdManager? instance => _instance is { IsDestroyed: false } live ? live : null;
+
+    public static string ChipsMessage => "Congratulation You've Got Free " + Constants.AD_REWARD + " Coins";
+
+    /// <summary>
+    /// The last finished probe's answer (true before any has finished); reading it also starts a
+    /// probe unless one is already under way, whose answer the next reader sees.
+    /// </summary>
+    public bool isInternetAvailabel
+    {
+        get
+        {
+            var last = _isNetAvialable;
+            StartProbe();
+            return last;
+        }
+    }
+
+    public static void ResetStatics()
+    {
+        _instance = null;
+        _isNetAvialable = true;
+        _probe = null;
+        lastAdMobInterRequestedTime = default;
+        lastAdMobRewardedRequestedTime = default;
+        rewardedAdPlacement = AdPlacement.Default;
+    }
+
+    /// <summary>Whole seconds between now and the time, made positive; an unset time gives the largest integer.</summary>
+    public static int FindInterval(DateTime time)
+    {
+        if (!Platform.HasClock)
+        {
+            return int.MaxValue;
+        }
+
+        var seconds = Math.Abs((float)(Platform.Clock.Now - time).TotalSeconds);
+        return float.IsNaN(seconds) || seconds >= 2147483648f ? int.MaxValue : (int)seconds;
+    }
 
     protected override void Awake()
     {
-        if (instance != null && instance != this && !instance.IsDestroyed)
+        if (instance is { } other && other != this)
         {
             Destroy(Owner);
             return;
         }
 
-        instance = this;
+        _instance = this;
+        if (!Platform.HasAds)
+        {
+            Log.Debug("AdManager: no advertising service installed; no adverts");
+            return;
+        }
+
+        _ads = Platform.Ads;
+        _ads.GrantConsent();
+        if (!_ads.IsClientInitialized)
+        {
+            _ads.InitializeClient();
+        }
+
+        if (!_ads.IsRuntimeInitialized)
+        {
+            _ads.InitializeRuntime();
+        }
+
+        StartProbe();
     }
+
+    protected override void OnEnable()
+    {
+        Log.Debug("AdManager OnEnable");
+        if (_ads == null || _handlersRegistered)
+        {
+            return;
+        }
+
+        _ads.InterstitialClosed += HandleInterstitialClosed;
+        _ads.InterstitialFailedToLoad += HandleInterstitialFailed;
+        _ads.RewardedEarned += HandleRewardedEarned;
+        _ads.RewardedClosed += HandleRewardedClosed;
+        _ads.RewardedFailedToLoad += HandleRewardedFailed;
+        _handlersRegistered = true;
+    }
+
+    protected override void OnDisable()
+    {
+        Log.Debug("AdManager OnDisable");
+        if (_ads == null)
+        {
+            return;
+        }
+
+        if (_handlersRegistered)
+        {
+            _ads.InterstitialClosed -= HandleInterstitialClosed;
+            _ads.InterstitialFailedToLoad -= HandleInterstitialFailed;
+            _ads.RewardedEarned -= HandleRewardedEarned;
+            _ads.RewardedClosed -= HandleRewardedClosed;
+            _ads.RewardedFailedToLoad -= HandleRewardedFailed;
+            _handlersRegistered = false;
+        }
+
+        if (_bannerHandlersRegistered)
+        {
+            _ads.BannerLoaded -= HandleBannerLoaded;
+            _ads.BannerClosed -= HandleBannerClosed;
+            _ads.BannerFailedToLoad -= HandleBannerFailed;
+            _bannerHandlersRegistered = false;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_instance == this)
+        {
+            _instance = null;
+        }
+    }
+
+    protected override void Start()
+    {
+        if (_ads == null || !isInternetAvailabel)
+        {
+            return;
+        }
+
+        var scene = Owner.World.Scenes.ActiveScene;
+        if (scene == SceneController.GAME)
+        {
+            StartSequence(InterstitialLoad());
+        }
+        else if (scene == SceneController.MAINMENU)
+        {
+            StartSequence(RewardedLoad(AdPlacement.Default));
+            rewardedAdPlacement = AdPlacement.Default;
+        }
+    }
+
+    // ---- banner and interstitial ------------------------------------------------------
 
     public void ShowBannerAd()
     {
+        if (_ads == null || !isInternetAvailabel)
+        {
+            return;
+        }
+
+        _ads.ShowBanner(AdPosition.TopRight, AdSize.Banner, AdPlacement.Default);
+        if (!_bannerHandlersRegistered)
+        {
+            _ads.BannerLoaded += HandleBannerLoaded;
+            _ads.BannerClosed += HandleBannerClosed;
+            _ads.BannerFailedToLoad += HandleBannerFailed;
+            _bannerHandlersRegistered = true;
+        }
     }
 
-    public void HideBanner()
-    {
-    }
+    public void HideBanner() => _ads?.HideBanner(AdPlacement.Default);
+
+    public void DestroyBanner() => _ads?.DestroyBanner(AdPlacement.Default);
 
     public void ShowInterstitialAd()
     {
+        if (_ads != null && _ads.IsInterstitialReady(AdPlacement.Default))
+        {
+            Log.Debug("Showing Ad From AdMob");
+            _ads.ShowInterstitial(AdPlacement.Default);
+        }
+        else
+        {
+            Log.Debug("No Interstial Ad Found");
+        }
     }
 
-    public void DestroyBanner()
+    // ---- rewarded videos ---------------------------------------------------------------
+
+    /// <summary>A rewarded video: 1 pays a wheel spin, 2 pays chips.</summary>
+    public void ShowAd(int i)
     {
+        if (i == SpinVideo)
+        {
+            watchForSpin = true;
+            watchForChips = false;
+        }
+        else if (i == ChipsVideo)
+        {
+            watchForSpin = false;
+            watchForChips = true;
+        }
+
+        ShowVideoAd();
     }
 
-    /// <summary>A rewarded video: 1 pays a wheel spin, 2 pays chips. Until adverts are served it is only logged.</summary>
-    public void ShowAd(int i) => Log.Debug("ShowAd " + i + ": no rewarded video to show yet");
+    public void ShowVideoAd()
+    {
+        if (_ads != null && _ads.IsRewardedReady(AdPlacement.Default))
+        {
+            IsRewarded = false;
+            NativeToast.Show(ShowingVideo);
+            _ads.ShowRewarded(AdPlacement.Default);
+            rewardedAdPlacement = AdPlacement.Achievements;
+            StartSequence(RewardedLoad(AdPlacement.Achievements));
+        }
+        else if (_ads != null && _ads.IsRewardedReady(AdPlacement.Achievements))
+        {
+            IsRewarded = false;
+            NativeToast.Show(ShowingOtherVideo);
+            _ads.ShowRewarded(AdPlacement.Achievements);
+            rewardedAdPlacement = AdPlacement.Default;
+            StartSequence(RewardedLoad(AdPlacement.Default));
+        }
+        else
+        {
+            NativeToast.Show(NoVideo);
+        }
+    }
+
+    public void RewardedVideoSucesess()
+    {
+        Log.Debug("RewardedVideoSucesess");
+        if (watchForChips)
+        {
+            var message = ChipsMessage;
+            Log.Debug(message);
+            NativeToast.Show(message);
+            UserProfileManager.Coins = ChipMath.Add(UserProfileManager.Coins, Constants.AD_REWARD);
+        }
+        else if (watchForSpin)
+        {
+            Log.Debug(FreeSpin);
+            NativeToast.Show(FreeSpin);
+            var wheel = FortuneWheelManager.instance;
+            wheel?.CheckDate();
+            wheel?.AvailSpin();
+        }
+
+        StartSequence(AfterReward());
+    }
+
+    // ---- store links ---------------------------------------------------------------------
+
+    /// <summary>This app's page in the store.</summary>
+    public void RateUs() => StoreLinks.Open(StoreLinks.Details(ServiceSettings.Current.PackageId));
+
+    /// <summary>The store's list of the publisher's apps.</summary>
+    public void OtherApps() => StoreLinks.Open(StoreLinks.Publisher());
+
+    // ---- sequences -------------------------------------------------------------------------
+
+    private IEnumerator InterstitialLoad()
+    {
+        if (!isInternetAvailabel)
+        {
+            yield return null;
+        }
+
+        Log.Debug("Waiting For 30s Interval");
+        if (!_interstitialIntervalOver())
+        {
+            yield return new WaitUntil(_interstitialIntervalOver);
+        }
+
+        Log.Debug("New Interstitial Request Send");
+        if (_ads != null && !_ads.IsInterstitialReady(AdPlacement.Default))
+        {
+            _ads.LoadInterstitial(AdPlacement.Default);
+        }
+
+        lastAdMobInterRequestedTime = Now();
+    }
+
+    private IEnumerator RewardedLoad(AdPlacement placement)
+    {
+        if (!isInternetAvailabel)
+        {
+            yield return null;
+            yield break;
+        }
+
+        Log.Debug("Waiting For 30s Interval");
+        if (!_rewardedIntervalOver())
+        {
+            yield return new WaitUntil(_rewardedIntervalOver);
+        }
+
+        Log.Debug("New Rewarded Request Send");
+        _ads?.LoadRewarded(placement);
+        lastAdMobRewardedRequestedTime = Now();
+    }
+
+    private IEnumerator AfterReward()
+    {
+        yield return new WaitSeconds(1f);
+        AchievementInterface.Increment(109);
+        UserProfileManager.instance?.updateCoins();
+    }
+
+    // ---- events ----------------------------------------------------------------------------
+
+    private void HandleInterstitialClosed(AdPlacement placement)
+    {
+        Log.Debug("Interstitial ad has been closed.");
+        StartSequence(InterstitialLoad());
+    }
+
+    private void HandleInterstitialFailed(AdPlacement placement, string error)
+    {
+        Log.Debug("Interstitial ad failed to load.");
+        StartSequence(InterstitialLoad());
+    }
+
+    private void HandleRewardedEarned(AdPlacement placement)
+    {
+        IsRewarded = true;
+        if (watchForSpin)
+        {
+            Platform.Prefs.SetInt(SpinKey, ChipMath.Add(Platform.Prefs.GetInt(SpinKey), 1));
+        }
+
+        Log.Debug("AdMob Rewarded Video Ad Rewarded");
+    }
+
+    private void HandleRewardedClosed(AdPlacement placement)
+    {
+        if (IsRewarded)
+        {
+            RewardedVideoSucesess();
+        }
+
+        Log.Debug("AdMob Rewarded Video Ad Closed");
+    }
+
+    private void HandleRewardedFailed(AdPlacement placement, string error)
+    {
+        rewardedAdPlacement = rewardedAdPlacement == AdPlacement.Default ? AdPlacement.Achievements : AdPlacement.Default;
+        StartSequence(RewardedLoad(rewardedAdPlacement));
+        Log.Debug("AdMob Rewarded Ad Was Failed To Load");
+    }
+
+    private void HandleBannerLoaded(AdPlacement placement) => Log.Debug("Banner Ad Loaded");
+
+    private void HandleBannerClosed(AdPlacement placement)
+    {
+        Log.Debug("Banner Ad Closed");
+        ShowBannerAd();
+    }
+
+    private void HandleBannerFailed(AdPlacement placement, string error)
+    {
+        Log.Debug("Banner Ad Failed to load");
+        ShowBannerAd();
+    }
+
+    // ---- connectivity -------------------------------------------------------------------------
+
+    /// <summary>One probe at a time; with no probe address the answer is "online" at once.</summary>
+    private static void StartProbe()
+    {
+        if (_probe != null)
+        {
+            return;
+        }
+
+        var url = ServiceSettings.Current.ProbeUrl;
+        if (url.Length == 0 || !Platform.HasWeb)
+        {
+            _isNetAvialable = true;
+            return;
+        }
+
+        var probe = Platform.Web.Get(url, WebBody.Bytes, ProbeTimeout, HttpWebClient.DefaultMaxBytes);
+        _probe = probe;
+        probe.Completed += ProbeDone;
+    }
+
+    private static readonly TimeSpan ProbeTimeout = TimeSpan.FromSeconds(5);
+
+    private static void OnProbeDone(WebRequest request)
+    {
+        if (_probe != request)
+        {
+            return;
+        }
+
+        _probe = null;
+        _isNetAvialable = !request.IsError;
+    }
+
+    private static DateTime Now() => Platform.HasClock ? Platform.Clock.Now : DateTime.MinValue;
 }

@@ -1,5 +1,6 @@
 using TrickTable.Engine;
 using TrickTable.Game.Profile;
+using TrickTable.Game.Services;
 using TrickTable.Game.Table;
 using TrickTable.Tests.Engine;
 using TrickTable.Tests.Profile;
@@ -94,6 +95,9 @@ public sealed class EscapeTests : MenuTest
     private void Open(string what)
     {
         Network.IsReachable = true;
+
+        // A catalogue to offer, so leaving opens the more-games popup (nothing listens there).
+        ServiceSettings.Current = new() { CatalogueApi = "http://127.0.0.1:9/exec?id=" };
         OpenMenu();
         MediaSelector.instance!.browser!.startFolder = _dir.Path;
         switch (what)

@@ -2,6 +2,7 @@ using TrickTable.Engine;
 using TrickTable.Game;
 using TrickTable.Game.Players;
 using TrickTable.Game.Profile;
+using TrickTable.Game.Services;
 using TrickTable.Game.Table;
 using TrickTable.Game.Themes;
 using TrickTable.Tests.Support;
@@ -161,6 +162,7 @@ public sealed class MenuTests : MenuTest
     public void TheLeaveStepQuitsOfflineAndOpensThePopupOnline(bool online, string? then, bool quits)
     {
         Network.IsReachable = online;
+        ServiceSettings.Current = new() { CatalogueApi = "http://127.0.0.1:9/exec?id=" };
         OpenMenu();
 
         Driver.Click("LeaveButton");

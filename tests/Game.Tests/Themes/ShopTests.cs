@@ -1,7 +1,9 @@
 using TrickTable.Engine;
 using TrickTable.Game.Art;
+using TrickTable.Game.Presentation;
 using TrickTable.Game.Profile;
 using TrickTable.Game.Scenes;
+using TrickTable.Game.Services;
 using TrickTable.Game.Themes;
 using TrickTable.Tests.Profile;
 using TrickTable.Tests.Support;
@@ -147,7 +149,8 @@ public sealed class ShopTests : MenuTest
         Driver.Click(Row(Shelf(Enums.ThemeItem.Table), 1)).Click("WatchVideo");
 
         Assert.False(PopupOpen);
-        Assert.Contains(Lines, l => l.StartsWith("ShowAd 2", StringComparison.Ordinal));
+        Assert.True(AdManager.instance!.watchForChips);
+        Assert.Equal(AdManager.NoVideo, World.Find(NativeToast.ObjectName)!.GetInChildren<TextLabel>()!.Text);
         Assert.Equal(10, UserProfileManager.Coins);
         Assert.Equal("", Platform.Prefs.GetString("Table"));
     }

@@ -1,0 +1,109 @@
+using System.Numerics;
+using TrickTable.Engine;
+
+namespace TrickTable.Game.Art;
+
+/// <summary>
+/// The game's own adverts for the advertising stand-in: the theme shop's newest designs, as a
+/// banner, an interstitial and a rewarded video, in the look of the game's panels.
+/// </summary>
+public sealed class HouseAdArt : IHouseAdViews
+{
+    private static readonly Color Backdrop = Color.Black.WithAlpha(0.85f);
+    private static readonly Color Card = Color.Hex("#101418").WithAlpha(0.98f);
+    private static readonly Color Muted = Color.Hex("#C9C4B5");
+    private static readonly Color Track = Color.Hex("#2A3138");
+
+    private static readonly (string Title, string Line, Func<Sprite> Picture)[] Adverts =
+    [
+        ("New card faces", "Fresh designs are waiting in the Shop", () => ThemePreviews.FacePreview(ThemePreviews.FaceDesigns - 1)),
+        ("A new table", "Play your next round on it: see the Shop", () => ThemePreviews.TablePreview(ThemePreviews.TableCount - 1)),
+        ("New card backs", "Turn heads at the table: see the Shop", () => ThemePreviews.BackPreview(ThemePreviews.BackCount - 1)),
+        ("New backgrounds", "A change of scene, in the Shop now", () => ThemePreviews.BackgroundPreview(ThemePreviews.BackgroundCount - 2)),
+    ];
+
+    public int Count => Adverts.Length;
+
+    public SceneObject Banner(SceneObject parent, int advert, AdSize size)
+    {
+        var (title, line, picture) = Adverts[advert % Adverts.Length];
+        var w = size.Width;
+        var h = size.Height;
+        var root = new SceneObject("Banner", parent).SetRect(Vector2.Zero, Vector2.Zero, Vector2.Zero, new(w, h));
+        root.Add(new Image { Color = UiArt.Gold.WithAlpha(0.55f), CornerRadius = 7 });
+        var inner = new SceneObject("Face", root).Fill(1);
+        inner.Add(new Image { Color = Card, CornerRadius = 6, RaycastTarget = false });
+        Picture(inner, picture(), new(4, 3), new(66, h - 8));
+        Text(inner, "Title", title, new(76, 3), new(w - 118, 24), 18, UiArt.Gold, bold: true);
+        Text(inner, "Line", line, new(76, 25), new(w - 82, 22), 16, Muted);
+        Badge(inner, new(w - 38, 5));
+        root.Add(new Button());
+        return root;
+    }
+
+    public HouseAdScreen Interstitial(SceneObject parent, int advert) => Screen(parent, advert, video: false);
+
+    public HouseAdScreen Video(SceneObject parent, int advert) => Screen(parent, advert, video: true);
+
+    private static HouseAdScreen Screen(SceneObject parent, int advert, bool video)
+    {
+        var (title, line, picture) = Adverts[advert % Adverts.Length];
+        var root = new SceneObject(video ? "RewardedVideo" : "Interstitial", parent).Fill();
+        root.Add(new Image { Color = Backdrop });
+
+        var card = UiArt.PanelObject(root, "Card", new(200, 90), new(880, 540));
+        card.Get<Image>()!.Color = Card;
+        Badge(card, new(24, 22));
+        Text(card, "Sponsor", video ? "Watch to the end for your reward" : "Sponsored", new(66, 19), new(400, 28), 18, Muted);
+
+        var close = UiArt.Button(card, "CloseAdButton", HouseAdService.Close, new(700, 16), new(160, 52), primary: false);
+        var caption = close.Owner.GetInChildren<TextLabel>()!;
+        // The interstitial's countdown stands where its close control will appear; the video's beside its skip control.
+        var countdown = Text(card, "Countdown", "", new(video ? 380 : 560, 24), new(300, 36), 20, UiArt.Text, align: TextAlign.Right);
+
+        var stage = new SceneObject("Stage", card).SetRect(Vector2.Zero, Vector2.Zero, new(40, 86), new(800, 300));
+        stage.Add(new Image { Color = Color.White.WithAlpha(0.05f), CornerRadius = 12, RaycastTarget = false });
+        var shown = new SceneObject("Picture", stage).SetRect(new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(560, 280));
+        shown.Add(new Image { Sprite = picture(), PreserveAspect = true, RaycastTarget = false });
+
+        Text(card, "Title", title, new(40, 400), new(800, 48), 36, UiArt.Gold, bold: true, align: TextAlign.Center);
+        Text(card, "Line", line, new(40, 450), new(800, 32), 22, UiArt.Text, align: TextAlign.Center);
+
+        Image? progress = null;
+        if (video)
+        {
+            var track = new SceneObject("Track", card).SetRect(Vector2.Zero, Vector2.Zero, new(40, 500), new(800, 12));
+            track.Add(new Image { Color = Track, CornerRadius = 6, RaycastTarget = false });
+            var fill = new SceneObject("Fill", track).Fill();
+            progress = fill.Add(new Image { Color = UiArt.Gold, CornerRadius = 6, FillAmount = 0, RaycastTarget = false });
+        }
+        else
+        {
+            Text(card, "Hint", "Open the Shop from the menu", new(40, 490), new(800, 28), 18, Muted, align: TextAlign.Center);
+        }
+
+        return new HouseAdScreen(root, countdown, close, caption, progress);
+    }
+
+    private static void Picture(SceneObject parent, Sprite sprite, Vector2 pos, Vector2 size) =>
+        new SceneObject("Picture", parent).SetRect(Vector2.Zero, Vector2.Zero, pos, size)
+            .Add(new Image { Sprite = sprite, PreserveAspect = true, RaycastTarget = false });
+
+    private static TextLabel Text(SceneObject parent, string name, string text, Vector2 pos, Vector2 size, float fontSize, Color color, bool bold = false, TextAlign align = TextAlign.Left)
+    {
+        var label = UiArt.Label(parent, name, text, pos, size, fontSize, align, color);
+        label.Bold = bold;
+        label.ShrinkToFit = true;
+        label.RichText = false;
+        return label;
+    }
+
+    /// <summary>The small gold "Ad" mark every advert carries.</summary>
+    private static void Badge(SceneObject parent, Vector2 pos)
+    {
+        var badge = new SceneObject("AdBadge", parent).SetRect(Vector2.Zero, Vector2.Zero, pos, new(34, 22));
+        badge.Add(new Image { Color = UiArt.Gold, CornerRadius = 4, RaycastTarget = false });
+        var label = new SceneObject("Text", badge).Fill();
+        label.Add(new TextLabel { Text = "Ad", FontSize = 16, Bold = true, Color = UiArt.Ink });
+    }
+}

@@ -1,0 +1,306 @@
+using System.Net.Sockets;
+using System.Text;
+using System.Text.Json.Nodes;
+using TrickTable.Engine;
+using TrickTable.Game;
+using TrickTable.Game.Profile;
+using TrickTable.Game.Services;
+using TrickTable.Game.Services.StorageUtilities;
+using TrickTable.Tests.Engine;
+
+namespace TrickTable.Tests.Services;
+
+/// <summary>The more-games list in the menu's leave popup, against a catalogue server on 127.0.0.1.</summary>
+public sealed class CatalogueTests : ServicesTest
+{
+    private const string Own = "com.tricktable.game";
+    private static readonly byte[] IconPng = new StbImageCodec().EncodePng(new Picture(2, 2, [.. Enumerable.Repeat((byte)200, 16)]));
+
+    private readonly LoopbackServer _server;
+    private readonly RecordingLinkOpener _links = new();
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "tricktable-catalogue-" + Guid.NewGuid().ToString("N"));
+    private string _catalogue = "";
+
+    public CatalogueTests()
+    {
+        _server = new LoopbackServer(Answer);
+        Platform.Files = new DataFileStore(_dir);
+        Platform.Web = new HttpWebClient(new StbImageCodec(), TimeSpan.FromSeconds(10));
+        Platform.Links = _links;
+        ServiceSettings.Current = new()
+        {
+            CatalogueApi = _server.Url("/sheet?id="),
+            CatalogueId = "abc",
+            StoreLink = "https://store.example/details?id={0}",
+            CatalogueTimeoutSeconds = 1,
+            CatalogueMaxBytes = 4096,
+        };
+        InstallAds();
+    }
+
+    private MoreGames Panel => SceneDriverFind("TryMoreAppsPopUp").Get<MoreGames>()!;
+
+    private List<AppData> Rows
+    {
+        get
+        {
+            var rows = new List<AppData>();
+            Panel.content!.GetAllInChildren(rows);
+            return rows;
+        }
+    }
+
+    private bool SpinnerShown => Panel.spinner!.ActiveSelf;
+
+    protected override void Dispose(bool disposing)
+    {
+        _server.Dispose();
+        try
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [Fact]
+    public void TwelveDownloadedEntriesAppearFiveFiveTwoWithoutThisAppAndAreSavedAsReceived()
+    {
+        var entries = Entries(13);
+        entries[1] = Entry("TrickTable", Own, "/icon/own.png");
+        _catalogue = Compact(entries);
+
+        OpenMenu();
+        FramesUntil(() => Rows.Count > 0, "the first rows");
+        var counts = new List<int> { Rows.Count };
+        RunFrames(1);
+        counts.Add(Rows.Count);
+        RunFrames(1);
+        counts.Add(Rows.Count);
+        RunFrames(1);
+        counts.Add(Rows.Count);
+
+        Assert.Equal([5, 10, 12, 12], counts);
+        Assert.Equal(Enumerable.Range(0, 12), Rows.Select(r => r.id));
+        Assert.Equal(["Game 0", "Game 2", "Game 3"], Rows.Take(3).Select(r => r.appname));
+        Assert.DoesNotContain(Rows, r => r.packageName == Own);
+        Assert.True(MoreGames.isLoaded);
+        Assert.Equal(Sheet(_catalogue), File.ReadAllText(Path.Combine(_dir, "App_Data.bin")));
+        Assert.False(SpinnerShown);
+    }
+
+    [Fact]
+    public void AShorterCatalogueSavedOverALongerOneLeavesExactlyTheShorterText()
+    {
+        var storage = new StorageHandler();
+        storage.SaveData(JsonNode.Parse(Compact(Entries(9)))!["Sheet1"]!, "App_Data");
+        var shorter = JsonNode.Parse("""{"Sheet1":[{"App_Name":"Ünï","Package_Name":"a.b","Image":"http://127.0.0.1/x.png","Extra":1}]}""")!["Sheet1"]!;
+        storage.SaveData(shorter, "App_Data");
+
+        var bytes = File.ReadAllBytes(Path.Combine(_dir, "App_Data.bin"));
+        Assert.Equal("""[{"App_Name":"Ünï","Package_Name":"a.b","Image":"http://127.0.0.1/x.png","Extra":1}]""", Encoding.UTF8.GetString(bytes));
+        Assert.NotEqual(0xEF, bytes[0]);
+        Assert.Equal(["App_Data.bin"], Directory.GetFiles(_dir).Select(Path.GetFileName));
+        Assert.Single(storage.LoadData("App_Data")!);
+    }
+
+    /// <summary>An answer that fails leaves the panel ready to ask again, with the spinner hidden and nothing saved.</summary>
+    [Theory]
+    [InlineData("/fail/500")]
+    [InlineData("/fail/hang")]
+    [InlineData("/fail/big")]
+    public void AFailedDownloadLeavesNoListAndAsksAgain(string path)
+    {
+        ServiceSettings.Current = ServiceSettings.Current with { CatalogueApi = _server.Url(path + "?id=") };
+        OpenMenu();
+        FramesUntil(() => _server.Requests.Count > 0, "the request");
+        Assert.True(Panel.isRequested);
+        Assert.True(SpinnerShown);
+
+        FramesUntil(() => !Panel.isRequested, "the failure");
+        Assert.False(SpinnerShown);
+        Assert.Empty(Rows);
+        Assert.False(File.Exists(Path.Combine(_dir, "App_Data.bin")));
+        Assert.True(SceneDriverFind("Empty").ActiveSelf);
+        FramesUntil(() => _server.Requests.Count > 1, "the second request");
+    }
+
+    /// <summary>Entries that are not objects with three strings are skipped and logged; a body that is no catalogue gives no list.</summary>
+    [Theory]
+    [InlineData("""{"Sheet1":[{"App_Name":"A","Package_Name":"a.a","Image":"/icon/a.png"},5,{"App_Name":7,"Package_Name":"b.b","Image":"x"},{"App_Name":"C"},{"App_Name":"D","Package_Name":"d.d","Image":"/icon/d.png"}]}""", 2, 3)]
+    [InlineData("""{"Sheet2":[]}""", 0, 0)]
+    [InlineData("""[1,2,3]""", 0, 0)]
+    [InlineData("""not json at all""", 0, 0)]
+    public void MalformedCataloguesAndEntriesAreSkippedAndLogged(string body, int rows, int skipped)
+    {
+        _catalogue = body.Replace("\"/icon", "\"" + _server.Url("/icon"), StringComparison.Ordinal);
+        OpenMenu();
+        FramesUntil(() => _server.Requests.Count > 0 && !SpinnerShown, "the answer");
+        RunFrames(3);
+
+        Assert.Equal(rows, Rows.Count);
+        Assert.Equal(Enumerable.Range(0, rows), Rows.Select(r => r.id));
+        Assert.Equal(skipped, Lines.Count(l => l.Contains("skipped", StringComparison.Ordinal)));
+        Assert.Equal(rows > 0, MoreGames.isLoaded);
+        Assert.Single(_server.Requests, r => r.Path.StartsWith("/sheet", StringComparison.Ordinal));
+    }
+
+    /// <summary>Whatever a name or package id holds, icons stay plain files in the data directory and only package ids of the proper form open.</summary>
+    [Fact]
+    public void HostileNamesAndPackageIdsStayInsideTheirBounds()
+    {
+        string[] names = ["../../escape", "a/b\\c", "nul\0byte", new string('x', 1000), "CON"];
+        string[] packages = ["com.good.one", "com.x/../../y", "javascript:alert(1)", "a b", "com.good.two\n"];
+        var entries = new JsonArray();
+        for (var i = 0; i < names.Length; i++)
+        {
+            entries.Add(Entry(names[i], packages[i], "/icon/" + i + ".png"));
+        }
+
+        _catalogue = Compact(entries);
+        OpenMenu();
+        FramesUntil(() => Directory.GetFiles(_dir, "icon-*.png").Length == names.Length, "the icons");
+        foreach (var row in Rows)
+        {
+            row.OnClick();
+        }
+
+        Assert.Equal(names.Length, Rows.Count);
+        Assert.All(Directory.GetFiles(_dir, "icon-*.png"), f => Assert.Matches("^icon-[0-9a-f]{32}\\.png$", Path.GetFileName(f)));
+        Assert.Empty(Directory.GetDirectories(_dir));
+        Assert.False(File.Exists(Path.Combine(Path.GetTempPath(), "escape")));
+        Assert.Equal(["https://store.example/details?id=com.good.one"], _links.Opened);
+        Assert.All(Rows, r => Assert.NotNull(r.icon));
+        Assert.All(Rows, r => Assert.True(r.appName!.Text.Length <= 41 && !r.appName.Text.Any(char.IsControl), r.appName.Text));
+    }
+
+    [Fact]
+    public void AnIconIsCachedOnceAndOneThatDoesNotDecodeKeepsTheTemplatePicture()
+    {
+        var entries = new JsonArray { Entry("Good", "g.g", "/icon/good.png"), Entry("Broken", "b.b", "/icon/broken.png") };
+        _catalogue = Compact(entries);
+        OpenMenu();
+        FramesUntil(() => File.Exists(Path.Combine(_dir, AppData.IconFileName("Good"))) && _server.Requests.Count >= 3, "the icons");
+        RunFrames(2);
+        var template = Rows[1].appIcon!.Sprite;
+
+        Assert.NotNull(Rows[0].icon);
+        Assert.Null(Rows[1].icon);
+        Assert.Equal("icon.picture", template!.Name);
+        Assert.False(File.Exists(Path.Combine(_dir, AppData.IconFileName("Broken"))));
+
+        // A later visit builds from the file and takes the cached icon without asking.
+        var asked = _server.Requests.Count(r => r.Path == "/icon/good.png");
+        World.Scenes.LoadNow(SceneController.MAINMENU);
+        MoreGames.startLoading = true;
+        RunFrames(3);
+        Assert.Equal(2, Rows.Count);
+        Assert.NotNull(Rows[0].icon);
+        Assert.Equal(asked, _server.Requests.Count(r => r.Path == "/icon/good.png"));
+    }
+
+    /// <summary>
+    /// Leaving from the menu: online with an endpoint the popup opens; otherwise a stored list opens
+    /// it with every row at once, and with none stored the app quits.
+    /// </summary>
+    [Theory]
+    [InlineData(true, true, false, false, 0)]
+    [InlineData(false, true, true, false, 12)]
+    [InlineData(false, true, false, true, 0)]
+    [InlineData(true, false, false, true, 0)]
+    [InlineData(true, false, true, false, 12)]
+    public void LeavingOpensThePopupOrQuits(bool reachable, bool endpoint, bool stored, bool quits, int rows)
+    {
+        ((FakeNetworkReachability)Platform.Network).IsReachable = reachable;
+        ServiceSettings.Current = ServiceSettings.Current with { CatalogueApi = endpoint ? _server.Url("/fail/500?id=") : "" };
+        if (stored)
+        {
+            new StorageHandler().SaveData(JsonNode.Parse(Compact(Entries(12)))!["Sheet1"]!, "App_Data");
+        }
+
+        OpenMenu();
+        MoreGames.startLoading = false;
+        Driver.Click("LeaveButton");
+
+        var popup = SceneDriverFind("Main Canvas").Get<MenuBehavior>()!.TryMoreAppsPopUp!;
+        Assert.Equal(quits, Application.QuitRequested);
+        Assert.Equal(quits ? 0 : 1, popup.Alpha);
+        Assert.Equal(rows, Rows.Count);
+
+        if (!quits)
+        {
+            Driver.Click("CloseButton");
+            Assert.Equal(0, popup.Alpha);
+            Assert.False(Application.QuitRequested);
+        }
+    }
+
+    /// <summary>
+    /// Once a later visit has built the list from the file, the flag that asks for it is down;
+    /// leaving from a third visit builds the stored list again rather than showing an empty popup.
+    /// </summary>
+    [Fact]
+    public void LeavingFromALaterVisitStillListsTheGames()
+    {
+        _catalogue = Compact(Entries(3));
+        OpenMenu();
+        FramesUntil(() => MoreGames.isLoaded, "the download");
+        World.Scenes.LoadNow(SceneController.MAINMENU);
+        FramesUntil(() => Rows.Count == 3, "the rows from the file");
+        Assert.False(MoreGames.startLoading);
+
+        World.Scenes.LoadNow(SceneController.MAINMENU);
+        RunFrames(2);
+        Assert.Empty(Rows);
+        Driver.Click("LeaveButton");
+
+        FramesUntil(() => Rows.Count == 3, "the rows from the file on leaving");
+        Assert.Single(_server.Requests, r => r.Path.StartsWith("/sheet", StringComparison.Ordinal));
+    }
+
+    private void OpenMenu()
+    {
+        GameApp.Boot();
+        RunFrames(2);
+    }
+
+    private static SceneObject SceneDriverFind(string name) => Support.SceneDriver.Find(name);
+
+    private JsonArray Entries(int n)
+    {
+        var entries = new JsonArray();
+        for (var i = 0; i < n; i++)
+        {
+            entries.Add(Entry("Game " + i, "com.example.game" + i, "/icon/" + i + ".png"));
+        }
+
+        return entries;
+    }
+
+    private JsonObject Entry(string name, string package, string icon) =>
+        new() { ["App_Name"] = name, ["Package_Name"] = package, ["Image"] = _server.Url(icon) };
+
+    private static string Compact(JsonArray entries) => new JsonObject { ["Sheet1"] = entries }.ToJsonString(StorageHandler.Compact);
+
+    /// <summary>The "Sheet1" array's text as the server sent it.</summary>
+    private static string Sheet(string catalogue) => catalogue["{\"Sheet1\":".Length..^1];
+
+    private Task Answer(LoopbackServer.Request request, NetworkStream stream, CancellationToken cancel)
+    {
+        var path = request.Path;
+        if (path.StartsWith("/sheet", StringComparison.Ordinal))
+        {
+            return LoopbackServer.Respond(stream, 200, "application/json", Encoding.UTF8.GetBytes(_catalogue), cancel);
+        }
+
+        return path switch
+        {
+            "/fail/500?id=abc" => LoopbackServer.Respond(stream, 500, "text/plain", "broken"u8.ToArray(), cancel),
+            "/fail/hang?id=abc" => Task.Delay(Timeout.Infinite, cancel),
+            "/fail/big?id=abc" => LoopbackServer.RespondChunked(stream, 20_000, cancel),
+            "/icon/broken.png" => LoopbackServer.Respond(stream, 200, "image/png", "not a picture"u8.ToArray(), cancel),
+            _ => LoopbackServer.Respond(stream, 200, "image/png", IconPng, cancel),
+        };
+    }
+}
