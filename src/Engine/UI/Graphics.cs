@@ -27,6 +27,9 @@ public sealed class Image : Graphic
 
     /// <summary>Corner radius for sprite-less rectangles, in canvas units.</summary>
     public float CornerRadius { get; set; }
+
+    /// <summary>Above 0, a sprite-less rectangle is drawn as its outline only, this thick (canvas units).</summary>
+    public float Outline { get; set; }
 }
 
 /// <summary>One coloured run of a label's text.</summary>

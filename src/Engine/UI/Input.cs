@@ -132,6 +132,23 @@ public static class Input
 
     public static void ReleaseKeyFocus(object owner) => Consumers.Remove(owner);
 
+    // ---- the UI's keyboard navigation ---------------------------------------------
+
+    /// <summary>A key's down edge whoever holds the key focus (the UI's navigation decides for itself).</summary>
+    internal static bool RawKeyDown(Key key) => Down[(int)key];
+
+    internal static bool RawKey(Key key) => Held[(int)key];
+
+    /// <summary>Takes a key's down edge away once the navigation used it, so nothing handles it twice.</summary>
+    internal static void Consume(Key key)
+    {
+        Down[(int)key] = false;
+        if (key == Key.Space)
+        {
+            Typed.Remove(' ');
+        }
+    }
+
     // ---- feeding (host and tests) -----------------------------------------------
 
     public static void SetMouse(Vector2 position, bool held)

@@ -258,7 +258,7 @@ internal readonly record struct PhotoFile(string Path, long Length, DateTime Wri
 /// (or home). Mouse: click a folder to open it, a file to pick it, the wheel to scroll.
 /// Keys: Up/Down move, Enter opens or picks, Backspace goes up a folder, Escape cancels.
 /// </summary>
-public sealed class GalleryBrowser : Behaviour
+public sealed class GalleryBrowser : Behaviour, ITakesNavigationKeys
 {
     public const int MaxEntries = 400;
     public const float RowHeight = 40;
