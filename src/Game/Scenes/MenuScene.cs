@@ -45,6 +45,10 @@ public static class MenuScene
         headerChips.Bold = true;
         headerChips.ShrinkToFit = true;
 
+        // Under the chips, beneath every panel the menu opens.
+        var rules = UiArt.Button(canvas, "RulesButton", "Rules and help", new(1040, 90), new(220, 50), primary: false);
+        rules.Owner.GetInChildren<TextLabel>()!.FontSize = 20;
+
         // The title and the buttons.
         var title = UiArt.Label(canvas, "Title", "TrickTable", new(0, 150), new(1280, 84), 72, color: UiArt.Gold);
         title.Bold = true;
@@ -52,6 +56,7 @@ public static class MenuScene
 
         var menu = canvas.Add(new MenuBehavior());
         var play = UiArt.Button(canvas, "PlayButton", "Play", new(460, 300), new(360, 76));
+        play.Preferred = true;
         SetCaption(play, 30);
         play.OnClick.AddListener(() => menu.onClick(1));
         var privateTable = UiArt.Button(canvas, "PrivateTableButton", "Private table", new(460, 392), new(360, 76));
@@ -106,6 +111,8 @@ public static class MenuScene
             body = "I'm playing TrickTable, a three-handed trick-taking card game: thirty cards, targets of 2, 3 and 5 tricks, and a trump to name. Join me at the table!",
         });
         smallButtons[3].OnClick.AddListener(share.shareText);
+        var help = HelpScreen.Build(canvas);
+        rules.OnClick.AddListener(help.Open);
         var media = canvas.Add(new MediaSelector { browser = GalleryPanel(canvas) });
         TryMoreAppsPopUp(canvas, menu);
 
@@ -189,12 +196,13 @@ public static class MenuScene
     /// <summary>The settings panel, sliding in from the right; it stays active out of view.</summary>
     private static Settings SettingsPanel(SceneObject canvas)
     {
-        var panel = UiArt.PanelObject(canvas, "SettingsPanel", SettingsOff, new(380, 330));
+        var panel = UiArt.PanelObject(canvas, "SettingsPanel", SettingsOff, new(380, 420));
         panel.Get<Image>()!.Color = Color.Hex("#101418").WithAlpha(0.97f);
         UiArt.Label(panel, "Title", "Settings", new(0, 18), new(380, 44), 32, color: UiArt.Gold).Bold = true;
         var sevens = Switch(panel, "SevensToggle", "Sevens rank highest", "The two sevens beat the aces", 90);
         var audio = Switch(panel, "AudioToggle", "Sound", "Card and table sounds", 180);
-        var close = UiArt.Button(panel, "CloseSettingsButton", "Done", new(110, 256), new(160, 56), primary: false);
+        SpeedRow(panel, 262);
+        var close = UiArt.Button(panel, "CloseSettingsButton", "Done", new(110, 346), new(160, 56), primary: false);
         var animator = panel.Add(new AnimFlags());
         animator.AddSlide(Settings.SlideIn, panel, SettingsOff, SettingsOn, 0.3f);
         var settings = panel.Add(new Settings { animator = animator, sevensToggle = sevens, audioToggle = audio });
@@ -202,6 +210,21 @@ public static class MenuScene
         audio.OnValueChanged.AddListener(_ => settings.toggleAudio());
         close.OnClick.AddListener(() => settings.TogglePanel(false));
         return settings;
+    }
+
+    /// <summary>The table's pace: Normal, Fast or Fastest.</summary>
+    private static void SpeedRow(SceneObject panel, float y)
+    {
+        UiArt.Label(panel, "SpeedCaption", "Game speed", new(24, y), new(330, 30), 22, TextAlign.Left);
+        var speed = new SceneObject("SpeedRow", panel).Add(new SpeedSetting());
+        for (var i = 0; i < 3; i++)
+        {
+            var b = UiArt.Button(panel, GameSpeed.Names[i] + "SpeedButton", GameSpeed.Names[i], new(24 + (i * 114), y + 36), new(104, 44), primary: false);
+            b.Owner.GetInChildren<TextLabel>()!.FontSize = 19;
+            var level = i;
+            b.OnClick.AddListener(() => speed.Choose(level));
+            speed.choices[i] = b;
+        }
     }
 
     /// <summary>A labelled on/off switch: a dark track with its knob at the left, covered by the gold "on" face.</summary>

@@ -17,6 +17,14 @@ public static class TableLayout
 
     public static readonly Vector2 QuitButton = new(1104, 40);
 
+    /// <summary>The rules and help control, left of the quit control, clear of the dealer's bubble.</summary>
+    public static readonly Vector2 HelpButton = new(1044, 40);
+
+    /// <summary>Top-left corners of the turn prompt and the last-trick control, right of the hand.</summary>
+    public static readonly Vector2 TurnPrompt = new(1064, 548);
+
+    public static readonly Vector2 LastTrickButton = new(1064, 640);
+
     /// <summary>Top-left corner of the open remaining-cards panel (it is closed 576 units to the right).</summary>
     public static readonly Vector2 RemainingPanelOpen = new(768, 140);
 
