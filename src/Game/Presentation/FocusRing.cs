@@ -21,7 +21,7 @@ public sealed class FocusRing : Behaviour
     {
         var o = new SceneObject("FocusRing", parent).SetRect(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.One);
         var glow = o.Add(new Image { Color = UiArt.Gold.WithAlpha(0.3f), Outline = 7, CornerRadius = 16, RaycastTarget = false });
-        var line = new SceneObject("Line", o).Fill().Add(new Image { Color = UiArt.Gold, Outline = 3, CornerRadius = 16, RaycastTarget = false });
+        var line = o.Add(new Image { Color = UiArt.Gold, Outline = 3, CornerRadius = 16, RaycastTarget = false });
         o.SetActive(false);
         var ring = parent.Add(new FocusRing { ring = o, line = line });
         ring._glow = glow;

@@ -48,7 +48,7 @@ public static class HelpScreen
 
         new SceneObject("Rule", box).SetRect(Vector2.Zero, Vector2.Zero, new(40, 486), new(1100, 1)).Add(new Image { Color = UiArt.PanelBorder, RaycastTarget = false });
         UiArt.Label(box, "ControlsTitle", "Controls", new(40, 498), new(300, 28), 22, TextAlign.Left, UiArt.Gold).Bold = true;
-        var controls = UiArt.Label(box, "Controls", Controls, new(40, 530), new(900, 120), 18, TextAlign.Left, Muted);
+        var controls = UiArt.Label(box, "Controls", Controls, new(40, 530), new(900, 84), 18, TextAlign.Left, Muted);
         controls.Wrap = true;
         var close = UiArt.Button(box, "CloseHelpButton", "Close", new(980, 592), new(160, 56));
         close.Preferred = true;
