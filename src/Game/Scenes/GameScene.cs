@@ -263,6 +263,18 @@ public static class GameScene
         }
 
         var remaining = new SceneObject("RemainingCards", canvas).Add(new RemainingCards { gameManager = table, panel = remainingPanel, textObjects = lines });
+        new SceneObject("Rule", remainingPanel).SetRect(Vector2.Zero, Vector2.Zero, new(16, 218), new(TableLayout.RemainingPanelSize.X - 32, 1))
+            .Add(new Image { Color = UiArt.PanelBorder, RaycastTarget = false });
+        UiArt.Label(remainingPanel, "TricksTitle", "Tricks this round", new(0, 224), new(TableLayout.RemainingPanelSize.X, 28), 19, color: UiArt.Gold).Bold = true;
+        var trickLines = new TextLabel?[10];
+        for (var k = 0; k < 10; k++)
+        {
+            var column = k / 5;
+            trickLines[k] = UiArt.Label(remainingPanel, "Trick" + (k + 1), "", new(20 + (column * 150), 256 + (k % 5 * 26)), new(146, 26), 17, TextAlign.Left);
+            trickLines[k]!.ShrinkToFit = true;
+        }
+
+        remainingPanel.Add(new TrickList { remaining = remaining, gameManager = table, lines = trickLines });
         remainingButton.Add(new Button()).OnClick.AddListener(remaining.togglePanel);
 
         // ---- The quit control and its confirmation, over everything ----

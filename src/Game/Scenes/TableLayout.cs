@@ -28,7 +28,8 @@ public static class TableLayout
     /// <summary>Top-left corner of the open remaining-cards panel (it is closed 576 units to the right).</summary>
     public static readonly Vector2 RemainingPanelOpen = new(768, 140);
 
-    public static readonly Vector2 RemainingPanelSize = new(330, 226);
+    /// <summary>The four suit lines, then the round's tricks in two columns.</summary>
+    public static readonly Vector2 RemainingPanelSize = new(330, 396);
 
     /// <summary>Seat centres by player id minus one: left bot, right bot, the human.</summary>
     public static readonly Vector2[] Seats = [new(120, 318), new(1160, 318), new(112, 624)];

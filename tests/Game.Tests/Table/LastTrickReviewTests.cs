@@ -37,6 +37,21 @@ public sealed class LastTrickReviewTests : TableTest
     }
 
     [Fact]
+    public void TheRemainingCardsPanelListsTheRoundsTricksWithTheWinnerInGold()
+    {
+        LoadTable();
+        Driver.Frame();
+        Table.trumpSuit = Suit('H');
+        Table.trickHistory.Add([new(Card("CA"), 1), new(Card("H8"), 2), new(Card("CT"), 3)]);
+        World.FindBehaviour<RemainingCards>()!.togglePanel();
+        Driver.Frame(2);
+
+        var list = World.FindBehaviour<TrickList>()!;
+        Assert.Equal("1  <#F4F1E8>A♣</color> <#E8B84A>8♥</color> <#F4F1E8>10♣</color>", list.lines[0]!.Text);
+        Assert.Equal("", list.lines[1]!.Text);
+    }
+
+    [Fact]
     public void BeforeTheFirstTrickTheReviewSaysSo()
     {
         LoadTable();
