@@ -16,6 +16,18 @@ public sealed class TableKeys : Behaviour
 
     public CardSwap? swap;
 
+    /// <summary>Names the keys on the swap panel while they pick.</summary>
+    public SceneObject? swapHint;
+
+    protected override void LateUpdate()
+    {
+        var picking = swap is { HumanTakes: true, canSelect: true, canGive: false, canPlay: false };
+        if (swapHint != null && swapHint.ActiveSelf != picking)
+        {
+            swapHint.SetActive(picking);
+        }
+    }
+
     protected override void Update()
     {
         var digit = -1;

@@ -54,7 +54,9 @@ public static class GameScene
             icons = [UiArt.SoundOn, UiArt.SoundOff],
             statusImage = soundIcon,
         });
-        sounds.Add(new Button()).OnClick.AddListener(soundManager.changeStatus);
+        var soundButton = sounds.Add(new Button());
+        soundButton.OnClick.AddListener(soundManager.changeStatus);
+        ButtonLook.On(soundButton, 26);
 
         // Labels of the round: pot and round at the top left, the status line mid-table.
         var potPanel = UiArt.PanelObject(canvas, "PotPanel", new(20, 16), new(210, 92));
@@ -205,6 +207,8 @@ public static class GameScene
         var slots = new SceneObject[10];
         var progress = UiArt.Label(swapBox, "Progress", "", new(0, 296), new(TableLayout.SwapBoxSize.X, 26), 19, color: Color.Hex("#C9C4B5"));
         var swap = new CardSwap { cardListPanel = swapPanel, info = info, progressText = progress, cardList = slots, gameManager = table };
+        var swapKeys = UiArt.Label(swapBox, "Keys", "Keys 1–9 and 0 pick a card", new(24, 300), new(320, 26), 17, TextAlign.Left, Color.Hex("#C9C4B5"));
+        swapKeys.Owner.SetActive(false);
         var rowLeft = (TableLayout.SwapBoxSize.X - (9 * TableLayout.SwapSpacing)) / 2;
         for (var k = 0; k < 10; k++)
         {
@@ -275,7 +279,9 @@ public static class GameScene
         }
 
         remainingPanel.Add(new TrickList { remaining = remaining, gameManager = table, lines = trickLines });
-        remainingButton.Add(new Button()).OnClick.AddListener(remaining.togglePanel);
+        var remainingPress = remainingButton.Add(new Button());
+        remainingPress.OnClick.AddListener(remaining.togglePanel);
+        ButtonLook.On(remainingPress, 26);
 
         // ---- The quit control and its confirmation, over everything ----
         var quitButton = Place(canvas, "QuitButton", TableLayout.QuitButton, new(52, 52));
@@ -290,11 +296,13 @@ public static class GameScene
         no.Preferred = true;
         var yes = UiArt.Button(quitBox, "QuitYes", "Yes", new(290, 170), new(210, 64));
         var windows = quitPanel.Add(new WindowManager { QuitCanvas = quitPanel.Add(new CanvasGroup()) });
-        quitButton.Add(new Button()).OnClick.AddListener(windows.DoQuit);
+        var quitPress = quitButton.Add(new Button());
+        quitPress.OnClick.AddListener(windows.DoQuit);
+        ButtonLook.On(quitPress, 26);
         no.OnClick.AddListener(windows.DoConfirmQuitNo);
         yes.OnClick.AddListener(windows.DoConfirmQuitYes);
 
-        new SceneObject("TableKeys", canvas).Add(new TableKeys { selection = selection, swap = swap });
+        new SceneObject("TableKeys", canvas).Add(new TableKeys { selection = selection, swap = swap, swapHint = swapKeys.Owner });
         var review = LastTrickOverlay(canvas, table, cardPrefab);
         var help = HelpScreen.Build(canvas);
         var helpButton = Place(canvas, "HelpButton", TableLayout.HelpButton, new(52, 52));

@@ -17,7 +17,7 @@ public static class HelpScreen
     private static readonly (string Title, string Text)[] Left =
     [
         ("Targets", "Each round all three players get ten cards and a target of 2, 3 or 5 tricks; the targets pass one seat on every round. Take at least your target."),
-        ("Trumps", "The player with target 5 sees five cards and names trumps, or leaves them to the pack: the higher of the next two cards names the suit (on equal ranks, one of the two suits is chosen). A trump beats every card of the other suits."),
+        ("Trumps", "The player with target 5 sees five cards and names trumps, or leaves them to the pack: then the higher of the next two cards names the suit, and on equal ranks that player picks one of their two suits. A trump beats every card of the other suits."),
         ("Following suit", "Play a card of the suit led when you have one; otherwise any card. The highest trump takes the trick, else the highest card of the suit led. The winner leads the next trick."),
     ];
 
