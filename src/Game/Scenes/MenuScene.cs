@@ -189,20 +189,21 @@ public static class MenuScene
     }
 
     /// <summary>Where the settings panel rests in view and out of it (just past the right edge).</summary>
-    public static readonly Vector2 SettingsOn = new(880, 110);
+    public static readonly Vector2 SettingsOn = new(880, 96);
 
-    public static readonly Vector2 SettingsOff = new(1300, 110);
+    public static readonly Vector2 SettingsOff = new(1300, 96);
 
     /// <summary>The settings panel, sliding in from the right; it stays active out of view.</summary>
     private static Settings SettingsPanel(SceneObject canvas)
     {
-        var panel = UiArt.PanelObject(canvas, "SettingsPanel", SettingsOff, new(380, 420));
+        // Clear of the row of buttons below it.
+        var panel = UiArt.PanelObject(canvas, "SettingsPanel", SettingsOff, new(380, 396));
         panel.Get<Image>()!.Color = Color.Hex("#101418").WithAlpha(0.97f);
         UiArt.Label(panel, "Title", "Settings", new(0, 18), new(380, 44), 32, color: UiArt.Gold).Bold = true;
-        var sevens = Switch(panel, "SevensToggle", "Sevens rank highest", "The two sevens beat the aces", 90);
-        var audio = Switch(panel, "AudioToggle", "Sound", "Card and table sounds", 180);
-        SpeedRow(panel, 262);
-        var close = UiArt.Button(panel, "CloseSettingsButton", "Done", new(110, 346), new(160, 56), primary: false);
+        var sevens = Switch(panel, "SevensToggle", "Sevens rank highest", "The two sevens beat the aces", 84);
+        var audio = Switch(panel, "AudioToggle", "Sound", "Card and table sounds", 164);
+        SpeedRow(panel, 240);
+        var close = UiArt.Button(panel, "CloseSettingsButton", "Done", new(110, 330), new(160, 52), primary: false);
         var animator = panel.Add(new AnimFlags());
         animator.AddSlide(Settings.SlideIn, panel, SettingsOff, SettingsOn, 0.3f);
         var settings = panel.Add(new Settings { animator = animator, sevensToggle = sevens, audioToggle = audio });
