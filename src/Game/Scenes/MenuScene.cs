@@ -81,7 +81,9 @@ public static class MenuScene
         smallButtons[4].OnClick.AddListener(() => menu.onClick(3));
         var profile = ProfilePanel(canvas, out var parts);
         smallButtons[0].OnClick.AddListener(() => profile.SetActive(true));
-        header.Add(new Button()).OnClick.AddListener(() => profile.SetActive(true));
+        var headerButton = header.Add(new Button());
+        headerButton.OnClick.AddListener(() => profile.SetActive(true));
+        ButtonLook.On(headerButton, 14);
         canvas.Add(new GoOnOffer { Button = play });
 
         // The notice when the balance is too small for a table, at the top between the header and the chips.
@@ -241,7 +243,9 @@ public static class MenuScene
         on.Add(new Image { Color = UiArt.Gold, CornerRadius = 19, RaycastTarget = false });
         new SceneObject("Knob", on).SetRect(new(1, 0.5f), new(1, 0.5f), new(-4, 0), new(30, 30))
             .Add(new Image { Color = UiArt.Text, CornerRadius = 15, RaycastTarget = false });
-        return track.Add(new Toggle { Checkmark = on });
+        var toggle = track.Add(new Toggle { Checkmark = on });
+        ButtonLook.On(toggle, 19);
+        return toggle;
     }
 
     /// <summary>The pieces of the profile panel the profile manager fills.</summary>
@@ -295,7 +299,9 @@ public static class MenuScene
         o.Add(new Image { Sprite = UiArt.AvatarFrame });
         new SceneObject("Picture", o).SetRect(new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(80, 80)).Add(new Image { RaycastTarget = false });
         var item = o.Add(new AvatarItem());
-        o.Add(new Button()).OnClick.AddListener(item.onClick);
+        var button = o.Add(new Button());
+        button.OnClick.AddListener(item.onClick);
+        ButtonLook.On(button, 48);
         return o;
     });
 
@@ -304,7 +310,7 @@ public static class MenuScene
         var o = new SceneObject("AddNewAvatar", parent).SetRect(Vector2.Zero, Vector2.Zero, Vector2.Zero, new(96, 96));
         o.Add(new Image { Sprite = UiArt.AvatarFrame });
         new SceneObject("Icon", o).SetRect(new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(56, 56)).Add(new Image { Sprite = UiArt.AddPhotoIcon, RaycastTarget = false });
-        o.Add(new Button());
+        ButtonLook.On(o.Add(new Button()), 48);
         return o;
     });
 
