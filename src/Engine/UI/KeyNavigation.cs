@@ -16,6 +16,9 @@ public sealed class KeyNavigation
     // (a fanned hand covers most of each card but its left strip).
     private static readonly Vector2[] Probes = [new(0.5f, 0.5f), new(0.2f, 0.5f), new(0.8f, 0.5f), new(0.5f, 0.2f), new(0.5f, 0.8f)];
 
+    /// <summary>How long an offer waits for its control to become pressable.</summary>
+    private const double WishSeconds = 10;
+
     private readonly World _world;
     private readonly UiSystem _ui;
     private readonly List<SceneObject> _roots = [];
@@ -24,6 +27,8 @@ public sealed class KeyNavigation
     private readonly List<Vector2> _points = [];
     private Selectable? _focus;
     private Selectable? _wish;
+    private bool _lost;
+    private double _wishUntil;
     private Vector2 _point;
     private Vector2 _lastMouse = new(-1, -1);
 
@@ -66,8 +71,9 @@ public sealed class KeyNavigation
 
         if (!Reachable(control, out var point))
         {
-            // A panel still sliding or fading in: it takes the focus once it can.
+            // A panel still sliding or fading in: it takes the focus once it can (for a while).
             _wish = control;
+            _wishUntil = Time.UnscaledElapsed + WishSeconds;
             return false;
         }
 
@@ -88,6 +94,11 @@ public sealed class KeyNavigation
         }
 
         _lastMouse = mouse;
+        if (_wish != null && Time.UnscaledElapsed > _wishUntil)
+        {
+            _wish = null;
+        }
+
         if (_wish != null && Reachable(_wish, out var wished))
         {
             _focus = _wish;
@@ -153,11 +164,20 @@ public sealed class KeyNavigation
         if (_focus != null && !Reachable(_focus, out _point))
         {
             _focus = null;
+            _lost = true;
+        }
+
+        // Lost here or by the control going away (its panel closed).
+        if (_lost && _focus == null)
+        {
+            _lost = false;
             if (Visible && !Default(preferredOnly: true))
             {
                 Nearest(was);
             }
         }
+
+        _lost = false;
     }
 
     internal void Forget(Behaviour b)
@@ -165,6 +185,7 @@ public sealed class KeyNavigation
         if (_focus == b)
         {
             _focus = null;
+            _lost = true;
         }
 
         if (_wish == b)
