@@ -49,12 +49,15 @@ public sealed class GameSpeedTests : EngineTest
         Assert.Equal(1f, GameSpeed.TableScale);
     }
 
-    [Fact]
-    public void ASeedPlaysTheSameRoundLogAtEverySpeedApartFromTiming()
+    // 7: exchanges in the second round; 126: the pack names trumps, then a choice between two suits.
+    [Theory]
+    [InlineData(7, 3)]
+    [InlineData(126, 2)]
+    public void ASeedPlaysTheSameRoundLogAtEverySpeedApartFromTiming(int seed, int rounds)
     {
-        var normal = Run(0);
-        var fast = Run(1);
-        var fastest = Run(2);
+        var normal = Run(0, seed, rounds);
+        var fast = Run(1, seed, rounds);
+        var fastest = Run(2, seed, rounds);
         Assert.Equal(normal.Moves, fast.Moves);
         Assert.Equal(normal.Moves, fastest.Moves);
         Assert.True(fast.Frames < normal.Frames * 0.75, $"fast took {fast.Frames} frames, normal {normal.Frames}");
@@ -74,15 +77,15 @@ public sealed class GameSpeedTests : EngineTest
         return Time.UnscaledElapsed - start;
     }
 
-    private static (List<string> Moves, int Frames) Run(int level)
+    private static (List<string> Moves, int Frames) Run(int level, int seed, int rounds)
     {
-        Runtime.Reset(7);
+        Runtime.Reset(seed);
         Platform.Prefs = new MemoryPreferences();
         GameSpeed.Level = level;
         var trace = new StringWriter(CultureInfo.InvariantCulture);
         RoundTrace.Open(trace);
         using var output = new StringWriter();
-        Assert.Equal(0, HeadlessRun.Run(new GameOptions { Headless = true, Autoplay = true, Rounds = 3 }, output));
+        Assert.Equal(0, HeadlessRun.Run(new GameOptions { Headless = true, Autoplay = true, Rounds = rounds }, output));
         var frames = Time.FrameCount;
         RoundTrace.Open(null);
         return ([.. trace.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)], frames);
