@@ -17,13 +17,13 @@ public static class HelpScreen
     private static readonly (string Title, string Text)[] Left =
     [
         ("Targets", "Each round all three players get ten cards and a target of 2, 3 or 5 tricks; the targets pass one seat on every round. Take at least your target."),
-        ("Trumps", "The player with target 5 sees five cards and names trumps, or leaves them to the pack: then the higher of the next two cards names the suit, and on equal ranks that player picks one of their two suits. A trump beats every card of the other suits."),
+        ("Trumps", "The player with target 5 sees five cards and names trumps, or leaves them to the pack: the higher of the next two cards names the suit (on equal ranks, that player picks one of the two). A trump beats any other card."),
         ("Following suit", "Play a card of the suit led when you have one; otherwise any card. The highest trump takes the trick, else the highest card of the suit led. The winner leads the next trick."),
     ];
 
     private static readonly (string Title, string Text)[] Right =
     [
-        ("The sevens", "Thirty cards: eight to ace of every suit, plus the seven of Hearts and the seven of Spades. With \u201cSevens rank highest\u201d on in Settings, the seven of Hearts beats everything, then the seven of Spades."),
+        ("The sevens", "Thirty cards: eight to ace of every suit, and the sevens of Hearts and Spades. With \u201cSevens rank highest\u201d on in Settings, the seven of Hearts beats everything, then the seven of Spades."),
         ("Exchanges", "From the second round of a match, a player who took more tricks than the target takes one card from a player who fell short for every extra trick, and gives one back. On the swap panel pick a face-down card, then the card of your hand you give."),
         ("Chips", "Every round costs the stake. Take the most tricks over your target and you win the whole pot; make your target or better without winning and your stake comes back; fall short and the winner takes it."),
     ];
@@ -48,7 +48,7 @@ public static class HelpScreen
 
         new SceneObject("Rule", box).SetRect(Vector2.Zero, Vector2.Zero, new(40, 486), new(1100, 1)).Add(new Image { Color = UiArt.PanelBorder, RaycastTarget = false });
         UiArt.Label(box, "ControlsTitle", "Controls", new(40, 498), new(300, 28), 22, TextAlign.Left, UiArt.Gold).Bold = true;
-        var controls = UiArt.Label(box, "Controls", Controls, new(40, 530), new(900, 84), 18, TextAlign.Left, Muted);
+        var controls = UiArt.Label(box, "Controls", Controls, new(40, 532), new(900, 110), 18, TextAlign.TopLeft, Muted);
         controls.Wrap = true;
         var close = UiArt.Button(box, "CloseHelpButton", "Close", new(980, 592), new(160, 56));
         close.Preferred = true;
@@ -66,7 +66,7 @@ public static class HelpScreen
         {
             var hasCards = cards[i].Count > 0;
             UiArt.Label(box, "Heading" + i, sections[i].Title, new(x, y), new(530, 30), 23, TextAlign.Left, UiArt.Gold).Bold = true;
-            var text = UiArt.Label(box, "Text" + i, sections[i].Text, new(x, y + 32), new(hasCards ? 380 : 530, 104), 18, TextAlign.Left, UiArt.Text);
+            var text = UiArt.Label(box, "Text" + i, sections[i].Text, new(x, y + 32), new(hasCards ? 380 : 530, 104), 18, TextAlign.TopLeft, UiArt.Text);
             text.Wrap = true;
             text.ShrinkToFit = true;
             for (var k = 0; k < cards[i].Count; k++)
