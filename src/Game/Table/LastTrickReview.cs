@@ -64,6 +64,9 @@ public sealed class LastTrickReview : Behaviour
         }
 
         var want = Input.GetKey(ReviewKey) || control is { IsPressed: true, IsHovered: true } || _shownFor > 0;
+
+        // Not over a dialog or the help: only while the control itself could be pressed.
+        want = want && (control == null || Owner.World.Ui.Navigation.CanFocus(control));
         if (want)
         {
             Fill();

@@ -31,6 +31,11 @@ public sealed class LastTrickReviewTests : TableTest
         Assert.EndsWith(" won this trick", review.winner!.Text, StringComparison.Ordinal);
         Assert.Equal(Seat(1).playerName + " won this trick", review.winner.Text);
 
+        // Not over the quit dialog.
+        World.FindBehaviour<TrickTable.Game.Profile.WindowManager>()!.DoQuit();
+        Driver.Frame();
+        Assert.False(review.IsShowing);
+
         Input.SetKey(LastTrickReview.ReviewKey, false);
         Driver.Frame();
         Assert.False(review.IsShowing);
