@@ -10,6 +10,12 @@ public sealed record HostOptions
 
     public string Title { get; init; } = "TrickTable";
 
+    /// <summary>
+    /// The window opens with the size, place and full-screen state it had when it last closed
+    /// (kept in the preferences store), and keeps them for the next start. Off for scripted runs.
+    /// </summary>
+    public bool RememberWindow { get; init; }
+
     /// <summary>Stops after this many frames (scripted runs); 0 runs until the window closes or the game quits.</summary>
     public long MaxFrames { get; init; }
 

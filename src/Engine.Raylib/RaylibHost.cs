@@ -53,6 +53,7 @@ public static class RaylibHost
             return NoWindowExitCode;
         }
 
+        WindowIcon.Apply();
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(320, 180);
         RL.SetTargetFPS(0);
@@ -77,16 +78,34 @@ public static class RaylibHost
         var shots = new Screenshots(options.ScreenshotDir, options.DataDir);
         var renderer = new Renderer();
         var probe = Probe.FromEnvironment();
+        var window = new WindowMode();
         try
         {
             boot();
 
-            // The game may have switched its debug log on while booting.
+            // The game may have switched its debug log on while booting (and opened its store).
             NativeLog.Refresh();
-            Loop(options, renderer, shots, probe);
+            if (options.RememberWindow)
+            {
+                window.Restore();
+            }
+
+            Loop(options, renderer, shots, probe, window);
         }
         finally
         {
+            if (options.RememberWindow)
+            {
+                try
+                {
+                    window.Save();
+                }
+                catch (Exception e)
+                {
+                    World.Report(e, "saving the window's place");
+                }
+            }
+
             try
             {
                 onExit?.Invoke();
@@ -126,10 +145,9 @@ public static class RaylibHost
         return options.Resizable ? ConfigFlags.ResizableWindow : 0;
     }
 
-    private static void Loop(HostOptions options, Renderer renderer, Screenshots shots, Probe? probe)
+    private static void Loop(HostOptions options, Renderer renderer, Screenshots shots, Probe? probe, WindowMode window)
     {
         var pump = new InputPump();
-        var window = new WindowMode();
         var list = new DrawList();
         var fps = 0;
         var period = 0.0;
@@ -358,6 +376,49 @@ public static class RaylibHost
                 RL.SetWindowSize(_width, _height);
                 RL.SetWindowPosition((int)_position.X, (int)_position.Y);
             }
+        }
+
+        private static bool IsFullScreen => RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+        /// <summary>The stored placement, fitted to today's monitors; full screen last, so the way back is the stored window.</summary>
+        public void Restore()
+        {
+            if (!Platform.HasPrefs || WindowPlacement.Load(Platform.Prefs) is not { } saved)
+            {
+                return;
+            }
+
+            var monitors = new List<ScreenRect>();
+            for (var i = 0; i < RL.GetMonitorCount(); i++)
+            {
+                var at = RL.GetMonitorPosition(i);
+                monitors.Add(new ScreenRect((int)at.X, (int)at.Y, RL.GetMonitorWidth(i), RL.GetMonitorHeight(i)));
+            }
+
+            var p = saved.FitTo(monitors, 320, 180);
+            RL.SetWindowSize(p.Width, p.Height);
+            RL.SetWindowPosition(p.X, p.Y);
+            Log.Debug(string.Create(CultureInfo.InvariantCulture, $"host: window restored at {p.X},{p.Y} size {p.Width}x{p.Height}{(p.FullScreen ? ", full screen" : "")}"));
+            if (p.FullScreen && !IsFullScreen)
+            {
+                ToggleFullScreen();
+            }
+        }
+
+        /// <summary>Keeps the windowed size and place (the ones full screen returns to) and whether it is full screen.</summary>
+        public void Save()
+        {
+            if (!Platform.HasPrefs)
+            {
+                return;
+            }
+
+            var full = IsFullScreen;
+            var at = RL.GetWindowPosition();
+            var p = full && _width > 0 && _height > 0
+                ? new WindowPlacement((int)_position.X, (int)_position.Y, _width, _height, true)
+                : new WindowPlacement((int)at.X, (int)at.Y, RL.GetScreenWidth(), RL.GetScreenHeight(), full);
+            p.Save(Platform.Prefs);
         }
     }
 

@@ -172,6 +172,12 @@ internal sealed unsafe class Renderer : IDisposable
         if (sprite == null)
         {
             max.X = min.X + ((max.X - min.X) * fill);
+            if (img.Outline > 0)
+            {
+                DrawOutline(in at, min, max, img.CornerRadius, img.Outline, tint);
+                return;
+            }
+
             DrawRect(in at, min, max, img.CornerRadius, tint);
             return;
         }
@@ -284,6 +290,27 @@ internal sealed unsafe class Renderer : IDisposable
 
         RL.DrawRectanglePro(new Rectangle(at.Pivot.X, at.Pivot.Y, w, h), new Vector2(-x0, -y0), at.Degrees, color);
         Recording?.RectPro(new Rectangle(at.Pivot.X, at.Pivot.Y, w, h), new Vector2(-x0, -y0), at.Degrees, color);
+    }
+
+    /// <summary>A rectangle's outline, for rings around controls; never rotated.</summary>
+    private void DrawOutline(in Placement at, Vector2 min, Vector2 max, float radius, float thickness, RlColor color)
+    {
+        var x0 = at.Pivot.X + (min.X * at.Kx);
+        var x1 = at.Pivot.X + (max.X * at.Kx);
+        var y0 = at.Pivot.Y + Math.Min(min.Y * at.Ky, max.Y * at.Ky);
+        var y1 = at.Pivot.Y + Math.Max(min.Y * at.Ky, max.Y * at.Ky);
+        var w = x1 - x0;
+        var h = y1 - y0;
+        if (w <= 0 || h <= 0)
+        {
+            return;
+        }
+
+        var k = Math.Min(at.Kx, MathF.Abs(at.Ky));
+        var rec = new Rectangle(x0, y0, w, h);
+        var roundness = Math.Clamp(2 * radius * k / Math.Min(w, h), 0f, 1f);
+        RL.DrawRectangleRoundedLinesEx(rec, roundness, 12, Math.Max(1f, thickness * k), color);
+        Recording?.Rect(rec, color);
     }
 
     private Texture2D Disc()

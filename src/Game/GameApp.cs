@@ -170,6 +170,7 @@ public static class GameApp
         loading.Add(new RotationAnimation { ClockWise = outer, AntiClockWise = inner });
         UiArt.Label(loading, "Text", "Loading…", new(0, 380), new(1280, 60), 32, color: UiArt.Gold);
         StoreNotice.Build(root);
+        FocusRing.Build(root);
         return root.Add(new SceneController { loadingScreen = loading, BackgroundSprite = TableArt.Backgrounds });
     }
 

@@ -53,7 +53,9 @@ if (options.Headless)
     return HeadlessRun.Run(options);
 }
 
-var host = new HostOptions { MaxFrames = options.Frames, ScreenshotDir = options.ScreenshotDir, FixedStep = options.FixedStep, DataDir = options.DataDir };
+// Scripted runs open at the size they ask for, every time.
+var remember = options.WindowSize == null && options.Frames == 0 && options.ScreenshotDir == null && !options.FixedStep;
+var host = new HostOptions { MaxFrames = options.Frames, ScreenshotDir = options.ScreenshotDir, FixedStep = options.FixedStep, DataDir = options.DataDir, RememberWindow = remember };
 if (options.WindowSize is var (width, height))
 {
     host = host with { Width = width, Height = height };

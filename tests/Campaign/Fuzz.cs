@@ -515,9 +515,11 @@ public sealed class Fuzz
             return $"chips below 0: Coins={coins}, stored coins={stored}";
         }
 
-        if (Time.TimeScale != 1 && !QuitDialogOpen())
+        // A running table goes at the chosen speed; everything else at 1.
+        var pace = W.Scenes.ActiveScene == SceneController.GAME && W.FindBehaviour<WindowManager>() != null ? GameSpeed.TableScale : 1;
+        if (Time.TimeScale != pace && !QuitDialogOpen())
         {
-            return $"time scale {Time.TimeScale} outside the quit dialog in scene {W.Scenes.ActiveScene}";
+            return $"time scale {Time.TimeScale} (not {pace}) outside the quit dialog in scene {W.Scenes.ActiveScene}";
         }
 
         return null;
@@ -582,6 +584,11 @@ public sealed class Fuzz
         if (W.FindBehaviour<WindowManager>() is { QuitCanvas: { Interactable: true } } windows)
         {
             open.Add(("quit dialog", windows.Owner, "QuitNo"));
+        }
+
+        if (W.Find("HelpScreen") is { } help)
+        {
+            open.Add(("rules and help", help, "CloseHelpButton"));
         }
 
         if (W.FindBehaviour<RemainingCards>() is { isVisible: true, panel: { } remaining })

@@ -33,6 +33,9 @@ public sealed class Image : Graphic
     /// rect: a photo in a round frame. Painted art draws its own shape and ignores it.
     /// </summary>
     public bool Circular { get; set; }
+
+    /// <summary>Above 0, a sprite-less rectangle is drawn as its outline only, this thick (canvas units).</summary>
+    public float Outline { get; set; }
 }
 
 /// <summary>One coloured run of a label's text.</summary>

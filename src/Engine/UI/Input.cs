@@ -135,11 +135,22 @@ public static class Input
     /// <summary>The key went down this frame, whoever holds the keys (the engine's own routing).</summary>
     internal static bool IsDown(Key key) => Down[(int)key];
 
-    /// <summary>Uses up this frame's press and release of the key: nobody reads them after this.</summary>
+    // ---- the UI's keyboard navigation ---------------------------------------------
+
+    /// <summary>A key's down edge whoever holds the key focus (the UI's navigation decides for itself).</summary>
+    internal static bool RawKeyDown(Key key) => Down[(int)key];
+
+    internal static bool RawKey(Key key) => Held[(int)key];
+
+    /// <summary>Uses up this frame's press and release of the key (and a typed space): nobody reads them after this.</summary>
     internal static void Consume(Key key)
     {
         Down[(int)key] = false;
         Up[(int)key] = false;
+        if (key == Key.Space)
+        {
+            Typed.Remove(' ');
+        }
     }
 
     // ---- feeding (host and tests) -----------------------------------------------

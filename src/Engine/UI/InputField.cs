@@ -7,7 +7,7 @@ namespace TrickTable.Engine;
 /// Enter (or a click elsewhere) ends the edit and raises <see cref="OnEndEdit"/>;
 /// Escape ends it too, restoring the text it had when the edit began.
 /// </summary>
-public sealed class InputField : Selectable
+public sealed class InputField : Selectable, ITakesNavigationKeys
 {
     private const float BlinkSeconds = 0.5f;
     private string _text = "";

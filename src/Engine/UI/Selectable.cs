@@ -20,6 +20,14 @@ public interface IPointerHandler
     void Drag(Vector2 point);
 }
 
+/// <summary>
+/// A key-focus owner that reads the navigation keys itself (a text field, a file list): while it
+/// holds the keys, Tab, the arrows, Enter and Space are left to it.
+/// </summary>
+public interface ITakesNavigationKeys
+{
+}
+
 /// <summary>Receives the mouse wheel.</summary>
 public interface IScrollHandler
 {
@@ -63,6 +71,15 @@ public abstract class Selectable : Behaviour, IPointerHandler
 
     public bool IsHovered => _hovered;
 
+    /// <summary>The screen's main action: keyboard focus lands here first when it has nowhere to be.</summary>
+    public bool Preferred { get; set; }
+
+    /// <summary>Controls sharing a group (a hand of cards): the left and right arrows stay among them.</summary>
+    public object? Group { get; set; }
+
+    /// <summary>A click on the control while it is switched off (it can say why).</summary>
+    public UiEvent OnRefused { get; } = new();
+
     public bool IsPressed => _pressed;
 
     /// <summary>Lift or grow on hover, in canvas units, for hosts to ease toward.</summary>
@@ -104,6 +121,18 @@ public abstract class Selectable : Behaviour, IPointerHandler
     public virtual void Click(Vector2 point)
     {
     }
+
+    /// <summary>What Enter or Space does to the focused control: a click at the given point.</summary>
+    public virtual void Activate(Vector2 point)
+    {
+        if (IsInteractable)
+        {
+            Click(point);
+        }
+    }
+
+    /// <summary>A step of the left and right arrows while focused; false when the arrows move the focus instead.</summary>
+    public virtual bool Step(int direction) => false;
 
     public virtual void Drag(Vector2 point)
     {
@@ -283,6 +312,14 @@ public sealed class Slider : Selectable
     {
         base.PointerDown(point);
         Drag(point);
+    }
+
+    /// <summary>One whole number, or a twentieth of the range.</summary>
+    public override bool Step(int direction)
+    {
+        var step = WholeNumbers ? 1f : (_max - _min) / 20f;
+        Value = _value + (direction * step);
+        return true;
     }
 
     public override void Drag(Vector2 point)

@@ -18,9 +18,16 @@ public sealed class UiSystem
     private InputField? _focused;
     private SceneObject? _hit;
 
-    internal UiSystem(World world) => _world = world;
+    internal UiSystem(World world)
+    {
+        _world = world;
+        Navigation = new KeyNavigation(world, this);
+    }
 
     public IPointerHandler? Hovered => _hovered;
+
+    /// <summary>The keyboard focus and its keys.</summary>
+    public KeyNavigation Navigation { get; }
 
     public InputField? Focused => _focused;
 
@@ -54,6 +61,12 @@ public sealed class UiSystem
         var handler = HandlerFor(_hit);
         if (handler != null && !handler.IsInteractable)
         {
+            // A press on a switched-off control may say why; one under a blocking group is not for it.
+            if (Input.MouseDown && handler is Selectable { Interactable: false, IsActiveAndEnabled: true } refused && GroupsAllow(refused.Owner))
+            {
+                refused.OnRefused.Invoke();
+            }
+
             handler = null;
         }
 
@@ -102,6 +115,8 @@ public sealed class UiSystem
                 }
             }
         }
+
+        Navigation.Process();
     }
 
     /// <summary>
@@ -221,7 +236,7 @@ public sealed class UiSystem
         return false;
     }
 
-    private static IPointerHandler? HandlerFor(SceneObject? o)
+    internal static IPointerHandler? HandlerFor(SceneObject? o)
     {
         for (; o != null; o = o.Parent)
         {
@@ -282,6 +297,7 @@ public sealed class UiSystem
 
     internal void Forget(Behaviour b)
     {
+        Navigation.Forget(b);
         if (_hovered == b as IPointerHandler)
         {
             _hovered = null;

@@ -229,7 +229,9 @@ public static class UiArt
         o.Add(new Image { Sprite = primary ? GoldButton : DarkButton });
         var label = new SceneObject("Text", o).Fill();
         label.Add(new TextLabel { Text = caption, FontSize = 22, Bold = true, Color = primary ? Ink : Text });
-        return o.Add(new Button());
+        var button = o.Add(new Button());
+        Presentation.ButtonLook.On(button, 14);
+        return button;
     }
 
     /// <summary>A choice among buttons (a tab, a round count): the chosen one gold, the others dark.</summary>

@@ -35,8 +35,9 @@ public sealed class HandCardLook : Behaviour
 
         // In the human's give step of the swap a hovered card lifts too: any card may be given.
         var giving = CardSwap.instance is { HumanTakes: true, canGive: true, canSelect: false };
-        var target = myTurn && _tap.Interactable ? Raise + (_tap.IsHovered ? HoverLift : 0)
-            : giving && _tap.IsHovered ? HoverLift
+        var pointed = _tap.IsHovered || Owner.World.Ui.Navigation.Shows(_tap);
+        var target = myTurn && _tap.Interactable ? Raise + (pointed ? HoverLift : 0)
+            : giving && pointed ? HoverLift
             : 0;
         if (_offset == target)
         {

@@ -10,7 +10,7 @@ namespace TrickTable.Game.Profile;
 /// pick it, the wheel or the scroll bar to scroll. Keys: Up/Down move, Enter opens or picks,
 /// Backspace goes up a folder, Escape cancels (it is an open panel while shown).
 /// </summary>
-public sealed class GalleryBrowser : Behaviour
+public sealed class GalleryBrowser : Behaviour, ITakesNavigationKeys
 {
     public const int MaxEntries = 400;
     public const float RowHeight = 52;

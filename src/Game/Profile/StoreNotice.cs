@@ -11,7 +11,7 @@ namespace TrickTable.Game.Profile;
 /// run beside the scene controller. While saving fails it retries every few seconds, and says
 /// so when saving works again.
 /// </summary>
-public sealed class StoreNotice : Behaviour
+public sealed class StoreNotice : Behaviour, ITakesNavigationKeys
 {
     public const string CannotSave = "Progress cannot be saved";
     public const string SavedAgain = "Progress saved again";

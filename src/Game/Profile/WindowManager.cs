@@ -1,4 +1,5 @@
 using TrickTable.Engine;
+using TrickTable.Game.Presentation;
 using TrickTable.Game.Table;
 
 namespace TrickTable.Game.Profile;
@@ -10,14 +11,11 @@ public sealed class WindowManager : Behaviour
 
     protected override void Awake() => DoConfirmQuitNo();
 
-    /// <summary>A table that closes under the open dialog (its round ended that frame) must not leave the game paused.</summary>
-    protected override void OnDestroy()
-    {
-        if (QuitCanvas is { Interactable: true })
-        {
-            Time.TimeScale = 1;
-        }
-    }
+    /// <summary>
+    /// A table that closes must leave the game at its own pace: neither paused (its round ended
+    /// under the open dialog) nor at the table's speed.
+    /// </summary>
+    protected override void OnDestroy() => Time.TimeScale = 1;
 
     protected override void Update()
     {
@@ -37,9 +35,10 @@ public sealed class WindowManager : Behaviour
         QuitCanvas?.Owner.SetAsLastSibling();
     }
 
+    /// <summary>Closes the dialog; the table runs on at the chosen speed.</summary>
     public void DoConfirmQuitNo()
     {
-        Time.TimeScale = 1;
+        Time.TimeScale = GameSpeed.TableScale;
         Show(false);
     }
 

@@ -54,7 +54,9 @@ public static class GameScene
             icons = [UiArt.SoundOn, UiArt.SoundOff],
             statusImage = soundIcon,
         });
-        sounds.Add(new Button()).OnClick.AddListener(soundManager.changeStatus);
+        var soundButton = sounds.Add(new Button());
+        soundButton.OnClick.AddListener(soundManager.changeStatus);
+        ButtonLook.On(soundButton, 26);
 
         // Labels of the round: pot and round at the top left, the status line mid-table.
         var potPanel = UiArt.PanelObject(canvas, "PotPanel", new(20, 16), new(210, 92));
@@ -115,6 +117,7 @@ public static class GameScene
             cardObjects = handPlaces,
         });
         var hand = new SceneObject("Hand", canvas);
+        var turnPrompt = TurnPromptPanel(canvas, table);
         for (var k = 0; k < 10; k++)
         {
             var place = cardPrefab.Create(hand);
@@ -123,11 +126,12 @@ public static class GameScene
             place.Position = TableLayout.HandCentre + new Vector2((k - 4.5f) * TableLayout.HandSpacing, 0);
             var image = place.Get<Image>()!;
             image.RaycastTarget = true;
-            var tap = place.Add(new Clickable { DisabledTint = new Color(130, 130, 130) });
+            var tap = place.Add(new Clickable { DisabledTint = new Color(130, 130, 130), Group = hand });
             var position = k + 1;
             var index = k;
             tap.OnClick.AddListener(() => user.Play(position));
             tap.OnClick.AddListener(() => CardSwap.instance?.OnGiveCard(index));
+            tap.OnRefused.AddListener(turnPrompt.Refused);
             place.Add(new HandCardLook());
             handPlaces.Add(place);
         }
@@ -167,12 +171,16 @@ public static class GameScene
         UiArt.Label(box, "Hint", "or leave it to the next two cards of the pack", new(0, 58), new(700, 28), 19, color: Color.Hex("#C9C4B5"));
         var symbols = new SceneObject?[5];
         var selection = new TrumpSelection { gameManager = table, panel = panel, trumpSuitImage = indicator, suiteSymbols = symbols };
+        string[] trumpNames = ["1  Clubs", "2  Diamonds", "3  Hearts", "4  Spades", "5  The pack"];
         for (var s = 1; s <= 5; s++)
         {
-            var b = Place(box, "Suit" + s, new(90 + ((s - 1) * 130), 168), new(110, 110), anchor: Vector2.Zero);
+            var b = Place(box, "Suit" + s, new(90 + ((s - 1) * 130), 150), new(110, 110), anchor: Vector2.Zero);
             b.Add(new Image { Sprite = TableDecor.TrumpPanelButton(s) });
             var choice = s;
-            b.Add(new Button()).OnClick.AddListener(() => selection.onClick(choice));
+            var trumpButton = b.Add(new Button());
+            trumpButton.OnClick.AddListener(() => selection.onClick(choice));
+            ButtonLook.On(trumpButton, 51);
+            UiArt.Label(b, "Caption", trumpNames[s - 1], new(-15, 116), new(140, 26), 18, color: UiArt.Text);
             symbols[s - 1] = b;
             selection.suitSprites[s - 1] = TableDecor.TrumpIndicator(s);
         }
@@ -182,9 +190,11 @@ public static class GameScene
         {
             var o = new SceneObject("Chips", p).SetRect(new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(72, 72));
             o.Add(new Image { Sprite = TableDecor.ChipStack, RaycastTarget = false });
-            // Above the stack, so a stack leaving a seat does not cover the seat's name.
-            var label = new SceneObject("Amount", o).SetRect(new(0.5f, 0), new(0.5f, 1), new(0, -2), new(120, 26));
-            label.Add(new TextLabel { FontSize = 20, Bold = true, Color = UiArt.Gold });
+            // Above the stack and to its left: clear of the seat's name below and its target badge at the top right.
+            var pill = new SceneObject("AmountPill", o).SetRect(new(0, 0), new(1, 1), new(14, 4), new(76, 28));
+            pill.Add(new Image { Color = Color.Hex("#101418").WithAlpha(0.85f), CornerRadius = 14, RaycastTarget = false });
+            var label = new SceneObject("Amount", pill).Fill();
+            label.Add(new TextLabel { FontSize = 20, Bold = true, Color = UiArt.Gold, ShrinkToFit = true });
             return o;
         });
 
@@ -197,6 +207,8 @@ public static class GameScene
         var slots = new SceneObject[10];
         var progress = UiArt.Label(swapBox, "Progress", "", new(0, 296), new(TableLayout.SwapBoxSize.X, 26), 19, color: Color.Hex("#C9C4B5"));
         var swap = new CardSwap { cardListPanel = swapPanel, info = info, progressText = progress, cardList = slots, gameManager = table };
+        var swapKeys = UiArt.Label(swapBox, "Keys", "Keys 1–9 and 0 pick a card", new(24, 300), new(320, 26), 17, TextAlign.Left, Color.Hex("#C9C4B5"));
+        swapKeys.Owner.SetActive(false);
         var rowLeft = (TableLayout.SwapBoxSize.X - (9 * TableLayout.SwapSpacing)) / 2;
         for (var k = 0; k < 10; k++)
         {
@@ -204,7 +216,7 @@ public static class GameScene
             slot.Name = "SwapCard" + k;
             slot.SetRect(Vector2.Zero, new(0.5f, 0.5f), new(rowLeft + (k * TableLayout.SwapSpacing), TableLayout.SwapRowY), TableLayout.SwapCard);
             slot.Get<Image>()!.RaycastTarget = true;
-            var pick = slot.Add(new Clickable { HoverTint = new Color(226, 226, 226) });
+            var pick = slot.Add(new Clickable { HoverTint = new Color(226, 226, 226), Group = swapBox });
             var choice = k;
             pick.OnClick.AddListener(() => swap.OnSelectCard(choice));
             slots[k] = slot;
@@ -255,7 +267,21 @@ public static class GameScene
         }
 
         var remaining = new SceneObject("RemainingCards", canvas).Add(new RemainingCards { gameManager = table, panel = remainingPanel, textObjects = lines });
-        remainingButton.Add(new Button()).OnClick.AddListener(remaining.togglePanel);
+        new SceneObject("Rule", remainingPanel).SetRect(Vector2.Zero, Vector2.Zero, new(16, 218), new(TableLayout.RemainingPanelSize.X - 32, 1))
+            .Add(new Image { Color = UiArt.PanelBorder, RaycastTarget = false });
+        UiArt.Label(remainingPanel, "TricksTitle", "Tricks this round", new(0, 224), new(TableLayout.RemainingPanelSize.X, 28), 19, color: UiArt.Gold).Bold = true;
+        var trickLines = new TextLabel?[10];
+        for (var k = 0; k < 10; k++)
+        {
+            var column = k / 5;
+            trickLines[k] = UiArt.Label(remainingPanel, "Trick" + (k + 1), "", new(20 + (column * 150), 256 + (k % 5 * 26)), new(146, 26), 17, TextAlign.Left);
+            trickLines[k]!.ShrinkToFit = true;
+        }
+
+        remainingPanel.Add(new TrickList { remaining = remaining, gameManager = table, lines = trickLines });
+        var remainingPress = remainingButton.Add(new Button());
+        remainingPress.OnClick.AddListener(remaining.togglePanel);
+        ButtonLook.On(remainingPress, 26);
 
         // ---- The quit control and its confirmation, over everything ----
         var quitButton = Place(canvas, "QuitButton", TableLayout.QuitButton, new(52, 52));
@@ -267,11 +293,24 @@ public static class GameScene
         UiArt.Label(quitBox, "Title", "Leave the table?", new(0, 24), new(540, 44), 32, color: UiArt.Gold).Bold = true;
         UiArt.Label(quitBox, "Text", "The match ends and this round's stake is lost.", new(20, 80), new(500, 60), 21).Wrap = true;
         var no = UiArt.Button(quitBox, "QuitNo", "No", new(40, 170), new(210, 64), primary: false);
+        no.Preferred = true;
         var yes = UiArt.Button(quitBox, "QuitYes", "Yes", new(290, 170), new(210, 64));
         var windows = quitPanel.Add(new WindowManager { QuitCanvas = quitPanel.Add(new CanvasGroup()) });
-        quitButton.Add(new Button()).OnClick.AddListener(windows.DoQuit);
+        var quitPress = quitButton.Add(new Button());
+        quitPress.OnClick.AddListener(windows.DoQuit);
+        ButtonLook.On(quitPress, 26);
         no.OnClick.AddListener(windows.DoConfirmQuitNo);
         yes.OnClick.AddListener(windows.DoConfirmQuitYes);
+
+        new SceneObject("TableKeys", canvas).Add(new TableKeys { selection = selection, swap = swap, swapHint = swapKeys.Owner });
+        var review = LastTrickOverlay(canvas, table, cardPrefab);
+        var help = HelpScreen.Build(canvas);
+        var helpButton = Place(canvas, "HelpButton", TableLayout.HelpButton, new(52, 52));
+        helpButton.Add(new Image { Color = Color.Hex("#101418").WithAlpha(0.7f), CornerRadius = 26 });
+        UiArt.Label(helpButton, "Icon", "?", new(0, 0), new(52, 52), 30, color: UiArt.Text).Bold = true;
+        var helpPress = helpButton.Add(new Button());
+        helpPress.OnClick.AddListener(() => help.Open());
+        ButtonLook.On(helpPress, 26);
 
         // The hand and the trump indicator stay bright above the swap panel's dimming;
         // dialogs and toasts stay above the cards in flight.
@@ -279,7 +318,54 @@ public static class GameScene
         hand.SetAsLastSibling();
         trumpHolder.SetAsLastSibling();
         panel.SetAsLastSibling();
+        review.Owner.SetAsLastSibling();
+        help.Owner.SetAsLastSibling();
         quitPanel.SetAsLastSibling();
+    }
+
+    /// <summary>The "Your turn" pill right of the hand, with the keys that play.</summary>
+    private static TurnPrompt TurnPromptPanel(SceneObject canvas, SceneObject table)
+    {
+        var pill = UiArt.PanelObject(canvas, "TurnPrompt", TableLayout.TurnPrompt, new(200, 64));
+        pill.Get<Image>()!.Color = Color.Hex("#101418").WithAlpha(0.9f);
+        var text = UiArt.Label(pill, "Text", TurnPrompt.YourTurn, new(0, 4), new(200, 32), 24, color: UiArt.Gold);
+        text.Bold = true;
+        text.ShrinkToFit = true;
+        var keys = UiArt.Label(pill, "Keys", "← →  then Enter", new(0, 36), new(200, 22), 16, color: Color.Hex("#C9C4B5"));
+        pill.SetActive(false);
+        return new SceneObject("TurnPromptLogic", canvas).Add(new TurnPrompt { pill = pill, text = text, keys = keys, gameManager = table });
+    }
+
+    /// <summary>The last-trick control by the hand and the overlay it shows over the table while held.</summary>
+    private static LastTrickReview LastTrickOverlay(SceneObject canvas, SceneObject table, Template cardPrefab)
+    {
+        var control = UiArt.Button(canvas, "LastTrickButton", "Last trick  (L)", TableLayout.LastTrickButton, new(200, 50), primary: false);
+        control.Owner.GetInChildren<TextLabel>()!.FontSize = 19;
+        var overlay = UiArt.PanelObject(canvas, "LastTrick", new(430, 190), new(420, 300));
+        overlay.Get<Image>()!.Color = Color.Hex("#101418").WithAlpha(0.96f);
+        UiArt.Label(overlay, "Title", "Last trick", new(0, 12), new(420, 34), 26, color: UiArt.Gold).Bold = true;
+        var review = new LastTrickReview { overlay = overlay, gameManager = table, control = control };
+        for (var i = 0; i < 3; i++)
+        {
+            var x = 80 + (i * 130);
+            var ring = new SceneObject("WinnerRing" + i, overlay).SetRect(Vector2.Zero, new(0.5f, 0.5f), new(x, 126), TableLayout.TrickCard + new Vector2(10, 10));
+            ring.Add(new Image { Color = UiArt.Gold, CornerRadius = 10, Outline = 3, RaycastTarget = false });
+            var card = cardPrefab.Create(overlay);
+            card.Name = "LastTrickCard" + i;
+            card.SetRect(Vector2.Zero, new(0.5f, 0.5f), new(x, 126), TableLayout.TrickCard);
+            review.cards[i] = card;
+            review.rings[i] = ring;
+            review.names[i] = UiArt.Label(overlay, "Player" + i, "", new(x - 64, 196), new(128, 26), 18);
+            review.names[i]!.ShrinkToFit = true;
+        }
+
+        review.winner = UiArt.Label(overlay, "Winner", "", new(0, 236), new(420, 30), 22, color: UiArt.Gold);
+        review.winner.Bold = true;
+        review.empty = UiArt.Label(overlay, "Empty", LastTrickReview.Nothing, new(0, 126), new(420, 30), 21);
+        overlay.SetActive(false);
+        new SceneObject("LastTrickReview", canvas).Add(review);
+        control.OnClick.AddListener(review.Peek);
+        return review;
     }
 
     /// <summary>The template of a table card: an image and a card, face down.</summary>

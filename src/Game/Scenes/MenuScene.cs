@@ -45,6 +45,10 @@ public static class MenuScene
         headerChips.Bold = true;
         headerChips.ShrinkToFit = true;
 
+        // Under the chips, beneath every panel the menu opens.
+        var rules = UiArt.Button(canvas, "RulesButton", "Rules and help", new(1040, 90), new(220, 50), primary: false);
+        rules.Owner.GetInChildren<TextLabel>()!.FontSize = 20;
+
         // The title and the buttons.
         var title = UiArt.Label(canvas, "Title", "TrickTable", new(0, 150), new(1280, 84), 72, color: UiArt.Gold);
         title.Bold = true;
@@ -52,6 +56,7 @@ public static class MenuScene
 
         var menu = canvas.Add(new MenuBehavior());
         var play = UiArt.Button(canvas, "PlayButton", "Play", new(460, 300), new(360, 76));
+        play.Preferred = true;
         SetCaption(play, 30);
         play.OnClick.AddListener(() => menu.onClick(1));
         var privateTable = UiArt.Button(canvas, "PrivateTableButton", "Private table", new(460, 392), new(360, 76));
@@ -78,6 +83,7 @@ public static class MenuScene
         smallButtons[0].OnClick.AddListener(() => profile.SetActive(true));
         var headerButton = header.Add(new Button());
         headerButton.OnClick.AddListener(() => profile.SetActive(true));
+        ButtonLook.On(headerButton, 14);
         canvas.Add(new GoOnOffer { Button = play });
 
         // The notice when the balance is too small for a table, at the top between the header and the chips.
@@ -110,6 +116,8 @@ public static class MenuScene
             body = "I'm playing TrickTable, a three-handed trick-taking card game: thirty cards, targets of 2, 3 and 5 tricks, and a trump to name. Join me at the table!",
         });
         smallButtons[3].OnClick.AddListener(share.shareText);
+        var help = HelpScreen.Build(canvas);
+        rules.OnClick.AddListener(help.Open);
         var media = canvas.Add(new MediaSelector { browser = GalleryPanel(canvas) });
         TryMoreAppsPopUp(canvas, menu);
 
@@ -235,18 +243,20 @@ public static class MenuScene
     }
 
     /// <summary>Where the settings panel rests in view and out of it (just past the right edge).</summary>
-    public static readonly Vector2 SettingsOn = new(880, 110);
+    public static readonly Vector2 SettingsOn = new(880, 96);
 
-    public static readonly Vector2 SettingsOff = new(1300, 110);
+    public static readonly Vector2 SettingsOff = new(1300, 96);
 
     /// <summary>The settings panel, sliding in from the right; it stays active out of view.</summary>
     private static Settings SettingsPanel(SceneObject canvas)
     {
-        var panel = UiArt.DialogObject(canvas, "SettingsPanel", SettingsOff, new(380, 330));
+        // Clear of the row of buttons below it.
+        var panel = UiArt.DialogObject(canvas, "SettingsPanel", SettingsOff, new(380, 396));
         UiArt.Label(panel, "Title", "Settings", new(0, 18), new(380, 44), 32, color: UiArt.Gold).Bold = true;
-        var sevens = Switch(panel, "SevensToggle", "Sevens rank highest", "The two sevens beat the aces", 90);
-        var audio = Switch(panel, "AudioToggle", "Sound", "Card and table sounds", 180);
-        var close = UiArt.Button(panel, "CloseSettingsButton", "Done", new(110, 256), new(160, 56), primary: false);
+        var sevens = Switch(panel, "SevensToggle", "Sevens rank highest", "The two sevens beat the aces", 84);
+        var audio = Switch(panel, "AudioToggle", "Sound", "Card and table sounds", 164);
+        SpeedRow(panel, 240);
+        var close = UiArt.Button(panel, "CloseSettingsButton", "Done", new(110, 330), new(160, 52), primary: false);
         var animator = panel.Add(new AnimFlags());
         animator.AddSlide(Settings.SlideIn, panel, SettingsOff, SettingsOn, 0.3f);
         var settings = panel.Add(new Settings { animator = animator, sevensToggle = sevens, audioToggle = audio });
@@ -254,6 +264,21 @@ public static class MenuScene
         audio.OnValueChanged.AddListener(_ => settings.toggleAudio());
         close.OnClick.AddListener(() => settings.TogglePanel(false));
         return settings;
+    }
+
+    /// <summary>The table's pace: Normal, Fast or Fastest.</summary>
+    private static void SpeedRow(SceneObject panel, float y)
+    {
+        UiArt.Label(panel, "SpeedCaption", "Game speed", new(24, y), new(330, 30), 22, TextAlign.Left);
+        var speed = new SceneObject("SpeedRow", panel).Add(new SpeedSetting());
+        for (var i = 0; i < 3; i++)
+        {
+            var b = UiArt.Button(panel, GameSpeed.Names[i] + "SpeedButton", GameSpeed.Names[i], new(24 + (i * 114), y + 36), new(104, 44), primary: false);
+            b.Owner.GetInChildren<TextLabel>()!.FontSize = 19;
+            var level = i;
+            b.OnClick.AddListener(() => speed.Choose(level));
+            speed.choices[i] = b;
+        }
     }
 
     /// <summary>A labelled on/off switch: a dark track with its knob at the left, covered by the gold "on" face.</summary>
@@ -269,7 +294,9 @@ public static class MenuScene
         on.Add(new Image { Color = UiArt.Gold, CornerRadius = 19, RaycastTarget = false });
         new SceneObject("Knob", on).SetRect(new(1, 0.5f), new(1, 0.5f), new(-4, 0), new(30, 30))
             .Add(new Image { Color = UiArt.Text, CornerRadius = 15, RaycastTarget = false });
-        return track.Add(new Toggle { Checkmark = on });
+        var toggle = track.Add(new Toggle { Checkmark = on });
+        ButtonLook.On(toggle, 19);
+        return toggle;
     }
 
     /// <summary>The pieces of the profile panel the profile manager fills.</summary>
@@ -322,7 +349,9 @@ public static class MenuScene
         o.Add(new Image { Sprite = UiArt.AvatarFrame });
         new SceneObject("Picture", o).SetRect(new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(80, 80)).Add(new Image { RaycastTarget = false });
         var item = o.Add(new AvatarItem());
-        o.Add(new Button()).OnClick.AddListener(item.onClick);
+        var button = o.Add(new Button());
+        button.OnClick.AddListener(item.onClick);
+        ButtonLook.On(button, 48);
         return o;
     });
 
@@ -331,7 +360,7 @@ public static class MenuScene
         var o = new SceneObject("AddNewAvatar", parent).SetRect(Vector2.Zero, Vector2.Zero, Vector2.Zero, new(96, 96));
         o.Add(new Image { Sprite = UiArt.AvatarFrame });
         new SceneObject("Icon", o).SetRect(new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(56, 56)).Add(new Image { Sprite = UiArt.AddPhotoIcon, RaycastTarget = false });
-        o.Add(new Button());
+        ButtonLook.On(o.Add(new Button()), 48);
         return o;
     });
 

@@ -49,6 +49,7 @@ public static class PrivateTableScene
         SetCaption(plus, 40);
         UiArt.Label(quick, "Steps", "The step grows with the stake", new(0, 250), new(500, 28), 18, color: Muted);
         var quickPlay = UiArt.Button(quick, "QuickPlayButton", "Play", new(130, 370), new(240, 68));
+        quickPlay.Preferred = true;
         SetCaption(quickPlay, 26);
 
         // The slider: a custom table with its stake and number of rounds.

@@ -79,6 +79,9 @@ public static class ScorecardScene
             RowLabel(total, "Cell" + c, "", CellX(c), 240, TextAlign.Left, UiArt.Text, bold: true);
         }
 
+        var winner = UiArt.Label(panel, "MatchWinner", complete ? MatchWinner() : "", new(0, 0), new(PanelWidth, 40), 30, color: UiArt.Gold);
+        winner.Bold = true;
+        winner.Owner.SetActive(complete);
         var chips = UiArt.Label(panel, "Chips", "", new(0, 0), new(PanelWidth, 34), 24, color: UiArt.Gold);
         chips.Bold = true;
         chips.Text = string.Create(CultureInfo.InvariantCulture, $"Your chips: {UserProfileManager.Coins}   ·   Stake: {GameData.BetChips}");
@@ -94,6 +97,7 @@ public static class ScorecardScene
         var buttons = new SceneObject("Buttons", panel).SetRect(Vector2.Zero, Vector2.Zero, Vector2.Zero, new(PanelWidth, 64));
         var menu = UiArt.Button(buttons, "MenuButton", "Menu", new(200, 0), new(240, 64), primary: false);
         var next = UiArt.Button(buttons, "NextButton", complete ? "New match" : "Next round", new(480, 0), new(240, 64));
+        next.Preferred = true;
 
         var board = panel.Add(new ScoreCard
         {
@@ -107,7 +111,46 @@ public static class ScorecardScene
         menu.OnClick.AddListener(() => board.onClick(0));
         next.OnClick.AddListener(() => board.onClick(1));
         next.Owner.Add(new GoOnOffer { Button = next });
-        panel.Add(new BoardLayout { Content = content, Total = total, Footer = [chips.Owner, notice, buttons], Dividers = dividers });
+        panel.Add(new BoardLayout { Content = content, Total = total, Footer = [winner.Owner, chips.Owner, notice, buttons], Dividers = dividers });
+    }
+
+    /// <summary>
+    /// Who won the match: the best total score; a tie for it is shared, and a match where nobody
+    /// finished above 0 is drawn (the totals add up to 0).
+    /// </summary>
+    public static string MatchWinner()
+    {
+        int[] totals = [Sum(ScoreCard.playerThreeScores), Sum(ScoreCard.playerOneScores), Sum(ScoreCard.playerTwoScores)];
+        string[] names = [PlayerName.Shown, RandomPlayerManager.pOneName, RandomPlayerManager.pTwoName];
+        var best = Math.Max(totals[0], Math.Max(totals[1], totals[2]));
+        if (best <= 0)
+        {
+            return "The match is drawn";
+        }
+
+        var winners = new List<string>();
+        for (var c = 0; c < 3; c++)
+        {
+            if (totals[c] == best)
+            {
+                winners.Add(c == 0 ? "You" : names[c]);
+            }
+        }
+
+        return winners.Count == 1
+            ? (winners[0] == "You" ? "You win the match!" : winners[0] + " wins the match")
+            : string.Join(" and ", winners) + " share the match";
+    }
+
+    private static int Sum(List<int> scores)
+    {
+        var total = 0;
+        foreach (var s in scores)
+        {
+            total += s;
+        }
+
+        return total;
     }
 
     /// <summary>One board row: a zebra band, the round number and the three cells, in label order.</summary>

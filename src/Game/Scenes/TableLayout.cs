@@ -17,10 +17,19 @@ public static class TableLayout
 
     public static readonly Vector2 QuitButton = new(1104, 40);
 
+    /// <summary>The rules and help control, left of the quit control, clear of the dealer's bubble.</summary>
+    public static readonly Vector2 HelpButton = new(1044, 40);
+
+    /// <summary>Top-left corners of the turn prompt and the last-trick control, right of the hand.</summary>
+    public static readonly Vector2 TurnPrompt = new(1064, 548);
+
+    public static readonly Vector2 LastTrickButton = new(1064, 640);
+
     /// <summary>Top-left corner of the open remaining-cards panel (it is closed 576 units to the right).</summary>
     public static readonly Vector2 RemainingPanelOpen = new(768, 140);
 
-    public static readonly Vector2 RemainingPanelSize = new(330, 226);
+    /// <summary>The four suit lines, then the round's tricks in two columns.</summary>
+    public static readonly Vector2 RemainingPanelSize = new(330, 396);
 
     /// <summary>Seat centres by player id minus one: left bot, right bot, the human.</summary>
     public static readonly Vector2[] Seats = [new(120, 318), new(1160, 318), new(112, 624)];

@@ -104,9 +104,12 @@ public sealed partial class GameData
     }
 
     /// <summary>Sevens high first (16, then 15), then the highest trump, then the highest of the led suit.</summary>
-    public int getTrickWinner()
+    public int getTrickWinner() => WinnerOf(currentTrick, trumpSuit);
+
+    /// <summary>The winner of a whole trick under the given trump (a trick of the history, for the review).</summary>
+    public static int WinnerOf(List<Move> trick, int trumpSuit)
     {
-        foreach (var m in currentTrick)
+        foreach (var m in trick)
         {
             if (m.cardValue.rank == 16)
             {
@@ -114,7 +117,7 @@ public sealed partial class GameData
             }
         }
 
-        foreach (var m in currentTrick)
+        foreach (var m in trick)
         {
             if (m.cardValue.rank == 15)
             {
@@ -123,7 +126,7 @@ public sealed partial class GameData
         }
 
         Move? bestTrump = null;
-        foreach (var m in currentTrick)
+        foreach (var m in trick)
         {
             if (m.cardValue.suit == trumpSuit && (bestTrump == null || m.cardValue.rank > bestTrump.Value.cardValue.rank))
             {
@@ -136,11 +139,11 @@ public sealed partial class GameData
             return bestTrump.Value.playerID;
         }
 
-        var best = currentTrick[0];
+        var best = trick[0];
         var led = best.cardValue.suit;
-        for (var i = 1; i < currentTrick.Count; i++)
+        for (var i = 1; i < trick.Count; i++)
         {
-            var m = currentTrick[i];
+            var m = trick[i];
             if (m.cardValue.suit == led && m.cardValue.rank > best.cardValue.rank)
             {
                 best = m;

@@ -36,6 +36,8 @@ public sealed class EscapeTests : MenuTest
     [InlineData("table leave dialog over the trump panel", new[] { "QuitPanel" })]
     [InlineData("score card notice", new[] { "StoreNotice" })]
     [InlineData("wheel", new[] { "FortuneWheel" })]
+    [InlineData("help", new[] { "HelpScreen" })]
+    [InlineData("help at the table", new[] { "HelpScreen" })]
     [InlineData("calendar", new[] { "DailyRewardsCanvas" })]
     [InlineData("achievements", new[] { "AchievementBoard" })]
     [InlineData("quests", new[] { "DailyQuestBoard" })]
@@ -53,7 +55,7 @@ public sealed class EscapeTests : MenuTest
         Assert.DoesNotContain(MenuBehavior.PressAgain, Toasts());
         Assert.Equal(1f, Time.TimeScale);
         var scene = World.Scenes.ActiveScene;
-        if (scene == SceneController.GAME)
+        if (scene == SceneController.GAME && opened.Contains("trump", StringComparison.Ordinal))
         {
             Assert.True(TrumpPanelShown);
         }
@@ -130,6 +132,13 @@ public sealed class EscapeTests : MenuTest
                 GameData.tricksRequired = [3, 5, 2];
                 Driver.Click("PlayButton").WaitUntil(() => TrumpPanelShown, "the trump panel", 20);
                 Driver.TapKey(Key.Escape);
+                break;
+            case "help":
+                Driver.Click("RulesButton");
+                break;
+            case "help at the table":
+                Driver.Click("PlayButton").WaitUntil(() => World.Scenes.ActiveScene == SceneController.GAME, "the table", 5).Frame(2);
+                Driver.Click("HelpButton");
                 break;
             case "wheel":
                 Driver.Click("WheelButton");

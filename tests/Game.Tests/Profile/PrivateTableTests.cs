@@ -20,6 +20,28 @@ public sealed class PrivateTableTests : MenuTest
             .Frame();
     }
 
+    [Fact]
+    public void TheKeyboardSetsTheStakeOnTheSliderAndCreatesTheTable()
+    {
+        OpenPrivateTable();
+        var nav = World.Ui.Navigation;
+        var slider = SceneDriver.Find("StakeSlider").Get<Slider>()!;
+        Assert.True(nav.Offer(slider));
+        var before = slider.Value;
+        Driver.TapKey(Key.Right).TapKey(Key.Right);
+        Assert.True(slider.Value > before, "the right arrow raised the stake");
+        Assert.Same(slider, nav.Focused);
+
+        // Down leaves the slider for the round buttons, then the create button.
+        Driver.TapKey(Key.Down);
+        Assert.StartsWith("Round", nav.Focused!.Owner.Name, StringComparison.Ordinal);
+        Driver.TapKey(Key.Down);
+        Assert.Equal("CreateButton", nav.Focused!.Owner.Name);
+        Driver.TapKey(Key.Enter)
+            .WaitUntil(() => World.Scenes.ActiveScene == SceneController.GAME, "the table", 10);
+        Assert.Equal(Manager.round, GameData.Round);
+    }
+
     private List<int> Presses(int value, int times)
     {
         var seen = new List<int>();

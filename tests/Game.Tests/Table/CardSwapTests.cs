@@ -117,6 +117,34 @@ public sealed class CardSwapTests : TracedTableTest
     }
 
     [Fact]
+    public void TheHumansExchangesGoByNumberKeysAndEnter()
+    {
+        AfterRound([3, 5, 2], [3, 3, 4]);
+        OpenTable();
+        Driver.WaitUntil(() => Table.Owner.Get<TrumpSelection>()!.AwaitingHuman, "the trump panel")
+            .TapKey(Key.D1);
+        Assert.Equal(1, Table.trumpSuit);
+        var botName = BotAt(2).playerName;
+        for (var exchange = 0; exchange < 2; exchange++)
+        {
+            Driver.WaitUntil(() => Swap.canSelect && Swap.info!.Text == "Select a card from " + botName, "the human's select step");
+            var slot = exchange == 0 ? 3 : 9;
+            var taken = SlotCard(slot);
+            Driver.TapKey(exchange == 0 ? Key.D4 : Key.D0);
+            Assert.True(Swap.cardList[slot].Get<Card>()!.isFaceUp);
+
+            // The give step offers the hand's first card to Enter.
+            var given = Human.myHand[0];
+            Driver.Frame().TapKey(Key.Enter);
+            Assert.Equal(taken, Human.cardObjects[0].Get<Card>()!.cardValue);
+            Assert.Contains(given, HandOf(2));
+        }
+
+        AssertTenEachOfThirty();
+        AssertNoFailures();
+    }
+
+    [Fact]
     public void BotTakesFromTheHumanAndTheHumansClicksCountForNothing()
     {
         // Bot 1 +2 against the human's -2.

@@ -1,0 +1,56 @@
+using TrickTable.Engine;
+
+namespace TrickTable.Game.Presentation;
+
+/// <summary>
+/// How fast the table runs: Normal, Fast or Fastest scale every timed wait and motion of the
+/// table by 1, 1/2 or 1/4 through the engine's time scale. Stored; Normal when absent. Only the
+/// pace changes: every choice and draw happens in the same order.
+/// </summary>
+public static class GameSpeed
+{
+    public const string KEY = "GameSpeed";
+
+    public static readonly string[] Names = ["Normal", "Fast", "Fastest"];
+
+    /// <summary>0 Normal, 1 Fast, 2 Fastest; anything else stored reads as Normal.</summary>
+    public static int Level
+    {
+        get
+        {
+            var v = Platform.Prefs.GetInt(KEY);
+            return v is >= 0 and <= 2 ? v : 0;
+        }
+
+        set => Platform.Prefs.SetInt(KEY, Math.Clamp(value, 0, 2));
+    }
+
+    /// <summary>The time scale of a running table: 1, 2 or 4.</summary>
+    public static float TableScale => 1 << Level;
+}
+
+/// <summary>The speed row of the settings panel: three buttons, the chosen one gold.</summary>
+public sealed class SpeedSetting : Behaviour
+{
+    public Button?[] choices = new Button?[3];
+
+    protected override void Start() => Show();
+
+    public void Choose(int level)
+    {
+        GameSpeed.Level = level;
+        Show();
+    }
+
+    private void Show()
+    {
+        var level = GameSpeed.Level;
+        for (var i = 0; i < choices.Length; i++)
+        {
+            if (choices[i] != null)
+            {
+                Art.UiArt.ShowChosen(choices[i]!, i == level);
+            }
+        }
+    }
+}
