@@ -15,8 +15,9 @@ public static class MemoryBench
     private const string MenuFrames = "75";
     private const string RoundFrames = "1150";
 
-    // The menu's Shop button, then the shelf tabs: backs, backgrounds, tables (faces open first).
-    private const string ShopClicks = "20:440,528;40:502,128;60:778,128;80:1053,128";
+    // The menu's Shop button, then the shelf tabs: backs, backgrounds, tables (faces open first), all
+    // before the daily rewards calendar opens over the menu three seconds after the start.
+    private const string ShopClicks = "15:440,528;22:502,128;29:778,128;36:1053,128";
     private const string ShopFrames = "120";
 
     public static int Run(string[] args)
