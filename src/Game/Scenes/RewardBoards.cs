@@ -59,29 +59,13 @@ public static class RewardBoards
         // passed through writes no counter and touches neither the clock nor the random source.
         var achievementBoard = Board(canvas, new("AchievementBoard", "Achievements", "Goals for the long run: each pays once when you claim it.", "Scroll the list with the mouse wheel or by dragging. Esc closes.", 420), RewardArt.Trophy, AchievementInterface.AchievementTag, out var achievementParts);
         achievementBoard.Tag = AchievementInterface.ManagerTag;
-        var achievements = achievementBoard.Add(new AchievementInterface
-        {
-            achivement = Achievements(),
-            AchievementBoard = achievementBoard,
-            AchivementPrefab = achievementParts.Row,
-            Content = achievementParts.Content,
-            RewardPanel = achievementParts.RewardPanel,
-            RewardInfo = achievementParts.RewardInfo,
-        });
+        var achievements = achievementBoard.Add(Wire(new AchievementInterface(), achievementBoard, achievementParts, Achievements()));
         achievementParts.Close.OnClick.AddListener(achievements.OnClose);
         achievementsButton.OnClick.AddListener(achievements.OnClose);
 
         var questBoard = Board(canvas, new("DailyQuestBoard", "Daily quests", "Three new quests every day. Progress resets with the new quests.", "Open this board each day for its new quests. Esc closes.", (DailyQuest.QuestsADay * RowStep) - (RowStep - RowSize.Y)), RewardArt.Quest, DailyQuest.DailyQuestTag, out var questParts);
         questBoard.Tag = DailyQuest.DailyQuestTag;
-        var quests = questBoard.Add(new DailyQuest
-        {
-            achivement = DailyQuests(),
-            AchievementBoard = questBoard,
-            AchivementPrefab = questParts.Row,
-            Content = questParts.Content,
-            RewardPanel = questParts.RewardPanel,
-            RewardInfo = questParts.RewardInfo,
-        });
+        var quests = questBoard.Add(Wire(new DailyQuest(), questBoard, questParts, DailyQuests()));
         questParts.Close.OnClick.AddListener(quests.OnClose);
         questsButton.OnClick.AddListener(() =>
         {
@@ -101,6 +85,19 @@ public static class RewardBoards
 
     /// <summary>The pieces of a board its behaviour is wired to.</summary>
     private sealed record BoardParts(Template Row, SceneObject Content, SceneObject RewardPanel, TextLabel RewardInfo, Button Close);
+
+    /// <summary>Hands a board's behaviour its definitions and the pieces it is wired to, before it is added (and wakes).</summary>
+    private static T Wire<T>(T board, SceneObject panel, BoardParts parts, List<Achievement> definitions)
+        where T : AchievementInterface
+    {
+        board.achivement = definitions;
+        board.AchievementBoard = panel;
+        board.AchivementPrefab = parts.Row;
+        board.Content = parts.Content;
+        board.RewardPanel = parts.RewardPanel;
+        board.RewardInfo = parts.RewardInfo;
+        return board;
+    }
 
     /// <summary>A dimmed full-canvas backdrop that takes every click, the box with its title, the list and the close control.</summary>
     private static SceneObject Board(SceneObject canvas, BoardText text, Sprite badge, string contentTag, out BoardParts parts)

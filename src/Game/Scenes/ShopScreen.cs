@@ -209,21 +209,4 @@ public static class ShopScreen
             body.Color = hovered ? TileHover : TileBody;
         }
     }
-
-    /// <summary>Keeps a label showing what another shows; copies only when that one changed.</summary>
-    private sealed class MirrorText : Behaviour
-    {
-        public TextLabel? source;
-        public TextLabel? target;
-        private int _seen = -1;
-
-        protected override void Update()
-        {
-            if (source != null && target != null && source.Version != _seen)
-            {
-                _seen = source.Version;
-                target.Text = source.Text;
-            }
-        }
-    }
 }
