@@ -17,8 +17,11 @@ public static class TableLayout
 
     public static readonly Vector2 QuitButton = new(1104, 40);
 
-    /// <summary>The rules and help control, left of the quit control, clear of the dealer's bubble.</summary>
-    public static readonly Vector2 HelpButton = new(1044, 40);
+    /// <summary>
+    /// The rules and help control, right of the pot panel at the top left: the top right corner's
+    /// row ends where the advertising banner begins.
+    /// </summary>
+    public static readonly Vector2 HelpButton = new(276, 40);
 
     /// <summary>Top-left corners of the turn prompt and the last-trick control, right of the hand.</summary>
     public static readonly Vector2 TurnPrompt = new(1064, 548);
