@@ -28,6 +28,7 @@ public sealed class KeyNavigation
     private Selectable? _focus;
     private Selectable? _wish;
     private bool _lost;
+    private object? _lostGroup;
     private double _wishUntil;
     private Vector2 _point;
     private Vector2 _lastMouse = new(-1, -1);
@@ -163,15 +164,25 @@ public sealed class KeyNavigation
         var was = _point;
         if (_focus != null && !Reachable(_focus, out _point))
         {
+            _lostGroup = _focus.Group;
             _focus = null;
             _lost = true;
         }
 
-        // Lost here or by the control going away (its panel closed).
+        // Lost here or by the control going away (its panel closed): to the main action of what
+        // is left, else nearby. A control of a group (a hand of cards) that went away while its
+        // group stays on screen moves to the nearest of the group, or to nothing, so a second
+        // Enter after playing the last playable card presses nothing by surprise (the tip).
         if (_lost && _focus == null)
         {
             _lost = false;
-            if (Visible && !Default(preferredOnly: true))
+            var group = _lostGroup;
+            _lostGroup = null;
+            if (group is SceneObject { ActiveInHierarchy: true })
+            {
+                NearestInGroup(was, group);
+            }
+            else if (Visible && !Default(preferredOnly: true))
             {
                 Nearest(was);
             }
@@ -184,6 +195,7 @@ public sealed class KeyNavigation
     {
         if (_focus == b)
         {
+            _lostGroup = null;
             _focus = null;
             _lost = true;
         }
@@ -242,6 +254,27 @@ public sealed class KeyNavigation
         {
             var d = Vector2.DistanceSquared(_points[i], from);
             if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = i;
+            }
+        }
+
+        if (best >= 0)
+        {
+            Set(best);
+        }
+    }
+
+    private void NearestInGroup(Vector2 from, object group)
+    {
+        Collect();
+        var best = -1;
+        var bestDistance = float.MaxValue;
+        for (var i = 0; i < _candidates.Count; i++)
+        {
+            var d = Vector2.DistanceSquared(_points[i], from);
+            if (_candidates[i].Group == group && d < bestDistance)
             {
                 bestDistance = d;
                 best = i;

@@ -25,10 +25,15 @@ public sealed class KeyboardPlayTests : EngineTest
             {
                 Assert.True(focus.IsInteractable, $"the focus rests on the disabled {focus.Owner.Name}");
                 Assert.True(nav.CanFocus(focus), $"the focus rests on the covered {focus.Owner.Name}");
+
+                // A played card hands the focus to nothing, never to a control beside it that costs chips.
+                Assert.NotEqual("TipGive", focus.Owner.Name);
             }
 
-            // Now and then a step to the right along the hand before the card is played.
-            var key = frame % 6 == 0 ? Key.Right : frame % 6 == 3 ? Key.Enter : Key.None;
+            // Now and then a step to the right along the hand before the card is played (off the
+            // hand an arrow would walk the table's own controls: the door, the tip).
+            var onHand = focus != null && focus.Owner.Name.StartsWith("HandCard", StringComparison.Ordinal);
+            var key = frame % 6 == 0 && onHand ? Key.Right : frame % 6 == 3 ? Key.Enter : Key.None;
             if (key != Key.None)
             {
                 Input.TapKey(key);
