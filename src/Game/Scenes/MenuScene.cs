@@ -189,12 +189,13 @@ public static class MenuScene
     /// <summary>The settings panel, sliding in from the right; it stays active out of view.</summary>
     private static Settings SettingsPanel(SceneObject canvas)
     {
-        var panel = UiArt.PanelObject(canvas, "SettingsPanel", SettingsOff, new(380, 330));
+        var panel = UiArt.PanelObject(canvas, "SettingsPanel", SettingsOff, new(380, 420));
         panel.Get<Image>()!.Color = Color.Hex("#101418").WithAlpha(0.97f);
         UiArt.Label(panel, "Title", "Settings", new(0, 18), new(380, 44), 32, color: UiArt.Gold).Bold = true;
         var sevens = Switch(panel, "SevensToggle", "Sevens rank highest", "The two sevens beat the aces", 90);
         var audio = Switch(panel, "AudioToggle", "Sound", "Card and table sounds", 180);
-        var close = UiArt.Button(panel, "CloseSettingsButton", "Done", new(110, 256), new(160, 56), primary: false);
+        OpponentsSetting.Build(panel, 270);
+        var close = UiArt.Button(panel, "CloseSettingsButton", "Done", new(110, 346), new(160, 56), primary: false);
         var animator = panel.Add(new AnimFlags());
         animator.AddSlide(Settings.SlideIn, panel, SettingsOff, SettingsOn, 0.3f);
         var settings = panel.Add(new Settings { animator = animator, sevensToggle = sevens, audioToggle = audio });
