@@ -15,6 +15,7 @@ public static class StrongGame
 
     private static StrongPlayer? _bots;
     private static StrongPlayer? _human;
+    private static StrongPlayer? _hint;
 
     /// <summary>Set by --opponents for one run; null: the stored choice.</summary>
     public static bool? OpponentsOverride { get; set; }
@@ -25,11 +26,15 @@ public static class StrongGame
 
     public static StrongPlayer ForHuman => _human ??= New();
 
+    /// <summary>The hint's own player, so a hint never shares a search with a running autoplayer.</summary>
+    public static StrongPlayer ForHint => _hint ??= New();
+
     internal static void Reset()
     {
         OpponentsOverride = null;
         _bots = null;
         _human = null;
+        _hint = null;
     }
 
     private static StrongPlayer New() => new() { Threads = Math.Max(1, Environment.ProcessorCount) };

@@ -279,6 +279,7 @@ public static class GameScene
         hand.SetAsLastSibling();
         trumpHolder.SetAsLastSibling();
         panel.SetAsLastSibling();
+        HintControl.Build(canvas, table.Get<GameData>()!, user, selection, swap);
         quitPanel.SetAsLastSibling();
     }
 
