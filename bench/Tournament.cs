@@ -7,7 +7,8 @@ namespace TrickTable.Bench;
 /// <summary>
 /// Seeded headless matches between players chosen per seat:
 /// `tournament --rounds N --seed S --seats human=strong,left=classic,right=classic [--threads T]
-/// [--model auto|classic|search] [--samples K] [--no-filter] [--sevens-high]`.
+/// [--decision-threads D] [--model auto|classic|search] [--samples K] [--opening-samples K]
+/// [--no-filter] [--sevens-high]`.
 /// The same seed deals the same cards and targets whoever sits where, so line-ups compare on
 /// equal deals. Prints per seat the Win / Perfect / Second / Loss shares, the mean surplus and
 /// chips a round with 95 % confidence intervals, and per player the decision times.
@@ -26,6 +27,7 @@ public static class Tournament
         var samples = new StrongPlayer().CardSamples;
         var opening = new StrongPlayer().OpeningSamples;
         var filter = true;
+        var decisionThreads = 1;
         var sevensHigh = false;
         for (var i = 0; i < args.Length; i++)
         {
@@ -42,6 +44,10 @@ public static class Tournament
                     break;
                 case "--threads":
                     threads = int.Parse(value, CultureInfo.InvariantCulture);
+                    i++;
+                    break;
+                case "--decision-threads":
+                    decisionThreads = int.Parse(value, CultureInfo.InvariantCulture);
                     i++;
                     break;
                 case "--samples":
@@ -99,7 +105,7 @@ public static class Tournament
             0,
             matches,
             new ParallelOptions { MaxDegreeOfParallelism = threads },
-            () => new Worker(kinds, model, samples, opening, filter, sevensHigh),
+            () => new Worker(kinds, model, samples, opening, filter, sevensHigh, decisionThreads),
             (m, _, w) =>
             {
                 w.Sim.PlayMatch(((ulong)(uint)seed << 32) | (uint)m, results.AsSpan(m * MatchSim.RoundsPerMatch, MatchSim.RoundsPerMatch));
@@ -131,7 +137,7 @@ public static class Tournament
         rounds = results.Length;
 
         var modelName = model switch { SeatModel.Classic => "classic", SeatModel.Search => "search", _ => "auto" };
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"tournament: {rounds} rounds ({matches} matches of {MatchSim.RoundsPerMatch}), seed {seed}, sevens {(sevensHigh ? "high" : "low")}, {threads} threads, {wall.Elapsed.TotalSeconds:F1} s"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"tournament: {rounds} rounds ({matches} matches of {MatchSim.RoundsPerMatch}), seed {seed}, sevens {(sevensHigh ? "high" : "low")}, {threads} threads for matches, {decisionThreads} a decision, {wall.Elapsed.TotalSeconds:F1} s"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  seats: left={Name(kinds[0])} right={Name(kinds[1])} human={Name(kinds[2])}; strong: {samples} deals a card, {opening} an opening choice, model {modelName}, filter {(filter ? "on" : "off")}"));
         Console.WriteLine("  seat   player   Win %          Perfect %      Second %       Loss %         surplus        chips/round");
         var counts = new int[4];
@@ -236,7 +242,7 @@ public static class Tournament
     /// <summary>One thread's match and players, reused from match to match, and its decision records.</summary>
     private sealed class Worker
     {
-        public Worker(PlayerKind[] kinds, SeatModel? model, int samples, int opening, bool filter, bool sevensHigh)
+        public Worker(PlayerKind[] kinds, SeatModel? model, int samples, int opening, bool filter, bool sevensHigh, int decisionThreads)
         {
             for (var s = 0; s < 3; s++)
             {
@@ -244,7 +250,7 @@ public static class Tournament
                 Times[s, 1] = [];
             }
 
-            Sim = new MatchSim(kinds, (_, oracle) => new StrongPlayer { CardSamples = samples, OpeningSamples = opening, FilterClassic = filter, Others = model })
+            Sim = new MatchSim(kinds, (_, oracle) => new StrongPlayer { CardSamples = samples, OpeningSamples = opening, FilterClassic = filter, Others = model, Threads = decisionThreads })
             {
                 SevensHigh = sevensHigh,
                 Clock = Stopwatch.GetTimestamp,

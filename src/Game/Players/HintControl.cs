@@ -55,7 +55,7 @@ public sealed class HintControl : Behaviour
         var ring = new SceneObject("HintMarker", canvas) { Size = new(120, 160) };
         ring.Add(new Image { Sprite = HintArt.Ring, RaycastTarget = false });
         ring.SetActive(false);
-        var control = new SceneObject("Hint", canvas).Add(new HintControl { table = table, user = user, selection = selection, swap = swap, marker = ring });
+        var control = new SceneObject("HintControl", canvas).Add(new HintControl { table = table, user = user, selection = selection, swap = swap, marker = ring });
         button.Add(new Button()).OnClick.AddListener(control.Ask);
         return control;
     }
