@@ -8,7 +8,7 @@ namespace TrickTable.Bench;
 /// Seeded headless matches between players chosen per seat:
 /// `tournament --rounds N --seed S --seats human=strong,left=classic,right=classic [--threads T]
 /// [--decision-threads D] [--model auto|classic|search] [--samples K] [--opening-samples K]
-/// [--no-filter] [--sevens-high]`.
+/// [--no-filter] [--sevens-high] [--targets 2,3,5]`.
 /// The same seed deals the same cards and targets whoever sits where, so line-ups compare on
 /// equal deals. Prints per seat the Win / Perfect / Second / Loss shares, the mean surplus and
 /// chips a round with 95 % confidence intervals, and per player the decision times.
@@ -28,6 +28,7 @@ public static class Tournament
         var opening = new StrongPlayer().OpeningSamples;
         var filter = true;
         var decisionThreads = 1;
+        int[]? firstTargets = null;
         var sevensHigh = false;
         for (var i = 0; i < args.Length; i++)
         {
@@ -44,6 +45,16 @@ public static class Tournament
                     break;
                 case "--threads":
                     threads = int.Parse(value, CultureInfo.InvariantCulture);
+                    i++;
+                    break;
+                case "--targets":
+                    firstTargets = [.. value.Split(',').Select(t => int.Parse(t, CultureInfo.InvariantCulture))];
+                    if (firstTargets.Length != 3 || firstTargets.Sum() != 10 || !firstTargets.Contains(5) || !firstTargets.Contains(3))
+                    {
+                        Console.Error.WriteLine("tournament: --targets takes the first round's targets of seats 1, 2, 3, e.g. 2,3,5");
+                        return 2;
+                    }
+
                     i++;
                     break;
                 case "--decision-threads":
@@ -105,7 +116,7 @@ public static class Tournament
             0,
             matches,
             new ParallelOptions { MaxDegreeOfParallelism = threads },
-            () => new Worker(kinds, model, samples, opening, filter, sevensHigh, decisionThreads),
+            () => new Worker(kinds, model, samples, opening, filter, sevensHigh, decisionThreads, firstTargets),
             (m, _, w) =>
             {
                 w.Sim.PlayMatch(((ulong)(uint)seed << 32) | (uint)m, results.AsSpan(m * MatchSim.RoundsPerMatch, MatchSim.RoundsPerMatch));
@@ -138,7 +149,7 @@ public static class Tournament
 
         var modelName = model switch { SeatModel.Classic => "classic", SeatModel.Search => "search", _ => "auto" };
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"tournament: {rounds} rounds ({matches} matches of {MatchSim.RoundsPerMatch}), seed {seed}, sevens {(sevensHigh ? "high" : "low")}, {threads} threads for matches, {decisionThreads} a decision, {wall.Elapsed.TotalSeconds:F1} s"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  seats: left={Name(kinds[0])} right={Name(kinds[1])} human={Name(kinds[2])}; strong: {samples} deals a card, {opening} an opening choice, model {modelName}, filter {(filter ? "on" : "off")}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  seats: left={Name(kinds[0])} right={Name(kinds[1])} human={Name(kinds[2])}; first targets {(firstTargets == null ? "random" : string.Join(",", firstTargets))}; strong: {samples} deals a card, {opening} an opening choice, model {modelName}, filter {(filter ? "on" : "off")}"));
         Console.WriteLine("  seat   player   Win %          Perfect %      Second %       Loss %         surplus        chips/round");
         var counts = new int[4];
         for (var s = 2; s >= 0; s--)
@@ -242,7 +253,7 @@ public static class Tournament
     /// <summary>One thread's match and players, reused from match to match, and its decision records.</summary>
     private sealed class Worker
     {
-        public Worker(PlayerKind[] kinds, SeatModel? model, int samples, int opening, bool filter, bool sevensHigh, int decisionThreads)
+        public Worker(PlayerKind[] kinds, SeatModel? model, int samples, int opening, bool filter, bool sevensHigh, int decisionThreads, int[]? firstTargets)
         {
             for (var s = 0; s < 3; s++)
             {
@@ -253,6 +264,7 @@ public static class Tournament
             Sim = new MatchSim(kinds, (_, oracle) => new StrongPlayer { CardSamples = samples, OpeningSamples = opening, FilterClassic = filter, Others = model, Threads = decisionThreads })
             {
                 SevensHigh = sevensHigh,
+                FirstTargets = firstTargets,
                 Clock = Stopwatch.GetTimestamp,
                 Decided = Record,
             };

@@ -46,6 +46,9 @@ public sealed class MatchSim
 
     public bool SevensHigh { get; init; }
 
+    /// <summary>The targets of every match's first round (seats 1, 2, 3); null: one of the two first-table layouts at random.</summary>
+    public int[]? FirstTargets { get; init; }
+
     /// <summary>A timestamp source for the decision times (the bench's); null: not timed.</summary>
     public Func<long>? Clock { get; init; }
 
@@ -67,6 +70,10 @@ public sealed class MatchSim
         _targets[first - 1] = 2;
         _targets[first % 3] = 3;
         _targets[((first % 3) + 1) % 3] = 5;
+        if (FirstTargets is { Length: 3 } fixedTargets)
+        {
+            fixedTargets.CopyTo(_targets, 0);
+        }
         for (var r = 0; r < RoundsPerMatch && r < results.Length; r++)
         {
             if (r > 0)
