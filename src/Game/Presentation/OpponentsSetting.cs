@@ -18,10 +18,12 @@ public sealed class OpponentsSetting : Behaviour
     /// <summary>The row at height <paramref name="y"/> of the settings panel: caption, hint and the two choices.</summary>
     public static OpponentsSetting Build(SceneObject panel, float y)
     {
-        UiArt.Label(panel, "OpponentsCaption", "Opponents", new(24, y), new(170, 30), 22, TextAlign.Left);
-        UiArt.Label(panel, "OpponentsHint", "Who plays the other seats", new(24, y + 32), new(170, 24), 17, TextAlign.Left, Color.Hex("#C9C4B5")).ShrinkToFit = true;
-        var classic = UiArt.Button(panel, "OpponentsClassic", "Classic", new(196, y + 4), new(78, 44), primary: false);
-        var strong = UiArt.Button(panel, "OpponentsStrong", "Strong", new(280, y + 4), new(78, 44), primary: false);
+        UiArt.Label(panel, "OpponentsCaption", "Opponents", new(24, y), new(150, 30), 22, TextAlign.Left);
+        UiArt.Label(panel, "OpponentsHint", "The two other seats", new(24, y + 32), new(150, 24), 17, TextAlign.Left, Color.Hex("#C9C4B5")).ShrinkToFit = true;
+        var classic = UiArt.Button(panel, "OpponentsClassic", "Classic", new(172, y + 4), new(90, 44), primary: false);
+        var strong = UiArt.Button(panel, "OpponentsStrong", "Strong", new(266, y + 4), new(90, 44), primary: false);
+        classic.Owner.GetInChildren<TextLabel>()!.FontSize = 19;
+        strong.Owner.GetInChildren<TextLabel>()!.FontSize = 19;
         var row = new SceneObject("OpponentsSetting", panel).SetRect(Vector2.Zero, Vector2.Zero, new(0, y), Vector2.Zero);
         var setting = row.Add(new OpponentsSetting { classicButton = classic, strongButton = strong });
         classic.OnClick.AddListener(() => setting.Choose(strong: false));
