@@ -15,6 +15,9 @@ namespace TrickTable.Game.Players.Strong;
 public sealed class StrongPlayer
 {
     private readonly ConcurrentBag<DealSolver> _solvers = [];
+
+    // A table may start a search while one from a closed table still runs: one at a time.
+    private readonly Lock _gate = new();
     private int[] _scores = [];
     private long _nodes;
 
@@ -52,6 +55,14 @@ public sealed class StrongPlayer
 
     /// <summary>The card to play now (the seat's turn).</summary>
     public int ChooseCard(SeatView v)
+    {
+        lock (_gate)
+        {
+            return ChooseCardLocked(v);
+        }
+    }
+
+    private int ChooseCardLocked(SeatView v)
     {
         var f = v.Read();
         var legal = Legal(v.Hand, f.Count == 0 ? NoCard : f.C0);
@@ -106,6 +117,14 @@ public sealed class StrongPlayer
     /// of the pack (which then come to this seat). The seat leads the first trick.
     /// </summary>
     public int ChooseTrump(SeatView v)
+    {
+        lock (_gate)
+        {
+            return ChooseTrumpLocked(v);
+        }
+    }
+
+    private int ChooseTrumpLocked(SeatView v)
     {
         if (Oracle != null && OraclePack != null)
         {
@@ -216,6 +235,14 @@ public sealed class StrongPlayer
     /// <summary>Between two suits offered after the pack tied; the seat holds seven cards and gets three more.</summary>
     public int ChooseTrumpFromTwo(SeatView v, int s1, int s2)
     {
+        lock (_gate)
+        {
+            return ChooseTrumpFromTwoLocked(v, s1, s2);
+        }
+    }
+
+    private int ChooseTrumpFromTwoLocked(SeatView v, int s1, int s2)
+    {
         var samples = OpeningSamples;
         var scores = Scores(samples * 2);
         var seed = Seed(v, 3);
@@ -246,6 +273,14 @@ public sealed class StrongPlayer
     /// <paramref name="took"/> from it: one of the seat's own ten (the taken card cannot go back).
     /// </summary>
     public int ChooseGift(SeatView v, int to, int took)
+    {
+        lock (_gate)
+        {
+            return ChooseGiftLocked(v, to, took);
+        }
+    }
+
+    private int ChooseGiftLocked(SeatView v, int to, int took)
     {
         var samples = Oracle != null ? 1 : OpeningSamples;
         var scores = Scores(samples * 32);
