@@ -417,7 +417,26 @@ public sealed class CardSwap : Behaviour
         {
             if (taker != null && giver != null)
             {
-                ExchangeBetweenBots(taker, giver, table.trumpSuit);
+                var theirs = Cards(giver.myHand);
+                var took = theirs[Rng.Range(0, theirs.Count)];
+                if (table.strongOpponents)
+                {
+                    // The strong taker thinks off the main thread while the frame goes on.
+                    var view = TableView.For(table, taker.playerID);
+                    var player = StrongGame.ForBots;
+                    var high = view.SevensHigh;
+                    var think = Task.Run(() => CardBits.Value(player.ChooseGift(view, giver.playerID - 1, CardBits.Index(took, high)), high));
+                    while (!think.IsCompleted)
+                    {
+                        yield return null;
+                    }
+
+                    ExchangeBetweenBots(taker, giver, took, think.IsCompletedSuccessfully ? think.Result : Fallback(think, taker, table.trumpSuit));
+                }
+                else
+                {
+                    ExchangeBetweenBots(taker, giver, took, ChooseGift(Cards(taker.myHand), table.trumpSuit));
+                }
             }
 
             if (canvas == null || d1 == null || d2 == null)
@@ -437,11 +456,15 @@ public sealed class CardSwap : Behaviour
         canPlay = true;
     }
 
-    private static void ExchangeBetweenBots(Bot taker, Bot giver, int trumpSuit)
+    /// <summary>A failed search is reported and the bot rule's gift given instead.</summary>
+    private static CardValue Fallback(Task think, Bot taker, int trumpSuit)
     {
-        var theirs = Cards(giver.myHand);
-        var took = theirs[Rng.Range(0, theirs.Count)];
-        var gave = ChooseGift(Cards(taker.myHand), trumpSuit);
+        World.Report(think.Exception?.GetBaseException() ?? new InvalidOperationException("the search did not finish"), "strong player");
+        return ChooseGift(Cards(taker.myHand), trumpSuit);
+    }
+
+    private static void ExchangeBetweenBots(Bot taker, Bot giver, CardValue took, CardValue gave)
+    {
         giver.myHand[took.suit - 1].Remove(took.rank);
         taker.myHand[gave.suit - 1].Remove(gave.rank);
         taker.myHand[took.suit - 1].Add(took.rank);
