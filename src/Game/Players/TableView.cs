@@ -63,7 +63,11 @@ public static class TableView
         }
 
         v.Classic[0] = v.Classic[1] = !table.strongOpponents;
+        v.Strong[0] = v.Strong[1] = table.strongOpponents;
+
+        // A person's play is unknown: the search plays that seat by the Classic rules, without filtering on them.
         v.Classic[2] = HumanSeat.Controller is AutoplaySeat;
+        v.Strong[2] = HumanSeat.Controller is StrongSeat;
         return v;
     }
 

@@ -123,6 +123,7 @@ public sealed class MatchSim
             {
                 v.Targets[k] = _targets[k];
                 v.Classic[k] = _kinds[k] == PlayerKind.Classic;
+                v.Strong[k] = _kinds[k] is PlayerKind.Strong or PlayerKind.Oracle;
             }
 
             if (_strong[s] != null)

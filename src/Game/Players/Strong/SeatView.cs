@@ -34,6 +34,9 @@ public sealed class SeatView
     /// <summary>Per seat: plays by the Classic rules (exact in the search, and its plays filter the deals sampled).</summary>
     public bool[] Classic { get; } = new bool[3];
 
+    /// <summary>Per seat: a strong seat, which the search plays as it plays itself; every other seat it plays by the Classic rules.</summary>
+    public bool[] Strong { get; } = new bool[3];
+
     /// <summary>Per seat: a Classic seat that writes its inferred void marks to the table (the two computer seats).</summary>
     public bool[] SharedMarks { get; } = [true, true, false];
 
@@ -51,6 +54,7 @@ public sealed class SeatView
             Given[i] = 0;
             Taken[i] = 0;
             Classic[i] = false;
+            Strong[i] = false;
         }
 
         SharedMarks[0] = true;
@@ -73,6 +77,7 @@ public sealed class SeatView
             Given[i] = other.Given[i];
             Taken[i] = other.Taken[i];
             Classic[i] = other.Classic[i];
+            Strong[i] = other.Strong[i];
             SharedMarks[i] = other.SharedMarks[i];
         }
     }

@@ -33,7 +33,10 @@ public sealed class StrongPlayer
     /// <summary>Keep only deals on which the Classic seats would have played what they did.</summary>
     public bool FilterClassic { get; init; } = true;
 
-    /// <summary>How the search plays the other seats; null: the Classic rules for Classic seats, the search for the rest.</summary>
+    /// <summary>
+    /// How the search plays the other seats; null: another strong seat by the search itself, every
+    /// other seat (Classic, or a person whose play is unknown) by the Classic rules.
+    /// </summary>
     public SeatModel? Others { get; init; }
 
     /// <summary>Threads a decision spreads its deals over.</summary>
@@ -400,7 +403,7 @@ public sealed class StrongPlayer
         Span<SeatModel> models = stackalloc SeatModel[3];
         for (var s = 0; s < 3; s++)
         {
-            models[s] = s == v.Me ? SeatModel.Self : Others ?? (v.Classic[s] ? SeatModel.Classic : SeatModel.Search);
+            models[s] = s == v.Me ? SeatModel.Self : Others ?? (v.Strong[s] ? SeatModel.Search : SeatModel.Classic);
         }
 
         solver.Setup(hands, trump, v.SevensHigh, v.Targets, v.Me, models, v.SharedMarks);
