@@ -68,6 +68,31 @@ public sealed class StrongTableTests : TableTest
     }
 
     [Fact]
+    public void TheHintRingsTheCardToGiveBackInAnExchange()
+    {
+        // Last round the human took two tricks over its target and bot 2 two under: two exchanges.
+        LoadTable([3, 2, 5], () =>
+        {
+            ScoreCard.addScore(0, 1);
+            ScoreCard.addScore(-2, 2);
+            ScoreCard.addScore(2, 3);
+            ScoreCard.addTrick([2, 3, 5]);
+        });
+        Driver.WaitUntil(TrumpPanelOpen, "the trump panel", 60).Click("Suit1");
+        var swap = CardSwap.instance!;
+        Driver.WaitUntil(() => swap.HumanTakes && swap.canSelect, "the human's select step", 60);
+        swap.cardList[0].Get<Clickable>()!.OnClick.Invoke();
+        Assert.True(swap.canGive);
+
+        Driver.TapKey(HintControl.HintKey);
+        var hint = SceneDriver.Find("HintControl").Get<HintControl>()!;
+        WaitForSearch(() => hint.Marked != null, "the gift hint");
+
+        Assert.Contains(hint.Marked!, Human.cardObjects);
+        Assert.Contains(hint.Marked!.Get<Card>()!.cardValue, Human.myHand);
+    }
+
+    [Fact]
     public void StrongOpponentsPlayTheRoundOffTheMainThread()
     {
         StrongGame.OpponentsOverride = true;
