@@ -1,6 +1,6 @@
 using TrickTable.Bench;
 
-// dotnet run -c Release --project bench -- [frame|prefs|round|startup|memory|all] [args of the one chosen]
+// dotnet run -c Release --project bench -- [frame|prefs|round|startup|memory|tournament|all] [args of the one chosen]
 // startup, memory and frame's window part need a display: run them under xvfb-run -a.
 var which = args.Length > 0 ? args[0] : "all";
 var rest = args.Skip(1).ToArray();
@@ -29,6 +29,12 @@ if (which is "startup" or "all")
 if (which is "memory" or "all")
 {
     code |= Child.WithDisplay("memory", () => MemoryBench.Run(which == "all" ? [] : rest));
+}
+
+// Strength is measured here and nowhere else.
+if (which == "tournament")
+{
+    code = Tournament.Run(rest);
 }
 
 // The reference the window benchmarks start as a child process.

@@ -125,6 +125,7 @@ public static class GameApp
         ThemeManager.ResetStatics();
         BuyItemManager.ResetStatics();
         HumanSeat.Reset();
+        StrongGame.Reset();
         StoreNotice.ResetStatics();
         _instanceLock?.Dispose();
         _instanceLock = null;
@@ -191,10 +192,28 @@ public static class GameApp
     public static AutoplaySeat Autoplay(float thinkSeconds = AutoplaySeat.DefaultThinkSeconds)
     {
         var seat = new AutoplaySeat { ThinkSeconds = thinkSeconds };
+        Autoplay(seat);
+        return seat;
+    }
+
+    /// <summary>As <see cref="Autoplay(float)"/>, with the given player in the human seat: "classic", "strong" or "oracle".</summary>
+    public static ISeatController Autoplay(string player, float thinkSeconds = AutoplaySeat.DefaultThinkSeconds)
+    {
+        ISeatController seat = player switch
+        {
+            "strong" => new StrongSeat(oracle: false) { ThinkSeconds = thinkSeconds },
+            "oracle" => new StrongSeat(oracle: true) { ThinkSeconds = thinkSeconds },
+            _ => new AutoplaySeat { ThinkSeconds = thinkSeconds },
+        };
+        Autoplay(seat);
+        return seat;
+    }
+
+    private static void Autoplay(ISeatController seat)
+    {
         HumanSeat.Controller = seat;
         UserProfileManager.TableRefused -= StopOutOfChips;
         UserProfileManager.TableRefused += StopOutOfChips;
-        return seat;
     }
 
     private static void StopOutOfChips(string rule)
@@ -202,6 +221,21 @@ public static class GameApp
         ErrorOutput.WriteLine($"TrickTable: stopping: {UserProfileManager.Coins} chips do not allow another table: {rule}");
         ExitCode = OutOfChipsExitCode;
         Application.Quit();
+    }
+
+    /// <summary>The command line's choice of players for the run.</summary>
+    public static void ApplyPlayers(GameOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (options.Opponents != null)
+        {
+            StrongGame.OpponentsOverride = options.Opponents == "strong";
+        }
+
+        if (options.Autoplay)
+        {
+            Autoplay(options.Autoplayer);
+        }
     }
 
     /// <summary>Saves what must outlive the run.</summary>

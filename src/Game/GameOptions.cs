@@ -30,6 +30,12 @@ public sealed record GameOptions
     /// <summary>The human seat is played by the computer player's rules.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>Who plays the human seat in an autoplayed run: "classic" (the default), "strong" or "oracle".</summary>
+    public string Autoplayer { get; init; } = "classic";
+
+    /// <summary>Who plays the two computer seats for this run: "classic" or "strong"; null: the stored setting.</summary>
+    public string? Opponents { get; init; }
+
     /// <summary>Stop after this many settled rounds (0: no limit).</summary>
     public int Rounds { get; init; }
 
@@ -73,6 +79,20 @@ public sealed record GameOptions
             return default!;
         },
     };
+
+    /// <summary>An option taking one of a few words, refused with the list otherwise.</summary>
+    private static Option<string> Choice(string name, string description, params string[] words)
+    {
+        var option = new Option<string>(name) { Description = description + ": " + string.Join(", ", words), HelpName = string.Join("|", words) };
+        option.Validators.Add(r =>
+        {
+            if (r.Tokens.Count == 1 && Array.IndexOf(words, r.Tokens[0].Value) < 0)
+            {
+                r.AddError(name + " must be one of " + string.Join(", ", words));
+            }
+        });
+        return option;
+    }
 
     /// <summary>A path option: an empty or blank value is refused instead of meaning "the default" or the working directory.</summary>
     private static Option<string> PathOption(string name, string description, string helpName)
@@ -131,6 +151,8 @@ public sealed record GameOptions
         var fixedStep = new Option<bool>("--fixed-step") { Description = "Step the game one frame per drawn frame, as fast as the window draws" };
         var headless = new Option<bool>("--headless") { Description = "Run without a window, as fast as possible (with --autoplay)" };
         var autoplay = new Option<bool>("--autoplay") { Description = "Play the human seat by the computer player's rules" };
+        var autoplayer = Choice("--autoplayer", "Who plays the human seat when autoplayed (implies --autoplay)", "classic", "strong", "oracle");
+        var opponents = Choice("--opponents", "Who plays the two computer seats this run (default: the stored setting)", "classic", "strong");
         var rounds = Number("--rounds", "Stop after N settled rounds", 0, int.MaxValue, v => (int)v);
         var trace = PathOption("--trace", "Write a round log to FILE, one JSON object per line", "FILE");
         var demo = new Option<bool>("--demo") { Description = "Open the widget demo scene instead of the table" };
@@ -183,7 +205,7 @@ public sealed record GameOptions
             }
         });
 
-        var root = new RootCommand("TrickTable: a three-handed trick-taking card game") { dataDir, seed, fps, log, frames, shots, fixedStep, headless, autoplay, rounds, trace, demo, gallery, windowSize, service };
+        var root = new RootCommand("TrickTable: a three-handed trick-taking card game") { dataDir, seed, fps, log, frames, shots, fixedStep, headless, autoplay, autoplayer, opponents, rounds, trace, demo, gallery, windowSize, service };
         GameOptions? parsed = null;
         root.SetAction(r =>
         {
@@ -197,7 +219,9 @@ public sealed record GameOptions
                 ScreenshotDir = r.GetValue(shots),
                 FixedStep = r.GetValue(fixedStep),
                 Headless = r.GetValue(headless),
-                Autoplay = r.GetValue(autoplay),
+                Autoplay = r.GetValue(autoplay) || r.GetValue(autoplayer) != null,
+                Autoplayer = r.GetValue(autoplayer) ?? "classic",
+                Opponents = r.GetValue(opponents),
                 Rounds = r.GetValue(rounds),
                 TraceFile = r.GetValue(trace),
                 Demo = r.GetValue(demo),

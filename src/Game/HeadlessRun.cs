@@ -21,7 +21,7 @@ public static class HeadlessRun
 
         Audio.Output = new SilentAudio();
         RoundSummary.Sink = stdout.WriteLine;
-        GameApp.Autoplay();
+        GameApp.ApplyPlayers(options);
         try
         {
             GameApp.Boot(demo: false);

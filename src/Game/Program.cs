@@ -41,10 +41,7 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Arg
     return GameOptions.BadCommandLine;
 }
 
-if (options.Autoplay)
-{
-    GameApp.Autoplay();
-}
+GameApp.ApplyPlayers(options);
 
 if (options.Headless)
 {

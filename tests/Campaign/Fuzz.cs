@@ -535,6 +535,22 @@ public sealed class Fuzz
     {
         var open = new List<(string, SceneObject, string)>();
 
+        // The daily rewards calendar lives above every scene, so it lies over the menu's panels.
+        if (W.Find("DailyRewardPanel") is { } prize)
+        {
+            open.Add(("daily reward prize", prize, "CollectDailyButton"));
+        }
+
+        if (W.Find("DailyRewardsCanvas") is { } calendar)
+        {
+            open.Add(("daily rewards calendar", calendar, "CloseDailyButton"));
+        }
+
+        if (W.Find("FortuneWheel") is { } wheel)
+        {
+            open.Add(("fortune wheel", wheel, "CloseWheelButton"));
+        }
+
         // The reward boards are built last in the menu, so they lie over its other panels.
         if (W.Find("RewardPanel") is { } reward)
         {

@@ -65,6 +65,9 @@ public sealed class Bot : Behaviour
         return card;
     }
 
+    /// <summary>The card the Classic rules would choose now, left in the hand.</summary>
+    internal static CardValue Peek(Bot bot) => bot.Brain().Choose();
+
     // The rules, on this hand and the table's shared void marks.
     internal bool mustFollowSuit(int suit) => Brain().mustFollowSuit(suit);
 

@@ -318,6 +318,7 @@ public static class GameScene
         hand.SetAsLastSibling();
         trumpHolder.SetAsLastSibling();
         panel.SetAsLastSibling();
+        HintControl.Build(canvas, table.Get<GameData>()!, user, selection, swap);
         review.Owner.SetAsLastSibling();
         help.Owner.SetAsLastSibling();
         quitPanel.SetAsLastSibling();

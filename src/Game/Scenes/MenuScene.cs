@@ -243,20 +243,21 @@ public static class MenuScene
     }
 
     /// <summary>Where the settings panel rests in view and out of it (just past the right edge).</summary>
-    public static readonly Vector2 SettingsOn = new(880, 96);
+    public static readonly Vector2 SettingsOn = new(880, 16);
 
-    public static readonly Vector2 SettingsOff = new(1300, 96);
+    public static readonly Vector2 SettingsOff = new(1300, 16);
 
     /// <summary>The settings panel, sliding in from the right; it stays active out of view.</summary>
     private static Settings SettingsPanel(SceneObject canvas)
     {
-        // Clear of the row of buttons below it.
-        var panel = UiArt.DialogObject(canvas, "SettingsPanel", SettingsOff, new(380, 396));
-        UiArt.Label(panel, "Title", "Settings", new(0, 18), new(380, 44), 32, color: UiArt.Gold).Bold = true;
-        var sevens = Switch(panel, "SevensToggle", "Sevens rank highest", "The two sevens beat the aces", 84);
-        var audio = Switch(panel, "AudioToggle", "Sound", "Card and table sounds", 164);
-        SpeedRow(panel, 240);
-        var close = UiArt.Button(panel, "CloseSettingsButton", "Done", new(110, 330), new(160, 52), primary: false);
+        // From the top of the screen, clear of the rows of buttons below it.
+        var panel = UiArt.DialogObject(canvas, "SettingsPanel", SettingsOff, new(380, 436));
+        UiArt.Label(panel, "Title", "Settings", new(0, 16), new(380, 44), 32, color: UiArt.Gold).Bold = true;
+        var sevens = Switch(panel, "SevensToggle", "Sevens rank highest", "The two sevens beat the aces", 70);
+        var audio = Switch(panel, "AudioToggle", "Sound", "Card and table sounds", 138);
+        SpeedRow(panel, 206);
+        OpponentsSetting.Build(panel, 298);
+        var close = UiArt.Button(panel, "CloseSettingsButton", "Done", new(110, 372), new(160, 48), primary: false);
         var animator = panel.Add(new AnimFlags());
         animator.AddSlide(Settings.SlideIn, panel, SettingsOff, SettingsOn, 0.3f);
         var settings = panel.Add(new Settings { animator = animator, sevensToggle = sevens, audioToggle = audio });

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using TrickTable.Engine;
 using TrickTable.Game.Players;
+using TrickTable.Game.Players.Strong;
 using TrickTable.Game.Presentation;
 using TrickTable.Game.Themes;
 
@@ -79,6 +80,9 @@ public sealed class CardSwap : Behaviour
 
     /// <summary>True while the human picks or gives in its own exchange (the autoplayer reads it).</summary>
     public bool HumanTakes => _humanTakes;
+
+    /// <summary>The player id of the bot in the exchange under way.</summary>
+    public int BotID => _botID;
 
     protected override void Awake()
     {
@@ -191,6 +195,7 @@ public sealed class CardSwap : Behaviour
         botHand[c.suit - 1].Remove(c.rank);
         botHand[b.suit - 1].Add(b.rank);
         RoundTrace.Swap(3, _botID, c, b);
+        Table.exchanges.Add((3, _botID, c, b));
 
         if (gaveCards < cardstoSwap)
         {
@@ -227,18 +232,31 @@ public sealed class CardSwap : Behaviour
         canSelect = true;
         canGive = false;
 
+        Task<CardValue>? strongGift = null;
         while (gaveCards < cards)
         {
             if (canSelect && !canGive)
             {
                 SetInfo(_botName + " selecting a card from you");
                 BotSelectCard(Rng.Range(0, 10));
+                strongGift = Table.strongOpponents ? StrongGift() : null;
                 yield return new WaitSeconds(1.5f);
             }
             else if (canGive && !canSelect && selectedCardsValue.Count > 0)
             {
                 SetInfo(_botName + " giving you a card");
-                if (GiveableSlots() == 0)
+                while (strongGift is { IsCompleted: false })
+                {
+                    yield return null;
+                }
+
+                var strongSlot = StrongSlot(strongGift);
+                strongGift = null;
+                if (strongSlot >= 0)
+                {
+                    GiveFromSlot(strongSlot);
+                }
+                else if (GiveableSlots() == 0)
                 {
                     // Only trumps and cards above the queen: the rule's fallback, so the step ends.
                     GiveFromSlot(FallbackSlot());
@@ -262,6 +280,46 @@ public sealed class CardSwap : Behaviour
         }
 
         yield return Close();
+    }
+
+    /// <summary>The strong player chooses the computer seat's gift for the card it just took, off the main thread.</summary>
+    private Task<CardValue>? StrongGift()
+    {
+        var took = HandPlace(Human, selectedCardsValue[^1])?.Get<Card>()?.cardValue;
+        if (took is not { } card)
+        {
+            return null;
+        }
+
+        var view = TableView.For(Table, _botID);
+        var player = StrongGame.ForBots;
+        var high = view.SevensHigh;
+        return Task.Run(() => CardBits.Value(player.ChooseGift(view, 2, CardBits.Index(card, high)), high));
+    }
+
+    /// <summary>The panel slot of the strong player's gift; −1 when there is none (the rule's own pick then).</summary>
+    private int StrongSlot(Task<CardValue>? gift)
+    {
+        if (gift == null)
+        {
+            return -1;
+        }
+
+        if (!gift.IsCompletedSuccessfully)
+        {
+            World.Report(gift.Exception?.GetBaseException() ?? new InvalidOperationException("the search did not finish"), "strong player");
+            return -1;
+        }
+
+        for (var k = 0; k < cardList.Length; k++)
+        {
+            if (cardList[k]?.Get<Card>()?.cardValue == gift.Result)
+            {
+                return k;
+            }
+        }
+
+        return -1;
     }
 
     /// <summary>The bot picks the human's card at hand position i; it is tinted green.</summary>
@@ -359,7 +417,26 @@ public sealed class CardSwap : Behaviour
         {
             if (taker != null && giver != null)
             {
-                ExchangeBetweenBots(taker, giver, table.trumpSuit);
+                var theirs = Cards(giver.myHand);
+                var took = theirs[Rng.Range(0, theirs.Count)];
+                if (table.strongOpponents)
+                {
+                    // The strong taker thinks off the main thread while the frame goes on.
+                    var view = TableView.For(table, taker.playerID);
+                    var player = StrongGame.ForBots;
+                    var high = view.SevensHigh;
+                    var think = Task.Run(() => CardBits.Value(player.ChooseGift(view, giver.playerID - 1, CardBits.Index(took, high)), high));
+                    while (!think.IsCompleted)
+                    {
+                        yield return null;
+                    }
+
+                    ExchangeBetweenBots(taker, giver, took, think.IsCompletedSuccessfully ? think.Result : Fallback(think, taker, table.trumpSuit));
+                }
+                else
+                {
+                    ExchangeBetweenBots(taker, giver, took, ChooseGift(Cards(taker.myHand), table.trumpSuit));
+                }
             }
 
             if (canvas == null || d1 == null || d2 == null)
@@ -379,16 +456,21 @@ public sealed class CardSwap : Behaviour
         canPlay = true;
     }
 
-    private static void ExchangeBetweenBots(Bot taker, Bot giver, int trumpSuit)
+    /// <summary>A failed search is reported and the bot rule's gift given instead.</summary>
+    private static CardValue Fallback(Task think, Bot taker, int trumpSuit)
     {
-        var theirs = Cards(giver.myHand);
-        var took = theirs[Rng.Range(0, theirs.Count)];
-        var gave = ChooseGift(Cards(taker.myHand), trumpSuit);
+        World.Report(think.Exception?.GetBaseException() ?? new InvalidOperationException("the search did not finish"), "strong player");
+        return ChooseGift(Cards(taker.myHand), trumpSuit);
+    }
+
+    private static void ExchangeBetweenBots(Bot taker, Bot giver, CardValue took, CardValue gave)
+    {
         giver.myHand[took.suit - 1].Remove(took.rank);
         taker.myHand[gave.suit - 1].Remove(gave.rank);
         taker.myHand[took.suit - 1].Add(took.rank);
         giver.myHand[gave.suit - 1].Add(gave.rank);
         RoundTrace.Swap(taker.playerID, giver.playerID, took, gave);
+        GameData.On(taker.gameManager).exchanges.Add((taker.playerID, giver.playerID, took, gave));
     }
 
     // ---- laying out and the flights -------------------------------------------------------
@@ -560,6 +642,7 @@ public sealed class CardSwap : Behaviour
         }
 
         RoundTrace.Swap(_botID, 3, a, c);
+        Table.exchanges.Add((_botID, 3, a, c));
         selectedCardsValue.RemoveAt(selectedCardsValue.Count - 1);
         shuffleBotCards();
         canSelect = true;

@@ -59,6 +59,7 @@ public sealed partial class GameData
             bot1.playerID = 1;
         }
 
+        strongOpponents = StrongGame.StrongOpponents;
         var bot2 = playerManagers[1]?.Get<Bot>();
         if (bot2 != null)
         {

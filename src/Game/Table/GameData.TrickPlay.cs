@@ -3,6 +3,7 @@ using System.Numerics;
 using TrickTable.Engine;
 using TrickTable.Game.Art;
 using TrickTable.Game.Players;
+using TrickTable.Game.Players.Strong;
 using TrickTable.Game.Presentation;
 using TrickTable.Game.Themes;
 
@@ -17,6 +18,12 @@ public sealed partial class GameData
         {
             var bot = playerManagers[playerToMove - 1].Get<Bot>()!;
             bot.turnStatus?.SetActive(true);
+            if (strongOpponents)
+            {
+                StrongBotMove(bot);
+                return;
+            }
+
             var c = bot.Play();
             StartSequence(playMove(c, playerToMove));
             return;
@@ -27,6 +34,24 @@ public sealed partial class GameData
         user.turnStatus?.SetActive(true);
         user.playMove();
         HumanSeat.Controller.PlayCard(user, this);
+    }
+
+    /// <summary>The strong player chooses the computer seat's card off the main thread; it is played when the answer is in.</summary>
+    private void StrongBotMove(Bot bot)
+    {
+        var seat = bot.playerID;
+        var view = TableView.For(this, seat);
+        var player = StrongGame.ForBots;
+        StrongMove.Run(
+            this,
+            () => CardBits.Value(player.ChooseCard(view), view.SevensHigh),
+            c =>
+            {
+                bot.myHand[c.suit - 1].Remove(c.rank);
+                StartSequence(playMove(c, seat));
+            },
+            () => Bot.Peek(bot),
+            0);
     }
 
     public IEnumerator animateUserMove(CardValue c, Vector2 position)

@@ -57,6 +57,12 @@ public sealed partial class GameData : Behaviour
 
     public TextLabel? roundText;
 
+    /// <summary>The two computer seats are played by the strong player (read from the settings when the table is made).</summary>
+    public bool strongOpponents;
+
+    /// <summary>This round's exchanges in order: taker, giver (player ids), the card taken and the card given back.</summary>
+    public List<(int Taker, int Giver, CardValue Took, CardValue Gave)> exchanges = [];
+
     /// <summary>Back to the state of a fresh start of the app.</summary>
     public static void ResetStatics()
     {

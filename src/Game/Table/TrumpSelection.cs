@@ -54,6 +54,14 @@ public sealed class TrumpSelection : Behaviour
 
         var bot = SelectorBot();
         Announce(bot);
+        if (bot != null && Table.strongOpponents)
+        {
+            var view = TableView.For(Table, bot.playerID);
+            var player = StrongGame.ForBots;
+            StrongMove.Run(this, () => player.ChooseTrump(view), onClick, bot.chooseTrumpSuit, 0);
+            return;
+        }
+
         onClick(bot?.chooseTrumpSuit() ?? 5);
     }
 
@@ -107,6 +115,14 @@ public sealed class TrumpSelection : Behaviour
 
         var bot = SelectorBot();
         Announce(bot);
+        if (bot != null && Table.strongOpponents)
+        {
+            var view = TableView.For(Table, bot.playerID);
+            var player = StrongGame.ForBots;
+            StrongMove.Run(this, () => player.ChooseTrumpFromTwo(view, s1, s2), onClick, () => bot.chooseTrumpSuitFromTwo(s1, r1, s2, r2), 0);
+            return;
+        }
+
         onClick(bot?.chooseTrumpSuitFromTwo(s1, r1, s2, r2) ?? s2);
     }
 

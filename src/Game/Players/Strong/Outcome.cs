@@ -1,0 +1,59 @@
+namespace TrickTable.Game.Players.Strong;
+
+/// <summary>A round's result for one seat, ranked as settlement ranks it, and the score a search maximises.</summary>
+public static class Outcome
+{
+    public const int Loss = 0;
+    public const int Second = 1;
+    public const int Perfect = 2;
+    public const int Win = 3;
+
+    /// <summary>Room for the surplus (−5..8) under one step of outcome.</summary>
+    public const int Step = 16;
+
+    /// <summary>The round winner: the largest strictly positive surplus, the lower seat on a tie; −1 when every seat made its target.</summary>
+    public static int Winner(int d0, int d1, int d2)
+    {
+        var w = -1;
+        var best = 0;
+        if (d0 > best)
+        {
+            w = 0;
+            best = d0;
+        }
+
+        if (d1 > best)
+        {
+            w = 1;
+            best = d1;
+        }
+
+        if (d2 > best)
+        {
+            w = 2;
+        }
+
+        return w;
+    }
+
+    /// <summary>Win, Perfect, Second or Loss for <paramref name="seat"/> from the three surpluses.</summary>
+    public static int Of(int seat, int d0, int d1, int d2)
+    {
+        var w = Winner(d0, d1, d2);
+        var mine = seat == 0 ? d0 : seat == 1 ? d1 : d2;
+        return w == seat ? Win : w < 0 ? Perfect : mine >= 0 ? Second : Loss;
+    }
+
+    /// <summary>Outcome first, surplus second, as one non-negative number.</summary>
+    public static int Score(int seat, int d0, int d1, int d2)
+    {
+        var mine = seat == 0 ? d0 : seat == 1 ? d1 : d2;
+        return (Of(seat, d0, d1, d2) * Step) + mine + 5;
+    }
+
+    /// <summary>The outcome a score stands for.</summary>
+    public static int OfScore(int score) => score / Step;
+
+    /// <summary>The surplus a score stands for.</summary>
+    public static int SurplusOfScore(int score) => (score % Step) - 5;
+}

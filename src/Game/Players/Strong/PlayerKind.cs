@@ -1,0 +1,17 @@
+namespace TrickTable.Game.Players.Strong;
+
+/// <summary>Who can sit at a seat of the headless match.</summary>
+public enum PlayerKind
+{
+    /// <summary>The computer player's rules (the game's default opponents and autoplayer).</summary>
+    Classic,
+
+    /// <summary>The sampling player of <see cref="StrongPlayer"/>.</summary>
+    Strong,
+
+    /// <summary>A uniformly random legal card, trump and gift.</summary>
+    Random,
+
+    /// <summary>The same search on the true deal: it sees every hand.</summary>
+    Oracle,
+}

@@ -1,0 +1,41 @@
+using TrickTable.Engine;
+using TrickTable.Game.Players.Strong;
+
+namespace TrickTable.Game.Players;
+
+/// <summary>
+/// Which player sits at the two computer seats ("Opponents": Classic or Strong, stored; a run's
+/// command line may override it), and the strong players the table shares: one for the computer
+/// seats, one for the human's seat (autoplay and hints), each spreading its deals over the cores.
+/// </summary>
+public static class StrongGame
+{
+    /// <summary>Preferences key: 0 Classic opponents (the default), 1 Strong.</summary>
+    public const string OPPONENTS = "Opponents";
+
+    private static StrongPlayer? _bots;
+    private static StrongPlayer? _human;
+    private static StrongPlayer? _hint;
+
+    /// <summary>Set by --opponents for one run; null: the stored choice.</summary>
+    public static bool? OpponentsOverride { get; set; }
+
+    public static bool StrongOpponents => OpponentsOverride ?? Platform.Prefs.GetInt(OPPONENTS) == 1;
+
+    public static StrongPlayer ForBots => _bots ??= New();
+
+    public static StrongPlayer ForHuman => _human ??= New();
+
+    /// <summary>The hint's own player, so a hint never shares a search with a running autoplayer.</summary>
+    public static StrongPlayer ForHint => _hint ??= New();
+
+    internal static void Reset()
+    {
+        OpponentsOverride = null;
+        _bots = null;
+        _human = null;
+        _hint = null;
+    }
+
+    private static StrongPlayer New() => new() { Threads = Math.Max(1, Environment.ProcessorCount) };
+}
