@@ -304,12 +304,18 @@ public static class GameScene
 
         new SceneObject("TableKeys", canvas).Add(new TableKeys { selection = selection, swap = swap, swapHint = swapKeys.Owner });
         var review = LastTrickOverlay(canvas, table, cardPrefab);
-        var help = HelpScreen.Build(canvas);
         var helpButton = Place(canvas, "HelpButton", TableLayout.HelpButton, new(52, 52));
         helpButton.Add(new Image { Color = Color.Hex("#101418").WithAlpha(0.7f), CornerRadius = 26 });
         UiArt.Label(helpButton, "Icon", "?", new(0, 0), new(52, 52), 30, color: UiArt.Text).Bold = true;
         var helpPress = helpButton.Add(new Button());
-        helpPress.OnClick.AddListener(() => help.Open());
+        // Built when first asked for: most tables never open it, and every round builds the table anew.
+        HelpPanel? help = null;
+        helpPress.OnClick.AddListener(() =>
+        {
+            help ??= HelpScreen.Build(canvas);
+            help.Open();
+            quitPanel.SetAsLastSibling();
+        });
         ButtonLook.On(helpPress, 26);
 
         // The hand and the trump indicator stay bright above the swap panel's dimming;
@@ -320,7 +326,6 @@ public static class GameScene
         panel.SetAsLastSibling();
         HintControl.Build(canvas, table.Get<GameData>()!, user, selection, swap);
         review.Owner.SetAsLastSibling();
-        help.Owner.SetAsLastSibling();
         quitPanel.SetAsLastSibling();
     }
 

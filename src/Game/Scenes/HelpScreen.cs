@@ -29,7 +29,7 @@ public static class HelpScreen
     ];
 
     private const string Controls = "Mouse: click a bright card to play it.   Keyboard: Tab or the arrows move the gold ring, Enter or Space press; " +
-        "\u2190 \u2192 along your playable cards; 1\u20135 name the trump (5 the pack); 1\u20139 and 0 pick a card on the swap panel; hold L for the last trick; " +
+        "\u2190 \u2192 along your playable cards; 1\u20135 name the trump (5 the pack); 1\u20139 and 0 pick a card on the swap panel; hold L for the last trick; H for a hint; " +
         "Escape pauses the table; F11 full screen; F12 screenshot.";
 
     /// <summary>Builds the hidden screen over the canvas; its behaviour opens and closes it.</summary>
