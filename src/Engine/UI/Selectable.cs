@@ -138,8 +138,12 @@ public abstract class Selectable : Behaviour, IPointerHandler
     {
     }
 
+    /// <summary>Called whenever the hover, press or interactable state may have changed (a look that follows it).</summary>
+    public Action? StateChanged { get; set; }
+
     protected void RefreshTint()
     {
+        StateChanged?.Invoke();
         var g = TargetGraphic;
         if (g == null)
         {

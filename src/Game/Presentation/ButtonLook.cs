@@ -6,7 +6,8 @@ namespace TrickTable.Game.Presentation;
 /// <summary>
 /// Plain-to-see states of a button: a light wash and a light outline while hovered, a darker face
 /// with the caption pressed in while pressed. The button's own tints stay neutral so a disabled
-/// button alone is greyed.
+/// button alone is greyed. It wakes when the button's state changes and sleeps again once the
+/// button is at rest, so idle buttons cost nothing a frame.
 /// </summary>
 public sealed class ButtonLook : Behaviour
 {
@@ -40,8 +41,11 @@ public sealed class ButtonLook : Behaviour
         look._edge = edgeImage;
         look._caption = o.GetInChildren<TextLabel>()?.Owner;
         look._captionAt = look._caption?.LocalPosition ?? Vector2.Zero;
+        control.StateChanged = look.Wake;
         return look;
     }
+
+    private void Wake() => Enabled = true;
 
     protected override void LateUpdate()
     {
@@ -53,6 +57,12 @@ public sealed class ButtonLook : Behaviour
 
         var live = c.Interactable;
         var state = !live ? 0 : c.IsPressed && c.IsHovered ? 2 : c.IsHovered ? 1 : 0;
+        if (state == 0 && !c.IsHovered && !c.IsPressed)
+        {
+            // At rest: nothing changes until the pointer comes back.
+            Enabled = false;
+        }
+
         if (state == _state)
         {
             return;
