@@ -305,33 +305,18 @@ public sealed class StrongSearchTests
     /// <summary>Random legal cards from the hands (removed), with the table's marks; where the trick in progress stands.</summary>
     private static (int Leader, int C0, int C1, int Voids) PlayRandomly(IRandomSource rng, uint[] hands, int moves, int trump, bool high)
     {
-        var leader = rng.Range(0, 3);
-        int n = 0, c0 = NoCard, c1 = NoCard, voids = 0;
+        var trick = TrickState.Start(rng.Range(0, 3));
+        var voids = 0;
         for (var i = 0; i < moves; i++)
         {
-            var seat = (leader + n) % 3;
-            var card = Lowest(DealSampler.Choose(Legal(hands[seat], c0), 1, rng));
+            var seat = trick.ToMove;
+            var card = Lowest(DealSampler.Choose(Legal(hands[seat], trick.C0), 1, rng));
             hands[seat] &= ~(1u << card);
-            voids = DealSampler.AfterPlay(voids, seat, card, n, c0, trump);
-            if (n == 0)
-            {
-                c0 = card;
-                n = 1;
-            }
-            else if (n == 1)
-            {
-                c1 = card;
-                n = 2;
-            }
-            else
-            {
-                leader = (leader + TrickWinner(c0, c1, card, trump, high)) % 3;
-                n = 0;
-                c0 = c1 = NoCard;
-            }
+            voids = DealSampler.AfterPlay(voids, seat, card, trick.Count, trick.C0, trump);
+            trick = trick.After(card, trump, high);
         }
 
-        return (leader, c0, c1, voids);
+        return (trick.Leader, trick.C0, trick.C1, voids);
     }
 
     private static (int C0, int C1, int Voids) StartTrick(IRandomSource rng, uint[] hands, int leader, int trump, int cards)
@@ -360,39 +345,25 @@ public sealed class StrongSearchTests
     private static void PlayInto(SeatView view, IRandomSource rng, uint[] hands, int moves)
     {
         view.Classic[0] = view.Classic[1] = true;
-        int leader = view.FirstLeader, n = 0, c0 = NoCard, c1 = NoCard, voids = 0;
+        var trick = TrickState.Start(view.FirstLeader);
+        var voids = 0;
         for (var i = 0; i < moves; i++)
         {
-            var seat = (leader + n) % 3;
+            var seat = trick.ToMove;
             int card;
             if (seat < 2)
             {
-                card = ClassicRules.Choose(hands[seat], seat, view.Trump, c0, c1, hands[0] | hands[1] | hands[2], ref voids);
+                card = ClassicRules.Choose(hands[seat], seat, view.Trump, trick.C0, trick.C1, hands[0] | hands[1] | hands[2], ref voids);
             }
             else
             {
-                card = Lowest(DealSampler.Choose(Legal(hands[seat], c0), 1, rng));
+                card = Lowest(DealSampler.Choose(Legal(hands[seat], trick.C0), 1, rng));
             }
 
             hands[seat] &= ~(1u << card);
-            voids = DealSampler.AfterPlay(voids, seat, card, n, c0, view.Trump);
+            voids = DealSampler.AfterPlay(voids, seat, card, trick.Count, trick.C0, view.Trump);
             view.Moves.Add(SeatView.MoveOf(seat, card));
-            if (n == 0)
-            {
-                c0 = card;
-                n = 1;
-            }
-            else if (n == 1)
-            {
-                c1 = card;
-                n = 2;
-            }
-            else
-            {
-                leader = (leader + TrickWinner(c0, c1, card, view.Trump, view.SevensHigh)) % 3;
-                n = 0;
-                c0 = c1 = NoCard;
-            }
+            trick = trick.After(card, view.Trump, view.SevensHigh);
         }
     }
 

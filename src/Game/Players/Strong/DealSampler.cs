@@ -48,10 +48,7 @@ public static class DealSampler
     {
         Span<uint> hands = [handsNow[0] | f.Played[0], handsNow[1] | f.Played[1], handsNow[2] | f.Played[2]];
         voids = 0;
-        var leader = v.FirstLeader;
-        var n = 0;
-        var c0 = NoCard;
-        var c1 = NoCard;
+        var trick = TrickState.Start(v.FirstLeader);
         var moves = v.Moves;
         for (var i = 0; i < moves.Count; i++)
         {
@@ -60,7 +57,7 @@ public static class DealSampler
             if (v.Classic[seat] && seat != v.Me)
             {
                 var marks = voids;
-                var rules = ClassicRules.Choose(hands[seat], seat, v.Trump, c0, c1, hands[0] | hands[1] | hands[2], ref marks);
+                var rules = ClassicRules.Choose(hands[seat], seat, v.Trump, trick.C0, trick.C1, hands[0] | hands[1] | hands[2], ref marks);
                 if (rules != card)
                 {
                     return false;
@@ -73,24 +70,8 @@ public static class DealSampler
             }
 
             hands[seat] &= ~(1u << card);
-            voids = AfterPlay(voids, seat, card, n, c0, v.Trump);
-            if (n == 0)
-            {
-                c0 = card;
-                n = 1;
-            }
-            else if (n == 1)
-            {
-                c1 = card;
-                n = 2;
-            }
-            else
-            {
-                leader = (leader + TrickWinner(c0, c1, card, v.Trump, v.SevensHigh)) % 3;
-                n = 0;
-                c0 = NoCard;
-                c1 = NoCard;
-            }
+            voids = AfterPlay(voids, seat, card, trick.Count, trick.C0, v.Trump);
+            trick = trick.After(card, v.Trump, v.SevensHigh);
         }
 
         return true;

@@ -332,6 +332,19 @@ public sealed class MatchSim
         return hands;
     }
 
+    /// <summary>A strong or oracle seat's player with its view of the table brought up to date.</summary>
+    private StrongPlayer Ready(int seat)
+    {
+        var p = _strong[seat]!;
+        if (_kinds[seat] == PlayerKind.Oracle)
+        {
+            p.Oracle = [.. _hands];
+        }
+
+        _views[seat].Hand = _hands[seat];
+        return p;
+    }
+
     private int PlayCard(int seat, int c0, int c1)
     {
         var start = Now();
@@ -342,13 +355,7 @@ public sealed class MatchSim
         {
             case PlayerKind.Strong:
             case PlayerKind.Oracle:
-                var p = _strong[seat]!;
-                if (_kinds[seat] == PlayerKind.Oracle)
-                {
-                    p.Oracle = [.. _hands];
-                }
-
-                _views[seat].Hand = hand;
+                var p = Ready(seat);
                 card = p.ChooseCard(_views[seat]);
                 break;
             case PlayerKind.Random:
@@ -466,13 +473,7 @@ public sealed class MatchSim
         {
             case PlayerKind.Strong:
             case PlayerKind.Oracle:
-                var p = _strong[taker]!;
-                if (_kinds[taker] == PlayerKind.Oracle)
-                {
-                    p.Oracle = [.. _hands];
-                }
-
-                _views[taker].Hand = hand;
+                var p = Ready(taker);
                 gift = p.ChooseGift(_views[taker], giver, took);
                 break;
             case PlayerKind.Random:

@@ -87,45 +87,24 @@ public sealed class SeatView
     /// <summary>The cards each seat has played, every card played, the trick in progress and the tricks taken.</summary>
     public Facts Read()
     {
-        var f = new Facts { Leader = FirstLeader, C0 = NoCard, C1 = NoCard };
-        var n = 0;
-        var c0 = NoCard;
-        var c1 = NoCard;
+        var f = new Facts();
+        var trick = TrickState.Start(FirstLeader);
         for (var i = 0; i < Moves.Count; i++)
         {
             var seat = Moves[i] >> 5;
             var card = Moves[i] & 31;
             f.Played[seat] |= 1u << card;
-            if (n > 0 && SuitOf(card) != SuitOf(c0))
+            if (trick.Count > 0 && SuitOf(card) != SuitOf(trick.C0))
             {
                 // Not following is proof of a void; the table's trump marks are not.
-                f.Void[seat] |= 1 << (SuitOf(c0) - 1);
+                f.Void[seat] |= 1 << (SuitOf(trick.C0) - 1);
             }
 
-            if (n == 0)
-            {
-                c0 = card;
-                n = 1;
-            }
-            else if (n == 1)
-            {
-                c1 = card;
-                n = 2;
-            }
-            else
-            {
-                var w = (f.Leader + TrickWinner(c0, c1, card, Trump, SevensHigh)) % 3;
-                f.Tricks[w]++;
-                f.Leader = w;
-                n = 0;
-                c0 = NoCard;
-                c1 = NoCard;
-            }
+            trick = trick.After(card, Trump, SevensHigh);
         }
 
-        f.Count = n;
-        f.C0 = c0;
-        f.C1 = c1;
+        (f.Leader, f.Count, f.C0, f.C1) = (trick.Leader, trick.Count, trick.C0, trick.C1);
+        (f.Tricks[0], f.Tricks[1], f.Tricks[2]) = (trick.T0, trick.T1, trick.T2);
         return f;
     }
 

@@ -92,27 +92,8 @@ public sealed class StrongPlayer
             solver.CardValues(state, scores.AsSpan(i * 32, 32));
         });
 
-        var best = NoCard;
-        long bestTotal = long.MinValue;
-        for (var m = legal; m != 0; m &= m - 1)
-        {
-            var card = Lowest(m);
-            long total = 0;
-            for (var i = 0; i < samples; i++)
-            {
-                total += scores[(i * 32) + card];
-            }
-
-            // Lowest card first, so ties go to the cheaper card.
-            if (total > bestTotal)
-            {
-                bestTotal = total;
-                best = card;
-            }
-        }
-
         Tally(samples, agreeing);
-        return best;
+        return BestCard(legal, scores, samples);
     }
 
     /// <summary>
@@ -305,9 +286,19 @@ public sealed class StrongPlayer
             }
         });
 
+        Tally(samples, samples);
+        return BestCard(v.Hand, scores, samples);
+    }
+
+    /// <summary>
+    /// The card of <paramref name="cards"/> with the highest score summed over the samples (32
+    /// scores a sample); lowest card first, so ties go to the cheaper card.
+    /// </summary>
+    private static int BestCard(uint cards, int[] scores, int samples)
+    {
         var best = NoCard;
         long bestTotal = long.MinValue;
-        for (var m = v.Hand; m != 0; m &= m - 1)
+        for (var m = cards; m != 0; m &= m - 1)
         {
             var card = Lowest(m);
             long total = 0;
@@ -323,7 +314,6 @@ public sealed class StrongPlayer
             }
         }
 
-        Tally(samples, samples);
         return best;
     }
 
