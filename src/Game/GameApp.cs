@@ -147,6 +147,11 @@ public static class GameApp
         scenes.Register(PrivateTableScene.Name, PrivateTableScene.Build);
         scenes.Register(GameScene.Name, GameScene.Build);
         scenes.Register(ScorecardScene.Name, ScorecardScene.Build);
+
+        // Round after round the table and the score card take turns: each stays built while the
+        // other shows, and comes back as its build left it.
+        scenes.Keep(GameScene.Name, ScorecardScene.Name);
+        scenes.Keep(ScorecardScene.Name, GameScene.Name);
     }
 
     /// <summary>Start settings: frame rate and debug log (the command line wins over both).</summary>

@@ -9,7 +9,16 @@ namespace TrickTable.Tests.Flows;
 /// <summary>What one table did, as the checker saw it.</summary>
 public sealed class RoundRecord
 {
+    /// <summary>The table's controller: kept from round to round, so read what a round did from the record.</summary>
     public required GameData Table { get; init; }
+
+    /// <summary>The scene load that showed this round's table.</summary>
+    public required int Load { get; init; }
+
+    /// <summary>The trump suit and the sevens rule as the round settled.</summary>
+    public int Trump { get; set; }
+
+    public int SevensAreHigh { get; set; }
 
     public required int CoinsBefore { get; init; }
 
@@ -111,7 +120,8 @@ public sealed class RoundChecker : IDisposable
             return;
         }
 
-        if (_round?.Table != table)
+        // The table is kept between rounds: each showing of it is a new round.
+        if (_round?.Table != table || _round.Load != _world.Scenes.LoadCount)
         {
             Begin(table);
         }
@@ -146,7 +156,7 @@ public sealed class RoundChecker : IDisposable
     private void Begin(GameData table)
     {
         Assert.False(table.stakeCollected, "the checker must see a table before its stake is taken");
-        _round = new RoundRecord { Table = table, CoinsBefore = UserProfileManager.Coins, MatchesBefore = UserProfileManager.TotalMatches };
+        _round = new RoundRecord { Table = table, Load = _world.Scenes.LoadCount, CoinsBefore = UserProfileManager.Coins, MatchesBefore = UserProfileManager.TotalMatches };
         Rounds.Add(_round);
         foreach (var h in _hands)
         {
@@ -346,6 +356,8 @@ public sealed class RoundChecker : IDisposable
     {
         round.Settled = true;
         round.Outcome = table.outcome;
+        round.Trump = table.trumpSuit;
+        round.SevensAreHigh = table.sevensAreHigh;
         round.Surpluses = [.. GameData.tricksTaken];
         round.CoinsAfter = UserProfileManager.Coins;
 

@@ -56,6 +56,61 @@ public abstract class Behaviour
 
     internal void Attach(SceneObject owner) => Owner = owner;
 
+    // Switched on or off when its kept scene's build ended.
+    private bool _builtEnabled = true;
+
+    /// <summary>A kept scene's build ended: remember what it left (engine widgets keep their own fields).</summary>
+    internal void KeepBuilt()
+    {
+        _builtEnabled = _enabled;
+        KeepBuiltState();
+        OnKept();
+    }
+
+    /// <summary>
+    /// Its scene's build ended and the scene is kept between showings: remember here what play
+    /// changes in what the build wired (a list of places that play empties), for <see cref="OnReload"/>.
+    /// </summary>
+    protected virtual void OnKept()
+    {
+    }
+
+    /// <summary>Engine widgets remember the fields their scene's build set.</summary>
+    internal virtual void KeepBuiltState()
+    {
+    }
+
+    /// <summary>
+    /// Its kept scene shows again: a new life as if just built. Flags and the widget fields go
+    /// back to the build's, then <see cref="OnReload"/> lets game code set its own state back.
+    /// </summary>
+    internal void Revive()
+    {
+        IsDestroyed = false;
+        Awoken = false;
+        Started = false;
+        EnabledCalled = false;
+        DestroyRequested = false;
+        Silenced = false;
+        InAwake = false;
+        _enabled = _builtEnabled;
+        RestoreBuiltState();
+        OnReload();
+    }
+
+    internal virtual void RestoreBuiltState()
+    {
+    }
+
+    /// <summary>
+    /// Kept scenes (the table between rounds) are shown again without being built anew: every
+    /// field that play changes goes back here to what the scene's build left. Awake, OnEnable and
+    /// Start follow, as for a new behaviour; fields the build wired stay as they are.
+    /// </summary>
+    protected virtual void OnReload()
+    {
+    }
+
     protected virtual void Awake()
     {
     }

@@ -479,6 +479,102 @@ public sealed class SceneObject
 
     internal void RemoveBehaviour(Behaviour b) => _behaviours.Remove(b);
 
+    // ---- kept scenes ---------------------------------------------------------
+
+    private Built? _built;
+
+    /// <summary>A kept scene's build ended: remember this object as it left it.</summary>
+    internal void KeepBuilt() => _built = new Built(this);
+
+    /// <summary>
+    /// Back to the build's state: fields, own flag, parent, children and behaviours (whatever play
+    /// added is let go; whatever it destroyed is back). The hierarchy activity is refreshed by
+    /// the caller, from the roots down, once every object is back.
+    /// </summary>
+    internal void RestoreBuilt()
+    {
+        var b = _built ?? throw new InvalidOperationException(Name + " was not kept");
+        _isDestroyed = false;
+        _activeInHierarchy = false;
+        DestroyRequested = false;
+        Name = b.Name;
+        Tag = b.Tag;
+        SortOrder = b.SortOrder;
+        ClipChildren = b.ClipChildren;
+        Anchor = b.Anchor;
+        Pivot = b.Pivot;
+        LocalPosition = b.LocalPosition;
+        LocalRotation = b.LocalRotation;
+        LocalScale = b.LocalScale;
+        Size = b.Size;
+        _activeSelf = b.ActiveSelf;
+        _parent = b.Parent;
+        Refill(ref _children, NoChildren, b.Children);
+        Refill(ref _behaviours, NoBehaviours, b.Behaviours);
+    }
+
+    /// <summary>Recomputes the kept hierarchy activity of this object and all below it.</summary>
+    internal void RefreshTree()
+    {
+        _activeInHierarchy = _activeSelf && !_isDestroyed && (_parent == null || _parent._activeInHierarchy);
+        for (var i = 0; i < _children.Count; i++)
+        {
+            _children[i].RefreshTree();
+        }
+    }
+
+    private static void Refill<T>(ref List<T> list, List<T> none, T[] items)
+    {
+        if (items.Length == 0)
+        {
+            if (list != none)
+            {
+                list.Clear();
+            }
+
+            return;
+        }
+
+        if (list == none)
+        {
+            list = new List<T>(items.Length);
+        }
+
+        list.Clear();
+        list.AddRange(items);
+    }
+
+    private sealed class Built(SceneObject o)
+    {
+        public string Name { get; } = o.Name;
+
+        public string Tag { get; } = o.Tag;
+
+        public int SortOrder { get; } = o.SortOrder;
+
+        public bool ClipChildren { get; } = o.ClipChildren;
+
+        public Vector2 Anchor { get; } = o.Anchor;
+
+        public Vector2 Pivot { get; } = o.Pivot;
+
+        public Vector2 LocalPosition { get; } = o.LocalPosition;
+
+        public float LocalRotation { get; } = o.LocalRotation;
+
+        public Vector2 LocalScale { get; } = o.LocalScale;
+
+        public Vector2 Size { get; } = o.Size;
+
+        public bool ActiveSelf { get; } = o._activeSelf;
+
+        public SceneObject? Parent { get; } = o._parent;
+
+        public SceneObject[] Children { get; } = [.. o._children];
+
+        public Behaviour[] Behaviours { get; } = [.. o._behaviours];
+    }
+
     private void AddChild(SceneObject child)
     {
         if (_children == NoChildren)

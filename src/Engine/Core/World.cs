@@ -364,6 +364,7 @@ public sealed class World
         }
 
         b.Awoken = true;
+        WakeRecord?.Add(b);
         b.InAwake = true;
         Safe(b, static x => x.CallAwake());
         b.InAwake = false;
@@ -634,6 +635,64 @@ public sealed class World
         {
             Safe(b, static x => x.CallOnDestroy());
         }
+    }
+
+    /// <summary>While a kept scene is built: every behaviour woken, in order.</summary>
+    internal List<Behaviour>? WakeRecord { get; set; }
+
+    /// <summary>
+    /// Takes a kept scene's roots out of the world as a destruction would: disable and destroy
+    /// calls, sequences stopped, everything marked destroyed; the objects stay whole for
+    /// <see cref="Revive"/>.
+    /// </summary>
+    internal void Park(List<SceneObject> roots)
+    {
+        foreach (var r in roots)
+        {
+            MarkRequested(r);
+            if (r.ActiveInHierarchy)
+            {
+                DeactivateTree(r);
+            }
+
+            DestroyTree(r);
+            RemoveRoot(r);
+        }
+
+        CompactDestroyed();
+    }
+
+    /// <summary>
+    /// Brings a parked scene back as its build left it and wakes the behaviours its build woke,
+    /// in the same order; their first frames follow as for a new build.
+    /// </summary>
+    internal void Revive(KeptScene scene)
+    {
+        foreach (var o in scene.Objects)
+        {
+            o.RestoreBuilt();
+        }
+
+        foreach (var r in scene.Roots)
+        {
+            AddRoot(r);
+            r.RefreshTree();
+        }
+
+        foreach (var o in scene.Objects)
+        {
+            foreach (var b in o.BehaviourList)
+            {
+                Safe(b, static x => x.Revive());
+            }
+        }
+
+        foreach (var b in scene.Woken)
+        {
+            Wake(b);
+        }
+
+        _startsDue = true;
     }
 
     internal void DestroyAllExceptSurvivors()

@@ -18,6 +18,31 @@ public sealed class AnimFlags : Behaviour
     public void AddFade(string name, CanvasGroup group, float off, float on, float seconds)
         => _tracks.Add(new Track(name, group.Owner, default, default, group, off, on, seconds));
 
+    // Flags and progress as the build left them, track by track.
+    private (bool Target, float Progress)[] _built = [];
+
+    internal override void KeepBuiltState()
+    {
+        _built = new (bool, float)[_tracks.Count];
+        for (var i = 0; i < _tracks.Count; i++)
+        {
+            _built[i] = (_tracks[i].Target, _tracks[i].Progress);
+        }
+    }
+
+    internal override void RestoreBuiltState()
+    {
+        if (_tracks.Count > _built.Length)
+        {
+            _tracks.RemoveRange(_built.Length, _tracks.Count - _built.Length);
+        }
+
+        for (var i = 0; i < _tracks.Count && i < _built.Length; i++)
+        {
+            (_tracks[i].Target, _tracks[i].Progress) = _built[i];
+        }
+    }
+
     public void SetBool(string name, bool value)
     {
         var found = false;

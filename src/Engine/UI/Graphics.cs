@@ -10,6 +10,12 @@ public abstract class Graphic : Behaviour
 
     /// <summary>Hover/pressed/disabled feedback set by a selectable that targets this graphic.</summary>
     public Color StateTint { get; internal set; } = Color.White;
+
+    private (Color Color, bool Raycast, Color Tint) _builtGraphic;
+
+    internal override void KeepBuiltState() => _builtGraphic = (Color, RaycastTarget, StateTint);
+
+    internal override void RestoreBuiltState() => (Color, RaycastTarget, StateTint) = _builtGraphic;
 }
 
 /// <summary>A sprite stretched over the rect, tinted; a plain tinted rectangle without a sprite.</summary>
@@ -36,6 +42,20 @@ public sealed class Image : Graphic
 
     /// <summary>Above 0, a sprite-less rectangle is drawn as its outline only, this thick (canvas units).</summary>
     public float Outline { get; set; }
+
+    private (Sprite? Sprite, bool Aspect, float Fill, float Corner, bool Circular, float Outline) _built;
+
+    internal override void KeepBuiltState()
+    {
+        base.KeepBuiltState();
+        _built = (Sprite, PreserveAspect, FillAmount, CornerRadius, Circular, Outline);
+    }
+
+    internal override void RestoreBuiltState()
+    {
+        base.RestoreBuiltState();
+        (Sprite, PreserveAspect, FillAmount, CornerRadius, Circular, Outline) = _built;
+    }
 }
 
 /// <summary>One coloured run of a label's text.</summary>
@@ -94,6 +114,21 @@ public sealed class TextLabel : Graphic
 
     /// <summary>Set by the host: its layout cache for this label.</summary>
     public object? HostData { get; set; }
+
+    private (string Text, float Size, TextAlign Align, bool Bold, bool Wrap, bool Shrink, bool Rich) _built;
+
+    internal override void KeepBuiltState()
+    {
+        base.KeepBuiltState();
+        _built = (_text, FontSize, Align, Bold, Wrap, ShrinkToFit, RichText);
+    }
+
+    internal override void RestoreBuiltState()
+    {
+        base.RestoreBuiltState();
+        (_, FontSize, Align, Bold, Wrap, ShrinkToFit, RichText) = _built;
+        Text = _built.Text;
+    }
 
     private void Parse()
     {
@@ -179,4 +214,10 @@ public sealed class CanvasGroup : Behaviour
 
     /// <summary>False lets the pointer pass through the whole subtree.</summary>
     public bool BlocksRaycasts { get; set; } = true;
+
+    private (float Alpha, bool Interactable, bool Blocks) _built;
+
+    internal override void KeepBuiltState() => _built = (_alpha, Interactable, BlocksRaycasts);
+
+    internal override void RestoreBuiltState() => (_alpha, Interactable, BlocksRaycasts) = _built;
 }

@@ -141,6 +141,22 @@ public abstract class Selectable : Behaviour, IPointerHandler
     /// <summary>Called whenever the hover, press or interactable state may have changed (a look that follows it).</summary>
     public Action? StateChanged { get; set; }
 
+    private (bool Interactable, Graphic? Target, Color Hover, Color Pressed, Color Disabled, bool Preferred, object? Group, Action? Changed) _builtSelectable;
+
+    internal override void KeepBuiltState()
+    {
+        _builtSelectable = (_interactable, _target, HoverTint, PressedTint, DisabledTint, Preferred, Group, StateChanged);
+        OnRefused.KeepBuilt();
+    }
+
+    internal override void RestoreBuiltState()
+    {
+        (_interactable, _target, HoverTint, PressedTint, DisabledTint, Preferred, Group, StateChanged) = _builtSelectable;
+        _hovered = false;
+        _pressed = false;
+        OnRefused.RestoreBuilt();
+    }
+
     protected void RefreshTint()
     {
         StateChanged?.Invoke();
@@ -161,6 +177,18 @@ public abstract class Selectable : Behaviour, IPointerHandler
 public sealed class Button : Selectable
 {
     public UiEvent OnClick { get; } = new();
+
+    internal override void KeepBuiltState()
+    {
+        base.KeepBuiltState();
+        OnClick.KeepBuilt();
+    }
+
+    internal override void RestoreBuiltState()
+    {
+        base.RestoreBuiltState();
+        OnClick.RestoreBuilt();
+    }
 
     public override void Click(Vector2 point) => OnClick.Invoke();
 
@@ -186,6 +214,18 @@ public sealed class Clickable : Selectable
 
     public UiEvent OnClick { get; } = new();
 
+    internal override void KeepBuiltState()
+    {
+        base.KeepBuiltState();
+        OnClick.KeepBuilt();
+    }
+
+    internal override void RestoreBuiltState()
+    {
+        base.RestoreBuiltState();
+        OnClick.RestoreBuilt();
+    }
+
     public override void Click(Vector2 point) => OnClick.Invoke();
 }
 
@@ -197,6 +237,22 @@ public sealed class Toggle : Selectable
     public SceneObject? Checkmark { get; set; }
 
     public UiEvent<bool> OnValueChanged { get; } = new();
+
+    private bool _builtOn;
+
+    internal override void KeepBuiltState()
+    {
+        base.KeepBuiltState();
+        _builtOn = _isOn;
+        OnValueChanged.KeepBuilt();
+    }
+
+    internal override void RestoreBuiltState()
+    {
+        base.RestoreBuiltState();
+        _isOn = _builtOn;
+        OnValueChanged.RestoreBuilt();
+    }
 
     public bool IsOn
     {
@@ -238,6 +294,22 @@ public sealed class Slider : Selectable
     public bool WholeNumbers { get; set; }
 
     public UiEvent<float> OnValueChanged { get; } = new();
+
+    private (float Min, float Max, float Value) _builtRange;
+
+    internal override void KeepBuiltState()
+    {
+        base.KeepBuiltState();
+        _builtRange = (_min, _max, _value);
+        OnValueChanged.KeepBuilt();
+    }
+
+    internal override void RestoreBuiltState()
+    {
+        base.RestoreBuiltState();
+        (_min, _max, _value) = _builtRange;
+        OnValueChanged.RestoreBuilt();
+    }
 
     public float MinValue
     {

@@ -13,6 +13,16 @@ public sealed class UiEvent
 
     public void RemoveAllListeners() => _actions.Clear();
 
+    private Action[] _built = [];
+
+    internal void KeepBuilt() => _built = [.. _actions];
+
+    internal void RestoreBuilt()
+    {
+        _actions.Clear();
+        _actions.AddRange(_built);
+    }
+
     public void Invoke()
     {
         for (var i = 0; i < _actions.Count; i++)
@@ -40,6 +50,16 @@ public sealed class UiEvent<T>
     public void RemoveListener(Action<T> action) => _actions.Remove(action);
 
     public void RemoveAllListeners() => _actions.Clear();
+
+    private Action<T>[] _built = [];
+
+    internal void KeepBuilt() => _built = [.. _actions];
+
+    internal void RestoreBuilt()
+    {
+        _actions.Clear();
+        _actions.AddRange(_built);
+    }
 
     public void Invoke(T value)
     {

@@ -93,6 +93,18 @@ public sealed class Bot : Behaviour
 
     internal bool isValidMove(CardValue cardValue) => Brain().isValidMove(cardValue);
 
+    protected override void OnReload()
+    {
+        Array.Clear(val);
+        for (var i = 0; i < suits.Length; i++)
+        {
+            suits[i] = i + 1;
+        }
+
+        playerID = 0;
+        playerName = "";
+    }
+
     protected override void Awake()
     {
         for (var i = 0; i < 4; i++)

@@ -45,6 +45,17 @@ public sealed class HintControl : Behaviour
     /// <summary>What the ring marks now (for tests): the card or button object, null when hidden.</summary>
     public SceneObject? Marked { get; private set; }
 
+    // A hint still being worked out when the table was put away is let go: its answer is old.
+    protected override void OnReload()
+    {
+        _pending = null;
+        _pendingKind = 0;
+        _pendingStamp = 0;
+        _shownKind = 0;
+        _shownStamp = 0;
+        Marked = null;
+    }
+
     /// <summary>The hint's button beside the table's other round controls, the ring, and the control itself.</summary>
     public static HintControl Build(SceneObject canvas, GameData table, User user, TrumpSelection selection, CardSwap swap)
     {

@@ -27,6 +27,8 @@ public sealed class TurnPrompt : Behaviour
     private float _hintLeft;
 
     /// <summary>What the prompt says now ("" when hidden).</summary>
+    protected override void OnReload() => _hintLeft = 0;
+
     public string Shown => pill is { ActiveSelf: true } && text != null ? text.Text : "";
 
     /// <summary>A dimmed card of the hand was clicked: name the suit that must be followed.</summary>

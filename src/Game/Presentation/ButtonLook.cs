@@ -45,6 +45,9 @@ public sealed class ButtonLook : Behaviour
         return look;
     }
 
+    // The wash, edge and caption are the build's and go back with it.
+    protected override void OnReload() => _state = -1;
+
     private void Wake() => Enabled = true;
 
     protected override void LateUpdate()

@@ -49,6 +49,14 @@ public sealed class Dealer : Behaviour
 
     private GameData Table => GameData.On(gameManager);
 
+    protected override void OnReload()
+    {
+        deck = null!;
+        deckObject = null;
+        tip = 100;
+        _bubble = null;
+    }
+
     protected override void Awake()
     {
         instance = this;

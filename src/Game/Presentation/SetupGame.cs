@@ -16,6 +16,8 @@ public sealed class SetupGame : Behaviour
 
     private GameData Table => GameData.On(gameManager);
 
+    protected override void OnReload() => Array.Clear(uIObjects);
+
     public IEnumerator init()
     {
         var table = Table;

@@ -17,6 +17,13 @@ public sealed class HandCardLook : Behaviour
     private float _offset;
     private Clickable? _tap;
 
+    protected override void OnReload()
+    {
+        _baseY = float.NaN;
+        _offset = 0;
+        _tap = null;
+    }
+
     protected override void Start()
     {
         _baseY = Owner.LocalPosition.Y;
@@ -61,6 +68,8 @@ public sealed class Pulse : Behaviour
 {
     private Image? _image;
 
+    protected override void OnReload() => _image = null;
+
     protected override void Awake() => _image = Owner.Get<Image>();
 
     protected override void Update()
@@ -79,6 +88,8 @@ public sealed class Pulse : Behaviour
 public sealed class PotLook : Behaviour
 {
     private int _version = -1;
+
+    protected override void OnReload() => _version = -1;
 
     public SceneObject? Chips { get; set; }
 

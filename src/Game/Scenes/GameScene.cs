@@ -308,11 +308,16 @@ public static class GameScene
         helpButton.Add(new Image { Color = Color.Hex("#101418").WithAlpha(0.7f), CornerRadius = 26 });
         UiArt.Label(helpButton, "Icon", "?", new(0, 0), new(52, 52), 30, color: UiArt.Text).Bold = true;
         var helpPress = helpButton.Add(new Button());
-        // Built when first asked for: most tables never open it, and every round builds the table anew.
+        // Built when first asked for: most tables never open it. Play's objects go when the table
+        // is kept for the next round, so a screen from an earlier round is built again.
         HelpPanel? help = null;
         helpPress.OnClick.AddListener(() =>
         {
-            help ??= HelpScreen.Build(canvas);
+            if (help == null || help.IsDestroyed)
+            {
+                help = HelpScreen.Build(canvas);
+            }
+
             help.Open();
             quitPanel.SetAsLastSibling();
         });

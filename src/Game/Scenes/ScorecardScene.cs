@@ -34,14 +34,9 @@ public static class ScorecardScene
         background.Add(new Image { Sprite = TableArt.Backgrounds[Math.Clamp(UserPrefs.Background, 0, TableArt.Backgrounds.Count - 1)], RaycastTarget = false });
         new SceneObject("Dim", canvas).Fill().Add(new Image { Color = Color.Black.WithAlpha(0.35f), RaycastTarget = false });
 
-        var played = ScoreCard.playerThreeScores.Count;
-        var complete = played >= GameData.Round;
         var panel = UiArt.PanelObject(canvas, "Board", new(180, 60), new(PanelWidth, 600));
         UiArt.Label(panel, "Title", "Score card", new(0, 18), new(PanelWidth, 44), 34, color: UiArt.Gold).Bold = true;
-        var subtitle = complete ? $"Match complete after {played} rounds"
-            : played > 0 ? $"After round {played} of {GameData.Round}"
-            : "No round played yet";
-        UiArt.Label(panel, "Subtitle", subtitle, new(0, 62), new(PanelWidth, 28), 19, color: Muted);
+        var subtitle = UiArt.Label(panel, "Subtitle", "", new(0, 62), new(PanelWidth, 28), 19, color: Muted);
 
         // Headings: the round caption, then the human, seat 1 and seat 2, each with its legend.
         UiArt.Label(panel, "RoundHead", "Round", new(20, 104), new(120, 34), 20, color: Muted);
@@ -79,25 +74,33 @@ public static class ScorecardScene
             RowLabel(total, "Cell" + c, "", CellX(c), 240, TextAlign.Left, UiArt.Text, bold: true);
         }
 
-        var winner = UiArt.Label(panel, "MatchWinner", complete ? MatchWinner() : "", new(0, 0), new(PanelWidth, 40), 30, color: UiArt.Gold);
+        var winner = UiArt.Label(panel, "MatchWinner", "", new(0, 0), new(PanelWidth, 40), 30, color: UiArt.Gold);
         winner.Bold = true;
-        winner.Owner.SetActive(complete);
         var chips = UiArt.Label(panel, "Chips", "", new(0, 0), new(PanelWidth, 34), 24, color: UiArt.Gold);
         chips.Bold = true;
-        chips.Text = string.Create(CultureInfo.InvariantCulture, $"Your chips: {UserProfileManager.Coins}   ·   Stake: {GameData.BetChips}");
 
         var notice = new SceneObject("Notice", panel).SetRect(Vector2.Zero, Vector2.Zero, new(20, 0), new(RowWidth, 64));
         notice.Add(new Image { Color = Color.Hex("#F4F1E8").WithAlpha(0.96f), CornerRadius = 3, RaycastTarget = false });
         new SceneObject("Icon", notice).SetRect(new(0, 0.5f), new(0, 0.5f), new(18, 0), new(40, 40))
             .Add(new Image { Sprite = UiArt.NoticeIcon, RaycastTarget = false });
-        var noticeText = string.Create(CultureInfo.InvariantCulture, $"Not enough chips: the next round needs a stake of {GameData.BetChips} chips.");
-        UiArt.Label(notice, "Text", noticeText, new(72, 0), new(RowWidth - 90, 64), 20, TextAlign.Left, UiArt.Ink).ShrinkToFit = true;
+        var noticeText = UiArt.Label(notice, "Text", "", new(72, 0), new(RowWidth - 90, 64), 20, TextAlign.Left, UiArt.Ink);
+        noticeText.ShrinkToFit = true;
         notice.SetActive(false);
 
         var buttons = new SceneObject("Buttons", panel).SetRect(Vector2.Zero, Vector2.Zero, Vector2.Zero, new(PanelWidth, 64));
         var menu = UiArt.Button(buttons, "MenuButton", "Menu", new(200, 0), new(240, 64), primary: false);
-        var next = UiArt.Button(buttons, "NextButton", complete ? "New match" : "Next round", new(480, 0), new(240, 64));
+        var next = UiArt.Button(buttons, "NextButton", "Next round", new(480, 0), new(240, 64));
         next.Preferred = true;
+
+        // What the board says of the match is read each time it shows (the board is kept between rounds).
+        panel.Add(new BoardTexts
+        {
+            Subtitle = subtitle,
+            Winner = winner,
+            Chips = chips,
+            Notice = noticeText,
+            Next = next.Owner.GetInChildren<TextLabel>(),
+        });
 
         var board = panel.Add(new ScoreCard
         {
@@ -171,6 +174,53 @@ public static class ScorecardScene
     {
         var label = new SceneObject(name, row).SetRect(new(0, 0.5f), new(0, 0.5f), new(x, 0), new(width, 34));
         label.Add(new TextLabel { Text = text, FontSize = 22, Align = align, Color = color, Bold = bold });
+    }
+}
+
+/// <summary>The board's words about the match: how far it is, who won it, the chips and the stake.</summary>
+public sealed class BoardTexts : Behaviour
+{
+    public TextLabel? Subtitle { get; set; }
+
+    public TextLabel? Winner { get; set; }
+
+    public TextLabel? Chips { get; set; }
+
+    public TextLabel? Notice { get; set; }
+
+    public TextLabel? Next { get; set; }
+
+    protected override void Awake()
+    {
+        var played = ScoreCard.playerThreeScores.Count;
+        var complete = played >= GameData.Round;
+        if (Subtitle != null)
+        {
+            Subtitle.Text = complete ? string.Create(CultureInfo.InvariantCulture, $"Match complete after {played} rounds")
+                : played > 0 ? string.Create(CultureInfo.InvariantCulture, $"After round {played} of {GameData.Round}")
+                : "No round played yet";
+        }
+
+        if (Winner != null)
+        {
+            Winner.Text = complete ? ScorecardScene.MatchWinner() : "";
+            Winner.Owner.SetActive(complete);
+        }
+
+        if (Chips != null)
+        {
+            Chips.Text = string.Create(CultureInfo.InvariantCulture, $"Your chips: {UserProfileManager.Coins}   ·   Stake: {GameData.BetChips}");
+        }
+
+        if (Notice != null)
+        {
+            Notice.Text = string.Create(CultureInfo.InvariantCulture, $"Not enough chips: the next round needs a stake of {GameData.BetChips} chips.");
+        }
+
+        if (Next != null)
+        {
+            Next.Text = complete ? "New match" : "Next round";
+        }
     }
 }
 

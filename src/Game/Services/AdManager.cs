@@ -87,6 +87,16 @@ public sealed class AdManager : Behaviour
         return float.IsNaN(seconds) || seconds >= 2147483648f ? int.MaxValue : (int)seconds;
     }
 
+    protected override void OnReload()
+    {
+        watchForSpin = false;
+        watchForChips = false;
+        IsRewarded = false;
+        _ads = null;
+        _handlersRegistered = false;
+        _bannerHandlersRegistered = false;
+    }
+
     protected override void Awake()
     {
         if (instance is { } other && other != this)

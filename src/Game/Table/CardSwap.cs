@@ -84,6 +84,29 @@ public sealed class CardSwap : Behaviour
     /// <summary>The player id of the bot in the exchange under way.</summary>
     public int BotID => _botID;
 
+    protected override void OnReload()
+    {
+        canPlay = true;
+        canSelect = false;
+        canGive = false;
+        gaveCards = 0;
+        cardstoSwap = 0;
+        Array.Clear(cardMap);
+        bot = null;
+        foreach (var hand in botHand)
+        {
+            hand.Clear();
+        }
+
+        selectedCardsValue.Clear();
+        Array.Clear(_home);
+        _fanOut.Clear();
+        _botName = "";
+        _botID = 0;
+        _humanTakes = false;
+        _announcedStep = 0;
+    }
+
     protected override void Awake()
     {
         instance = this;

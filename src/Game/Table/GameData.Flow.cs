@@ -39,6 +39,23 @@ public sealed partial class GameData
 
     public static bool StakeCollected => instance?.stakeCollected ?? false;
 
+    protected override void OnReload()
+    {
+        trumpSuit = 0;
+        sevensAreHigh = 1;
+        playerToMove = 0;
+        trickHistory.Clear();
+        currentTrick.Clear();
+        exchanges.Clear();
+        stakeCollected = false;
+        coinsAtStart = 0;
+        trumpRestPosition = new(148, 0);
+        cardsToSelect = 0;
+        swapPhase = false;
+        outcome = null;
+        _taken = [];
+    }
+
     protected override void Awake()
     {
         instance = this;

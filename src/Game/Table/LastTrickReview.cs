@@ -49,6 +49,13 @@ public sealed class LastTrickReview : Behaviour
     /// <summary>A click (or Enter on the control) shows the trick for a moment.</summary>
     public void Peek() => _shownFor = ClickSeconds;
 
+    protected override void OnReload()
+    {
+        _shownFor = 0;
+        _filledFor = -1;
+        Trick = null;
+    }
+
     protected override void Awake() => overlay?.SetActive(false);
 
     protected override void LateUpdate()

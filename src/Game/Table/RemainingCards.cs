@@ -38,6 +38,12 @@ public sealed class RemainingCards : Behaviour
     /// <summary>True while a slide runs (a toggle then does nothing).</summary>
     public bool IsSliding => _slide is { IsRunning: true };
 
+    protected override void OnReload()
+    {
+        isVisible = false;
+        _slide = null;
+    }
+
     protected override void Awake() => panel?.SetActive(false);
 
     /// <summary>Opens the panel when closed, closes it when open; ignored while it slides.</summary>

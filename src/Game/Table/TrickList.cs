@@ -23,6 +23,8 @@ public sealed class TrickList : Behaviour
 
     private bool _filled;
 
+    protected override void OnReload() => _filled = false;
+
     protected override void LateUpdate()
     {
         if (remaining == null)

@@ -31,6 +31,12 @@ public sealed class TrumpSelection : Behaviour
 
     private GameData Table => GameData.On(gameManager);
 
+    protected override void OnReload()
+    {
+        trumpSelectorID = 0;
+        AwaitingHuman = false;
+    }
+
     protected override void Awake()
     {
         Table.messageText?.Owner.SetActive(false);

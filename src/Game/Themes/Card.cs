@@ -10,6 +10,12 @@ public sealed class Card : Behaviour
 
     public bool isFaceUp;
 
+    protected override void OnReload()
+    {
+        cardValue = default;
+        isFaceUp = false;
+    }
+
     public Sprite? getCardSprite()
     {
         var model = CardModel.instance;

@@ -43,7 +43,7 @@ public sealed partial class HeadlessRunTests : EngineTest
             Assert.Equal(r.RoundLabel, "Round " + m.Groups["k"].Value + "/" + m.Groups["r"].Value);
             Assert.Equal(r.Targets, Ints(m.Groups["targets"].Value));
             Assert.Equal(new[] { r.TricksWon(1), r.TricksWon(2), r.TricksWon(3) }, Ints(m.Groups["tricks"].Value));
-            Assert.Equal(r.Table.trumpSuit.ToString(CultureInfo.InvariantCulture), m.Groups["trump"].Value);
+            Assert.Equal(r.Trump.ToString(CultureInfo.InvariantCulture), m.Groups["trump"].Value);
             Assert.Equal(r.Outcome, m.Groups["outcome"].Value);
             Assert.Equal(r.CoinsBefore.ToString(CultureInfo.InvariantCulture), m.Groups["before"].Value);
             Assert.Equal(r.CoinsAfter.ToString(CultureInfo.InvariantCulture), m.Groups["after"].Value);
@@ -140,7 +140,7 @@ public sealed partial class HeadlessRunTests : EngineTest
 
         Assert.Equal(RoundChecker.Pack(0), dealt.ToHashSet());
         Assert.Equal(30, dealt.Count);
-        Assert.Equal(run.Rounds[0].Table.trumpSuit, trump);
+        Assert.Equal(run.Rounds[0].Trump, trump);
 
         var won = new int[3];
         var leader = Seat(5);

@@ -37,7 +37,7 @@ public sealed class RoundFlowTests : EngineTest
 
         var round = Assert.Single(_checker.Rounds);
         Assert.True(round.Settled, "the table closed without settling");
-        Assert.Equal(sevensAreHigh, round.Table.sevensAreHigh);
+        Assert.Equal(sevensAreHigh, round.SevensAreHigh);
         Assert.Equal("Round 1/3", round.RoundLabel);
         Assert.Equal(new[] { 0, 0, 0 }, round.Carries);
         Assert.True(_checker.FramesChecked > 600, $"only {_checker.FramesChecked} frames were checked");
