@@ -56,23 +56,16 @@ public abstract class Behaviour
 
     internal void Attach(SceneObject owner) => Owner = owner;
 
-    // Switched on or off when its kept scene's build ended.
+    // Switched on or off when its kept scene's build ended, and the arrays and lists it held.
     private bool _builtEnabled = true;
+    private BuiltCollections? _builtCollections;
 
     /// <summary>A kept scene's build ended: remember what it left (engine widgets keep their own fields).</summary>
     internal void KeepBuilt()
     {
         _builtEnabled = _enabled;
+        _builtCollections = BuiltCollections.Of(this);
         KeepBuiltState();
-        OnKept();
-    }
-
-    /// <summary>
-    /// Its scene's build ended and the scene is kept between showings: remember here what play
-    /// changes in what the build wired (a list of places that play empties), for <see cref="OnReload"/>.
-    /// </summary>
-    protected virtual void OnKept()
-    {
     }
 
     /// <summary>Engine widgets remember the fields their scene's build set.</summary>
@@ -95,6 +88,7 @@ public abstract class Behaviour
         InAwake = false;
         _enabled = _builtEnabled;
         RestoreBuiltState();
+        _builtCollections?.Restore();
         OnReload();
     }
 
@@ -104,8 +98,9 @@ public abstract class Behaviour
 
     /// <summary>
     /// Kept scenes (the table between rounds) are shown again without being built anew: every
-    /// field that play changes goes back here to what the scene's build left. Awake, OnEnable and
-    /// Start follow, as for a new behaviour; fields the build wired stay as they are.
+    /// field that play changes goes back here to what the scene's build left. The arrays and
+    /// lists the behaviour held then already have their contents back (in the same instances);
+    /// Awake, OnEnable and Start follow, as for a new behaviour.
     /// </summary>
     protected virtual void OnReload()
     {

@@ -44,15 +44,8 @@ public sealed class User : Behaviour
 
     private GameData Table => GameData.On(gameManager);
 
-    // The hand's places as the table was built: play destroys them one by one.
-    private SceneObject[] _builtPlaces = [];
-
-    protected override void OnKept() => _builtPlaces = [.. cardObjects];
-
     protected override void OnReload()
     {
-        cardObjects.Clear();
-        cardObjects.AddRange(_builtPlaces);
         myHand = [];
         leftIndex = 0;
         rightIndex = 0;

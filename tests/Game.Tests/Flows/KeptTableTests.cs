@@ -18,9 +18,12 @@ namespace TrickTable.Tests.Flows;
 /// </summary>
 public sealed class KeptTableTests : EngineTest
 {
+    // 23: a choice between two suits takes the other suits' buttons out of the panel's list for
+    // that round, and a later round offers all five again.
     [Theory]
     [InlineData(3)]
     [InlineData(8)]
+    [InlineData(23)]
     public void AKeptTablePlaysEveryRoundAsANewlyBuiltOne(int seed)
     {
         // Seven rounds: two whole matches and the first round of a third.
@@ -94,10 +97,12 @@ public sealed class KeptTableTests : EngineTest
 
         world.AfterFrame += OnFrame;
         using var output = new StringWriter();
-        var code = HeadlessRun.Run(new GameOptions { Headless = true, Autoplay = true, Rounds = rounds }, output);
+        // A table that stalls ends the run at the frame cap (rounds take about 1100 frames).
+        var code = HeadlessRun.Run(new GameOptions { Headless = true, Autoplay = true, Rounds = rounds, Frames = rounds * 3000 }, output);
         world.AfterFrame -= OnFrame;
         RoundTrace.Open(null);
         Assert.Equal(0, code);
+        Assert.Equal(rounds, RoundSummary.Settled);
         return new Result(Split(output.ToString()), Split(trace.ToString()), showings, world.Scenes.ReviveCount);
     }
 
@@ -124,7 +129,7 @@ public sealed class KeptTableTests : EngineTest
 /// </summary>
 internal static class StateDump
 {
-    private static readonly HashSet<string> Skipped = ["<Id>k__BackingField", "<Version>k__BackingField", "_version", "<HostData>k__BackingField", "_built", "_builtGraphic", "_builtSelectable", "_builtEnabled", "_builtOn", "_builtRange", "_builtPlaces"];
+    private static readonly HashSet<string> Skipped = ["<Id>k__BackingField", "<Version>k__BackingField", "_version", "<HostData>k__BackingField", "_built", "_builtGraphic", "_builtSelectable", "_builtEnabled", "_builtOn", "_builtRange", "_builtCollections"];
 
     public static List<string> Of(World world)
     {
