@@ -99,8 +99,10 @@ public abstract class Behaviour
     /// <summary>
     /// Kept scenes (the table between rounds) are shown again without being built anew: every
     /// field that play changes goes back here to what the scene's build left. The arrays and
-    /// lists the behaviour held then already have their contents back (in the same instances);
-    /// Awake, OnEnable and Start follow, as for a new behaviour.
+    /// lists the behaviour held then already have their contents back (in the same instances):
+    /// a field typed as an array or a list is taken as the behaviour's own, so one shared with
+    /// others is declared as a read-only view or an interface. Awake, OnEnable and Start
+    /// follow, as for a new behaviour.
     /// </summary>
     protected virtual void OnReload()
     {

@@ -41,7 +41,37 @@ public static class Runtime
 /// <summary>A builder that makes a fresh object tree under a parent.</summary>
 public sealed class Template(string name, Func<SceneObject?, SceneObject> build)
 {
+    private SceneObject? _stock;
+
     public string Name { get; } = name;
 
-    public SceneObject Create(SceneObject? parent) => build(parent);
+    /// <summary>
+    /// Makes copies ahead, under a holder that is switched off: <see cref="Create"/> hands them
+    /// out, moved to the parent asked for, before it builds more. A copy from the stock is what a
+    /// new one would be (its behaviours wake as it joins the parent). In a kept scene the stock
+    /// is part of the build: the copies handed out come back to the holder with the scene.
+    /// </summary>
+    public void Stock(SceneObject holder, int count)
+    {
+        ArgumentNullException.ThrowIfNull(holder);
+        holder.SetActive(false);
+        _stock = holder;
+        for (var i = 0; i < count; i++)
+        {
+            build(holder);
+        }
+    }
+
+    public SceneObject Create(SceneObject? parent)
+    {
+        var stock = _stock;
+        if (parent != null && stock is { IsDestroyed: false, DestroyRequested: false, ChildCount: > 0 })
+        {
+            var copy = stock.GetChild(stock.ChildCount - 1)!;
+            copy.SetParent(parent);
+            return copy;
+        }
+
+        return build(parent);
+    }
 }

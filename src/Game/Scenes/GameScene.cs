@@ -17,6 +17,11 @@ public static class GameScene
 
     private static readonly Color Dim = Color.Black.WithAlpha(0.55f);
 
+    // A round makes about 45 cards (the deal, the pack, the targets, the tricks taken) and up to
+    // 9 chip stacks (three stakes, the winnings); more are built when these run out.
+    private const int CardsInStock = 48;
+    private const int ChipsInStock = 10;
+
     public static void Build()
     {
         var canvas = new SceneObject(GameData.MainCanvasName).SetRect(Vector2.Zero, new(0.5f, 0.5f), TableLayout.Centre, World.CanvasSize);
@@ -322,6 +327,11 @@ public static class GameScene
             quitPanel.SetAsLastSibling();
         });
         ButtonLook.On(helpPress, 26);
+
+        // Cards and chip stacks for a round's deal, tricks and stakes, made with the table: a
+        // kept table hands out the same ones every round.
+        cardPrefab.Stock(new SceneObject("CardStock", canvas), CardsInStock);
+        chipPrefab.Stock(new SceneObject("ChipStock", canvas), ChipsInStock);
 
         // The hand and the trump indicator stay bright above the swap panel's dimming;
         // dialogs and toasts stay above the cards in flight.

@@ -255,6 +255,72 @@ public sealed class LifecycleTests : EngineTest
     }
 
     [Fact]
+    public void AKeptSceneIsParkedAsIfDestroyedAndComesBackAsItsBuildLeftIt()
+    {
+        SceneObject? board = null;
+        Probe? probe = null;
+        World.Scenes.Register("Table", () =>
+        {
+            board = new SceneObject("board");
+            board.LocalPosition = new(5, 5);
+            probe = Add(new SceneObject("seat", board), "seat");
+            new SceneObject("lamp", board).SetActive(false);
+        });
+        World.Scenes.Register("Card", () => Add(new SceneObject("card"), "card"));
+        World.Scenes.Keep("Table", "Card");
+        World.Scenes.LoadNow("Table");
+        Driver.Frame();
+
+        // Play moves the board, lights the lamp and adds a chip.
+        board!.LocalPosition = new(90, 90);
+        board.Find("lamp")!.SetActive(true);
+        new SceneObject("chip", board);
+        _j.Clear();
+        World.Scenes.LoadNow("Card");
+        Assert.Equal(["seat.disabled", "seat.destroyed", "card.created", "card.enabled"], _j);
+        Assert.True(probe!.IsDestroyed);
+        Assert.DoesNotContain(board, World.Roots);
+
+        _j.Clear();
+        World.Scenes.LoadNow("Table");
+        Driver.Frame();
+        Assert.Equal(["card.disabled", "card.destroyed", "seat.created", "seat.enabled", "seat.first", "seat.update"], _j);
+        Assert.Equal(1, World.Scenes.ReviveCount);
+        Assert.Same(probe, board.Find("seat")!.Get<Probe>());
+        Assert.False(probe.IsDestroyed);
+        Assert.Equal(new System.Numerics.Vector2(5, 5), board.LocalPosition);
+        Assert.False(board.Find("lamp")!.ActiveSelf);
+        Assert.Null(board.Find("chip"));
+        Assert.Equal(2, board.ChildCount);
+    }
+
+    [Fact]
+    public void AStockedTemplateHandsOutItsCopiesBeforeBuildingMore()
+    {
+        var built = 0;
+        var chip = new Template("Chip", p =>
+        {
+            built++;
+            var o = new SceneObject("Chip", p);
+            Add(o, "chip" + built);
+            return o;
+        });
+        var holder = new SceneObject("stock");
+        chip.Stock(holder, 2);
+        Assert.Empty(_j);
+
+        var table = new SceneObject("table");
+        var first = chip.Create(table);
+        Assert.Same(table, first.Parent);
+        Assert.Equal(["chip2.created", "chip2.enabled"], _j);
+        chip.Create(table);
+        chip.Create(table);
+        Assert.Equal(3, built);
+        Assert.Equal(0, holder.ChildCount);
+        Assert.Equal(3, table.ChildCount);
+    }
+
+    [Fact]
     public void WorldPositionsComposeThroughParents()
     {
         var panel = new SceneObject("panel").SetRect(new(0, 0), new(0, 0), new(100, 50), new(400, 200));

@@ -6,7 +6,8 @@ namespace TrickTable.Tests.Engine;
 /// <summary>A behaviour that records its lifecycle calls into a shared journal.</summary>
 internal sealed class Probe : Behaviour
 {
-    public List<string> Journal { get; set; } = [];
+    // The test's list, shared by its probes: not the probe's own, so a kept scene leaves it be.
+    public IList<string> Journal { get; set; } = [];
 
     public string Label { get; set; } = "p";
 
