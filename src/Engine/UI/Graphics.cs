@@ -70,6 +70,7 @@ public sealed class TextLabel : Graphic
     private string _text = "";
     private TextRun[] _runs = [];
     private string _plain = "";
+    private TextRun[]? _plainRun;
 
     public TextLabel() => RaycastTarget = false;
 
@@ -134,7 +135,18 @@ public sealed class TextLabel : Graphic
     {
         if (!RichText || !_text.Contains('<', StringComparison.Ordinal))
         {
-            _runs = _text.Length == 0 ? [] : [new TextRun(_text, null)];
+            // A plain text is one run: its array is kept and refilled (hosts cache by version).
+            if (_text.Length == 0)
+            {
+                _runs = [];
+            }
+            else
+            {
+                _plainRun ??= new TextRun[1];
+                _plainRun[0] = new TextRun(_text, null);
+                _runs = _plainRun;
+            }
+
             _plain = _text;
             return;
         }

@@ -102,6 +102,9 @@ public static class ScorecardScene
             Next = next.Owner.GetInChildren<TextLabel>(),
         });
 
+        // A row for every round of the longest match, made with the board.
+        var rows = RowTemplate();
+        rows.Stock(new SceneObject("RowStock", panel), 9);
         var board = panel.Add(new ScoreCard
         {
             playerOne = heads[0],
@@ -109,7 +112,7 @@ public static class ScorecardScene
             BotTwo = heads[2],
             notice = notice,
             content = content,
-            ScoreTag = RowTemplate(),
+            ScoreTag = rows,
         });
         menu.OnClick.AddListener(() => board.onClick(0));
         next.OnClick.AddListener(() => board.onClick(1));
@@ -266,14 +269,17 @@ public sealed class BoardLayout : Behaviour
         Content.Size = new(ScorecardScene.RowWidth, rows * ScorecardScene.RowHeight);
         var y = Content.LocalPosition.Y + Content.Size.Y + 6;
         Total.LocalPosition = new(Total.LocalPosition.X, y);
-        foreach (var line in Dividers)
+        // Index loops: a foreach over the list views would allocate an enumerator every frame.
+        for (var i = 0; i < Dividers.Count; i++)
         {
+            var line = Dividers[i];
             line.Size = new(1, y + Total.Size.Y - line.LocalPosition.Y);
         }
 
         y += Total.Size.Y + 22;
-        foreach (var piece in Footer)
+        for (var i = 0; i < Footer.Count; i++)
         {
+            var piece = Footer[i];
             if (piece.ActiveSelf)
             {
                 piece.LocalPosition = new(piece.LocalPosition.X, y);
