@@ -16,6 +16,11 @@ public sealed class AutoplaySeat : ISeatController
     private readonly int[] _val = new int[4];
     private readonly int[] _suits = [1, 2, 3, 4];
     private readonly List<int>[] _voids = [[], [], []];
+    private readonly BotBrain.Scratch _play = new();
+
+    // The place to tap when the think time is over; one tap waits at a time (the seat's turn).
+    private Clickable? _tap;
+    private Action? _tapNow;
 
     /// <summary>Seconds the autoplayer "thinks" before pressing, so a watched game reads naturally.</summary>
     public float ThinkSeconds { get; set; } = DefaultThinkSeconds;
@@ -54,7 +59,7 @@ public sealed class AutoplaySeat : ISeatController
             _voids[i].AddRange(table.noCards[i]);
         }
 
-        TapCard(user, BotBrain.Choose(user.myHand, 3, table, _voids), user);
+        TapCard(user, BotBrain.Choose(user.myHand, 3, table, _voids, _play), user);
     }
 
     /// <summary>
@@ -90,13 +95,16 @@ public sealed class AutoplaySeat : ISeatController
                 continue;
             }
 
-            var tap = place.Get<Clickable>();
-            timer.Invoke(() => tap?.OnClick.Invoke(), ThinkSeconds);
+            _tap = place.Get<Clickable>();
+            _tapNow ??= TapNow;
+            timer.Invoke(_tapNow, ThinkSeconds);
             return;
         }
 
         Log.Debug("Autoplay: no card place holds " + card);
     }
+
+    private void TapNow() => _tap?.OnClick.Invoke();
 
     /// <summary>Play and Next round are pressed after a longer look at the screen.</summary>
     public void GoOn(Behaviour screen, Button button) => screen.Invoke(button.Press, ThinkSeconds * 2);

@@ -107,9 +107,10 @@ public sealed class Bot : Behaviour
 
     protected override void Awake()
     {
+        // Emptied, or made on a new table: a kept table deals into the same lists every round.
         for (var i = 0; i < 4; i++)
         {
-            myHand[i] = [];
+            (myHand[i] ??= []).Clear();
         }
     }
 

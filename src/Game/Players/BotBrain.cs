@@ -41,16 +41,41 @@ internal readonly struct BotBrain
     /// <summary>The card the rules choose for <paramref name="seat"/> holding <paramref name="hand"/> at this table.</summary>
     /// <param name="privateVoids">Void marks per seat that are read and added to instead of the table's.</param>
     internal static CardValue Choose(IReadOnlyList<CardValue> hand, int seat, GameData table, List<int>[] privateVoids) =>
-        new BotBrain(RanksBySuit(hand), new int[4], [1, 2, 3, 4], seat, table.trumpSuit, table.currentTrick, table.remainingCards, privateVoids)
-            .Choose();
+        Choose(hand, seat, table, privateVoids, new Scratch());
 
-    /// <summary>A hand as four lists of ranks, keeping the order of the cards within each suit.</summary>
-    internal static List<int>[] RanksBySuit(IReadOnlyList<CardValue> hand)
+    /// <summary>As above, over the caller's scratch (filled afresh: ranks, zero scores, suits 1 to 4).</summary>
+    internal static CardValue Choose(IReadOnlyList<CardValue> hand, int seat, GameData table, List<int>[] privateVoids, Scratch scratch)
     {
-        var ranks = new List<int>[4];
+        ArgumentNullException.ThrowIfNull(scratch);
+        Array.Clear(scratch.Val);
         for (var i = 0; i < 4; i++)
         {
-            ranks[i] = [];
+            scratch.Suits[i] = i + 1;
+        }
+
+        return new BotBrain(RanksBySuit(hand, scratch.Ranks), scratch.Val, scratch.Suits, seat, table.trumpSuit, table.currentTrick, table.remainingCards, privateVoids)
+            .Choose();
+    }
+
+    /// <summary>Buffers for one choice at a time: a hand by suit, the suit scores and their order.</summary>
+    internal sealed class Scratch
+    {
+        public List<int>[] Ranks { get; } = [[], [], [], []];
+
+        public int[] Val { get; } = new int[4];
+
+        public int[] Suits { get; } = [1, 2, 3, 4];
+    }
+
+    /// <summary>A hand as four lists of ranks, keeping the order of the cards within each suit.</summary>
+    internal static List<int>[] RanksBySuit(IReadOnlyList<CardValue> hand) => RanksBySuit(hand, [[], [], [], []]);
+
+    /// <summary>As above, into four lists of the caller's (emptied first).</summary>
+    internal static List<int>[] RanksBySuit(IReadOnlyList<CardValue> hand, List<int>[] ranks)
+    {
+        for (var i = 0; i < 4; i++)
+        {
+            ranks[i].Clear();
         }
 
         for (var i = 0; i < hand.Count; i++)

@@ -59,15 +59,17 @@ public sealed partial class GameData
     protected override void Awake()
     {
         instance = this;
+
+        // Emptied, or made on a new table: a kept table fills the same lists round after round.
         for (var i = 0; i < 4; i++)
         {
-            usedCards[i] = [];
-            remainingCards[i] = [];
+            (usedCards[i] ??= []).Clear();
+            (remainingCards[i] ??= []).Clear();
         }
 
         for (var i = 0; i < 3; i++)
         {
-            noCards[i] = [];
+            (noCards[i] ??= []).Clear();
         }
 
         var bot1 = playerManagers[0]?.Get<Bot>();
