@@ -195,7 +195,58 @@ internal sealed unsafe class SpriteCache : IDisposable
 
         RL.SetTextureFilter(tex, TextureFilter.Bilinear);
         RL.SetTextureWrap(tex, TextureWrap.Clamp);
-        st.Texture = tex;
+        st.Texture = super > 1 ? Resolve(tex, Math.Max(1, tw / 2), Math.Max(1, th / 2)) : tex;
+    }
+
+    /// <summary>
+    /// Supersampled art is kept at the size it is drawn: each pixel the mean of its 2×2 painted
+    /// ones (a bilinear sample at exactly half size), a quarter of the memory of the painted
+    /// texture, which is freed. On failure the painted texture is kept.
+    /// </summary>
+    private static Texture2D Resolve(Texture2D painted, int width, int height)
+    {
+        var tex = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        var fbo = tex.Id != 0 ? Rlgl.LoadFramebuffer() : 0;
+        if (fbo != 0)
+        {
+            Rlgl.FramebufferAttach(fbo, tex.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        }
+
+        if (fbo == 0 || !Rlgl.FramebufferComplete(fbo))
+        {
+            if (fbo != 0)
+            {
+                Rlgl.UnloadFramebuffer(fbo);
+            }
+
+            if (tex.Id != 0)
+            {
+                RL.UnloadTexture(tex);
+            }
+
+            return painted;
+        }
+
+        // Premultiplied over a clear target is a plain copy; the source is bottom-up, drawn
+        // flipped so the copy is stored bottom-up too.
+        RL.BeginTextureMode(new RenderTexture2D { Id = fbo, Texture = tex });
+        RL.ClearBackground(new RlColor(0, 0, 0, 0));
+        RL.BeginBlendMode(BlendMode.AlphaPremultiply);
+        RL.DrawTexturePro(painted, new Rectangle(0, 0, painted.Width, -painted.Height), new Rectangle(0, 0, width, height), System.Numerics.Vector2.Zero, 0, RlColor.White);
+        RL.EndBlendMode();
+        RL.EndTextureMode();
+        Rlgl.UnloadFramebuffer(fbo);
+        RL.UnloadTexture(painted);
+        RL.SetTextureFilter(tex, TextureFilter.Bilinear);
+        RL.SetTextureWrap(tex, TextureWrap.Clamp);
+        return tex;
     }
 
     /// <summary>Art drawn well below the size it was painted for gets a mip chain.</summary>
