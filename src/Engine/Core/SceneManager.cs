@@ -119,14 +119,25 @@ public sealed class SceneManager
             if (p.Name != coming && !IsKeptAcross(p.Name, coming))
             {
                 _parked.RemoveAt(i);
+                _kept.Remove(p.Name);
             }
         }
 
         var showing = ActiveScene;
-        if (KeepingEnabled && IsKeptAcross(showing, coming) && _kept.TryGetValue(showing, out var scene) && scene.IsWhole())
+        if (!_kept.TryGetValue(showing, out var scene))
+        {
+            return;
+        }
+
+        if (KeepingEnabled && IsKeptAcross(showing, coming) && scene.IsWhole())
         {
             _world.Park(scene.Roots);
             _parked.Add(scene);
+        }
+        else
+        {
+            // Destroyed with the rest below: nothing of it is held on to.
+            _kept.Remove(showing);
         }
     }
 
