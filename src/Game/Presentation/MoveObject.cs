@@ -47,41 +47,91 @@ public sealed class MoveObject : Behaviour
         }
     }
 
+    // Finished glides, handed out again: a round glides every card it deals and plays.
+    private readonly Stack<Glide> _glides = new();
+
     /// <summary>Glides the object from where it is when started to endPos.</summary>
-    public IEnumerator TranslateTo(SceneObject obj, Vector2 endPos, float value, MoveType moveType)
-    {
-        yield return Translation(obj, obj.Position, endPos, value, moveType);
-    }
+    public IEnumerator TranslateTo(SceneObject obj, Vector2 endPos, float value, MoveType moveType) =>
+        NextGlide().Set(obj, null, endPos, Vector2.Zero, value, moveType);
 
     /// <summary>Glides the object by an offset from where it is when started.</summary>
-    public IEnumerator Translation(SceneObject obj, Vector2 offset, float value, MoveType moveType)
-    {
-        var start = obj.Position;
-        yield return Translation(obj, start, start + offset, value, moveType);
-    }
+    public IEnumerator Translation(SceneObject obj, Vector2 offset, float value, MoveType moveType) =>
+        NextGlide().Set(obj, null, null, offset, value, moveType);
 
     /// <summary>
     /// The glide itself: the object jumps to startPos and follows the smooth-step curve to endPos,
     /// one step per frame starting in the starting call; it ends the frame after the last step.
     /// </summary>
-    public IEnumerator Translation(SceneObject obj, Vector2 startPos, Vector2 endPos, float value, MoveType moveType)
+    public IEnumerator Translation(SceneObject obj, Vector2 startPos, Vector2 endPos, float value, MoveType moveType) =>
+        NextGlide().Set(obj, startPos, endPos, Vector2.Zero, value, moveType);
+
+    private Glide NextGlide() => _glides.TryPop(out var g) ? g : new Glide(_glides);
+
+    /// <summary>
+    /// One glide as a routine of its own. Start and end not given are read from where the object
+    /// is when the glide starts (the end as start plus the offset). Back to its stack once done.
+    /// </summary>
+    private sealed class Glide(Stack<Glide> home) : IEnumerator
     {
-        var distance = Vector2.Distance(startPos, endPos);
-        var rate = moveType == MoveType.Time
-            ? 1f / value
-            : distance > 0 ? value / distance : float.PositiveInfinity;
-        var t = 0f;
-        while (t < 1f)
+        private SceneObject _obj = null!;
+        private Vector2? _from;
+        private Vector2? _to;
+        private Vector2 _offset;
+        private float _value;
+        private MoveType _type;
+        private bool _started;
+        private Vector2 _start;
+        private Vector2 _end;
+        private float _rate;
+        private float _t;
+
+        public object? Current => null;
+
+        public Glide Set(SceneObject obj, Vector2? from, Vector2? to, Vector2 offset, float value, MoveType type)
         {
-            t += Time.DeltaTime * rate;
-            if (float.IsNaN(t))
+            (_obj, _from, _to, _offset, _value, _type) = (obj, from, to, offset, value, type);
+            _started = false;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (_obj == null)
             {
-                t = 1f;
+                // Done and back on the stack: a stray call must not put it there twice.
+                return false;
             }
 
-            obj.Position = Vector2.Lerp(startPos, endPos, SmoothStep(t));
-            yield return null;
+            if (!_started)
+            {
+                _started = true;
+                _start = _from ?? _obj.Position;
+                _end = _to ?? _start + _offset;
+                var distance = Vector2.Distance(_start, _end);
+                _rate = _type == MoveType.Time
+                    ? 1f / _value
+                    : distance > 0 ? _value / distance : float.PositiveInfinity;
+                _t = 0f;
+            }
+
+            if (_t >= 1f)
+            {
+                _obj = null!;
+                home.Push(this);
+                return false;
+            }
+
+            _t += Time.DeltaTime * _rate;
+            if (float.IsNaN(_t))
+            {
+                _t = 1f;
+            }
+
+            _obj.Position = Vector2.Lerp(_start, _end, SmoothStep(_t));
+            return true;
         }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     /// <summary>Turns the object by the given degrees (about the axis out of the screen) over time seconds.</summary>

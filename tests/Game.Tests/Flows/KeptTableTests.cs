@@ -129,7 +129,7 @@ public sealed class KeptTableTests : EngineTest
 /// </summary>
 internal static class StateDump
 {
-    private static readonly HashSet<string> Skipped = ["<Id>k__BackingField", "<Version>k__BackingField", "_version", "<HostData>k__BackingField", "_built", "_builtGraphic", "_builtSelectable", "_builtEnabled", "_builtOn", "_builtRange", "_builtCollections", "_plainRun"];
+    private static readonly HashSet<string> Skipped = ["<Id>k__BackingField", "<Version>k__BackingField", "_version", "<HostData>k__BackingField", "_built", "_builtGraphic", "_builtSelectable", "_builtEnabled", "_builtOn", "_builtRange", "_builtCollections", "_plainRun", "_glides"];
 
     public static List<string> Of(World world)
     {

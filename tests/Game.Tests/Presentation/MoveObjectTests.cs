@@ -84,6 +84,31 @@ public sealed class MoveObjectTests : EngineTest
         Assert.True(seen[8].Finished);
     }
 
+    [Fact]
+    public void OverlappingGlidesKeepTheirOwnWaysAndAFinishedGlideIsHandedOutAfresh()
+    {
+        var a = new SceneObject("a");
+        var b = new SceneObject("b") { Position = To };
+        var first = StartInFrame(() => _move.Translation(a, From, To, 4 / 15f, MoveType.Time));
+        var second = StartInFrame(() => _move.TranslateTo(b, From, 0.5f, MoveType.Time));
+        var stopped = StartInFrame(() => _move.Translation(new SceneObject("c"), From, To, 1, MoveType.Time));
+        stopped.Stop();
+        Driver.Frame(8);
+        Assert.True(first.IsFinished && second.IsFinished);
+        Assert.Equal(To, a.Position);
+        Assert.Equal(From, b.Position);
+
+        // The finished ones come back; each new glide still runs its own way from its own start.
+        var again = StartInFrame(() => _move.Translation(a, To, From, 4 / 15f, MoveType.Time));
+        var other = StartInFrame(() => _move.Translation(b, From, To, 4 / 15f, MoveType.Time));
+        AssertNear(Vector2.Lerp(To, From, 0.5f), a.Position);
+        AssertNear(Vector2.Lerp(From, To, 0.15625f), b.Position);
+        Driver.Frame(4);
+        Assert.True(again.IsFinished && other.IsFinished);
+        Assert.Equal(From, a.Position);
+        Assert.Equal(To, b.Position);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
