@@ -47,6 +47,10 @@ internal sealed unsafe class SpriteCache : IDisposable
     private const float MipWhenDrawnBelow = 0.45f;
     private const int MaxTextureSide = 8192;
 
+    // Supersampled art from this size on (64 KiB painted) is resolved to its drawn size: a
+    // resolve costs a pass of its own, which the smallest art (icons) would pay for little.
+    private const int ResolveFromPixels = 128 * 128;
+
     private readonly List<SpriteTexture> _live = [];
     private readonly RaylibPainter _painter;
 
@@ -195,7 +199,7 @@ internal sealed unsafe class SpriteCache : IDisposable
 
         RL.SetTextureFilter(tex, TextureFilter.Bilinear);
         RL.SetTextureWrap(tex, TextureWrap.Clamp);
-        st.Texture = super > 1 ? Resolve(tex, Math.Max(1, tw / 2), Math.Max(1, th / 2)) : tex;
+        st.Texture = super > 1 && tw * th >= ResolveFromPixels ? Resolve(tex, Math.Max(1, tw / 2), Math.Max(1, th / 2)) : tex;
     }
 
     /// <summary>
