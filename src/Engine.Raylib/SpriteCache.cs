@@ -149,33 +149,9 @@ internal sealed unsafe class SpriteCache : IDisposable
 
         // A framebuffer with only a colour texture, freed once painted: 2D needs no depth, and
         // the texture is all that is drawn afterwards. A new scale paints into a new one.
-        var tex = new Texture2D
-        {
-            Id = Rlgl.LoadTexture(null, tw, th, PixelFormat.UncompressedR8G8B8A8, 1),
-            Width = tw,
-            Height = th,
-            Mipmaps = 1,
-            Format = PixelFormat.UncompressedR8G8B8A8,
-        };
-        var fbo = tex.Id != 0 ? Rlgl.LoadFramebuffer() : 0;
-        if (fbo != 0)
-        {
-            Rlgl.FramebufferAttach(fbo, tex.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        }
-
-        if (fbo == 0 || !Rlgl.FramebufferComplete(fbo))
+        if (!TryRenderTarget(tw, th, out var tex, out var fbo))
         {
             Log.Debug($"host: no render texture for {s}");
-            if (fbo != 0)
-            {
-                Rlgl.UnloadFramebuffer(fbo);
-            }
-
-            if (tex.Id != 0)
-            {
-                RL.UnloadTexture(tex);
-            }
-
             return;
         }
 
@@ -209,32 +185,8 @@ internal sealed unsafe class SpriteCache : IDisposable
     /// </summary>
     private static Texture2D Resolve(Texture2D painted, int width, int height)
     {
-        var tex = new Texture2D
+        if (!TryRenderTarget(width, height, out var tex, out var fbo))
         {
-            Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
-            Width = width,
-            Height = height,
-            Mipmaps = 1,
-            Format = PixelFormat.UncompressedR8G8B8A8,
-        };
-        var fbo = tex.Id != 0 ? Rlgl.LoadFramebuffer() : 0;
-        if (fbo != 0)
-        {
-            Rlgl.FramebufferAttach(fbo, tex.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        }
-
-        if (fbo == 0 || !Rlgl.FramebufferComplete(fbo))
-        {
-            if (fbo != 0)
-            {
-                Rlgl.UnloadFramebuffer(fbo);
-            }
-
-            if (tex.Id != 0)
-            {
-                RL.UnloadTexture(tex);
-            }
-
             return painted;
         }
 
@@ -251,6 +203,37 @@ internal sealed unsafe class SpriteCache : IDisposable
         RL.SetTextureFilter(tex, TextureFilter.Bilinear);
         RL.SetTextureWrap(tex, TextureWrap.Clamp);
         return tex;
+    }
+
+    /// <summary>A colour texture with a framebuffer on it, or nothing (freed) when the driver refuses either.</summary>
+    private static bool TryRenderTarget(int width, int height, out Texture2D tex, out uint fbo)
+    {
+        tex = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        fbo = tex.Id != 0 ? Rlgl.LoadFramebuffer() : 0;
+        if (fbo != 0)
+        {
+            Rlgl.FramebufferAttach(fbo, tex.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+            if (Rlgl.FramebufferComplete(fbo))
+            {
+                return true;
+            }
+
+            Rlgl.UnloadFramebuffer(fbo);
+        }
+
+        if (tex.Id != 0)
+        {
+            RL.UnloadTexture(tex);
+        }
+
+        return false;
     }
 
     /// <summary>Art drawn well below the size it was painted for gets a mip chain.</summary>

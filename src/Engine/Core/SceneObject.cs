@@ -223,7 +223,7 @@ public sealed class SceneObject
     /// Brings the kept hierarchy activity up to date after this object's own flag, parent or
     /// destruction changed, before anything can ask; children follow only where it changed.
     /// </summary>
-    private void RefreshActivity()
+    internal void RefreshActivity()
     {
         var now = _activeSelf && !_isDestroyed && (_parent == null || _parent._activeInHierarchy);
         if (now == _activeInHierarchy)
@@ -488,8 +488,8 @@ public sealed class SceneObject
 
     /// <summary>
     /// Back to the build's state: fields, own flag, parent, children and behaviours (whatever play
-    /// added is let go; whatever it destroyed is back). The hierarchy activity is refreshed by
-    /// the caller, from the roots down, once every object is back.
+    /// added is let go; whatever it destroyed is back). The hierarchy activity is left off and
+    /// refreshed by the caller from the roots down, once every object is back.
     /// </summary>
     internal void RestoreBuilt()
     {
@@ -511,16 +511,6 @@ public sealed class SceneObject
         _parent = b.Parent;
         Refill(ref _children, NoChildren, b.Children);
         Refill(ref _behaviours, NoBehaviours, b.Behaviours);
-    }
-
-    /// <summary>Recomputes the kept hierarchy activity of this object and all below it.</summary>
-    internal void RefreshTree()
-    {
-        _activeInHierarchy = _activeSelf && !_isDestroyed && (_parent == null || _parent._activeInHierarchy);
-        for (var i = 0; i < _children.Count; i++)
-        {
-            _children[i].RefreshTree();
-        }
     }
 
     private static void Refill<T>(ref List<T> list, List<T> none, T[] items)

@@ -676,7 +676,7 @@ public sealed class World
         foreach (var r in scene.Roots)
         {
             AddRoot(r);
-            r.RefreshTree();
+            r.RefreshActivity();
         }
 
         foreach (var o in scene.Objects)
