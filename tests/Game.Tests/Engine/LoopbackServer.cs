@@ -27,7 +27,19 @@ internal sealed class LoopbackServer : IDisposable
 
     public int Port { get; }
 
-    public List<Request> Requests { get; } = [];
+    private readonly List<Request> _requests = [];
+
+    /// <summary>The requests seen so far, as a copy: the accept loop adds to the list on another thread.</summary>
+    public IReadOnlyList<Request> Requests
+    {
+        get
+        {
+            lock (_requests)
+            {
+                return [.. _requests];
+            }
+        }
+    }
 
     public string Url(string path) => $"http://127.0.0.1:{Port}{path}";
 
@@ -115,9 +127,9 @@ internal sealed class LoopbackServer : IDisposable
             {
                 var stream = client.GetStream();
                 var request = await ReadRequestAsync(stream, _stop.Token);
-                lock (Requests)
+                lock (_requests)
                 {
-                    Requests.Add(request);
+                    _requests.Add(request);
                 }
 
                 await _handle(request, stream, _stop.Token);
