@@ -173,8 +173,8 @@ public abstract class Selectable : Behaviour, IPointerHandler
     }
 }
 
-/// <summary>A push button.</summary>
-public sealed class Button : Selectable
+/// <summary>A control that does one thing when clicked: the push button and the bare click target.</summary>
+public abstract class Pressable : Selectable
 {
     public UiEvent OnClick { get; } = new();
 
@@ -191,7 +191,11 @@ public sealed class Button : Selectable
     }
 
     public override void Click(Vector2 point) => OnClick.Invoke();
+}
 
+/// <summary>A push button.</summary>
+public sealed class Button : Pressable
+{
     /// <summary>What a click does, for scripted players and tests.</summary>
     public void Press()
     {
@@ -203,7 +207,7 @@ public sealed class Button : Selectable
 }
 
 /// <summary>A click target without button visuals (cards, slots).</summary>
-public sealed class Clickable : Selectable
+public sealed class Clickable : Pressable
 {
     public Clickable()
     {
@@ -211,22 +215,6 @@ public sealed class Clickable : Selectable
         PressedTint = Color.White;
         DisabledTint = Color.White;
     }
-
-    public UiEvent OnClick { get; } = new();
-
-    internal override void KeepBuiltState()
-    {
-        base.KeepBuiltState();
-        OnClick.KeepBuilt();
-    }
-
-    internal override void RestoreBuiltState()
-    {
-        base.RestoreBuiltState();
-        OnClick.RestoreBuilt();
-    }
-
-    public override void Click(Vector2 point) => OnClick.Invoke();
 }
 
 /// <summary>An on/off switch; the checkmark object shows the state.</summary>
