@@ -1,0 +1,6 @@
+namespace TrickTable.Campaign;
+
+public static partial class Corpus
+{
+    private static partial IEnumerable<CorpusCase> NetworkCases() => [];
+}
