@@ -228,7 +228,7 @@ public static class GameApp
         Application.Quit();
     }
 
-    /// <summary>The command line's choice of players for the run.</summary>
+    /// <summary>The command line's choices for the run: the players, and the calendar's developer offset.</summary>
     public static void ApplyPlayers(GameOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -241,6 +241,8 @@ public static class GameApp
         {
             Autoplay(options.Autoplayer);
         }
+
+        Rewards.DailyRewards.DebugTimeAllowed = options.DebugTime;
     }
 
     /// <summary>Saves what must outlive the run.</summary>

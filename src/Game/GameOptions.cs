@@ -51,6 +51,9 @@ public sealed record GameOptions
     /// <summary>The window's size in pixels at start (null: the host's 1280×720).</summary>
     public (int Width, int Height)? WindowSize { get; init; }
 
+    /// <summary>Honour the calendar's stored hour offset ("DebugTime"), a developer aid; ignored otherwise.</summary>
+    public bool DebugTime { get; init; }
+
     /// <summary>Online-service settings from --service KEY=VALUE, in order (they override the data directory's services.json).</summary>
     public IReadOnlyList<KeyValuePair<string, string>> Services { get; init; } = [];
 
@@ -184,6 +187,7 @@ public sealed record GameOptions
             },
         };
 
+        var debugTime = new Option<bool>("--debug-time") { Description = "Honour the daily calendar's stored DebugTime hour offset (a developer aid)" };
         var service = new Option<string[]>("--service")
         {
             Description = "Set an online-service setting (repeatable): " + string.Join(", ", global::TrickTable.Game.Services.ServiceSettings.Keys),
@@ -205,7 +209,7 @@ public sealed record GameOptions
             }
         });
 
-        var root = new RootCommand("TrickTable: a three-handed trick-taking card game") { dataDir, seed, fps, log, frames, shots, fixedStep, headless, autoplay, autoplayer, opponents, rounds, trace, demo, gallery, windowSize, service };
+        var root = new RootCommand("TrickTable: a three-handed trick-taking card game") { dataDir, seed, fps, log, frames, shots, fixedStep, headless, autoplay, autoplayer, opponents, rounds, trace, demo, gallery, windowSize, debugTime, service };
         GameOptions? parsed = null;
         root.SetAction(r =>
         {
@@ -227,6 +231,7 @@ public sealed record GameOptions
                 Demo = r.GetValue(demo),
                 Gallery = r.GetValue(gallery),
                 WindowSize = r.GetValue(windowSize),
+                DebugTime = r.GetValue(debugTime),
                 Services = Pairs(r.GetValue(service)),
             };
             return 0;

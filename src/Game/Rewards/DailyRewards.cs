@@ -33,10 +33,20 @@ public sealed class DailyRewards : DailyRewardsCore<DailyRewards>
 
     public TimeSpan debugTime = TimeSpan.Zero;
 
+    /// <summary>
+    /// The stored hour offset is a developer aid: honoured only when the command line asks for it,
+    /// so a player cannot farm claims by editing it between starts.
+    /// </summary>
+    public static bool DebugTimeAllowed { get; set; }
+
     /// <summary>Raised with the day when its prize is claimed.</summary>
     public event Action<int>? onClaimPrize;
 
-    public static void ResetStatics() => ResetInstance();
+    public static void ResetStatics()
+    {
+        ResetInstance();
+        DebugTimeAllowed = false;
+    }
 
     protected override void Start()
     {
@@ -82,7 +92,8 @@ public sealed class DailyRewards : DailyRewardsCore<DailyRewards>
             return;
         }
 
-        lastRewardTime = parsed;
+        // A claim in the future (a clock set back, an edited value) happened now: nothing is due for 24 hours.
+        lastRewardTime = parsed > now + debugTime ? now + debugTime : parsed;
         var hours = (now + debugTime - lastRewardTime).TotalHours;
         Log.Debug(" Last claim was " + ((long)hours).ToString(CultureInfo.InvariantCulture) + " hours ago.");
         var days = Math.Floor(Math.Abs(hours) / 24);
@@ -179,6 +190,11 @@ public sealed class DailyRewards : DailyRewardsCore<DailyRewards>
 
     private static int StoredDebugHours()
     {
+        if (!DebugTimeAllowed)
+        {
+            return 0;
+        }
+
         var hours = Platform.Prefs.GetInt(DEBUG_TIME);
         if (Math.Abs((long)hours) > MaxDebugHours)
         {

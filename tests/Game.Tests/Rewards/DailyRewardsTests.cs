@@ -81,7 +81,7 @@ public sealed class DailyRewardsTests : MenuTest
     [InlineData(25, 7, 1)]
     [InlineData(47.9, 6, 7)]
     [InlineData(5, 3, 0)]
-    [InlineData(-30, 2, 3)]
+    [InlineData(-30, 2, 0)]
     public void TheDayDueFollowsTheHoursSinceTheLastClaim(double hours, int day, int due)
     {
         ClaimedBefore(day, hours);
@@ -95,12 +95,20 @@ public sealed class DailyRewardsTests : MenuTest
         Assert.Equal(due == 0, World.Find("CloseDailyButton") != null);
     }
 
-    /// <summary>The stored hour offset moves every comparison and is written back by the claim; garbage counts as none.</summary>
+    /// <summary>
+    /// The stored hour offset moves every comparison and is written back by the claim, but only when
+    /// the command line allows it; garbage counts as none. A claim stored in the future counts as now,
+    /// so flipping the offset between starts farms nothing.
+    /// </summary>
     [Theory]
-    [InlineData(24, 3, 24)]
-    [InlineData(int.MaxValue, 0, int.MaxValue)]
-    public void TheStoredDebugTimeShiftsTheClock(int debugHours, int due, int storedAfter)
+    [InlineData(true, 24, 3, 24)]
+    [InlineData(true, -25, 0, -25)]
+    [InlineData(true, int.MaxValue, 0, int.MaxValue)]
+    [InlineData(false, 24, 0, 24)]
+    [InlineData(false, -25, 0, -25)]
+    public void TheStoredDebugTimeShiftsTheClockOnlyWhenAllowed(bool allowed, int debugHours, int due, int storedAfter)
     {
+        DailyRewards.DebugTimeAllowed = allowed;
         ClaimedBefore(2, 5);
         Platform.Prefs.SetInt("DebugTime", debugHours);
 
@@ -112,12 +120,24 @@ public sealed class DailyRewardsTests : MenuTest
             var stored = DateTime.ParseExact(Platform.Prefs.GetString("LastRewardTime"), "O", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind);
             Assert.InRange((stored - _clock.Now).TotalHours, 24, 24.01);
         }
-        else
-        {
-            Assert.Contains(Lines, l => l.Contains("DebugTime", StringComparison.Ordinal) && l.Contains("out of range", StringComparison.Ordinal));
-        }
 
+        var outOfRange = Lines.Exists(l => l.Contains("DebugTime", StringComparison.Ordinal) && l.Contains("out of range", StringComparison.Ordinal));
+        Assert.Equal(allowed && debugHours == int.MaxValue, outOfRange);
         Assert.Equal(storedAfter, Platform.Prefs.GetInt("DebugTime"));
+    }
+
+    /// <summary>A claim made with the offset on, seen on a start without it: it lies in the future and nothing is due for a day.</summary>
+    [Fact]
+    public void AClaimStoredInTheFutureCountsAsMadeNow()
+    {
+        ClaimedBefore(3, -25);
+
+        OpenCalendar();
+
+        Assert.Equal(0, Calendar.availableReward);
+        Assert.Equal(Expect(3, 0), States());
+        Assert.StartsWith("Come back in 2", Text("TextTimeDue"), StringComparison.Ordinal);
+        Assert.InRange(Calendar.GetTimeDifference().TotalHours, 23.9, 24);
     }
 
     [Fact]
