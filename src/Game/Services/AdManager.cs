@@ -279,21 +279,28 @@ public sealed class AdManager : Behaviour
     public void RewardedVideoSucesess()
     {
         Log.Debug("RewardedVideoSucesess");
-        if (watchForChips)
+
+        // The payment and the quest step commit as one, so a quit right after the video loses neither.
+        Platform.Prefs.Batch(() =>
         {
-            var message = ChipsMessage;
-            Log.Debug(message);
-            NativeToast.Show(message);
-            UserProfileManager.Coins = ChipMath.Add(UserProfileManager.Coins, Constants.AD_REWARD);
-        }
-        else if (watchForSpin)
-        {
-            Log.Debug(FreeSpin);
-            NativeToast.Show(FreeSpin);
-            var wheel = FortuneWheelManager.instance;
-            wheel?.CheckDate();
-            wheel?.AvailSpin();
-        }
+            if (watchForChips)
+            {
+                var message = ChipsMessage;
+                Log.Debug(message);
+                NativeToast.Show(message);
+                UserProfileManager.Coins = ChipMath.Add(UserProfileManager.Coins, Constants.AD_REWARD);
+            }
+            else if (watchForSpin)
+            {
+                Log.Debug(FreeSpin);
+                NativeToast.Show(FreeSpin);
+                var wheel = FortuneWheelManager.instance;
+                wheel?.CheckDate();
+                wheel?.AvailSpin();
+            }
+
+            AchievementInterface.Increment(109);
+        });
 
         StartSequence(AfterReward());
     }
@@ -352,7 +359,6 @@ public sealed class AdManager : Behaviour
     private IEnumerator AfterReward()
     {
         yield return new WaitSeconds(1f);
-        AchievementInterface.Increment(109);
         UserProfileManager.instance?.updateCoins();
     }
 

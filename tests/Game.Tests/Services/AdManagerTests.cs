@@ -82,7 +82,7 @@ public sealed class AdManagerTests : ServicesTest
         Assert.Equal([RewardedDefault, RewardedAchievements, RewardedDefault], Ads.Requests);
     }
 
-    /// <summary>What a video pays: only when watched to the end, once, and the achievement a second after closing.</summary>
+    /// <summary>What a video pays: only when watched to the end, once, with its quest step in the same commit.</summary>
     [Theory]
     [InlineData(AdManager.SpinVideo, 5, 0, 0, null)]
     [InlineData(AdManager.ChipsVideo, 5, 0, 0, null)]
@@ -101,12 +101,8 @@ public sealed class AdManagerTests : ServicesTest
         Run(watched - 2.5);
         Ads.PressClose();
         Assert.Equal(notice == null ? [] : [notice], Notices());
-        Assert.Equal((500 + chips, spins), (Coins, Platform.Prefs.GetInt(AdManager.SpinKey)));
+        Assert.Equal((500 + chips, spins, notice == null ? 0 : 1), (Coins, Platform.Prefs.GetInt(AdManager.SpinKey), Achievement109));
 
-        RunFrames(13);
-        Assert.Equal(0, Achievement109);
-        Run(0.2);
-        Assert.Equal(notice == null ? 0 : 1, Achievement109);
         Run(3);
         Assert.Equal((500 + chips, spins, notice == null ? 0 : 1), (Coins, Platform.Prefs.GetInt(AdManager.SpinKey), Achievement109));
     }
