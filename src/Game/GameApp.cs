@@ -122,6 +122,7 @@ public static class GameApp
         ServiceSettings.Current = new();
         FortuneWheelManager.ResetStatics();
         DailyRewards.ResetStatics();
+        GameEvents.ResetStatics();
         ThemeManager.ResetStatics();
         BuyItemManager.ResetStatics();
         HumanSeat.Reset();

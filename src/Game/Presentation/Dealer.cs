@@ -18,9 +18,6 @@ public sealed class Dealer : Behaviour
 {
     public const string FadeIn = "fadeIn";
 
-    /// <summary>The daily quest a tip advances.</summary>
-    public const int TipQuest = 108;
-
     public static Dealer? instance;
 
     public Deck deck = null!;
@@ -192,7 +189,7 @@ public sealed class Dealer : Behaviour
         Platform.Prefs.Batch(() =>
         {
             UserProfileManager.Coins -= tip;
-            AchievementInterface.Increment(TipQuest);
+            GameEvents.Raise(PlayEvent.DealerTipped);
         });
         User.instance?.updateUser();
     }

@@ -14,9 +14,6 @@ public sealed class CustomeTableManager : Behaviour
 {
     public const string WrongAmount = "Please Select Appropriate Amount !!!!";
 
-    /// <summary>The daily quest that creating a private table advances.</summary>
-    public const int PrivateTableQuest = 110;
-
     public static CustomeTableManager? instance;
 
     public int coin = 1000;
@@ -185,7 +182,7 @@ public sealed class CustomeTableManager : Behaviour
     {
         GameData.BetChips = privateCoin;
         GameData.Round = round;
-        AchievementInterface.Increment(PrivateTableQuest);
+        GameEvents.Raise(PlayEvent.PrivateTableCreated);
         SceneController.instance?.LoadLevel(SceneController.GAME);
     }
 

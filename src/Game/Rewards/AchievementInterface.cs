@@ -128,23 +128,6 @@ public class AchievementInterface : Behaviour
     /// <summary>Opens the board when it is hidden and hides it when it is shown.</summary>
     public void OnClose() => AchievementBoard?.SetActive(!AchievementBoard.ActiveSelf);
 
-    /// <summary>One more step, on a counter that must exist.</summary>
-    public void increment(int id)
-    {
-        var key = Key(id);
-        var (progress, claimed) = ParseCounter(Platform.Prefs.GetString(key));
-        Platform.Prefs.SetString(key, FormatCounter(progress == int.MaxValue ? progress : progress + 1, claimed));
-    }
-
-    /// <summary>One step back with the claim cleared, then the rows anew.</summary>
-    public void decrement(int id)
-    {
-        var key = Key(id);
-        var (progress, _) = ParseCounter(Platform.Prefs.GetString(key));
-        Platform.Prefs.SetString(key, FormatCounter(Math.Max(0, progress - 1), false));
-        SetUpAchivement();
-    }
-
     /// <summary>The store key of a counter: its id in decimal.</summary>
     public static string Key(int id) => id.ToString(CultureInfo.InvariantCulture);
 

@@ -142,7 +142,7 @@ public sealed class DailyRewards : DailyRewardsCore<DailyRewards>
             prefs.SetString(LAST_REWARD_TIME, (now + debugTime).ToString("O", CultureInfo.InvariantCulture));
             prefs.SetInt(DEBUG_TIME, (int)debugTime.TotalHours);
             CheckRewards();
-            AchievementInterface.Increment(102);
+            GameEvents.Raise(PlayEvent.CalendarClaimed);
         });
     }
 

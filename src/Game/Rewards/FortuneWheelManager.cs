@@ -170,7 +170,7 @@ public sealed partial class FortuneWheelManager : Behaviour
         {
             Platform.Prefs.SetInt(Isspinavailable, 0);
             UserProfileManager.Coins = ChipMath.Add(UserProfileManager.Coins, prize);
-            AchievementInterface.Increment(101);
+            GameEvents.Raise(PlayEvent.WheelSpun);
         });
     }
 

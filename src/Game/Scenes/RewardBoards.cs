@@ -25,28 +25,28 @@ public static class RewardBoards
     /// <summary>Achievements 1 to 7: rounds started, rounds won, and wins in a row.</summary>
     public static List<Achievement> Achievements() =>
     [
-        Define(1, "Take a seat", "Play 10 rounds to the naming of trumps", 10, 500),
-        Define(2, "First win", "Win a round", 1, 250),
-        Define(3, "Card sharp", "Win 10 rounds", 10, 1000),
-        Define(4, "Table legend", "Win 50 rounds", 50, 5000),
-        Define(5, "Hat-trick", "Win 3 rounds in a row", 3, 1500),
-        Define(6, "Hot streak", "Win 6 rounds in a row", 6, 4000),
-        Define(7, "Unstoppable", "Win 9 rounds in a row", 9, 8000),
+        Define(RewardIds.TakeASeat, "Take a seat", "Play 10 rounds to the naming of trumps", 10, 500),
+        Define(RewardIds.FirstWin, "First win", "Win a round", 1, 250),
+        Define(RewardIds.CardSharp, "Card sharp", "Win 10 rounds", 10, 1000),
+        Define(RewardIds.TableLegend, "Table legend", "Win 50 rounds", 50, 5000),
+        Define(RewardIds.HatTrick, "Hat-trick", "Win 3 rounds in a row", 3, 1500),
+        Define(RewardIds.HotStreak, "Hot streak", "Win 6 rounds in a row", 6, 4000),
+        Define(RewardIds.Unstoppable, "Unstoppable", "Win 9 rounds in a row", 9, 8000),
     ];
 
     /// <summary>The daily quests; three of the first ten are drawn each day. Every one is advanced by an event of the game.</summary>
     public static List<Achievement> DailyQuests() =>
     [
-        Define(101, "Lucky spin", "Spin the fortune wheel", 1, 200),
-        Define(102, "Welcome back", "Claim today's daily reward", 1, 200),
-        Define(103, "Spades are trumps", "Name Spades as trumps", 1, 300),
-        Define(104, "Hearts are trumps", "Name Hearts as trumps", 1, 300),
-        Define(105, "Clubs are trumps", "Name Clubs as trumps", 1, 300),
-        Define(106, "Diamonds are trumps", "Name Diamonds as trumps", 1, 300),
-        Define(107, "Three in a row", "Win 3 rounds in a row", 3, 1000),
-        Define(108, "Generous guest", "Tip the dealer at the table", 1, 200),
-        Define(109, "Movie break", "Watch a rewarded video", 1, 300),
-        Define(110, "Private party", "Create a private table", 1, 300),
+        Define(RewardIds.LuckySpin, "Lucky spin", "Spin the fortune wheel", 1, 200),
+        Define(RewardIds.WelcomeBack, "Welcome back", "Claim today's daily reward", 1, 200),
+        Define(RewardIds.SpadesAreTrumps, "Spades are trumps", "Name Spades as trumps", 1, 300),
+        Define(RewardIds.HeartsAreTrumps, "Hearts are trumps", "Name Hearts as trumps", 1, 300),
+        Define(RewardIds.ClubsAreTrumps, "Clubs are trumps", "Name Clubs as trumps", 1, 300),
+        Define(RewardIds.DiamondsAreTrumps, "Diamonds are trumps", "Name Diamonds as trumps", 1, 300),
+        Define(RewardIds.ThreeInARow, "Three in a row", "Win 3 rounds in a row", 3, 1000),
+        Define(RewardIds.GenerousGuest, "Generous guest", "Tip the dealer at the table", 1, 200),
+        Define(RewardIds.MovieBreak, "Movie break", "Watch a rewarded video", 1, 300),
+        Define(RewardIds.PrivateParty, "Private party", "Create a private table", 1, 300),
     ];
 
     /// <summary>Builds both boards (closed) and wires the menu's two buttons that open them.</summary>

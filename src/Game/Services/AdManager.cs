@@ -299,7 +299,7 @@ public sealed class AdManager : Behaviour
                 wheel?.AvailSpin();
             }
 
-            AchievementInterface.Increment(109);
+            GameEvents.Raise(PlayEvent.VideoWatched);
         });
 
         StartSequence(AfterReward());
