@@ -13,7 +13,6 @@ public abstract class DailyRewardsCore<T> : Behaviour
     public string errorMessage = "";
     public bool isErrorConnect;
     public DateTime now;
-    public int maxRetries = 3;
     public bool isInitialized;
 
     // The clock reading and the engine's unscaled time it was taken at.
