@@ -10,8 +10,7 @@ namespace TrickTable.Game.Art;
 public sealed class HouseAdArt : IHouseAdViews
 {
     private static readonly Color Backdrop = Color.Black.WithAlpha(0.85f);
-    private static readonly Color Card = Color.Hex("#101418").WithAlpha(0.98f);
-    private static readonly Color Muted = Color.Hex("#C9C4B5");
+    private static readonly Color Card = UiArt.Dialog.WithAlpha(0.98f);
     private static readonly Color Track = Color.Hex("#2A3138");
 
     private static readonly (string Title, string Line, Func<Sprite> Picture)[] Adverts =
@@ -35,7 +34,7 @@ public sealed class HouseAdArt : IHouseAdViews
         inner.Add(new Image { Color = Card, CornerRadius = 6, RaycastTarget = false });
         Picture(inner, picture(), new(4, 3), new(66, h - 8));
         Text(inner, "Title", title, new(76, 3), new(w - 118, 24), 18, UiArt.Gold, bold: true);
-        Text(inner, "Line", line, new(76, 25), new(w - 82, 22), 16, Muted);
+        Text(inner, "Line", line, new(76, 25), new(w - 82, 22), 16, UiArt.Muted);
         Badge(inner, new(w - 38, 5));
         root.Add(new Button());
         return root;
@@ -54,7 +53,7 @@ public sealed class HouseAdArt : IHouseAdViews
         var card = UiArt.PanelObject(root, "Card", new(200, 90), new(880, 540));
         card.Get<Image>()!.Color = Card;
         Badge(card, new(24, 22));
-        Text(card, "Sponsor", video ? "Watch to the end for your reward" : "Sponsored", new(66, 19), new(400, 28), 18, Muted);
+        Text(card, "Sponsor", video ? "Watch to the end for your reward" : "Sponsored", new(66, 19), new(400, 28), 18, UiArt.Muted);
 
         var close = UiArt.Button(card, "CloseAdButton", HouseAdService.Close, new(700, 16), new(160, 52), primary: false);
         var caption = close.Owner.GetInChildren<TextLabel>()!;
@@ -79,7 +78,7 @@ public sealed class HouseAdArt : IHouseAdViews
         }
         else
         {
-            Text(card, "Hint", "Open the Shop from the menu", new(40, 490), new(800, 28), 18, Muted, align: TextAlign.Center);
+            Text(card, "Hint", "Open the Shop from the menu", new(40, 490), new(800, 28), 18, UiArt.Muted, align: TextAlign.Center);
         }
 
         return new HouseAdScreen(root, countdown, close, caption, progress);

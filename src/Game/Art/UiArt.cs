@@ -9,11 +9,15 @@ public static class UiArt
     public static readonly Color FeltCentre = Color.Hex("#0E5A36");
     public static readonly Color FeltRim = Color.Hex("#083D24");
     public static readonly Color Gold = Color.Hex("#E8B84A");
-    public static readonly Color Panel = Color.Hex("#101418").WithAlpha(0.85f);
     public static readonly Color PanelBorder = Color.White.WithAlpha(0.12f);
 
     /// <summary>The fill of a dialog's box: opaque, so nothing behind it can be read through it.</summary>
     public static readonly Color Dialog = Color.Hex("#101418");
+    public static readonly Color Panel = Dialog.WithAlpha(0.85f);
+
+    /// <summary>Secondary text: captions, hints, key help.</summary>
+    public static readonly Color Muted = Color.Hex("#C9C4B5");
+
     public static readonly Color Text = Color.Hex("#F4F1E8");
     public static readonly Color Ink = Color.Hex("#1B1B1B");
     public static readonly Color RedSuit = Color.Hex("#C62828");

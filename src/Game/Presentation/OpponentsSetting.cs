@@ -19,7 +19,7 @@ public sealed class OpponentsSetting : Behaviour
     public static OpponentsSetting Build(SceneObject panel, float y)
     {
         UiArt.Label(panel, "OpponentsCaption", "Opponents", new(24, y), new(150, 30), 22, TextAlign.Left);
-        UiArt.Label(panel, "OpponentsHint", "The two other seats", new(24, y + 32), new(150, 24), 17, TextAlign.Left, Color.Hex("#C9C4B5")).ShrinkToFit = true;
+        UiArt.Label(panel, "OpponentsHint", "The two other seats", new(24, y + 32), new(150, 24), 17, TextAlign.Left, UiArt.Muted).ShrinkToFit = true;
         var classic = UiArt.Button(panel, "OpponentsClassic", "Classic", new(172, y + 4), new(90, 44), primary: false);
         var strong = UiArt.Button(panel, "OpponentsStrong", "Strong", new(266, y + 4), new(90, 44), primary: false);
         classic.Owner.GetInChildren<TextLabel>()!.FontSize = 19;

@@ -12,7 +12,6 @@ namespace TrickTable.Game.Scenes;
 /// </summary>
 public static class CalendarScreen
 {
-    private static readonly Color Muted = Color.Hex("#C9C4B5");
     private static readonly Color CardBody = Color.Hex("#1E252C");
     private static readonly Color Unclaimed = Color.Hex("#3A434C");
 
@@ -48,9 +47,9 @@ public static class CalendarScreen
         canvas.Add(new Image { Color = Color.Black.WithAlpha(0.6f) });
         canvas.Add(new PanelKeys());
         var box = UiArt.PanelObject(canvas, "Box", new(120, 100), new(1040, 520));
-        box.Get<Image>()!.Color = Color.Hex("#101418");
+        box.Get<Image>()!.Color = UiArt.Dialog;
         UiArt.Label(box, "Title", "Daily rewards", new(0, 18), new(1040, 46), 36, color: UiArt.Gold).Bold = true;
-        UiArt.Label(box, "Subtitle", "Come back every day: the prize grows for seven days in a row.", new(0, 66), new(1040, 30), 20, color: Muted);
+        UiArt.Label(box, "Subtitle", "Come back every day: the prize grows for seven days in a row.", new(0, 66), new(1040, 30), 20, color: UiArt.Muted);
 
         var width = (CardsPerRow * CardSize.X) + ((CardsPerRow - 1) * CardGap);
         var view = new SceneObject("RewardList", box).SetRect(Vector2.Zero, Vector2.Zero, new((1040 - width - 20) / 2, 112), new(width + 20, CardSize.Y + 16));
@@ -90,7 +89,7 @@ public static class CalendarScreen
         panel.Add(new Image { Color = Color.Black.WithAlpha(0.55f) });
         panel.Add(new PanelKeys());
         var box = UiArt.PanelObject(panel, "Box", new(400, 190), new(480, 340));
-        box.Get<Image>()!.Color = Color.Hex("#101418").WithAlpha(0.99f);
+        box.Get<Image>()!.Color = UiArt.Dialog.WithAlpha(0.99f);
         UiArt.Label(box, "Title", "Daily reward", new(0, 18), new(480, 44), 32, color: UiArt.Gold).Bold = true;
         var glow = new SceneObject("Glow", box).SetRect(Vector2.Zero, new(0.5f, 0.5f), new(240, 130), new(130, 130));
         glow.Add(new Image { Color = UiArt.Gold.WithAlpha(0.12f), CornerRadius = 65, RaycastTarget = false });

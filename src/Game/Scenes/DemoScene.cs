@@ -60,7 +60,7 @@ public static class DemoScene
 
         var slideBtn = UiArt.Button(panel, "SlideButton", "Slide panel", new(30, 380), new(220, 60), primary: false);
         var glideBtn = UiArt.Button(panel, "GlideButton", "Deal a card", new(270, 380), new(220, 60));
-        demo.StatusLabel = UiArt.Label(panel, "Status", "", new(30, 452), new(460, 48), 20, TextAlign.Left, Color.Hex("#C9C4B5"));
+        demo.StatusLabel = UiArt.Label(panel, "Status", "", new(30, 452), new(460, 48), 20, TextAlign.Left, UiArt.Muted);
 
         // A list that scrolls, clipped to its viewport.
         var listPanel = UiArt.PanelObject(root, "ListPanel", new(620, 140), new(300, 520));

@@ -12,7 +12,6 @@ namespace TrickTable.Game.Scenes;
 /// </summary>
 public static class HelpScreen
 {
-    private static readonly Color Muted = Color.Hex("#C9C4B5");
 
     private static readonly (string Title, string Text)[] Left =
     [
@@ -47,7 +46,7 @@ public static class HelpScreen
 
         new SceneObject("Rule", box).SetRect(Vector2.Zero, Vector2.Zero, new(40, 486), new(1100, 1)).Add(new Image { Color = UiArt.PanelBorder, RaycastTarget = false });
         UiArt.Label(box, "ControlsTitle", "Controls", new(40, 498), new(300, 28), 22, TextAlign.Left, UiArt.Gold).Bold = true;
-        var controls = UiArt.Label(box, "Controls", Controls, new(40, 532), new(900, 110), 18, TextAlign.TopLeft, Muted);
+        var controls = UiArt.Label(box, "Controls", Controls, new(40, 532), new(900, 110), 18, TextAlign.TopLeft, UiArt.Muted);
         controls.Wrap = true;
         var close = UiArt.Button(box, "CloseHelpButton", "Close", new(980, 592), new(160, 56));
         close.Preferred = true;

@@ -17,7 +17,6 @@ public static class MenuScene
 {
     public const string Name = SceneController.MAINMENU;
 
-    private static readonly Color Muted = Color.Hex("#C9C4B5");
 
     public static void Build()
     {
@@ -36,7 +35,7 @@ public static class MenuScene
         var headerName = UiArt.Label(header, "UserName", "", new(96, 14), new(250, 34), 26, TextAlign.Left);
         headerName.Bold = true;
         headerName.ShrinkToFit = true;
-        UiArt.Label(header, "Caption", "Your profile", new(96, 52), new(250, 26), 18, TextAlign.Left, Muted);
+        UiArt.Label(header, "Caption", "Your profile", new(96, 52), new(250, 26), 18, TextAlign.Left, UiArt.Muted);
 
         var chipsPanel = UiArt.PanelObject(canvas, "ChipsPanel", new(1040, 16), new(220, 64));
         new SceneObject("ChipIcon", chipsPanel).SetRect(Vector2.Zero, new(0.5f, 0.5f), new(36, 32), new(48, 48))
@@ -157,13 +156,13 @@ public static class MenuScene
         popup.Add(new Image { Color = Color.Black.WithAlpha(0.6f) });
         var box = UiArt.DialogObject(popup, "Box", new(290, 100), new(700, 520));
         UiArt.Label(box, "Title", "Try more games", new(0, 20), new(700, 44), 32, color: UiArt.Gold).Bold = true;
-        UiArt.Label(box, "Caption", "Click a game to open its store page", new(0, 64), new(700, 28), 19, color: Muted);
+        UiArt.Label(box, "Caption", "Click a game to open its store page", new(0, 64), new(700, 28), 19, color: UiArt.Muted);
         var list = new SceneObject("List", box).SetRect(Vector2.Zero, Vector2.Zero, new(30, 104), new(640, 310));
         list.Add(new Image { Color = Color.White.WithAlpha(0.05f), CornerRadius = 10 });
         list.ClipChildren = true;
         var content = new SceneObject("GameList", list).SetRect(Vector2.Zero, Vector2.Zero, new(10, 10), new(620, 0));
         list.Add(new ScrollList { Content = content });
-        var empty = UiArt.Label(list, "Empty", "No games to show yet", new(0, 137), new(640, 36), 21, color: Muted).Owner;
+        var empty = UiArt.Label(list, "Empty", "No games to show yet", new(0, 137), new(640, 36), 21, color: UiArt.Muted).Owner;
 
         var spinner = new SceneObject("Spinner", list).SetRect(Vector2.Zero, new(0.5f, 0.5f), new(320, 155), new(72, 72));
         var outer = new SceneObject("SpinnerOuter", spinner).Fill();
@@ -215,7 +214,7 @@ public static class MenuScene
         panel.Add(new Image { Color = Color.Black.WithAlpha(0.65f) });
         var box = UiArt.DialogObject(panel, "Box", new(190, 50), new(900, 620));
         UiArt.Label(box, "Title", MediaSelector.Title, new(0, 16), new(900, 40), 30, color: UiArt.Gold).Bold = true;
-        var path = UiArt.Label(box, "Path", "", new(30, 62), new(840, 28), 18, TextAlign.Left, Muted);
+        var path = UiArt.Label(box, "Path", "", new(30, 62), new(840, 28), 18, TextAlign.Left, UiArt.Muted);
         path.ShrinkToFit = true;
         path.RichText = false;
         var view = new SceneObject("Files", box).SetRect(Vector2.Zero, Vector2.Zero, new(30, 98), new(840, 400));
@@ -224,7 +223,7 @@ public static class MenuScene
         // The rows leave room at the right for the scroll bar.
         var content = new SceneObject("Content", view).SetRect(Vector2.Zero, Vector2.Zero, Vector2.Zero, new(800, 400));
         var scroll = view.Add(new ScrollList { Content = content });
-        var empty = UiArt.Label(content, "Empty", "", Vector2.Zero, new(800, 60), 22, color: Muted);
+        var empty = UiArt.Label(content, "Empty", "", Vector2.Zero, new(800, 60), 22, color: UiArt.Muted);
         empty.Owner.SetActive(false);
         var track = new SceneObject("ScrollBar", box).SetRect(Vector2.Zero, Vector2.Zero, new(856, 104), new(10, 388));
         track.Add(new Image { Color = Color.White.WithAlpha(0.06f), CornerRadius = 5 });
@@ -232,7 +231,7 @@ public static class MenuScene
         handle.Add(new Image { Color = UiArt.Gold.WithAlpha(0.75f), CornerRadius = 5, RaycastTarget = false });
         track.Add(new ScrollBar { List = scroll, Handle = handle });
 
-        UiArt.Label(box, "Keys", "Click a folder to open it and a picture to choose it · ↑ ↓ Enter · Backspace: up · Esc: cancel · or drop a picture on the window", new(30, 504), new(840, 26), 16, TextAlign.Left, Muted).ShrinkToFit = true;
+        UiArt.Label(box, "Keys", "Click a folder to open it and a picture to choose it · ↑ ↓ Enter · Backspace: up · Esc: cancel · or drop a picture on the window", new(30, 504), new(840, 26), 16, TextAlign.Left, UiArt.Muted).ShrinkToFit = true;
         var up = UiArt.Button(box, "UpFolderButton", "Up a folder", new(30, 540), new(220, 60), primary: false);
         var cancel = UiArt.Button(box, "CancelPickButton", "Cancel", new(650, 540), new(220, 60), primary: false);
         var browser = panel.Add(new GalleryBrowser { pathText = path, scroll = scroll, content = content, emptyText = empty });
@@ -286,7 +285,7 @@ public static class MenuScene
     private static Toggle Switch(SceneObject panel, string name, string caption, string hint, float y)
     {
         UiArt.Label(panel, name + "Caption", caption, new(24, y), new(250, 30), 22, TextAlign.Left);
-        UiArt.Label(panel, name + "Hint", hint, new(24, y + 32), new(250, 24), 17, TextAlign.Left, Muted);
+        UiArt.Label(panel, name + "Hint", hint, new(24, y + 32), new(250, 24), 17, TextAlign.Left, UiArt.Muted);
         var track = new SceneObject(name, panel).SetRect(Vector2.Zero, Vector2.Zero, new(284, y + 8), new(72, 38));
         track.Add(new Image { Color = Color.Hex("#2A3138"), CornerRadius = 19 });
         new SceneObject("OffKnob", track).SetRect(new(0, 0.5f), new(0, 0.5f), new(4, 0), new(30, 30))
@@ -337,7 +336,7 @@ public static class MenuScene
             stats[i] = UiArt.Label(box, names[i], "", new(270, 150 + (i * 36)), new(480, 32), 22, TextAlign.Left, i == 0 ? UiArt.Gold : UiArt.Text);
         }
 
-        UiArt.Label(box, "ChooseCaption", "Choose your picture", new(40, 312), new(700, 30), 21, TextAlign.Left, Muted);
+        UiArt.Label(box, "ChooseCaption", "Choose your picture", new(40, 312), new(700, 30), 21, TextAlign.Left, UiArt.Muted);
         var list = new SceneObject("AvatarList", box).SetRect(Vector2.Zero, Vector2.Zero, new(40, 350), new(520, 96));
         list.Add(new RowLayout { Spacing = 108 });
         parts = new ProfileParts(list, fieldObj, nameText, stats, picture, edit);

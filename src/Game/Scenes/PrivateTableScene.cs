@@ -15,7 +15,6 @@ public static class PrivateTableScene
 {
     public const string Name = SceneController.CREATETABLE;
 
-    private static readonly Color Muted = Color.Hex("#C9C4B5");
 
     public static void Build()
     {
@@ -38,7 +37,7 @@ public static class PrivateTableScene
         // The stepper: a quick table at the chosen stake, for as many rounds as last set.
         var quick = UiArt.PanelObject(canvas, "QuickTable", new(100, 130), new(500, 470));
         UiArt.Label(quick, "Heading", "Quick table", new(0, 24), new(500, 40), 30, color: UiArt.Gold).Bold = true;
-        UiArt.Label(quick, "Hint", "Stake per round", new(0, 70), new(500, 28), 20, color: Muted);
+        UiArt.Label(quick, "Hint", "Stake per round", new(0, 70), new(500, 28), 20, color: UiArt.Muted);
         var minus = UiArt.Button(quick, "DecreaseButton", "−", new(60, 150), new(80, 80), primary: false);
         var coinBox = new SceneObject("CoinBox", quick).SetRect(Vector2.Zero, Vector2.Zero, new(156, 150), new(188, 80));
         coinBox.Add(new Image { Color = Color.Black.WithAlpha(0.35f), CornerRadius = 12, RaycastTarget = false });
@@ -47,7 +46,7 @@ public static class PrivateTableScene
         var plus = UiArt.Button(quick, "IncreaseButton", "+", new(360, 150), new(80, 80), primary: false);
         SetCaption(minus, 40);
         SetCaption(plus, 40);
-        UiArt.Label(quick, "Steps", "The step grows with the stake", new(0, 250), new(500, 28), 18, color: Muted);
+        UiArt.Label(quick, "Steps", "The step grows with the stake", new(0, 250), new(500, 28), 18, color: UiArt.Muted);
         var quickPlay = UiArt.Button(quick, "QuickPlayButton", "Play", new(130, 370), new(240, 68));
         quickPlay.Preferred = true;
         SetCaption(quickPlay, 26);
@@ -55,7 +54,7 @@ public static class PrivateTableScene
         // The slider: a custom table with its stake and number of rounds.
         var custom = UiArt.PanelObject(canvas, "CustomTable", new(680, 130), new(500, 470));
         UiArt.Label(custom, "Heading", "Custom table", new(0, 24), new(500, 40), 30, color: UiArt.Gold).Bold = true;
-        UiArt.Label(custom, "Hint", "Stake per round", new(0, 70), new(500, 28), 20, color: Muted);
+        UiArt.Label(custom, "Hint", "Stake per round", new(0, 70), new(500, 28), 20, color: UiArt.Muted);
         var privateCoinText = UiArt.Label(custom, "PrivateCoinText", "", new(0, 104), new(500, 44), 34);
         privateCoinText.Bold = true;
         var sliderObj = new SceneObject("StakeSlider", custom).SetRect(Vector2.Zero, new(0, 0.5f), new(50, 180), new(400, 14));
@@ -65,7 +64,7 @@ public static class PrivateTableScene
         var handle = new SceneObject("Handle", sliderObj) { Size = new(36, 36) };
         handle.Add(new Image { Sprite = UiArt.Knob, RaycastTarget = false });
         var slider = sliderObj.Add(new Slider { FillRect = fill, Handle = handle });
-        UiArt.Label(custom, "RoundsHint", "Rounds in the match", new(0, 228), new(500, 28), 20, color: Muted);
+        UiArt.Label(custom, "RoundsHint", "Rounds in the match", new(0, 228), new(500, 28), 20, color: UiArt.Muted);
         var roundButtons = new Button[3];
         for (var i = 0; i < 3; i++)
         {

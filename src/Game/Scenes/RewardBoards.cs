@@ -14,7 +14,6 @@ namespace TrickTable.Game.Scenes;
 /// </summary>
 public static class RewardBoards
 {
-    private static readonly Color Muted = Color.Hex("#C9C4B5");
     private static readonly Color RowBody = Color.Hex("#1E252C");
     private static readonly Color Track = Color.Hex("#2A3138");
 
@@ -108,11 +107,11 @@ public static class RewardBoards
         board.Add(new Image { Color = Color.Black.WithAlpha(0.6f) });
         board.Add(new PanelKeys());
         var box = UiArt.PanelObject(board, "Box", (World.CanvasSize - boxSize) / 2, boxSize);
-        box.Get<Image>()!.Color = Color.Hex("#101418").WithAlpha(0.97f);
+        box.Get<Image>()!.Color = UiArt.Dialog.WithAlpha(0.97f);
         new SceneObject("Badge", box).SetRect(Vector2.Zero, Vector2.Zero, new(30, 18), new(56, 56))
             .Add(new Image { Sprite = badge, RaycastTarget = false });
         UiArt.Label(box, "Title", text.Title, new(100, 16), new(600, 40), 34, TextAlign.Left, UiArt.Gold).Bold = true;
-        UiArt.Label(box, "Caption", text.Caption, new(100, 54), new(760, 26), 18, TextAlign.Left, Muted).ShrinkToFit = true;
+        UiArt.Label(box, "Caption", text.Caption, new(100, 54), new(760, 26), 18, TextAlign.Left, UiArt.Muted).ShrinkToFit = true;
 
         var view = new SceneObject("List", box).SetRect(Vector2.Zero, Vector2.Zero, new(30, 96), new(RowSize.X, list));
         view.Add(new Image { Color = Color.Black.WithAlpha(0.25f), CornerRadius = 10 });
@@ -125,7 +124,7 @@ public static class RewardBoards
         bar.Add(new ScrollThumb { scroll = scroll, thumb = thumb });
 
         var bottom = 96 + list + 16;
-        UiArt.Label(box, "Hint", text.Hint, new(30, bottom), new(640, 56), 17, TextAlign.Left, Muted).ShrinkToFit = true;
+        UiArt.Label(box, "Hint", text.Hint, new(30, bottom), new(640, 56), 17, TextAlign.Left, UiArt.Muted).ShrinkToFit = true;
         var close = UiArt.Button(box, "Close" + text.Name + "Button", "Close", new(710, bottom), new(160, 56), primary: false);
 
         var (panel, info) = RewardPanel(board);
@@ -141,7 +140,7 @@ public static class RewardBoards
         panel.Add(new PanelKeys());
         var size = new Vector2(460, 270);
         var box = UiArt.PanelObject(panel, "Box", (World.CanvasSize - size) / 2, size);
-        box.Get<Image>()!.Color = Color.Hex("#101418").WithAlpha(0.98f);
+        box.Get<Image>()!.Color = UiArt.Dialog.WithAlpha(0.98f);
         UiArt.Label(box, "Title", "Reward claimed", new(0, 20), new(460, 40), 30, color: UiArt.Gold).Bold = true;
         new SceneObject("ChipIcon", box).SetRect(Vector2.Zero, Vector2.Zero, new(60, 84), new(64, 64))
             .Add(new Image { Sprite = TableDecor.ChipStack, RaycastTarget = false });
@@ -166,7 +165,7 @@ public static class RewardBoards
         var name = UiArt.Label(o, "Name", "", new(94, 10), new(440, 32), 24, TextAlign.Left);
         name.Bold = true;
         name.ShrinkToFit = true;
-        var description = UiArt.Label(o, "Description", "", new(94, 42), new(440, 26), 19, TextAlign.Left, Muted);
+        var description = UiArt.Label(o, "Description", "", new(94, 42), new(440, 26), 19, TextAlign.Left, UiArt.Muted);
         description.ShrinkToFit = true;
         var track = new SceneObject("ProgressTrack", o).SetRect(Vector2.Zero, Vector2.Zero, new(94, 76), new(340, 12));
         track.Add(new Image { Color = Track, CornerRadius = 6, RaycastTarget = false });

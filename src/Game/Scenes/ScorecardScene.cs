@@ -25,7 +25,6 @@ public static class ScorecardScene
     /// <summary>Left edge of player column c (0 human, 1 seat 1, 2 seat 2) within a row.</summary>
     public static float CellX(int c) => 130 + (c * 250);
 
-    private static readonly Color Muted = Color.Hex("#C9C4B5");
 
     public static void Build()
     {
@@ -36,10 +35,10 @@ public static class ScorecardScene
 
         var panel = UiArt.PanelObject(canvas, "Board", new(180, 60), new(PanelWidth, 600));
         UiArt.Label(panel, "Title", "Score card", new(0, 18), new(PanelWidth, 44), 34, color: UiArt.Gold).Bold = true;
-        var subtitle = UiArt.Label(panel, "Subtitle", "", new(0, 62), new(PanelWidth, 28), 19, color: Muted);
+        var subtitle = UiArt.Label(panel, "Subtitle", "", new(0, 62), new(PanelWidth, 28), 19, color: UiArt.Muted);
 
         // Headings: the round caption, then the human, seat 1 and seat 2, each with its legend.
-        UiArt.Label(panel, "RoundHead", "Round", new(20, 104), new(120, 34), 20, color: Muted);
+        UiArt.Label(panel, "RoundHead", "Round", new(20, 104), new(120, 34), 20, color: UiArt.Muted);
         var heads = new TextLabel[3];
         string[] names = ["PlayerOne", "BotOne", "BotTwo"];
         for (var c = 0; c < 3; c++)
@@ -50,7 +49,7 @@ public static class ScorecardScene
             string[] legend = ["target", "tricks", "score"];
             for (var k = 0; k < 3; k++)
             {
-                UiArt.Label(panel, "Legend" + c + k, legend[k], new(20 + CellX(c) + (k * 88), 138), new(88, 22), 16, TextAlign.Left, Muted);
+                UiArt.Label(panel, "Legend" + c + k, legend[k], new(20 + CellX(c) + (k * 88), 138), new(88, 22), 16, TextAlign.Left, UiArt.Muted);
             }
         }
 
@@ -164,7 +163,7 @@ public static class ScorecardScene
     {
         var row = new SceneObject("ScoreTag", parent).SetRect(Vector2.Zero, Vector2.Zero, Vector2.Zero, new(RowWidth, RowHeight));
         row.Add(new Image { Color = Color.Clear, CornerRadius = 6, RaycastTarget = false });
-        RowLabel(row, "Round", "", 10, 100, TextAlign.Center, Muted);
+        RowLabel(row, "Round", "", 10, 100, TextAlign.Center, UiArt.Muted);
         for (var c = 0; c < 3; c++)
         {
             RowLabel(row, "Cell" + c, "", CellX(c), 240, TextAlign.Left, UiArt.Text);

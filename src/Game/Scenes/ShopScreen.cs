@@ -19,7 +19,6 @@ public static class ShopScreen
 
     private static readonly string[] ShelfNames = ["CardFaceContent", "CardBackContent", "BackContent", "TableContent"];
 
-    private static readonly Color Muted = Color.Hex("#C9C4B5");
     private static readonly Color TileBody = Color.Hex("#1E252C");
     private static readonly Color TileHover = Color.Hex("#35414B");
     private static readonly Color HoverRing = Color.White;
@@ -79,7 +78,7 @@ public static class ShopScreen
             tabs[i].OnClick.AddListener(() => shelfTabs.Show(shown));
         }
 
-        var hint = UiArt.Label(box, "Hint", "Click an item to use it. An item with a price is for sale: click it to buy it.", new(30, 604), new(940, 56), 18, TextAlign.Left, Muted);
+        var hint = UiArt.Label(box, "Hint", "Click an item to use it. An item with a price is for sale: click it to buy it.", new(30, 604), new(940, 56), 18, TextAlign.Left, UiArt.Muted);
         hint.ShrinkToFit = true;
         var close = UiArt.Button(box, "CloseShopButton", "Close", new(1010, 604), new(160, 56), primary: false);
         close.OnClick.AddListener(() => shop.SetActive(false));
@@ -118,7 +117,7 @@ public static class ShopScreen
         frame.Add(new Image { Color = TileBody, CornerRadius = 10, RaycastTarget = false });
         var picture = new SceneObject("ItemImage", frame).Fill(10).Add(new Image { PreserveAspect = true, RaycastTarget = false });
 
-        UiArt.Label(box, "PriceCaption", "Price", new(250, 84), new(300, 28), 20, TextAlign.Left, Muted);
+        UiArt.Label(box, "PriceCaption", "Price", new(250, 84), new(300, 28), 20, TextAlign.Left, UiArt.Muted);
         new SceneObject("ChipIcon", box).SetRect(Vector2.Zero, Vector2.Zero, new(250, 116), new(40, 40))
             .Add(new Image { Sprite = TableDecor.ChipStack, RaycastTarget = false });
         var price = UiArt.Label(box, "PriceText", "", new(298, 114), new(250, 44), 32, TextAlign.Left, UiArt.Gold);

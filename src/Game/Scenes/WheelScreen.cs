@@ -19,7 +19,6 @@ public static class WheelScreen
     /// <summary>The rewarded video that pays a spin.</summary>
     public const int SpinVideo = 1;
 
-    private static readonly Color Muted = Color.Hex("#C9C4B5");
 
     // Where the disc's centre sits in the box, and how far out the prize labels are.
     private static readonly Vector2 Hub = new(300, 356);
@@ -31,9 +30,9 @@ public static class WheelScreen
         var panel = new SceneObject("FortuneWheel", canvas).Fill();
         panel.Add(new Image { Color = Color.Black.WithAlpha(0.6f) });
         var box = UiArt.PanelObject(panel, "Box", new(150, 24), new(980, 672));
-        box.Get<Image>()!.Color = Color.Hex("#101418");
+        box.Get<Image>()!.Color = UiArt.Dialog;
         UiArt.Label(box, "Title", "Fortune wheel", new(600, 22), new(350, 46), 36, TextAlign.Left, UiArt.Gold).Bold = true;
-        UiArt.Label(box, "Subtitle", "Every spin wins chips.", new(600, 70), new(350, 30), 20, TextAlign.Left, Muted);
+        UiArt.Label(box, "Subtitle", "Every spin wins chips.", new(600, 70), new(350, 30), 20, TextAlign.Left, UiArt.Muted);
 
         // The balance, copied from the menu's header.
         var chips = new SceneObject("WheelChips", box).SetRect(Vector2.Zero, Vector2.Zero, new(600, 118), new(340, 44));
@@ -47,7 +46,7 @@ public static class WheelScreen
 
         var won = UiArt.PanelObject(box, "Winnings", new(600, 186), new(340, 130));
         won.Get<Image>()!.Color = Color.White.WithAlpha(0.05f);
-        UiArt.Label(won, "Caption", "Won on the wheel", new(0, 12), new(340, 28), 20, color: Muted);
+        UiArt.Label(won, "Caption", "Won on the wheel", new(0, 12), new(340, 28), 20, color: UiArt.Muted);
         var counter = UiArt.Label(won, "RewardedCoinText", "0", new(0, 42), new(340, 76), 60, color: UiArt.Gold);
         counter.Bold = true;
         counter.ShrinkToFit = true;
@@ -62,7 +61,7 @@ public static class WheelScreen
         hint.ShrinkToFit = true;
         var watch = UiArt.Button(watchControl, "WatchVideoButton", "Watch a video", new(20, 44), new(300, 80));
         watch.Owner.GetInChildren<TextLabel>()!.FontSize = 28;
-        UiArt.Label(watchControl, "Note", "One video, one spin. Spins do not add up.", new(0, 130), new(340, 26), 17, color: Muted);
+        UiArt.Label(watchControl, "Note", "One video, one spin. Spins do not add up.", new(0, 130), new(340, 26), 17, color: UiArt.Muted);
 
         var close = UiArt.Button(box, "CloseWheelButton", "Close", new(690, 588), new(160, 56), primary: false);
 
