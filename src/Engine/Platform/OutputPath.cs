@@ -205,14 +205,11 @@ public static class OutputPath
         var target = full;
         try
         {
-            if (File.ResolveLinkTarget(full, returnFinalTarget: true) is { } final)
+            // Only a link is followed: anything else (nothing there yet, a file in the way) is told by the open.
+            if (new FileInfo(full).LinkTarget != null && File.ResolveLinkTarget(full, returnFinalTarget: true) is { } final)
             {
                 target = Path.GetFullPath(final.FullName);
             }
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            // Nothing there yet: the path is the name it will get.
         }
         catch (IOException)
         {

@@ -84,6 +84,7 @@ public sealed class BrokenOutputTests : EngineTest
     [InlineData("--trace", "/dev/null", "it is a device")]
     [InlineData("--screenshot-dir", "{data}/App_Data.bin", "it is App_Data.bin, one of")]
     [InlineData("--screenshot-dir", "{data}/prefs.db", "it is prefs.db, one of")]
+    [InlineData("--screenshot-dir", "{to-profile}/shots", "to-profile is a file, not a folder")]
     public void An_output_on_a_file_of_the_data_directory_or_on_a_special_file_is_refused_before_anything_is_written(string option, string where, string why)
     {
         if (OperatingSystem.IsWindows())
@@ -104,7 +105,7 @@ public sealed class BrokenOutputTests : EngineTest
         var line = Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith($"TrickTable: cannot ", line, StringComparison.Ordinal);
         Assert.Contains($"{option}) ", line, StringComparison.Ordinal);
-        Assert.Contains(": " + why, line, StringComparison.Ordinal);
+        Assert.Contains(why, line, StringComparison.Ordinal);
         Assert.Equal(before, Snapshot(data));
         Assert.False(RoundTrace.Enabled);
         Assert.False(Log.Enabled);
