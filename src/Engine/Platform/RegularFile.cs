@@ -12,6 +12,7 @@ internal static class RegularFile
 {
     private const int FileTypeMask = 0xF000;
     private const int RegularType = 0x8000;
+    private const int LinkType = 0xA000;
     private const int ChunkSize = 81920;
 
     /// <summary>
@@ -70,6 +71,13 @@ internal static class RegularFile
             return OpenReadChecked(path, followLinks, out why);
         }
 
+        // A device is not even opened (opening some has effects); a swap after this is caught on the handle.
+        if (UnixFile.Status(path, followLinks, out _, out var mode) && !IsRegularMode(mode, out why))
+        {
+            why = (mode & FileTypeMask) == LinkType ? "it is a symbolic link" : why;
+            return null;
+        }
+
         var handle = UnixFile.OpenRead(path, followLinks, out var errno);
         if (handle == null)
         {
@@ -77,7 +85,7 @@ internal static class RegularFile
             return null;
         }
 
-        if (!UnixFile.Status(handle, out _, out var mode))
+        if (!UnixFile.Status(handle, out _, out mode))
         {
             handle.Dispose();
             why = "cannot read its status";
