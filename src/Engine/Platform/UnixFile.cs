@@ -140,6 +140,26 @@ internal static class UnixFile
 
     private static Flags? FlagsOfThisSystem()
     {
+        var flags = KnownFlags();
+        if (flags == null)
+        {
+            return null;
+        }
+
+        // Where libc cannot be loaded under that name the callers fall back to the portable checks.
+        try
+        {
+            using var root = Checked(Libc.Open("/", flags.Directory | flags.CloseOnExec), out _);
+            return root == null ? null : flags;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    private static Flags? KnownFlags()
+    {
         if (OperatingSystem.IsMacOS())
         {
             return new Flags(NonBlocking: 0x4, NoFollow: 0x100, Directory: 0x100000, CloseOnExec: 0x1000000, WouldBlock: 35, Loop: 62);
