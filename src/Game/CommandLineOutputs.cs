@@ -1,4 +1,6 @@
 using TrickTable.Engine;
+using TrickTable.Game.Services;
+using TrickTable.Game.Services.StorageUtilities;
 using TrickTable.Game.Table;
 
 namespace TrickTable.Game;
@@ -6,6 +8,8 @@ namespace TrickTable.Game;
 /// <summary>
 /// The outputs the command line names, opened before anything else runs: a path that cannot be
 /// written stops the start with one clear line instead of failing later in the middle of play.
+/// Only regular files are written, and none of the data directory's own: a log over the profile
+/// would destroy it.
 /// </summary>
 public static class CommandLineOutputs
 {
@@ -15,13 +19,20 @@ public static class CommandLineOutputs
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(error);
         string why;
-        if (options.LogFile != null && !Log.ToFileFromCommandLine(options.LogFile, out why))
+        var keepOff = new GuardedFolder(options.DataDir, IsDataFile);
+        if (options.LogFile != null)
         {
-            error.WriteLine($"TrickTable: cannot write the debug log (--log) to {options.LogFile}: {why}");
-            return false;
+            var log = OutputPath.OpenFile(options.LogFile, append: true, keepOff, out why);
+            if (log == null)
+            {
+                error.WriteLine($"TrickTable: cannot write the debug log (--log) to {options.LogFile}: {why}");
+                return false;
+            }
+
+            Log.ToFileFromCommandLine(log);
         }
 
-        if (options.ScreenshotDir != null && OutputPath.PrepareFolder(options.ScreenshotDir, out why) == null)
+        if (options.ScreenshotDir != null && OutputPath.PrepareFolder(options.ScreenshotDir, keepOff, out why) == null)
         {
             error.WriteLine($"TrickTable: cannot save screenshots (--screenshot-dir) in {options.ScreenshotDir}: {why}");
             return false;
@@ -30,7 +41,7 @@ public static class CommandLineOutputs
         // Last: opening the round log empties the file, which is only worth it once the run will start.
         if (options.TraceFile != null)
         {
-            var stream = OutputPath.OpenFile(options.TraceFile, append: false, out why);
+            var stream = OutputPath.OpenFile(options.TraceFile, append: false, keepOff, out why);
             if (stream == null)
             {
                 error.WriteLine($"TrickTable: cannot write the round log (--trace) to {options.TraceFile}: {why}");
@@ -42,4 +53,19 @@ public static class CommandLineOutputs
 
         return true;
     }
+
+    /// <summary>
+    /// The data directory's own files: the profile store with its side files and the copies kept
+    /// aside, the lock, the settings, the saved catalogue, the icon cache and the store's
+    /// temporary files. Compared without case: some systems do not tell the cases apart.
+    /// </summary>
+    internal static bool IsDataFile(string name) =>
+        name.StartsWith(GameApp.PrefsFile, StringComparison.OrdinalIgnoreCase)
+        || name.Equals(DataDirectoryLock.FileName, StringComparison.OrdinalIgnoreCase)
+        || name.Equals(ServiceSettings.FileName, StringComparison.OrdinalIgnoreCase)
+        || name.EndsWith(StorageHandler.Extension, StringComparison.OrdinalIgnoreCase)
+        || (name.StartsWith(IconPrefix, StringComparison.OrdinalIgnoreCase) && name.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        || (name.StartsWith('.') && name.EndsWith(".tmp", StringComparison.OrdinalIgnoreCase));
+
+    private static readonly string IconPrefix = AppData.IconFileName("")[..5];
 }

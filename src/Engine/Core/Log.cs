@@ -52,6 +52,13 @@ public static class Log
         return true;
     }
 
+    /// <summary>Sends the log for the rest of the run to a file the command line's checks opened.</summary>
+    public static void ToFileFromCommandLine(FileStream stream)
+    {
+        ToStream(stream);
+        FixedByCommandLine = true;
+    }
+
     public static bool ToFile(string path, out string why)
     {
         var stream = OutputPath.OpenFile(path, append: true, out why);
@@ -60,6 +67,12 @@ public static class Log
             return false;
         }
 
+        ToStream(stream);
+        return true;
+    }
+
+    private static void ToStream(FileStream stream)
+    {
         lock (Gate)
         {
             Close(_writer);
@@ -67,8 +80,6 @@ public static class Log
             _path = stream.Name;
             Enabled = true;
         }
-
-        return true;
     }
 
     /// <summary>

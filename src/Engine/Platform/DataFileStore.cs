@@ -31,7 +31,8 @@ public sealed class DataFileStore : IFileStore
     public byte[]? ReadAllBytes(string name)
     {
         var path = PathOf(name, "read");
-        return path == null ? null : RegularFile.Read(path, _maxBytes, Who);
+        // A link planted in the data directory could make the game read any file the player can.
+        return path == null ? null : RegularFile.Read(path, _maxBytes, Who, followLinks: false);
     }
 
     public string? ReadAllText(string name)
@@ -65,6 +66,8 @@ public sealed class DataFileStore : IFileStore
                 stream.Flush(flushToDisk: true);
             }
 
+            // The new name is created exclusively and renamed over the old: a link in the way is
+            // replaced, never written through.
             File.Move(temp, path, overwrite: true);
             return true;
         }

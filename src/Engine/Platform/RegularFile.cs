@@ -12,29 +12,20 @@ internal static class RegularFile
 {
     private const int FileTypeMask = 0xF000;
     private const int RegularType = 0x8000;
+    private const int LinkType = 0xA000;
     private const int ChunkSize = 81920;
 
-    /// <summary>The whole file, or null (logged as <paramref name="who"/>) when it is missing, not regular or over the limit.</summary>
-    public static byte[]? Read(string path, long maxBytes, string who)
+    /// <summary>
+    /// The whole file, or null (logged as <paramref name="who"/>) when it is missing, not regular or
+    /// over the limit; with <paramref name="followLinks"/> false a symbolic link is refused too.
+    /// </summary>
+    public static byte[]? Read(string path, long maxBytes, string who, bool followLinks = true)
     {
         var shown = Log.Printable(path);
         try
         {
-            if (!IsRegular(path, out var why))
-            {
-                Log.Warn($"{who}: not reading {shown}: {why}");
-                return null;
-            }
-
-            using var stream = new FileStream(path, new FileStreamOptions
-            {
-                Mode = FileMode.Open,
-                Access = FileAccess.Read,
-                Share = FileShare.ReadWrite | FileShare.Delete,
-                Options = FileOptions.SequentialScan,
-                BufferSize = 0,
-            });
-            if (!IsRegular(stream, out why))
+            using var stream = OpenRead(path, followLinks, out var why);
+            if (stream == null)
             {
                 Log.Warn($"{who}: not reading {shown}: {why}");
                 return null;
@@ -60,6 +51,86 @@ internal static class RegularFile
             Log.Warn($"{who}: cannot read {shown}: {Log.Printable(e.Message)}");
             return null;
         }
+    }
+
+    /// <summary>
+    /// Opens a regular file for reading, or null with the reason. Where the system allows, the open
+    /// itself cannot block and the type is read from the handle, so nothing can be swapped in
+    /// between the check and the open.
+    /// </summary>
+    internal static FileStream? OpenRead(string path, bool followLinks, out string why)
+    {
+        if (string.IsNullOrEmpty(path) || path.Contains('\0', StringComparison.Ordinal))
+        {
+            why = "not a usable path";
+            return null;
+        }
+
+        if (!UnixFile.Supported)
+        {
+            return OpenReadChecked(path, followLinks, out why);
+        }
+
+        // A device is not even opened (opening some has effects); a swap after this is caught on the handle.
+        if (UnixFile.Status(path, followLinks, out _, out var mode) && !IsRegularMode(mode, out why))
+        {
+            why = (mode & FileTypeMask) == LinkType ? "it is a symbolic link" : why;
+            return null;
+        }
+
+        var handle = UnixFile.OpenRead(path, followLinks, out var errno);
+        if (handle == null)
+        {
+            why = UnixFile.IsMissing(errno) ? "no such file" : UnixFile.Describe(errno);
+            return null;
+        }
+
+        if (!UnixFile.Status(handle, out _, out mode))
+        {
+            handle.Dispose();
+            why = "cannot read its status";
+            return null;
+        }
+
+        if (!IsRegularMode(mode, out why))
+        {
+            handle.Dispose();
+            return null;
+        }
+
+        UnixFile.MakeBlocking(handle);
+        return new FileStream(handle, FileAccess.Read, bufferSize: 0);
+    }
+
+    /// <summary>Where the open cannot be made non-blocking: the type is checked on the path, then on the handle.</summary>
+    private static FileStream? OpenReadChecked(string path, bool followLinks, out string why)
+    {
+        if (!followLinks && new FileInfo(path).LinkTarget != null)
+        {
+            why = "it is a symbolic link";
+            return null;
+        }
+
+        if (!IsRegular(path, out why))
+        {
+            return null;
+        }
+
+        var stream = new FileStream(path, new FileStreamOptions
+        {
+            Mode = FileMode.Open,
+            Access = FileAccess.Read,
+            Share = FileShare.ReadWrite | FileShare.Delete,
+            Options = FileOptions.SequentialScan,
+            BufferSize = 0,
+        });
+        if (!IsRegular(stream, out why))
+        {
+            stream.Dispose();
+            return null;
+        }
+
+        return stream;
     }
 
     /// <summary>Reads to the end unless more than <paramref name="maxBytes"/> arrive (then null): the length may change under us.</summary>
@@ -142,7 +213,7 @@ internal static class RegularFile
         }
     }
 
-    private static bool IsRegularMode(int mode, out string why)
+    internal static bool IsRegularMode(int mode, out string why)
     {
         why = (mode & FileTypeMask) switch
         {

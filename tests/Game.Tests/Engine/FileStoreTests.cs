@@ -98,4 +98,56 @@ public sealed class FileStoreTests : IDisposable
         Assert.Null(Bounded.Run(() => store.ReadAllBytes(Path.GetFileName(special))));
         Assert.Contains(_log.Lines, l => l.Contains(Path.GetFileName(special), StringComparison.Ordinal));
     }
+
+    /// <summary>What a link planted in the data directory may point at; reading must not hand it to the game, writing must not change it.</summary>
+    [Theory]
+    [InlineData("a file outside")]
+    [InlineData("a fifo")]
+    [InlineData("a device")]
+    [InlineData("nothing")]
+    public void A_symbolic_link_in_the_data_directory_is_neither_read_nor_written_through(string target)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        var store = new DataFileStore(_root.File("data"));
+        var outside = target switch
+        {
+            "a file outside" => _root.File("outside"),
+            "a fifo" => _root.File("pipe"),
+            "a device" => "/dev/zero",
+            _ => _root.File("missing"),
+        };
+        if (target == "a file outside")
+        {
+            File.WriteAllText(outside, "[\"not the game's\"]");
+        }
+        else if (target == "a fifo")
+        {
+            Bounded.MakeFifo(outside);
+        }
+
+        foreach (var name in new[] { "App_Data.bin", AppDataIcon, "services.json" })
+        {
+            var link = Path.Join(store.DataDirectory, name);
+            File.CreateSymbolicLink(link, outside);
+
+            Assert.Null(Bounded.Run(() => store.ReadAllBytes(name)));
+            Assert.Contains(_log.Lines, l => l.Contains(name, StringComparison.Ordinal) && l.Contains("symbolic link", StringComparison.Ordinal));
+            Assert.True(Bounded.Run(() => store.WriteAllText(name, "[]")));
+            Assert.Null(new FileInfo(link).LinkTarget);
+            Assert.Equal("[]", store.ReadAllText(name));
+        }
+
+        if (target == "a file outside")
+        {
+            Assert.Equal("[\"not the game's\"]", File.ReadAllText(outside));
+        }
+
+        Assert.Equal(target == "nothing", !Path.Exists(outside));
+    }
+
+    private const string AppDataIcon = "icon-0123456789abcdef0123456789abcdef.png";
 }

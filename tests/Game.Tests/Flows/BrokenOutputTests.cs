@@ -1,6 +1,7 @@
 using TrickTable.Engine;
 using TrickTable.Game;
 using TrickTable.Game.Table;
+using TrickTable.Tests.Engine;
 using TrickTable.Tests.Support;
 
 namespace TrickTable.Tests.Flows;
@@ -60,7 +61,99 @@ public sealed class BrokenOutputTests : EngineTest
         ExpectErrors<InvalidOperationException>();
     }
 
+    /// <summary>
+    /// Where an output option may point, in a data directory holding a profile, a lock, a catalogue
+    /// and an icon: {data} is that folder, {root} the folder around it, where {to-data} is a link to
+    /// the data folder, {to-profile} a link to the profile, {hard-profile} another name of it and
+    /// {pipe} a FIFO with no reader.
+    /// </summary>
+    [Theory]
+    [InlineData("--trace", "{data}/prefs.db", "it is prefs.db, one of the files of the data directory")]
+    [InlineData("--log", "{data}/prefs.db", "it is prefs.db, one of the files of the data directory")]
+    [InlineData("--trace", "{data}/prefs.db-wal", "it is prefs.db-wal, one of")]
+    [InlineData("--log", "{data}/PREFS.DB-journal", "it is PREFS.DB-journal, one of")]
+    [InlineData("--trace", "{data}/instance.lock", "it is instance.lock, one of")]
+    [InlineData("--log", "{data}/App_Data.bin", "it is App_Data.bin, one of")]
+    [InlineData("--trace", "{data}/" + Icon, "it is " + Icon + ", one of")]
+    [InlineData("--trace", "{data}/../data/prefs.db", "it is prefs.db, one of")]
+    [InlineData("--log", "{to-data}/prefs.db", "it is prefs.db, one of")]
+    [InlineData("--trace", "{to-profile}", "it is prefs.db, one of")]
+    [InlineData("--trace", "{hard-profile}", "it is prefs.db, one of")]
+    [InlineData("--log", "{pipe}", "it is a FIFO")]
+    [InlineData("--trace", "{to-pipe}", "it is a FIFO")]
+    [InlineData("--trace", "/dev/null", "it is a device")]
+    [InlineData("--screenshot-dir", "{data}/App_Data.bin", "it is App_Data.bin, one of")]
+    [InlineData("--screenshot-dir", "{data}/prefs.db", "it is prefs.db, one of")]
+    [InlineData("--screenshot-dir", "{to-profile}/shots", "to-profile is a file, not a folder")]
+    public void An_output_on_a_file_of_the_data_directory_or_on_a_special_file_is_refused_before_anything_is_written(string option, string where, string why)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        using var root = new TempDir();
+        var data = root.File("data");
+        var before = DataDirectoryWithProfile(root);
+        var path = where.Replace("{data}", data, StringComparison.Ordinal).Replace("{", root.Path + "/", StringComparison.Ordinal).Replace("}", "", StringComparison.Ordinal);
+        using var error = new StringWriter();
+        var (options, _) = GameOptions.Parse([option, path, "--data-dir", data]);
+
+        var opened = Bounded.Run(() => CommandLineOutputs.Open(options!, error));
+
+        Assert.False(opened);
+        var line = Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"TrickTable: cannot ", line, StringComparison.Ordinal);
+        Assert.Contains($"{option}) ", line, StringComparison.Ordinal);
+        Assert.Contains(why, line, StringComparison.Ordinal);
+        Assert.Equal(before, Snapshot(data));
+        Assert.False(RoundTrace.Enabled);
+        Assert.False(Log.Enabled);
+    }
+
+    [Fact]
+    public void Outputs_beside_the_data_directorys_files_are_written()
+    {
+        using var root = new TempDir();
+        var data = root.File("data");
+        var before = DataDirectoryWithProfile(root);
+        File.WriteAllText(root.File("old.jsonl"), "an earlier round log");
+        var (options, _) = GameOptions.Parse(["--trace", root.File("old.jsonl"), "--log", Path.Join(data, "debug.log"), "--screenshot-dir", data, "--data-dir", data]);
+
+        Assert.True(CommandLineOutputs.Open(options!, TextWriter.Null));
+        Log.Off();
+        RoundTrace.Close();
+
+        Assert.Equal("", File.ReadAllText(root.File("old.jsonl")));
+        Assert.Equal(before, Snapshot(data).Where(f => f.Key != "debug.log").ToDictionary());
+    }
+
+    private const string Icon = "icon-0123456789abcdef0123456789abcdef.png";
+
     protected override void Dispose(bool disposing) => _problems.Dispose();
+
+    private static Dictionary<string, string> DataDirectoryWithProfile(TempDir root)
+    {
+        var data = Directory.CreateDirectory(root.File("data")).FullName;
+        foreach (var name in new[] { "prefs.db", "instance.lock", "App_Data.bin", Icon })
+        {
+            File.WriteAllText(Path.Join(data, name), "the game's own " + name);
+        }
+
+        if (!OperatingSystem.IsWindows())
+        {
+            Directory.CreateSymbolicLink(root.File("to-data"), data);
+            File.CreateSymbolicLink(root.File("to-profile"), Path.Join(data, "prefs.db"));
+            Assert.True(Tools.Run("ln", Path.Join(data, "prefs.db"), root.File("hard-profile")));
+            Bounded.MakeFifo(root.File("pipe"));
+            File.CreateSymbolicLink(root.File("to-pipe"), root.File("pipe"));
+        }
+
+        return Snapshot(data);
+    }
+
+    private static Dictionary<string, string> Snapshot(string folder) =>
+        Directory.EnumerateFileSystemEntries(folder).ToDictionary(p => Path.GetFileName(p), p => File.Exists(p) ? File.ReadAllText(p) : "(folder)");
 
     private string[] ProblemLines() => _problems.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
 
