@@ -258,6 +258,7 @@ public static class MenuScene
         SpeedRow(panel, 206);
         OpponentsSetting.Build(panel, 298);
         var close = UiArt.Button(panel, "CloseSettingsButton", "Done", new(110, 372), new(160, 48), primary: false);
+        UiArt.Label(panel, "VersionText", "Version " + GameVersion.Text, new(276, 385), new(96, 22), 14, TextAlign.Right, Muted).ShrinkToFit = true;
         var animator = panel.Add(new AnimFlags());
         animator.AddSlide(Settings.SlideIn, panel, SettingsOff, SettingsOn, 0.3f);
         var settings = panel.Add(new Settings { animator = animator, sevensToggle = sevens, audioToggle = audio });
