@@ -55,7 +55,9 @@ public static class Child
 
     private static ChildRun Run(string dll, string probe, string? size, string[] args, string? clicks = null)
     {
-        var psi = new ProcessStartInfo("dotnet")
+        // A self-contained build is started as its own program, with no dotnet in between.
+        var direct = !dll.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
+        var psi = new ProcessStartInfo(direct ? dll : "dotnet")
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
@@ -73,7 +75,11 @@ public static class Child
             psi.Environment["TRICKTABLE_WINDOW_SIZE"] = size;
         }
 
-        psi.ArgumentList.Add(dll);
+        if (!direct)
+        {
+            psi.ArgumentList.Add(dll);
+        }
+
         foreach (var a in args)
         {
             psi.ArgumentList.Add(a);

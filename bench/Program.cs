@@ -37,6 +37,12 @@ if (which == "tournament")
     code = Tournament.Run(rest);
 }
 
+// Not a benchmark: the packages' icon files, painted from the window icon (packaging/build).
+if (which == "icons")
+{
+    code = IconPainter.Run(rest);
+}
+
 // The reference the window benchmarks start as a child process.
 if (which == "bare-window")
 {

@@ -4,8 +4,9 @@ namespace TrickTable.Bench;
 /// Process start to the first menu frame on a fresh profile, against a bare Raylib-cs window with
 /// the game's window flags drawing one frame: `startup [--runs N] [--size WxH]`, both as child
 /// processes, medians of N paired runs. The shipped (published, precompiled) game is held to the
-/// target; the plain Release build is printed beside it. Returns 1 when the shipped game's menu
-/// takes more than twice the bare window.
+/// target; the plain Release build is printed beside it, and with `--self-contained PROGRAM` the
+/// self-contained package's program (e.g. the unpacked linux-x64 package's lib/tricktable/TrickTable)
+/// too. Returns 1 when the shipped game's menu takes more than twice the bare window.
 /// </summary>
 public static class StartupBench
 {
@@ -18,27 +19,35 @@ public static class StartupBench
 
         var shipped = Child.ShippedDll();
         var built = Child.GameDll();
+        var packaged = SelfContained(args);
 
         // One unmeasured run of each, so none pays for a cold disk cache.
         Bare(size);
         Game(shipped, size);
         Game(built, size);
+        if (packaged != null)
+        {
+            Game(packaged, size);
+        }
 
         var bare = new List<double>();
         var first = new List<double>();
         var menu = new List<double>();
         var builtMenu = new List<double>();
+        var packagedMenu = new List<double>();
+        var kinds = packaged != null ? 4 : 3;
         for (var i = 0; i < runs; i++)
         {
             // Rotate who goes first, so a machine getting busier hurts all alike.
             ChildRun? b = null, g = null, d = null;
-            for (var k = 0; k < 3; k++)
+            for (var k = 0; k < kinds; k++)
             {
-                switch ((i + k) % 3)
+                switch ((i + k) % kinds)
                 {
                     case 0: b = Bare(size); break;
                     case 1: g = Game(shipped, size); break;
-                    default: d = Game(built, size); break;
+                    case 2: d = Game(built, size); break;
+                    default: packagedMenu.Add(Game(packaged!, size).CompleteFrameMs); break;
                 }
             }
 
@@ -57,7 +66,25 @@ public static class StartupBench
         Console.WriteLine($"  game, first frame              : {firstMs,7:F0} ms   {firstMs / bareMs,5:F2}x");
         Console.WriteLine($"  game, menu with every picture  : {menuMs,7:F0} ms   {ratio,5:F2}x  {Child.Verdict(ratio, Target)} (target {Target:F1}x)");
         Console.WriteLine($"  the same, Release build jitted : {builtMs,7:F0} ms   {builtMs / bareMs,5:F2}x  (dotnet run -c Release)");
+        if (packaged != null)
+        {
+            var packagedMs = Child.Median(packagedMenu);
+            Console.WriteLine($"  the same, self-contained       : {packagedMs,7:F0} ms   {packagedMs / bareMs,5:F2}x  ({packaged}; the shipped line above runs on the installed .NET)");
+        }
         return ratio <= Target ? 0 : 1;
+    }
+
+    /// <summary>The program given with --self-contained, or null.</summary>
+    private static string? SelfContained(string[] args)
+    {
+        var at = Array.IndexOf(args, "--self-contained");
+        if (at < 0 || at + 1 >= args.Length)
+        {
+            return null;
+        }
+
+        var program = Path.GetFullPath(args[at + 1]);
+        return File.Exists(program) ? program : throw new FileNotFoundException("no self-contained program there (packaging/build --rid linux-x64 makes one)", program);
     }
 
     private static ChildRun Bare(string? size) => Child.Bare("startup", size);

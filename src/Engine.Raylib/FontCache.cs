@@ -22,6 +22,14 @@ internal sealed unsafe class FontCache : IDisposable
     // A label full of distinct characters (a hostile name) stops growing the atlas here; the rest draw as '?'.
     private const int MaxGlyphs = 1024;
 
+    /// <summary>The folder beside the game's own files that holds the fonts it ships.</summary>
+    public const string ShippedFolder = "fonts";
+
+    public const string ShippedRegular = "DejaVuSans.ttf";
+
+    public const string ShippedBold = "DejaVuSans-Bold.ttf";
+
+    // Only when a shipped file is missing: the system's fonts, found through fontconfig or at known places.
     private static readonly string[] KnownRegular =
     [
         "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
@@ -52,7 +60,7 @@ internal sealed unsafe class FontCache : IDisposable
 
     public FontCache()
     {
-        var lookup = _lookup ?? Task.FromResult(Lookup());
+        var lookup = _lookup ?? Task.FromResult(Lookup(DefaultShippedDir));
         _lookup = null;
         var faces = lookup.GetAwaiter().GetResult();
         _regular = faces.Regular;
@@ -62,13 +70,19 @@ internal sealed unsafe class FontCache : IDisposable
         Log.Debug($"host: font {(_regular != null ? faces.RegularPath : "(built-in)")}, bold {(_bold != null ? faces.BoldPath : "(drawn twice)")}");
     }
 
-    /// <summary>Starts finding and reading the font files on a worker thread, so the window opens meanwhile.</summary>
-    public static void StartLookup() => _lookup ??= Task.Run(Lookup);
+    private static string DefaultShippedDir => Path.Combine(AppContext.BaseDirectory, ShippedFolder);
 
-    private static Faces Lookup()
+    /// <summary>Starts finding and reading the font files on a worker thread, so the window opens meanwhile.</summary>
+    public static void StartLookup() => _lookup ??= Task.Run(() => Lookup(DefaultShippedDir));
+
+    /// <summary>
+    /// The shipped faces from <paramref name="shippedDir"/>; a face missing there is looked for
+    /// among the system's fonts, and the log says so.
+    /// </summary>
+    internal static Faces Lookup(string shippedDir)
     {
-        var regularPath = Find("sans-serif:charset=2663 2666 2665 2660", KnownRegular);
-        var boldPath = Find("sans-serif:bold:charset=2663 2666 2665 2660", KnownBold);
+        var regularPath = Shipped(shippedDir, ShippedRegular) ?? Find("sans-serif:charset=2663 2666 2665 2660", KnownRegular);
+        var boldPath = Shipped(shippedDir, ShippedBold) ?? Find("sans-serif:bold:charset=2663 2666 2665 2660", KnownBold);
         if (boldPath != null && boldPath == regularPath)
         {
             boldPath = null;
@@ -76,6 +90,18 @@ internal sealed unsafe class FontCache : IDisposable
 
         // Read once: every atlas is rasterised from these bytes.
         return new Faces(regularPath, boldPath, Read(regularPath), Read(boldPath));
+    }
+
+    private static string? Shipped(string dir, string name)
+    {
+        var path = Path.Combine(dir, name);
+        if (Usable(path))
+        {
+            return path;
+        }
+
+        Log.Warn($"host: shipped font {path} missing, looking for a system font");
+        return null;
     }
 
     /// <summary>True when bold text is drawn twice because no bold face was found.</summary>
@@ -363,7 +389,7 @@ internal sealed unsafe class FontCache : IDisposable
         }
     }
 
-    private sealed record Faces(string? RegularPath, string? BoldPath, byte[]? Regular, byte[]? Bold);
+    internal sealed record Faces(string? RegularPath, string? BoldPath, byte[]? Regular, byte[]? Bold);
 
     /// <summary>One face at one pixel size: the glyphs it holds and the font raylib draws with.</summary>
     private sealed class Atlas(int px, byte[]? face)

@@ -210,6 +210,15 @@ public sealed record GameOptions
         });
 
         var root = new RootCommand("TrickTable: a three-handed trick-taking card game") { dataDir, seed, fps, log, frames, shots, fixedStep, headless, autoplay, autoplayer, opponents, rounds, trace, demo, gallery, windowSize, debugTime, service };
+        foreach (var option in root.Options)
+        {
+            if (option is VersionOption version)
+            {
+                // The game's own version, whichever program hosts the parser.
+                version.Action = new PrintVersion();
+            }
+        }
+
         GameOptions? parsed = null;
         root.SetAction(r =>
         {
@@ -262,5 +271,14 @@ public sealed record GameOptions
 
         var code = result.Invoke(config);
         return parsed == null ? (null, code == 0 ? 0 : BadCommandLine) : (parsed, 0);
+    }
+
+    private sealed class PrintVersion : System.CommandLine.Invocation.SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            parseResult.InvocationConfiguration.Output.WriteLine(GameVersion.Text);
+            return 0;
+        }
     }
 }

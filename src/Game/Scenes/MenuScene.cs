@@ -250,13 +250,14 @@ public static class MenuScene
     private static Settings SettingsPanel(SceneObject canvas)
     {
         // From the top of the screen, clear of the rows of buttons below it.
-        var panel = UiArt.DialogObject(canvas, "SettingsPanel", SettingsOff, new(380, 436));
+        var panel = UiArt.DialogObject(canvas, "SettingsPanel", SettingsOff, new(380, 458));
         UiArt.Label(panel, "Title", "Settings", new(0, 16), new(380, 44), 32, color: UiArt.Gold).Bold = true;
         var sevens = Switch(panel, "SevensToggle", "Sevens rank highest", "The two sevens beat the aces", 70);
         var audio = Switch(panel, "AudioToggle", "Sound", "Card and table sounds", 138);
         SpeedRow(panel, 206);
         OpponentsSetting.Build(panel, 298);
         var close = UiArt.Button(panel, "CloseSettingsButton", "Done", new(110, 372), new(160, 48), primary: false);
+        UiArt.Label(panel, "VersionText", "Version " + GameVersion.Text, new(0, 426), new(380, 22), 14, color: Muted);
         var animator = panel.Add(new AnimFlags());
         animator.AddSlide(Settings.SlideIn, panel, SettingsOff, SettingsOn, 0.3f);
         var settings = panel.Add(new Settings { animator = animator, sevensToggle = sevens, audioToggle = audio });

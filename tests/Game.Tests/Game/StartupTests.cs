@@ -26,6 +26,25 @@ public sealed class StartupTests : EngineTest
         Assert.False(d.FixedStep);
     }
 
+    [Fact]
+    public void The_version_option_prints_the_version_set_in_the_build_props_and_stops()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(dir.FullName, "TrickTable.slnx")))
+        {
+            dir = dir.Parent ?? throw new DirectoryNotFoundException("no TrickTable.slnx above " + AppContext.BaseDirectory);
+        }
+
+        var version = System.Xml.Linq.XDocument.Load(Path.Combine(dir.FullName, "Directory.Build.props")).Descendants("Version").Single().Value;
+        using var output = new StringWriter();
+
+        var (options, code) = GameOptions.Parse(["--version"], output, TextWriter.Null);
+
+        Assert.Equal((null, 0), (options, code));
+        Assert.Equal(version, output.ToString().Trim());
+        Assert.Equal(version, GameVersion.Text);
+    }
+
     /// <summary>Arguments are split at '|' so empty and blank values can be written; {dir} is a folder and {file} a file that exist.</summary>
     [Theory]
     [InlineData("--seed|2147483648", "--seed must be a whole number between -2147483648 and 2147483647")]

@@ -63,6 +63,14 @@ public sealed class SettingsTests : MenuTest
         Assert.True(panel.ActiveSelf);
     }
 
+    [Fact]
+    public void ThePanelShowsTheGameVersion()
+    {
+        OpenMenu();
+
+        Assert.Equal("Version " + TrickTable.Game.GameVersion.Text, SceneDriver.Find("VersionText").Get<TextLabel>()!.Text);
+    }
+
     /// <summary>The table's sound button flips the switch for the run; the menu's settings put the stored one back.</summary>
     [Theory]
     [InlineData(1, true)]
