@@ -257,7 +257,7 @@ public static class MenuScene
         SpeedRow(panel, 206);
         OpponentsSetting.Build(panel, 298);
         var close = UiArt.Button(panel, "CloseSettingsButton", "Done", new(110, 372), new(160, 48), primary: false);
-        UiArt.Label(panel, "VersionText", "Version " + GameVersion.Text, new(0, 426), new(380, 22), 14, color: Muted);
+        UiArt.Label(panel, "VersionText", "Version " + GameVersion.Text, new(0, 426), new(380, 22), 14, color: UiArt.Muted);
         var animator = panel.Add(new AnimFlags());
         animator.AddSlide(Settings.SlideIn, panel, SettingsOff, SettingsOn, 0.3f);
         var settings = panel.Add(new Settings { animator = animator, sevensToggle = sevens, audioToggle = audio });
