@@ -434,7 +434,8 @@ public sealed class SqlitePreferences : IPreferences
     /// <summary>Commits every waiting write in one transaction, opening the file first if it never opened; true when none is left.</summary>
     private bool SaveLocked(bool force)
     {
-        if (_pending.Count == 0 || _unread != null || _closed)
+        // A file read but not yet open is tried on every forced save, so the notice clears with nothing waiting too.
+        if (_unread != null || _closed || (_pending.Count == 0 && (_session != null || !force)))
         {
             return _pending.Count == 0;
         }
@@ -448,6 +449,11 @@ public sealed class SqlitePreferences : IPreferences
         {
             _failedAt = Environment.TickCount64;
             return false;
+        }
+
+        if (_pending.Count == 0)
+        {
+            return true;
         }
 
         try

@@ -315,6 +315,28 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void AStoreThatOpensLateClearsItsProblemWithNothingWritten()
+    {
+        RawExecute(Schema);
+        SqlitePreferences.OpenFault = () => new SqliteException("refused", 13);
+        try
+        {
+            using var prefs = new SqlitePreferences(DbPath);
+            Assert.False(prefs.TrySave());
+            Assert.Equal("the disk is full", prefs.SaveProblem);
+
+            SqlitePreferences.OpenFault = null;
+            Assert.True(prefs.TrySave());
+            Assert.Null(prefs.SaveProblem);
+            Assert.True(prefs.IsPersistent);
+        }
+        finally
+        {
+            SqlitePreferences.OpenFault = null;
+        }
+    }
+
+    [Fact]
     public void UnusableLocationKeepsPreferencesInMemory()
     {
         var notADirectory = Path.Combine(_dir, "file");
