@@ -18,6 +18,10 @@ public static partial class Corpus
             "store-shm-link-first-second",
             "prefs.db-shm a link to a missing file for the first second of a run on 777,777 chips, 500 rounds and 200 wins",
             ShmLinkedForASecond),
+        new(
+            "store-shm-link-log-holds-profile",
+            "prefs.db-shm a link to a missing file for the first second, the 777,777-chip profile only in the write-ahead log",
+            ShmLinkedOnTheLog),
         new("store-wal-link", "prefs.db-wal a link to a log kept outside the data directory", WalLinked),
         new("store-exclusive-lock-at-start", "an EXCLUSIVE lock on prefs.db for the first 2 s of a run", LockedAtStart),
         new("store-fifo", "prefs.db is a FIFO", StoreIsAFifo),
@@ -34,19 +38,48 @@ public static partial class Corpus
         using var game = new HeadlessGame(dir, rounds: 200);
         game.Wait(1000);
         File.Delete(db + "-shm");
+        var beforeFree = game.Rounds;
         if (game.WaitForExit(60_000) is not 0 and var code)
         {
             return $"the game exited with {code?.ToString(CultureInfo.InvariantCulture) ?? "no code (hung)"}: {game.Stderr}";
         }
 
+        // A run that ended while the link was still there saved nothing; one that went on saved every round.
         var after = Kill.ReadProfile(db, out _);
-        var played = Veteran with { Match = Veteran.Match + game.Rounds, Coins = game.LastCoins ?? Veteran.Coins };
-        if (after != Veteran && (after.Match, after.Coins) != (played.Match, played.Coins))
+        var played = (Veteran.Match + game.Rounds, game.LastCoins);
+        if (game.Rounds > beforeFree ? (after.Match, after.Coins) != played || after.Win < Veteran.Win : after != Veteran)
         {
-            return $"the store holds {after}; expected the profile as it was ({Veteran}) or with all {game.Rounds} rounds saved";
+            return $"the store holds {after} after {game.Rounds} rounds ({beforeFree} before the link went); expected {(game.Rounds > beforeFree ? "every round saved" : "the profile as it was")}";
         }
 
         return Asides(dir) ?? (game.Stderr.Contains("saving stopped", StringComparison.Ordinal) ? null : "nothing on stderr said saving stopped: " + game.Stderr);
+    }
+
+    private static string? ShmLinkedOnTheLog(CorpusContext context)
+    {
+        var dir = DataDir(context);
+        var db = Path.Combine(dir, "prefs.db");
+        var wal = Path.Combine(context.Folder, "kept-wal");
+        WriteProfileInTheLog(db, wal);
+        File.Copy(wal, db + "-wal");
+        File.CreateSymbolicLink(db + "-shm", Path.Combine(context.Folder, "missing"));
+
+        using var game = new HeadlessGame(dir, rounds: 200);
+        game.Wait(1000);
+        File.Delete(db + "-shm");
+        if (game.WaitForExit(60_000) is not 0 and var code)
+        {
+            return $"the game exited with {code?.ToString(CultureInfo.InvariantCulture) ?? "no code (hung)"}: {game.Stderr}";
+        }
+
+        // The rounds on the temporary profile are not kept; those after the store opened are, on the veteran's profile.
+        var after = Kill.ReadProfile(db, out _);
+        if (after.Match is not { } match || match <= Veteran.Match || match > Veteran.Match + game.Rounds || after.Win < Veteran.Win || after.Name != Veteran.Name)
+        {
+            return $"the store holds {after} after {game.Rounds} rounds; expected the veteran's profile with the rounds played once it opened";
+        }
+
+        return Asides(dir) ?? (game.Stderr.Contains("saving again", StringComparison.Ordinal) ? null : "stderr did not say saving started again: " + game.Stderr);
     }
 
     private static string? WalLinked(CorpusContext context)
