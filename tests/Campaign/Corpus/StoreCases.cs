@@ -16,11 +16,11 @@ public static partial class Corpus
     [
         new(
             "store-shm-link-first-second",
-            "prefs.db-shm a link to a missing file for the first second of a run on 777,777 chips, 500 rounds and 200 wins",
+            "prefs.db-shm a link to a missing file for the first second (or 50 rounds) of a run on 777,777 chips, 500 rounds and 200 wins",
             ShmLinkedForASecond),
         new(
             "store-shm-link-log-holds-profile",
-            "prefs.db-shm a link to a missing file for the first second, the 777,777-chip profile only in the write-ahead log",
+            "prefs.db-shm a link to a missing file for the first second (or 50 rounds), the 777,777-chip profile only in the write-ahead log",
             ShmLinkedOnTheLog),
         new("store-wal-link", "prefs.db-wal a link to a log kept outside the data directory", WalLinked),
         new("store-exclusive-lock-at-start", "an EXCLUSIVE lock on prefs.db for the first 2 s of a run", LockedAtStart),
@@ -36,7 +36,7 @@ public static partial class Corpus
         File.CreateSymbolicLink(db + "-shm", Path.Combine(context.Folder, "missing"));
 
         using var game = new HeadlessGame(dir, rounds: 200);
-        game.Wait(1000);
+        game.WaitForRounds(50, 1000);
         File.Delete(db + "-shm");
         var beforeFree = game.Rounds;
         if (game.WaitForExit(60_000) is not 0 and var code)
@@ -65,7 +65,7 @@ public static partial class Corpus
         File.CreateSymbolicLink(db + "-shm", Path.Combine(context.Folder, "missing"));
 
         using var game = new HeadlessGame(dir, rounds: 200);
-        game.Wait(1000);
+        game.WaitForRounds(50, 1000);
         File.Delete(db + "-shm");
         if (game.WaitForExit(60_000) is not 0 and var code)
         {
@@ -301,6 +301,18 @@ public static partial class Corpus
 
         /// <summary>Lets the game run for a while (less if it ends sooner).</summary>
         public void Wait(int milliseconds) => _process.WaitForExit(milliseconds);
+
+        /// <summary>
+        /// Lets the game run for a while, or until it printed that many rounds: rounds that never
+        /// reach the file are fast, and a run must outlive the attack for its check to mean anything.
+        /// </summary>
+        public void WaitForRounds(int rounds, int milliseconds)
+        {
+            var until = Environment.TickCount64 + milliseconds;
+            while (Rounds < rounds && Environment.TickCount64 < until && !_process.WaitForExit(10))
+            {
+            }
+        }
 
         /// <summary>The exit code, or null when the game had not ended in time (then it is killed).</summary>
         public int? WaitForExit(int milliseconds)
