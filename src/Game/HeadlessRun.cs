@@ -27,12 +27,14 @@ public static class HeadlessRun
             GameApp.Boot(demo: false);
             var frame = Flicks.PerFrame(15);
             long frames = 0;
+            var saving = true;
             while (!Application.QuitRequested
                 && (options.Rounds == 0 || RoundSummary.Settled < options.Rounds)
                 && (options.Frames == 0 || frames < options.Frames))
             {
                 World.Current.Step(frame);
                 frames++;
+                saving = TellSaving(saving);
             }
         }
         finally
@@ -42,5 +44,21 @@ public static class HeadlessRun
         }
 
         return GameApp.ExitCode;
+    }
+
+    /// <summary>Nobody reads the notices of a run without a window: one line on stderr when saving stops, one when it works again.</summary>
+    private static bool TellSaving(bool saving)
+    {
+        var problem = Platform.Prefs.SaveProblem;
+        if (saving && problem != null)
+        {
+            GameApp.ErrorOutput.WriteLine("TrickTable: saving stopped: " + problem);
+        }
+        else if (!saving && problem == null)
+        {
+            GameApp.ErrorOutput.WriteLine("TrickTable: saving again");
+        }
+
+        return problem == null;
     }
 }

@@ -97,12 +97,15 @@ public sealed record Profile(int? Coins, int? Match, int? Win, int? WinCoin, str
 /// when the round log shows all ten of its tricks or its settle line (the kill fell between the
 /// settlement and its summary line). Anything else is torn: a round counted but not paid, a streak without its match, a
 /// first launch half made, or a profile that was there reset to a first launch. The next run's
-/// first line must start from the chips the check read.
+/// first line must start from the chips the check read, and no run may report that saving stopped.
 /// </summary>
 public static partial class Kill
 {
     /// <summary>The menu's standard table, the one autoplay starts.</summary>
     public const int Stake = 500;
+
+    // A store a kill left unopenable would keep every later profile as it was and pass as "as before".
+    private const string SavingStopped = "TrickTable: saving stopped";
 
     public static KillResult Run(KillOptions options, TextWriter output)
     {
@@ -153,7 +156,9 @@ public static partial class Kill
                 result.RoundsPrinted += lines.Count;
             }
 
-            var failure = exitedBySelf && code != 3 ? $"the game exited with code {code}: {stderr}" : null;
+            var failure = exitedBySelf && code != 3 ? $"the game exited with code {code}: {stderr}"
+                : stderr.Contains(SavingStopped, StringComparison.Ordinal) ? "the store stopped saving after a kill: " + stderr
+                : null;
             string? state = null;
             Profile observed = known;
             if (failure == null)

@@ -13,6 +13,7 @@ internal static class RegularFile
     private const int FileTypeMask = 0xF000;
     private const int RegularType = 0x8000;
     private const int LinkType = 0xA000;
+    private const int NoSuchEntry = 2;
     private const int ChunkSize = 81920;
 
     /// <summary>
@@ -188,6 +189,56 @@ internal static class RegularFile
         }
     }
 
+    /// <summary>
+    /// The entry at the path itself, a symbolic link not followed and nothing opened: true when
+    /// nothing is there (<paramref name="exists"/> false) or a regular file is; else why not. For
+    /// files something else may have swapped for a link or a FIFO before the game opens them.
+    /// </summary>
+    internal static bool IsAbsentOrRegularEntry(string path, out bool exists, out string why)
+    {
+        exists = false;
+        if (string.IsNullOrEmpty(path) || path.Contains('\0', StringComparison.Ordinal))
+        {
+            why = "not a usable path";
+            return false;
+        }
+
+        if (OperatingSystem.IsWindows())
+        {
+            var info = new FileInfo(path);
+            exists = info.Exists || Directory.Exists(path);
+            why = !exists ? ""
+                : (info.Attributes & FileAttributes.ReparsePoint) != 0 ? "it is a symbolic link"
+                : (info.Attributes & (FileAttributes.Directory | FileAttributes.Device)) != 0 ? "not a regular file"
+                : "";
+            return why.Length == 0;
+        }
+
+        try
+        {
+            if (Native.LStat(path, out var status) != 0)
+            {
+                var missing = Marshal.GetLastPInvokeError() == NoSuchEntry;
+                why = missing ? "" : "cannot read its status";
+                return missing;
+            }
+
+            exists = true;
+            if ((status.Mode & FileTypeMask) == LinkType)
+            {
+                why = "it is a symbolic link";
+                return false;
+            }
+
+            return IsRegularMode(status.Mode, out why);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            why = "cannot tell the file type on this system";
+            return false;
+        }
+    }
+
     private static bool IsRegular(FileStream stream, out string why)
     {
         if (OperatingSystem.IsWindows())
@@ -266,6 +317,9 @@ internal static class RegularFile
     {
         [DllImport("libSystem.Native", EntryPoint = "SystemNative_Stat")]
         public static extern int Stat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, out FileStatus status);
+
+        [DllImport("libSystem.Native", EntryPoint = "SystemNative_LStat", SetLastError = true)]
+        public static extern int LStat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, out FileStatus status);
 
         [DllImport("libSystem.Native", EntryPoint = "SystemNative_FStat")]
         public static extern int FStat(SafeFileHandle fd, out FileStatus status);

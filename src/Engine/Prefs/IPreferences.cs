@@ -34,6 +34,12 @@ public interface IPreferences : IDisposable
     /// <summary>Why progress cannot be saved right now; null while everything written is stored.</summary>
     string? SaveProblem { get; }
 
+    /// <summary>
+    /// False while what the store holds could not be read: reads then see only this run's writes,
+    /// which never replace what it holds. Nothing may be concluded from such a store being empty.
+    /// </summary>
+    bool IsRead => true;
+
     /// <summary>Something the player should hear about how the store started (a damaged file kept aside), or null.</summary>
     string? StartNotice { get; }
 

@@ -94,6 +94,8 @@ public sealed class MemoryPreferences : IPreferences
     {
     }
 
+    internal int Count => _entries.Count;
+
     internal bool TryGet(string key, out PrefValue value) => _entries.TryGetValue(key, out value);
 
     internal void Set(string key, PrefValue value) => _entries[key] = value;

@@ -10,8 +10,11 @@ namespace TrickTable.Engine;
 /// Writes wait in memory until they are committed, all of a batch in one transaction; reads see
 /// them at once. A write the file refuses (disk full, read-only, locked) stays waiting, is retried
 /// with the next write or <see cref="TrySave"/>, and <see cref="SaveProblem"/> says why meanwhile.
-/// A damaged file is moved aside and a fresh store started; if no file store can be opened the
-/// preferences live in memory for the run. Nothing here throws at the caller.
+/// A file that cannot be opened is never taken for an empty one: if it can still be read, reads
+/// see what it holds and writes wait for a late open; if not, the store is unread (see
+/// <see cref="IsRead"/>) and tries again at each <see cref="Checkpoint"/>. Only a file SQLite reads
+/// and finds damaged is moved aside; a database of another program is left alone. Nothing here
+/// throws at the caller.
 /// </summary>
 public sealed class SqlitePreferences : IPreferences
 {
@@ -23,22 +26,32 @@ public sealed class SqlitePreferences : IPreferences
     private const int SqlitePerm = 3;
     private const int SqliteBusy = 5;
     private const int SqliteLocked = 6;
-    private const int SqliteNoMem = 7;
     private const int SqliteReadOnly = 8;
     private const int SqliteIoErr = 10;
+    private const int SqliteCorrupt = 11;
     private const int SqliteFull = 13;
     private const int SqliteCantOpen = 14;
+    private const int SqliteNotADb = 26;
 
     // After a refused write, writes only queue for this long, so a locked file does not stall every one.
     private const long RetryPauseMs = 2000;
 
+    private static readonly string[] SideFiles = ["-wal", "-shm", "-journal"];
+
     private readonly Lock _gate = new();
-    private readonly MemoryPreferences? _memory;
 
     // Written but not yet committed, in order; null marks a deletion.
     private readonly Dictionary<string, PrefValue?> _pending = new(StringComparer.Ordinal);
-    private readonly string? _memoryProblem;
     private Session? _session;
+
+    // What the file held, read while it could not be opened for writing: reads see it under the waiting writes.
+    private MemoryPreferences? _known;
+
+    // This run's values while the file could not be read at all: played on, never written to the file.
+    private MemoryPreferences? _unread;
+    private bool _retryOpen;
+    private bool _closed;
+    private string? _openProblem;
     private int _batchDepth;
     private string? _problem;
     private long _failedAt;
@@ -46,26 +59,93 @@ public sealed class SqlitePreferences : IPreferences
     public SqlitePreferences(string databasePath)
     {
         DatabasePath = FullPath(databasePath);
-        var why = "no usable path";
-        string? aside = null;
-        _session = DatabasePath.Length > 0 ? OpenOrRecover(DatabasePath, out why, out aside) : null;
-        if (_session == null)
+        if (DatabasePath.Length == 0)
         {
-            _memory = new MemoryPreferences();
-            var copied = DatabasePath.Length > 0 && aside == null ? CopyReadOnly(DatabasePath, _memory) : 0;
-            _memoryProblem = "the profile file could not be opened for writing (" + why + "); nothing is saved this run";
-            Log.Error($"prefs: no usable store at {DatabasePath}; preferences are kept in memory for this run, starting from the {copied} values it holds");
+            Unread("no usable path", retry: false);
+            return;
         }
-        else if (aside != null)
+
+        var found = TryOpen(atStart: true, out var session, out var why);
+        if (found == Found.Damaged)
         {
+            var aside = MoveAside(DatabasePath);
+            if (aside == null)
+            {
+                Unread("it is damaged and could not be moved aside", retry: false);
+                return;
+            }
+
+            Log.Error($"prefs: moved the damaged store to {aside}; starting a fresh one");
             StartNotice = "The saved profile was damaged and could not be read. It was kept as " + Path.GetFileName(aside) + " and a new profile was started.";
+            found = TryOpen(atStart: false, out session, out why);
         }
+
+        switch (found)
+        {
+            case Found.Opened:
+                _session = session;
+                break;
+            case Found.Foreign:
+                Refuse(why);
+                break;
+            default:
+                _retryOpen = true;
+                _failedAt = Environment.TickCount64;
+                if (ReadWithoutOpening(DatabasePath) is { } known)
+                {
+                    _known = known;
+                    _openProblem = why;
+                    Log.Error($"prefs: {DatabasePath} read but not opened for writing ({why}); {known.Count} values read, writes wait until it opens");
+                }
+                else
+                {
+                    Unread(why, retry: true);
+                }
+
+                break;
+        }
+    }
+
+    private enum Found
+    {
+        Opened,
+        CannotOpen,
+        Damaged,
+        Foreign,
     }
 
     public string DatabasePath { get; }
 
-    /// <summary>False when the store fell back to memory (nothing survives the run).</summary>
-    public bool IsPersistent => _memory == null;
+    /// <summary>For tests of faults they cannot cause for real (a full disk): while it gives an exception, every open throws it.</summary>
+    internal static Func<Exception?>? OpenFault { get; set; }
+
+    /// <summary>True while the file is open: what is written reaches it (or waits for a refused write's retry).</summary>
+    public bool IsPersistent
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _session != null;
+            }
+        }
+    }
+
+    /// <summary>
+    /// False while what the file holds is unknown (it cannot be read yet, or is not a store of
+    /// this game): reads see only this run's writes, which are never written to the file. When a
+    /// later <see cref="Checkpoint"/> opens it, those values are dropped and reads see the file.
+    /// </summary>
+    public bool IsRead
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _unread == null;
+            }
+        }
+    }
 
     public string? SaveProblem
     {
@@ -73,7 +153,7 @@ public sealed class SqlitePreferences : IPreferences
         {
             lock (_gate)
             {
-                return _memoryProblem ?? _problem;
+                return _session == null ? _openProblem : _problem;
             }
         }
     }
@@ -130,37 +210,7 @@ public sealed class SqlitePreferences : IPreferences
         Write(key, PrefValue.Of(value));
     }
 
-    public bool HasKey(string key)
-    {
-        if (key is null)
-        {
-            return false;
-        }
-
-        lock (_gate)
-        {
-            if (_session is not { } s)
-            {
-                return Fallback(key)?.HasKey(key) ?? false;
-            }
-
-            if (_pending.TryGetValue(key, out var waiting))
-            {
-                return waiting != null;
-            }
-
-            try
-            {
-                s.Has.Parameters[0].Value = key;
-                return s.Has.ExecuteScalar() != null;
-            }
-            catch (Exception e)
-            {
-                Log.Error($"prefs: looking up '{key}' failed: {e.Message}");
-                return false;
-            }
-        }
-    }
+    public bool HasKey(string key) => key is not null && Lookup(key, null, out _);
 
     public void DeleteKey(string key)
     {
@@ -173,16 +223,12 @@ public sealed class SqlitePreferences : IPreferences
     public void Batch(Action step)
     {
         ArgumentNullException.ThrowIfNull(step);
-        if (_memory != null)
-        {
-            _memory.Batch(step);
-            return;
-        }
-
+        MemoryPreferences? unread;
         Dictionary<string, PrefValue?>? before = null;
         lock (_gate)
         {
-            if (_batchDepth++ == 0)
+            unread = _unread;
+            if (_batchDepth++ == 0 && unread == null)
             {
                 before = new Dictionary<string, PrefValue?>(_pending, StringComparer.Ordinal);
             }
@@ -191,7 +237,15 @@ public sealed class SqlitePreferences : IPreferences
         var done = false;
         try
         {
-            step();
+            if (unread != null)
+            {
+                unread.Batch(step);
+            }
+            else
+            {
+                step();
+            }
+
             done = true;
         }
         finally
@@ -223,7 +277,7 @@ public sealed class SqlitePreferences : IPreferences
     {
         lock (_gate)
         {
-            return _memory == null && _session != null && SaveLocked(force: true);
+            return _unread == null && !_closed && SaveLocked(force: true);
         }
     }
 
@@ -231,11 +285,14 @@ public sealed class SqlitePreferences : IPreferences
     {
         lock (_gate)
         {
-            if (_session is { } s)
+            // An unread store is taken up here, between scenes, where nothing is halfway through a step.
+            if (_closed || (_session == null && ((_unread != null && _batchDepth > 0) || !TryOpenLate())))
             {
-                SaveLocked(force: true);
-                CheckpointCore(s);
+                return;
             }
+
+            SaveLocked(force: true);
+            CheckpointCore(_session!);
         }
     }
 
@@ -243,37 +300,51 @@ public sealed class SqlitePreferences : IPreferences
     {
         lock (_gate)
         {
-            if (_session is not { } s)
+            if (_closed)
             {
                 return;
             }
 
-            if (!SaveLocked(force: true))
+            _closed = true;
+            if (_unread != null)
             {
-                Log.Error($"prefs: {_pending.Count} values could not be saved before closing: {_problem}");
+                Log.Warn($"prefs: closing without having read {DatabasePath}; this run's values were not saved");
+            }
+            else if (!SaveLocked(force: true))
+            {
+                Log.Error($"prefs: {_pending.Count} values could not be saved before closing: {_problem ?? _openProblem}");
             }
 
-            _session = null;
-            CheckpointCore(s);
-            s.Dispose();
+            if (_session is { } s)
+            {
+                _session = null;
+                CheckpointCore(s);
+                s.Dispose();
+            }
         }
     }
 
-    /// <summary>The value under the key as it reads now: waiting writes first, then the file.</summary>
-    private bool Lookup(string key, string operation, out PrefValue value)
+    /// <summary>The value under the key as it reads now: this run's values while unread, else waiting writes, then the file.</summary>
+    private bool Lookup(string key, string? operation, out PrefValue value)
     {
         value = default;
         if (key is null)
         {
-            PrefsDiagnostics.NullKey(operation);
+            PrefsDiagnostics.NullKey(operation ?? nameof(HasKey));
             return false;
         }
 
         lock (_gate)
         {
-            if (_session is not { } s)
+            if (_closed)
             {
-                return Fallback(key) is { } memory && memory.TryGet(key, out value);
+                Log.Error($"prefs: '{key}' used after the store was closed");
+                return false;
+            }
+
+            if (_unread != null)
+            {
+                return _unread.TryGet(key, out value);
             }
 
             if (_pending.TryGetValue(key, out var waiting))
@@ -282,13 +353,24 @@ public sealed class SqlitePreferences : IPreferences
                 return waiting != null;
             }
 
+            if (_session is not { } s)
+            {
+                return _known!.TryGet(key, out value);
+            }
+
             try
             {
-                s.Get.Parameters[0].Value = key;
-                using var row = s.Get.ExecuteReader();
+                var command = operation == null ? s.Has : s.Get;
+                command.Parameters[0].Value = key;
+                using var row = command.ExecuteReader();
                 if (!row.Read())
                 {
                     return false;
+                }
+
+                if (operation == null)
+                {
+                    return true;
                 }
 
                 var kind = KindOf(row);
@@ -319,19 +401,21 @@ public sealed class SqlitePreferences : IPreferences
     {
         lock (_gate)
         {
-            if (_session == null)
+            if (_closed)
             {
-                var memory = Fallback(key);
-                if (memory != null)
+                Log.Error($"prefs: '{key}' used after the store was closed");
+                return;
+            }
+
+            if (_unread != null)
+            {
+                if (value is { } v)
                 {
-                    if (value is { } v)
-                    {
-                        memory.Set(key, v);
-                    }
-                    else
-                    {
-                        memory.DeleteKey(key);
-                    }
+                    _unread.Set(key, v);
+                }
+                else
+                {
+                    _unread.DeleteKey(key);
                 }
 
                 return;
@@ -347,33 +431,34 @@ public sealed class SqlitePreferences : IPreferences
         }
     }
 
-    // With no session: the in-memory store if the file never opened, none (and a log line) once disposed.
-    private MemoryPreferences? Fallback(string key)
-    {
-        if (_memory == null)
-        {
-            Log.Error($"prefs: '{key}' used after the store was closed");
-        }
-
-        return _memory;
-    }
-
-    /// <summary>Commits every waiting write in one transaction; true when none is left.</summary>
+    /// <summary>Commits every waiting write in one transaction, opening the file first if it never opened; true when none is left.</summary>
     private bool SaveLocked(bool force)
     {
-        if (_pending.Count == 0 || _session is not { } s)
+        // A file read but not yet open is tried on every forced save, so the notice clears with nothing waiting too.
+        if (_unread != null || _closed || (_pending.Count == 0 && (_session != null || !force)))
         {
             return _pending.Count == 0;
         }
 
-        if (!force && _problem != null && Environment.TickCount64 - _failedAt < RetryPauseMs)
+        if (!force && (_problem != null || _session == null) && Environment.TickCount64 - _failedAt < RetryPauseMs)
         {
             return false;
         }
 
+        if (_session == null && !TryOpenLate())
+        {
+            _failedAt = Environment.TickCount64;
+            return false;
+        }
+
+        if (_pending.Count == 0)
+        {
+            return true;
+        }
+
         try
         {
-            s.Commit(_pending);
+            _session!.Commit(_pending);
             _pending.Clear();
             if (_problem != null)
             {
@@ -396,6 +481,71 @@ public sealed class SqlitePreferences : IPreferences
             return false;
         }
     }
+
+    /// <summary>
+    /// Opens the file that did not open before. Values read from it stay valid under the waiting
+    /// writes; this run's values of an unread store are dropped, so they never replace what the
+    /// file holds. True once open.
+    /// </summary>
+    private bool TryOpenLate()
+    {
+        if (!_retryOpen)
+        {
+            return false;
+        }
+
+        var found = TryOpen(atStart: false, out var session, out var why);
+        if (found == Found.Opened)
+        {
+            if (_unread != null)
+            {
+                Log.Error($"prefs: {DatabasePath} can be read now and is used from here on; this run's values before it ({_unread.Count}) are not saved");
+            }
+            else
+            {
+                Log.Debug($"prefs: {DatabasePath} opened after: {_openProblem}");
+            }
+
+            _session = session;
+            _unread = null;
+            _known = null;
+            _openProblem = null;
+            return true;
+        }
+
+        // Only a store found damaged at the start is moved aside; later it is left for the next start.
+        if (found == Found.Foreign)
+        {
+            _retryOpen = false;
+        }
+
+        var problem = _unread != null ? CannotRead(why) : why;
+        if (problem != _openProblem)
+        {
+            Log.Error($"prefs: {DatabasePath} still does not open: {why}");
+            _openProblem = problem;
+        }
+
+        return false;
+    }
+
+    private void Unread(string why, bool retry)
+    {
+        _unread = new MemoryPreferences();
+        _retryOpen = retry;
+        _openProblem = CannotRead(why);
+        Log.Error($"prefs: cannot read {DatabasePath} ({why}); this run plays on values kept in memory, never written to it{(retry ? "; trying again at each scene" : "")}");
+    }
+
+    private void Refuse(string why)
+    {
+        _unread = new MemoryPreferences();
+        _retryOpen = false;
+        _openProblem = Path.GetFileName(DatabasePath) + " is not a profile file of this game (" + why + "); it is left as it is and nothing is saved this run";
+        Log.Error($"prefs: {DatabasePath} is not a store of this game ({why}); left untouched, this run plays on values kept in memory");
+    }
+
+    private static string CannotRead(string why) => "the saved profile cannot be read (" + why + "); nothing is saved until it can be";
 
     /// <summary>What stopped a write, in words a player can act on.</summary>
     internal static string Why(Exception e) => e is SqliteException s
@@ -490,9 +640,25 @@ public sealed class SqlitePreferences : IPreferences
         }
     }
 
-    private static Session? OpenOrRecover(string path, out string why, out string? aside)
+    /// <summary>
+    /// One attempt at opening the file: checked first without opening anything (a FIFO would
+    /// block, a side file may be a link to somewhere else), then opened and validated.
+    /// </summary>
+    private Found TryOpen(bool atStart, out Session? session, out string why)
     {
-        aside = null;
+        session = null;
+        var path = DatabasePath;
+        if (Blocker(path) is { } blocked)
+        {
+            why = blocked;
+            if (atStart)
+            {
+                Log.Error($"prefs: not opening {path}: {why}");
+            }
+
+            return Found.CannotOpen;
+        }
+
         try
         {
             var dir = Path.GetDirectoryName(path);
@@ -501,90 +667,161 @@ public sealed class SqlitePreferences : IPreferences
                 Directory.CreateDirectory(dir);
             }
 
+            if (OpenFault?.Invoke() is { } fault)
+            {
+                throw fault;
+            }
+
+            session = Session.Open(path);
             why = "";
-            return Session.Open(path);
+            return Found.Opened;
         }
-        catch (SqliteException e) when (PrimaryCode(e) is SqliteBusy or SqliteLocked or SqliteNoMem or SqliteIoErr or SqliteFull)
+        catch (ForeignStoreException e)
         {
-            // The file itself may be fine (another instance holds it, the disk is full): leave it be.
-            Log.Error($"prefs: cannot open {path} now: {e.Message}");
-            why = Why(e);
-            return null;
+            why = e.Message;
+            return Found.Foreign;
         }
-        catch (Exception e) when (e is SqliteException or BrokenStoreException)
+        catch (Exception e) when (e is BrokenStoreException || (e is SqliteException s && PrimaryCode(s) is SqliteCorrupt or SqliteNotADb))
         {
-            Log.Error($"prefs: {path} is unusable: {e.Message}");
+            Log.Error($"prefs: {path} is damaged: {e.Message}");
             why = "the file is damaged";
+            return Found.Damaged;
         }
         catch (Exception e)
         {
-            Log.Error($"prefs: cannot open {path}: {e.Message}");
-            why = e.Message;
-            return null;
-        }
+            // Locked, full, unreadable side files, no permission: the file itself may be fine, so it is left be.
+            if (atStart)
+            {
+                Log.Error($"prefs: cannot open {path} now: {e.Message}");
+            }
 
-        aside = MoveAside(path);
-        if (aside == null)
+            why = Why(e);
+            return Found.CannotOpen;
+        }
+    }
+
+    /// <summary>Why the store or one of its side files must not be opened (not a regular file, a link), or null.</summary>
+    private static string? Blocker(string path)
+    {
+        var name = Path.GetFileName(path);
+        if (!RegularFile.IsAbsentOrRegularEntry(path, out _, out var why))
         {
-            why += " and could not be moved aside";
-            return null;
+            // A link to the store is followed as SQLite follows it; its side files live beside the target.
+            if (why != "it is a symbolic link" || !RegularFile.IsRegular(path, out why))
+            {
+                return Named(name, why);
+            }
+
+            path = ResolvedLink(path);
         }
 
-        Log.Error($"prefs: moved the unusable store to {aside}; starting a fresh one");
+        foreach (var side in SideFiles)
+        {
+            if (!RegularFile.IsAbsentOrRegularEntry(path + side, out _, out why))
+            {
+                return Named(name + side, why);
+            }
+        }
+
+        return null;
+    }
+
+    // "prefs.db-wal is a symbolic link", from the file check's "it is a symbolic link".
+    private static string Named(string name, string why) => why.StartsWith("it ", StringComparison.Ordinal) ? name + why[2..] : name + ": " + why;
+
+    private static string ResolvedLink(string path)
+    {
         try
         {
-            return Session.Open(path);
+            return File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? path;
         }
-        catch (Exception e)
+        catch (IOException)
         {
-            Log.Error($"prefs: a fresh store at {path} failed too: {e.Message}");
-            why = "a fresh profile file failed too: " + e.Message;
-            aside = null;
-            return null;
+            return path;
         }
     }
 
     /// <summary>
-    /// A file that cannot be written may still be read (a full disk, a read-only folder): its values
-    /// seed the in-memory store, so the run plays on the player's own profile. Returns how many.
+    /// What a file that does not open for writing holds, when it can be read faithfully: a missing
+    /// file holds nothing, a read-only connection sees every commit, and the file read alone
+    /// (no lock, no -shm) is trusted only with no log or journal beside it that could hold newer
+    /// commits. Null when what it holds cannot be known.
     /// </summary>
-    private static int CopyReadOnly(string path, MemoryPreferences into)
+    private static MemoryPreferences? ReadWithoutOpening(string path)
     {
-        if (!File.Exists(path))
+        if (!RegularFile.IsAbsentOrRegularEntry(path, out var exists, out _) && !RegularFile.IsRegular(path, out _))
         {
-            return 0;
+            return null;
+        }
+
+        if (!exists)
+        {
+            return new MemoryPreferences();
+        }
+
+        var target = ResolvedLink(path);
+        var sidesPlain = Blocker(path) == null;
+        if (sidesPlain)
+        {
+            try
+            {
+                return CopyRows(path);
+            }
+            catch (Exception e) when (e is SqliteException or InvalidOperationException or ForeignStoreException)
+            {
+                Log.Debug($"prefs: {path} does not open read-only ({e.Message}); reading the file alone");
+            }
+        }
+
+        if (!IsEmptyOrAbsent(target + "-wal") || !IsEmptyOrAbsent(target + "-journal"))
+        {
+            Log.Error($"prefs: {path} cannot be read faithfully: its log may hold commits the file alone does not");
+            return null;
         }
 
         try
         {
-            return CopyRows(path, into);
+            // Immutable: no lock and no -shm file needed.
+            var uri = "file:" + Uri.EscapeDataString(target).Replace("%2F", "/", StringComparison.Ordinal) + "?immutable=1";
+            return CopyRows(uri);
         }
-        catch (Exception e) when (e is SqliteException or InvalidOperationException)
-        {
-            Log.Debug($"prefs: {path} does not open read-only ({e.Message}); reading the file alone");
-        }
-
-        try
-        {
-            // Immutable: no lock and no -shm file needed; commits still in the write-ahead log are not seen.
-            var uri = "file:" + Uri.EscapeDataString(path).Replace("%2F", "/", StringComparison.Ordinal) + "?immutable=1";
-            return CopyRows(uri, into);
-        }
-        catch (Exception e) when (e is SqliteException or InvalidOperationException or UriFormatException)
+        catch (Exception e) when (e is SqliteException or InvalidOperationException or UriFormatException or ForeignStoreException)
         {
             Log.Error($"prefs: {path} cannot be read either: {e.Message}");
-            return 0;
+            return null;
         }
     }
 
-    private static int CopyRows(string source, MemoryPreferences into)
+    private static bool IsEmptyOrAbsent(string path)
     {
-        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = source, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+        if (!RegularFile.IsAbsentOrRegularEntry(path, out var exists, out _))
+        {
+            return false;
+        }
+
+        try
+        {
+            return !exists || new FileInfo(path).Length == 0;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+    }
+
+    private static MemoryPreferences CopyRows(string source)
+    {
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = source, Mode = SqliteOpenMode.ReadOnly, Pooling = false, DefaultTimeout = 1 }.ToString());
         connection.Open();
+        var into = new MemoryPreferences();
+        if (!CheckSchema(connection))
+        {
+            return into;
+        }
+
         using var command = connection.CreateCommand();
         command.CommandText = "SELECT key, kind, int_value, text_value FROM prefs";
         using var row = command.ExecuteReader();
-        var n = 0;
         while (row.Read())
         {
             if (!Holds(row, 0, typeof(string)) || !Holds(row, 1, typeof(long)))
@@ -597,16 +834,65 @@ public sealed class SqlitePreferences : IPreferences
             if (kind == KindInt && Holds(row, 2, typeof(long)) && row.GetInt64(2) is >= int.MinValue and <= int.MaxValue)
             {
                 into.Set(key, PrefValue.Of((int)row.GetInt64(2)));
-                n++;
             }
             else if (kind == KindText && Holds(row, 3, typeof(string)))
             {
                 into.Set(key, PrefValue.Of(row.GetString(3)));
-                n++;
             }
         }
 
-        return n;
+        return into;
+    }
+
+    /// <summary>
+    /// True when the database holds the prefs table, false when it holds nothing yet; throws
+    /// <see cref="ForeignStoreException"/> when it holds anything else, which is not ours to use.
+    /// </summary>
+    private static bool CheckSchema(SqliteConnection connection)
+    {
+        var table = false;
+        using (var command = connection.CreateCommand())
+        {
+            command.CommandText = "SELECT type, name, tbl_name FROM sqlite_master";
+            using var row = command.ExecuteReader();
+            while (row.Read())
+            {
+                var type = row.IsDBNull(0) ? "" : row.GetString(0);
+                var name = row.IsDBNull(1) ? "" : row.GetString(1);
+                var owner = row.IsDBNull(2) ? "" : row.GetString(2);
+                if (type == "table" && name == "prefs")
+                {
+                    table = true;
+                }
+                else if (!(type == "index" && owner == "prefs" && name.StartsWith("sqlite_autoindex_prefs", StringComparison.Ordinal)))
+                {
+                    throw new ForeignStoreException("it holds a " + Log.Printable(type) + " of another program");
+                }
+            }
+        }
+
+        if (!table)
+        {
+            return false;
+        }
+
+        var columns = new List<string>();
+        using (var command = connection.CreateCommand())
+        {
+            command.CommandText = "SELECT name FROM pragma_table_info('prefs') ORDER BY cid";
+            using var row = command.ExecuteReader();
+            while (row.Read())
+            {
+                columns.Add(row.IsDBNull(0) ? "" : row.GetString(0));
+            }
+        }
+
+        if (!columns.SequenceEqual(["key", "kind", "int_value", "text_value"], StringComparer.Ordinal))
+        {
+            throw new ForeignStoreException("its prefs table has other columns");
+        }
+
+        return true;
     }
 
     private static string? MoveAside(string path)
@@ -649,6 +935,8 @@ public sealed class SqlitePreferences : IPreferences
 
     private sealed class BrokenStoreException(string message) : Exception(message);
 
+    private sealed class ForeignStoreException(string message) : Exception(message);
+
     /// <summary>An open connection with its prepared statements.</summary>
     private sealed class Session : IDisposable
     {
@@ -674,7 +962,7 @@ public sealed class SqlitePreferences : IPreferences
             catch (SqliteException e) when (PrimaryCode(e) == SqliteError)
             {
                 // A prefs table of some other shape.
-                throw new BrokenStoreException("unexpected schema: " + e.Message);
+                throw new ForeignStoreException("its prefs table does not fit: " + e.Message);
             }
         }
 
@@ -744,7 +1032,8 @@ public sealed class SqlitePreferences : IPreferences
             try
             {
                 connection.Open();
-                // Validate before anything writes, so a file moved aside is exactly what was found.
+                // Validate before anything writes, so a file moved aside or refused is exactly what was found.
+                var hasTable = CheckSchema(connection);
                 var check = Scalar(connection, "PRAGMA quick_check") as string;
                 if (check != "ok")
                 {
@@ -752,7 +1041,11 @@ public sealed class SqlitePreferences : IPreferences
                     throw new BrokenStoreException("quick_check: " + report[..Math.Min(report.Length, 160)]);
                 }
 
-                Scalar(connection, "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, int_value INTEGER, text_value TEXT) WITHOUT ROWID");
+                if (!hasTable)
+                {
+                    Scalar(connection, "CREATE TABLE prefs(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, int_value INTEGER, text_value TEXT) WITHOUT ROWID");
+                }
+
                 var session = new Session(connection);
                 var mode = Scalar(connection, "PRAGMA journal_mode=WAL");
                 if (!"wal".Equals(mode as string, StringComparison.OrdinalIgnoreCase))

@@ -15,6 +15,8 @@ public sealed class StoreNotice : Behaviour, ITakesNavigationKeys
 {
     public const string CannotSave = "Progress cannot be saved";
     public const string SavedAgain = "Progress saved again";
+    public const string CannotRead = "Profile cannot be read";
+    public const string ReadAgain = "Saved profile found";
 
     /// <summary>Seconds of real time between retries while the store refuses writes.</summary>
     public const float RetrySeconds = 3f;
@@ -26,6 +28,7 @@ public sealed class StoreNotice : Behaviour, ITakesNavigationKeys
     public TextLabel? body;
 
     private string? _problem;
+    private bool _unread;
     private bool _showingProblem;
     private float _sinceRetry;
 
@@ -95,6 +98,8 @@ public sealed class StoreNotice : Behaviour, ITakesNavigationKeys
 
     private void Changed(string? before, string? now)
     {
+        var wasUnread = _unread;
+        _unread = !Platform.Prefs.IsRead;
         if (now == null)
         {
             if (_showingProblem)
@@ -102,7 +107,15 @@ public sealed class StoreNotice : Behaviour, ITakesNavigationKeys
                 Close();
             }
 
-            Toast.ShowToast(SavedAgain, Toast.POSITION.BOTTOM, Toast.LENGTH.MEDIUM);
+            if (wasUnread)
+            {
+                Post(ReadAgain, "Your saved profile can be read again and is used from now on. What the temporary profile won is not kept.");
+            }
+            else
+            {
+                Toast.ShowToast(SavedAgain, Toast.POSITION.BOTTOM, Toast.LENGTH.MEDIUM);
+            }
+
             return;
         }
 
@@ -110,10 +123,14 @@ public sealed class StoreNotice : Behaviour, ITakesNavigationKeys
         if (before == null || _showingProblem)
         {
             _sinceRetry = 0;
-            var after = Platform.Prefs is SqlitePreferences { IsPersistent: false }
-                ? " Play goes on with the profile as it was stored."
-                : " Play goes on, and everything is saved as soon as the game can write again.";
-            Show(CannotSave, Sentence(now) + after, isProblem: true);
+            if (_unread)
+            {
+                Show(CannotRead, Sentence(now) + " Play goes on with a temporary profile, which is never saved over yours.", isProblem: true);
+            }
+            else
+            {
+                Show(CannotSave, Sentence(now) + " Play goes on, and everything is saved as soon as the game can write again.", isProblem: true);
+            }
         }
     }
 

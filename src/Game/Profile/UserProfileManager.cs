@@ -26,6 +26,10 @@ public sealed class UserProfileManager : Behaviour
 
     private static bool _balanceTold;
 
+    // The profile in use was made while the store could not be read: it is this run's only, and
+    // gives way to the stored one (or a first launch) once the store reads.
+    private static bool _temporary;
+
     public SceneObject? userProfile;
     public SceneObject? nameInput;
     public TextLabel? nameText;
@@ -45,7 +49,7 @@ public sealed class UserProfileManager : Behaviour
     {
         get
         {
-            var prefs = Platform.Prefs;
+            var prefs = Store;
             if (prefs.TryGetInt(COIN, out var stored) && stored >= 0)
             {
                 return _coins = stored;
@@ -62,48 +66,48 @@ public sealed class UserProfileManager : Behaviour
         set
         {
             _coins = value < 0 ? 0 : value;
-            Platform.Prefs.SetInt(COIN, _coins);
+            Store.SetInt(COIN, _coins);
             Log.Debug("Set Coin:" + _coins);
         }
     }
 
     public static int TotalMatches
     {
-        get => _match = Platform.Prefs.GetInt(MATCH);
+        get => _match = Store.GetInt(MATCH);
         set
         {
             _match = value;
-            Platform.Prefs.SetInt(MATCH, value);
+            Store.SetInt(MATCH, value);
         }
     }
 
     public static int MatchWin
     {
-        get => _win = Platform.Prefs.GetInt(WIN);
+        get => _win = Store.GetInt(WIN);
         set
         {
             _win = value;
-            Platform.Prefs.SetInt(WIN, value);
+            Store.SetInt(WIN, value);
         }
     }
 
     public static int WinCoin
     {
-        get => _winCoin = Platform.Prefs.GetInt(WINCOIN);
+        get => _winCoin = Store.GetInt(WINCOIN);
         set
         {
             _winCoin = value;
-            Platform.Prefs.SetInt(WINCOIN, value);
+            Store.SetInt(WINCOIN, value);
         }
     }
 
     public static string UserName
     {
-        get => _userName = Platform.Prefs.GetString(USERNAME);
+        get => _userName = Store.GetString(USERNAME);
         set
         {
             _userName = value ?? "";
-            Platform.Prefs.SetString(USERNAME, _userName);
+            Store.SetString(USERNAME, _userName);
         }
     }
 
@@ -114,6 +118,27 @@ public sealed class UserProfileManager : Behaviour
     public static event Action<string>? TableRefused;
 
     public static void RefuseTable(string rule) => TableRefused?.Invoke(rule);
+
+    /// <summary>True while play goes on a profile made because the stored one could not be read.</summary>
+    public static bool OnTemporaryProfile => _temporary;
+
+    /// <summary>The store, after taking up the stored profile if it became readable since the temporary one was made.</summary>
+    private static IPreferences Store
+    {
+        get
+        {
+            var prefs = Platform.Prefs;
+            if (_temporary && prefs.IsRead)
+            {
+                _temporary = false;
+                _userName = "Guest";
+                Log.Error("Profile: the saved profile can be read now and is used from here on; the temporary profile is dropped");
+                InitialiseProfile();
+            }
+
+            return prefs;
+        }
+    }
 
     private static void UnusableBalance(int stored)
     {
@@ -134,6 +159,7 @@ public sealed class UserProfileManager : Behaviour
     {
         TableRefused = null;
         _balanceTold = false;
+        _temporary = false;
         instance = null;
         _coins = 0;
         _match = 0;
@@ -145,13 +171,20 @@ public sealed class UserProfileManager : Behaviour
     /// <summary>
     /// Reads the profile, or makes the first-launch one: 10000 chips, zero statistics,
     /// the name "Guest", sound on and background 12, stored as one step so that a launch cut
-    /// short starts as a first launch again. Only a store without a profile starts one: an
-    /// unreadable first-launch flag beside a stored balance keeps the profile. Returns the
-    /// first-launch marker (0 when this launch made the profile).
+    /// short starts as a first launch again. Only a store that was read and holds no profile
+    /// starts one: an unreadable first-launch flag beside a stored balance keeps the profile, and
+    /// a store that cannot be read gets the same values as a temporary profile, which it never
+    /// writes over the stored one. Returns the first-launch marker (0 when this launch made the profile).
     /// </summary>
     public static int InitialiseProfile()
     {
         var prefs = Platform.Prefs;
+        _temporary = !prefs.IsRead;
+        if (_temporary)
+        {
+            Log.Error("Profile: the saved profile cannot be read; playing on a temporary profile that is never saved");
+        }
+
         var hasProfile = prefs.HasKey(COIN);
         var flagRead = prefs.TryGetInt(FIRST_LAUNCH, out var first);
         if (hasProfile)

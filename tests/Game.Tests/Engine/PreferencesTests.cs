@@ -170,7 +170,6 @@ public sealed class PreferencesTests : IDisposable
     [Theory]
     [InlineData("random bytes")]
     [InlineData("damaged pages")]
-    [InlineData("foreign schema")]
     public void UnusableFileIsMovedAsideAndAFreshStoreWorks(string damage)
     {
         var original = WriteUnusableDatabase(damage);
@@ -190,6 +189,153 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal(1, reopened.GetInt("fresh"));
     }
 
+    [Theory]
+    [InlineData("another program's tables", "CREATE TABLE users(id INTEGER PRIMARY KEY, name TEXT); INSERT INTO users VALUES (1, 'x')")]
+    [InlineData("a prefs table of other columns", "CREATE TABLE prefs(name TEXT, data BLOB); INSERT INTO prefs VALUES ('k0', x'00')")]
+    [InlineData("our table beside another", Schema + "; INSERT INTO prefs VALUES ('k0', 1, 7, NULL); CREATE TABLE extra(x)")]
+    [InlineData("our table with a trigger", Schema + "; CREATE TRIGGER t AFTER INSERT ON prefs BEGIN DELETE FROM prefs; END")]
+    public void AForeignDatabaseIsRefusedToldAndLeftUntouched(string what, string sql)
+    {
+        _ = what;
+        RawExecute(sql);
+        var original = File.ReadAllBytes(DbPath);
+
+        using (var prefs = new SqlitePreferences(DbPath))
+        {
+            Assert.False(prefs.IsRead);
+            Assert.Contains("is not a profile file of this game", prefs.SaveProblem, StringComparison.Ordinal);
+            Assert.Equal(0, prefs.GetInt("k0"));
+            prefs.SetInt("k0", 5);
+            Assert.Equal(5, prefs.GetInt("k0"));
+            prefs.Checkpoint();
+            Assert.False(prefs.TrySave());
+        }
+
+        Assert.Equal(original, File.ReadAllBytes(DbPath));
+        Assert.False(File.Exists(DbPath + ".broken-1"));
+        Assert.NotEmpty(Errors);
+    }
+
+    /// <summary>
+    /// What keeps the store from opening, whether what it holds can still be read, and what it
+    /// then holds once the cause is gone and the next checkpoint (a scene load) opens it.
+    /// </summary>
+    public static TheoryData<string, bool, int> Blockers => new()
+    {
+        { "shm links to a missing file", true, 5000 },
+        { "wal is a link", false, 4321 },
+        { "wal is a FIFO", false, 4321 },
+        { "store is a FIFO", false, 0 },
+        { "store is a directory", false, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Blockers))]
+    public void AStoreThatCannotBeOpenedIsNeitherMovedAsideNorTakenForEmpty(string blocker, bool readable, int coinsAfter)
+    {
+        var wal = WriteProfileInTheLog(4321);
+        Block(blocker, wal);
+        var original = blocker.StartsWith("store", StringComparison.Ordinal) ? null : File.ReadAllBytes(DbPath);
+
+        using (var prefs = new SqlitePreferences(DbPath))
+        {
+            Assert.Equal(readable, prefs.IsRead);
+            Assert.Equal(readable ? 4321 : 0, prefs.GetInt("coins"));
+            Assert.NotNull(prefs.SaveProblem);
+            prefs.SetInt("coins", 5000);
+            Assert.Equal(5000, prefs.GetInt("coins"));
+            prefs.Checkpoint();
+            Assert.False(prefs.TrySave());
+            if (original != null)
+            {
+                Assert.Equal(original, File.ReadAllBytes(DbPath));
+            }
+
+            Unblock(blocker, wal);
+            prefs.Checkpoint();
+
+            Assert.True(prefs.IsRead);
+            Assert.Null(prefs.SaveProblem);
+            Assert.Equal(coinsAfter, prefs.GetInt("coins"));
+        }
+
+        Assert.Empty(Directory.EnumerateFiles(_dir, "prefs.db.broken-*"));
+        using var reopened = new SqlitePreferences(DbPath);
+        Assert.Equal(coinsAfter, reopened.GetInt("coins"));
+    }
+
+    [Theory]
+    [InlineData("locked", "another program is holding the profile file")]
+    [InlineData("disk full", "the disk is full")]
+    [InlineData("I/O error", "the disk could not be written")]
+    [InlineData("cannot open", "the profile file cannot be written")]
+    public void AStoreThatDoesNotOpenAtStartIsReadAndSavesEverythingOnceItOpens(string cause, string why)
+    {
+        RawExecute("PRAGMA journal_mode=DELETE", Schema, "INSERT INTO prefs VALUES ('coins', 1, 4321, NULL)");
+        var code = cause switch { "disk full" => 13, "I/O error" => 10, _ => 14 };
+        using var other = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = DbPath, Pooling = false }.ToString());
+        if (cause == "locked")
+        {
+            other.Open();
+            Execute(other, "BEGIN EXCLUSIVE");
+        }
+        else
+        {
+            SqlitePreferences.OpenFault = () => new SqliteException("refused", code);
+        }
+
+        try
+        {
+            using var prefs = new SqlitePreferences(DbPath);
+            Assert.True(prefs.IsRead);
+            Assert.Equal(4321, prefs.GetInt("coins"));
+            Assert.Equal(why, prefs.SaveProblem);
+            prefs.Batch(() =>
+            {
+                prefs.SetInt("coins", 4000);
+                prefs.SetInt("match", 1);
+            });
+            Assert.False(prefs.TrySave());
+
+            if (cause == "locked")
+            {
+                Execute(other, "ROLLBACK");
+            }
+
+            SqlitePreferences.OpenFault = null;
+            Assert.True(prefs.TrySave());
+            Assert.Null(prefs.SaveProblem);
+        }
+        finally
+        {
+            SqlitePreferences.OpenFault = null;
+        }
+
+        Assert.Equal(4001L, RawScalar("SELECT sum(int_value) FROM prefs"));
+    }
+
+    [Fact]
+    public void AStoreThatOpensLateClearsItsProblemWithNothingWritten()
+    {
+        RawExecute(Schema);
+        SqlitePreferences.OpenFault = () => new SqliteException("refused", 13);
+        try
+        {
+            using var prefs = new SqlitePreferences(DbPath);
+            Assert.False(prefs.TrySave());
+            Assert.Equal("the disk is full", prefs.SaveProblem);
+
+            SqlitePreferences.OpenFault = null;
+            Assert.True(prefs.TrySave());
+            Assert.Null(prefs.SaveProblem);
+            Assert.True(prefs.IsPersistent);
+        }
+        finally
+        {
+            SqlitePreferences.OpenFault = null;
+        }
+    }
+
     [Fact]
     public void UnusableLocationKeepsPreferencesInMemory()
     {
@@ -200,8 +346,9 @@ public sealed class PreferencesTests : IDisposable
         prefs.SetInt("k", 3);
 
         Assert.False(prefs.IsPersistent);
+        Assert.False(prefs.IsRead);
         Assert.Equal(3, prefs.GetInt("k"));
-        Assert.Contains("nothing is saved this run", prefs.SaveProblem, StringComparison.Ordinal);
+        Assert.Contains("cannot be read", prefs.SaveProblem, StringComparison.Ordinal);
         Assert.False(prefs.TrySave());
         Assert.NotEmpty(Errors);
     }
@@ -381,6 +528,83 @@ public sealed class PreferencesTests : IDisposable
         Assert.False(File.Exists(DbPath + ".broken-1"));
     }
 
+    private const string Schema = "CREATE TABLE prefs(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, int_value INTEGER, text_value TEXT) WITHOUT ROWID";
+
+    /// <summary>A profile whose last commit is only in the write-ahead log; returns a copy of that log, kept outside the store's names.</summary>
+    private string WriteProfileInTheLog(int coins)
+    {
+        var wal = Path.Combine(_dir, "saved-wal");
+        RawExecute(connection =>
+        {
+            foreach (var sql in new[] { "PRAGMA journal_mode=WAL", "PRAGMA wal_autocheckpoint=0", Schema, $"INSERT INTO prefs VALUES ('coins', 1, {coins}, NULL)" })
+            {
+                using var command = connection.CreateCommand();
+                command.CommandText = sql;
+                command.ExecuteNonQuery();
+            }
+
+            // Copied while open: the last connection's close folds the log into the file.
+            File.Copy(DbPath + "-wal", wal);
+            File.Copy(DbPath, DbPath + ".before");
+        });
+        File.Delete(DbPath + "-shm");
+        File.Move(DbPath + ".before", DbPath, overwrite: true);
+        return wal;
+    }
+
+    private void Block(string blocker, string wal)
+    {
+        switch (blocker)
+        {
+            case "shm links to a missing file":
+                // The commit folded in first: the file alone holds the profile.
+                File.Copy(wal, DbPath + "-wal");
+                RawExecute("PRAGMA wal_checkpoint(TRUNCATE)");
+                File.CreateSymbolicLink(DbPath + "-shm", Path.Combine(_dir, "missing"));
+                break;
+            case "wal is a link":
+                File.CreateSymbolicLink(DbPath + "-wal", wal);
+                break;
+            case "wal is a FIFO":
+                File.Copy(wal, DbPath + "-wal");
+                RawExecute("PRAGMA wal_checkpoint(TRUNCATE)");
+                File.Delete(DbPath + "-wal");
+                Campaign.HostileFiles.MakeFifo(DbPath + "-wal");
+                break;
+            case "store is a FIFO":
+                File.Delete(DbPath);
+                Campaign.HostileFiles.MakeFifo(DbPath);
+                break;
+            default:
+                File.Delete(DbPath);
+                Directory.CreateDirectory(DbPath);
+                break;
+        }
+    }
+
+    private void Unblock(string blocker, string wal)
+    {
+        switch (blocker)
+        {
+            case "shm links to a missing file":
+                File.Delete(DbPath + "-shm");
+                break;
+            case "wal is a link":
+                File.Delete(DbPath + "-wal");
+                File.Copy(wal, DbPath + "-wal");
+                break;
+            case "wal is a FIFO":
+                File.Delete(DbPath + "-wal");
+                break;
+            case "store is a FIFO":
+                File.Delete(DbPath);
+                break;
+            default:
+                Directory.Delete(DbPath);
+                break;
+        }
+    }
+
     private IPreferences Open(string store) => store == "memory" ? new MemoryPreferences() : new SqlitePreferences(DbPath);
 
     private byte[] WriteUnusableDatabase(string damage)
@@ -406,12 +630,16 @@ public sealed class PreferencesTests : IDisposable
                 new Random(99).NextBytes(file.AsSpan(4096));
                 File.WriteAllBytes(DbPath, file);
                 break;
-            default:
-                RawExecute("CREATE TABLE prefs(name TEXT, data BLOB)", "INSERT INTO prefs VALUES ('k0', x'00')");
-                break;
         }
 
         return File.ReadAllBytes(DbPath);
+    }
+
+    private static void Execute(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
     }
 
     private void RawExecute(params string[] statements) => RawExecute(connection =>

@@ -4,6 +4,7 @@ using System.Text.RegularExpressions;
 using TrickTable.Engine;
 using TrickTable.Game;
 using TrickTable.Game.Table;
+using TrickTable.Tests.Engine;
 using TrickTable.Tests.Support;
 
 namespace TrickTable.Tests.Flows;
@@ -164,6 +165,32 @@ public sealed partial class HeadlessRunTests : EngineTest
         Assert.Equal(won, settle.GetProperty("tricks").EnumerateArray().Select(t => t.GetInt32()));
         Assert.Equal(run.Rounds[0].Outcome, settle.GetProperty("outcome").GetString());
         Assert.Equal(events.Count, at);
+    }
+
+    [Fact]
+    public void AHeadlessRunSaysOnStderrWhenSavingStopsAndWhenItStartsAgain()
+    {
+        using var dir = new TempDir();
+        var db = dir.File(GameApp.PrefsFile);
+        new SqlitePreferences(db).Dispose();
+        Runtime.Reset(5);
+        var refusals = 3;
+        SqlitePreferences.OpenFault = () => refusals-- > 0 ? new Microsoft.Data.Sqlite.SqliteException("refused", 13) : null;
+        var stderr = new StringWriter();
+        try
+        {
+            Platform.Prefs = new SqlitePreferences(db);
+            GameApp.ErrorOutput = stderr;
+            HeadlessRun.Run(new GameOptions { Headless = true, Autoplay = true, Rounds = 3 }, TextWriter.Null);
+        }
+        finally
+        {
+            SqlitePreferences.OpenFault = null;
+        }
+
+        Assert.Equal(["TrickTable: saving stopped: the disk is full", "TrickTable: saving again"], Split(stderr.ToString()).Select(l => l.TrimEnd('\r')));
+        using var reopened = new SqlitePreferences(db);
+        Assert.Equal(3, reopened.GetInt("match"));
     }
 
     private RunResult Run(int seed, int rounds)

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Microsoft.Data.Sqlite;
+using TrickTable.Campaign;
 using TrickTable.Engine;
 using TrickTable.Game;
 using TrickTable.Game.Profile;
@@ -19,15 +20,30 @@ public sealed class DamagedStoreTests : HostileTest
 
     private string Db => _dir.File(GameApp.PrefsFile);
 
-    public static TheoryData<string> Damages => ["truncated", "random bytes", "directory", "zero-length", "foreign schema", "read-only"];
+    /// <summary>
+    /// The damage, the notice's title, whether the stored profile still shows, and what becomes of
+    /// the file: moved aside (kept in the folder), reused as it is, or left untouched byte for byte.
+    /// </summary>
+    public static TheoryData<string, string?, bool, string> Damages => new()
+    {
+        { "truncated", "Saved profile damaged", false, "moved" },
+        { "random bytes", "Saved profile damaged", false, "moved" },
+        { "directory", StoreNotice.CannotRead, false, "untouched" },
+        { "zero-length", null, false, "reused" },
+        { "foreign schema", StoreNotice.CannotRead, false, "untouched" },
+        { "read-only", StoreNotice.CannotSave, true, "untouched" },
+        { "fifo", StoreNotice.CannotRead, false, "untouched" },
+        { "shm links to a missing file", StoreNotice.CannotSave, true, "untouched" },
+        { "wal links elsewhere", StoreNotice.CannotRead, false, "untouched" },
+    };
 
     [Theory]
     [MemberData(nameof(Damages))]
-    public void TheGameStartsOnADamagedStoreTellsAndLosesNothingItCanKeep(string damage)
+    public void TheGameStartsOnADamagedStoreTellsAndLosesNothingItCanKeep(string damage, string? told, bool readable, string kept)
     {
         WriteProfile();
-        var readable = Damage(damage);
-        var damaged = damage == "directory" ? null : File.ReadAllBytes(Db);
+        Damage(damage);
+        var damaged = damage is "directory" or "fifo" ? null : File.ReadAllBytes(Db);
 
         try
         {
@@ -35,18 +51,8 @@ public sealed class DamagedStoreTests : HostileTest
             BootMenu();
 
             Assert.Equal(SceneController.MAINMENU, World.Scenes.ActiveScene);
-            var told = damage switch
-            {
-                "read-only" or "directory" => StoreNotice.CannotSave,
-                "zero-length" => null,
-                _ => "Saved profile damaged",
-            };
             Assert.Equal(told, World.Find("StoreNotice") == null ? null : Text("Title"));
-            if (readable)
-            {
-                Assert.Equal("4321", Text("TotalCoins"));
-                Assert.Equal("Ada", Text("UserName"));
-            }
+            Assert.Equal(readable ? ("4321", "Ada") : ("10000", "Guest"), (Text("TotalCoins"), Text("UserName")));
 
             PlayARound();
             GameApp.Shutdown();
@@ -56,19 +62,33 @@ public sealed class DamagedStoreTests : HostileTest
                 Assert.Contains(Lines, l => l.StartsWith("Error:", StringComparison.Ordinal) && l.Contains("prefs", StringComparison.Ordinal));
             }
 
-            if (damage == "directory")
+            var asides = Directory.EnumerateFiles(_dir.Path, GameApp.PrefsFile + ".broken-*").ToList();
+            if (kept == "moved")
             {
-                Assert.Equal("kept", File.ReadAllText(Path.Combine(Db, "inside.txt")));
+                Assert.Contains(asides, f => File.ReadAllBytes(f).AsSpan().SequenceEqual(damaged));
             }
-            else if (damage == "read-only")
+            else
             {
-                Assert.Equal(damaged, File.ReadAllBytes(Db));
+                Assert.Empty(asides);
             }
-            else if (damage != "zero-length")
+
+            if (kept != "untouched")
             {
-                Assert.True(
-                    Directory.EnumerateFiles(_dir.Path).Any(f => File.ReadAllBytes(f).AsSpan().SequenceEqual(damaged)),
-                    "the damaged file is gone from the data directory");
+                return;
+            }
+
+            switch (damage)
+            {
+                case "directory":
+                    Assert.Equal("kept", File.ReadAllText(Path.Combine(Db, "inside.txt")));
+                    break;
+                case "fifo":
+                    RegularFile.IsAbsentOrRegularEntry(Db, out _, out var what);
+                    Assert.Equal("it is a FIFO", what);
+                    break;
+                default:
+                    Assert.Equal(damaged, File.ReadAllBytes(Db));
+                    break;
             }
         }
         finally
@@ -94,28 +114,38 @@ public sealed class DamagedStoreTests : HostileTest
         prefs.Checkpoint();
     }
 
-    /// <summary>Damages the store; true when what is left still holds the profile.</summary>
-    private bool Damage(string damage)
+    private void Damage(string damage)
     {
         switch (damage)
         {
             case "truncated":
                 var bytes = File.ReadAllBytes(Db);
                 File.WriteAllBytes(Db, bytes[..(bytes.Length / 2)]);
-                return false;
+                return;
             case "random bytes":
                 var noise = new byte[16 * 1024];
                 new Random(7).NextBytes(noise);
                 File.WriteAllBytes(Db, noise);
-                return false;
+                return;
             case "directory":
                 File.Delete(Db);
                 Directory.CreateDirectory(Db);
                 File.WriteAllText(Path.Combine(Db, "inside.txt"), "kept");
-                return false;
+                return;
             case "zero-length":
                 File.WriteAllBytes(Db, []);
-                return false;
+                return;
+            case "fifo":
+                File.Delete(Db);
+                HostileFiles.MakeFifo(Db);
+                return;
+            case "shm links to a missing file":
+                File.CreateSymbolicLink(Db + "-shm", _dir.File("missing"));
+                return;
+            case "wal links elsewhere":
+                File.WriteAllBytes(_dir.File("elsewhere"), []);
+                File.CreateSymbolicLink(Db + "-wal", _dir.File("elsewhere"));
+                return;
             case "foreign schema":
                 File.Delete(Db);
                 using (var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Db, Pooling = false }.ToString()))
@@ -126,12 +156,12 @@ public sealed class DamagedStoreTests : HostileTest
                     command.ExecuteNonQuery();
                 }
 
-                return false;
+                return;
             default:
                 if (OperatingSystem.IsWindows())
                 {
                     File.SetAttributes(Db, FileAttributes.ReadOnly);
-                    return true;
+                    return;
                 }
 
                 File.SetUnixFileMode(Db, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
@@ -142,7 +172,7 @@ public sealed class DamagedStoreTests : HostileTest
                     Immutable(Db, true);
                 }
 
-                return true;
+                break;
         }
     }
 

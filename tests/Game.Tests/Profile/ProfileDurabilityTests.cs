@@ -70,6 +70,45 @@ public sealed class ProfileDurabilityTests : MenuTest
         Assert.Equal((1, 10000, "Guest"), (reopened.GetInt(UserProfileManager.FIRST_LAUNCH), reopened.GetInt(UserProfileManager.COIN), reopened.GetString(UserProfileManager.USERNAME)));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AProfileThatCannotBeReadIsNeverReplacedAndIsTakenUpOnceItReads(bool stored)
+    {
+        // A FIFO beside the store (or as the store) keeps it unread without harming what it holds.
+        var blocker = stored ? DbPath + "-wal" : DbPath;
+        if (stored)
+        {
+            using var prefs = new SqlitePreferences(DbPath);
+            prefs.Batch(() =>
+            {
+                prefs.SetInt(UserProfileManager.FIRST_LAUNCH, 1);
+                prefs.SetInt(UserProfileManager.COIN, 4321);
+                prefs.SetInt(UserProfileManager.MATCH, 5);
+            });
+        }
+
+        Campaign.HostileFiles.MakeFifo(blocker);
+        Platform.Prefs = new SqlitePreferences(DbPath);
+        OpenMenu();
+
+        Assert.Equal(StoreNotice.CannotRead, Text("Title"));
+        Assert.True(UserProfileManager.OnTemporaryProfile);
+        Assert.Equal("10000", Text("TotalCoins"));
+        Driver.Click("OkButton");
+        Driver.Do(() => UserProfileManager.Coins = 12345).Frame(2);
+
+        File.Delete(blocker);
+        Driver.Do(() => World.Scenes.Load(SceneController.MAINMENU)).Frame(3);
+
+        Assert.Equal(StoreNotice.ReadAgain, Text("Title"));
+        Assert.False(UserProfileManager.OnTemporaryProfile);
+        Assert.Equal(stored ? "4321" : "10000", Text("TotalCoins"));
+        Platform.Prefs.Dispose();
+        using var reopened = new SqlitePreferences(DbPath);
+        Assert.Equal((stored ? 4321 : 10000, stored ? 5 : 0, 1), (reopened.GetInt(UserProfileManager.COIN), reopened.GetInt(UserProfileManager.MATCH), reopened.GetInt(UserProfileManager.FIRST_LAUNCH)));
+    }
+
     [Fact]
     public void ASettledRoundStoresEverythingItChangesInOneStep()
     {
