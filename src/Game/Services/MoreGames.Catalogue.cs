@@ -151,7 +151,7 @@ public sealed partial class MoreGames
         }
         catch (JsonException e)
         {
-            Log.Debug("Error: the catalogue is not JSON: " + e.Message);
+            Log.Debug("Error: the catalogue is not JSON: " + Log.Printable(e.Message));
         }
 
         if (appData == null)
