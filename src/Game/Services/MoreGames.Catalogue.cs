@@ -52,6 +52,8 @@ public sealed partial class MoreGames
 
     public bool isVisible;
 
+    private static bool _toldGaveUp;
+
     private int _rows;
     private bool _toldNoEndpoint;
 
@@ -90,6 +92,17 @@ public sealed partial class MoreGames
                 {
                     _toldNoEndpoint = true;
                     Log.Debug("More games: no catalogue endpoint is set; no request");
+                }
+
+                return;
+            }
+
+            if (!CatalogueTries.Ready)
+            {
+                if (CatalogueTries.GaveUp && !_toldGaveUp)
+                {
+                    _toldGaveUp = true;
+                    Log.Debug("More games: the catalogue server refused " + CatalogueTries.Refusals + " times; no more requests this run");
                 }
 
                 return;
@@ -141,9 +154,13 @@ public sealed partial class MoreGames
         {
             isRequested = false;
             Log.Debug("Error: " + Log.Printable(request.Error));
+            var wait = CatalogueTries.Failed(Backoff.IsRefusal(request));
+            Log.Debug(wait < 0 ? "More games: no more catalogue requests this run" : $"More games: asking again in {wait:0} s at the earliest");
             ShowEmptyNote();
             yield break;
         }
+
+        CatalogueTries.Succeeded();
 
         try
         {

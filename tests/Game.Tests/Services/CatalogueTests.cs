@@ -126,6 +126,53 @@ public sealed class CatalogueTests : ServicesTest
         FramesUntil(() => _server.Requests.Count > 1, "the second request");
     }
 
+    /// <summary>
+    /// Each failed download waits twice as long as the one before (from 2 s, game time); five
+    /// refusals by the server end the asking for the run, while a server that cannot be reached
+    /// is still asked now and then.
+    /// </summary>
+    [Theory]
+    [InlineData("/fail/500", true)]
+    [InlineData("/fail/big", true)]
+    [InlineData("closed", false)]
+    public void FailedDownloadsBackOffAndRefusalsStopForTheRun(string path, bool refusal)
+    {
+        var api = path == "closed" ? $"http://127.0.0.1:{LoopbackServer.ClosedPort()}/sheet?id=" : _server.Url(path + "?id=");
+        ServiceSettings.Current = ServiceSettings.Current with { CatalogueApi = api };
+        OpenMenu();
+
+        var asked = new List<double>();
+        for (var n = 1; n <= 6; n++)
+        {
+            FramesUntil(() => (Asked() >= n && !Panel.isRequested) || (n == 6 && MoreGames.CatalogueTries.GaveUp), "request " + n);
+            if (Asked() >= n)
+            {
+                asked.Add(Time.UnscaledElapsed);
+            }
+        }
+
+        for (var i = 1; i < asked.Count; i++)
+        {
+            Assert.True(asked[i] - asked[i - 1] >= Math.Pow(2, i - 1) * 2 - 0.2, $"request {i + 1} came {asked[i] - asked[i - 1]:0.0} s after the one before");
+        }
+
+        Assert.Equal(refusal, MoreGames.CatalogueTries.GaveUp);
+        if (refusal)
+        {
+            // Past the longest wait, and a new visit to the menu: still no request.
+            Run(320);
+            World.Scenes.LoadNow(SceneController.MAINMENU);
+            Run(5);
+            Assert.Equal(5, Asked());
+        }
+        else
+        {
+            Assert.Equal(6, asked.Count);
+        }
+
+        Assert.Empty(Rows);
+    }
+
     /// <summary>Entries that are not objects with three strings are skipped and logged; a body that is no catalogue gives no list.</summary>
     [Theory]
     [InlineData("""{"Sheet1":[{"App_Name":"A","Package_Name":"a.a","Image":"/icon/a.png"},5,{"App_Name":7,"Package_Name":"b.b","Image":"x"},{"App_Name":"C"},{"App_Name":"D","Package_Name":"d.d","Image":"/icon/d.png"}]}""", 2, 3)]
@@ -258,6 +305,8 @@ public sealed class CatalogueTests : ServicesTest
         FramesUntil(() => Rows.Count == 3, "the rows from the file on leaving");
         Assert.Single(_server.Requests, r => r.Path.StartsWith("/sheet", StringComparison.Ordinal));
     }
+
+    private int Asked() => Lines.Count(l => l == "Requesting data");
 
     private void OpenMenu()
     {
