@@ -23,5 +23,6 @@ public sealed partial class MoreGames : Behaviour
         startLoading = true;
         CatalogueTries.Reset();
         _toldGaveUp = false;
+        CatalogueIcons.ResetStatics();
     }
 }

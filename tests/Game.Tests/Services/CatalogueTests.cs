@@ -248,6 +248,95 @@ public sealed class CatalogueTests : ServicesTest
     }
 
     /// <summary>
+    /// A long stored catalogue lists its first 200 games, with row objects only for the lines in
+    /// view and one more; scrolled to the end, the same objects show the last games.
+    /// </summary>
+    [Theory]
+    [InlineData(12, 12, 12)]
+    [InlineData(1000, MoreGames.MaxRows, 16)]
+    public void ALongCatalogueListsTwoHundredGamesOnRowsForTheLinesInView(int entries, int listed, int objects)
+    {
+        new StorageHandler().SaveData(Entries(entries), "App_Data");
+        LeaveOffline();
+
+        Assert.Equal(listed, Panel.Rows);
+        Assert.Equal(objects, Rows.Count);
+        Assert.Equal(objects, Panel.RowObjects);
+
+        Panel.scroll!.NormalizedPosition = 0;
+        RunFrames(1);
+        var shown = Rows.Where(r => r.Owner.ActiveSelf).OrderBy(r => r.id).ToList();
+        var last = listed - 1;
+        Assert.Equal(last, shown[^1].id);
+        Assert.All(shown, r => Assert.Equal("Game " + r.id, r.appname));
+        Assert.All(shown, r => Assert.InRange(r.id, last - objects + 1, last));
+        Assert.Equal(objects, Rows.Count);
+        Assert.Equal(entries > MoreGames.MaxRows, Lines.Exists(l => l.Contains("the first 200 games are listed", StringComparison.Ordinal)));
+    }
+
+    /// <summary>
+    /// Cached icons over 1024 a side are refused from their header, off the frame, and downloaded
+    /// instead: the frames that build the popup never decode one (a 4096x3072 picture is 48 MB).
+    /// </summary>
+    [Fact]
+    public void CachedIconsOverTheSideLimitAreRefusedBeforeDecodingAndOffTheFrame()
+    {
+        var entries = Entries(6);
+        new StorageHandler().SaveData(entries, "App_Data");
+        var huge = FlatPng(4096, 3072);
+        for (var i = 0; i < 6; i++)
+        {
+            File.WriteAllBytes(Path.Combine(_dir, AppData.IconFileName("Game " + i)), i == 5 ? FlatPng(1025, 8) : huge);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        LeaveOffline();
+        FramesUntil(() => Rows.Count == 6 && Rows.All(r => r.icon != null), "the downloaded icons");
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.InRange(allocated, 0, 40_000_000);
+        Assert.All(Rows, r => Assert.Equal((2, 2), (r.icon!.Width, r.icon.Height)));
+        Assert.Equal(5, Lines.Count(l => l.Contains("4096x3072 is over the 1024x1024 limit", StringComparison.Ordinal)));
+        Assert.Single(Lines, l => l.Contains("1025x8 is over the 1024x1024 limit", StringComparison.Ordinal));
+        Assert.Equal(6, _server.Requests.Count(r => r.Path.StartsWith("/icon/", StringComparison.Ordinal)));
+    }
+
+    /// <summary>
+    /// Icons that fail are asked for less and less often (a few at a time), and after ten
+    /// refusals in a row no more this run: visiting the menu again does not start over.
+    /// </summary>
+    [Fact]
+    public void FailingIconsBackOffAndStopForTheRunAcrossVisits()
+    {
+        var entries = new JsonArray();
+        for (var i = 0; i < 12; i++)
+        {
+            entries.Add(Entry("Game " + i, "com.example.game" + i, "/fail/icon/" + i));
+        }
+
+        new StorageHandler().SaveData(entries, "App_Data");
+        LeaveOffline();
+        for (var visit = 0; visit < 4; visit++)
+        {
+            // Five minutes of game time, with a moment now and then for the answers to come in.
+            for (var frame = 0; frame < 5 * 60 * 15; frame++)
+            {
+                RunFrames(1);
+                Thread.Sleep(frame % 30 == 0 ? 1 : 0);
+            }
+
+            World.Scenes.LoadNow(SceneController.MAINMENU);
+            MoreGames.startLoading = true;
+            RunFrames(2);
+        }
+
+        var asked = _server.Requests.Count(r => r.Path.StartsWith("/fail/icon/", StringComparison.Ordinal));
+        Assert.True(CatalogueIcons.Overall.GaveUp, $"asked {asked}, refusals {CatalogueIcons.Overall.Refusals}, downloads {CatalogueIcons.Downloads}, in flight {CatalogueIcons.InFlight}, rows {Rows.Count}: " + string.Join(" / ", Lines.Where(l => l.Contains("icon", StringComparison.Ordinal)).Take(8)));
+        Assert.InRange(asked, CatalogueIcons.Overall.MaxRefusals, CatalogueIcons.Overall.MaxRefusals + CatalogueIcons.MaxInFlight - 1);
+        Assert.All(Rows, r => Assert.Null(r.icon));
+    }
+
+    /// <summary>
     /// Leaving from the menu: online with an endpoint the popup opens; otherwise a stored list opens
     /// it with every row at once, and with none stored the app quits.
     /// </summary>
@@ -306,6 +395,64 @@ public sealed class CatalogueTests : ServicesTest
         Assert.Single(_server.Requests, r => r.Path.StartsWith("/sheet", StringComparison.Ordinal));
     }
 
+    /// <summary>Leaves from the menu while the network is down: the popup lists the stored catalogue at once.</summary>
+    private void LeaveOffline()
+    {
+        ((FakeNetworkReachability)Platform.Network).IsReachable = false;
+        OpenMenu();
+        MoreGames.startLoading = false;
+        Driver.Click("LeaveButton");
+        RunFrames(1);
+    }
+
+    /// <summary>An 8-bit grey PNG of one colour: a few kilobytes, whatever size it claims, and a real picture of that size.</summary>
+    private static byte[] FlatPng(int width, int height)
+    {
+        using var pixels = new MemoryStream();
+        using (var z = new System.IO.Compression.ZLibStream(pixels, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true))
+        {
+            var row = new byte[width + 1];
+            for (var y = 0; y < height; y++)
+            {
+                z.Write(row);
+            }
+        }
+
+        var header = new byte[13];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(header, width);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
+        header[8] = 8;
+        using var png = new MemoryStream();
+        png.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
+        foreach (var (type, data) in new[] { ("IHDR", header), ("IDAT", pixels.ToArray()), ("IEND", Array.Empty<byte>()) })
+        {
+            var typed = Encoding.ASCII.GetBytes(type).Concat(data).ToArray();
+            var word = new byte[4];
+            System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(word, data.Length);
+            png.Write(word);
+            png.Write(typed);
+            System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(word, Crc32(typed));
+            png.Write(word);
+        }
+
+        return png.ToArray();
+    }
+
+    private static uint Crc32(byte[] data)
+    {
+        var crc = 0xFFFFFFFFu;
+        foreach (var b in data)
+        {
+            crc ^= b;
+            for (var k = 0; k < 8; k++)
+            {
+                crc = (crc & 1) != 0 ? (crc >> 1) ^ 0xEDB88320u : crc >> 1;
+            }
+        }
+
+        return ~crc;
+    }
+
     private int Asked() => Lines.Count(l => l == "Requesting data");
 
     private void OpenMenu()
@@ -341,6 +488,11 @@ public sealed class CatalogueTests : ServicesTest
         if (path.StartsWith("/sheet", StringComparison.Ordinal))
         {
             return LoopbackServer.Respond(stream, 200, "application/json", Encoding.UTF8.GetBytes(_catalogue), cancel);
+        }
+
+        if (path.StartsWith("/fail/icon/", StringComparison.Ordinal))
+        {
+            return LoopbackServer.Respond(stream, 500, "text/plain", "broken"u8.ToArray(), cancel);
         }
 
         return path switch
