@@ -141,14 +141,13 @@ public sealed class AppData : Behaviour
         }
 
         var settings = ServiceSettings.Current;
-        CatalogueIcons.Started();
         var request = Platform.Web.Get(url, WebBody.Bytes, settings.IconTimeout, settings.IconMaxBytes);
+        CatalogueIcons.Track(url, request);
         if (!request.IsDone)
         {
             yield return new WaitUntil(() => request.IsDone);
         }
 
-        CatalogueIcons.Answered(url, request);
         if (request.IsError)
         {
             Log.Debug("Error: icon of " + Log.Printable(name) + ": " + Log.Printable(request.Error));

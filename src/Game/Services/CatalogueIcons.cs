@@ -33,6 +33,9 @@ public static class CatalogueIcons
     private static bool _working;
     private static bool _toldGaveUp;
 
+    /// <summary>This run: answers to downloads of an earlier run (before a reset) count for nothing.</summary>
+    private static object _run = new();
+
     /// <summary>Consecutive failures of any icon: the server is waited for, and after ten refusals no longer asked.</summary>
     public static Backoff Overall { get; } = new(2, 300, 10);
 
@@ -50,6 +53,7 @@ public static class CatalogueIcons
         Downloads = 0;
         InFlight = 0;
         _toldGaveUp = false;
+        _run = new();
         lock (Gate)
         {
             Jobs.Clear();
@@ -92,14 +96,31 @@ public static class CatalogueIcons
     public static bool MayDownload(string url) =>
         !Hopeless(url) && InFlight < MaxInFlight && Overall.Ready && (!PerIcon.TryGetValue(url, out var own) || own.Ready);
 
-    public static void Started()
+    /// <summary>
+    /// Counts a download until its answer comes, whatever becomes of the row that asked (scrolled
+    /// away, or its scene gone): a dropped wait must not hold a place for the rest of the run.
+    /// </summary>
+    public static void Track(string url, WebRequest request)
     {
         Downloads++;
         InFlight++;
+        if (request.IsDone)
+        {
+            Answered(url, request);
+            return;
+        }
+
+        var run = _run;
+        request.Completed += done =>
+        {
+            if (run == _run)
+            {
+                Answered(url, done);
+            }
+        };
     }
 
-    /// <summary>The answer of a download started by <see cref="Started"/>: failed (waits grow), or an icon or none.</summary>
-    public static void Answered(string url, WebRequest request)
+    private static void Answered(string url, WebRequest request)
     {
         InFlight = Math.Max(0, InFlight - 1);
         if (!request.IsError)

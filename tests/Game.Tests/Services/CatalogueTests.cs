@@ -336,6 +336,26 @@ public sealed class CatalogueTests : ServicesTest
         Assert.All(Rows, r => Assert.Null(r.icon));
     }
 
+    /// <summary>Downloads whose rows are gone before the answer (the menu was left) still give back their places when it comes.</summary>
+    [Fact]
+    public void DownloadsCutShortByLeavingTheMenuGiveBackTheirPlaces()
+    {
+        ServiceSettings.Current = ServiceSettings.Current with { IconTimeoutSeconds = 0.3 };
+        var entries = new JsonArray();
+        for (var i = 0; i < 12; i++)
+        {
+            entries.Add(Entry("Game " + i, "com.example.game" + i, "/fail/hang?icon=" + i));
+        }
+
+        new StorageHandler().SaveData(entries, "App_Data");
+        LeaveOffline();
+        FramesUntil(() => CatalogueIcons.InFlight == CatalogueIcons.MaxInFlight, "four downloads under way");
+        World.Scenes.LoadNow(SceneController.MAINMENU);
+
+        FramesUntil(() => CatalogueIcons.InFlight == 0, "the time-outs");
+        Assert.Equal(CatalogueIcons.MaxInFlight, CatalogueIcons.Overall.Failures);
+    }
+
     /// <summary>
     /// Leaving from the menu: online with an endpoint the popup opens; otherwise a stored list opens
     /// it with every row at once, and with none stored the app quits.
@@ -488,6 +508,11 @@ public sealed class CatalogueTests : ServicesTest
         if (path.StartsWith("/sheet", StringComparison.Ordinal))
         {
             return LoopbackServer.Respond(stream, 200, "application/json", Encoding.UTF8.GetBytes(_catalogue), cancel);
+        }
+
+        if (path.StartsWith("/fail/hang?icon=", StringComparison.Ordinal))
+        {
+            return Task.Delay(Timeout.Infinite, cancel);
         }
 
         if (path.StartsWith("/fail/icon/", StringComparison.Ordinal))
