@@ -49,7 +49,7 @@ public sealed class AppData : Behaviour
 
     /// <summary>
     /// Kept from earlier in the run, else from the cache file when it decodes, else downloaded.
-    /// Decoding runs off the frame; a row bound to another game meanwhile ignores the answer.
+    /// Reading and decoding run off the frame; a row bound to another game meanwhile ignores the answer.
     /// </summary>
     public void SetAppIcon()
     {
@@ -70,13 +70,8 @@ public sealed class AppData : Behaviour
         var file = IconFileName(appname);
         if (Platform.HasFiles && Platform.Files.Exists(file))
         {
-            if (Platform.Files.ReadAllBytes(file) is { } bytes)
-            {
-                CatalogueIcons.Decode(bytes, encode: false, (small, _) => FromCache(bind, small));
-                return;
-            }
-
-            Log.Debug("Exceprion: the cached icon of " + Log.Printable(appname) + " cannot be read; downloading it");
+            CatalogueIcons.DecodeFile(file, (small, _) => FromCache(bind, small));
+            return;
         }
 
         Download(bind);
@@ -114,7 +109,7 @@ public sealed class AppData : Behaviour
 
         if (bind == _bind)
         {
-            Log.Debug("Exceprion: the cached icon of " + Log.Printable(appname) + " does not decode within " + MaxIconSide + " a side; downloading it");
+            Log.Debug("Exceprion: the cached icon of " + Log.Printable(appname) + " cannot be read or does not decode within " + MaxIconSide + " a side; downloading it");
             Download(bind);
         }
     }

@@ -148,9 +148,15 @@ public static class CatalogueIcons
     /// picture (null when the data gives none within the side limit) and, when asked, the
     /// picture's PNG bytes for the cache. Nothing runs once the world was replaced.
     /// </summary>
-    public static void Decode(byte[] data, bool encode, Action<Picture?, byte[]?> done)
+    public static void Decode(byte[] data, bool encode, Action<Picture?, byte[]?> done) => Enqueue(data, null, encode, done);
+
+    /// <summary>As <see cref="Decode"/>, for a file of the data directory, which is read off the frame too.</summary>
+    public static void DecodeFile(string name, Action<Picture?, byte[]?> done) =>
+        Enqueue(null, Platform.HasFiles ? (Platform.Files, name) : null, encode: false, done);
+
+    private static void Enqueue(byte[]? data, (IFileStore Files, string Name)? file, bool encode, Action<Picture?, byte[]?> done)
     {
-        if (!Platform.HasImages)
+        if (!Platform.HasImages || (data == null && file == null))
         {
             done(null, null);
             return;
@@ -158,7 +164,7 @@ public static class CatalogueIcons
 
         lock (Gate)
         {
-            Jobs.Enqueue(new Job(World.Current, Platform.Images, data, encode, done));
+            Jobs.Enqueue(new Job(World.Current, Platform.Images, data, file, encode, done));
             if (_working)
             {
                 return;
@@ -259,7 +265,8 @@ public static class CatalogueIcons
             byte[]? png = null;
             try
             {
-                var picture = job.Codec.Decode(job.Data, AppData.MaxIconSide);
+                var data = job.Data ?? job.File?.Files.ReadAllBytes(job.File.Value.Name);
+                var picture = data == null ? null : job.Codec.Decode(data, AppData.MaxIconSide);
                 if (picture != null)
                 {
                     small = Shrink(picture, ShownSide);
@@ -282,5 +289,5 @@ public static class CatalogueIcons
         }
     }
 
-    private sealed record Job(World World, IImageCodec Codec, byte[] Data, bool Encode, Action<Picture?, byte[]?> Done);
+    private sealed record Job(World World, IImageCodec Codec, byte[]? Data, (IFileStore Files, string Name)? File, bool Encode, Action<Picture?, byte[]?> Done);
 }
