@@ -116,7 +116,7 @@ public sealed class AppData : Behaviour
 
     private void Download(int bind)
     {
-        if (Platform.HasWeb && !IsDestroyed)
+        if (Platform.HasWeb && IsActiveAndEnabled)
         {
             StartSequence(GetTexture(bind));
         }
