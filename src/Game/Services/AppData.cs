@@ -70,7 +70,8 @@ public sealed class AppData : Behaviour
         var file = IconFileName(appname);
         if (Platform.HasFiles && Platform.Files.Exists(file))
         {
-            CatalogueIcons.DecodeFile(file, (small, _) => FromCache(bind, small));
+            var name = appname;
+            CatalogueIcons.DecodeFile(file, (small, _) => FromCache(bind, name, small));
             return;
         }
 
@@ -94,11 +95,12 @@ public sealed class AppData : Behaviour
     /// <summary>The store page of this game, when its package id passes.</summary>
     public void OnClick() => StoreLinks.Open(StoreLinks.Details(packageName));
 
-    private void FromCache(int bind, Picture? small)
+    /// <summary>The cached icon's answer, kept under the name it was asked for: the row may show another game by now.</summary>
+    private void FromCache(int bind, string name, Picture? small)
     {
         if (small != null)
         {
-            var sprite = CatalogueIcons.Keep(appname, small);
+            var sprite = CatalogueIcons.Keep(name, small);
             if (bind == _bind)
             {
                 Show(sprite);

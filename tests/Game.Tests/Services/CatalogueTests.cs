@@ -336,6 +336,31 @@ public sealed class CatalogueTests : ServicesTest
         Assert.All(Rows, r => Assert.Null(r.icon));
     }
 
+    /// <summary>
+    /// Rows scrolled on to other games before their cached icons are decoded show the icons of
+    /// the games they show now, and each game keeps its own icon for when it comes back.
+    /// </summary>
+    [Fact]
+    public void RowsScrolledBeforeTheirCachedIconsDecodeShowTheRightIcons()
+    {
+        new StorageHandler().SaveData(Entries(1000), "App_Data");
+        for (var i = 0; i < 16; i++)
+        {
+            File.WriteAllBytes(Path.Combine(_dir, AppData.IconFileName("Game " + i)), FlatPng(1000, 100 + i));
+        }
+
+        LeaveOffline();
+        Panel.scroll!.NormalizedPosition = 0;
+        RunFrames(1);
+        FramesUntil(() => Rows.Where(r => r.Owner.ActiveSelf).All(r => r.icon != null), "the icons at the end of the list");
+        Assert.All(Rows.Where(r => r.Owner.ActiveSelf), r => Assert.Equal((r.appname, 2, 2), (r.appname, r.icon!.Width, r.icon.Height)));
+
+        Panel.scroll.NormalizedPosition = 1;
+        RunFrames(1);
+        FramesUntil(() => Rows.Where(r => r.Owner.ActiveSelf).All(r => r.icon != null), "the icons at the top");
+        Assert.All(Rows.Where(r => r.Owner.ActiveSelf), r => Assert.Equal((r.appname, (100 + r.id) * 160 / 1000), (r.appname, r.icon!.Height)));
+    }
+
     /// <summary>Downloads whose rows are gone before the answer (the menu was left) still give back their places when it comes.</summary>
     [Fact]
     public void DownloadsCutShortByLeavingTheMenuGiveBackTheirPlaces()
