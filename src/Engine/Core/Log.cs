@@ -15,7 +15,8 @@ public static class Log
     private static string _path = "";
 
     private static readonly System.Buffers.SearchValues<char> Unprintable = System.Buffers.SearchValues.Create(
-        string.Concat(Enumerable.Range(0, 0xA0).Where(c => c < 0x20 || c >= 0x7F).Select(c => (char)c)) + "\u2028\u2029");
+        string.Concat(Enumerable.Range(0, 0xA0).Where(c => c < 0x20 || c >= 0x7F).Select(c => (char)c)) + "\u2028\u2029"
+        + "\u200E\u200F\u202A\u202B\u202C\u202D\u202E\u2066\u2067\u2068\u2069");
 
     /// <summary>True while debug lines are written anywhere.</summary>
     public static bool Enabled { get; private set; }
@@ -175,8 +176,9 @@ public static class Log
     }
 
     /// <summary>
-    /// Outside text (a decoder's message, a path) fit for one log line: control characters and
-    /// line separators shown as '?' so it cannot break or forge lines, cut at <paramref name="maxLength"/>.
+    /// Outside text (a decoder's message, a path, a server's status line) fit for one log line:
+    /// control characters, line separators and direction overrides shown as '?' so it cannot
+    /// break, forge or reorder lines, cut at <paramref name="maxLength"/>.
     /// </summary>
     public static string Printable(string? text, int maxLength = PrintableLength)
     {

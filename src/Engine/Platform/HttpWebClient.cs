@@ -50,7 +50,7 @@ public sealed class HttpWebClient : IWebClient
             Fetched result;
             try
             {
-                result = await FetchAsync(uri, timeout, maxBytes);
+                result = body == WebBody.Status ? await FetchStatusAsync(uri, timeout) : await FetchAsync(uri, timeout, maxBytes);
                 if (result.Error == null && body == WebBody.Picture)
                 {
                     result = result with { Picture = _images.Decode(result.Bytes) };
@@ -62,7 +62,7 @@ public sealed class HttpWebClient : IWebClient
             }
             catch (Exception e)
             {
-                result = new Fetched(0, [], null, e.Message);
+                result = new Fetched(0, [], null, Log.Printable(e.Message));
             }
 
             MainThread.Post(() => Finish(request, result));
@@ -74,7 +74,7 @@ public sealed class HttpWebClient : IWebClient
     {
         if (!TryParse(url, out var uri, out var why))
         {
-            Log.Warn($"{Who}: GET {url}: {why}");
+            Log.Warn($"{Who}: GET {Log.Printable(url)}: {why}");
             return null;
         }
 
@@ -82,11 +82,29 @@ public sealed class HttpWebClient : IWebClient
         var result = Task.Run(() => FetchAsync(uri, Timeout, MaxBytes)).GetAwaiter().GetResult();
         if (result.Error != null)
         {
-            Log.Warn($"{Who}: GET {url}: {result.Error}");
+            Log.Warn($"{Who}: GET {Log.Printable(url)}: {result.Error}");
             return null;
         }
 
         return new MemoryStream(result.Bytes, writable: false);
+    }
+
+    public bool Reaches(string url)
+    {
+        if (!TryParse(url, out var uri, out var why))
+        {
+            Log.Warn($"{Who}: GET {Log.Printable(url)}: {why}");
+            return false;
+        }
+
+        var result = Task.Run(() => FetchStatusAsync(uri, Timeout)).GetAwaiter().GetResult();
+        if (result.Error != null)
+        {
+            Log.Warn($"{Who}: GET {Log.Printable(url)}: {result.Error}");
+            return false;
+        }
+
+        return true;
     }
 
     internal static bool TryParse(string? url, out Uri uri, out string why)
@@ -109,7 +127,7 @@ public sealed class HttpWebClient : IWebClient
     {
         if (result.Error != null)
         {
-            Log.Warn($"{Who}: GET {request.Url}: {result.Error}");
+            Log.Warn($"{Who}: GET {Log.Printable(request.Url)}: {result.Error}");
         }
 
         var isSuccess = result.Status is >= 200 and <= 299;
@@ -138,16 +156,36 @@ public sealed class HttpWebClient : IWebClient
                 return new Fetched(status, [], charset, OverLimit(maxBytes));
             }
 
-            var error = response.IsSuccessStatusCode ? null : $"HTTP {status} {response.ReasonPhrase}".TrimEnd();
-            return new Fetched(status, bytes, charset, error);
+            return new Fetched(status, bytes, charset, StatusError(response));
         }
         catch (Exception e)
         {
-            // Cancellation surfaces as several exception types depending on where the wait was.
-            var error = timeout.IsCancellationRequested ? $"time-out after {limit.TotalMilliseconds:0} ms" : e.Message;
-            return new Fetched(status, [], null, error);
+            return new Fetched(status, [], null, Failure(e, timeout, limit));
         }
     }
+
+    /// <summary>The status and headers, and not a byte of the body: disposing the unread answer closes its connection.</summary>
+    private static async Task<Fetched> FetchStatusAsync(Uri uri, TimeSpan limit)
+    {
+        using var timeout = new CancellationTokenSource(limit);
+        try
+        {
+            using var response = await Shared.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, timeout.Token);
+            return new Fetched((int)response.StatusCode, [], null, StatusError(response));
+        }
+        catch (Exception e)
+        {
+            return new Fetched(0, [], null, Failure(e, timeout, limit));
+        }
+    }
+
+    /// <summary>Null for a 2xx answer; else the status with its reason phrase, which is the server's text and so made printable.</summary>
+    private static string? StatusError(HttpResponseMessage response) =>
+        response.IsSuccessStatusCode ? null : $"HTTP {(int)response.StatusCode} {Log.Printable(response.ReasonPhrase ?? "", 100)}".TrimEnd();
+
+    /// <summary>Cancellation surfaces as several exception types depending on where the wait was; messages may quote the server.</summary>
+    private static string Failure(Exception e, CancellationTokenSource timeout, TimeSpan limit) =>
+        timeout.IsCancellationRequested ? $"time-out after {limit.TotalMilliseconds:0} ms" : Log.Printable(e.Message);
 
     private static string OverLimit(long maxBytes) => $"answer over the {maxBytes}-byte limit";
 
@@ -206,6 +244,9 @@ public sealed class HttpWebClient : IWebClient
             UseCookies = false,
             PooledConnectionLifetime = TimeSpan.FromMinutes(5),
             MaxResponseHeadersLength = 64,
+
+            // An answer left unread (a probe, one over its limit) closes its connection rather than being read to the end.
+            MaxResponseDrainSize = 0,
         };
         var client = new HttpClient(handler) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
         client.DefaultRequestHeaders.UserAgent.ParseAdd("TrickTable");

@@ -6,6 +6,9 @@ public enum WebBody
     Text,
     Bytes,
     Picture,
+
+    /// <summary>The status only: the body is never read (connectivity probes).</summary>
+    Status,
 }
 
 /// <summary>
@@ -72,4 +75,11 @@ public interface IWebClient
 
     /// <summary>Blocking open of a read stream (used off the frame path only). Null on failure.</summary>
     Stream? OpenRead(string url);
+
+    /// <summary>Blocking GET that stops at the status and headers (off the frame path only): true for a 2xx answer.</summary>
+    bool Reaches(string url)
+    {
+        using var stream = OpenRead(url);
+        return stream != null;
+    }
 }

@@ -45,8 +45,12 @@ public sealed class StbImageCodec : IImageCodec
     /// <summary>The most pixels a picture of this many bytes may claim.</summary>
     public static long PixelsBelievable(long bytes) => PixelsFreeOfTheRule + (MaxPixelsPerByte * bytes);
 
-    public Picture? Decode(byte[] data)
+    public Picture? Decode(byte[] data) => Decode(data, MaxSide);
+
+    /// <summary>The header's size is checked against the smaller of the two side limits before any pixel is decoded.</summary>
+    public Picture? Decode(byte[] data, int maxSide)
     {
+        var side = Math.Clamp(maxSide, 1, MaxSide);
         if (data == null || data.Length == 0)
         {
             Log.Warn($"{Who}: no picture data");
@@ -79,9 +83,9 @@ public sealed class StbImageCodec : IImageCodec
                 return null;
             }
 
-            if (size.Width > MaxSide || size.Height > MaxSide)
+            if (size.Width > side || size.Height > side)
             {
-                Log.Warn($"{Who}: picture of {size.Width}x{size.Height} is over the {MaxSide}x{MaxSide} limit");
+                Log.Warn($"{Who}: picture of {size.Width}x{size.Height} is over the {side}x{side} limit");
                 return null;
             }
 

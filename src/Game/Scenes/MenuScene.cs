@@ -161,7 +161,7 @@ public static class MenuScene
         list.Add(new Image { Color = Color.White.WithAlpha(0.05f), CornerRadius = 10 });
         list.ClipChildren = true;
         var content = new SceneObject("GameList", list).SetRect(Vector2.Zero, Vector2.Zero, new(10, 10), new(620, 0));
-        list.Add(new ScrollList { Content = content });
+        var scroll = list.Add(new ScrollList { Content = content });
         var empty = UiArt.Label(list, "Empty", "No games to show yet", new(0, 137), new(640, 36), 21, color: UiArt.Muted).Owner;
 
         var spinner = new SceneObject("Spinner", list).SetRect(Vector2.Zero, new(0.5f, 0.5f), new(320, 155), new(72, 72));
@@ -185,6 +185,7 @@ public static class MenuScene
             columns = 4,
             cellSize = new(155, 150),
             gridOrigin = new(0, 10),
+            scroll = scroll,
         });
         close.OnClick.AddListener(games.close);
         quit.OnClick.AddListener(games.Exit);

@@ -435,7 +435,8 @@ public sealed class AdManager : Behaviour
             return;
         }
 
-        var probe = Platform.Web.Get(url, WebBody.Bytes, ProbeTimeout, HttpWebClient.DefaultMaxBytes);
+        // The status answers the question; the body, however long, is never read.
+        var probe = Platform.Web.Get(url, WebBody.Status, ProbeTimeout, 0);
         _probe = probe;
         probe.Completed += ProbeDone;
     }

@@ -19,12 +19,15 @@ public sealed class AppData : Behaviour
 
     public string appname = "";
 
-    /// <summary>The decoded icon, once there is one.</summary>
+    /// <summary>The icon shown, once there is one (fitted within <see cref="CatalogueIcons.ShownSide"/>).</summary>
     public Picture? icon;
 
     public string packageName = "";
 
     public string appIconUrl = "";
+
+    private int _bind;
+    private Sprite? _template;
 
     /// <summary>The icon's cache file: a hash of the name, so whatever the name holds it stays a plain file name.</summary>
     public static string IconFileName(string name) =>
@@ -44,26 +47,35 @@ public sealed class AppData : Behaviour
         SetAppIcon();
     }
 
-    /// <summary>From the cache file when it decodes, otherwise downloaded.</summary>
+    /// <summary>
+    /// Kept from earlier in the run, else from the cache file when it decodes, else downloaded.
+    /// Reading and decoding run off the frame; a row bound to another game meanwhile ignores the answer.
+    /// </summary>
     public void SetAppIcon()
     {
+        var bind = ++_bind;
+        icon = null;
+        if (appIcon != null)
+        {
+            _template ??= appIcon.Sprite;
+            appIcon.Sprite = _template;
+        }
+
+        if (CatalogueIcons.TryKept(appname, out var kept))
+        {
+            Show(kept);
+            return;
+        }
+
         var file = IconFileName(appname);
         if (Platform.HasFiles && Platform.Files.Exists(file))
         {
-            var picture = Platform.Files.ReadAllBytes(file) is { } bytes ? Platform.Images.Decode(bytes) : null;
-            if (picture != null && Fits(picture))
-            {
-                Show(picture);
-                return;
-            }
-
-            Log.Debug("Exceprion: the cached icon of " + Log.Printable(appname) + " does not decode; downloading it");
+            var name = appname;
+            CatalogueIcons.DecodeFile(file, (small, _) => FromCache(bind, name, small));
+            return;
         }
 
-        if (Platform.HasWeb)
-        {
-            StartSequence(GetTexture());
-        }
+        Download(bind);
     }
 
     /// <summary>A name as a row shows it: control characters as spaces, and cut short where it would not fit.</summary>
@@ -83,56 +95,112 @@ public sealed class AppData : Behaviour
     /// <summary>The store page of this game, when its package id passes.</summary>
     public void OnClick() => StoreLinks.Open(StoreLinks.Details(packageName));
 
-    private IEnumerator GetTexture()
+    /// <summary>The cached icon's answer, kept under the name it was asked for: the row may show another game by now.</summary>
+    private void FromCache(int bind, string name, Picture? small)
     {
+        if (small != null)
+        {
+            var sprite = CatalogueIcons.Keep(name, small);
+            if (bind == _bind)
+            {
+                Show(sprite);
+            }
+
+            return;
+        }
+
+        if (bind == _bind)
+        {
+            Log.Debug("Exceprion: the cached icon of " + Log.Printable(appname) + " cannot be read or does not decode within " + MaxIconSide + " a side; downloading it");
+            Download(bind);
+        }
+    }
+
+    private void Download(int bind)
+    {
+        if (Platform.HasWeb && IsActiveAndEnabled)
+        {
+            StartSequence(GetTexture(bind));
+        }
+    }
+
+    private IEnumerator GetTexture(int bind)
+    {
+        var url = appIconUrl;
+        var name = appname;
+        if (!CatalogueIcons.MayDownload(url))
+        {
+            yield return new WaitUntil(() => bind != _bind || CatalogueIcons.Hopeless(url) || CatalogueIcons.MayDownload(url));
+            if (bind != _bind || !CatalogueIcons.MayDownload(url))
+            {
+                yield break;
+            }
+        }
+
         var settings = ServiceSettings.Current;
-        var request = Platform.Web.Get(appIconUrl, WebBody.Picture, settings.IconTimeout, settings.IconMaxBytes);
+        var request = Platform.Web.Get(url, WebBody.Bytes, settings.IconTimeout, settings.IconMaxBytes);
+        CatalogueIcons.Track(url, request);
         if (!request.IsDone)
         {
             yield return new WaitUntil(() => request.IsDone);
         }
 
-        if (request.IsError || request.Picture is not { } picture)
+        if (request.IsError)
         {
-            Log.Debug("Error: icon of " + Log.Printable(appname) + ": " + Log.Printable(request.Error));
+            Log.Debug("Error: icon of " + Log.Printable(name) + ": " + Log.Printable(request.Error));
             yield break;
         }
 
-        if (!Fits(picture))
+        var decoded = new Decoded();
+        CatalogueIcons.Decode(request.Bytes, encode: true, decoded.Set);
+        yield return new WaitUntil(() => decoded.Done);
+        if (decoded.Small == null)
         {
+            CatalogueIcons.NoIcon(url);
+            Log.Debug($"Error: the icon of {Log.Printable(name)} is no PNG or JPEG picture within {MaxIconSide} a side");
             yield break;
         }
 
-        Show(picture);
-        var file = IconFileName(appname);
-        var png = Platform.Images.EncodePng(picture);
-        if (png.Length == 0)
+        var sprite = CatalogueIcons.Keep(name, decoded.Small);
+        if (bind == _bind)
         {
-            Log.Debug("Exceprion: the icon of " + Log.Printable(appname) + " does not encode");
+            Show(sprite);
+        }
+
+        var file = IconFileName(name);
+        if (decoded.Png is not { Length: > 0 } png)
+        {
+            Log.Debug("Exceprion: the icon of " + Log.Printable(name) + " does not encode");
         }
         else if (!Platform.Files.Exists(file) && !Platform.Files.WriteAllBytes(file, png))
         {
-            Log.Debug("Exceprion: cannot cache the icon of " + Log.Printable(appname));
+            Log.Debug("Exceprion: cannot cache the icon of " + Log.Printable(name));
         }
     }
 
-    private bool Fits(Picture picture)
+    private void Show(Sprite sprite)
     {
-        if (picture.Width <= MaxIconSide && picture.Height <= MaxIconSide)
-        {
-            return true;
-        }
-
-        Log.Debug($"Error: the icon of {Log.Printable(appname)} is {picture.Width}x{picture.Height}, over {MaxIconSide} a side");
-        return false;
-    }
-
-    private void Show(Picture picture)
-    {
-        icon = picture;
+        icon = sprite.Pixels;
         if (appIcon != null)
         {
-            appIcon.Sprite = Sprite.FromPicture("app.icon." + id, picture);
+            appIcon.Sprite = sprite;
+        }
+    }
+
+    /// <summary>What the decoder handed back to the main thread.</summary>
+    private sealed class Decoded
+    {
+        public bool Done { get; private set; }
+
+        public Picture? Small { get; private set; }
+
+        public byte[]? Png { get; private set; }
+
+        public void Set(Picture? small, byte[]? png)
+        {
+            Small = small;
+            Png = png;
+            Done = true;
         }
     }
 }

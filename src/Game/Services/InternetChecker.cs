@@ -86,12 +86,12 @@ public sealed class InternetChecker : Behaviour
 
         try
         {
-            using var stream = Platform.Web.OpenRead(address);
-            return stream != null;
+            // The answer's status is all the check needs: nothing past it is read.
+            return Platform.Web.Reaches(address);
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or HttpRequestException or UriFormatException)
         {
-            Log.Debug("InternetChecker: " + e.Message);
+            Log.Debug("InternetChecker: " + Log.Printable(e.Message));
             return false;
         }
     }
@@ -129,7 +129,7 @@ public sealed class InternetChecker : Behaviour
         }
         catch (InvalidOperationException e)
         {
-            Log.Debug("Exception :" + e.Message);
+            Log.Debug("Exception :" + Log.Printable(e.Message));
             return false;
         }
     }

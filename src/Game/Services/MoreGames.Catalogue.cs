@@ -9,7 +9,10 @@ namespace TrickTable.Game.Services;
 
 /// <summary>
 /// The list itself: the catalogue is asked for once a run while online, saved on its first
-/// download, and built from the saved file on later visits and offline.
+/// download, and built from the saved file on later visits and offline. At most
+/// <see cref="MaxRows"/> games are kept, and row objects exist only for the lines in view
+/// (and one more): scrolling binds them to other games, so a long catalogue costs no more
+/// per frame than a short one.
 /// </summary>
 public sealed partial class MoreGames
 {
@@ -21,6 +24,12 @@ public sealed partial class MoreGames
 
     /// <summary>Rows built from a download before the panel waits a frame.</summary>
     public const int RowsPerFrame = 5;
+
+    /// <summary>Games listed at most; the rest of a longer catalogue is left out (and told once).</summary>
+    public const int MaxRows = 200;
+
+    /// <summary>Skipped entries told one by one; beyond that only their number.</summary>
+    public const int SkipsTold = 10;
 
     /// <summary>The container of the rows.</summary>
     public SceneObject? content;
@@ -44,6 +53,9 @@ public sealed partial class MoreGames
     /// <summary>Where the first cell sits in the container.</summary>
     public Vector2 gridOrigin;
 
+    /// <summary>The list's scroll view: its height says how many lines are in view, its offset which.</summary>
+    public ScrollList? scroll;
+
     public string url = "";
 
     public JsonObject? appData;
@@ -52,7 +64,14 @@ public sealed partial class MoreGames
 
     public bool isVisible;
 
-    private int _rows;
+    private static bool _toldGaveUp;
+
+    private readonly List<Game> _games = [];
+    private readonly List<AppData> _pool = [];
+    private readonly List<int> _bound = [];
+    private int _firstLine = -1;
+    private int _boundGames = -1;
+    private int _skipped;
     private bool _toldNoEndpoint;
 
     public static string API => ServiceSettings.Current.CatalogueApi;
@@ -64,8 +83,11 @@ public sealed partial class MoreGames
     /// <summary>An endpoint is configured, so a list may come from the network.</summary>
     public static bool HasEndpoint => API.Length > 0;
 
-    /// <summary>Rows made so far.</summary>
-    public int Rows => _rows;
+    /// <summary>Games listed so far (rows numbered 0 to this minus 1).</summary>
+    public int Rows => _games.Count;
+
+    /// <summary>Row objects made: the lines in view and one more, whatever the length of the list.</summary>
+    public int RowObjects => _pool.Count;
 
     protected override void Awake() => url = ServiceSettings.Current.CatalogueUrl;
 
@@ -90,6 +112,17 @@ public sealed partial class MoreGames
                 {
                     _toldNoEndpoint = true;
                     Log.Debug("More games: no catalogue endpoint is set; no request");
+                }
+
+                return;
+            }
+
+            if (!CatalogueTries.Ready)
+            {
+                if (CatalogueTries.GaveUp && !_toldGaveUp)
+                {
+                    _toldGaveUp = true;
+                    Log.Debug("More games: the catalogue server refused " + CatalogueTries.Refusals + " times; no more requests this run");
                 }
 
                 return;
@@ -141,9 +174,13 @@ public sealed partial class MoreGames
         {
             isRequested = false;
             Log.Debug("Error: " + Log.Printable(request.Error));
+            var wait = CatalogueTries.Failed(Backoff.IsRefusal(request));
+            Log.Debug(wait < 0 ? "More games: no more catalogue requests this run" : $"More games: asking again in {wait:0} s at the earliest");
             ShowEmptyNote();
             yield break;
         }
+
+        CatalogueTries.Succeeded();
 
         try
         {
@@ -151,7 +188,7 @@ public sealed partial class MoreGames
         }
         catch (JsonException e)
         {
-            Log.Debug("Error: the catalogue is not JSON: " + e.Message);
+            Log.Debug("Error: the catalogue is not JSON: " + Log.Printable(e.Message));
         }
 
         if (appData == null)
@@ -174,10 +211,12 @@ public sealed partial class MoreGames
             var stored = new StorageHandler().LoadData(CatalogueFile);
             if (stored != null)
             {
-                for (var i = 0; i < stored.Count; i++)
+                for (var i = 0; i < stored.Count && _games.Count < MaxRows; i++)
                 {
                     TryRow(stored[i], i);
                 }
+
+                Listed(stored.Count);
             }
 
             ShowEmptyNote();
@@ -192,20 +231,105 @@ public sealed partial class MoreGames
         }
 
         new StorageHandler().SaveData(sheet, CatalogueFile);
-        for (var i = 0; i < sheet.Count; i++)
+        for (var i = 0; i < sheet.Count && _games.Count < MaxRows; i++)
         {
-            if (TryRow(sheet[i], i) && _rows % RowsPerFrame == 0)
+            if (TryRow(sheet[i], i) && _games.Count % RowsPerFrame == 0)
             {
                 ShowEmptyNote();
                 yield return null;
             }
         }
 
+        Listed(sheet.Count);
         ShowEmptyNote();
         isLoaded = true;
     }
 
-    /// <summary>A row for an entry with the three string members; anything else, and this app's own entry, is skipped.</summary>
+    /// <summary>Binds the row objects to the games of the lines in view, when the view or the list changed.</summary>
+    protected override void Update()
+    {
+        var first = FirstLineInView();
+        if (first != _firstLine || _games.Count != _boundGames)
+        {
+            Bind(first);
+        }
+    }
+
+    private int FirstLineInView()
+    {
+        var offset = scroll?.Offset ?? 0;
+        return Math.Max(0, (int)((offset - gridOrigin.Y) / Math.Max(1, cellSize.Y)));
+    }
+
+    /// <summary>Lines in view at once, and one more for the line scrolling in.</summary>
+    private int LinesBound => (int)Math.Ceiling((scroll?.Owner.Size.Y ?? 0) / Math.Max(1, cellSize.Y)) + 1;
+
+    private void Bind(int firstLine)
+    {
+        if (appPrefab == null || content == null)
+        {
+            return;
+        }
+
+        var cols = Math.Max(1, columns);
+        var slots = Math.Max(1, LinesBound) * cols;
+        var lines = (_games.Count + cols - 1) / cols;
+        content.Size = new(content.Size.X, Math.Max(content.Size.Y, gridOrigin.Y + (lines * cellSize.Y)));
+        scroll?.Layout();
+
+        // Scrolled past the end (the list got shorter than the view): bind the last lines.
+        firstLine = Math.Min(firstLine, Math.Max(0, lines - (slots / cols) + 1));
+        _firstLine = FirstLineInView();
+        _boundGames = _games.Count;
+        var start = firstLine * cols;
+        var end = Math.Min(_games.Count, start + slots);
+        for (var i = start; i < end; i++)
+        {
+            var slot = i % slots;
+            while (_pool.Count <= slot)
+            {
+                _pool.Add(appPrefab.Create(content).Get<AppData>()!);
+                _bound.Add(-1);
+            }
+
+            var row = _pool[slot];
+            row.Owner.SetActive(true);
+            if (_bound[slot] == i)
+            {
+                continue;
+            }
+
+            _bound[slot] = i;
+            var game = _games[i];
+            row.Owner.LocalPosition = gridOrigin + new Vector2(i % cols * cellSize.X, i / cols * cellSize.Y);
+            row.SetupApp(i, game.Name, game.Package, game.Image);
+        }
+
+        for (var slot = 0; slot < _pool.Count; slot++)
+        {
+            if (_bound[slot] < start || _bound[slot] >= end)
+            {
+                _bound[slot] = -1;
+                _pool[slot].Owner.SetActive(false);
+            }
+        }
+    }
+
+    /// <summary>Tells what of a catalogue was left out: entries beyond the first <see cref="MaxRows"/> games, and skipped ones beyond those told.</summary>
+    private void Listed(int entries)
+    {
+        if (_skipped > SkipsTold)
+        {
+            Log.Debug("Error: " + (_skipped - SkipsTold) + " more catalogue entries skipped");
+        }
+
+        if (_games.Count >= MaxRows && entries > MaxRows)
+        {
+            Log.Debug("More games: the catalogue holds " + entries + " entries; the first " + MaxRows + " games are listed");
+        }
+    }
+
+    /// <summary>A game for an entry with the three string members; anything else, and this app's own entry, is skipped.</summary>
     private bool TryRow(JsonNode? entry, int index)
     {
         if (entry is not JsonObject app
@@ -213,7 +337,11 @@ public sealed partial class MoreGames
             || !Text(app, packageName, out var package)
             || !Text(app, imageUrl, out var image))
         {
-            Log.Debug("Error: catalogue entry " + index + " skipped: it needs the string members " + appName + ", " + packageName + " and " + imageUrl);
+            if (++_skipped <= SkipsTold)
+            {
+                Log.Debug("Error: catalogue entry " + index + " skipped: it needs the string members " + appName + ", " + packageName + " and " + imageUrl);
+            }
+
             return false;
         }
 
@@ -222,13 +350,8 @@ public sealed partial class MoreGames
             return false;
         }
 
-        var row = appPrefab.Create(content);
-        var column = _rows % Math.Max(1, columns);
-        var line = _rows / Math.Max(1, columns);
-        row.LocalPosition = gridOrigin + new Vector2(column * cellSize.X, line * cellSize.Y);
-        content.Size = new(content.Size.X, Math.Max(content.Size.Y, gridOrigin.Y + ((line + 1) * cellSize.Y)));
-        row.Get<AppData>()?.SetupApp(_rows, name, package, image);
-        _rows++;
+        _games.Add(new Game(name, package, image));
+        Bind(FirstLineInView());
         return true;
     }
 
@@ -244,5 +367,7 @@ public sealed partial class MoreGames
         return false;
     }
 
-    private void ShowEmptyNote() => emptyNote?.SetActive(_rows == 0 && spinner is not { ActiveSelf: true });
+    private void ShowEmptyNote() => emptyNote?.SetActive(_games.Count == 0 && spinner is not { ActiveSelf: true });
+
+    private readonly record struct Game(string Name, string Package, string Image);
 }

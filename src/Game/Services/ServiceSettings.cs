@@ -131,7 +131,7 @@ public sealed partial record ServiceSettings
         }
         catch (JsonException e)
         {
-            Log.Debug("Error: " + FileName + " is not JSON (" + e.Message + "); the built-in settings stay");
+            Log.Debug("Error: " + FileName + " is not JSON (" + Log.Printable(e.Message) + "); the built-in settings stay");
         }
 
         return settings;

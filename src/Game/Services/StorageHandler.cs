@@ -35,7 +35,7 @@ public sealed class StorageHandler
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
         {
-            Log.Debug("Excption : " + e.Message);
+            Log.Debug("Excption : " + Log.Printable(e.Message));
         }
     }
 
@@ -72,7 +72,7 @@ public sealed class StorageHandler
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
-            Log.Debug("Excption : " + e.Message);
+            Log.Debug("Excption : " + Log.Printable(e.Message));
             return null;
         }
     }

@@ -44,7 +44,7 @@ public static partial class StoreLinks
         }
         catch (InvalidOperationException e)
         {
-            Log.Debug("Error: " + e.Message);
+            Log.Debug("Error: " + Log.Printable(e.Message));
             return false;
         }
     }

@@ -140,6 +140,41 @@ public sealed class HttpWebClientTests : EngineTest
         Assert.Equal(expected, stream == null ? null : new StreamReader(stream).ReadToEnd());
     }
 
+    /// <summary>The server's status line, an address and a failure's message are outside text: no control character reaches the error or the log.</summary>
+    [Theory]
+    [InlineData("/nul-status", "", 0)]
+    [InlineData("/escape-status", "", 500)]
+    [InlineData("/text?\u001b[2J\u202e", " \u0085", 404)]
+    [InlineData("/text\u0000\u0007x", "", 404)]
+    public void Outside_text_reaches_the_error_and_the_log_printable(string path, string tail, int status)
+    {
+        var request = Drained(_client.Get(_server.Url(path) + tail, WebBody.Text));
+        _ = _client.Reaches(_server.Url(path) + "\u0001");
+
+        Assert.True(request.IsError);
+        Assert.Equal(status, request.StatusCode);
+        Assert.DoesNotContain(request.Error, c => char.IsControl(c) || c == '\u202e');
+        Assert.NotEmpty(Lines);
+        Assert.All(Lines, l => Assert.DoesNotContain(l, c => char.IsControl(c) || c == '\u202e'));
+    }
+
+    /// <summary>A probe's answer may go on for ever: the status decides, and not a byte of the body is read.</summary>
+    [Theory]
+    [InlineData("/endless", false)]
+    [InlineData("/error", true)]
+    [InlineData("/silent", true)]
+    public void A_status_request_stops_at_the_status(string path, bool fails)
+    {
+        var impatient = new HttpWebClient(_images, TimeSpan.FromSeconds(2), Limit);
+
+        var request = Drained(impatient.Get(_server.Url(path), WebBody.Status));
+
+        Assert.Equal(fails, request.IsError);
+        Assert.Empty(request.Bytes);
+        Assert.Equal(!fails, impatient.Reaches(_server.Url(path)));
+        Assert.Null(impatient.OpenRead(_server.Url("/endless")));
+    }
+
     [Fact]
     public void Fake_client_answers_on_drain_and_records_what_was_asked()
     {
@@ -182,6 +217,9 @@ public sealed class HttpWebClientTests : EngineTest
         return request;
     }
 
+    private static async Task Raw(NetworkStream stream, string head, CancellationToken cancel) =>
+        await stream.WriteAsync(Encoding.Latin1.GetBytes(head), cancel);
+
     private Task Answer(LoopbackServer.Request request, NetworkStream stream, CancellationToken cancel) => request.Path switch
     {
         "/text" => LoopbackServer.Respond(stream, 200, "text/plain; charset=utf-8", Encoding.UTF8.GetBytes("héllo"), cancel),
@@ -192,6 +230,9 @@ public sealed class HttpWebClientTests : EngineTest
         "/chunked" => LoopbackServer.RespondChunked(stream, OverLimit, cancel),
         "/until-close" => LoopbackServer.RespondUntilClose(stream, OverLimit, cancel),
         "/declared-too-long" => LoopbackServer.Respond(stream, 200, "application/octet-stream", new byte[OverLimit], cancel),
+        "/nul-status" => Raw(stream, "HTTP/1.1 500 Bro\0ken\u0007\r\nContent-Length: 0\r\nConnection: close\r\n\r\n", cancel),
+        "/escape-status" => Raw(stream, "HTTP/1.1 500 \u001b[31mred\u001b]0;title\u0007\r\nContent-Length: 0\r\nConnection: close\r\n\r\n", cancel),
+        "/endless" => LoopbackServer.RespondEndless(stream, cancel),
         _ => LoopbackServer.Respond(stream, 404, "text/plain", [], cancel),
     };
 }

@@ -9,6 +9,7 @@ public sealed class LogTests
     [InlineData("IDA\0\0\0", 300, "IDA???")]
     [InlineData("a.png\nError: forged line\r", 300, "a.png?Error: forged line?")]
     [InlineData("line\u2028separator\u0085", 300, "line?separator?")]
+    [InlineData("icon\u202Egnp.exe\u2066", 300, "icon?gnp.exe?")]
     [InlineData("/home/ann/photo.png", 300, "/home/ann/photo.png")]
     [InlineData("abcdefgh", 5, "abcde…")]
     [InlineData("abcd\U0001F600", 5, "abcd…")]

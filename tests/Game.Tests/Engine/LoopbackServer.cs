@@ -81,6 +81,17 @@ internal sealed class LoopbackServer : IDisposable
         await stream.WriteAsync(new byte[total], cancel);
     }
 
+    /// <summary>A good status, then a body that goes on until the client hangs up (or 256 MB).</summary>
+    public static async Task RespondEndless(NetworkStream stream, CancellationToken cancel)
+    {
+        await stream.WriteAsync("HTTP/1.1 200 OK\r\nContent-Type: application/octet-stream\r\nConnection: close\r\n\r\n"u8.ToArray(), cancel);
+        var chunk = new byte[64 * 1024];
+        for (var i = 0; i < 4096; i++)
+        {
+            await stream.WriteAsync(chunk, cancel);
+        }
+    }
+
     public void Dispose()
     {
         _stop.Cancel();

@@ -134,6 +134,24 @@ public sealed class StbImageCodecTests : IDisposable
         Assert.NotNull(new StbImageCodec(maxSide: 1000).Decode(png));
     }
 
+    /// <summary>A caller's tighter side limit (an icon's) refuses from the header too: a 1000x1000 picture costs no pixel under a limit of 999.</summary>
+    [Fact]
+    public void A_side_limit_asked_by_the_caller_is_checked_before_any_pixel_is_decoded()
+    {
+        var png = new StbImageCodec().EncodePng(new Picture(1000, 1000, new byte[1000 * 1000 * 4]));
+        IImageCodec codec = _codec;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var refused = codec.Decode(png, 999);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Null(refused);
+        Assert.InRange(allocated, 0, 1_000_000);
+        Assert.Contains(_log.Lines, l => l.Contains("1000x1000 is over the 999x999 limit", StringComparison.Ordinal));
+        Assert.NotNull(codec.Decode(png, 1000));
+        Assert.NotNull(codec.Decode(png, int.MaxValue));
+    }
+
     [Theory]
     [InlineData("fifo")]
     [InlineData("directory")]

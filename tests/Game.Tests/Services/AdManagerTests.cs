@@ -195,6 +195,22 @@ public sealed class AdManagerTests : ServicesTest
         Assert.Single(server.Requests);
     }
 
+    /// <summary>The probe's answer may go on for ever: its status is all that is read, so it says online.</summary>
+    [Fact]
+    public void AProbeWhoseAnswerNeverEndsSaysOnline()
+    {
+        using var server = new LoopbackServer(static (_, stream, cancel) => LoopbackServer.RespondEndless(stream, cancel));
+        Platform.Web = new HttpWebClient(new StbImageCodec(), TimeSpan.FromSeconds(5));
+        ServiceSettings.Current = new() { ProbeUrl = server.Url("/probe") };
+        InstallAds();
+        OpenScene(SceneController.MAINMENU);
+
+        // A second probe starts only once the first has finished.
+        FramesUntil(() => Manager.isInternetAvailabel && server.Requests.Count >= 2, "the second probe");
+        Assert.True(Manager.isInternetAvailabel);
+        Assert.DoesNotContain(Lines, l => l.Contains("/probe", StringComparison.Ordinal));
+    }
+
     /// <summary>A refused probe makes the next reader see offline; the menu then asks for no video.</summary>
     [Fact]
     public void AFailedProbeIsSeenByTheNextReader()

@@ -126,6 +126,53 @@ public sealed class CatalogueTests : ServicesTest
         FramesUntil(() => _server.Requests.Count > 1, "the second request");
     }
 
+    /// <summary>
+    /// Each failed download waits twice as long as the one before (from 2 s, game time); five
+    /// refusals by the server end the asking for the run, while a server that cannot be reached
+    /// is still asked now and then.
+    /// </summary>
+    [Theory]
+    [InlineData("/fail/500", true)]
+    [InlineData("/fail/big", true)]
+    [InlineData("closed", false)]
+    public void FailedDownloadsBackOffAndRefusalsStopForTheRun(string path, bool refusal)
+    {
+        var api = path == "closed" ? $"http://127.0.0.1:{LoopbackServer.ClosedPort()}/sheet?id=" : _server.Url(path + "?id=");
+        ServiceSettings.Current = ServiceSettings.Current with { CatalogueApi = api };
+        OpenMenu();
+
+        var asked = new List<double>();
+        for (var n = 1; n <= 6; n++)
+        {
+            FramesUntil(() => (Asked() >= n && !Panel.isRequested) || (n == 6 && MoreGames.CatalogueTries.GaveUp), "request " + n);
+            if (Asked() >= n)
+            {
+                asked.Add(Time.UnscaledElapsed);
+            }
+        }
+
+        for (var i = 1; i < asked.Count; i++)
+        {
+            Assert.True(asked[i] - asked[i - 1] >= Math.Pow(2, i - 1) * 2 - 0.2, $"request {i + 1} came {asked[i] - asked[i - 1]:0.0} s after the one before");
+        }
+
+        Assert.Equal(refusal, MoreGames.CatalogueTries.GaveUp);
+        if (refusal)
+        {
+            // Past the longest wait, and a new visit to the menu: still no request.
+            Run(320);
+            World.Scenes.LoadNow(SceneController.MAINMENU);
+            Run(5);
+            Assert.Equal(5, Asked());
+        }
+        else
+        {
+            Assert.Equal(6, asked.Count);
+        }
+
+        Assert.Empty(Rows);
+    }
+
     /// <summary>Entries that are not objects with three strings are skipped and logged; a body that is no catalogue gives no list.</summary>
     [Theory]
     [InlineData("""{"Sheet1":[{"App_Name":"A","Package_Name":"a.a","Image":"/icon/a.png"},5,{"App_Name":7,"Package_Name":"b.b","Image":"x"},{"App_Name":"C"},{"App_Name":"D","Package_Name":"d.d","Image":"/icon/d.png"}]}""", 2, 3)]
@@ -201,6 +248,140 @@ public sealed class CatalogueTests : ServicesTest
     }
 
     /// <summary>
+    /// A long stored catalogue lists its first 200 games, with row objects only for the lines in
+    /// view and one more; scrolled to the end, the same objects show the last games.
+    /// </summary>
+    [Theory]
+    [InlineData(12, 12, 12)]
+    [InlineData(1000, MoreGames.MaxRows, 16)]
+    public void ALongCatalogueListsTwoHundredGamesOnRowsForTheLinesInView(int entries, int listed, int objects)
+    {
+        new StorageHandler().SaveData(Entries(entries), "App_Data");
+        LeaveOffline();
+
+        Assert.Equal(listed, Panel.Rows);
+        Assert.Equal(objects, Rows.Count);
+        Assert.Equal(objects, Panel.RowObjects);
+
+        Panel.scroll!.NormalizedPosition = 0;
+        RunFrames(1);
+        var shown = Rows.Where(r => r.Owner.ActiveSelf).OrderBy(r => r.id).ToList();
+        var last = listed - 1;
+        Assert.Equal(last, shown[^1].id);
+        Assert.All(shown, r => Assert.Equal("Game " + r.id, r.appname));
+        Assert.All(shown, r => Assert.InRange(r.id, last - objects + 1, last));
+        Assert.Equal(objects, Rows.Count);
+        Assert.Equal(entries > MoreGames.MaxRows, Lines.Exists(l => l.Contains("the first 200 games are listed", StringComparison.Ordinal)));
+    }
+
+    /// <summary>
+    /// Cached icons over 1024 a side are refused from their header, off the frame, and downloaded
+    /// instead: the frames that build the popup never decode one (a 4096x3072 picture is 48 MB).
+    /// </summary>
+    [Fact]
+    public void CachedIconsOverTheSideLimitAreRefusedBeforeDecodingAndOffTheFrame()
+    {
+        var entries = Entries(6);
+        new StorageHandler().SaveData(entries, "App_Data");
+        var huge = FlatPng(4096, 3072);
+        for (var i = 0; i < 6; i++)
+        {
+            File.WriteAllBytes(Path.Combine(_dir, AppData.IconFileName("Game " + i)), i == 5 ? FlatPng(1025, 8) : huge);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        LeaveOffline();
+        FramesUntil(() => Rows.Count == 6 && Rows.All(r => r.icon != null), "the downloaded icons");
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.InRange(allocated, 0, 40_000_000);
+        Assert.All(Rows, r => Assert.Equal((2, 2), (r.icon!.Width, r.icon.Height)));
+        Assert.Equal(5, Lines.Count(l => l.Contains("4096x3072 is over the 1024x1024 limit", StringComparison.Ordinal)));
+        Assert.Single(Lines, l => l.Contains("1025x8 is over the 1024x1024 limit", StringComparison.Ordinal));
+        Assert.Equal(6, _server.Requests.Count(r => r.Path.StartsWith("/icon/", StringComparison.Ordinal)));
+    }
+
+    /// <summary>
+    /// Icons that fail are asked for less and less often (a few at a time), and after ten
+    /// refusals in a row no more this run: visiting the menu again does not start over.
+    /// </summary>
+    [Fact]
+    public void FailingIconsBackOffAndStopForTheRunAcrossVisits()
+    {
+        var entries = new JsonArray();
+        for (var i = 0; i < 12; i++)
+        {
+            entries.Add(Entry("Game " + i, "com.example.game" + i, "/fail/icon/" + i));
+        }
+
+        new StorageHandler().SaveData(entries, "App_Data");
+        LeaveOffline();
+        for (var visit = 0; visit < 4; visit++)
+        {
+            // Five minutes of game time, with a moment now and then for the answers to come in.
+            for (var frame = 0; frame < 5 * 60 * 15; frame++)
+            {
+                RunFrames(1);
+                Thread.Sleep(frame % 30 == 0 ? 1 : 0);
+            }
+
+            World.Scenes.LoadNow(SceneController.MAINMENU);
+            MoreGames.startLoading = true;
+            RunFrames(2);
+        }
+
+        var asked = _server.Requests.Count(r => r.Path.StartsWith("/fail/icon/", StringComparison.Ordinal));
+        Assert.True(CatalogueIcons.Overall.GaveUp, $"asked {asked}, refusals {CatalogueIcons.Overall.Refusals}, downloads {CatalogueIcons.Downloads}, in flight {CatalogueIcons.InFlight}, rows {Rows.Count}: " + string.Join(" / ", Lines.Where(l => l.Contains("icon", StringComparison.Ordinal)).Take(8)));
+        Assert.InRange(asked, CatalogueIcons.Overall.MaxRefusals, CatalogueIcons.Overall.MaxRefusals + CatalogueIcons.MaxInFlight - 1);
+        Assert.All(Rows, r => Assert.Null(r.icon));
+    }
+
+    /// <summary>
+    /// Rows scrolled on to other games before their cached icons are decoded show the icons of
+    /// the games they show now, and each game keeps its own icon for when it comes back.
+    /// </summary>
+    [Fact]
+    public void RowsScrolledBeforeTheirCachedIconsDecodeShowTheRightIcons()
+    {
+        new StorageHandler().SaveData(Entries(1000), "App_Data");
+        for (var i = 0; i < 16; i++)
+        {
+            File.WriteAllBytes(Path.Combine(_dir, AppData.IconFileName("Game " + i)), FlatPng(1000, 100 + i));
+        }
+
+        LeaveOffline();
+        Panel.scroll!.NormalizedPosition = 0;
+        RunFrames(1);
+        FramesUntil(() => Rows.Where(r => r.Owner.ActiveSelf).All(r => r.icon != null), "the icons at the end of the list");
+        Assert.All(Rows.Where(r => r.Owner.ActiveSelf), r => Assert.Equal((r.appname, 2, 2), (r.appname, r.icon!.Width, r.icon.Height)));
+
+        Panel.scroll.NormalizedPosition = 1;
+        RunFrames(1);
+        FramesUntil(() => Rows.Where(r => r.Owner.ActiveSelf).All(r => r.icon != null), "the icons at the top");
+        Assert.All(Rows.Where(r => r.Owner.ActiveSelf), r => Assert.Equal((r.appname, (100 + r.id) * 160 / 1000), (r.appname, r.icon!.Height)));
+    }
+
+    /// <summary>Downloads whose rows are gone before the answer (the menu was left) still give back their places when it comes.</summary>
+    [Fact]
+    public void DownloadsCutShortByLeavingTheMenuGiveBackTheirPlaces()
+    {
+        ServiceSettings.Current = ServiceSettings.Current with { IconTimeoutSeconds = 0.3 };
+        var entries = new JsonArray();
+        for (var i = 0; i < 12; i++)
+        {
+            entries.Add(Entry("Game " + i, "com.example.game" + i, "/fail/hang?icon=" + i));
+        }
+
+        new StorageHandler().SaveData(entries, "App_Data");
+        LeaveOffline();
+        FramesUntil(() => CatalogueIcons.InFlight == CatalogueIcons.MaxInFlight, "four downloads under way");
+        World.Scenes.LoadNow(SceneController.MAINMENU);
+
+        FramesUntil(() => CatalogueIcons.InFlight == 0, "the time-outs");
+        Assert.Equal(CatalogueIcons.MaxInFlight, CatalogueIcons.Overall.Failures);
+    }
+
+    /// <summary>
     /// Leaving from the menu: online with an endpoint the popup opens; otherwise a stored list opens
     /// it with every row at once, and with none stored the app quits.
     /// </summary>
@@ -259,6 +440,66 @@ public sealed class CatalogueTests : ServicesTest
         Assert.Single(_server.Requests, r => r.Path.StartsWith("/sheet", StringComparison.Ordinal));
     }
 
+    /// <summary>Leaves from the menu while the network is down: the popup lists the stored catalogue at once.</summary>
+    private void LeaveOffline()
+    {
+        ((FakeNetworkReachability)Platform.Network).IsReachable = false;
+        OpenMenu();
+        MoreGames.startLoading = false;
+        Driver.Click("LeaveButton");
+        RunFrames(1);
+    }
+
+    /// <summary>An 8-bit grey PNG of one colour: a few kilobytes, whatever size it claims, and a real picture of that size.</summary>
+    private static byte[] FlatPng(int width, int height)
+    {
+        using var pixels = new MemoryStream();
+        using (var z = new System.IO.Compression.ZLibStream(pixels, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true))
+        {
+            var row = new byte[width + 1];
+            for (var y = 0; y < height; y++)
+            {
+                z.Write(row);
+            }
+        }
+
+        var header = new byte[13];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(header, width);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
+        header[8] = 8;
+        using var png = new MemoryStream();
+        png.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
+        foreach (var (type, data) in new[] { ("IHDR", header), ("IDAT", pixels.ToArray()), ("IEND", Array.Empty<byte>()) })
+        {
+            var typed = Encoding.ASCII.GetBytes(type).Concat(data).ToArray();
+            var word = new byte[4];
+            System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(word, data.Length);
+            png.Write(word);
+            png.Write(typed);
+            System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(word, Crc32(typed));
+            png.Write(word);
+        }
+
+        return png.ToArray();
+    }
+
+    private static uint Crc32(byte[] data)
+    {
+        var crc = 0xFFFFFFFFu;
+        foreach (var b in data)
+        {
+            crc ^= b;
+            for (var k = 0; k < 8; k++)
+            {
+                crc = (crc & 1) != 0 ? (crc >> 1) ^ 0xEDB88320u : crc >> 1;
+            }
+        }
+
+        return ~crc;
+    }
+
+    private int Asked() => Lines.Count(l => l == "Requesting data");
+
     private void OpenMenu()
     {
         GameApp.Boot();
@@ -292,6 +533,16 @@ public sealed class CatalogueTests : ServicesTest
         if (path.StartsWith("/sheet", StringComparison.Ordinal))
         {
             return LoopbackServer.Respond(stream, 200, "application/json", Encoding.UTF8.GetBytes(_catalogue), cancel);
+        }
+
+        if (path.StartsWith("/fail/hang?icon=", StringComparison.Ordinal))
+        {
+            return Task.Delay(Timeout.Infinite, cancel);
+        }
+
+        if (path.StartsWith("/fail/icon/", StringComparison.Ordinal))
+        {
+            return LoopbackServer.Respond(stream, 500, "text/plain", "broken"u8.ToArray(), cancel);
         }
 
         return path switch

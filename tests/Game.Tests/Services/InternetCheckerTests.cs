@@ -23,6 +23,19 @@ public sealed class InternetCheckerTests : ServicesTest
         Assert.DoesNotContain(InternetChecker.NoConnection, Toasts());
     }
 
+    /// <summary>The check stops at the answer's status: a body that never ends is not read, and the server counts as reached.</summary>
+    [Fact]
+    public void AServerWhoseAnswerNeverEndsIsReachedWithoutReadingIt()
+    {
+        using var server = new LoopbackServer(static (_, stream, cancel) => LoopbackServer.RespondEndless(stream, cancel));
+        ServiceSettings.Current = new() { ConnectivityServer = "127.0.0.1:" + server.Port };
+        GameApp.Boot();
+
+        FramesUntil(() => InternetChecker.isInternetAvailable || Toasts().Count > 0, "the check");
+        Assert.True(InternetChecker.isInternetAvailable);
+        Assert.Contains("Is ConnectedTrue", Lines);
+    }
+
     [Fact]
     public void AnUnreachableServerToastsOnceAndEveryLaterReadToastsAgainInItsPlace()
     {
