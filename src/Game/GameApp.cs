@@ -119,6 +119,7 @@ public static class GameApp
         AdManager.ResetStatics();
         MoreGames.ResetStatics();
         InternetChecker.ResetStatics();
+        Connectivity.ResetStatics();
         ServiceSettings.Current = new();
         FortuneWheelManager.ResetStatics();
         DailyRewards.ResetStatics();

@@ -27,14 +27,10 @@ public sealed class AdManager : Behaviour
     public const int ChipsVideo = 2;
 
     private static AdManager? _instance;
-    private static bool _isNetAvialable = true;
-    private static WebRequest? _probe;
 
     public static DateTime lastAdMobInterRequestedTime;
     public static DateTime lastAdMobRewardedRequestedTime;
     public static AdPlacement rewardedAdPlacement;
-
-    private static readonly Action<WebRequest> ProbeDone = OnProbeDone;
 
     public bool watchForSpin;
     public bool watchForChips;
@@ -51,25 +47,12 @@ public sealed class AdManager : Behaviour
 
     public static string ChipsMessage => "Congratulation You've Got Free " + Constants.AD_REWARD + " Coins";
 
-    /// <summary>
-    /// The last finished probe's answer (true before any has finished); reading it also starts a
-    /// probe unless one is already under way, whose answer the next reader sees.
-    /// </summary>
-    public bool isInternetAvailabel
-    {
-        get
-        {
-            var last = _isNetAvialable;
-            StartProbe();
-            return last;
-        }
-    }
+    /// <summary>The last finished connectivity check's answer (true before any has finished); reading starts nothing.</summary>
+    public bool isInternetAvailabel => Connectivity.IsOnline;
 
     public static void ResetStatics()
     {
         _instance = null;
-        _isNetAvialable = true;
-        _probe = null;
         lastAdMobInterRequestedTime = default;
         lastAdMobRewardedRequestedTime = default;
         rewardedAdPlacement = AdPlacement.Default;
@@ -124,7 +107,7 @@ public sealed class AdManager : Behaviour
             _ads.InitializeRuntime();
         }
 
-        StartProbe();
+        Connectivity.Refresh();
     }
 
     protected override void OnEnable()
@@ -180,7 +163,7 @@ public sealed class AdManager : Behaviour
 
     protected override void Start()
     {
-        if (_ads == null || !isInternetAvailabel)
+        if (_ads == null || !Connectivity.LastAnswerThenRefresh())
         {
             return;
         }
@@ -201,7 +184,7 @@ public sealed class AdManager : Behaviour
 
     public void ShowBannerAd()
     {
-        if (_ads == null || !isInternetAvailabel)
+        if (_ads == null || !Connectivity.LastAnswerThenRefresh())
         {
             return;
         }
@@ -317,7 +300,7 @@ public sealed class AdManager : Behaviour
 
     private IEnumerator InterstitialLoad()
     {
-        if (!isInternetAvailabel)
+        if (!Connectivity.LastAnswerThenRefresh())
         {
             yield return null;
         }
@@ -339,7 +322,7 @@ public sealed class AdManager : Behaviour
 
     private IEnumerator RewardedLoad(AdPlacement placement)
     {
-        if (!isInternetAvailabel)
+        if (!Connectivity.LastAnswerThenRefresh())
         {
             yield return null;
             yield break;
@@ -416,42 +399,6 @@ public sealed class AdManager : Behaviour
     {
         Log.Debug("Banner Ad Failed to load");
         ShowBannerAd();
-    }
-
-    // ---- connectivity -------------------------------------------------------------------------
-
-    /// <summary>One probe at a time; with no probe address the answer is "online" at once.</summary>
-    private static void StartProbe()
-    {
-        if (_probe != null)
-        {
-            return;
-        }
-
-        var url = ServiceSettings.Current.ProbeUrl;
-        if (url.Length == 0 || !Platform.HasWeb)
-        {
-            _isNetAvialable = true;
-            return;
-        }
-
-        // The status answers the question; the body, however long, is never read.
-        var probe = Platform.Web.Get(url, WebBody.Status, ProbeTimeout, 0);
-        _probe = probe;
-        probe.Completed += ProbeDone;
-    }
-
-    private static readonly TimeSpan ProbeTimeout = TimeSpan.FromSeconds(5);
-
-    private static void OnProbeDone(WebRequest request)
-    {
-        if (_probe != request)
-        {
-            return;
-        }
-
-        _probe = null;
-        _isNetAvialable = !request.IsError;
     }
 
     private static DateTime Now() => Platform.HasClock ? Platform.Clock.Now : DateTime.MinValue;

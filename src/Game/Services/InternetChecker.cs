@@ -1,17 +1,17 @@
+using System.Collections;
 using TrickTable.Engine;
 using TrickTable.Game.Presentation;
 
 namespace TrickTable.Game.Services;
 
 /// <summary>
-/// Tells the player when the configured server cannot be reached. The request runs off the main
-/// thread, so the menu's first frame never waits for it; its answer is applied on the main thread.
+/// Tells the player when the configured server cannot be reached, once, when the menu starts.
+/// The check is the shared <see cref="Connectivity"/> one: it runs off the main thread, so the
+/// menu's first frame never waits for it.
 /// </summary>
 public sealed class InternetChecker : Behaviour
 {
     public const string NoConnection = "Please Check Your Internet Connection !!";
-
-    public static bool isInternetAvailable;
 
     private static SceneObject? _toast;
 
@@ -21,93 +21,52 @@ public sealed class InternetChecker : Behaviour
     /// <summary>The plain HTTP address of the server's root; empty when none is set.</summary>
     public static string url => server.Length == 0 ? "" : "http://" + server + "/";
 
-    /// <summary>Reading it while it is false tells the player again.</summary>
+    /// <summary>The result of the last check: false until one has said the server is reached.</summary>
+    public static bool isInternetAvailable => Connectivity.HasAnswer && Connectivity.IsOnline;
+
+    /// <summary>Reads or records the last check's result; reading tells the player nothing (see <see cref="TellIfOffline"/>).</summary>
     public static bool isConnected
     {
-        get
-        {
-            if (!isInternetAvailable)
-            {
-                ShowToast();
-            }
+        get => isInternetAvailable;
+        set => Connectivity.Record(value);
+    }
 
-            return isInternetAvailable;
+    public static void ResetStatics() => _toast = null;
+
+    /// <summary>Shows the no-connection toast when the last check failed; returns the result.</summary>
+    public static bool TellIfOffline()
+    {
+        if (!isInternetAvailable)
+        {
+            ShowToast();
         }
 
-        set => isInternetAvailable = value;
+        return isInternetAvailable;
     }
 
-    /// <summary>The check done here and now (it blocks until the request ends or times out).</summary>
-    public static bool HasConnection() => Apply(Reach(url));
+    protected override void Start() => StartSequence(Check());
 
-    public static void ResetStatics()
+    private static IEnumerator Check()
     {
-        isInternetAvailable = false;
-        _toast = null;
-    }
-
-    protected override void Start()
-    {
-        var address = url;
-        if (address.Length == 0)
+        Connectivity.Refresh();
+        if (Connectivity.Checking)
         {
-            // No server to ask: the system's own view of the network stands in, without a toast.
-            isConnected = Reachable();
+            yield return new WaitUntil(static () => !Connectivity.Checking);
+        }
+
+        if (url.Length == 0)
+        {
+            // No server to ask: the system's own view of the network stood in, without a toast.
             Log.Debug("InternetChecker: no server is set; the network is " + (isInternetAvailable ? "reachable" : "not reachable"));
-            return;
         }
-
-        if (!Platform.HasWeb)
+        else if (isInternetAvailable)
         {
-            return;
-        }
-
-        var world = Owner.World;
-        _ = Task.Run(() =>
-        {
-            var ok = Reach(address);
-            MainThread.Post(() =>
-            {
-                // A world replaced meanwhile (tests reset between cases) has no use for the answer.
-                if (world == World.Current)
-                {
-                    isConnected = Apply(ok);
-                }
-            });
-        });
-    }
-
-    private static bool Reach(string address)
-    {
-        if (address.Length == 0)
-        {
-            return false;
-        }
-
-        try
-        {
-            // The answer's status is all the check needs: nothing past it is read.
-            return Platform.Web.Reaches(address);
-        }
-        catch (Exception e) when (e is IOException or InvalidOperationException or HttpRequestException or UriFormatException)
-        {
-            Log.Debug("InternetChecker: " + Log.Printable(e.Message));
-            return false;
-        }
-    }
-
-    private static bool Apply(bool reached)
-    {
-        if (reached)
-        {
-            isConnected = true;
             Log.Debug("Is Connected" + isConnected);
-            return true;
         }
-
-        ShowToast();
-        isConnected = false;
-        return false;
+        else
+        {
+            ShowToast();
+        }
     }
 
     /// <summary>A new copy replaces one still showing, so the same message is never drawn over itself.</summary>
@@ -119,18 +78,5 @@ public sealed class InternetChecker : Behaviour
         }
 
         _toast = Toast.ShowToast(NoConnection, Toast.POSITION.BOTTOM, Toast.LENGTH.MEDIUM);
-    }
-
-    private static bool Reachable()
-    {
-        try
-        {
-            return Platform.Network.IsReachable;
-        }
-        catch (InvalidOperationException e)
-        {
-            Log.Debug("Exception :" + Log.Printable(e.Message));
-            return false;
-        }
     }
 }

@@ -76,10 +76,6 @@ public sealed partial class MoreGames
 
     public static string API => ServiceSettings.Current.CatalogueApi;
 
-    public static string ANDROID_ID => ServiceSettings.Current.CatalogueId;
-
-    public static string IOS_ID => ServiceSettings.Current.CatalogueId;
-
     /// <summary>An endpoint is configured, so a list may come from the network.</summary>
     public static bool HasEndpoint => API.Length > 0;
 
@@ -128,7 +124,7 @@ public sealed partial class MoreGames
                 return;
             }
 
-            if (AdManager.instance is { } ads && ads.isInternetAvailabel)
+            if (AdManager.instance != null && Connectivity.LastAnswerThenRefresh())
             {
                 Log.Debug("Requesting data");
                 isRequested = true;

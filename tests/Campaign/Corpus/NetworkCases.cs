@@ -107,9 +107,9 @@ public static partial class Corpus
         var settings = new ServiceSettings { ProbeUrl = server.Url("/probe"), ConnectivityServer = "127.0.0.1:" + server.Port };
         return InGame(context.Folder, new HttpWebClient(new StbImageCodec(), TimeSpan.FromSeconds(5)), settings, (driver, _) =>
         {
-            // Reading the advertising flag starts a probe when none is under way, so three requests
-            // mean the menu's check and at least one probe have finished; both must say online.
-            var done = Until(driver, () => (AdManager.instance?.isInternetAvailabel == true) & InternetChecker.isInternetAvailable & (server.Requests >= 3));
+            // Each ask starts a check when none is under way, so three requests mean at least two
+            // checks have finished; both the adverts and the menu's check must read online.
+            var done = Until(driver, () => Connectivity.LastAnswerThenRefresh() & InternetChecker.isInternetAvailable & (server.Requests >= 3));
             var online = AdManager.instance?.isInternetAvailabel == true;
             return !done ? $"after {server.Requests} requests the probes had not answered online (checker {InternetChecker.isInternetAvailable}, adverts {online})" : null;
         });

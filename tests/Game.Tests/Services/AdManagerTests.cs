@@ -174,7 +174,7 @@ public sealed class AdManagerTests : ServicesTest
         Assert.Null(Ads.BannerView(AdPlacement.Default));
     }
 
-    /// <summary>While a probe hangs, readers get the last answer and no second probe starts.</summary>
+    /// <summary>While a probe hangs, readers get the last answer and no second probe starts, whoever asks.</summary>
     [Fact]
     public void OnlyOneConnectivityProbeIsInFlightAtATime()
     {
@@ -188,6 +188,7 @@ public sealed class AdManagerTests : ServicesTest
         for (var i = 0; i < 50; i++)
         {
             Assert.True(Manager.isInternetAvailabel);
+            Assert.True(Connectivity.LastAnswerThenRefresh());
             RunFrames(1);
         }
 
@@ -206,7 +207,7 @@ public sealed class AdManagerTests : ServicesTest
         OpenScene(SceneController.MAINMENU);
 
         // A second probe starts only once the first has finished.
-        FramesUntil(() => Manager.isInternetAvailabel && server.Requests.Count >= 2, "the second probe");
+        FramesUntil(() => Connectivity.LastAnswerThenRefresh() && server.Requests.Count >= 2, "the second probe");
         Assert.True(Manager.isInternetAvailabel);
         Assert.DoesNotContain(Lines, l => l.Contains("/probe", StringComparison.Ordinal));
     }

@@ -37,7 +37,7 @@ public sealed class InternetCheckerTests : ServicesTest
     }
 
     [Fact]
-    public void AnUnreachableServerToastsOnceAndEveryLaterReadToastsAgainInItsPlace()
+    public void AnUnreachableServerToastsOnceAndEveryLaterTellingToastsAgainInItsPlace()
     {
         ServiceSettings.Current = new() { ConnectivityServer = "127.0.0.1:" + LoopbackServer.ClosedPort() };
         GameApp.Boot();
@@ -47,13 +47,20 @@ public sealed class InternetCheckerTests : ServicesTest
         Assert.Equal([InternetChecker.NoConnection], Toasts());
         Assert.False(InternetChecker.isInternetAvailable);
 
-        // Each read shows it anew: three reads 1.5 s apart keep it up past its own 2 s, one at a time.
+        // One check answers for everyone: the adverts and the catalogue see the same offline.
+        Assert.False(AdManager.instance!.isInternetAvailabel);
+
+        // A read only reads; telling again shows it anew: three 1.5 s apart keep it up past its own 2 s, one at a time.
+        Run(2.1);
+        Assert.False(InternetChecker.isConnected);
+        RunFrames(1);
+        Assert.Empty(Toasts());
         for (var i = 0; i < 3; i++)
         {
-            Run(1.5);
-            Assert.False(InternetChecker.isConnected);
+            Assert.False(InternetChecker.TellIfOffline());
             RunFrames(1);
             Assert.Equal([InternetChecker.NoConnection], Toasts());
+            Run(1.5);
         }
 
         Run(2.1);
