@@ -59,7 +59,7 @@ public sealed class AutoplaySeat : ISeatController
             _voids[i].AddRange(table.noCards[i]);
         }
 
-        TapCard(user, BotBrain.Choose(user.myHand, 3, table, _voids, _play), user);
+        TapCard(user, BotBrain.Choose(user.myHand, 3, table.trumpSuit, table.currentTrick, table.remainingCards, _voids, _play), user);
     }
 
     /// <summary>

@@ -1,10 +1,9 @@
 using System.Numerics;
 using TrickTable.Engine;
 using TrickTable.Game.Art;
-using TrickTable.Game.Players.Strong;
 using TrickTable.Game.Table;
 using TrickTable.Game.Themes;
-using static TrickTable.Game.Players.Strong.CardBits;
+using static TrickTable.Rules.CardBits;
 
 namespace TrickTable.Game.Players;
 

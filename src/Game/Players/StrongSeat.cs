@@ -1,9 +1,8 @@
 using TrickTable.Engine;
-using TrickTable.Game.Players.Strong;
 using TrickTable.Game.Presentation;
 using TrickTable.Game.Table;
 using TrickTable.Game.Themes;
-using static TrickTable.Game.Players.Strong.CardBits;
+using static TrickTable.Rules.CardBits;
 
 namespace TrickTable.Game.Players;
 

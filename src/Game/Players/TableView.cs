@@ -1,6 +1,5 @@
-using TrickTable.Game.Players.Strong;
 using TrickTable.Game.Table;
-using static TrickTable.Game.Players.Strong.CardBits;
+using static TrickTable.Rules.CardBits;
 
 namespace TrickTable.Game.Players;
 

@@ -60,7 +60,7 @@ public sealed class Dealer : Behaviour
     protected override void Awake()
     {
         instance = this;
-        deck = new Deck(Table.sevensAreHigh);
+        deck = new Deck(Table.sevensAreHigh, RngDraws.Shared);
         showTip();
         _bubble = dealerMsg?.Get<AnimFlags>();
         StartSequence(ShowMessage("Welcome " + PlayerName.Shown, 2));

@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Numerics;
 using TrickTable.Engine;
 using TrickTable.Game.Players;
-using TrickTable.Game.Players.Strong;
 using TrickTable.Game.Presentation;
 using TrickTable.Game.Themes;
 
@@ -367,7 +366,7 @@ public sealed class CardSwap : Behaviour
     public bool BotGiveCard(int i)
     {
         var slot = i >= 0 && i < cardList.Length ? cardList[i]?.Get<Card>() : null;
-        if (slot == null || selectedCardsValue.Count == 0 || !IsGiveable(slot.cardValue, Table.trumpSuit))
+        if (slot == null || selectedCardsValue.Count == 0 || !SwapRules.IsGiveable(slot.cardValue, Table.trumpSuit))
         {
             return false;
         }
@@ -376,46 +375,19 @@ public sealed class CardSwap : Behaviour
         return true;
     }
 
-    /// <summary>A card the bot rule lets go: no trump and nothing above the queen (a low seven may go).</summary>
-    public static bool IsGiveable(CardValue card, int trumpSuit) => card.suit != trumpSuit && card.rank <= 12;
-
-    /// <summary>
-    /// What a bot gives when the rule allows none: its lowest card outside trumps, or, holding
-    /// only trumps, its lowest trump; equal ranks go to the lower suit.
-    /// </summary>
-    public static CardValue FallbackGift(IReadOnlyList<CardValue> cards, int trumpSuit)
-    {
-        var best = CardValue.Empty;
-        var bestIsTrump = true;
-        foreach (var c in cards)
-        {
-            var isTrump = c.suit == trumpSuit;
-            var better = best.IsEmpty
-                || (bestIsTrump && !isTrump)
-                || (bestIsTrump == isTrump && (c.rank < best.rank || (c.rank == best.rank && c.suit < best.suit)));
-            if (better)
-            {
-                best = c;
-                bestIsTrump = isTrump;
-            }
-        }
-
-        return best;
-    }
-
     /// <summary>The bot rule's gift from a hand: uniformly among the giveable cards, else the fallback.</summary>
     public static CardValue ChooseGift(IReadOnlyList<CardValue> cards, int trumpSuit)
     {
         var giveable = new List<CardValue>();
         foreach (var c in cards)
         {
-            if (IsGiveable(c, trumpSuit))
+            if (SwapRules.IsGiveable(c, trumpSuit))
             {
                 giveable.Add(c);
             }
         }
 
-        return giveable.Count > 0 ? giveable[Rng.Range(0, giveable.Count)] : FallbackGift(cards, trumpSuit);
+        return giveable.Count > 0 ? giveable[Rng.Range(0, giveable.Count)] : SwapRules.FallbackGift(cards, trumpSuit);
     }
 
     // ---- the two bots ---------------------------------------------------------------------
@@ -679,7 +651,7 @@ public sealed class CardSwap : Behaviour
         foreach (var slot in cardList)
         {
             var card = slot?.Get<Card>();
-            if (card != null && slot!.Get<Image>()?.Enabled == true && IsGiveable(card.cardValue, trump))
+            if (card != null && slot!.Get<Image>()?.Enabled == true && SwapRules.IsGiveable(card.cardValue, trump))
             {
                 n++;
             }
@@ -690,7 +662,7 @@ public sealed class CardSwap : Behaviour
 
     private int FallbackSlot()
     {
-        var gift = FallbackGift(Cards(botHand), Table.trumpSuit);
+        var gift = SwapRules.FallbackGift(Cards(botHand), Table.trumpSuit);
         for (var k = 0; k < cardList.Length; k++)
         {
             if (cardList[k]?.Get<Card>()?.cardValue == gift)

@@ -239,50 +239,36 @@ public sealed partial class GameData
         var t = tricksTaken;
         if (swap != null)
         {
-            // The human takes from the bots that fell short, bot 1 first.
-            if (t[2] > 0)
+            var steps = new SwapStep[SwapRules.MaxSteps];
+            var n = SwapRules.Plan(t, steps);
+            for (var i = 0; i < n; i++)
             {
-                cardsToSelect = t[2];
-                for (var b = 0; b < 2; b++)
+                var (taker, giver, k) = steps[i];
+                if (taker == 2)
                 {
-                    if (t[b] < 0)
-                    {
-                        var k = Math.Min(cardsToSelect, -t[b]);
-                        yield return swap.StartSequence(swap.StartCardSwap(b, k));
-                        t[b] += k;
-                        cardsToSelect -= k;
-                        t[2] = cardsToSelect;
-                        updateScore();
-                    }
+                    // The human takes from a bot that fell short.
+                    cardsToSelect = t[2];
+                    yield return swap.StartSequence(swap.StartCardSwap(giver, k));
+                    t[giver] += k;
+                    t[2] -= k;
+                    cardsToSelect = t[2];
+                    updateScore();
                 }
-            }
-
-            // The bots with a surplus take from the human, bot 1 first.
-            if (t[2] < 0)
-            {
-                cardsToSelect = -t[2];
-                for (var b = 0; b < 2; b++)
+                else if (giver == 2)
                 {
-                    if (t[b] > 0)
-                    {
-                        var k = Math.Min(t[b], cardsToSelect);
-                        yield return swap.StartSequence(swap.AutoSwapCards(b, k));
-                        t[b] -= k;
-                        cardsToSelect -= k;
-                        t[2] = -cardsToSelect;
-                        updateScore();
-                    }
+                    // A bot with a surplus takes from the human.
+                    cardsToSelect = -t[2];
+                    yield return swap.StartSequence(swap.AutoSwapCards(taker, k));
+                    t[taker] -= k;
+                    t[2] += k;
+                    cardsToSelect = -t[2];
+                    updateScore();
                 }
-            }
-
-            // What is left lies between the two bots.
-            if (t[0] > 0 && t[1] < 0)
-            {
-                yield return swap.StartSequence(swap.SwapCardBetnBots(-t[1]));
-            }
-            else if (t[0] < 0 && t[1] > 0)
-            {
-                yield return swap.StartSequence(swap.SwapCardBetnBots(-t[0]));
+                else
+                {
+                    // What is left lies between the two bots (the taker is read from the carries).
+                    yield return swap.StartSequence(swap.SwapCardBetnBots(k));
+                }
             }
         }
 

@@ -3,7 +3,6 @@ using System.Numerics;
 using TrickTable.Engine;
 using TrickTable.Game.Art;
 using TrickTable.Game.Players;
-using TrickTable.Game.Players.Strong;
 using TrickTable.Game.Presentation;
 using TrickTable.Game.Themes;
 
@@ -129,54 +128,7 @@ public sealed partial class GameData
     }
 
     /// <summary>Sevens high first (16, then 15), then the highest trump, then the highest of the led suit.</summary>
-    public int getTrickWinner() => WinnerOf(currentTrick, trumpSuit);
-
-    /// <summary>The winner of a whole trick under the given trump (a trick of the history, for the review).</summary>
-    public static int WinnerOf(List<Move> trick, int trumpSuit)
-    {
-        foreach (var m in trick)
-        {
-            if (m.cardValue.rank == 16)
-            {
-                return m.playerID;
-            }
-        }
-
-        foreach (var m in trick)
-        {
-            if (m.cardValue.rank == 15)
-            {
-                return m.playerID;
-            }
-        }
-
-        Move? bestTrump = null;
-        foreach (var m in trick)
-        {
-            if (m.cardValue.suit == trumpSuit && (bestTrump == null || m.cardValue.rank > bestTrump.Value.cardValue.rank))
-            {
-                bestTrump = m;
-            }
-        }
-
-        if (bestTrump != null)
-        {
-            return bestTrump.Value.playerID;
-        }
-
-        var best = trick[0];
-        var led = best.cardValue.suit;
-        for (var i = 1; i < trick.Count; i++)
-        {
-            var m = trick[i];
-            if (m.cardValue.suit == led && m.cardValue.rank > best.cardValue.rank)
-            {
-                best = m;
-            }
-        }
-
-        return best.playerID;
-    }
+    public int getTrickWinner() => TrickRules.WinnerOf(currentTrick, trumpSuit);
 
     public IEnumerator evaluateTrick()
     {

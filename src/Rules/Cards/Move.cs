@@ -1,4 +1,4 @@
-namespace TrickTable.Game.Table;
+namespace TrickTable.Rules;
 
 /// <summary>One card played into a trick. Built card first, player second.</summary>
 public readonly record struct Move

@@ -1,4 +1,4 @@
-namespace TrickTable.Game.Table;
+namespace TrickTable.Rules;
 
 /// <summary>
 /// One card. Suits: 1 Clubs, 2 Diamonds, 3 Hearts, 4 Spades. Ranks 8..14 (jack 11 … ace 14),
