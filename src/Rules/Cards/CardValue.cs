@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace TrickTable.Rules;
 
 /// <summary>
@@ -9,6 +11,7 @@ public readonly record struct CardValue(int suit, int rank)
 {
     public static readonly CardValue Empty = new(0, 0);
 
+    [JsonIgnore]
     public bool IsEmpty => suit == 0 && rank == 0;
 
     public override string ToString() => $"[{suit},{rank}]";
