@@ -217,7 +217,7 @@ public sealed class CardSwap : Behaviour
         botHand[c.suit - 1].Remove(c.rank);
         botHand[b.suit - 1].Add(b.rank);
         RoundTrace.Swap(3, _botID, c, b);
-        Table.exchanges.Add((3, _botID, c, b));
+        Table.exchanges.Add(new(3, _botID, c, b));
 
         if (gaveCards < cardstoSwap)
         {
@@ -465,7 +465,7 @@ public sealed class CardSwap : Behaviour
         taker.myHand[took.suit - 1].Add(took.rank);
         giver.myHand[gave.suit - 1].Add(gave.rank);
         RoundTrace.Swap(taker.playerID, giver.playerID, took, gave);
-        GameData.On(taker.gameManager).exchanges.Add((taker.playerID, giver.playerID, took, gave));
+        GameData.On(taker.gameManager).exchanges.Add(new(taker.playerID, giver.playerID, took, gave));
     }
 
     // ---- laying out and the flights -------------------------------------------------------
@@ -637,7 +637,7 @@ public sealed class CardSwap : Behaviour
         }
 
         RoundTrace.Swap(_botID, 3, a, c);
-        Table.exchanges.Add((_botID, 3, a, c));
+        Table.exchanges.Add(new(_botID, 3, a, c));
         selectedCardsValue.RemoveAt(selectedCardsValue.Count - 1);
         shuffleBotCards();
         canSelect = true;

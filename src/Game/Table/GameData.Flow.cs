@@ -41,12 +41,7 @@ public sealed partial class GameData
 
     protected override void OnReload()
     {
-        trumpSuit = 0;
-        sevensAreHigh = 1;
-        playerToMove = 0;
-        trickHistory.Clear();
-        currentTrick.Clear();
-        exchanges.Clear();
+        round.Clear();
         stakeCollected = false;
         coinsAtStart = 0;
         trumpRestPosition = new(148, 0);

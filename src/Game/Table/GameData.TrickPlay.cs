@@ -135,6 +135,7 @@ public sealed partial class GameData
         var w = getTrickWinner();
         tricksTaken[w - 1]++;
         trickHistory.Add([.. currentTrick]);
+        round.Winners.Add(w);
         currentTrick.Clear();
         RoundTrace.Trick(w);
         var dealer = Owner.Get<Dealer>();
