@@ -16,7 +16,12 @@ public sealed class User : Behaviour
 {
     public static User? instance;
 
-    public List<CardValue> myHand = [];
+    /// <summary>The human's cards: the round's hand of the human seat.</summary>
+    public List<CardValue> myHand
+    {
+        get => Table.round.Hands[Seat.Human.Index];
+        set => Table.round.Hands[Seat.Human.Index] = value;
+    }
 
     /// <summary>The ten card places, left to right; place k is tapped as position k + 1.</summary>
     public List<SceneObject> cardObjects = [];
@@ -46,7 +51,6 @@ public sealed class User : Behaviour
 
     protected override void OnReload()
     {
-        myHand = [];
         leftIndex = 0;
         rightIndex = 0;
         turnOpen = false;
@@ -56,7 +60,6 @@ public sealed class User : Behaviour
     protected override void Awake()
     {
         instance = this;
-        myHand = [];
         hideCards();
     }
 
@@ -216,7 +219,7 @@ public sealed class User : Behaviour
 
         // A tap plays only inside the human's own turn: never during the swap phase, even
         // between two exchanges where canPlay is briefly true.
-        if ((swap != null && !swap.canPlay) || table.playerToMove != 3 || !turnOpen)
+        if ((swap != null && !swap.canPlay) || !Seat.IsHumanId(table.playerToMove) || !turnOpen)
         {
             return;
         }
@@ -293,7 +296,7 @@ public sealed class User : Behaviour
         var blue = Color.Hex("#1E88E5");
         var useBlue = true;
         var table = Table;
-        while (table.playerToMove == 3)
+        while (Seat.IsHumanId(table.playerToMove))
         {
             if (table.messageText != null)
             {

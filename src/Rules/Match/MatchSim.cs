@@ -144,7 +144,12 @@ public sealed class MatchSim
             DealTo(t5, 2, ref at);
             DealTo(t3, 2, ref at);
             DealTo(t2, 2, ref at);
-            choice = c1.rank != c2.rank ? (c1.rank > c2.rank ? c1.suit : c2.suit) : TrumpFromTwo(t5, c1.suit, c2.suit, at);
+            choice = TrumpRules.FromPack(c1, c2);
+            if (choice == 0)
+            {
+                choice = TrumpFromTwo(t5, c1.suit, c2.suit, at);
+            }
+
             DealTo(t5, 3, ref at);
             DealTo(t3, 3, ref at);
             DealTo(t2, 3, ref at);
