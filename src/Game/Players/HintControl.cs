@@ -83,7 +83,7 @@ public sealed class HintControl : Behaviour
             return;
         }
 
-        var view = TableView.For(table, 3);
+        var view = TableView.For(table, Seat.HumanId);
         var player = StrongGame.ForHint;
         player.Oracle = null;
         player.OraclePack = null;
@@ -146,7 +146,7 @@ public sealed class HintControl : Behaviour
             return ForGift;
         }
 
-        return table != null && user != null && table.playerToMove == 3 && user.turnOpen ? ForCard : None;
+        return table != null && user != null && Seat.IsHumanId(table.playerToMove) && user.turnOpen ? ForCard : None;
     }
 
     /// <summary>Changes whenever a card is played or exchanged, so an old answer is never shown.</summary>

@@ -23,7 +23,7 @@ public sealed class StrongSeat(bool oracle) : ISeatController
     public void ChooseTrump(TrumpSelection selection)
     {
         var table = GameData.On(selection.gameManager);
-        var view = TableView.For(table, 3);
+        var view = TableView.For(table, Seat.HumanId);
         var player = Player(table);
         var (s1, s2) = Offered(selection);
         if (oracle && Dealer.instance is { } dealer)
@@ -41,7 +41,7 @@ public sealed class StrongSeat(bool oracle) : ISeatController
 
     public void PlayCard(User user, GameData table)
     {
-        var view = TableView.For(table, 3);
+        var view = TableView.For(table, Seat.HumanId);
         var player = Player(table);
         StrongMove.Run(user, () => Value(player.ChooseCard(view), view.SevensHigh), c => Tap(user, c), () => Lowest(user, view), ThinkSeconds);
     }
@@ -68,7 +68,7 @@ public sealed class StrongSeat(bool oracle) : ISeatController
             return;
         }
 
-        var view = TableView.For(table, 3);
+        var view = TableView.For(table, Seat.HumanId);
         var player = Player(table);
         var to = swap.BotID - 1;
         StrongMove.Run(swap, () => Value(player.ChooseGift(view, to, Index(card, view.SevensHigh)), view.SevensHigh), c => Tap(user, c), () => Lowest(user, view), ThinkSeconds);

@@ -75,7 +75,7 @@ public sealed class CardSwap : Behaviour
 
     private GameData Table => GameData.On(gameManager);
 
-    private User? Human => Table.playerManagers[2]?.Get<User>() ?? User.instance;
+    private User? Human => Table.playerManagers[Seat.Human.Index]?.Get<User>() ?? User.instance;
 
     /// <summary>True while the human picks or gives in its own exchange (the autoplayer reads it).</summary>
     public bool HumanTakes => _humanTakes;
@@ -216,8 +216,8 @@ public sealed class CardSwap : Behaviour
         StartSequence(showAnimation(cardList[a], place));
         botHand[c.suit - 1].Remove(c.rank);
         botHand[b.suit - 1].Add(b.rank);
-        RoundTrace.Swap(3, _botID, c, b);
-        Table.exchanges.Add(new(3, _botID, c, b));
+        RoundTrace.Swap(Seat.HumanId, _botID, c, b);
+        Table.exchanges.Add(new(Seat.HumanId, _botID, c, b));
 
         if (gaveCards < cardstoSwap)
         {
@@ -637,7 +637,7 @@ public sealed class CardSwap : Behaviour
         }
 
         RoundTrace.Swap(_botID, 3, a, c);
-        Table.exchanges.Add(new(_botID, 3, a, c));
+        Table.exchanges.Add(new(_botID, Seat.HumanId, a, c));
         selectedCardsValue.RemoveAt(selectedCardsValue.Count - 1);
         shuffleBotCards();
         canSelect = true;

@@ -137,7 +137,7 @@ public sealed partial class GameData
         {
             StartSequence(move.ShowCollectAnimation(1, BetChips, false));
             StartSequence(move.ShowCollectAnimation(2, BetChips, false));
-            yield return StartSequence(move.ShowCollectAnimation(3, BetChips, false));
+            yield return StartSequence(move.ShowCollectAnimation(Seat.HumanId, BetChips, false));
         }
 
         if (chipsText != null)
@@ -234,29 +234,30 @@ public sealed partial class GameData
         var t = tricksTaken;
         if (swap != null)
         {
+            var human = Seat.Human.Index;
             var steps = new SwapStep[SwapRules.MaxSteps];
             var n = SwapRules.Plan(t, steps);
             for (var i = 0; i < n; i++)
             {
                 var (taker, giver, k) = steps[i];
-                if (taker == 2)
+                if (taker == human)
                 {
                     // The human takes from a bot that fell short.
-                    cardsToSelect = t[2];
+                    cardsToSelect = t[human];
                     yield return swap.StartSequence(swap.StartCardSwap(giver, k));
                     t[giver] += k;
-                    t[2] -= k;
-                    cardsToSelect = t[2];
+                    t[human] -= k;
+                    cardsToSelect = t[human];
                     updateScore();
                 }
-                else if (giver == 2)
+                else if (giver == human)
                 {
                     // A bot with a surplus takes from the human.
-                    cardsToSelect = -t[2];
+                    cardsToSelect = -t[human];
                     yield return swap.StartSequence(swap.AutoSwapCards(taker, k));
                     t[taker] -= k;
-                    t[2] += k;
-                    cardsToSelect = -t[2];
+                    t[human] += k;
+                    cardsToSelect = -t[human];
                     updateScore();
                 }
                 else

@@ -56,7 +56,7 @@ public sealed partial class GameData
         }
 
         var winner = Outcome.Winner(tricksTaken[0], tricksTaken[1], tricksTaken[2]) + 1;
-        var result = Outcome.Of(2, tricksTaken[0], tricksTaken[1], tricksTaken[2]);
+        var result = Outcome.Of(Seat.Human.Index, tricksTaken[0], tricksTaken[1], tricksTaken[2]);
         outcome = Outcome.Name(result);
         var dealer = Owner.Get<Dealer>();
         var move = MoveObject.instance;
@@ -73,7 +73,7 @@ public sealed partial class GameData
                 message = "Game Over! You Win...";
                 dealer?.StartSequence(dealer.ShowMessage(PlayerName.Shown + " won this round", 1.5f));
                 UserProfileManager.MatchWin = ChipMath.Add(UserProfileManager.MatchWin, 1);
-                Stack(move, 3, pot);
+                Stack(move, Seat.HumanId, pot);
                 playSound(SoundArt.HumanWinsRound);
                 IncreamentAchievement();
                 break;
@@ -81,7 +81,7 @@ public sealed partial class GameData
                 message = "Game Over! Perfect Play...";
                 Stack(move, 1, BetChips);
                 Stack(move, 2, BetChips);
-                Stack(move, 3, BetChips);
+                Stack(move, Seat.HumanId, BetChips);
                 playSound(SoundArt.SecondPlace);
                 break;
             case Outcome.Loss:
@@ -94,7 +94,7 @@ public sealed partial class GameData
             default:
                 message = "Game Over! You Come 2nd !!\nYou will get back your bet chips";
                 dealer?.StartSequence(dealer.ShowMessage("Try to win the next round", 1.5f));
-                Stack(move, 3, BetChips);
+                Stack(move, Seat.HumanId, BetChips);
                 Stack(move, winner, pot);
                 playSound(SoundArt.SecondPlace);
                 DecrementAchievement();

@@ -29,7 +29,7 @@ public sealed partial class GameData
         }
 
         playSound(SoundArt.YourTurn);
-        var user = playerManagers[2].Get<User>()!;
+        var user = playerManagers[Seat.Human.Index].Get<User>()!;
         user.turnStatus?.SetActive(true);
         user.playMove();
         HumanSeat.Controller.PlayCard(user, this);
@@ -55,21 +55,21 @@ public sealed partial class GameData
 
     public IEnumerator animateUserMove(CardValue c, Vector2 position)
     {
-        if (playerToMove != 3)
+        if (!Seat.IsHumanId(playerToMove))
         {
             yield break;
         }
 
         playerToMove = -1;
-        var slot = trickCards[2];
+        var slot = trickCards[Seat.Human.Index];
         ShowInSlot(slot, c);
         yield return MoveObject.instance!.Translation(slot, position, slot.Position, 0.5f, MoveObject.MoveType.Time);
-        StartSequence(playMove(c, 3));
+        StartSequence(playMove(c, Seat.HumanId));
     }
 
     public IEnumerator animateMove(CardValue c, int playerID)
     {
-        if (playerID == 3)
+        if (Seat.IsHumanId(playerID))
         {
             yield return new WaitSeconds(0.1f);
             yield break;
@@ -84,7 +84,7 @@ public sealed partial class GameData
     public IEnumerator playMove(CardValue c, int playerID)
     {
         playSound(SoundArt.CardPlayed);
-        if (playerID != 3)
+        if (!Seat.IsHumanId(playerID))
         {
             yield return new WaitSeconds(Rng.Range(0f, 1.8f));
         }
@@ -121,7 +121,7 @@ public sealed partial class GameData
             turnHandler();
         }
 
-        if (playerID != 3)
+        if (!Seat.IsHumanId(playerID))
         {
             playerManagers[playerID - 1].Get<Bot>()?.turnStatus?.SetActive(false);
         }
@@ -139,7 +139,7 @@ public sealed partial class GameData
         currentTrick.Clear();
         RoundTrace.Trick(w);
         var dealer = Owner.Get<Dealer>();
-        if (w == 3)
+        if (Seat.IsHumanId(w))
         {
             playSound(SoundArt.HumanWinsTrick);
             dealer?.ShowWinMessage();

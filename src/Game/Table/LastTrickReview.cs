@@ -142,7 +142,7 @@ public sealed class LastTrickReview : Behaviour
 
     private static string SeatName(GameData table, int playerID)
     {
-        if (playerID == 3)
+        if (Seat.IsHumanId(playerID))
         {
             return PlayerName.Shown;
         }
