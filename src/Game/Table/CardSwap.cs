@@ -32,18 +32,40 @@ public sealed class CardSwap : Behaviour
     /// <summary>The panel's ten card slots; slot i calls OnSelectCard(i) when clicked.</summary>
     public SceneObject[] cardList = new SceneObject[10];
 
+    // The phase's rule state is the round's; these names read and write it.
+
     /// <summary>False while an exchange sequence runs.</summary>
-    public bool canPlay = true;
+    public bool canPlay
+    {
+        get => Swap.CanPlay;
+        set => Swap.CanPlay = value;
+    }
 
-    public bool canSelect;
+    public bool canSelect
+    {
+        get => Swap.CanSelect;
+        set => Swap.CanSelect = value;
+    }
 
-    public bool canGive;
+    public bool canGive
+    {
+        get => Swap.CanGive;
+        set => Swap.CanGive = value;
+    }
 
     /// <summary>Exchanges completed in the current sequence.</summary>
-    public int gaveCards;
+    public int gaveCards
+    {
+        get => Swap.Gave;
+        set => Swap.Gave = value;
+    }
 
     /// <summary>Exchanges required in the current sequence.</summary>
-    public int cardstoSwap;
+    public int cardstoSwap
+    {
+        get => Swap.ToSwap;
+        set => Swap.ToSwap = value;
+    }
 
     /// <summary>The j-th card of the other hand is shown in slot cardMap[j].</summary>
     public int[] cardMap = new int[10];
@@ -55,7 +77,7 @@ public sealed class CardSwap : Behaviour
     public List<int>[] botHand = [[], [], [], []];
 
     /// <summary>Pending selections: a panel slot (the human takes) or a hand position (a bot takes).</summary>
-    public List<int> selectedCardsValue = [];
+    public List<int> selectedCardsValue => Swap.Selected;
 
     /// <summary>The table object carrying the round controller.</summary>
     public SceneObject? gameManager;
@@ -63,10 +85,6 @@ public sealed class CardSwap : Behaviour
     private readonly Vector2[] _home = new Vector2[10];
     private readonly List<Sequence> _fanOut = [];
     private string _botName = "";
-    private int _botID;
-
-    /// <summary>Inside the human's own exchange (select and give steps): only then do its clicks count.</summary>
-    private bool _humanTakes;
 
     /// <summary>Which step of the human's exchange the autoplayer was last told about.</summary>
     private int _announcedStep;
@@ -74,6 +92,22 @@ public sealed class CardSwap : Behaviour
     public static void ResetStatics() => instance = null;
 
     private GameData Table => GameData.On(gameManager);
+
+    private SwapState Swap => Table.round.Swap;
+
+    /// <summary>The player id of the bot in the exchange under way.</summary>
+    private int _botID
+    {
+        get => Swap.Bot;
+        set => Swap.Bot = value;
+    }
+
+    /// <summary>Inside the human's own exchange (select and give steps): only then do its clicks count.</summary>
+    private bool _humanTakes
+    {
+        get => Swap.HumanTakes;
+        set => Swap.HumanTakes = value;
+    }
 
     private User? Human => Table.playerManagers[Seat.Human.Index]?.Get<User>() ?? User.instance;
 
@@ -83,13 +117,9 @@ public sealed class CardSwap : Behaviour
     /// <summary>The player id of the bot in the exchange under way.</summary>
     public int BotID => _botID;
 
+    // The exchange's state goes with the round; what is left is what the panel draws.
     protected override void OnReload()
     {
-        canPlay = true;
-        canSelect = false;
-        canGive = false;
-        gaveCards = 0;
-        cardstoSwap = 0;
         Array.Clear(cardMap);
         bot = null;
         foreach (var hand in botHand)
@@ -97,12 +127,9 @@ public sealed class CardSwap : Behaviour
             hand.Clear();
         }
 
-        selectedCardsValue.Clear();
         Array.Clear(_home);
         _fanOut.Clear();
         _botName = "";
-        _botID = 0;
-        _humanTakes = false;
         _announcedStep = 0;
     }
 
@@ -636,7 +663,7 @@ public sealed class CardSwap : Behaviour
             image.Color = Color.White;
         }
 
-        RoundTrace.Swap(_botID, 3, a, c);
+        RoundTrace.Swap(_botID, Seat.HumanId, a, c);
         Table.exchanges.Add(new(_botID, Seat.HumanId, a, c));
         selectedCardsValue.RemoveAt(selectedCardsValue.Count - 1);
         shuffleBotCards();

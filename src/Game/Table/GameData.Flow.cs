@@ -20,10 +20,18 @@ public sealed partial class GameData
     public const string MainCanvasName = "Main Canvas";
 
     /// <summary>True once this table's stake is in the pot (tips are refused before that).</summary>
-    public bool stakeCollected;
+    public bool stakeCollected
+    {
+        get => round.StakeIn;
+        set => round.StakeIn = value;
+    }
 
     /// <summary>The human's chips before this round's stake was taken (for the round summary).</summary>
-    public int coinsAtStart;
+    public int coinsAtStart
+    {
+        get => round.CoinsAtStart;
+        set => round.CoinsAtStart = value;
+    }
 
     /// <summary>The trump indicator's place in its holder during the swap phase (the scene may set its own).</summary>
     public Vector2 trumpSwapPosition = new(148, 102);
@@ -32,23 +40,26 @@ public sealed partial class GameData
     public Vector2 trumpRestPosition = new(148, 0);
 
     /// <summary>How many cards the human still has to take (surplus) or to give up (deficit).</summary>
-    public int cardsToSelect;
+    public int cardsToSelect
+    {
+        get => round.Swap.HumanLeft;
+        set => round.Swap.HumanLeft = value;
+    }
 
     /// <summary>True while the swap phase moves cards between the hands (from its start to the first turn).</summary>
-    public bool swapPhase;
+    public bool swapPhase
+    {
+        get => round.Swap.Active;
+        set => round.Swap.Active = value;
+    }
 
     public static bool StakeCollected => instance?.stakeCollected ?? false;
 
+    // A kept table takes a new round; what is left is where it draws the trump indicator.
     protected override void OnReload()
     {
         round.Clear();
-        stakeCollected = false;
-        coinsAtStart = 0;
         trumpRestPosition = new(148, 0);
-        cardsToSelect = 0;
-        swapPhase = false;
-        outcome = null;
-        _taken = [];
     }
 
     protected override void Awake()

@@ -22,10 +22,8 @@ public sealed partial class GameData
     /// <summary>The daily quest of three round wins in a row.</summary>
     public const int DailyStreakQuest = 107;
 
-    /// <summary>The outcome of the last settled round, for summaries and tests.</summary>
-    public string? outcome;
-
-    private int[] _taken = [];
+    /// <summary>The outcome of the round once settled, for summaries and tests.</summary>
+    public string? outcome => round.Result < 0 ? null : Outcome.Name(round.Result);
 
     /// <summary>
     /// Settles the round after the tenth trick. Its statistics, chips, streaks and counters are
@@ -33,17 +31,17 @@ public sealed partial class GameData
     /// </summary>
     public void endGame()
     {
+        int[] taken = [tricksTaken[0], tricksTaken[1], tricksTaken[2]];
         Platform.Prefs.Batch(Settle);
 
         // Told only once stored, so a line printed about a round always matches the profile.
-        RoundTrace.Settle(_taken, outcome!);
-        RoundSummary.Report(ScoreCard.playerOneScores.Count, Round, tricksRequired, _taken, trumpSuit, outcome!, coinsAtStart, UserProfileManager.Coins);
+        RoundTrace.Settle(taken, outcome!);
+        RoundSummary.Report(ScoreCard.playerOneScores.Count, Round, tricksRequired, taken, trumpSuit, outcome!, coinsAtStart, UserProfileManager.Coins);
     }
 
     private void Settle()
     {
         UserProfileManager.TotalMatches = ChipMath.Add(UserProfileManager.TotalMatches, 1);
-        _taken = [tricksTaken[0], tricksTaken[1], tricksTaken[2]];
         for (var s = 1; s <= 3; s++)
         {
             var d = tricksTaken[s - 1] - tricksRequired[s - 1];
@@ -57,7 +55,7 @@ public sealed partial class GameData
 
         var winner = Outcome.Winner(tricksTaken[0], tricksTaken[1], tricksTaken[2]) + 1;
         var result = Outcome.Of(Seat.Human.Index, tricksTaken[0], tricksTaken[1], tricksTaken[2]);
-        outcome = Outcome.Name(result);
+        round.Result = result;
         var dealer = Owner.Get<Dealer>();
         var move = MoveObject.instance;
         var pot = ChipMath.Times(BetChips, 3);

@@ -28,6 +28,18 @@ public sealed class RoundState : IEquatable<RoundState>
     /// <summary>The trump choices still offered: the four suits and the pack choice, or the two tied suits.</summary>
     public List<int> Offered { get; set; } = [1, 2, 3, 4, PackChoice];
 
+    /// <summary>Where the swap phase stands.</summary>
+    public SwapState Swap { get; set; } = new();
+
+    /// <summary>True once the stake is in the pot.</summary>
+    public bool StakeIn { get; set; }
+
+    /// <summary>The human's chips before the stake was taken.</summary>
+    public int CoinsAtStart { get; set; }
+
+    /// <summary>The human's outcome once settled (<see cref="Outcome"/>), −1 before.</summary>
+    public int Result { get; set; } = -1;
+
     /// <summary>The swap phase's exchanges in order.</summary>
     public List<Exchange> Exchanges { get; set; } = [];
 
@@ -65,6 +77,10 @@ public sealed class RoundState : IEquatable<RoundState>
         Chooser = 0;
         Offered.Clear();
         Offered.AddRange([1, 2, 3, 4, PackChoice]);
+        Swap.Clear();
+        StakeIn = false;
+        CoinsAtStart = 0;
+        Result = -1;
         Exchanges.Clear();
         ToMove = 0;
         CurrentTrick.Clear();
@@ -93,6 +109,10 @@ public sealed class RoundState : IEquatable<RoundState>
         Trump = Trump,
         Chooser = Chooser,
         Offered = [.. Offered],
+        Swap = Swap.Copy(),
+        StakeIn = StakeIn,
+        CoinsAtStart = CoinsAtStart,
+        Result = Result,
         Exchanges = [.. Exchanges],
         ToMove = ToMove,
         CurrentTrick = [.. CurrentTrick],
@@ -110,6 +130,10 @@ public sealed class RoundState : IEquatable<RoundState>
         && Trump == other.Trump
         && Chooser == other.Chooser
         && Offered.SequenceEqual(other.Offered)
+        && Swap.Equals(other.Swap)
+        && StakeIn == other.StakeIn
+        && CoinsAtStart == other.CoinsAtStart
+        && Result == other.Result
         && Exchanges.SequenceEqual(other.Exchanges)
         && ToMove == other.ToMove
         && CurrentTrick.SequenceEqual(other.CurrentTrick)

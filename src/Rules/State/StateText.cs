@@ -14,7 +14,7 @@ public static class StateText
 
     public static MatchState? ReadMatch(string text) => Read<MatchState>(text, m => m.Targets?.Length == 3 && m.Tricks?.Length == 3 && Whole(m.Scores, 3) && Whole(m.TargetHistory, 3));
 
-    public static RoundState? ReadRound(string text) => Read<RoundState>(text, r => r.Pack != null && Whole(r.Hands, 3) && r.Offered != null && r.Exchanges != null && r.CurrentTrick != null
+    public static RoundState? ReadRound(string text) => Read<RoundState>(text, r => r.Pack != null && r.Swap?.Selected != null && Whole(r.Hands, 3) && r.Offered != null && r.Exchanges != null && r.CurrentTrick != null
             && r.Tricks?.All(t => t != null) == true && r.Winners != null && Whole(r.Remaining, 4) && Whole(r.Used, 4) && Whole(r.Voids, 3));
 
     private static bool Whole<T>(List<T>[]? lists, int length) => lists?.Length == length && Array.TrueForAll(lists, l => l != null);
