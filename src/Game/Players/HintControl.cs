@@ -92,7 +92,7 @@ public sealed class HintControl : Behaviour
         switch (kind)
         {
             case ForTrump:
-                var (s1, s2) = StrongSeat.Offered(selection!);
+                var (s1, s2) = selection!.TiedSuits();
                 _pending = Task.Run(() => s2 == 0 ? player.ChooseTrump(view) : player.ChooseTrumpFromTwo(view, s1, s2));
                 break;
             case ForGift:

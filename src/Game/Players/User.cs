@@ -26,6 +26,9 @@ public sealed class User : Behaviour
     /// <summary>The ten card places, left to right; place k is tapped as position k + 1.</summary>
     public List<SceneObject> cardObjects = [];
 
+    /// <summary>The ten places as the table was built: a kept table lays the new hand out on them again.</summary>
+    private SceneObject[] _places = [];
+
     public int leftIndex;
 
     public int rightIndex;
@@ -51,6 +54,8 @@ public sealed class User : Behaviour
 
     protected override void OnReload()
     {
+        cardObjects.Clear();
+        cardObjects.AddRange(_places);
         leftIndex = 0;
         rightIndex = 0;
         turnOpen = false;
@@ -65,6 +70,12 @@ public sealed class User : Behaviour
 
     protected override void Start()
     {
+        // The layout wires the places after the seat is created; the first frame sees them all.
+        if (_places.Length == 0)
+        {
+            _places = [.. cardObjects];
+        }
+
         turnStatus?.SetActive(false);
         setDp(Platform.Prefs.GetInt("DP"));
         if (userName != null)

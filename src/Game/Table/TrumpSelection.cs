@@ -36,7 +36,47 @@ public sealed class TrumpSelection : Behaviour
 
     private GameData Table => GameData.On(gameManager);
 
-    protected override void OnReload() => AwaitingHuman = false;
+    // A new round offers all five choices again.
+    protected override void OnReload()
+    {
+        AwaitingHuman = false;
+        foreach (var symbol in suiteSymbols)
+        {
+            symbol?.SetActive(true);
+        }
+    }
+
+    /// <summary>Whether the round still offers the choice (1..4 a suit, 5 the pack choice).</summary>
+    public bool IsOffered(int choice) => Table.round.Offered.Contains(choice);
+
+    /// <summary>The two suits left after the pack tied, the lower first; (0, 0) while all five choices are offered.</summary>
+    public (int S1, int S2) TiedSuits()
+    {
+        if (IsOffered(RoundState.PackChoice))
+        {
+            return (0, 0);
+        }
+
+        int s1 = 0, s2 = 0;
+        for (var suit = 1; suit <= 4; suit++)
+        {
+            if (!IsOffered(suit))
+            {
+                continue;
+            }
+
+            if (s1 == 0)
+            {
+                s1 = suit;
+            }
+            else
+            {
+                s2 = suit;
+            }
+        }
+
+        return (s1, s2);
+    }
 
     protected override void Awake()
     {
@@ -104,11 +144,7 @@ public sealed class TrumpSelection : Behaviour
         TrumpRules.OfferTwo(offered, s1, s2);
         for (var i = 0; i < suiteSymbols.Length; i++)
         {
-            if (!offered.Contains(i + 1) && suiteSymbols[i] != null)
-            {
-                Destroy(suiteSymbols[i]);
-                suiteSymbols[i] = null;
-            }
+            suiteSymbols[i]?.SetActive(offered.Contains(i + 1));
         }
 
         if (Seat.IsHumanId(trumpSelectorID))

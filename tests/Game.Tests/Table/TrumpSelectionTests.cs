@@ -89,8 +89,9 @@ public sealed class TrumpSelectionTests : TableTest
         Driver.WaitUntil(() => panel.ActiveSelf, "the panel again", 5);
 
         Assert.Equal(5, table.trumpSuit);
-        Assert.Equal([false, false, true, true, false], Selection.suiteSymbols.Select(s => s != null));
-        Assert.Equal(["Suit3", "Suit4"], panel.Find("Box")!.Children.Where(c => c.Name.StartsWith("Suit", StringComparison.Ordinal)).Select(c => c.Name));
+        Assert.Equal([3, 4], table.round.Offered.Order());
+        Assert.Equal([false, false, true, true, false], Selection.suiteSymbols.Select(s => s!.ActiveSelf));
+        Assert.Equal(["Suit3", "Suit4"], panel.Find("Box")!.Children.Where(c => c.Name.StartsWith("Suit", StringComparison.Ordinal) && c.ActiveSelf).Select(c => c.Name));
 
         Driver.Click("Suit3");
 
