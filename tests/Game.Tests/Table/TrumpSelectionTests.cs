@@ -100,6 +100,29 @@ public sealed class TrumpSelectionTests : TableTest
         Driver.WaitUntil(() => !TheDealer.deck.hasCardValues(), "the rest of the pack dealt", 10);
     }
 
+    [Fact]
+    public void AfterATieTheKeyOfASuitNoLongerOfferedNamesNothing()
+    {
+        var table = LoadTable([2, 3, 5]);
+        Stack(TheDealer.deck.cardValuesList, 15, "HK SK");
+        var panel = Selection.panel!;
+        Driver.WaitUntil(() => panel.ActiveSelf, "the trump panel", 15);
+        Driver.Click("Suit5");
+        Driver.WaitUntil(() => panel.ActiveSelf, "the panel again", 5);
+
+        Input.SetKey(TrickTable.Engine.Key.D1, true);
+        Driver.Frame();
+        Input.SetKey(TrickTable.Engine.Key.D1, false);
+        Driver.Frame();
+        Assert.Equal(5, table.trumpSuit);
+        Assert.True(panel.ActiveSelf);
+
+        Input.SetKey(TrickTable.Engine.Key.D4, true);
+        Driver.Frame();
+        Input.SetKey(TrickTable.Engine.Key.D4, false);
+        Assert.Equal(4, table.trumpSuit);
+    }
+
     [Theory]
     [InlineData("SA SK SQ SJ ST", "", 4)]
     [InlineData("C8 D8 H8 S8 D9", "H9 CJ", 1)]
