@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using TrickTable.Game.Players.Strong;
 
 namespace TrickTable.Bench;
 

@@ -56,15 +56,13 @@ public abstract class Behaviour
 
     internal void Attach(SceneObject owner) => Owner = owner;
 
-    // Switched on or off when its kept scene's build ended, and the arrays and lists it held.
+    // Switched on or off when its kept scene's build ended.
     private bool _builtEnabled = true;
-    private BuiltCollections? _builtCollections;
 
     /// <summary>A kept scene's build ended: remember what it left (engine widgets keep their own fields).</summary>
     internal void KeepBuilt()
     {
         _builtEnabled = _enabled;
-        _builtCollections = BuiltCollections.Of(this);
         KeepBuiltState();
     }
 
@@ -88,7 +86,6 @@ public abstract class Behaviour
         InAwake = false;
         _enabled = _builtEnabled;
         RestoreBuiltState();
-        _builtCollections?.Restore();
         OnReload();
     }
 
@@ -97,12 +94,10 @@ public abstract class Behaviour
     }
 
     /// <summary>
-    /// Kept scenes (the table between rounds) are shown again without being built anew: every
-    /// field that play changes goes back here to what the scene's build left. The arrays and
-    /// lists the behaviour held then already have their contents back (in the same instances):
-    /// a field typed as an array or a list is taken as the behaviour's own, so one shared with
-    /// others is declared as a read-only view or an interface. Awake, OnEnable and Start
-    /// follow, as for a new behaviour.
+    /// Kept scenes (the table between rounds) are shown again without being built anew: what
+    /// the behaviour draws, and any field that play changes, goes back here to what the scene's
+    /// build left (arrays and lists included: nothing puts their contents back for it). Awake,
+    /// OnEnable and Start follow, as for a new behaviour.
     /// </summary>
     protected virtual void OnReload()
     {

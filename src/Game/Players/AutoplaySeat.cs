@@ -35,8 +35,8 @@ public sealed class AutoplaySeat : ISeatController
         }
 
         int choice;
-        var offered = Offered(selection, out var s1, out var s2);
-        if (offered == 2)
+        var (s1, s2) = selection.TiedSuits();
+        if (s2 != 0)
         {
             // The two-suit choice: the scores of the first five cards decide, as for a bot.
             choice = BotBrain.TrumpFromTwo(_val, _suits, s1, 0, s2, 0);
@@ -59,7 +59,7 @@ public sealed class AutoplaySeat : ISeatController
             _voids[i].AddRange(table.noCards[i]);
         }
 
-        TapCard(user, BotBrain.Choose(user.myHand, 3, table, _voids, _play), user);
+        TapCard(user, BotBrain.Choose(user.myHand, 3, table.trumpSuit, table.currentTrick, table.remainingCards, _voids, _play), user);
     }
 
     /// <summary>
@@ -108,31 +108,4 @@ public sealed class AutoplaySeat : ISeatController
 
     /// <summary>Play and Next round are pressed after a longer look at the screen.</summary>
     public void GoOn(Behaviour screen, Button button) => screen.Invoke(button.Press, ThinkSeconds * 2);
-
-    private static int Offered(TrumpSelection selection, out int s1, out int s2)
-    {
-        s1 = 0;
-        s2 = 0;
-        var n = 0;
-        for (var i = 0; i < 4; i++)
-        {
-            if (selection.suiteSymbols[i] == null)
-            {
-                continue;
-            }
-
-            if (n == 0)
-            {
-                s1 = i + 1;
-            }
-            else
-            {
-                s2 = i + 1;
-            }
-
-            n++;
-        }
-
-        return selection.suiteSymbols[4] == null ? n : 5;
-    }
 }

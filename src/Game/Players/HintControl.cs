@@ -1,10 +1,9 @@
 using System.Numerics;
 using TrickTable.Engine;
 using TrickTable.Game.Art;
-using TrickTable.Game.Players.Strong;
 using TrickTable.Game.Table;
 using TrickTable.Game.Themes;
-using static TrickTable.Game.Players.Strong.CardBits;
+using static TrickTable.Rules.CardBits;
 
 namespace TrickTable.Game.Players;
 
@@ -84,7 +83,7 @@ public sealed class HintControl : Behaviour
             return;
         }
 
-        var view = TableView.For(table, 3);
+        var view = TableView.For(table, Seat.HumanId);
         var player = StrongGame.ForHint;
         player.Oracle = null;
         player.OraclePack = null;
@@ -93,7 +92,7 @@ public sealed class HintControl : Behaviour
         switch (kind)
         {
             case ForTrump:
-                var (s1, s2) = StrongSeat.Offered(selection!);
+                var (s1, s2) = selection!.TiedSuits();
                 _pending = Task.Run(() => s2 == 0 ? player.ChooseTrump(view) : player.ChooseTrumpFromTwo(view, s1, s2));
                 break;
             case ForGift:
@@ -147,7 +146,7 @@ public sealed class HintControl : Behaviour
             return ForGift;
         }
 
-        return table != null && user != null && table.playerToMove == 3 && user.turnOpen ? ForCard : None;
+        return table != null && user != null && Seat.IsHumanId(table.playerToMove) && user.turnOpen ? ForCard : None;
     }
 
     /// <summary>Changes whenever a card is played or exchanged, so an old answer is never shown.</summary>

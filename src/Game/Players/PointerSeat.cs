@@ -18,9 +18,10 @@ public sealed class PointerSeat : ISeatController
 
     public void ChooseTrump(TrumpSelection selection)
     {
-        foreach (var symbol in selection.suiteSymbols)
+        for (var i = 0; i < selection.suiteSymbols.Length; i++)
         {
-            if (symbol != null && !symbol.DestroyRequested)
+            var symbol = selection.suiteSymbols[i];
+            if (symbol != null && selection.IsOffered(i + 1))
             {
                 Offer(symbol.Get<Button>());
                 return;

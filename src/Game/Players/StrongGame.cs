@@ -1,5 +1,4 @@
 using TrickTable.Engine;
-using TrickTable.Game.Players.Strong;
 
 namespace TrickTable.Game.Players;
 

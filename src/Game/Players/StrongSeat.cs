@@ -1,9 +1,8 @@
 using TrickTable.Engine;
-using TrickTable.Game.Players.Strong;
 using TrickTable.Game.Presentation;
 using TrickTable.Game.Table;
 using TrickTable.Game.Themes;
-using static TrickTable.Game.Players.Strong.CardBits;
+using static TrickTable.Rules.CardBits;
 
 namespace TrickTable.Game.Players;
 
@@ -24,9 +23,9 @@ public sealed class StrongSeat(bool oracle) : ISeatController
     public void ChooseTrump(TrumpSelection selection)
     {
         var table = GameData.On(selection.gameManager);
-        var view = TableView.For(table, 3);
+        var view = TableView.For(table, Seat.HumanId);
         var player = Player(table);
-        var (s1, s2) = Offered(selection);
+        var (s1, s2) = selection.TiedSuits();
         if (oracle && Dealer.instance is { } dealer)
         {
             TableView.Foresee(table, dealer.deck.cardValuesList, player);
@@ -42,7 +41,7 @@ public sealed class StrongSeat(bool oracle) : ISeatController
 
     public void PlayCard(User user, GameData table)
     {
-        var view = TableView.For(table, 3);
+        var view = TableView.For(table, Seat.HumanId);
         var player = Player(table);
         StrongMove.Run(user, () => Value(player.ChooseCard(view), view.SevensHigh), c => Tap(user, c), () => Lowest(user, view), ThinkSeconds);
     }
@@ -69,7 +68,7 @@ public sealed class StrongSeat(bool oracle) : ISeatController
             return;
         }
 
-        var view = TableView.For(table, 3);
+        var view = TableView.For(table, Seat.HumanId);
         var player = Player(table);
         var to = swap.BotID - 1;
         StrongMove.Run(swap, () => Value(player.ChooseGift(view, to, Index(card, view.SevensHigh)), view.SevensHigh), c => Tap(user, c), () => Lowest(user, view), ThinkSeconds);
@@ -108,34 +107,5 @@ public sealed class StrongSeat(bool oracle) : ISeatController
         }
 
         Log.Debug("Strong: no card place holds " + card);
-    }
-
-    /// <summary>The two suits left on the panel after the pack tied (0, 0 when all five choices are offered).</summary>
-    internal static (int S1, int S2) Offered(TrumpSelection selection)
-    {
-        if (selection.suiteSymbols[4] != null)
-        {
-            return (0, 0);
-        }
-
-        int s1 = 0, s2 = 0;
-        for (var i = 0; i < 4; i++)
-        {
-            if (selection.suiteSymbols[i] == null)
-            {
-                continue;
-            }
-
-            if (s1 == 0)
-            {
-                s1 = i + 1;
-            }
-            else
-            {
-                s2 = i + 1;
-            }
-        }
-
-        return (s1, s2);
     }
 }

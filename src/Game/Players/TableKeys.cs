@@ -47,7 +47,11 @@ public sealed class TableKeys : Behaviour
 
         if (selection is { AwaitingHuman: true } && selection.panel is { ActiveInHierarchy: true } && digit < 5)
         {
-            selection.suiteSymbols[digit]?.Get<Button>()?.Press();
+            if (selection.IsOffered(digit + 1))
+            {
+                selection.suiteSymbols[digit]?.Get<Button>()?.Press();
+            }
+
             return;
         }
 

@@ -1,6 +1,5 @@
-using TrickTable.Game.Players.Strong;
 using TrickTable.Game.Table;
-using static TrickTable.Game.Players.Strong.CardBits;
+using static TrickTable.Rules.CardBits;
 
 namespace TrickTable.Game.Players;
 
@@ -66,8 +65,8 @@ public static class TableView
         v.Strong[0] = v.Strong[1] = table.strongOpponents;
 
         // A person's play is unknown: the search plays that seat by the Classic rules, without filtering on them.
-        v.Classic[2] = HumanSeat.Controller is AutoplaySeat;
-        v.Strong[2] = HumanSeat.Controller is StrongSeat;
+        v.Classic[Seat.Human.Index] = HumanSeat.Controller is AutoplaySeat;
+        v.Strong[Seat.Human.Index] = HumanSeat.Controller is StrongSeat;
         return v;
     }
 
@@ -76,9 +75,9 @@ public static class TableView
     {
         ArgumentNullException.ThrowIfNull(table);
         var high = table.sevensAreHigh == 1;
-        if (playerID == 3)
+        if (Seat.IsHumanId(playerID))
         {
-            var user = table.playerManagers[2]?.Get<User>() ?? User.instance;
+            var user = table.playerManagers[Seat.Human.Index]?.Get<User>() ?? User.instance;
             return user == null ? 0 : Mask(user.myHand, high);
         }
 
@@ -99,7 +98,7 @@ public static class TableView
     }
 
     /// <summary>Every hand as it is now, for the player that sees them all.</summary>
-    public static uint[] AllHands(GameData table) => [HandOf(table, 1), HandOf(table, 2), HandOf(table, 3)];
+    public static uint[] AllHands(GameData table) => [HandOf(table, 1), HandOf(table, 2), HandOf(table, Seat.HumanId)];
 
     /// <summary>
     /// For the all-seeing player's trump choice: the hands once the rest of the pack is dealt,

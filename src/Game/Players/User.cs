@@ -16,10 +16,18 @@ public sealed class User : Behaviour
 {
     public static User? instance;
 
-    public List<CardValue> myHand = [];
+    /// <summary>The human's cards: the round's hand of the human seat.</summary>
+    public List<CardValue> myHand
+    {
+        get => Table.round.Hands[Seat.Human.Index];
+        set => Table.round.Hands[Seat.Human.Index] = value;
+    }
 
     /// <summary>The ten card places, left to right; place k is tapped as position k + 1.</summary>
     public List<SceneObject> cardObjects = [];
+
+    /// <summary>The ten places as the table was built: a kept table lays the new hand out on them again.</summary>
+    private SceneObject[] _places = [];
 
     public int leftIndex;
 
@@ -46,7 +54,8 @@ public sealed class User : Behaviour
 
     protected override void OnReload()
     {
-        myHand = [];
+        cardObjects.Clear();
+        cardObjects.AddRange(_places);
         leftIndex = 0;
         rightIndex = 0;
         turnOpen = false;
@@ -56,12 +65,17 @@ public sealed class User : Behaviour
     protected override void Awake()
     {
         instance = this;
-        myHand = [];
         hideCards();
     }
 
     protected override void Start()
     {
+        // The layout wires the places after the seat is created; the first frame sees them all.
+        if (_places.Length == 0)
+        {
+            _places = [.. cardObjects];
+        }
+
         turnStatus?.SetActive(false);
         setDp(Platform.Prefs.GetInt("DP"));
         if (userName != null)
@@ -216,7 +230,7 @@ public sealed class User : Behaviour
 
         // A tap plays only inside the human's own turn: never during the swap phase, even
         // between two exchanges where canPlay is briefly true.
-        if ((swap != null && !swap.canPlay) || table.playerToMove != 3 || !turnOpen)
+        if ((swap != null && !swap.canPlay) || !Seat.IsHumanId(table.playerToMove) || !turnOpen)
         {
             return;
         }
@@ -293,7 +307,7 @@ public sealed class User : Behaviour
         var blue = Color.Hex("#1E88E5");
         var useBlue = true;
         var table = Table;
-        while (table.playerToMove == 3)
+        while (Seat.IsHumanId(table.playerToMove))
         {
             if (table.messageText != null)
             {

@@ -57,7 +57,8 @@ public sealed class Dealer : Behaviour
     protected override void Awake()
     {
         instance = this;
-        deck = new Deck(Table.sevensAreHigh);
+        deck = new Deck(Table.sevensAreHigh, RngDraws.Shared);
+        Table.round.Pack = deck.cardValuesList;
         showTip();
         _bubble = dealerMsg?.Get<AnimFlags>();
         StartSequence(ShowMessage("Welcome " + PlayerName.Shown, 2));
@@ -101,9 +102,9 @@ public sealed class Dealer : Behaviour
         for (var i = 1; i <= count; i++)
         {
             var c = deck.dealCardValue();
-            if (playerID == 3)
+            if (Seat.IsHumanId(playerID))
             {
-                table.playerManagers[2].Get<User>()?.add(c);
+                table.playerManagers[Seat.Human.Index].Get<User>()?.add(c);
             }
             else
             {

@@ -38,7 +38,7 @@ public sealed class HandCardLook : Behaviour
         }
 
         var user = User.instance;
-        var myTurn = user != null && user.turnOpen && GameData.instance?.playerToMove == 3;
+        var myTurn = user != null && user.turnOpen && Seat.IsHumanId(GameData.instance?.playerToMove ?? 0);
 
         // In the human's give step of the swap a hovered card lifts too: any card may be given.
         var giving = CardSwap.instance is { HumanTakes: true, canGive: true, canSelect: false };

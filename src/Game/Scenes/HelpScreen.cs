@@ -58,7 +58,7 @@ public static class HelpScreen
     }
 
     /// <summary>Three sections one under the other; a section's small cards sit at the right of its text.</summary>
-    private static void Column(SceneObject box, (string Title, string Text)[] sections, float x, List<Table.CardValue>[] cards)
+    private static void Column(SceneObject box, (string Title, string Text)[] sections, float x, List<Rules.CardValue>[] cards)
     {
         var y = 66f;
         for (var i = 0; i < sections.Length; i++)
@@ -78,9 +78,9 @@ public static class HelpScreen
         }
     }
 
-    private static Table.CardValue CardValue(int suit, int rank) => new(suit, rank);
+    private static Rules.CardValue CardValue(int suit, int rank) => new(suit, rank);
 
-    private static Sprite? Face(Table.CardValue card)
+    private static Sprite? Face(Rules.CardValue card)
     {
         var faces = CardArt.FaceSet(Math.Clamp(UserPrefs.CardFace, 0, CardArt.Designs - 1));
         var index = CardModel.FaceIndex(card.suit, card.rank);

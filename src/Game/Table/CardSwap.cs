@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Numerics;
 using TrickTable.Engine;
 using TrickTable.Game.Players;
-using TrickTable.Game.Players.Strong;
 using TrickTable.Game.Presentation;
 using TrickTable.Game.Themes;
 
@@ -33,18 +32,40 @@ public sealed class CardSwap : Behaviour
     /// <summary>The panel's ten card slots; slot i calls OnSelectCard(i) when clicked.</summary>
     public SceneObject[] cardList = new SceneObject[10];
 
+    // The phase's rule state is the round's; these names read and write it.
+
     /// <summary>False while an exchange sequence runs.</summary>
-    public bool canPlay = true;
+    public bool canPlay
+    {
+        get => Swap.CanPlay;
+        set => Swap.CanPlay = value;
+    }
 
-    public bool canSelect;
+    public bool canSelect
+    {
+        get => Swap.CanSelect;
+        set => Swap.CanSelect = value;
+    }
 
-    public bool canGive;
+    public bool canGive
+    {
+        get => Swap.CanGive;
+        set => Swap.CanGive = value;
+    }
 
     /// <summary>Exchanges completed in the current sequence.</summary>
-    public int gaveCards;
+    public int gaveCards
+    {
+        get => Swap.Gave;
+        set => Swap.Gave = value;
+    }
 
     /// <summary>Exchanges required in the current sequence.</summary>
-    public int cardstoSwap;
+    public int cardstoSwap
+    {
+        get => Swap.ToSwap;
+        set => Swap.ToSwap = value;
+    }
 
     /// <summary>The j-th card of the other hand is shown in slot cardMap[j].</summary>
     public int[] cardMap = new int[10];
@@ -56,7 +77,7 @@ public sealed class CardSwap : Behaviour
     public List<int>[] botHand = [[], [], [], []];
 
     /// <summary>Pending selections: a panel slot (the human takes) or a hand position (a bot takes).</summary>
-    public List<int> selectedCardsValue = [];
+    public List<int> selectedCardsValue => Swap.Selected;
 
     /// <summary>The table object carrying the round controller.</summary>
     public SceneObject? gameManager;
@@ -64,10 +85,6 @@ public sealed class CardSwap : Behaviour
     private readonly Vector2[] _home = new Vector2[10];
     private readonly List<Sequence> _fanOut = [];
     private string _botName = "";
-    private int _botID;
-
-    /// <summary>Inside the human's own exchange (select and give steps): only then do its clicks count.</summary>
-    private bool _humanTakes;
 
     /// <summary>Which step of the human's exchange the autoplayer was last told about.</summary>
     private int _announcedStep;
@@ -76,7 +93,23 @@ public sealed class CardSwap : Behaviour
 
     private GameData Table => GameData.On(gameManager);
 
-    private User? Human => Table.playerManagers[2]?.Get<User>() ?? User.instance;
+    private SwapState Swap => Table.round.Swap;
+
+    /// <summary>The player id of the bot in the exchange under way.</summary>
+    private int _botID
+    {
+        get => Swap.Bot;
+        set => Swap.Bot = value;
+    }
+
+    /// <summary>Inside the human's own exchange (select and give steps): only then do its clicks count.</summary>
+    private bool _humanTakes
+    {
+        get => Swap.HumanTakes;
+        set => Swap.HumanTakes = value;
+    }
+
+    private User? Human => Table.playerManagers[Seat.Human.Index]?.Get<User>() ?? User.instance;
 
     /// <summary>True while the human picks or gives in its own exchange (the autoplayer reads it).</summary>
     public bool HumanTakes => _humanTakes;
@@ -84,13 +117,9 @@ public sealed class CardSwap : Behaviour
     /// <summary>The player id of the bot in the exchange under way.</summary>
     public int BotID => _botID;
 
+    // The exchange's state goes with the round; what is left is what the panel draws.
     protected override void OnReload()
     {
-        canPlay = true;
-        canSelect = false;
-        canGive = false;
-        gaveCards = 0;
-        cardstoSwap = 0;
         Array.Clear(cardMap);
         bot = null;
         foreach (var hand in botHand)
@@ -98,12 +127,9 @@ public sealed class CardSwap : Behaviour
             hand.Clear();
         }
 
-        selectedCardsValue.Clear();
         Array.Clear(_home);
         _fanOut.Clear();
         _botName = "";
-        _botID = 0;
-        _humanTakes = false;
         _announcedStep = 0;
     }
 
@@ -217,8 +243,8 @@ public sealed class CardSwap : Behaviour
         StartSequence(showAnimation(cardList[a], place));
         botHand[c.suit - 1].Remove(c.rank);
         botHand[b.suit - 1].Add(b.rank);
-        RoundTrace.Swap(3, _botID, c, b);
-        Table.exchanges.Add((3, _botID, c, b));
+        RoundTrace.Swap(Seat.HumanId, _botID, c, b);
+        Table.exchanges.Add(new(Seat.HumanId, _botID, c, b));
 
         if (gaveCards < cardstoSwap)
         {
@@ -367,7 +393,7 @@ public sealed class CardSwap : Behaviour
     public bool BotGiveCard(int i)
     {
         var slot = i >= 0 && i < cardList.Length ? cardList[i]?.Get<Card>() : null;
-        if (slot == null || selectedCardsValue.Count == 0 || !IsGiveable(slot.cardValue, Table.trumpSuit))
+        if (slot == null || selectedCardsValue.Count == 0 || !SwapRules.IsGiveable(slot.cardValue, Table.trumpSuit))
         {
             return false;
         }
@@ -376,46 +402,19 @@ public sealed class CardSwap : Behaviour
         return true;
     }
 
-    /// <summary>A card the bot rule lets go: no trump and nothing above the queen (a low seven may go).</summary>
-    public static bool IsGiveable(CardValue card, int trumpSuit) => card.suit != trumpSuit && card.rank <= 12;
-
-    /// <summary>
-    /// What a bot gives when the rule allows none: its lowest card outside trumps, or, holding
-    /// only trumps, its lowest trump; equal ranks go to the lower suit.
-    /// </summary>
-    public static CardValue FallbackGift(IReadOnlyList<CardValue> cards, int trumpSuit)
-    {
-        var best = CardValue.Empty;
-        var bestIsTrump = true;
-        foreach (var c in cards)
-        {
-            var isTrump = c.suit == trumpSuit;
-            var better = best.IsEmpty
-                || (bestIsTrump && !isTrump)
-                || (bestIsTrump == isTrump && (c.rank < best.rank || (c.rank == best.rank && c.suit < best.suit)));
-            if (better)
-            {
-                best = c;
-                bestIsTrump = isTrump;
-            }
-        }
-
-        return best;
-    }
-
     /// <summary>The bot rule's gift from a hand: uniformly among the giveable cards, else the fallback.</summary>
     public static CardValue ChooseGift(IReadOnlyList<CardValue> cards, int trumpSuit)
     {
         var giveable = new List<CardValue>();
         foreach (var c in cards)
         {
-            if (IsGiveable(c, trumpSuit))
+            if (SwapRules.IsGiveable(c, trumpSuit))
             {
                 giveable.Add(c);
             }
         }
 
-        return giveable.Count > 0 ? giveable[Rng.Range(0, giveable.Count)] : FallbackGift(cards, trumpSuit);
+        return giveable.Count > 0 ? giveable[Rng.Range(0, giveable.Count)] : SwapRules.FallbackGift(cards, trumpSuit);
     }
 
     // ---- the two bots ---------------------------------------------------------------------
@@ -493,7 +492,7 @@ public sealed class CardSwap : Behaviour
         taker.myHand[took.suit - 1].Add(took.rank);
         giver.myHand[gave.suit - 1].Add(gave.rank);
         RoundTrace.Swap(taker.playerID, giver.playerID, took, gave);
-        GameData.On(taker.gameManager).exchanges.Add((taker.playerID, giver.playerID, took, gave));
+        GameData.On(taker.gameManager).exchanges.Add(new(taker.playerID, giver.playerID, took, gave));
     }
 
     // ---- laying out and the flights -------------------------------------------------------
@@ -664,8 +663,8 @@ public sealed class CardSwap : Behaviour
             image.Color = Color.White;
         }
 
-        RoundTrace.Swap(_botID, 3, a, c);
-        Table.exchanges.Add((_botID, 3, a, c));
+        RoundTrace.Swap(_botID, Seat.HumanId, a, c);
+        Table.exchanges.Add(new(_botID, Seat.HumanId, a, c));
         selectedCardsValue.RemoveAt(selectedCardsValue.Count - 1);
         shuffleBotCards();
         canSelect = true;
@@ -679,7 +678,7 @@ public sealed class CardSwap : Behaviour
         foreach (var slot in cardList)
         {
             var card = slot?.Get<Card>();
-            if (card != null && slot!.Get<Image>()?.Enabled == true && IsGiveable(card.cardValue, trump))
+            if (card != null && slot!.Get<Image>()?.Enabled == true && SwapRules.IsGiveable(card.cardValue, trump))
             {
                 n++;
             }
@@ -690,7 +689,7 @@ public sealed class CardSwap : Behaviour
 
     private int FallbackSlot()
     {
-        var gift = FallbackGift(Cards(botHand), Table.trumpSuit);
+        var gift = SwapRules.FallbackGift(Cards(botHand), Table.trumpSuit);
         for (var k = 0; k < cardList.Length; k++)
         {
             if (cardList[k]?.Get<Card>()?.cardValue == gift)

@@ -20,10 +20,18 @@ public sealed partial class GameData
     public const string MainCanvasName = "Main Canvas";
 
     /// <summary>True once this table's stake is in the pot (tips are refused before that).</summary>
-    public bool stakeCollected;
+    public bool stakeCollected
+    {
+        get => round.StakeIn;
+        set => round.StakeIn = value;
+    }
 
     /// <summary>The human's chips before this round's stake was taken (for the round summary).</summary>
-    public int coinsAtStart;
+    public int coinsAtStart
+    {
+        get => round.CoinsAtStart;
+        set => round.CoinsAtStart = value;
+    }
 
     /// <summary>The trump indicator's place in its holder during the swap phase (the scene may set its own).</summary>
     public Vector2 trumpSwapPosition = new(148, 102);
@@ -32,28 +40,26 @@ public sealed partial class GameData
     public Vector2 trumpRestPosition = new(148, 0);
 
     /// <summary>How many cards the human still has to take (surplus) or to give up (deficit).</summary>
-    public int cardsToSelect;
+    public int cardsToSelect
+    {
+        get => round.Swap.HumanLeft;
+        set => round.Swap.HumanLeft = value;
+    }
 
     /// <summary>True while the swap phase moves cards between the hands (from its start to the first turn).</summary>
-    public bool swapPhase;
+    public bool swapPhase
+    {
+        get => round.Swap.Active;
+        set => round.Swap.Active = value;
+    }
 
     public static bool StakeCollected => instance?.stakeCollected ?? false;
 
+    // A kept table takes a new round; what is left is where it draws the trump indicator.
     protected override void OnReload()
     {
-        trumpSuit = 0;
-        sevensAreHigh = 1;
-        playerToMove = 0;
-        trickHistory.Clear();
-        currentTrick.Clear();
-        exchanges.Clear();
-        stakeCollected = false;
-        coinsAtStart = 0;
+        round.Clear();
         trumpRestPosition = new(148, 0);
-        cardsToSelect = 0;
-        swapPhase = false;
-        outcome = null;
-        _taken = [];
     }
 
     protected override void Awake()
@@ -142,7 +148,7 @@ public sealed partial class GameData
         {
             StartSequence(move.ShowCollectAnimation(1, BetChips, false));
             StartSequence(move.ShowCollectAnimation(2, BetChips, false));
-            yield return StartSequence(move.ShowCollectAnimation(3, BetChips, false));
+            yield return StartSequence(move.ShowCollectAnimation(Seat.HumanId, BetChips, false));
         }
 
         if (chipsText != null)
@@ -239,50 +245,37 @@ public sealed partial class GameData
         var t = tricksTaken;
         if (swap != null)
         {
-            // The human takes from the bots that fell short, bot 1 first.
-            if (t[2] > 0)
+            var human = Seat.Human.Index;
+            var steps = new SwapStep[SwapRules.MaxSteps];
+            var n = SwapRules.Plan(t, steps);
+            for (var i = 0; i < n; i++)
             {
-                cardsToSelect = t[2];
-                for (var b = 0; b < 2; b++)
+                var (taker, giver, k) = steps[i];
+                if (taker == human)
                 {
-                    if (t[b] < 0)
-                    {
-                        var k = Math.Min(cardsToSelect, -t[b]);
-                        yield return swap.StartSequence(swap.StartCardSwap(b, k));
-                        t[b] += k;
-                        cardsToSelect -= k;
-                        t[2] = cardsToSelect;
-                        updateScore();
-                    }
+                    // The human takes from a bot that fell short.
+                    cardsToSelect = t[human];
+                    yield return swap.StartSequence(swap.StartCardSwap(giver, k));
+                    t[giver] += k;
+                    t[human] -= k;
+                    cardsToSelect = t[human];
+                    updateScore();
                 }
-            }
-
-            // The bots with a surplus take from the human, bot 1 first.
-            if (t[2] < 0)
-            {
-                cardsToSelect = -t[2];
-                for (var b = 0; b < 2; b++)
+                else if (giver == human)
                 {
-                    if (t[b] > 0)
-                    {
-                        var k = Math.Min(t[b], cardsToSelect);
-                        yield return swap.StartSequence(swap.AutoSwapCards(b, k));
-                        t[b] -= k;
-                        cardsToSelect -= k;
-                        t[2] = -cardsToSelect;
-                        updateScore();
-                    }
+                    // A bot with a surplus takes from the human.
+                    cardsToSelect = -t[human];
+                    yield return swap.StartSequence(swap.AutoSwapCards(taker, k));
+                    t[taker] -= k;
+                    t[human] += k;
+                    cardsToSelect = -t[human];
+                    updateScore();
                 }
-            }
-
-            // What is left lies between the two bots.
-            if (t[0] > 0 && t[1] < 0)
-            {
-                yield return swap.StartSequence(swap.SwapCardBetnBots(-t[1]));
-            }
-            else if (t[0] < 0 && t[1] > 0)
-            {
-                yield return swap.StartSequence(swap.SwapCardBetnBots(-t[0]));
+                else
+                {
+                    // What is left lies between the two bots (the taker is read from the carries).
+                    yield return swap.StartSequence(swap.SwapCardBetnBots(k));
+                }
             }
         }
 

@@ -22,10 +22,8 @@ public sealed partial class GameData
     /// <summary>The daily quest of three round wins in a row.</summary>
     public const int DailyStreakQuest = 107;
 
-    /// <summary>The outcome of the last settled round, for summaries and tests.</summary>
-    public string? outcome;
-
-    private int[] _taken = [];
+    /// <summary>The outcome of the round once settled, for summaries and tests.</summary>
+    public string? outcome => round.Result < 0 ? null : Outcome.Name(round.Result);
 
     /// <summary>
     /// Settles the round after the tenth trick. Its statistics, chips, streaks and counters are
@@ -33,19 +31,17 @@ public sealed partial class GameData
     /// </summary>
     public void endGame()
     {
+        int[] taken = [tricksTaken[0], tricksTaken[1], tricksTaken[2]];
         Platform.Prefs.Batch(Settle);
 
         // Told only once stored, so a line printed about a round always matches the profile.
-        RoundTrace.Settle(_taken, outcome!);
-        RoundSummary.Report(ScoreCard.playerOneScores.Count, Round, tricksRequired, _taken, trumpSuit, outcome!, coinsAtStart, UserProfileManager.Coins);
+        RoundTrace.Settle(taken, outcome!);
+        RoundSummary.Report(ScoreCard.playerOneScores.Count, Round, tricksRequired, taken, trumpSuit, outcome!, coinsAtStart, UserProfileManager.Coins);
     }
 
     private void Settle()
     {
         UserProfileManager.TotalMatches = ChipMath.Add(UserProfileManager.TotalMatches, 1);
-        _taken = [tricksTaken[0], tricksTaken[1], tricksTaken[2]];
-        var winner = 0;
-        var best = 0;
         for (var s = 1; s <= 3; s++)
         {
             var d = tricksTaken[s - 1] - tricksRequired[s - 1];
@@ -55,58 +51,52 @@ public sealed partial class GameData
             {
                 scoreText[s - 1].Text = d.ToString(CultureInfo.InvariantCulture);
             }
-
-            if (d > best)
-            {
-                best = d;
-                winner = s;
-            }
         }
 
+        var winner = Outcome.Winner(tricksTaken[0], tricksTaken[1], tricksTaken[2]) + 1;
+        var result = Outcome.Of(Seat.Human.Index, tricksTaken[0], tricksTaken[1], tricksTaken[2]);
+        round.Result = result;
         var dealer = Owner.Get<Dealer>();
         var move = MoveObject.instance;
         var pot = ChipMath.Times(BetChips, 3);
+        if (Outcome.PotShare(result) > 0)
+        {
+            Pay(ChipMath.Times(BetChips, Outcome.PotShare(result)));
+        }
+
         string message;
-        if (winner == 3)
+        switch (result)
         {
-            outcome = "Win";
-            message = "Game Over! You Win...";
-            dealer?.StartSequence(dealer.ShowMessage(PlayerName.Shown + " won this round", 1.5f));
-            Pay(pot);
-            UserProfileManager.MatchWin = ChipMath.Add(UserProfileManager.MatchWin, 1);
-            Stack(move, 3, pot);
-            playSound(SoundArt.HumanWinsRound);
-            IncreamentAchievement();
-        }
-        else if (winner == 0)
-        {
-            outcome = "Perfect";
-            message = "Game Over! Perfect Play...";
-            Pay(BetChips);
-            Stack(move, 1, BetChips);
-            Stack(move, 2, BetChips);
-            Stack(move, 3, BetChips);
-            playSound(SoundArt.SecondPlace);
-        }
-        else if (tricksTaken[2] < 0)
-        {
-            outcome = "Loss";
-            message = "Game Over! You loose !!";
-            dealer?.StartSequence(dealer.ShowMessage("Sorry !, you lost this round", 1.5f));
-            Stack(move, winner, pot);
-            playSound(SoundArt.HumanLosesRound);
-            DecrementAchievement();
-        }
-        else
-        {
-            outcome = "Second";
-            message = "Game Over! You Come 2nd !!\nYou will get back your bet chips";
-            dealer?.StartSequence(dealer.ShowMessage("Try to win the next round", 1.5f));
-            Pay(BetChips);
-            Stack(move, 3, BetChips);
-            Stack(move, winner, pot);
-            playSound(SoundArt.SecondPlace);
-            DecrementAchievement();
+            case Outcome.Win:
+                message = "Game Over! You Win...";
+                dealer?.StartSequence(dealer.ShowMessage(PlayerName.Shown + " won this round", 1.5f));
+                UserProfileManager.MatchWin = ChipMath.Add(UserProfileManager.MatchWin, 1);
+                Stack(move, Seat.HumanId, pot);
+                playSound(SoundArt.HumanWinsRound);
+                IncreamentAchievement();
+                break;
+            case Outcome.Perfect:
+                message = "Game Over! Perfect Play...";
+                Stack(move, 1, BetChips);
+                Stack(move, 2, BetChips);
+                Stack(move, Seat.HumanId, BetChips);
+                playSound(SoundArt.SecondPlace);
+                break;
+            case Outcome.Loss:
+                message = "Game Over! You loose !!";
+                dealer?.StartSequence(dealer.ShowMessage("Sorry !, you lost this round", 1.5f));
+                Stack(move, winner, pot);
+                playSound(SoundArt.HumanLosesRound);
+                DecrementAchievement();
+                break;
+            default:
+                message = "Game Over! You Come 2nd !!\nYou will get back your bet chips";
+                dealer?.StartSequence(dealer.ShowMessage("Try to win the next round", 1.5f));
+                Stack(move, Seat.HumanId, BetChips);
+                Stack(move, winner, pot);
+                playSound(SoundArt.SecondPlace);
+                DecrementAchievement();
+                break;
         }
 
         User.instance?.updateUser();

@@ -3,7 +3,6 @@ using System.Numerics;
 using TrickTable.Engine;
 using TrickTable.Game.Art;
 using TrickTable.Game.Players;
-using TrickTable.Game.Players.Strong;
 using TrickTable.Game.Presentation;
 using TrickTable.Game.Themes;
 
@@ -30,7 +29,7 @@ public sealed partial class GameData
         }
 
         playSound(SoundArt.YourTurn);
-        var user = playerManagers[2].Get<User>()!;
+        var user = playerManagers[Seat.Human.Index].Get<User>()!;
         user.turnStatus?.SetActive(true);
         user.playMove();
         HumanSeat.Controller.PlayCard(user, this);
@@ -56,21 +55,21 @@ public sealed partial class GameData
 
     public IEnumerator animateUserMove(CardValue c, Vector2 position)
     {
-        if (playerToMove != 3)
+        if (!Seat.IsHumanId(playerToMove))
         {
             yield break;
         }
 
         playerToMove = -1;
-        var slot = trickCards[2];
+        var slot = trickCards[Seat.Human.Index];
         ShowInSlot(slot, c);
         yield return MoveObject.instance!.Translation(slot, position, slot.Position, 0.5f, MoveObject.MoveType.Time);
-        StartSequence(playMove(c, 3));
+        StartSequence(playMove(c, Seat.HumanId));
     }
 
     public IEnumerator animateMove(CardValue c, int playerID)
     {
-        if (playerID == 3)
+        if (Seat.IsHumanId(playerID))
         {
             yield return new WaitSeconds(0.1f);
             yield break;
@@ -85,7 +84,7 @@ public sealed partial class GameData
     public IEnumerator playMove(CardValue c, int playerID)
     {
         playSound(SoundArt.CardPlayed);
-        if (playerID != 3)
+        if (!Seat.IsHumanId(playerID))
         {
             yield return new WaitSeconds(Rng.Range(0f, 1.8f));
         }
@@ -122,71 +121,25 @@ public sealed partial class GameData
             turnHandler();
         }
 
-        if (playerID != 3)
+        if (!Seat.IsHumanId(playerID))
         {
             playerManagers[playerID - 1].Get<Bot>()?.turnStatus?.SetActive(false);
         }
     }
 
     /// <summary>Sevens high first (16, then 15), then the highest trump, then the highest of the led suit.</summary>
-    public int getTrickWinner() => WinnerOf(currentTrick, trumpSuit);
-
-    /// <summary>The winner of a whole trick under the given trump (a trick of the history, for the review).</summary>
-    public static int WinnerOf(List<Move> trick, int trumpSuit)
-    {
-        foreach (var m in trick)
-        {
-            if (m.cardValue.rank == 16)
-            {
-                return m.playerID;
-            }
-        }
-
-        foreach (var m in trick)
-        {
-            if (m.cardValue.rank == 15)
-            {
-                return m.playerID;
-            }
-        }
-
-        Move? bestTrump = null;
-        foreach (var m in trick)
-        {
-            if (m.cardValue.suit == trumpSuit && (bestTrump == null || m.cardValue.rank > bestTrump.Value.cardValue.rank))
-            {
-                bestTrump = m;
-            }
-        }
-
-        if (bestTrump != null)
-        {
-            return bestTrump.Value.playerID;
-        }
-
-        var best = trick[0];
-        var led = best.cardValue.suit;
-        for (var i = 1; i < trick.Count; i++)
-        {
-            var m = trick[i];
-            if (m.cardValue.suit == led && m.cardValue.rank > best.cardValue.rank)
-            {
-                best = m;
-            }
-        }
-
-        return best.playerID;
-    }
+    public int getTrickWinner() => TrickRules.WinnerOf(currentTrick, trumpSuit);
 
     public IEnumerator evaluateTrick()
     {
         var w = getTrickWinner();
         tricksTaken[w - 1]++;
         trickHistory.Add([.. currentTrick]);
+        round.Winners.Add(w);
         currentTrick.Clear();
         RoundTrace.Trick(w);
         var dealer = Owner.Get<Dealer>();
-        if (w == 3)
+        if (Seat.IsHumanId(w))
         {
             playSound(SoundArt.HumanWinsTrick);
             dealer?.ShowWinMessage();

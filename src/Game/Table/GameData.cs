@@ -13,25 +13,66 @@ public sealed partial class GameData : Behaviour
 
     public static GameData? instance;
 
-    public static int[] tricksRequired = [0, 0, 0];
+    /// <summary>The match being played: everything of it that outlives a round. The class-level names below read and write it.</summary>
+    public static MatchState Match { get; private set; } = new();
 
-    public static bool firstRound = true;
+    /// <summary>Each seat's trick target this round.</summary>
+    public static int[] tricksRequired
+    {
+        get => Match.Targets;
+        set => Match.Targets = value;
+    }
 
-    public static int[] tricksTaken = [0, 0, 0];
+    public static bool firstRound
+    {
+        get => Match.FirstRound;
+        set => Match.FirstRound = value;
+    }
 
-    public static int BetChips = 500;
+    /// <summary>The carries at a round's start, the tricks taken during play, the surpluses once settled.</summary>
+    public static int[] tricksTaken
+    {
+        get => Match.Tricks;
+        set => Match.Tricks = value;
+    }
 
-    public static int Round = 3;
+    public static int BetChips
+    {
+        get => Match.Stake;
+        set => Match.Stake = value;
+    }
+
+    public static int Round
+    {
+        get => Match.Rounds;
+        set => Match.Rounds = value;
+    }
 
     // ---- per table (layout references are set by the scene layout) ---------------------------
 
     public Template? cardPrefab;
 
-    public int trumpSuit;
+    /// <summary>The round being played at this table: the fields below read and write it.</summary>
+    public RoundState round = new();
 
-    public int sevensAreHigh = 1;
+    public int trumpSuit
+    {
+        get => round.Trump;
+        set => round.Trump = value;
+    }
 
-    public int playerToMove;
+    /// <summary>The sevens rule of this table (read from the settings when the table is made).</summary>
+    public int sevensAreHigh
+    {
+        get => Match.SevensHigh;
+        set => Match.SevensHigh = value;
+    }
+
+    public int playerToMove
+    {
+        get => round.ToMove;
+        set => round.ToMove = value;
+    }
 
     public SceneObject[] trickCards = new SceneObject[3];
 
@@ -39,19 +80,39 @@ public sealed partial class GameData : Behaviour
 
     public TextLabel[] scoreText = new TextLabel[3];
 
-    public List<int>[] usedCards = new List<int>[4];
+    public List<int>[] usedCards
+    {
+        get => round.Used;
+        set => round.Used = value;
+    }
 
-    public List<int>[] remainingCards = new List<int>[4];
+    public List<int>[] remainingCards
+    {
+        get => round.Remaining;
+        set => round.Remaining = value;
+    }
 
-    public List<List<Move>> trickHistory = [];
+    public List<List<Move>> trickHistory
+    {
+        get => round.Tricks;
+        set => round.Tricks = value;
+    }
 
-    public List<Move> currentTrick = [];
+    public List<Move> currentTrick
+    {
+        get => round.CurrentTrick;
+        set => round.CurrentTrick = value;
+    }
 
     public SceneObject[] playerManagers = new SceneObject[3];
 
     public TextLabel? messageText;
 
-    public List<int>[] noCards = new List<int>[3];
+    public List<int>[] noCards
+    {
+        get => round.Voids;
+        set => round.Voids = value;
+    }
 
     public TextLabel? chipsText;
 
@@ -61,17 +122,13 @@ public sealed partial class GameData : Behaviour
     public bool strongOpponents;
 
     /// <summary>This round's exchanges in order: taker, giver (player ids), the card taken and the card given back.</summary>
-    public List<(int Taker, int Giver, CardValue Took, CardValue Gave)> exchanges = [];
+    public List<Exchange> exchanges => round.Exchanges;
 
     /// <summary>Back to the state of a fresh start of the app.</summary>
     public static void ResetStatics()
     {
         instance = null;
-        tricksRequired = [0, 0, 0];
-        firstRound = true;
-        tricksTaken = [0, 0, 0];
-        BetChips = 500;
-        Round = 3;
+        Match = new();
     }
 
     /// <summary>The first seat (1, 2, 3) whose target equals the argument; 0 when none does.</summary>

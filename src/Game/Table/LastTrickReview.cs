@@ -106,7 +106,7 @@ public sealed class LastTrickReview : Behaviour
         Trick = count > 0 ? table.trickHistory[count - 1] : null;
         empty?.Owner.SetActive(Trick == null);
         winner?.Owner.SetActive(Trick != null);
-        var won = Trick != null && Trick.Count == 3 ? GameData.WinnerOf(Trick, table.trumpSuit) : 0;
+        var won = Trick != null && Trick.Count == 3 ? TrickRules.WinnerOf(Trick, table.trumpSuit) : 0;
         for (var i = 0; i < 3; i++)
         {
             var has = Trick != null && i < Trick.Count;
@@ -142,7 +142,7 @@ public sealed class LastTrickReview : Behaviour
 
     private static string SeatName(GameData table, int playerID)
     {
-        if (playerID == 3)
+        if (Seat.IsHumanId(playerID))
         {
             return PlayerName.Shown;
         }

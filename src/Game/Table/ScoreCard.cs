@@ -17,12 +17,13 @@ public sealed class ScoreCard : Behaviour
 
     public const string NoCoinMessage = "You Dont Have Enough Coin To Play Next Round Get Some Coin";
 
-    public static List<int> playerOneScores = [];
-    public static List<int> playerTwoScores = [];
-    public static List<int> playerThreeScores = [];
-    public static List<int> trickOne = [];
-    public static List<int> trickTwo = [];
-    public static List<int> trickThree = [];
+    // The score history: views over the match's per-seat lists.
+    public static List<int> playerOneScores => GameData.Match.Scores[0];
+    public static List<int> playerTwoScores => GameData.Match.Scores[1];
+    public static List<int> playerThreeScores => GameData.Match.Scores[2];
+    public static List<int> trickOne => GameData.Match.TargetHistory[0];
+    public static List<int> trickTwo => GameData.Match.TargetHistory[1];
+    public static List<int> trickThree => GameData.Match.TargetHistory[2];
 
     // ---- the board (references set by the scene layout) ----------------------------------
 
@@ -63,15 +64,7 @@ public sealed class ScoreCard : Behaviour
         trickThree.Add(tricks[2]);
     }
 
-    public static void ResetScores()
-    {
-        playerOneScores.Clear();
-        playerTwoScores.Clear();
-        playerThreeScores.Clear();
-        trickOne.Clear();
-        trickTwo.Clear();
-        trickThree.Clear();
-    }
+    public static void ResetScores() => GameData.Match.ClearHistory();
 
     /// <summary>Target, tab, tricks taken, tab, then the score in red below 0 and green otherwise.</summary>
     public static string Cell(int target, int score) => string.Create(

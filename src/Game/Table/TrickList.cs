@@ -66,7 +66,7 @@ public sealed class TrickList : Behaviour
     /// <summary>"3  A♠ 8♠ K♠" with each card in its colour on the dark panel and the winner's in gold.</summary>
     public static string Line(int number, List<Move> trick, int trumpSuit)
     {
-        var won = trick.Count == 3 ? GameData.WinnerOf(trick, trumpSuit) : 0;
+        var won = trick.Count == 3 ? TrickRules.WinnerOf(trick, trumpSuit) : 0;
         var line = new StringBuilder(number.ToString(CultureInfo.InvariantCulture)).Append(' ');
         foreach (var m in trick)
         {

@@ -17,7 +17,12 @@ public sealed class TrumpSelection : Behaviour
     /// <summary>Index choice minus 1: the four suits and the pack choice.</summary>
     public Sprite?[] suitSprites = new Sprite?[5];
 
-    public int trumpSelectorID;
+    /// <summary>The seat that names trumps this round (the round's chooser).</summary>
+    public int trumpSelectorID
+    {
+        get => Table.round.Chooser;
+        set => Table.round.Chooser = value;
+    }
 
     public SceneObject? trumpSuitImage;
 
@@ -31,10 +36,46 @@ public sealed class TrumpSelection : Behaviour
 
     private GameData Table => GameData.On(gameManager);
 
+    // A new round offers all five choices again.
     protected override void OnReload()
     {
-        trumpSelectorID = 0;
         AwaitingHuman = false;
+        foreach (var symbol in suiteSymbols)
+        {
+            symbol?.SetActive(true);
+        }
+    }
+
+    /// <summary>Whether the round still offers the choice (1..4 a suit, 5 the pack choice).</summary>
+    public bool IsOffered(int choice) => Table.round.Offered.Contains(choice);
+
+    /// <summary>The two suits left after the pack tied, the lower first; (0, 0) while all five choices are offered.</summary>
+    public (int S1, int S2) TiedSuits()
+    {
+        if (IsOffered(RoundState.PackChoice))
+        {
+            return (0, 0);
+        }
+
+        int s1 = 0, s2 = 0;
+        for (var suit = 1; suit <= 4; suit++)
+        {
+            if (!IsOffered(suit))
+            {
+                continue;
+            }
+
+            if (s1 == 0)
+            {
+                s1 = suit;
+            }
+            else
+            {
+                s2 = suit;
+            }
+        }
+
+        return (s1, s2);
     }
 
     protected override void Awake()
@@ -52,7 +93,7 @@ public sealed class TrumpSelection : Behaviour
     public void trumpSelection()
     {
         trumpSelectorID = GameData.getPlayerID(5);
-        if (trumpSelectorID == 3)
+        if (Seat.IsHumanId(trumpSelectorID))
         {
             ShowPanel();
             return;
@@ -74,7 +115,7 @@ public sealed class TrumpSelection : Behaviour
     public void onClick(int suit)
     {
         // A panel button pressed twice, or after a bot chose, must not start a second choice.
-        if (trumpSelectorID == 3 && !AwaitingHuman)
+        if (Seat.IsHumanId(trumpSelectorID) && !AwaitingHuman)
         {
             return;
         }
@@ -84,7 +125,7 @@ public sealed class TrumpSelection : Behaviour
         table.trumpSuit = suit;
         RoundTrace.TrumpChoice(trumpSelectorID, suit);
         StartSequence(checkSelectedTrump());
-        if (trumpSelectorID == 3)
+        if (Seat.IsHumanId(trumpSelectorID))
         {
             switch (suit)
             {
@@ -98,22 +139,15 @@ public sealed class TrumpSelection : Behaviour
 
     public void trumpSelection2(int s1, int r1, int s2, int r2)
     {
+        // The panel offers what the round offers: the two tied suits only.
+        var offered = Table.round.Offered;
+        TrumpRules.OfferTwo(offered, s1, s2);
         for (var i = 0; i < suiteSymbols.Length; i++)
         {
-            if (i != s1 - 1 && i != s2 - 1 && suiteSymbols[i] != null)
-            {
-                Destroy(suiteSymbols[i]);
-                suiteSymbols[i] = null;
-            }
+            suiteSymbols[i]?.SetActive(offered.Contains(i + 1));
         }
 
-        if (suiteSymbols[4] != null)
-        {
-            Destroy(suiteSymbols[4]);
-            suiteSymbols[4] = null;
-        }
-
-        if (trumpSelectorID == 3)
+        if (Seat.IsHumanId(trumpSelectorID))
         {
             ShowPanel();
             return;
@@ -178,13 +212,14 @@ public sealed class TrumpSelection : Behaviour
         var second = dealer.deck.showCardValue(1);
         yield return dealer.distributeToAll(2);
         yield return new WaitSeconds(1.5f);
-        if (first.rank == second.rank)
+        var named = TrumpRules.FromPack(first, second);
+        if (named == 0)
         {
             trumpSelection2(first.suit, first.rank, second.suit, first.rank);
             yield break;
         }
 
-        table.trumpSuit = first.rank > second.rank ? first.suit : second.suit;
+        table.trumpSuit = named;
         yield return showTrumpSuit();
         yield return new WaitSeconds(1.5f);
         TrumpFinal(table);

@@ -45,6 +45,28 @@ public sealed class KeptTableTests : EngineTest
         }
     }
 
+    public static TheoryData<int> ManySeeds => [.. Enumerable.Range(100, 50)];
+
+    // Many seeds meet the rarer paths (the pack choice, a tie between two suits, exchanges
+    // between the bots) that a handful of seeds may miss; one whole match and the next one's start.
+    [Theory]
+    [MemberData(nameof(ManySeeds))]
+    public void AKeptTablePlaysWholeMatchesAsANewlyBuiltOneOnManySeeds(int seed)
+    {
+        var fresh = Run(seed, 4, keep: false);
+        var kept = Run(seed, 4, keep: true);
+
+        Assert.Equal(5, kept.Revived);
+        Assert.Equal(fresh.Summary, kept.Summary);
+        Assert.Equal(fresh.Trace, kept.Trace);
+        Assert.Equal(fresh.Showings.Count, kept.Showings.Count);
+        for (var i = 0; i < fresh.Showings.Count; i++)
+        {
+            var diff = FirstDifference(fresh.Showings[i].State, kept.Showings[i].State);
+            Assert.True(diff == null, $"showing {i + 1} ({fresh.Showings[i].Scene}) differs:\n{diff}");
+        }
+    }
+
     [Fact]
     public void LeavingForTheMenuLetsTheKeptTableGo()
     {
@@ -91,7 +113,9 @@ public sealed class KeptTableTests : EngineTest
             if (world.Scenes.LoadCount != seenLoads && scene is SceneController.GAME or SceneController.SCOREBOARD)
             {
                 seenLoads = world.Scenes.LoadCount;
-                showings.Add(new Showing(scene, frame, StateDump.Of(world)));
+                var state = StateDump.Of(world);
+                state.Add("match " + StateText.Write(GameData.Match));
+                showings.Add(new Showing(scene, frame, state));
             }
         }
 

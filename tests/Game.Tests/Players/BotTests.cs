@@ -108,7 +108,7 @@ public sealed class BotTests : EngineTest
         var shared = Copy(table.noCards);
         var bot = SeatBot(table, seat, hand);
 
-        Assert.Equal(Card(expected), BotBrain.Choose(Cards(hand), seat, table, Copy(table.noCards)));
+        Assert.Equal(Card(expected), BotBrain.Choose(Cards(hand), seat, table.trumpSuit, table.currentTrick, table.remainingCards, Copy(table.noCards)));
         Assert.Equal(shared, table.noCards);
 
         var played = bot.Play();
@@ -127,7 +127,7 @@ public sealed class BotTests : EngineTest
         var bot = SeatBot(table, seat, hand);
 
         var mine = Copy(table.noCards);
-        BotBrain.Choose(Cards(hand), seat, table, mine);
+        BotBrain.Choose(Cards(hand), seat, table.trumpSuit, table.currentTrick, table.remainingCards, mine);
         Assert.Equal(Voids(after), mine);
         Assert.Equal(Voids(before), table.noCards);
 
@@ -142,12 +142,12 @@ public sealed class BotTests : EngineTest
 
         var table = Table("shared marks only", 4, "", "", 3, "1:D", false);
         var mine = Voids("");
-        Assert.Equal(Card("DA"), BotBrain.Choose(hand, 3, table, mine));
+        Assert.Equal(Card("DA"), BotBrain.Choose(hand, 3, table.trumpSuit, table.currentTrick, table.remainingCards, mine));
         Assert.Equal(Voids("1:D"), table.noCards);
 
         table = Table("private marks only", 4, "", "", 3, "", false);
         mine = Voids("1:D");
-        Assert.Equal(Card("HA"), BotBrain.Choose(hand, 3, table, mine));
+        Assert.Equal(Card("HA"), BotBrain.Choose(hand, 3, table.trumpSuit, table.currentTrick, table.remainingCards, mine));
         Assert.Equal(Voids(""), table.noCards);
         Assert.Equal(Voids("1:D"), mine);
     }
@@ -246,7 +246,7 @@ public sealed class BotTests : EngineTest
         table.trumpSuit = trump;
         table.sevensAreHigh = sevensHigh ? 1 : 0;
         var played = Cards($"{gone} {trick}");
-        var pack = new Deck(table.sevensAreHigh).cardValuesList;
+        var pack = new Deck(table.sevensAreHigh, RngDraws.Shared).cardValuesList;
         for (var s = 1; s <= 4; s++)
         {
             table.remainingCards[s - 1] = [.. pack.Where(c => c.suit == s && !played.Contains(c)).Select(c => c.rank).Order()];

@@ -1,9 +1,8 @@
 using TrickTable.Engine;
 using TrickTable.Game.Players;
-using TrickTable.Game.Players.Strong;
 using TrickTable.Game.Table;
 using TrickTable.Tests.Support;
-using static TrickTable.Game.Players.Strong.CardBits;
+using static TrickTable.Rules.CardBits;
 
 namespace TrickTable.Tests.Players;
 
@@ -26,7 +25,7 @@ public sealed class StrongSearchTests
     [Fact]
     public void TheMaskRulesChooseWhatTheBotRulesChoose()
     {
-        var rng = new SeededRandom(11);
+        var rng = new SeededDraws(11);
         for (var n = 0; n < 2000; n++)
         {
             var high = rng.Range(0, 2) == 1;
@@ -130,7 +129,7 @@ public sealed class StrongSearchTests
     [InlineData(SeatModel.Search)]
     public void TheSolverAgreesWithAPlainExhaustiveSearch(SeatModel model)
     {
-        var rng = new SeededRandom(5 + (int)model);
+        var rng = new SeededDraws(5 + (int)model);
         var solver = new DealSolver();
         for (var n = 0; n < 300; n++)
         {
@@ -171,7 +170,7 @@ public sealed class StrongSearchTests
     [Fact]
     public void SampledDealsKeepEveryKnownCardWhereItIsAndRespectTheVoids()
     {
-        var rng = new SeededRandom(3);
+        var rng = new SeededDraws(3);
         for (var n = 0; n < 150; n++)
         {
             var high = rng.Range(0, 2) == 1;
@@ -226,7 +225,7 @@ public sealed class StrongSearchTests
     [Fact]
     public void ADecisionIsTheSameOnOneThreadOrMany()
     {
-        var rng = new SeededRandom(8);
+        var rng = new SeededDraws(8);
         for (var n = 0; n < 12; n++)
         {
             var hands = Deal(rng, false);
@@ -277,7 +276,7 @@ public sealed class StrongSearchTests
 
     // ---- helpers ------------------------------------------------------------------------------
 
-    private static uint[] Deal(IRandomSource rng, bool high)
+    private static uint[] Deal(IDraws rng, bool high)
     {
         var pack = Pack(high);
         var a = DealSampler.Choose(pack, 10, rng);
@@ -303,7 +302,7 @@ public sealed class StrongSearchTests
     }
 
     /// <summary>Random legal cards from the hands (removed), with the table's marks; where the trick in progress stands.</summary>
-    private static (int Leader, int C0, int C1, int Voids) PlayRandomly(IRandomSource rng, uint[] hands, int moves, int trump, bool high)
+    private static (int Leader, int C0, int C1, int Voids) PlayRandomly(IDraws rng, uint[] hands, int moves, int trump, bool high)
     {
         var trick = TrickState.Start(rng.Range(0, 3));
         var voids = 0;
@@ -319,7 +318,7 @@ public sealed class StrongSearchTests
         return (trick.Leader, trick.C0, trick.C1, voids);
     }
 
-    private static (int C0, int C1, int Voids) StartTrick(IRandomSource rng, uint[] hands, int leader, int trump, int cards)
+    private static (int C0, int C1, int Voids) StartTrick(IDraws rng, uint[] hands, int leader, int trump, int cards)
     {
         int c0 = NoCard, c1 = NoCard, voids = 0;
         for (var n = 0; n < cards; n++)
@@ -342,7 +341,7 @@ public sealed class StrongSearchTests
     }
 
     /// <summary>Plays random legal cards into the view's record: seats 0 and 1 by the Classic rules, seat 2 at random.</summary>
-    private static void PlayInto(SeatView view, IRandomSource rng, uint[] hands, int moves)
+    private static void PlayInto(SeatView view, IDraws rng, uint[] hands, int moves)
     {
         view.Classic[0] = view.Classic[1] = true;
         var trick = TrickState.Start(view.FirstLeader);

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using TrickTable.Engine;
 using TrickTable.Game;
 using TrickTable.Game.Players;
-using TrickTable.Game.Players.Strong;
 using TrickTable.Game.Presentation;
 using TrickTable.Game.Profile;
 using TrickTable.Game.Table;

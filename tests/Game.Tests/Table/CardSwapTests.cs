@@ -174,7 +174,7 @@ public sealed class CardSwapTests : TracedTableTest
             Assert.Equal(Color.White, place.Get<Image>()!.Color);
             Assert.Contains(taken, HandOf(1));
             Assert.DoesNotContain(given, HandOf(1));
-            Assert.True(CardSwap.IsGiveable(given, Table.trumpSuit), $"{given} given with trumps {Table.trumpSuit}");
+            Assert.True(SwapRules.IsGiveable(given, Table.trumpSuit), $"{given} given with trumps {Table.trumpSuit}");
             AssertTenEachOfThirty();
         }
 
@@ -246,7 +246,7 @@ public sealed class CardSwapTests : TracedTableTest
                     // What the bot held before: it gives a trump, king, ace or high seven only when it had nothing else.
                     var before = HandOf(taker).Where(c => c != took).Append(gave).ToList();
                     var trumps = Table.trumpSuit;
-                    Assert.True(CardSwap.IsGiveable(gave, trumps) || !before.Any(c => CardSwap.IsGiveable(c, trumps)), $"bot {taker} gave {gave}");
+                    Assert.True(SwapRules.IsGiveable(gave, trumps) || !before.Any(c => SwapRules.IsGiveable(c, trumps)), $"bot {taker} gave {gave}");
                 }
 
                 _exchanges.Add($"{taker}<{giver} " + string.Join(",", Table.scoreText.Select(t => t.Text.Split('/')[0])));
@@ -289,7 +289,7 @@ public sealed class CardSwapTests : TracedTableTest
 
         Swap.StopAllSequences();
         Table.trumpSuit = trumps;
-        var rest = new Deck(sevensHigh ? 1 : 0).cardValuesList.Where(c => !botCards.Contains(c)).ToList();
+        var rest = new Deck(sevensHigh ? 1 : 0, RngDraws.Shared).cardValuesList.Where(c => !botCards.Contains(c)).ToList();
         Deal(BotAt(1), botCards);
         Deal(BotAt(2), rest.Skip(10));
         var user = Human;

@@ -17,7 +17,7 @@ public sealed class DeckTests : EngineTest
     [InlineData(1, 16, 15)]
     public void ANewPackHoldsThirtyDifferentCardsWithTheSevensRankedByTheRule(int sevensAreHigh, int heartsSeven, int spadesSeven)
     {
-        var pack = new Deck(sevensAreHigh).cardValuesList;
+        var pack = new Deck(sevensAreHigh, RngDraws.Shared).cardValuesList;
 
         Assert.Equal(30, pack.Count);
         Assert.Equal(30, pack.Distinct().Count());
@@ -37,7 +37,7 @@ public sealed class DeckTests : EngineTest
     {
         Rng.Seed(seed);
         var created = CreationOrder(sevensAreHigh);
-        var shuffled = new Deck(sevensAreHigh).cardValuesList;
+        var shuffled = new Deck(sevensAreHigh, RngDraws.Shared).cardValuesList;
 
         // Follow the card at creation place 0 to where it went, and on: one cycle visits all 30.
         var place = 0;
@@ -59,7 +59,7 @@ public sealed class DeckTests : EngineTest
         var draws = new RecordingRandom();
         Rng.Source = draws;
 
-        _ = new Deck(0);
+        _ = new Deck(0, RngDraws.Shared);
 
         Assert.Equal(Enumerable.Range(1, 29).Reverse().Select(i => (0, i)), draws.Ranges);
     }
@@ -70,7 +70,7 @@ public sealed class DeckTests : EngineTest
         Rng.Source = new LowerBoundRandom();
         var created = CreationOrder(1);
 
-        Assert.Equal([.. created.Skip(1), created[0]], new Deck(1).cardValuesList);
+        Assert.Equal([.. created.Skip(1), created[0]], new Deck(1, RngDraws.Shared).cardValuesList);
     }
 
     [Theory]
@@ -80,7 +80,7 @@ public sealed class DeckTests : EngineTest
     [InlineData(int.MaxValue)]
     public void LookingOutsideThePackGivesTheEmptyCard(int index)
     {
-        var c = new Deck(0).showCardValue(index);
+        var c = new Deck(0, RngDraws.Shared).showCardValue(index);
 
         Assert.Equal((0, 0), (c.suit, c.rank));
         Assert.True(c.IsEmpty);
@@ -89,7 +89,7 @@ public sealed class DeckTests : EngineTest
     [Fact]
     public void DealingTakesTheTopCardUntilThePackIsEmpty()
     {
-        var deck = new Deck(1);
+        var deck = new Deck(1, RngDraws.Shared);
         var order = deck.cardValuesList.ToList();
 
         for (var i = 0; i < 30; i++)

@@ -89,14 +89,38 @@ public sealed class TrumpSelectionTests : TableTest
         Driver.WaitUntil(() => panel.ActiveSelf, "the panel again", 5);
 
         Assert.Equal(5, table.trumpSuit);
-        Assert.Equal([false, false, true, true, false], Selection.suiteSymbols.Select(s => s != null));
-        Assert.Equal(["Suit3", "Suit4"], panel.Find("Box")!.Children.Where(c => c.Name.StartsWith("Suit", StringComparison.Ordinal)).Select(c => c.Name));
+        Assert.Equal([3, 4], table.round.Offered.Order());
+        Assert.Equal([false, false, true, true, false], Selection.suiteSymbols.Select(s => s!.ActiveSelf));
+        Assert.Equal(["Suit3", "Suit4"], panel.Find("Box")!.Children.Where(c => c.Name.StartsWith("Suit", StringComparison.Ordinal) && c.ActiveSelf).Select(c => c.Name));
 
         Driver.Click("Suit3");
 
         Assert.Equal(3, table.trumpSuit);
         Assert.Equal([0, 0, 1, 0], Progress());
         Driver.WaitUntil(() => !TheDealer.deck.hasCardValues(), "the rest of the pack dealt", 10);
+    }
+
+    [Fact]
+    public void AfterATieTheKeyOfASuitNoLongerOfferedNamesNothing()
+    {
+        var table = LoadTable([2, 3, 5]);
+        Stack(TheDealer.deck.cardValuesList, 15, "HK SK");
+        var panel = Selection.panel!;
+        Driver.WaitUntil(() => panel.ActiveSelf, "the trump panel", 15);
+        Driver.Click("Suit5");
+        Driver.WaitUntil(() => panel.ActiveSelf, "the panel again", 5);
+
+        Input.SetKey(TrickTable.Engine.Key.D1, true);
+        Driver.Frame();
+        Input.SetKey(TrickTable.Engine.Key.D1, false);
+        Driver.Frame();
+        Assert.Equal(5, table.trumpSuit);
+        Assert.True(panel.ActiveSelf);
+
+        Input.SetKey(TrickTable.Engine.Key.D4, true);
+        Driver.Frame();
+        Input.SetKey(TrickTable.Engine.Key.D4, false);
+        Assert.Equal(4, table.trumpSuit);
     }
 
     [Theory]

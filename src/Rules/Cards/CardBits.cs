@@ -1,7 +1,6 @@
 using System.Numerics;
-using TrickTable.Game.Table;
 
-namespace TrickTable.Game.Players.Strong;
+namespace TrickTable.Rules;
 
 /// <summary>
 /// Cards as bits of one 32-bit mask: eight places per suit (Clubs in the lowest byte), and within

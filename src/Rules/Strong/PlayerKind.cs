@@ -1,4 +1,4 @@
-namespace TrickTable.Game.Players.Strong;
+namespace TrickTable.Rules;
 
 /// <summary>Who can sit at a seat of the headless match.</summary>
 public enum PlayerKind

@@ -1,7 +1,6 @@
-using TrickTable.Engine;
-using static TrickTable.Game.Players.Strong.CardBits;
+using static TrickTable.Rules.CardBits;
 
-namespace TrickTable.Game.Players.Strong;
+namespace TrickTable.Rules;
 
 /// <summary>
 /// The game's rounds without a scene, as fast as the rules run: the same pack and shuffle, the
@@ -21,8 +20,8 @@ public sealed class MatchSim
     private readonly int[] _targets = new int[3];
     private readonly int[] _carry = new int[3];
     private readonly int[] _deck = new int[30];
-    private SeededRandom _swapRng = new(0);
-    private SeededRandom _randomRng = new(0);
+    private SeededDraws _swapRng = new(0);
+    private SeededDraws _randomRng = new(0);
     private int _voids;
     private int _trump;
 
@@ -66,7 +65,7 @@ public sealed class MatchSim
         }
 
         // The first table of a run: seat 3 never starts with target 2.
-        var first = new SeededRandom(Seed(matchSeed, 0x7A)).Range(1, 3);
+        var first = new SeededDraws(Seed(matchSeed, 0x7A)).Range(1, 3);
         _targets[first - 1] = 2;
         _targets[first % 3] = 3;
         _targets[((first % 3) + 1) % 3] = 5;
@@ -103,9 +102,9 @@ public sealed class MatchSim
 
     private RoundResult PlayRound(int seed, bool swaps)
     {
-        var deal = new SeededRandom(seed);
-        _swapRng = new SeededRandom(seed ^ 0x5A17);
-        _randomRng = new SeededRandom(seed ^ 0x3C6E);
+        var deal = new SeededDraws(seed);
+        _swapRng = new SeededDraws(seed ^ 0x5A17);
+        _randomRng = new SeededDraws(seed ^ 0x3C6E);
         Shuffle(deal);
         var t5 = Array.IndexOf(_targets, 5);
         var t3 = Array.IndexOf(_targets, 3);
@@ -145,7 +144,12 @@ public sealed class MatchSim
             DealTo(t5, 2, ref at);
             DealTo(t3, 2, ref at);
             DealTo(t2, 2, ref at);
-            choice = c1.rank != c2.rank ? (c1.rank > c2.rank ? c1.suit : c2.suit) : TrumpFromTwo(t5, c1.suit, c2.suit, at);
+            choice = TrumpRules.FromPack(c1, c2);
+            if (choice == 0)
+            {
+                choice = TrumpFromTwo(t5, c1.suit, c2.suit, at);
+            }
+
             DealTo(t5, 3, ref at);
             DealTo(t3, 3, ref at);
             DealTo(t2, 3, ref at);
@@ -207,27 +211,14 @@ public sealed class MatchSim
         return new RoundResult(tricks[0] - _targets[0], tricks[1] - _targets[1], tricks[2] - _targets[2], _targets[2], _trump);
     }
 
-    private void Shuffle(SeededRandom rng)
+    private void Shuffle(SeededDraws rng)
     {
-        var k = 0;
-        for (var suit = 1; suit <= 4; suit++)
+        Span<CardValue> pack = stackalloc CardValue[Deck.Size];
+        Deck.CreationOrder(SevensHigh ? 1 : 0, pack);
+        Deck.Shuffle(pack, rng);
+        for (var k = 0; k < pack.Length; k++)
         {
-            if (suit is 3 or 4)
-            {
-                _deck[k++] = Index(new Table.CardValue(suit, ((12 - suit) * (SevensHigh ? 1 : 0)) + 7), SevensHigh);
-            }
-
-            for (var rank = 8; rank <= 14; rank++)
-            {
-                _deck[k++] = Index(new Table.CardValue(suit, rank), SevensHigh);
-            }
-        }
-
-        // Sattolo's shuffle, as the pack does it.
-        for (var i = _deck.Length - 1; i > 0; i--)
-        {
-            var j = rng.Range(0, i);
-            (_deck[i], _deck[j]) = (_deck[j], _deck[i]);
+            _deck[k] = Index(pack[k], SevensHigh);
         }
     }
 
@@ -383,49 +374,14 @@ public sealed class MatchSim
         return card;
     }
 
-    /// <summary>The swap phase, in the table's order: the human takes, the bots take from it, then the bots between them.</summary>
+    /// <summary>The swap phase, in the table's order.</summary>
     private void Swap()
     {
-        var t = _carry;
-        if (t[2] > 0)
+        Span<SwapStep> steps = stackalloc SwapStep[SwapRules.MaxSteps];
+        var n = SwapRules.Plan(_carry, steps);
+        foreach (var step in steps[..n])
         {
-            var left = t[2];
-            for (var b = 0; b < 2; b++)
-            {
-                if (t[b] < 0)
-                {
-                    var k = Math.Min(left, -t[b]);
-                    Exchange(2, b, k);
-                    t[b] += k;
-                    left -= k;
-                    t[2] = left;
-                }
-            }
-        }
-
-        if (t[2] < 0)
-        {
-            var left = -t[2];
-            for (var b = 0; b < 2; b++)
-            {
-                if (t[b] > 0)
-                {
-                    var k = Math.Min(t[b], left);
-                    Exchange(b, 2, k);
-                    t[b] -= k;
-                    left -= k;
-                    t[2] = -left;
-                }
-            }
-        }
-
-        if (t[0] > 0 && t[1] < 0)
-        {
-            Exchange(0, 1, -t[1]);
-        }
-        else if (t[0] < 0 && t[1] > 0)
-        {
-            Exchange(1, 0, -t[0]);
+            Exchange(step.Taker, step.Giver, step.Count);
         }
     }
 
@@ -488,42 +444,11 @@ public sealed class MatchSim
         return gift;
     }
 
-    /// <summary>The bot rule: uniformly among cards outside trumps up to the queen; else the lowest side card, else the lowest trump.</summary>
+    /// <summary>The bot rule: uniformly among the giveable cards, else the fallback gift.</summary>
     private int ClassicGift(uint hand)
     {
-        uint giveable = 0;
-        for (var m = hand; m != 0; m &= m - 1)
-        {
-            var c = Lowest(m);
-            if (Table.CardSwap.IsGiveable(Value(c, SevensHigh), _trump))
-            {
-                giveable |= 1u << c;
-            }
-        }
-
-        if (giveable != 0)
-        {
-            return Lowest(DealSampler.Choose(giveable, 1, _swapRng));
-        }
-
-        var side = hand & ~Suit(_trump);
-        if (side != 0)
-        {
-            // The lowest rank outside trumps, the lower suit on equal ranks.
-            var best = NoCard;
-            for (var m = side; m != 0; m &= m - 1)
-            {
-                var c = Lowest(m);
-                if (best == NoCard || Value(c, SevensHigh).rank < Value(best, SevensHigh).rank)
-                {
-                    best = c;
-                }
-            }
-
-            return best;
-        }
-
-        return Lowest(hand);
+        var giveable = SwapRules.Giveable(hand, _trump, SevensHigh);
+        return giveable != 0 ? Lowest(DealSampler.Choose(giveable, 1, _swapRng)) : SwapRules.FallbackGift(hand, _trump, SevensHigh);
     }
 
     private List<int>[] RanksBySuit(uint hand)

@@ -1,7 +1,6 @@
-using TrickTable.Engine;
-using static TrickTable.Game.Players.Strong.CardBits;
+using static TrickTable.Rules.CardBits;
 
-namespace TrickTable.Game.Players.Strong;
+namespace TrickTable.Rules;
 
 /// <summary>
 /// Deals the cards a seat cannot see to the two other hands, uniformly among the deals that fit
@@ -11,7 +10,7 @@ namespace TrickTable.Game.Players.Strong;
 public static class DealSampler
 {
     /// <summary>Fills <paramref name="hands"/> (per seat, the cards held now); false when the knowledge contradicts itself and voids were ignored.</summary>
-    public static bool Deal(SeatView v, SeatView.Facts f, IRandomSource rng, Span<uint> hands)
+    public static bool Deal(SeatView v, SeatView.Facts f, IDraws rng, Span<uint> hands)
     {
         var me = v.Me;
         var a = (me + 1) % 3;
@@ -95,7 +94,7 @@ public static class DealSampler
     }
 
     /// <summary>A uniformly random subset of <paramref name="k"/> cards of the mask.</summary>
-    public static uint Choose(uint mask, int k, IRandomSource rng)
+    public static uint Choose(uint mask, int k, IDraws rng)
     {
         Span<int> cards = stackalloc int[32];
         var n = 0;

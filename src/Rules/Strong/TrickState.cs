@@ -1,6 +1,6 @@
-using static TrickTable.Game.Players.Strong.CardBits;
+using static TrickTable.Rules.CardBits;
 
-namespace TrickTable.Game.Players.Strong;
+namespace TrickTable.Rules;
 
 /// <summary>Where a round stands between moves: the trick so far, tricks taken, the table's void marks.</summary>
 /// <param name="Leader">Seat (0..2) that led the trick in progress.</param>

@@ -1,6 +1,9 @@
-namespace TrickTable.Game.Players.Strong;
+namespace TrickTable.Rules;
 
-/// <summary>A round's result for one seat, ranked as settlement ranks it, and the score a search maximises.</summary>
+/// <summary>
+/// Settlement: a round's result for one seat from the three surpluses (Win, Perfect, Second or
+/// Loss), the share of the pot it is paid, and the score a search maximises.
+/// </summary>
 public static class Outcome
 {
     public const int Loss = 0;
@@ -43,6 +46,23 @@ public static class Outcome
         var mine = seat == 0 ? d0 : seat == 1 ? d1 : d2;
         return w == seat ? Win : w < 0 ? Perfect : mine >= 0 ? Second : Loss;
     }
+
+    /// <summary>How many stakes of the pot (three stakes) come back to a seat: all of it for a win, its own stake for Perfect play or second place, none for a loss.</summary>
+    public static int PotShare(int outcome) => outcome switch
+    {
+        Win => 3,
+        Perfect or Second => 1,
+        _ => 0,
+    };
+
+    /// <summary>The outcome's name as the round log and the summaries write it.</summary>
+    public static string Name(int outcome) => outcome switch
+    {
+        Win => "Win",
+        Perfect => "Perfect",
+        Second => "Second",
+        _ => "Loss",
+    };
 
     /// <summary>Outcome first, surplus second, as one non-negative number.</summary>
     public static int Score(int seat, int d0, int d1, int d2)

@@ -1,6 +1,5 @@
-using TrickTable.Game.Table;
 
-namespace TrickTable.Game.Players;
+namespace TrickTable.Rules;
 
 /// <summary>
 /// The computer player's card rules over any hand (ranks per suit) and any table of void marks (suits per seat).
@@ -40,11 +39,11 @@ internal readonly struct BotBrain
 
     /// <summary>The card the rules choose for <paramref name="seat"/> holding <paramref name="hand"/> at this table.</summary>
     /// <param name="privateVoids">Void marks per seat that are read and added to instead of the table's.</param>
-    internal static CardValue Choose(IReadOnlyList<CardValue> hand, int seat, GameData table, List<int>[] privateVoids) =>
-        Choose(hand, seat, table, privateVoids, new Scratch());
+    internal static CardValue Choose(IReadOnlyList<CardValue> hand, int seat, int trumpSuit, IReadOnlyList<Move> currentTrick, List<int>[] remainingCards, List<int>[] privateVoids) =>
+        Choose(hand, seat, trumpSuit, currentTrick, remainingCards, privateVoids, new Scratch());
 
     /// <summary>As above, over the caller's scratch (filled afresh: ranks, zero scores, suits 1 to 4).</summary>
-    internal static CardValue Choose(IReadOnlyList<CardValue> hand, int seat, GameData table, List<int>[] privateVoids, Scratch scratch)
+    internal static CardValue Choose(IReadOnlyList<CardValue> hand, int seat, int trumpSuit, IReadOnlyList<Move> currentTrick, List<int>[] remainingCards, List<int>[] privateVoids, Scratch scratch)
     {
         ArgumentNullException.ThrowIfNull(scratch);
         Array.Clear(scratch.Val);
@@ -53,7 +52,7 @@ internal readonly struct BotBrain
             scratch.Suits[i] = i + 1;
         }
 
-        return new BotBrain(RanksBySuit(hand, scratch.Ranks), scratch.Val, scratch.Suits, seat, table.trumpSuit, table.currentTrick, table.remainingCards, privateVoids)
+        return new BotBrain(RanksBySuit(hand, scratch.Ranks), scratch.Val, scratch.Suits, seat, trumpSuit, currentTrick, remainingCards, privateVoids)
             .Choose();
     }
 

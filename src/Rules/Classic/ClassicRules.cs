@@ -1,6 +1,6 @@
-using static TrickTable.Game.Players.Strong.CardBits;
+using static TrickTable.Rules.CardBits;
 
-namespace TrickTable.Game.Players.Strong;
+namespace TrickTable.Rules;
 
 /// <summary>
 /// The computer player's card rules on masks, move for move the same choices as <see cref="BotBrain"/>,

@@ -1,6 +1,6 @@
-using static TrickTable.Game.Players.Strong.CardBits;
+using static TrickTable.Rules.CardBits;
 
-namespace TrickTable.Game.Players.Strong;
+namespace TrickTable.Rules;
 
 /// <summary>
 /// What one seat may know of a round: its hand, the targets and trumps, every card played in

@@ -1,8 +1,7 @@
 using System.Collections.Concurrent;
-using TrickTable.Engine;
-using static TrickTable.Game.Players.Strong.CardBits;
+using static TrickTable.Rules.CardBits;
 
-namespace TrickTable.Game.Players.Strong;
+namespace TrickTable.Rules;
 
 /// <summary>
 /// The strong computer player. It sees only what its seat may know (<see cref="SeatView"/>),
@@ -120,7 +119,7 @@ public sealed class StrongPlayer
         var seed = Seed(v, 2);
         Run(samples, (solver, i) =>
         {
-            var rng = new SeededRandom((int)(seed + (ulong)i));
+            var rng = new SeededDraws((int)(seed + (ulong)i));
             Span<uint> hands = stackalloc uint[3];
             var unknown = Pack(v.SevensHigh) & ~v.Hand;
             var me = v.Me;
@@ -232,7 +231,7 @@ public sealed class StrongPlayer
         var seed = Seed(v, 3);
         Run(samples, (solver, i) =>
         {
-            var rng = new SeededRandom((int)(seed + (ulong)i));
+            var rng = new SeededDraws((int)(seed + (ulong)i));
             Span<uint> hands = stackalloc uint[3];
             DealOpening(v, 10 - Count(v.Hand), rng, hands);
             Setup(solver, v, hands, s1);
@@ -272,7 +271,7 @@ public sealed class StrongPlayer
         var takenBit = 1u << took;
         Run(samples, (solver, i) =>
         {
-            var rng = new SeededRandom((int)(seed + (ulong)i));
+            var rng = new SeededDraws((int)(seed + (ulong)i));
             Span<uint> hands = stackalloc uint[3];
             DealGiftWorld(v, to, takenBit, rng, hands);
             var mine = hands[v.Me];
@@ -369,7 +368,7 @@ public sealed class StrongPlayer
             return trueVoids;
         }
 
-        var rng = new SeededRandom((int)(seed + (ulong)i) ^ (int)(seed >> 32));
+        var rng = new SeededDraws((int)(seed + (ulong)i) ^ (int)(seed >> 32));
         var filter = FilterClassic && AnyClassic(v);
         var voids = 0;
         agrees = false;
@@ -400,7 +399,7 @@ public sealed class StrongPlayer
     }
 
     /// <summary>Before play: the seat's hand plus <paramref name="more"/> cards to come, the rest split between the others.</summary>
-    private void DealOpening(SeatView v, int more, IRandomSource rng, Span<uint> hands)
+    private void DealOpening(SeatView v, int more, IDraws rng, Span<uint> hands)
     {
         var me = v.Me;
         var a = (me + 1) % 3;
@@ -424,7 +423,7 @@ public sealed class StrongPlayer
     /// During an exchange, before the gift: this seat holds its ten and the taken card, the
     /// other side nine; the cards this seat knows to be somewhere stay there.
     /// </summary>
-    private void DealGiftWorld(SeatView v, int to, uint taken, IRandomSource rng, Span<uint> hands)
+    private void DealGiftWorld(SeatView v, int to, uint taken, IDraws rng, Span<uint> hands)
     {
         var me = v.Me;
         var other = 3 - me - to;
@@ -447,7 +446,7 @@ public sealed class StrongPlayer
         hands[other] = knownOther | (unknown & ~handTo);
     }
 
-    private static (int First, int Second) TwoOf(uint cards, IRandomSource rng)
+    private static (int First, int Second) TwoOf(uint cards, IDraws rng)
     {
         var two = DealSampler.Choose(cards, 2, rng);
         var first = Lowest(two);

@@ -1,4 +1,6 @@
-namespace TrickTable.Game.Table;
+using System.Text.Json.Serialization;
+
+namespace TrickTable.Rules;
 
 /// <summary>
 /// One card. Suits: 1 Clubs, 2 Diamonds, 3 Hearts, 4 Spades. Ranks 8..14 (jack 11 … ace 14),
@@ -9,6 +11,7 @@ public readonly record struct CardValue(int suit, int rank)
 {
     public static readonly CardValue Empty = new(0, 0);
 
+    [JsonIgnore]
     public bool IsEmpty => suit == 0 && rank == 0;
 
     public override string ToString() => $"[{suit},{rank}]";

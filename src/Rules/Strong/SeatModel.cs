@@ -1,4 +1,4 @@
-namespace TrickTable.Game.Players.Strong;
+namespace TrickTable.Rules;
 
 /// <summary>How a search plays a seat.</summary>
 public enum SeatModel

@@ -1,6 +1,6 @@
-using static TrickTable.Game.Players.Strong.CardBits;
+using static TrickTable.Rules.CardBits;
 
-namespace TrickTable.Game.Players.Strong;
+namespace TrickTable.Rules;
 
 /// <summary>
 /// Exact play of one deal with every hand known: alpha-beta over the searching seat's score

@@ -1,6 +1,5 @@
-using TrickTable.Game.Table;
 
-namespace TrickTable.Game.Players;
+namespace TrickTable.Rules;
 
 /// <summary>Hand order: suits ascending (Clubs, Diamonds, Hearts, Spades), then ranks ascending.</summary>
 public sealed class ArrangeCardValues : IComparer<CardValue>
