@@ -46,6 +46,28 @@ public sealed class MenuPointerTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// Play with no chips: the one notice offers a video among the ways to chips; its click
+    /// starts the video, which a click closes once it has run, and pays.
+    /// </summary>
+    [Fact]
+    public void Play_with_no_chips_offers_a_video_that_pays_1000()
+    {
+        var (stored, log, output) = Run(new() { ["coins"] = 0, ["isSpinAvailable"] = 1 }, "20:640,336;28:422,384;80:980,132", keys: "", frames: 110, "coins");
+
+        Assert.Contains("ads: showing rewarded at Default", log);
+        Assert.True(stored["coins"] == 1000, $"the notice's video did not pay:\n{output}");
+    }
+
+    /// <summary>Escape closes the too-few-chips notice: the menu's Daily button behind it answers the next click.</summary>
+    [Fact]
+    public void Escape_closes_the_too_few_chips_notice()
+    {
+        var (stored, _, output) = Run(new() { ["coins"] = 0 }, "20:640,336;32:540,610;40:640,553", keys: "26:Escape", frames: 60, "coins");
+
+        Assert.True(stored["coins"] == 500, $"the calendar behind the notice was not reached:\n{output}");
+    }
+
     /// <summary>Runs the game on a profile holding the given values; returns the stored numbers asked for, the log lines and the output.</summary>
     private (Dictionary<string, int> Stored, string[] Log, string Output) Run(Dictionary<string, int> values, string clicks, string keys, int frames, params string[] read)
     {

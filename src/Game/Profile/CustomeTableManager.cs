@@ -14,6 +14,10 @@ public sealed class CustomeTableManager : Behaviour
 {
     public const string WrongAmount = "Please Select Appropriate Amount !!!!";
 
+    public const string AllInTitle = "Stake all your chips?";
+
+    public const string AllInQuestion = "This table stakes all your {0} chips on its first round. Play it?";
+
     public static CustomeTableManager? instance;
 
     public int coin = 1000;
@@ -29,7 +33,12 @@ public sealed class CustomeTableManager : Behaviour
 
     public int round = 3;
 
+    /// <summary>The question a table that stakes the whole balance asks before it starts, and its text.</summary>
+    public SceneObject? allInConfirm;
+    public TextLabel? allInText;
+
     private bool _settingUp;
+    private Action? _pendingStart;
 
     public static void ResetStatics() => instance = null;
 
@@ -171,14 +180,45 @@ public sealed class CustomeTableManager : Behaviour
     }
 
     /// <summary>The stepper's stake; the match length stays as last set.</summary>
-    public void OnClickPlay()
+    public void OnClickPlay() => StartOrAsk(coin, StartQuick);
+
+    /// <summary>The slider's stake and the chosen number of rounds.</summary>
+    public void OnClickCreate() => StartOrAsk(privateCoin, StartCustom);
+
+    /// <summary>The question's Play: the table asked about starts.</summary>
+    public void ConfirmAllIn()
+    {
+        var start = _pendingStart;
+        _pendingStart = null;
+        allInConfirm?.SetActive(false);
+        start?.Invoke();
+    }
+
+    /// <summary>A stake of the whole balance asks first; any other starts at once.</summary>
+    private void StartOrAsk(int stake, Action start)
+    {
+        if (allInConfirm == null || stake < UserProfileManager.Coins)
+        {
+            start();
+            return;
+        }
+
+        _pendingStart = start;
+        if (allInText != null)
+        {
+            allInText.Text = string.Format(CultureInfo.InvariantCulture, AllInQuestion, UserProfileManager.Coins);
+        }
+
+        allInConfirm.SetActive(true);
+    }
+
+    private void StartQuick()
     {
         GameData.BetChips = coin;
         SceneController.instance?.LoadLevel(SceneController.GAME);
     }
 
-    /// <summary>The slider's stake and the chosen number of rounds.</summary>
-    public void OnClickCreate()
+    private void StartCustom()
     {
         GameData.BetChips = privateCoin;
         GameData.Round = round;

@@ -1,9 +1,11 @@
+using System.Globalization;
 using System.Numerics;
 using TrickTable.Engine;
 using TrickTable.Game.Art;
 using TrickTable.Game.Players;
 using TrickTable.Game.Presentation;
 using TrickTable.Game.Profile;
+using TrickTable.Game.Rewards;
 using TrickTable.Game.Services;
 using TrickTable.Game.Themes;
 
@@ -85,15 +87,6 @@ public static class MenuScene
         ButtonLook.On(headerButton, 14);
         canvas.Add(new GoOnOffer { Button = play });
 
-        // The notice when the balance is too small for a table, at the top between the header and the chips.
-        var notice = new SceneObject("Notice", canvas).SetRect(Vector2.Zero, Vector2.Zero, new(400, 20), new(620, 64));
-        notice.Add(new Image { Color = Color.Hex("#F4F1E8").WithAlpha(0.96f), CornerRadius = 3, RaycastTarget = false });
-        new SceneObject("Icon", notice).SetRect(new(0, 0.5f), new(0, 0.5f), new(18, 0), new(40, 40))
-            .Add(new Image { Sprite = UiArt.NoticeIcon, RaycastTarget = false });
-        UiArt.Label(notice, "Text", $"A table needs more than {MenuBehavior.TableMinimum} chips and the stake.", new(72, 0), new(532, 64), 20, TextAlign.Left, UiArt.Ink).ShrinkToFit = true;
-        notice.SetActive(false);
-        menu.notice = notice;
-
         var settings = SettingsPanel(canvas);
         smallButtons[2].OnClick.AddListener(() => settings.TogglePanel(true));
         smallButtons[0].OnClick.AddListener(() => settings.TogglePanel(false));
@@ -147,6 +140,28 @@ public static class MenuScene
         parts.NameInput.Get<InputField>()!.OnEndEdit.AddListener(_ => manager.EditName());
         profile.SetActive(false);
         RewardBoards.Build(canvas, rewardButtons[2], rewardButtons[3]);
+
+        // The message of a refused table, over everything the menu shows.
+        menu.notice = ChipsNoticeScreen.Build(
+            canvas,
+            new("NoticeVideoButton", "Video: " + Constants.AD_REWARD.ToString(CultureInfo.InvariantCulture) + " chips", VideoReady, () => AdManager.instance?.ShowAd(BuyItemManager.ChipsVideo)),
+            new("NoticeWheelButton", "Spin the wheel", () => Platform.Prefs.GetInt(FortuneWheelManager.Isspinavailable) > 0, rewardButtons[0].OnClick.Invoke),
+            new("NoticeDailyButton", "Daily reward", CalendarDue, rewardButtons[1].OnClick.Invoke)).Owner;
+    }
+
+    private static bool VideoReady() =>
+        AdManager.instance is { IsDestroyed: false } && Platform.HasAds
+        && (Platform.Ads.IsRewardedReady(AdPlacement.Default) || Platform.Ads.IsRewardedReady(AdPlacement.Achievements));
+
+    private static bool CalendarDue()
+    {
+        if (DailyRewards._instance is not { IsDestroyed: false, isInitialized: true } calendar)
+        {
+            return false;
+        }
+
+        calendar.CheckRewards();
+        return calendar.availableReward > 0;
     }
 
     /// <summary>The try-more-apps popup of the leave step, holding the catalogue of more games.</summary>

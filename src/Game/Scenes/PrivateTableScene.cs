@@ -96,6 +96,34 @@ public static class PrivateTableScene
         back.OnClick.AddListener(manager.onClickBack);
         canvas.Add(new RoundChoiceLook { Table = manager, Buttons = roundButtons });
         MenuScene.TryMoreAppsPopUp(canvas, menu);
+
+        AllInQuestion(canvas, manager);
+
+        // The ways to get chips are on the menu.
+        menu.notice = ChipsNoticeScreen.Build(
+            canvas,
+            new ChipsNoticeScreen.WayToChips("NoticeMenuButton", "Back to the menu", static () => true, manager.onClickBack)).Owner;
+    }
+
+    /// <summary>Asked once before a table that stakes the whole balance starts.</summary>
+    private static void AllInQuestion(SceneObject canvas, CustomeTableManager manager)
+    {
+        var panel = new SceneObject("AllInConfirm", canvas).Fill();
+        panel.Add(new Image { Color = Color.Black.WithAlpha(0.6f) });
+        panel.Add(new ModalPanel());
+        var box = UiArt.DialogObject(panel, "Box", new(370, 210), new(540, 300));
+        UiArt.Label(box, "Title", CustomeTableManager.AllInTitle, new(0, 22), new(540, 44), 30, color: UiArt.Gold).Bold = true;
+        var text = UiArt.Label(box, "Text", "", new(40, 82), new(460, 96), 21);
+        text.Wrap = true;
+        text.ShrinkToFit = true;
+        var no = UiArt.Button(box, "AllInNoButton", "Not now", new(40, 206), new(210, 64), primary: false);
+        var yes = UiArt.Button(box, "AllInPlayButton", "Play", new(290, 206), new(210, 64));
+        yes.Preferred = true;
+        no.OnClick.AddListener(() => panel.SetActive(false));
+        yes.OnClick.AddListener(manager.ConfirmAllIn);
+        manager.allInConfirm = panel;
+        manager.allInText = text;
+        panel.SetActive(false);
     }
 
     private static void SetCaption(Button button, float size)

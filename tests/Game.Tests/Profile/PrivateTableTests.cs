@@ -265,7 +265,8 @@ public sealed class PrivateTableTests : MenuTest
         Assert.Equal(plays ? SceneController.GAME : SceneController.CREATETABLE, World.Scenes.ActiveScene);
         Assert.Equal(plays ? stake : 500, GameData.BetChips);
         Assert.Equal(9, GameData.Round);
-        Assert.Equal(plays ? [] : [MenuBehavior.NoMoney], Toasts());
+        Assert.Empty(Toasts());
+        Assert.Equal(plays ? null : true, World.Find("Notice")?.ActiveSelf);
     }
 
     [Fact]
