@@ -62,7 +62,7 @@ public static class RewardBoards
         achievementParts.Close.OnClick.AddListener(achievements.OnClose);
         achievementsButton.OnClick.AddListener(achievements.OnClose);
 
-        var questBoard = Board(canvas, new("DailyQuestBoard", "Daily quests", "Three new quests every day. Progress resets with the new quests.", "Open this board each day for its new quests. Esc closes.", (DailyQuest.QuestsADay * RowStep) - (RowStep - RowSize.Y)), RewardArt.Quest, DailyQuest.DailyQuestTag, out var questParts);
+        var questBoard = Board(canvas, new("DailyQuestBoard", "Daily quests", "Three new quests every day. Progress resets with the new quests.", "Steps count as they happen, whether this board was open or not. Esc closes.", (DailyQuest.QuestsADay * RowStep) - (RowStep - RowSize.Y)), RewardArt.Quest, DailyQuest.DailyQuestTag, out var questParts);
         questBoard.Tag = DailyQuest.DailyQuestTag;
         var quests = questBoard.Add(Wire(new DailyQuest(), questBoard, questParts, DailyQuests()));
         questParts.Close.OnClick.AddListener(quests.OnClose);
