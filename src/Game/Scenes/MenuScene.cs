@@ -79,6 +79,14 @@ public static class MenuScene
             rewardButtons[i] = UiArt.Button(canvas, rewards[i] + "Button", rewards[i], new(250 + (i * 200), 580), new(180, 60), primary: false);
         }
 
+        canvas.Add(new RewardMarks
+        {
+            wheelMark = Mark(rewardButtons[0]),
+            dailyMark = Mark(rewardButtons[1]),
+            questsMark = Mark(rewardButtons[2]),
+            achievementsMark = Mark(rewardButtons[3]),
+        });
+
         smallButtons[4].OnClick.AddListener(() => menu.onClick(3));
         var profile = ProfilePanel(canvas, out var parts);
         smallButtons[0].OnClick.AddListener(() => profile.SetActive(true));
@@ -147,6 +155,16 @@ public static class MenuScene
             new("NoticeVideoButton", "Video: " + Constants.AD_REWARD.ToString(CultureInfo.InvariantCulture) + " chips", VideoReady, () => AdManager.instance?.ShowAd(BuyItemManager.ChipsVideo)),
             new("NoticeWheelButton", "Spin the wheel", () => Platform.Prefs.GetInt(FortuneWheelManager.Isspinavailable) > 0, rewardButtons[0].OnClick.Invoke),
             new("NoticeDailyButton", "Daily reward", CalendarDue, rewardButtons[1].OnClick.Invoke)).Owner;
+    }
+
+    /// <summary>The small gold dot, ringed dark, at a reward button's top right corner: something waits there.</summary>
+    private static SceneObject Mark(Button button)
+    {
+        var ring = new SceneObject("RewardMark", button.Owner).SetRect(new(1, 0), new(0.5f, 0.5f), new(-8, 6), new(22, 22));
+        ring.Add(new Image { Color = UiArt.Ink, CornerRadius = 11, RaycastTarget = false });
+        new SceneObject("Dot", ring).Fill(3).Add(new Image { Color = UiArt.Gold, CornerRadius = 8, RaycastTarget = false });
+        ring.SetActive(false);
+        return ring;
     }
 
     private static bool VideoReady() =>
