@@ -43,6 +43,9 @@ public static class Toast
             }
 
             SetPosition(panel, position);
+            var usual = panel.Center;
+            ToastSpot.Place(panel, usual);
+            copy.Add(new ToastSpot.Keeper { Pill = panel, UsualCentre = usual });
         }
 
         var seconds = length switch
