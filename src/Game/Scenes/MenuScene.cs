@@ -29,7 +29,7 @@ public static class MenuScene
 
 
         // The header: picture, name and chips.
-        var header = UiArt.PanelObject(canvas, "Header", new(20, 16), new(360, 92));
+        var header = UiArt.DialogObject(canvas, "Header", new(20, 16), new(360, 92));
         var ring = new SceneObject("Ring", header).SetRect(Vector2.Zero, new(0.5f, 0.5f), new(46, 46), new(76, 76));
         ring.Add(new Image { Color = UiArt.Gold, CornerRadius = 38, RaycastTarget = false });
         var headerPic = new SceneObject("ProfilePicture", header).SetRect(Vector2.Zero, new(0.5f, 0.5f), new(46, 46), new(70, 70))
@@ -39,7 +39,7 @@ public static class MenuScene
         headerName.ShrinkToFit = true;
         UiArt.Label(header, "Caption", "Your profile", new(96, 52), new(250, 26), 18, TextAlign.Left, UiArt.Muted);
 
-        var chipsPanel = UiArt.PanelObject(canvas, "ChipsPanel", new(1040, 16), new(220, 64));
+        var chipsPanel = UiArt.DialogObject(canvas, "ChipsPanel", new(1040, 16), new(220, 64));
         new SceneObject("ChipIcon", chipsPanel).SetRect(Vector2.Zero, new(0.5f, 0.5f), new(36, 32), new(48, 48))
             .Add(new Image { Sprite = TableDecor.ChipStack, RaycastTarget = false });
         var headerChips = UiArt.Label(chipsPanel, "TotalCoins", "0", new(66, 12), new(144, 40), 27, TextAlign.Left, UiArt.Gold);

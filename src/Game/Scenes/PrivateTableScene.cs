@@ -27,7 +27,7 @@ public static class PrivateTableScene
         var back = UiArt.Button(canvas, "BackButton", "Back", new(20, 16), new(160, 60), primary: false);
         var title = UiArt.Label(canvas, "Title", "Private table", new(0, 40), new(1280, 60), 44, color: UiArt.Gold);
         title.Bold = true;
-        var chipsPanel = UiArt.PanelObject(canvas, "ChipsPanel", new(1040, 16), new(220, 64));
+        var chipsPanel = UiArt.DialogObject(canvas, "ChipsPanel", new(1040, 16), new(220, 64));
         new SceneObject("ChipIcon", chipsPanel).SetRect(Vector2.Zero, new(0.5f, 0.5f), new(36, 32), new(48, 48))
             .Add(new Image { Sprite = TableDecor.ChipStack, RaycastTarget = false });
         var chips = UiArt.Label(chipsPanel, "TotalCoins", UserProfileManager.Coins.ToString(CultureInfo.InvariantCulture), new(66, 12), new(144, 40), 27, TextAlign.Left, UiArt.Gold);
@@ -35,7 +35,7 @@ public static class PrivateTableScene
         chips.ShrinkToFit = true;
 
         // The stepper: a quick table at the chosen stake, for as many rounds as last set.
-        var quick = UiArt.PanelObject(canvas, "QuickTable", new(100, 130), new(500, 470));
+        var quick = UiArt.DialogObject(canvas, "QuickTable", new(100, 130), new(500, 470));
         UiArt.Label(quick, "Heading", "Quick table", new(0, 24), new(500, 40), 30, color: UiArt.Gold).Bold = true;
         UiArt.Label(quick, "Hint", "Stake per round", new(0, 70), new(500, 28), 20, color: UiArt.Muted);
         var minus = UiArt.Button(quick, "DecreaseButton", "−", new(60, 150), new(80, 80), primary: false);
@@ -52,7 +52,7 @@ public static class PrivateTableScene
         SetCaption(quickPlay, 26);
 
         // The slider: a custom table with its stake and number of rounds.
-        var custom = UiArt.PanelObject(canvas, "CustomTable", new(680, 130), new(500, 470));
+        var custom = UiArt.DialogObject(canvas, "CustomTable", new(680, 130), new(500, 470));
         UiArt.Label(custom, "Heading", "Custom table", new(0, 24), new(500, 40), 30, color: UiArt.Gold).Bold = true;
         UiArt.Label(custom, "Hint", "Stake per round", new(0, 70), new(500, 28), 20, color: UiArt.Muted);
         var privateCoinText = UiArt.Label(custom, "PrivateCoinText", "", new(0, 104), new(500, 44), 34);

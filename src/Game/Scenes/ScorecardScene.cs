@@ -33,7 +33,7 @@ public static class ScorecardScene
         background.Add(new Image { Sprite = TableArt.Backgrounds[Math.Clamp(UserPrefs.Background, 0, TableArt.Backgrounds.Count - 1)], RaycastTarget = false });
         new SceneObject("Dim", canvas).Fill().Add(new Image { Color = Color.Black.WithAlpha(0.35f), RaycastTarget = false });
 
-        var panel = UiArt.PanelObject(canvas, "Board", new(180, 60), new(PanelWidth, 600));
+        var panel = UiArt.DialogObject(canvas, "Board", new(180, 60), new(PanelWidth, 600));
         UiArt.Label(panel, "Title", "Score card", new(0, 18), new(PanelWidth, 44), 34, color: UiArt.Gold).Bold = true;
         var subtitle = UiArt.Label(panel, "Subtitle", "", new(0, 62), new(PanelWidth, 28), 19, color: UiArt.Muted);
 
@@ -79,7 +79,7 @@ public static class ScorecardScene
         chips.Bold = true;
 
         var notice = new SceneObject("Notice", panel).SetRect(Vector2.Zero, Vector2.Zero, new(20, 0), new(RowWidth, 64));
-        notice.Add(new Image { Color = Color.Hex("#F4F1E8").WithAlpha(0.96f), CornerRadius = 3, RaycastTarget = false });
+        notice.Add(new Image { Color = Color.Hex("#F4F1E8"), CornerRadius = 3, RaycastTarget = false });
         new SceneObject("Icon", notice).SetRect(new(0, 0.5f), new(0, 0.5f), new(18, 0), new(40, 40))
             .Add(new Image { Sprite = UiArt.NoticeIcon, RaycastTarget = false });
         var noticeText = UiArt.Label(notice, "Text", "", new(72, 0), new(RowWidth - 90, 64), 20, TextAlign.Left, UiArt.Ink);
