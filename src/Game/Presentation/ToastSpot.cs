@@ -5,12 +5,13 @@ namespace TrickTable.Game.Presentation;
 
 /// <summary>
 /// Where a toast goes while a panel is open: its usual place when that covers none of the panel's
-/// controls and none of its text, else the nearest place up the screen (or to either side) that
+/// controls and none of its text (its headings aside), else the nearest place up the screen (or to either side) that
 /// covers none, else the one that covers least.
 /// </summary>
 public static class ToastSpot
 {
     private const float Step = 44;
+    private const float HeadingSize = 28;
     private static readonly float[] Sideways = [0, -300, 300];
 
     /// <summary>
@@ -131,7 +132,9 @@ public static class ToastSpot
             switch (behaviours[i])
             {
                 case Selectable { Enabled: true }:
-                case TextLabel { Enabled: true, Text.Length: > 0 }:
+                // A heading (large, upright) may be covered for the moment a toast shows; body text,
+                // hints and the wheel's prizes may not.
+                case TextLabel { Enabled: true, Text.Length: > 0 } label when label.FontSize < HeadingSize || o.Rotation != 0:
                     return true;
             }
         }

@@ -25,7 +25,7 @@ public sealed class ToastSpotTests : MenuTest
     private static SceneObject Show(bool native) =>
         native ? NativeToast.Show("You've Got 1 free Spin").GetChild(0)! : Toast.ShowToast("Press Agnain To Exit", Toast.POSITION.BOTTOM, Toast.LENGTH.MEDIUM)!.GetChild(0)!;
 
-    /// <summary>Over the wheel, the shop and no panel; the game's pill and the system-style strip alike.</summary>
+    /// <summary>Over the wheel, the shop and no panel; the game's pill and the system-style strip alike. Only a heading may be covered.</summary>
     [Theory]
     [InlineData("WheelButton", "CloseWheelButton", false)]
     [InlineData("WheelButton", "CloseWheelButton", true)]
@@ -44,7 +44,8 @@ public sealed class ToastSpotTests : MenuTest
         var covered = new List<string>();
         foreach (var o in Descendants(World.Ui.TopPanel!.Owner))
         {
-            if ((o.Get<Selectable>() != null || o.Get<TextLabel>() is { Text.Length: > 0 }) && o.Size.X < 1000 && Overlap(pill, o))
+            var text = o.Get<TextLabel>() is { Text.Length: > 0 } label && (label.FontSize < 28 || o.Rotation != 0);
+            if ((o.Get<Selectable>() != null || text) && o.Size.X < 1000 && Overlap(pill, o))
             {
                 covered.Add(o.Name);
             }
