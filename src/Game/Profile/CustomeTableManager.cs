@@ -48,7 +48,7 @@ public sealed class CustomeTableManager : Behaviour
         if (coinText != null)
         {
             coinText.Color = Color.White;
-            coinText.Text = Plain(coin);
+            coinText.Text = StakeText(coin);
         }
     }
 
@@ -124,10 +124,6 @@ public sealed class CustomeTableManager : Behaviour
             calculateCoinMultiplier(value);
             Log.Debug("Coin Multiplier" + coinMul);
             coin = ChipMath.Add(coin, ChipMath.Times(value, coinMul));
-            if (coinText != null)
-            {
-                coinText.Text = Plain(coin);
-            }
 
             SetColor(coinText, Color.White);
             calculateCoinMultiplier(value);
@@ -235,51 +231,29 @@ public sealed class CustomeTableManager : Behaviour
         Display();
     }
 
-    /// <summary>The stepper's short form: 4999, 5 k, 1 lac, 1Cr; above the highest stake the label stays.</summary>
+    /// <summary>
+    /// The stepper's stake, written as the slider's is: the whole number with its thousands
+    /// grouped, so the two controls never show one stake two ways. Above the highest stake the label stays.
+    /// </summary>
     public void Display()
     {
-        if (coinText == null)
+        if (coinText != null && coin <= MaxCoin)
         {
-            return;
-        }
-
-        var text = coin switch
-        {
-            <= 4999 => Plain(coin),
-            <= 99999 => Plain(coin / 1000) + " k",
-            <= 99999999 => Plain(coin / 100000) + " lac",
-            100000000 => "1Cr",
-            _ => null,
-        };
-        if (text != null)
-        {
-            coinText.Text = text;
+            coinText.Text = StakeText(coin);
         }
     }
 
-    /// <summary>The slider's form: "$ " and the number, or in K, L or Cr; 100000 and 10000000 stay whole.</summary>
+    /// <summary>The slider's stake, in the same form as the stepper's.</summary>
     public void DisplayInWords(int pcoins)
     {
-        if (privateCoinText == null)
+        if (privateCoinText != null)
         {
-            return;
-        }
-
-        privateCoinText.Text = "$ " + Plain(pcoins);
-        var shorter = pcoins switch
-        {
-            <= 1000 => null,
-            <= 99999 => Plain(pcoins / 1000) + " K",
-            100000 => null,
-            <= 9999999 => Plain(pcoins / 100000) + " L",
-            10000000 => null,
-            _ => Plain(pcoins / 10000000) + " Cr",
-        };
-        if (shorter != null)
-        {
-            privateCoinText.Text = "$ " + shorter;
+            privateCoinText.Text = StakeText(pcoins);
         }
     }
+
+    /// <summary>A stake as both controls show it: 1,500.</summary>
+    public static string StakeText(int stake) => stake.ToString("N0", CultureInfo.InvariantCulture);
 
     private static string Plain(int n) => n.ToString(CultureInfo.InvariantCulture);
 
