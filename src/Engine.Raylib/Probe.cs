@@ -31,6 +31,9 @@ internal sealed class Probe
     private int _nextKey;
     private bool _keyHeld;
 
+    /// <summary>True in the frame a pressed F12 came from the probe (the host's own keys set it otherwise).</summary>
+    public bool ScreenshotPressed { get; private set; }
+
     private bool _shown;
     private bool _complete;
 
@@ -86,6 +89,7 @@ internal sealed class Probe
 
     private void InjectKey(long frame)
     {
+        ScreenshotPressed = false;
         if (_nextKey >= _keys.Length)
         {
             return;
@@ -102,6 +106,7 @@ internal sealed class Probe
         {
             Input.SetKey(key, true);
             _keyHeld = true;
+            ScreenshotPressed = key == Key.F12;
         }
     }
 
