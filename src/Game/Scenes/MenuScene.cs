@@ -247,9 +247,13 @@ public static class MenuScene
         panel.Add(new Image { Color = Color.Black.WithAlpha(0.65f) });
         var box = UiArt.DialogObject(panel, "Box", new(190, 50), new(900, 620));
         UiArt.Label(box, "Title", MediaSelector.Title, new(0, 16), new(900, 40), 30, color: UiArt.Gold).Bold = true;
-        var path = UiArt.Label(box, "Path", "", new(30, 62), new(840, 28), 18, TextAlign.Left, UiArt.Muted);
+        // The path, which a click (or / or ~) lets the player type over.
+        var pathBox = new SceneObject("PathInput", box).SetRect(Vector2.Zero, Vector2.Zero, new(30, 60), new(840, 32));
+        pathBox.Add(new Image { Color = Color.White.WithAlpha(0.08f), CornerRadius = 6 });
+        var path = UiArt.Label(pathBox, "Path", "", new(10, 0), new(820, 32), 18, TextAlign.Left, UiArt.Text);
         path.ShrinkToFit = true;
         path.RichText = false;
+        var pathField = pathBox.Add(new InputField { TextComponent = path, CharacterLimit = 4096 });
         var view = new SceneObject("Files", box).SetRect(Vector2.Zero, Vector2.Zero, new(30, 98), new(840, 400));
         view.Add(new Image { Color = Color.Black.WithAlpha(0.3f), CornerRadius = 8 });
 
@@ -264,10 +268,10 @@ public static class MenuScene
         handle.Add(new Image { Color = UiArt.Gold.WithAlpha(0.75f), CornerRadius = 5, RaycastTarget = false });
         track.Add(new ScrollBar { List = scroll, Handle = handle });
 
-        UiArt.Label(box, "Keys", "Click a folder to open it and a picture to choose it · ↑ ↓ Enter · Backspace: up · Esc: cancel · or drop a picture on the window", new(30, 504), new(840, 26), 16, TextAlign.Left, UiArt.Muted).ShrinkToFit = true;
+        UiArt.Label(box, "Keys", "Click a folder or a picture · ↑ ↓ Enter · type a name to jump to it · / or ~ or a click on the path: type one · Backspace: up · Esc: cancel · or drop a picture", new(30, 504), new(840, 26), 16, TextAlign.Left, UiArt.Muted).ShrinkToFit = true;
         var up = UiArt.Button(box, "UpFolderButton", "Up a folder", new(30, 540), new(220, 60), primary: false);
         var cancel = UiArt.Button(box, "CancelPickButton", "Cancel", new(650, 540), new(220, 60), primary: false);
-        var browser = panel.Add(new GalleryBrowser { pathText = path, scroll = scroll, content = content, emptyText = empty });
+        var browser = panel.Add(new GalleryBrowser { pathText = path, pathField = pathField, scroll = scroll, content = content, emptyText = empty });
         up.OnClick.AddListener(browser.GoUp);
         cancel.OnClick.AddListener(browser.Cancel);
         panel.SetActive(false);
@@ -392,6 +396,10 @@ public static class MenuScene
     {
         var o = new SceneObject("AddNewAvatar", parent).SetRect(Vector2.Zero, Vector2.Zero, Vector2.Zero, new(96, 96));
         o.Add(new Image { Sprite = UiArt.AvatarFrame });
+        // The chosen photo fills the slot once there is one; the camera then sits small in its corner.
+        var photo = new SceneObject("Picture", o).SetRect(new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(80, 80));
+        photo.Add(new Image { RaycastTarget = false, Circular = true });
+        photo.SetActive(false);
         new SceneObject("Icon", o).SetRect(new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(56, 56)).Add(new Image { Sprite = UiArt.AddPhotoIcon, RaycastTarget = false });
         ButtonLook.On(o.Add(new Button()), 48);
         return o;
