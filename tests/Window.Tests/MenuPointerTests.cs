@@ -68,6 +68,25 @@ public sealed class MenuPointerTests : IDisposable
         Assert.True(stored["coins"] == 500, $"the calendar behind the notice was not reached:\n{output}");
     }
 
+    /// <summary>
+    /// The private table's quick stake raised to the whole balance (1,500): Play asks first; the
+    /// question's Play starts the table (the stake is taken), Not now keeps the chips.
+    /// </summary>
+    [Theory]
+    [InlineData("765,448", 0)]
+    [InlineData("515,448", 1500)]
+    public void A_private_table_staking_every_chip_asks_first(string answer, int chipsAfter)
+    {
+        var (stored, _, output) = Run(
+            new() { ["coins"] = 1500 },
+            "10:640,428;20:500,320;23:500,320;26:500,320;29:500,320;32:500,320;40:350,534;50:" + answer,
+            keys: "",
+            frames: 300,
+            "coins");
+
+        Assert.True(stored["coins"] == chipsAfter, $"{stored["coins"]} chips after the answer:\n{output}");
+    }
+
     /// <summary>Runs the game on a profile holding the given values; returns the stored numbers asked for, the log lines and the output.</summary>
     private (Dictionary<string, int> Stored, string[] Log, string Output) Run(Dictionary<string, int> values, string clicks, string keys, int frames, params string[] read)
     {

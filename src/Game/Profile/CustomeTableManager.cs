@@ -202,7 +202,7 @@ public sealed class CustomeTableManager : Behaviour
         _pendingStart = start;
         if (allInText != null)
         {
-            allInText.Text = string.Format(CultureInfo.InvariantCulture, AllInQuestion, UserProfileManager.Coins);
+            allInText.Text = string.Format(CultureInfo.InvariantCulture, AllInQuestion, StakeText(UserProfileManager.Coins));
         }
 
         allInConfirm.SetActive(true);

@@ -134,7 +134,7 @@ public sealed class ChipsNoticeTests : ServicesTest
         if (asks)
         {
             Assert.Equal(SceneController.CREATETABLE, World.Scenes.ActiveScene);
-            Assert.Contains("all your 5000 chips", SceneDriver.Find("AllInConfirm").Find("Box/Text")!.Get<TextLabel>()!.Text, StringComparison.Ordinal);
+            Assert.Contains("all your 5,000 chips", SceneDriver.Find("AllInConfirm").Find("Box/Text")!.Get<TextLabel>()!.Text, StringComparison.Ordinal);
             Driver.Click(play ? "AllInPlayButton" : "AllInNoButton");
         }
 
