@@ -268,7 +268,7 @@ public static class MenuScene
         handle.Add(new Image { Color = UiArt.Gold.WithAlpha(0.75f), CornerRadius = 5, RaycastTarget = false });
         track.Add(new ScrollBar { List = scroll, Handle = handle });
 
-        UiArt.Label(box, "Keys", "Click a folder or a picture · ↑ ↓ Enter · type a name to jump to it · / or ~ or a click on the path: type one · Backspace: up · Esc: cancel · or drop a picture", new(30, 504), new(840, 26), 16, TextAlign.Left, UiArt.Muted).ShrinkToFit = true;
+        UiArt.Label(box, "Keys", "↑ ↓ Enter · letters jump to a name · / or ~ types a path · Backspace: up · Esc: cancel · or drop a picture", new(30, 504), new(840, 26), 16, TextAlign.Left, UiArt.Muted).ShrinkToFit = true;
         var up = UiArt.Button(box, "UpFolderButton", "Up a folder", new(30, 540), new(220, 60), primary: false);
         var cancel = UiArt.Button(box, "CancelPickButton", "Cancel", new(650, 540), new(220, 60), primary: false);
         var browser = panel.Add(new GalleryBrowser { pathText = path, pathField = pathField, scroll = scroll, content = content, emptyText = empty });
