@@ -11,7 +11,7 @@ public static class ChipsNoticeScreen
     /// <summary>A way to get chips: its button's name and caption, when it is ready, and what a click does.</summary>
     public sealed record WayToChips(string Name, string Caption, Func<bool> Ready, Action Act);
 
-    public static ChipsNotice Build(SceneObject canvas, params WayToChips[] ways)
+    public static ChipsNotice Build(SceneObject canvas, string waysCaption, params WayToChips[] ways)
     {
         var panel = new SceneObject("Notice", canvas).Fill();
         panel.Add(new Image { Color = Color.Black.WithAlpha(0.6f) });
@@ -25,7 +25,7 @@ public static class ChipsNoticeScreen
         var reason = UiArt.Label(box, "Text", "", new(36, 84), new(608, 60), 21, TextAlign.Left);
         reason.Wrap = true;
         reason.ShrinkToFit = true;
-        UiArt.Label(box, "WaysCaption", "Get chips now", new(36, 156), new(608, 28), 19, TextAlign.Left, UiArt.Muted);
+        UiArt.Label(box, "WaysCaption", waysCaption, new(36, 156), new(608, 28), 19, TextAlign.Left, UiArt.Muted);
 
         var row = new SceneObject("Ways", box).SetRect(Vector2.Zero, Vector2.Zero, new(20, 192), new(640, 64));
         var none = UiArt.Label(row, "NoneReady", ChipsNotice.NoneReady, Vector2.Zero, new(640, 64), 19, color: UiArt.Muted);

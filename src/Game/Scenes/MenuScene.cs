@@ -152,6 +152,7 @@ public static class MenuScene
         // The message of a refused table, over everything the menu shows.
         menu.notice = ChipsNoticeScreen.Build(
             canvas,
+            "Get chips now",
             new("NoticeVideoButton", "Video: " + Constants.AD_REWARD.ToString(CultureInfo.InvariantCulture) + " chips", VideoReady, () => AdManager.instance?.ShowAd(BuyItemManager.ChipsVideo)),
             new("NoticeWheelButton", "Spin the wheel", () => Platform.Prefs.GetInt(FortuneWheelManager.Isspinavailable) > 0, rewardButtons[0].OnClick.Invoke),
             new("NoticeDailyButton", "Daily reward", CalendarDue, rewardButtons[1].OnClick.Invoke)).Owner;

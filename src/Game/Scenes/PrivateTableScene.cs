@@ -102,6 +102,7 @@ public static class PrivateTableScene
         // The ways to get chips are on the menu.
         menu.notice = ChipsNoticeScreen.Build(
             canvas,
+            "Videos, the wheel and the daily reward are on the menu",
             new ChipsNoticeScreen.WayToChips("NoticeMenuButton", "Back to the menu", static () => true, manager.onClickBack)).Owner;
     }
 
