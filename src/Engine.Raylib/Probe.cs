@@ -10,7 +10,8 @@ namespace TrickTable.Engine.Raylib;
 /// before it; "frame:N" times frame N drawn again and again against its raylib calls replayed
 /// bare, then quits. A player never sets it, and without it nothing changes. With a probe,
 /// TRICKTABLE_CLICKS ("FRAME:X,Y;FRAME:X,Y", canvas coordinates) presses the mouse at those frames
-/// and lets go one frame later, so a benchmark can walk through screens.
+/// and lets go one frame later, so a benchmark can walk through screens; TRICKTABLE_KEYS
+/// ("FRAME:KEY;…", names of <see cref="Key"/>) does the same with keys.
 /// </summary>
 internal sealed class Probe
 {
@@ -21,9 +22,17 @@ internal sealed class Probe
 
     public const string ClicksVariable = "TRICKTABLE_CLICKS";
 
+    public const string KeysVariable = "TRICKTABLE_KEYS";
+
     private readonly (long Frame, System.Numerics.Vector2 At)[] _clicks = Clicks(Environment.GetEnvironmentVariable(ClicksVariable));
+    private readonly (long Frame, Key Key)[] _keys = Keys(Environment.GetEnvironmentVariable(KeysVariable));
     private int _nextClick;
     private bool _pressed;
+    private int _nextKey;
+    private bool _keyHeld;
+
+    /// <summary>True in the frame a pressed F12 came from the probe (the host's own keys set it otherwise).</summary>
+    public bool ScreenshotPressed { get; private set; }
 
     private bool _shown;
     private bool _complete;
@@ -55,9 +64,10 @@ internal sealed class Probe
         };
     }
 
-    /// <summary>After the frame's input is fed: presses or lets go the mouse where a click is due.</summary>
+    /// <summary>After the frame's input is fed: presses or lets go the mouse where a click is due, and a key.</summary>
     public void Inject(long frame)
     {
+        InjectKey(frame);
         if (_nextClick >= _clicks.Length)
         {
             return;
@@ -75,6 +85,52 @@ internal sealed class Probe
             Input.SetMouse(where, true);
             _pressed = true;
         }
+    }
+
+    private void InjectKey(long frame)
+    {
+        ScreenshotPressed = false;
+        if (_nextKey >= _keys.Length)
+        {
+            return;
+        }
+
+        var (at, key) = _keys[_nextKey];
+        if (_keyHeld)
+        {
+            Input.SetKey(key, false);
+            _keyHeld = false;
+            _nextKey++;
+        }
+        else if (frame >= at)
+        {
+            Input.SetKey(key, true);
+            _keyHeld = true;
+            ScreenshotPressed = key == Key.F12;
+        }
+    }
+
+    private static (long, Key)[] Keys(string? text)
+    {
+        var keys = new List<(long, Key)>();
+        foreach (var item in (text ?? "").Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var colon = item.IndexOf(':', StringComparison.Ordinal);
+            if (colon > 0
+                && long.TryParse(item.AsSpan(0, colon), NumberStyles.None, CultureInfo.InvariantCulture, out var frame)
+                && Enum.TryParse<Key>(item.AsSpan(colon + 1), ignoreCase: false, out var key)
+                && Enum.IsDefined(key) && key != Key.None)
+            {
+                keys.Add((frame, key));
+            }
+            else
+            {
+                Log.Debug("host: key " + Log.Printable(item) + " is not FRAME:KEY, skipped");
+            }
+        }
+
+        keys.Sort(static (a, b) => a.Item1.CompareTo(b.Item1));
+        return [.. keys];
     }
 
     private static (long, System.Numerics.Vector2)[] Clicks(string? text)

@@ -230,7 +230,7 @@ public static class RaylibHost
                 shots.TakeAutomatic();
             }
 
-            if (pump.ScreenshotPressed)
+            if (pump.ScreenshotPressed || probe?.ScreenshotPressed == true)
             {
                 shots.TakeOnRequest();
             }

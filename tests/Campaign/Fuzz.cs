@@ -546,6 +546,17 @@ public sealed class Fuzz
             open.Add(("daily rewards calendar", calendar, "CloseDailyButton"));
         }
 
+        // The too-few-chips notice and the all-in question are built last in their scenes.
+        if (W.Find("Notice") is { } notice && notice.Get<ModalPanel>() != null)
+        {
+            open.Add(("too-few-chips notice", notice, "CloseNoticeButton"));
+        }
+
+        if (W.Find("AllInConfirm") is { } allIn)
+        {
+            open.Add(("all-in question", allIn, "AllInNoButton"));
+        }
+
         if (W.Find("FortuneWheel") is { } wheel)
         {
             open.Add(("fortune wheel", wheel, "CloseWheelButton"));

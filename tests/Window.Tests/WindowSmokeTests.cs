@@ -213,9 +213,9 @@ public sealed class WindowSmokeTests : IDisposable
         return seen.Count;
     }
 
-    private static (int ExitCode, string Output) RunGame(string dll, int timeoutMs, params string[] args) => RunGame(dll, timeoutMs, _ => { }, args);
+    internal static (int ExitCode, string Output) RunGame(string dll, int timeoutMs, params string[] args) => RunGame(dll, timeoutMs, _ => { }, args);
 
-    private static (int ExitCode, string Output) RunGame(string dll, int timeoutMs, Action<IDictionary<string, string?>> environment, params string[] args)
+    internal static (int ExitCode, string Output) RunGame(string dll, int timeoutMs, Action<IDictionary<string, string?>> environment, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -271,7 +271,7 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     /// <summary>The game built with this test's configuration, built now if it is not there yet.</summary>
-    private static string LocateGame()
+    internal static string LocateGame()
     {
         var root = RepoRoot();
         var config = typeof(WindowSmokeTests).Assembly.GetCustomAttribute<AssemblyConfigurationAttribute>()?.Configuration ?? "Debug";

@@ -267,16 +267,13 @@ public sealed class HouseAdService : IAdService
                 s.Screen.Close.Owner.SetActive(true);
             }
 
+            // Once closing loses nothing, Enter closes.
+            s.Screen.Root.World.Ui.Navigation.Offer(s.Screen.Close);
+
             if (Settings.AutoClose && _showing == s)
             {
                 CloseScreen();
-                return;
             }
-        }
-
-        if (_showing == s && Input.GetKeyDown(Key.Escape, s.Screen.Root))
-        {
-            PressClose();
         }
     }
 
@@ -290,7 +287,10 @@ public sealed class HouseAdService : IAdService
             texts[i] = kind == "rewarded" ? "Reward in " + n + " s" : "Close in " + n;
         }
 
-        var s = new Shown(kind, placement, screen, Math.Max(0, limit), texts);
+        // A panel of its own on top of every other: the pointer and the keys reach it whatever
+        // panel (the shop, the wheel) it was started from, and Escape presses its close control.
+        var panel = screen.Root.Add(new ModalPanel { OnClose = PressClose, StaysOnTop = true });
+        var s = new Shown(kind, placement, screen, panel, Math.Max(0, limit), texts);
         _showing = s;
         screen.Root.SetAsLastSibling();
         screen.Close.OnClick.AddListener(PressClose);
@@ -302,7 +302,6 @@ public sealed class HouseAdService : IAdService
         screen.Countdown.Enabled = true;
         screen.Countdown.Text = texts[whole];
         s.ShownSecond = whole;
-        Input.TakeKeyFocus(screen.Root);
         Log.Debug($"{Who}: showing {kind} at {placement}");
     }
 
@@ -314,7 +313,9 @@ public sealed class HouseAdService : IAdService
         }
 
         _showing = null;
-        Input.ReleaseKeyFocus(s.Screen.Root);
+
+        // Off the panel stack now, not when the object goes at the end of the frame.
+        s.Panel.Enabled = false;
         Behaviour.Destroy(s.Screen.Root);
         if (s.Kind == "rewarded")
         {
@@ -499,13 +500,15 @@ public sealed class HouseAdService : IAdService
         public bool Hidden { get; set; }
     }
 
-    private sealed class Shown(string kind, AdPlacement placement, HouseAdScreen screen, float limit, string[] texts)
+    private sealed class Shown(string kind, AdPlacement placement, HouseAdScreen screen, ModalPanel panel, float limit, string[] texts)
     {
         public string Kind { get; } = kind;
 
         public AdPlacement Placement { get; } = placement;
 
         public HouseAdScreen Screen { get; } = screen;
+
+        public ModalPanel Panel { get; } = panel;
 
         public float Limit { get; } = limit;
 

@@ -164,14 +164,17 @@ public sealed class InputField : Selectable, ITakesNavigationKeys
             Refresh();
         }
 
+        // The key that ends the edit is used up: the panel the field sits in does not also act on it.
         if (Input.GetKeyDown(Key.Enter, this))
         {
+            Input.Consume(Key.Enter);
             EndEdit(false);
             return;
         }
 
         if (Input.GetKeyDown(Key.Escape, this))
         {
+            Input.Consume(Key.Escape);
             EndEdit(true);
             return;
         }

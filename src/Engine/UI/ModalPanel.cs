@@ -20,6 +20,12 @@ public class ModalPanel : Behaviour
     /// <summary>False for a side sheet that leaves the screen behind it usable.</summary>
     public bool BlocksInputBehind { get; set; } = true;
 
+    /// <summary>
+    /// Stays above every panel opened after it (a full-screen advert): a popup that opens by
+    /// itself meanwhile waits beneath it for the pointer and the keys.
+    /// </summary>
+    public bool StaysOnTop { get; set; }
+
     /// <summary>True while no other panel is open above this one.</summary>
     public bool IsTop => Owner != null && Owner.World.Ui.TopPanel == this;
 

@@ -39,7 +39,22 @@ public sealed class UiSystem
     internal void Opened(ModalPanel panel)
     {
         _panels.Remove(panel);
-        _panels.Add(panel);
+        var at = _panels.Count;
+        if (!panel.StaysOnTop)
+        {
+            while (at > 0 && _panels[at - 1].StaysOnTop)
+            {
+                at--;
+            }
+        }
+
+        _panels.Insert(at, panel);
+
+        // The keys follow the same order: what stays on top takes them back.
+        for (var i = at + 1; i < _panels.Count; i++)
+        {
+            Input.TakeKeyFocus(_panels[i]);
+        }
     }
 
     internal void Closed(ModalPanel panel) => _panels.Remove(panel);

@@ -10,7 +10,7 @@ namespace TrickTable.Game.Art;
 public sealed class HouseAdArt : IHouseAdViews
 {
     private static readonly Color Backdrop = Color.Black.WithAlpha(0.85f);
-    private static readonly Color Card = UiArt.Dialog.WithAlpha(0.98f);
+    private static readonly Color Card = UiArt.Dialog;
     private static readonly Color Track = Color.Hex("#2A3138");
 
     private static readonly (string Title, string Line, Func<Sprite> Picture)[] Adverts =

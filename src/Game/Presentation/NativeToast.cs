@@ -29,12 +29,15 @@ public static class NativeToast
         var root = new SceneObject(ObjectName) { SortOrder = 1001 };
         root.SetRect(Vector2.Zero, Vector2.Zero, Vector2.Zero, World.CanvasSize);
         var strip = new SceneObject("Strip", root).SetRect(new(0.5f, 1f), new(0.5f, 1f), new(0, -24), new(640, 48));
-        strip.Add(new Image { Color = Color.Hex("#ECEFF1").WithAlpha(0.97f), CornerRadius = 2, RaycastTarget = false });
+        strip.Add(new Image { Color = Color.Hex("#ECEFF1"), CornerRadius = 2, RaycastTarget = false });
         new SceneObject("Icon", strip).SetRect(new(0, 0.5f), new(0, 0.5f), new(14, 0), new(26, 26))
             .Add(new Image { Sprite = UiArt.InfoIcon, RaycastTarget = false });
         var label = new SceneObject("Text", strip).SetRect(Vector2.Zero, Vector2.Zero, new(52, 0), new(574, 48));
         label.Add(new TextLabel { Text = text, FontSize = 19, Align = TextAlign.Left, Color = Color.Hex("#263238"), ShrinkToFit = true, RichText = false });
         root.Add(new Life());
+        var usual = strip.Center;
+        ToastSpot.Place(strip, usual);
+        root.Add(new ToastSpot.Keeper { Pill = strip, UsualCentre = usual });
         return root;
     }
 

@@ -43,6 +43,9 @@ public static class Toast
             }
 
             SetPosition(panel, position);
+            var usual = panel.Center;
+            ToastSpot.Place(panel, usual);
+            copy.Add(new ToastSpot.Keeper { Pill = panel, UsualCentre = usual });
         }
 
         var seconds = length switch
@@ -88,7 +91,7 @@ public static class Toast
     {
         var overlay = new SceneObject("Message", parent).SetRect(Vector2.Zero, Vector2.Zero, Vector2.Zero, World.CanvasSize);
         var panel = new SceneObject("Panel", overlay).SetRect(new(0.5f, 1f), new(0.5f, 0.5f), new(0, -100), new(560, 56));
-        panel.Add(new Image { Color = UiArt.Dialog.WithAlpha(0.9f), CornerRadius = 28, RaycastTarget = false });
+        panel.Add(new Image { Color = UiArt.Dialog, CornerRadius = 28, RaycastTarget = false });
         var text = new SceneObject("Text", panel).Fill(12);
         text.Add(new TextLabel { FontSize = 21, Color = Color.Hex("#F4F1E8"), ShrinkToFit = true });
         var group = overlay.Add(new CanvasGroup { BlocksRaycasts = false, Alpha = 0 });

@@ -14,6 +14,10 @@ public sealed class CustomeTableManager : Behaviour
 {
     public const string WrongAmount = "Please Select Appropriate Amount !!!!";
 
+    public const string AllInTitle = "Stake all your chips?";
+
+    public const string AllInQuestion = "This table stakes all your {0} chips on its first round. Play it?";
+
     public static CustomeTableManager? instance;
 
     public int coin = 1000;
@@ -29,7 +33,12 @@ public sealed class CustomeTableManager : Behaviour
 
     public int round = 3;
 
+    /// <summary>The question a table that stakes the whole balance asks before it starts, and its text.</summary>
+    public SceneObject? allInConfirm;
+    public TextLabel? allInText;
+
     private bool _settingUp;
+    private Action? _pendingStart;
 
     public static void ResetStatics() => instance = null;
 
@@ -39,7 +48,7 @@ public sealed class CustomeTableManager : Behaviour
         if (coinText != null)
         {
             coinText.Color = Color.White;
-            coinText.Text = Plain(coin);
+            coinText.Text = StakeText(coin);
         }
     }
 
@@ -115,10 +124,6 @@ public sealed class CustomeTableManager : Behaviour
             calculateCoinMultiplier(value);
             Log.Debug("Coin Multiplier" + coinMul);
             coin = ChipMath.Add(coin, ChipMath.Times(value, coinMul));
-            if (coinText != null)
-            {
-                coinText.Text = Plain(coin);
-            }
 
             SetColor(coinText, Color.White);
             calculateCoinMultiplier(value);
@@ -171,14 +176,45 @@ public sealed class CustomeTableManager : Behaviour
     }
 
     /// <summary>The stepper's stake; the match length stays as last set.</summary>
-    public void OnClickPlay()
+    public void OnClickPlay() => StartOrAsk(coin, StartQuick);
+
+    /// <summary>The slider's stake and the chosen number of rounds.</summary>
+    public void OnClickCreate() => StartOrAsk(privateCoin, StartCustom);
+
+    /// <summary>The question's Play: the table asked about starts.</summary>
+    public void ConfirmAllIn()
+    {
+        var start = _pendingStart;
+        _pendingStart = null;
+        allInConfirm?.SetActive(false);
+        start?.Invoke();
+    }
+
+    /// <summary>A stake of the whole balance asks first; any other starts at once.</summary>
+    private void StartOrAsk(int stake, Action start)
+    {
+        if (allInConfirm == null || stake < UserProfileManager.Coins)
+        {
+            start();
+            return;
+        }
+
+        _pendingStart = start;
+        if (allInText != null)
+        {
+            allInText.Text = string.Format(CultureInfo.InvariantCulture, AllInQuestion, StakeText(UserProfileManager.Coins));
+        }
+
+        allInConfirm.SetActive(true);
+    }
+
+    private void StartQuick()
     {
         GameData.BetChips = coin;
         SceneController.instance?.LoadLevel(SceneController.GAME);
     }
 
-    /// <summary>The slider's stake and the chosen number of rounds.</summary>
-    public void OnClickCreate()
+    private void StartCustom()
     {
         GameData.BetChips = privateCoin;
         GameData.Round = round;
@@ -195,51 +231,29 @@ public sealed class CustomeTableManager : Behaviour
         Display();
     }
 
-    /// <summary>The stepper's short form: 4999, 5 k, 1 lac, 1Cr; above the highest stake the label stays.</summary>
+    /// <summary>
+    /// The stepper's stake, written as the slider's is: the whole number with its thousands
+    /// grouped, so the two controls never show one stake two ways. Above the highest stake the label stays.
+    /// </summary>
     public void Display()
     {
-        if (coinText == null)
+        if (coinText != null && coin <= MaxCoin)
         {
-            return;
-        }
-
-        var text = coin switch
-        {
-            <= 4999 => Plain(coin),
-            <= 99999 => Plain(coin / 1000) + " k",
-            <= 99999999 => Plain(coin / 100000) + " lac",
-            100000000 => "1Cr",
-            _ => null,
-        };
-        if (text != null)
-        {
-            coinText.Text = text;
+            coinText.Text = StakeText(coin);
         }
     }
 
-    /// <summary>The slider's form: "$ " and the number, or in K, L or Cr; 100000 and 10000000 stay whole.</summary>
+    /// <summary>The slider's stake, in the same form as the stepper's.</summary>
     public void DisplayInWords(int pcoins)
     {
-        if (privateCoinText == null)
+        if (privateCoinText != null)
         {
-            return;
-        }
-
-        privateCoinText.Text = "$ " + Plain(pcoins);
-        var shorter = pcoins switch
-        {
-            <= 1000 => null,
-            <= 99999 => Plain(pcoins / 1000) + " K",
-            100000 => null,
-            <= 9999999 => Plain(pcoins / 100000) + " L",
-            10000000 => null,
-            _ => Plain(pcoins / 10000000) + " Cr",
-        };
-        if (shorter != null)
-        {
-            privateCoinText.Text = "$ " + shorter;
+            privateCoinText.Text = StakeText(pcoins);
         }
     }
+
+    /// <summary>A stake as both controls show it: 1,500.</summary>
+    public static string StakeText(int stake) => stake.ToString("N0", CultureInfo.InvariantCulture);
 
     private static string Plain(int n) => n.ToString(CultureInfo.InvariantCulture);
 

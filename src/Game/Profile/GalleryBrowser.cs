@@ -6,9 +6,10 @@ namespace TrickTable.Game.Profile;
 
 /// <summary>
 /// The gallery picker's stand-in: folders and PNG/JPEG files, starting in the Pictures folder
-/// (or home), each picture with a small preview. Mouse: click a folder to open it, a file to
-/// pick it, the wheel or the scroll bar to scroll. Keys: Up/Down move, Enter opens or picks,
-/// Backspace goes up a folder, Escape cancels (it is an open panel while shown).
+/// (or home), each picture with a small preview, hidden entries left out. Mouse: click a folder
+/// to open it, a file to pick it, the wheel or the scroll bar to scroll, the path to type one.
+/// Keys: Up/Down move, Enter opens or picks, Backspace goes up a folder, letters jump to the
+/// first entry they begin, / or ~ start typing a path, Escape cancels (it is an open panel while shown).
 /// </summary>
 public sealed class GalleryBrowser : Behaviour, ITakesNavigationKeys
 {
@@ -19,6 +20,10 @@ public sealed class GalleryBrowser : Behaviour, ITakesNavigationKeys
     public const string EmptyFolder = "This folder is empty";
     public const string NoPictures = "No pictures in this folder";
     public const string CannotOpen = "This folder cannot be opened";
+    public const string NothingThere = "No folder or picture at that path";
+
+    /// <summary>Letters typed within this many seconds of each other make one name to jump to.</summary>
+    public const double TypeAheadSeconds = 1;
 
     private static readonly Color RowFill = Color.White.WithAlpha(0.04f);
     private static readonly Color RowHover = Color.White.WithAlpha(0.16f);
@@ -26,6 +31,9 @@ public sealed class GalleryBrowser : Behaviour, ITakesNavigationKeys
     private static readonly Color RowSelectedHover = UiArt.Gold.WithAlpha(0.40f);
 
     public TextLabel? pathText;
+
+    /// <summary>The path, editable: Enter goes to the folder (or picks the picture) typed.</summary>
+    public InputField? pathField;
     public ScrollList? scroll;
     public SceneObject? content;
 
@@ -43,6 +51,8 @@ public sealed class GalleryBrowser : Behaviour, ITakesNavigationKeys
     private IPointerHandler? _seenHover;
     private int _hovered = -1;
     private int _selected;
+    private string _typed = "";
+    private double _typedAt = double.NegativeInfinity;
 
     public string Folder { get; private set; } = "";
 
@@ -75,6 +85,55 @@ public sealed class GalleryBrowser : Behaviour, ITakesNavigationKeys
     {
         Previews = new Thumbnails(Owner.World);
         _panel = Owner.Get<ModalPanel>() ?? Owner.Add(new ModalPanel { OnClose = Cancel });
+        pathField?.OnEndEdit.AddListener(GoTo);
+    }
+
+    /// <summary>
+    /// The path typed: a folder opens, a picture is picked; "~" stands for home. Anything else
+    /// says so and leaves the listing as it was.
+    /// </summary>
+    public void GoTo(string typed)
+    {
+        var text = typed.Trim();
+        if (text.Length == 0 || text == Folder)
+        {
+            pathField?.SetTextWithoutNotify(Folder);
+            return;
+        }
+
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+        if (text == "~" || text.StartsWith("~/", StringComparison.Ordinal))
+        {
+            text = home + text[1..];
+        }
+
+        string full;
+        try
+        {
+            full = Path.GetFullPath(text, Folder.Length > 0 ? Folder : home);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            Log.Debug("gallery: path " + Log.Printable(typed) + " not usable: " + Log.Printable(e.Message));
+            full = "";
+        }
+
+        if (full.Length > 0 && Directory.Exists(full))
+        {
+            Show(full);
+        }
+        else if (full.Length > 0 && File.Exists(full) && IsImage(full))
+        {
+            Close();
+            var answer = _answer;
+            _answer = null;
+            answer?.Invoke(full);
+        }
+        else
+        {
+            Presentation.Toast.ShowToast(NothingThere, Presentation.Toast.POSITION.BOTTOM, Presentation.Toast.LENGTH.MEDIUM);
+            pathField?.SetTextWithoutNotify(Folder);
+        }
     }
 
     protected override void OnDestroy() => Previews?.Forget();
@@ -161,7 +220,12 @@ public sealed class GalleryBrowser : Behaviour, ITakesNavigationKeys
         }
 
         _selected = 0;
-        if (pathText != null)
+        _typed = "";
+        if (pathField != null)
+        {
+            pathField.SetTextWithoutNotify(folder);
+        }
+        else if (pathText != null)
         {
             pathText.Text = folder;
         }
@@ -193,6 +257,11 @@ public sealed class GalleryBrowser : Behaviour, ITakesNavigationKeys
             GoUp();
         }
 
+        if (Input.KeyFocus == _panel && Input.TypedChars.Count > 0)
+        {
+            TypeAhead();
+        }
+
         // The row under the pointer lights up; looked up only when the hovered control changes.
         var hover = Owner.World.Ui.Hovered;
         if (hover != _seenHover)
@@ -202,6 +271,45 @@ public sealed class GalleryBrowser : Behaviour, ITakesNavigationKeys
             _hovered = hover is Button b ? _rowButtons.IndexOf(b) : -1;
             Paint(was);
             Paint(_hovered);
+        }
+    }
+
+    /// <summary>Letters jump to the first entry whose name begins with them; / or ~ first starts a typed path.</summary>
+    private void TypeAhead()
+    {
+        var typed = Input.TypedChars;
+        var now = Time.UnscaledElapsed;
+        if (now - _typedAt > TypeAheadSeconds)
+        {
+            _typed = "";
+        }
+
+        _typedAt = now;
+        for (var i = 0; i < typed.Count; i++)
+        {
+            var c = typed[i];
+            if (char.IsControl(c) || (c == ' ' && _typed.Length == 0))
+            {
+                continue;
+            }
+
+            if (_typed.Length == 0 && (c == '/' || c == '~') && pathField != null)
+            {
+                pathField.Focus();
+                pathField.SetTextWithoutNotify(c.ToString());
+                return;
+            }
+
+            _typed += c;
+        }
+
+        for (var i = 0; i < _entries.Count && _typed.Length > 0; i++)
+        {
+            if (Path.GetFileName(_entries[i].Path).StartsWith(_typed, StringComparison.OrdinalIgnoreCase))
+            {
+                Select(i);
+                return;
+            }
         }
     }
 

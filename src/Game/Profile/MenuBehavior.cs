@@ -119,10 +119,19 @@ public sealed class MenuBehavior : Behaviour
 
     public void showTryMoreAppPopUp(bool state) => showTryMoreAppPopUp(state, toast: true);
 
+    /// <summary>One message: the notice with the ways to get chips where there is one, else the toast.</summary>
     private void RefuseTable(int stake)
     {
-        Toast.ShowToast(NoMoney, Toast.POSITION.BOTTOM, Toast.LENGTH.MEDIUM);
-        notice?.SetActive(true);
+        if (notice?.Get<ChipsNotice>() is { } offer)
+        {
+            offer.Open(stake);
+        }
+        else
+        {
+            Toast.ShowToast(NoMoney, Toast.POSITION.BOTTOM, Toast.LENGTH.MEDIUM);
+            notice?.SetActive(true);
+        }
+
         UserProfileManager.RefuseTable($"more than {TableMinimum} chips and the stake of {stake} are needed for a table");
     }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using TrickTable.Engine;
 
 namespace TrickTable.Game.Profile;
@@ -111,6 +112,32 @@ public sealed class UserDP : Behaviour
         {
             Tint(chosen, selectedItemColor);
         }
+
+        ShowPhotoInSlot();
+    }
+
+    /// <summary>
+    /// The add-photo slot (the last button) shows the photo while it is the chosen picture, with
+    /// the camera small in its corner; otherwise the camera alone.
+    /// </summary>
+    private void ShowPhotoInSlot()
+    {
+        var slot = list != null && list.ChildCount > avtarToDisplay ? list.GetChild(list.ChildCount - 1) : null;
+        var picture = slot?.Find("Picture");
+        var icon = slot?.Find("Icon");
+        if (picture == null || icon == null)
+        {
+            return;
+        }
+
+        var photo = Platform.Prefs.GetInt(DP) == avtarToDisplay ? MediaSelector.LoadStored() : null;
+        picture.SetActive(photo != null);
+        if (photo != null && picture.Get<Image>() is { } image)
+        {
+            image.Sprite = photo;
+        }
+
+        icon.SetRect(new(0.5f, 0.5f), new(0.5f, 0.5f), photo != null ? new(28, 28) : Vector2.Zero, photo != null ? new(30, 30) : new(56, 56));
     }
 
     /// <summary>Stores the choice and refreshes the profile and the chooser.</summary>

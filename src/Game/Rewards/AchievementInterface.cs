@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using TrickTable.Engine;
 using TrickTable.Game.Rewards.AchievementSystem;
+using TrickTable.Game.Scenes;
 
 namespace TrickTable.Game.Rewards;
 
@@ -131,28 +132,39 @@ public class AchievementInterface : Behaviour
     /// <summary>The store key of a counter: its id in decimal.</summary>
     public static string Key(int id) => id.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>One more step; nothing is written for a counter no board has shown yet.</summary>
-    public static void Increment(int id) =>
-        Change(id, static (progress, claimed) => (progress == int.MaxValue ? progress : progress + 1, claimed), "Achievement ");
+    /// <summary>
+    /// One more step. A counter no board has shown yet starts at this step: progress counts from
+    /// the first time it happens. A daily quest's step first brings the daily counters to today.
+    /// </summary>
+    public static void Increment(int id)
+    {
+        if (RewardIds.IsDailyQuest(id))
+        {
+            DailyQuest.BeginToday();
+        }
 
-    /// <summary>Ten steps back (never below 0) and the claim cleared.</summary>
+        Change(id, static (progress, claimed) => (progress == int.MaxValue ? progress : progress + 1, claimed), "Achievement ", startAbsent: true);
+    }
+
+    /// <summary>Ten steps back (never below 0) and the claim cleared; an absent counter has nothing to lose.</summary>
     public static void Decrement(int id) =>
-        Change(id, static (progress, _) => (Math.Max(0, progress - 10), false), "Exception While Decrement Achievement Id ");
+        Change(id, static (progress, _) => (Math.Max(0, progress - 10), false), "Exception While Decrement Achievement Id ", startAbsent: false);
 
-    /// <summary>Rewrites a stored counter; an absent one stays absent, an unreadable one stays as it was.</summary>
-    private static void Change(int id, Func<int, bool, (int Progress, bool Claimed)> change, string failure)
+    /// <summary>Rewrites a stored counter (an absent one from 0 when asked, else it stays absent); an unreadable one stays as it was.</summary>
+    private static void Change(int id, Func<int, bool, (int Progress, bool Claimed)> change, string failure, bool startAbsent)
     {
         var key = Key(id);
         try
         {
             var value = Platform.Prefs.GetString(key);
             Log.Debug("Achievement " + id + " string " + value);
-            if (string.IsNullOrEmpty(value))
+            // A key holding something else (a number) is garbage the player may still want: left alone.
+            if (string.IsNullOrEmpty(value) && (!startAbsent || Platform.Prefs.HasKey(key)))
             {
                 return;
             }
 
-            var (progress, claimed) = ParseCounter(value);
+            var (progress, claimed) = string.IsNullOrEmpty(value) ? (0, false) : ParseCounter(value);
             var (newProgress, newClaimed) = change(progress, claimed);
             var text = FormatCounter(newProgress, newClaimed);
             Platform.Prefs.SetString(key, text);

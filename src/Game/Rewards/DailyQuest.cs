@@ -1,6 +1,7 @@
 using System.Globalization;
 using TrickTable.Engine;
 using TrickTable.Game.Rewards.AchievementSystem;
+using TrickTable.Game.Scenes;
 
 namespace TrickTable.Game.Rewards;
 
@@ -18,11 +19,14 @@ public sealed class DailyQuest : AchievementInterface
     /// <summary>The streak behind the three-wins-in-a-row quest; it starts again with the day's quests.</summary>
     public const string StreakKey = "D3round";
 
+    public const string QuestListKey = "QuestList";
+    public const string LastDayQuestKey = "LastDayQuest";
+
     /// <summary>Today's quests, in the order shown.</summary>
     public List<Achievement> TodayQuest = [];
 
-    public string QuestList = "QuestList";
-    public string LastDayQuest = "LastDayQuest";
+    public string QuestList = QuestListKey;
+    public string LastDayQuest = LastDayQuestKey;
     public bool isNewDay;
 
     private bool _started;
@@ -75,14 +79,74 @@ public sealed class DailyQuest : AchievementInterface
         Platform.Prefs.SetInt(LastDayQuest, today);
     }
 
-    /// <summary>Three distinct positions of the list, drawn uniformly, become today's quests.</summary>
+    /// <summary>
+    /// A step of a daily quest on a day the board has not been shown yet: the day's new start (every
+    /// daily counter set back, the streak broken) is made now, so the step counts for today. The
+    /// quests themselves are drawn when the board is next shown, which keeps the shared random
+    /// source out of play.
+    /// </summary>
+    public static void BeginToday()
+    {
+        if (!Platform.HasClock || !Platform.HasPrefs)
+        {
+            return;
+        }
+
+        var today = Platform.Clock.Now.Day;
+        var last = Platform.Prefs.GetInt(LastDayQuestKey);
+        if (last != 0 && last == today)
+        {
+            return;
+        }
+
+        Platform.Prefs.Batch(() =>
+        {
+            Platform.Prefs.SetInt(LastDayQuestKey, today);
+            Platform.Prefs.SetString(QuestListKey, "");
+            foreach (var quest in RewardBoards.DailyQuests())
+            {
+                Decrement(quest.id);
+            }
+
+            Platform.Prefs.SetInt(StreakKey, 0);
+        });
+    }
+
+    /// <summary>False for a quest that cannot be done before today ends: the daily reward when it is not due until tomorrow.</summary>
+    public static bool DoableToday(int id)
+    {
+        if (id != RewardIds.WelcomeBack || !Platform.HasClock)
+        {
+            return true;
+        }
+
+        var stored = Platform.Prefs.GetString(DailyRewards.LAST_REWARD_TIME);
+        if (string.IsNullOrEmpty(stored)
+            || !DateTime.TryParseExact(stored, "O", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var last))
+        {
+            return true;
+        }
+
+        var now = Platform.Clock.Now + (DailyRewards._instance?.debugTime ?? TimeSpan.Zero);
+        if (last > now)
+        {
+            last = now;
+        }
+
+        return last + TimeSpan.FromHours(24) < now.Date.AddDays(1);
+    }
+
+    /// <summary>Three distinct positions of the list that can be done today, drawn uniformly, become today's quests.</summary>
     private void FetchQuest()
     {
         TodayQuest.Clear();
         var pool = new List<int>();
         for (var p = 0; p < Math.Min(10, achivement.Count); p++)
         {
-            pool.Add(p);
+            if (DoableToday(achivement[p].id))
+            {
+                pool.Add(p);
+            }
         }
 
         var text = "";
@@ -115,6 +179,13 @@ public sealed class DailyQuest : AchievementInterface
         TodayQuest.Clear();
         var text = Platform.Prefs.GetString(QuestList);
         Log.Debug("Quest List :" + text);
+        if (text.Length == 0)
+        {
+            // The day began with a step of play: its quests are drawn now.
+            FetchQuest();
+            return;
+        }
+
         var pieces = text.Split(',');
         var valid = pieces.Length == QuestsADay + 1 && pieces[^1].Length == 0;
         for (var k = 0; valid && k < pieces.Length - 1; k++)

@@ -89,7 +89,7 @@ public static class CalendarScreen
         panel.Add(new Image { Color = Color.Black.WithAlpha(0.55f) });
         panel.Add(new PanelKeys());
         var box = UiArt.PanelObject(panel, "Box", new(400, 190), new(480, 340));
-        box.Get<Image>()!.Color = UiArt.Dialog.WithAlpha(0.99f);
+        box.Get<Image>()!.Color = UiArt.Dialog;
         UiArt.Label(box, "Title", "Daily reward", new(0, 18), new(480, 44), 32, color: UiArt.Gold).Bold = true;
         var glow = new SceneObject("Glow", box).SetRect(Vector2.Zero, new(0.5f, 0.5f), new(240, 130), new(130, 130));
         glow.Add(new Image { Color = UiArt.Gold.WithAlpha(0.12f), CornerRadius = 65, RaycastTarget = false });

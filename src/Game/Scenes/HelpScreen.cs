@@ -16,7 +16,7 @@ public static class HelpScreen
     private static readonly (string Title, string Text)[] Left =
     [
         ("Targets", "Each round all three players get ten cards and a target of 2, 3 or 5 tricks; the targets pass one seat on every round. Take at least your target."),
-        ("Trumps", "The player with target 5 sees five cards and names trumps, or leaves them to the pack: the higher of the next two cards names the suit (on equal ranks, that player picks one of the two). A trump beats any other card."),
+        ("Trumps", "The player with target 5 sees five cards and names trumps or leaves them to the pack: then the higher of the next two cards names the suit (on equal ranks that player picks one). A trump beats any other card."),
         ("Following suit", "Play a card of the suit led when you have one; otherwise any card. The highest trump takes the trick, else the highest card of the suit led. The winner leads the next trick."),
     ];
 
@@ -28,7 +28,7 @@ public static class HelpScreen
     ];
 
     private const string Controls = "Mouse: click a bright card to play it.   Keyboard: Tab or the arrows move the gold ring, Enter or Space press; " +
-        "\u2190 \u2192 along your playable cards; 1\u20135 name the trump (5 the pack); 1\u20139 and 0 pick a card on the swap panel; hold L for the last trick; H for a hint; " +
+        "\u2190\u00A0\u2192 along your playable cards; 1\u20135 name the trump (5 the pack); 1\u20139 and 0 pick a card on the swap panel; hold L for the last trick; H for a hint; " +
         "Escape pauses the table; F11 full screen; F12 screenshot.";
 
     /// <summary>Builds the hidden screen over the canvas; its behaviour opens and closes it.</summary>
@@ -44,9 +44,9 @@ public static class HelpScreen
         Column(box, Left, 40, [[], [CardValue(3, 14), CardValue(1, 9)], [CardValue(2, 10), CardValue(2, 13), CardValue(2, 8)]]);
         Column(box, Right, 610, [[CardValue(3, 7), CardValue(4, 7), CardValue(4, 14)], [], []]);
 
-        new SceneObject("Rule", box).SetRect(Vector2.Zero, Vector2.Zero, new(40, 486), new(1100, 1)).Add(new Image { Color = UiArt.PanelBorder, RaycastTarget = false });
-        UiArt.Label(box, "ControlsTitle", "Controls", new(40, 498), new(300, 28), 22, TextAlign.Left, UiArt.Gold).Bold = true;
-        var controls = UiArt.Label(box, "Controls", Controls, new(40, 532), new(900, 110), 18, TextAlign.TopLeft, UiArt.Muted);
+        new SceneObject("Rule", box).SetRect(Vector2.Zero, Vector2.Zero, new(40, 494), new(1100, 1)).Add(new Image { Color = UiArt.PanelBorder, RaycastTarget = false });
+        UiArt.Label(box, "ControlsTitle", "Controls", new(40, 504), new(300, 30), HeadingSize, TextAlign.Left, UiArt.Gold).Bold = true;
+        var controls = UiArt.Label(box, "Controls", Controls, new(40, 538), new(900, 110), BodySize, TextAlign.TopLeft, UiArt.Muted);
         controls.Wrap = true;
         var close = UiArt.Button(box, "CloseHelpButton", "Close", new(980, 592), new(160, 56));
         close.Preferred = true;
@@ -57,24 +57,32 @@ public static class HelpScreen
         return panel;
     }
 
-    /// <summary>Three sections one under the other; a section's small cards sit at the right of its text.</summary>
+    /// <summary>The screen's one type scale: section headings, and the body of every section and of the controls.</summary>
+    public const float HeadingSize = 23;
+
+    public const float BodySize = 17;
+
+    private const float ColumnWidth = 530;
+    private const float SectionStep = 142;
+
+    /// <summary>Three sections one under the other; a section's small cards sit at the right of its text, which takes the rest of the width.</summary>
     private static void Column(SceneObject box, (string Title, string Text)[] sections, float x, List<Rules.CardValue>[] cards)
     {
-        var y = 66f;
+        var y = 62f;
         for (var i = 0; i < sections.Length; i++)
         {
-            var hasCards = cards[i].Count > 0;
-            UiArt.Label(box, "Heading" + i, sections[i].Title, new(x, y), new(530, 30), 23, TextAlign.Left, UiArt.Gold).Bold = true;
-            var text = UiArt.Label(box, "Text" + i, sections[i].Text, new(x, y + 32), new(hasCards ? 380 : 530, 104), 18, TextAlign.TopLeft, UiArt.Text);
+            var count = cards[i].Count;
+            var cardsWidth = count == 0 ? 0 : 44 + ((count - 1) * 46) + 12;
+            UiArt.Label(box, "Heading" + i, sections[i].Title, new(x, y), new(ColumnWidth, 30), HeadingSize, TextAlign.Left, UiArt.Gold).Bold = true;
+            var text = UiArt.Label(box, "Text" + i, sections[i].Text, new(x, y + 32), new(ColumnWidth - cardsWidth, SectionStep - 34), BodySize, TextAlign.TopLeft, UiArt.Text);
             text.Wrap = true;
-            text.ShrinkToFit = true;
-            for (var k = 0; k < cards[i].Count; k++)
+            for (var k = 0; k < count; k++)
             {
-                var face = new SceneObject("Card" + i + k, box).SetRect(Vector2.Zero, Vector2.Zero, new(x + 392 + (k * 46), y + 30 + (k % 2 * 6)), new(44, 62));
+                var face = new SceneObject("Card" + i + k, box).SetRect(Vector2.Zero, Vector2.Zero, new(x + ColumnWidth - cardsWidth + 12 + (k * 46), y + 30 + (k % 2 * 6)), new(44, 62));
                 face.Add(new Image { Sprite = Face(cards[i][k]), RaycastTarget = false });
             }
 
-            y += 140;
+            y += SectionStep;
         }
     }
 

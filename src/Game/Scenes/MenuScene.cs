@@ -1,9 +1,11 @@
+using System.Globalization;
 using System.Numerics;
 using TrickTable.Engine;
 using TrickTable.Game.Art;
 using TrickTable.Game.Players;
 using TrickTable.Game.Presentation;
 using TrickTable.Game.Profile;
+using TrickTable.Game.Rewards;
 using TrickTable.Game.Services;
 using TrickTable.Game.Themes;
 
@@ -27,7 +29,7 @@ public static class MenuScene
 
 
         // The header: picture, name and chips.
-        var header = UiArt.PanelObject(canvas, "Header", new(20, 16), new(360, 92));
+        var header = UiArt.DialogObject(canvas, "Header", new(20, 16), new(360, 92));
         var ring = new SceneObject("Ring", header).SetRect(Vector2.Zero, new(0.5f, 0.5f), new(46, 46), new(76, 76));
         ring.Add(new Image { Color = UiArt.Gold, CornerRadius = 38, RaycastTarget = false });
         var headerPic = new SceneObject("ProfilePicture", header).SetRect(Vector2.Zero, new(0.5f, 0.5f), new(46, 46), new(70, 70))
@@ -37,7 +39,7 @@ public static class MenuScene
         headerName.ShrinkToFit = true;
         UiArt.Label(header, "Caption", "Your profile", new(96, 52), new(250, 26), 18, TextAlign.Left, UiArt.Muted);
 
-        var chipsPanel = UiArt.PanelObject(canvas, "ChipsPanel", new(1040, 16), new(220, 64));
+        var chipsPanel = UiArt.DialogObject(canvas, "ChipsPanel", new(1040, 16), new(220, 64));
         new SceneObject("ChipIcon", chipsPanel).SetRect(Vector2.Zero, new(0.5f, 0.5f), new(36, 32), new(48, 48))
             .Add(new Image { Sprite = TableDecor.ChipStack, RaycastTarget = false });
         var headerChips = UiArt.Label(chipsPanel, "TotalCoins", "0", new(66, 12), new(144, 40), 27, TextAlign.Left, UiArt.Gold);
@@ -77,6 +79,14 @@ public static class MenuScene
             rewardButtons[i] = UiArt.Button(canvas, rewards[i] + "Button", rewards[i], new(250 + (i * 200), 580), new(180, 60), primary: false);
         }
 
+        canvas.Add(new RewardMarks
+        {
+            wheelMark = Mark(rewardButtons[0]),
+            dailyMark = Mark(rewardButtons[1]),
+            questsMark = Mark(rewardButtons[2]),
+            achievementsMark = Mark(rewardButtons[3]),
+        });
+
         smallButtons[4].OnClick.AddListener(() => menu.onClick(3));
         var profile = ProfilePanel(canvas, out var parts);
         smallButtons[0].OnClick.AddListener(() => profile.SetActive(true));
@@ -84,15 +94,6 @@ public static class MenuScene
         headerButton.OnClick.AddListener(() => profile.SetActive(true));
         ButtonLook.On(headerButton, 14);
         canvas.Add(new GoOnOffer { Button = play });
-
-        // The notice when the balance is too small for a table, at the top between the header and the chips.
-        var notice = new SceneObject("Notice", canvas).SetRect(Vector2.Zero, Vector2.Zero, new(400, 20), new(620, 64));
-        notice.Add(new Image { Color = Color.Hex("#F4F1E8").WithAlpha(0.96f), CornerRadius = 3, RaycastTarget = false });
-        new SceneObject("Icon", notice).SetRect(new(0, 0.5f), new(0, 0.5f), new(18, 0), new(40, 40))
-            .Add(new Image { Sprite = UiArt.NoticeIcon, RaycastTarget = false });
-        UiArt.Label(notice, "Text", $"A table needs more than {MenuBehavior.TableMinimum} chips and the stake.", new(72, 0), new(532, 64), 20, TextAlign.Left, UiArt.Ink).ShrinkToFit = true;
-        notice.SetActive(false);
-        menu.notice = notice;
 
         var settings = SettingsPanel(canvas);
         smallButtons[2].OnClick.AddListener(() => settings.TogglePanel(true));
@@ -147,6 +148,39 @@ public static class MenuScene
         parts.NameInput.Get<InputField>()!.OnEndEdit.AddListener(_ => manager.EditName());
         profile.SetActive(false);
         RewardBoards.Build(canvas, rewardButtons[2], rewardButtons[3]);
+
+        // The message of a refused table, over everything the menu shows.
+        menu.notice = ChipsNoticeScreen.Build(
+            canvas,
+            "Get chips now",
+            new("NoticeVideoButton", "Video: " + Constants.AD_REWARD.ToString(CultureInfo.InvariantCulture) + " chips", VideoReady, () => AdManager.instance?.ShowAd(BuyItemManager.ChipsVideo)),
+            new("NoticeWheelButton", "Spin the wheel", () => Platform.Prefs.GetInt(FortuneWheelManager.Isspinavailable) > 0, rewardButtons[0].OnClick.Invoke),
+            new("NoticeDailyButton", "Daily reward", CalendarDue, rewardButtons[1].OnClick.Invoke)).Owner;
+    }
+
+    /// <summary>The small gold dot, ringed dark, at a reward button's top right corner: something waits there.</summary>
+    private static SceneObject Mark(Button button)
+    {
+        var ring = new SceneObject("RewardMark", button.Owner).SetRect(new(1, 0), new(0.5f, 0.5f), new(-8, 6), new(22, 22));
+        ring.Add(new Image { Color = UiArt.Ink, CornerRadius = 11, RaycastTarget = false });
+        new SceneObject("Dot", ring).Fill(3).Add(new Image { Color = UiArt.Gold, CornerRadius = 8, RaycastTarget = false });
+        ring.SetActive(false);
+        return ring;
+    }
+
+    private static bool VideoReady() =>
+        AdManager.instance is { IsDestroyed: false } && Platform.HasAds
+        && (Platform.Ads.IsRewardedReady(AdPlacement.Default) || Platform.Ads.IsRewardedReady(AdPlacement.Achievements));
+
+    private static bool CalendarDue()
+    {
+        if (DailyRewards._instance is not { IsDestroyed: false, isInitialized: true } calendar)
+        {
+            return false;
+        }
+
+        calendar.CheckRewards();
+        return calendar.availableReward > 0;
     }
 
     /// <summary>The try-more-apps popup of the leave step, holding the catalogue of more games.</summary>
@@ -215,9 +249,13 @@ public static class MenuScene
         panel.Add(new Image { Color = Color.Black.WithAlpha(0.65f) });
         var box = UiArt.DialogObject(panel, "Box", new(190, 50), new(900, 620));
         UiArt.Label(box, "Title", MediaSelector.Title, new(0, 16), new(900, 40), 30, color: UiArt.Gold).Bold = true;
-        var path = UiArt.Label(box, "Path", "", new(30, 62), new(840, 28), 18, TextAlign.Left, UiArt.Muted);
+        // The path, which a click (or / or ~) lets the player type over.
+        var pathBox = new SceneObject("PathInput", box).SetRect(Vector2.Zero, Vector2.Zero, new(30, 60), new(840, 32));
+        pathBox.Add(new Image { Color = Color.White.WithAlpha(0.08f), CornerRadius = 6 });
+        var path = UiArt.Label(pathBox, "Path", "", new(10, 0), new(820, 32), 18, TextAlign.Left, UiArt.Text);
         path.ShrinkToFit = true;
         path.RichText = false;
+        var pathField = pathBox.Add(new InputField { TextComponent = path, CharacterLimit = 4096 });
         var view = new SceneObject("Files", box).SetRect(Vector2.Zero, Vector2.Zero, new(30, 98), new(840, 400));
         view.Add(new Image { Color = Color.Black.WithAlpha(0.3f), CornerRadius = 8 });
 
@@ -232,10 +270,10 @@ public static class MenuScene
         handle.Add(new Image { Color = UiArt.Gold.WithAlpha(0.75f), CornerRadius = 5, RaycastTarget = false });
         track.Add(new ScrollBar { List = scroll, Handle = handle });
 
-        UiArt.Label(box, "Keys", "Click a folder to open it and a picture to choose it · ↑ ↓ Enter · Backspace: up · Esc: cancel · or drop a picture on the window", new(30, 504), new(840, 26), 16, TextAlign.Left, UiArt.Muted).ShrinkToFit = true;
+        UiArt.Label(box, "Keys", "↑ ↓ Enter · letters jump to a name · / or ~ types a path · Backspace: up · Esc: cancel · or drop a picture", new(30, 504), new(840, 26), 16, TextAlign.Left, UiArt.Muted).ShrinkToFit = true;
         var up = UiArt.Button(box, "UpFolderButton", "Up a folder", new(30, 540), new(220, 60), primary: false);
         var cancel = UiArt.Button(box, "CancelPickButton", "Cancel", new(650, 540), new(220, 60), primary: false);
-        var browser = panel.Add(new GalleryBrowser { pathText = path, scroll = scroll, content = content, emptyText = empty });
+        var browser = panel.Add(new GalleryBrowser { pathText = path, pathField = pathField, scroll = scroll, content = content, emptyText = empty });
         up.OnClick.AddListener(browser.GoUp);
         cancel.OnClick.AddListener(browser.Cancel);
         panel.SetActive(false);
@@ -361,6 +399,10 @@ public static class MenuScene
     {
         var o = new SceneObject("AddNewAvatar", parent).SetRect(Vector2.Zero, Vector2.Zero, Vector2.Zero, new(96, 96));
         o.Add(new Image { Sprite = UiArt.AvatarFrame });
+        // The chosen photo fills the slot once there is one; the camera then sits small in its corner.
+        var photo = new SceneObject("Picture", o).SetRect(new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(80, 80));
+        photo.Add(new Image { RaycastTarget = false, Circular = true });
+        photo.SetActive(false);
         new SceneObject("Icon", o).SetRect(new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(56, 56)).Add(new Image { Sprite = UiArt.AddPhotoIcon, RaycastTarget = false });
         ButtonLook.On(o.Add(new Button()), 48);
         return o;

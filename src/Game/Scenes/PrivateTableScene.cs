@@ -27,7 +27,7 @@ public static class PrivateTableScene
         var back = UiArt.Button(canvas, "BackButton", "Back", new(20, 16), new(160, 60), primary: false);
         var title = UiArt.Label(canvas, "Title", "Private table", new(0, 40), new(1280, 60), 44, color: UiArt.Gold);
         title.Bold = true;
-        var chipsPanel = UiArt.PanelObject(canvas, "ChipsPanel", new(1040, 16), new(220, 64));
+        var chipsPanel = UiArt.DialogObject(canvas, "ChipsPanel", new(1040, 16), new(220, 64));
         new SceneObject("ChipIcon", chipsPanel).SetRect(Vector2.Zero, new(0.5f, 0.5f), new(36, 32), new(48, 48))
             .Add(new Image { Sprite = TableDecor.ChipStack, RaycastTarget = false });
         var chips = UiArt.Label(chipsPanel, "TotalCoins", UserProfileManager.Coins.ToString(CultureInfo.InvariantCulture), new(66, 12), new(144, 40), 27, TextAlign.Left, UiArt.Gold);
@@ -35,7 +35,7 @@ public static class PrivateTableScene
         chips.ShrinkToFit = true;
 
         // The stepper: a quick table at the chosen stake, for as many rounds as last set.
-        var quick = UiArt.PanelObject(canvas, "QuickTable", new(100, 130), new(500, 470));
+        var quick = UiArt.DialogObject(canvas, "QuickTable", new(100, 130), new(500, 470));
         UiArt.Label(quick, "Heading", "Quick table", new(0, 24), new(500, 40), 30, color: UiArt.Gold).Bold = true;
         UiArt.Label(quick, "Hint", "Stake per round", new(0, 70), new(500, 28), 20, color: UiArt.Muted);
         var minus = UiArt.Button(quick, "DecreaseButton", "−", new(60, 150), new(80, 80), primary: false);
@@ -52,7 +52,7 @@ public static class PrivateTableScene
         SetCaption(quickPlay, 26);
 
         // The slider: a custom table with its stake and number of rounds.
-        var custom = UiArt.PanelObject(canvas, "CustomTable", new(680, 130), new(500, 470));
+        var custom = UiArt.DialogObject(canvas, "CustomTable", new(680, 130), new(500, 470));
         UiArt.Label(custom, "Heading", "Custom table", new(0, 24), new(500, 40), 30, color: UiArt.Gold).Bold = true;
         UiArt.Label(custom, "Hint", "Stake per round", new(0, 70), new(500, 28), 20, color: UiArt.Muted);
         var privateCoinText = UiArt.Label(custom, "PrivateCoinText", "", new(0, 104), new(500, 44), 34);
@@ -96,6 +96,35 @@ public static class PrivateTableScene
         back.OnClick.AddListener(manager.onClickBack);
         canvas.Add(new RoundChoiceLook { Table = manager, Buttons = roundButtons });
         MenuScene.TryMoreAppsPopUp(canvas, menu);
+
+        AllInQuestion(canvas, manager);
+
+        // The ways to get chips are on the menu.
+        menu.notice = ChipsNoticeScreen.Build(
+            canvas,
+            "Videos, the wheel and the daily reward are on the menu",
+            new ChipsNoticeScreen.WayToChips("NoticeMenuButton", "Back to the menu", static () => true, manager.onClickBack)).Owner;
+    }
+
+    /// <summary>Asked once before a table that stakes the whole balance starts.</summary>
+    private static void AllInQuestion(SceneObject canvas, CustomeTableManager manager)
+    {
+        var panel = new SceneObject("AllInConfirm", canvas).Fill();
+        panel.Add(new Image { Color = Color.Black.WithAlpha(0.6f) });
+        panel.Add(new ModalPanel());
+        var box = UiArt.DialogObject(panel, "Box", new(370, 210), new(540, 300));
+        UiArt.Label(box, "Title", CustomeTableManager.AllInTitle, new(0, 22), new(540, 44), 30, color: UiArt.Gold).Bold = true;
+        var text = UiArt.Label(box, "Text", "", new(40, 82), new(460, 96), 21);
+        text.Wrap = true;
+        text.ShrinkToFit = true;
+        var no = UiArt.Button(box, "AllInNoButton", "Not now", new(40, 206), new(210, 64), primary: false);
+        var yes = UiArt.Button(box, "AllInPlayButton", "Play", new(290, 206), new(210, 64));
+        yes.Preferred = true;
+        no.OnClick.AddListener(() => panel.SetActive(false));
+        yes.OnClick.AddListener(manager.ConfirmAllIn);
+        manager.allInConfirm = panel;
+        manager.allInText = text;
+        panel.SetActive(false);
     }
 
     private static void SetCaption(Button button, float size)

@@ -62,7 +62,7 @@ public static class RewardBoards
         achievementParts.Close.OnClick.AddListener(achievements.OnClose);
         achievementsButton.OnClick.AddListener(achievements.OnClose);
 
-        var questBoard = Board(canvas, new("DailyQuestBoard", "Daily quests", "Three new quests every day. Progress resets with the new quests.", "Open this board each day for its new quests. Esc closes.", (DailyQuest.QuestsADay * RowStep) - (RowStep - RowSize.Y)), RewardArt.Quest, DailyQuest.DailyQuestTag, out var questParts);
+        var questBoard = Board(canvas, new("DailyQuestBoard", "Daily quests", "Three new quests every day. Progress resets with the new quests.", "Steps count as they happen, whether this board was open or not. Esc closes.", (DailyQuest.QuestsADay * RowStep) - (RowStep - RowSize.Y)), RewardArt.Quest, DailyQuest.DailyQuestTag, out var questParts);
         questBoard.Tag = DailyQuest.DailyQuestTag;
         var quests = questBoard.Add(Wire(new DailyQuest(), questBoard, questParts, DailyQuests()));
         questParts.Close.OnClick.AddListener(quests.OnClose);
@@ -107,7 +107,7 @@ public static class RewardBoards
         board.Add(new Image { Color = Color.Black.WithAlpha(0.6f) });
         board.Add(new PanelKeys());
         var box = UiArt.PanelObject(board, "Box", (World.CanvasSize - boxSize) / 2, boxSize);
-        box.Get<Image>()!.Color = UiArt.Dialog.WithAlpha(0.97f);
+        box.Get<Image>()!.Color = UiArt.Dialog;
         new SceneObject("Badge", box).SetRect(Vector2.Zero, Vector2.Zero, new(30, 18), new(56, 56))
             .Add(new Image { Sprite = badge, RaycastTarget = false });
         UiArt.Label(box, "Title", text.Title, new(100, 16), new(600, 40), 34, TextAlign.Left, UiArt.Gold).Bold = true;
@@ -140,7 +140,7 @@ public static class RewardBoards
         panel.Add(new PanelKeys());
         var size = new Vector2(460, 270);
         var box = UiArt.PanelObject(panel, "Box", (World.CanvasSize - size) / 2, size);
-        box.Get<Image>()!.Color = UiArt.Dialog.WithAlpha(0.98f);
+        box.Get<Image>()!.Color = UiArt.Dialog;
         UiArt.Label(box, "Title", "Reward claimed", new(0, 20), new(460, 40), 30, color: UiArt.Gold).Bold = true;
         new SceneObject("ChipIcon", box).SetRect(Vector2.Zero, Vector2.Zero, new(60, 84), new(64, 64))
             .Add(new Image { Sprite = TableDecor.ChipStack, RaycastTarget = false });

@@ -24,4 +24,7 @@ public static class RewardIds
     public const int GenerousGuest = 108;
     public const int MovieBreak = 109;
     public const int PrivateParty = 110;
+
+    /// <summary>True for the ids of the daily quests, whose counters start again each day.</summary>
+    public static bool IsDailyQuest(int id) => id is >= LuckySpin and <= PrivateParty;
 }

@@ -33,9 +33,12 @@ public static class ScorecardScene
         background.Add(new Image { Sprite = TableArt.Backgrounds[Math.Clamp(UserPrefs.Background, 0, TableArt.Backgrounds.Count - 1)], RaycastTarget = false });
         new SceneObject("Dim", canvas).Fill().Add(new Image { Color = Color.Black.WithAlpha(0.35f), RaycastTarget = false });
 
-        var panel = UiArt.PanelObject(canvas, "Board", new(180, 60), new(PanelWidth, 600));
+        var panel = UiArt.DialogObject(canvas, "Board", new(180, 60), new(PanelWidth, 600));
         UiArt.Label(panel, "Title", "Score card", new(0, 18), new(PanelWidth, 44), 34, color: UiArt.Gold).Bold = true;
-        var subtitle = UiArt.Label(panel, "Subtitle", "", new(0, 62), new(PanelWidth, 28), 19, color: UiArt.Muted);
+        // How far the match is and who took the last pot, on one line under the title.
+        var subtitle = UiArt.Label(panel, "Subtitle", "", new(20, 62), new(PanelWidth - 40, 28), 19, color: UiArt.Text);
+        subtitle.ShrinkToFit = true;
+        subtitle.RichText = false;
 
         // Headings: the round caption, then the human, seat 1 and seat 2, each with its legend.
         UiArt.Label(panel, "RoundHead", "Round", new(20, 104), new(120, 34), 20, color: UiArt.Muted);
@@ -79,7 +82,7 @@ public static class ScorecardScene
         chips.Bold = true;
 
         var notice = new SceneObject("Notice", panel).SetRect(Vector2.Zero, Vector2.Zero, new(20, 0), new(RowWidth, 64));
-        notice.Add(new Image { Color = Color.Hex("#F4F1E8").WithAlpha(0.96f), CornerRadius = 3, RaycastTarget = false });
+        notice.Add(new Image { Color = Color.Hex("#F4F1E8"), CornerRadius = 3, RaycastTarget = false });
         new SceneObject("Icon", notice).SetRect(new(0, 0.5f), new(0, 0.5f), new(18, 0), new(40, 40))
             .Add(new Image { Sprite = UiArt.NoticeIcon, RaycastTarget = false });
         var noticeText = UiArt.Label(notice, "Text", "", new(72, 0), new(RowWidth - 90, 64), 20, TextAlign.Left, UiArt.Ink);
@@ -147,6 +150,49 @@ public static class ScorecardScene
             : string.Join(" and ", winners) + " share the match";
     }
 
+    /// <summary>
+    /// Who took the last round's pot and what it moved: the pot (three stakes) goes to the seat
+    /// furthest over its target (the first such seat on a tie); with nobody over, every stake goes back.
+    /// </summary>
+    public static string PotLine()
+    {
+        List<int>[] rounds = [ScoreCard.playerOneScores, ScoreCard.playerTwoScores, ScoreCard.playerThreeScores];
+        var n = rounds[2].Count;
+        if (n == 0 || rounds[0].Count < n || rounds[1].Count < n)
+        {
+            return "";
+        }
+
+        var winner = 0;
+        var best = 0;
+        for (var s = 1; s <= 3; s++)
+        {
+            if (rounds[s - 1][n - 1] > best)
+            {
+                best = rounds[s - 1][n - 1];
+                winner = s;
+            }
+        }
+
+        var stake = GameData.BetChips;
+        var pot = Chips(ChipMath.Times(stake, 3));
+        if (winner == 0)
+        {
+            return "Nobody took the pot: every stake of " + Chips(stake) + " chips went back.";
+        }
+
+        if (winner == 3)
+        {
+            return "You took the pot of " + pot + " chips, " + Chips(ChipMath.Times(stake, 2)) + " more than your stake.";
+        }
+
+        var name = winner == 1 ? RandomPlayerManager.pOneName : RandomPlayerManager.pTwoName;
+        return name + " took the pot of " + pot + " chips. "
+            + (rounds[2][n - 1] < 0 ? "You lost your stake of " + Chips(stake) + "." : "Your stake of " + Chips(stake) + " came back.");
+    }
+
+    private static string Chips(int n) => n.ToString("N0", CultureInfo.InvariantCulture);
+
     private static int Sum(List<int> scores)
     {
         var total = 0;
@@ -198,9 +244,11 @@ public sealed class BoardTexts : Behaviour
         var complete = played >= GameData.Round;
         if (Subtitle != null)
         {
-            Subtitle.Text = complete ? string.Create(CultureInfo.InvariantCulture, $"Match complete after {played} rounds")
+            var progress = complete ? string.Create(CultureInfo.InvariantCulture, $"Match complete after {played} rounds")
                 : played > 0 ? string.Create(CultureInfo.InvariantCulture, $"After round {played} of {GameData.Round}")
                 : "No round played yet";
+            var pot = ScorecardScene.PotLine();
+            Subtitle.Text = pot.Length > 0 ? progress + ". " + pot : progress;
         }
 
         if (Winner != null)

@@ -23,8 +23,11 @@ public static class ShopScreen
     private static readonly Color TileHover = Color.Hex("#35414B");
     private static readonly Color HoverRing = Color.White;
 
-    /// <summary>How a shelf lays out its rows: cell size, columns, gaps and where the picture sits in a cell.</summary>
-    private sealed record Grid(Vector2 Cell, int Columns, Vector2 Gap, Vector2 Picture, float PictureTop)
+    /// <summary>
+    /// How a shelf lays out its rows: cell size, columns, gaps, where the picture sits in a cell,
+    /// where the name goes (its top and font size), and the price tag's height and gap to the bottom.
+    /// </summary>
+    private sealed record Grid(Vector2 Cell, int Columns, Vector2 Gap, Vector2 Picture, float PictureTop, float NameTop, float NameSize, float TagHeight, float TagBottom)
     {
         public Vector2 At(int k, float shelfWidth)
         {
@@ -37,10 +40,10 @@ public static class ShopScreen
 
     private static readonly Grid[] Grids =
     [
-        new(new(150, 204), 6, new(26, 0), new(96, 136), 14),
-        new(new(128, 204), 8, new(12, 0), new(96, 136), 14),
-        new(new(204, 140), 5, new(20, 12), new(170, 96), 8),
-        new(new(260, 176), 3, new(30, 24), new(232, 112), 12),
+        new(new(360, 214), 3, new(30, 16), new(200, 138), 10, 152, 19, 28, 8),
+        new(new(270, 214), 4, new(20, 16), new(200, 138), 10, 152, 19, 28, 8),
+        new(new(204, 140), 5, new(20, 12), new(150, 84), 5, 90, 16, 26, 4),
+        new(new(360, 214), 3, new(30, 16), new(232, 113), 14, 152, 19, 28, 8),
     ];
 
     private static readonly Vector2 ShelfSize = new(1140, 444);
@@ -112,7 +115,10 @@ public static class ShopScreen
         popup.Add(new Image { Color = Color.Black.WithAlpha(0.6f) });
         popup.Add(new ModalPanel());
         var box = UiArt.DialogObject(popup, "Box", new(350, 170), new(580, 380));
-        UiArt.Label(box, "Title", "Buy this item?", new(0, 18), new(580, 44), 30, color: UiArt.Gold).Bold = true;
+        var title = UiArt.Label(box, "Title", "Buy this item?", new(20, 18), new(540, 44), 30, color: UiArt.Gold);
+        title.Bold = true;
+        title.ShrinkToFit = true;
+        title.RichText = false;
         var frame = new SceneObject("ItemFrame", box).SetRect(Vector2.Zero, Vector2.Zero, new(36, 80), new(190, 190));
         frame.Add(new Image { Color = TileBody, CornerRadius = 10, RaycastTarget = false });
         var picture = new SceneObject("ItemImage", frame).Fill(10).Add(new Image { PreserveAspect = true, RaycastTarget = false });
@@ -134,6 +140,7 @@ public static class ShopScreen
             PurchaseItem = buy.Owner,
             WatchVideo = watch.Owner,
             itemImage = picture,
+            titleText = title,
             priceText = price,
             messageText = message,
         });
@@ -145,7 +152,7 @@ public static class ShopScreen
 
     /// <summary>
     /// A shelf row: the hover ring (which also takes the clicks), the frame whose tint shows the
-    /// selection (the first child), a shade that softens it, the body, the picture and the price tag.
+    /// selection (the first child), a shade that softens it, the body, the picture, the name and the price tag.
     /// It takes its place in the grid from how many rows its shelf already holds.
     /// </summary>
     private static Template Row(string name) => new(name, parent =>
@@ -160,13 +167,17 @@ public static class ShopScreen
         var picture = new SceneObject("ItemImage", o).SetRect(new(0.5f, 0), new(0.5f, 0), new(0, grid.PictureTop), grid.Picture)
             .Add(new Image { PreserveAspect = true, RaycastTarget = false });
 
-        var tag = new SceneObject("PriceTag", o).SetRect(new(0.5f, 1), new(0.5f, 1), new(0, -12), new(112, 28));
-        tag.Add(new Image { Color = UiArt.Gold, CornerRadius = 14, RaycastTarget = false });
-        new SceneObject("ChipIcon", tag).SetRect(Vector2.Zero, Vector2.Zero, new(4, 2), new(24, 24))
-            .Add(new Image { Sprite = TableDecor.ChipStack, RaycastTarget = false });
-        UiArt.Label(tag, "Price", "", new(30, 0), new(76, 28), 18, color: UiArt.Ink).Bold = true;
+        var caption = UiArt.Label(o, "Name", "", new(8, grid.NameTop), new(grid.Cell.X - 16, grid.NameSize + 6), grid.NameSize);
+        caption.ShrinkToFit = true;
+        caption.RichText = false;
 
-        var item = o.Add(new ThemeItem { PriceTag = tag, ItemImage = picture });
+        var tag = new SceneObject("PriceTag", o).SetRect(new(0.5f, 1), new(0.5f, 1), new(0, -grid.TagBottom), new(112, grid.TagHeight));
+        tag.Add(new Image { Color = UiArt.Gold, CornerRadius = grid.TagHeight / 2, RaycastTarget = false });
+        new SceneObject("ChipIcon", tag).SetRect(new(0, 0.5f), new(0, 0.5f), new(4, 0), new(grid.TagHeight - 4, grid.TagHeight - 4))
+            .Add(new Image { Sprite = TableDecor.ChipStack, RaycastTarget = false });
+        UiArt.Label(tag, "Price", "", new(30, 0), new(76, grid.TagHeight), grid.TagHeight >= 28 ? 18 : 17, color: UiArt.Ink).Bold = true;
+
+        var item = o.Add(new ThemeItem { PriceTag = tag, ItemImage = picture, NameText = caption });
         var button = o.Add(new Button());
         button.OnClick.AddListener(item.OnClick);
         o.Add(new HoverOutline { button = button, ring = ring, body = body });

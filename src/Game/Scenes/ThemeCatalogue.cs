@@ -18,20 +18,29 @@ public static class ThemeCatalogue
 
     private static readonly int[] TablePrices = [0, 1000, 1500, 2000, 2500, 3000];
 
-    public static List<Themes.Themes> CardFaces() => Kind(Enums.ThemeItem.CardFace, FacePrices, ShopPreviews.FacePreview);
+    private static readonly string[] FaceNames = ["Classic faces", "Four-colour faces", "Large index faces", "Minimal faces", "Vintage faces", "Dark faces"];
 
-    public static List<Themes.Themes> CardBacks() => Kind(Enums.ThemeItem.CardBack, BackPrices, ShopPreviews.BackPreview);
+    private static readonly string[] BackNames = ["Lattice back", "Rings back", "Chevron back", "Gold star back", "Dotted back", "Gingham back", "Tartan back", "Sunburst back"];
 
-    public static List<Themes.Themes> Backgrounds() => Kind(Enums.ThemeItem.Background, BackgroundPrices, ShopPreviews.BackgroundPreview);
+    private static readonly string[] BackgroundNames =
+        ["Midnight", "Velvet", "Teal lattice", "Dusk", "Oak panels", "Slate", "Forest", "Ocean", "Spotlight", "Copper", "Olive", "Pinstripe", "Card room"];
 
-    public static List<Themes.Themes> Tables() => Kind(Enums.ThemeItem.Table, TablePrices, ShopPreviews.TablePreview);
+    private static readonly string[] TableNames = ["Green felt", "Blue felt", "Burgundy felt", "Grey felt", "Teal felt", "Purple felt"];
 
-    private static List<Themes.Themes> Kind(Enums.ThemeItem kind, int[] prices, Func<int, Sprite> preview)
+    public static List<Themes.Themes> CardFaces() => Kind(Enums.ThemeItem.CardFace, FacePrices, FaceNames, ShopPreviews.FacePreview);
+
+    public static List<Themes.Themes> CardBacks() => Kind(Enums.ThemeItem.CardBack, BackPrices, BackNames, ShopPreviews.BackPreview);
+
+    public static List<Themes.Themes> Backgrounds() => Kind(Enums.ThemeItem.Background, BackgroundPrices, BackgroundNames, ShopPreviews.BackgroundPreview);
+
+    public static List<Themes.Themes> Tables() => Kind(Enums.ThemeItem.Table, TablePrices, TableNames, ShopPreviews.TablePreview);
+
+    private static List<Themes.Themes> Kind(Enums.ThemeItem kind, int[] prices, string[] names, Func<int, Sprite> preview)
     {
         var entries = new List<Themes.Themes>(prices.Length);
         for (var i = 0; i < prices.Length; i++)
         {
-            entries.Add(new Themes.Themes { id = i, themeItem = kind, isBuyable = prices[i] > 0, price = prices[i], sprite = preview(i) });
+            entries.Add(new Themes.Themes { id = i, themeItem = kind, isBuyable = prices[i] > 0, price = prices[i], name = i < names.Length ? names[i] : "", sprite = preview(i) });
         }
 
         return entries;

@@ -28,6 +28,7 @@ public sealed class BuyItemManager : Behaviour
 
     /// <summary>The item on offer, its price and what the balance allows.</summary>
     public Image? itemImage;
+    public TextLabel? titleText;
     public TextLabel? priceText;
     public TextLabel? messageText;
 
@@ -84,10 +85,18 @@ public sealed class BuyItemManager : Behaviour
 
     private void Describe(int coins, bool enough)
     {
+        var entries = ThemeManager.instance?.Catalogue(themeItem);
+        var entry = entries != null && id >= 0 && id < entries.Count ? entries[id] : null;
         if (itemImage != null)
         {
-            var entries = ThemeManager.instance?.Catalogue(themeItem);
-            itemImage.Sprite = entries != null && id >= 0 && id < entries.Count ? entries[id].sprite : null;
+            itemImage.Sprite = entry?.sprite;
+        }
+
+        if (titleText != null)
+        {
+            titleText.Text = entry is { name.Length: > 0 }
+                ? "Buy " + entry.name + " for " + Plain(cost) + " chips?"
+                : "Buy this item for " + Plain(cost) + " chips?";
         }
 
         if (priceText != null)

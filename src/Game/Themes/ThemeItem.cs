@@ -14,6 +14,8 @@ public sealed class ThemeItem : Behaviour
 
     public Image? ItemImage;
 
+    public TextLabel? NameText;
+
     public int id;
 
     public Enums.ThemeItem themeItem;
@@ -39,6 +41,11 @@ public sealed class ThemeItem : Behaviour
         if (ItemImage != null)
         {
             ItemImage.Sprite = sprite;
+        }
+
+        if (NameText != null)
+        {
+            NameText.Text = entry.name;
         }
 
         if (PriceTag == null)

@@ -14,5 +14,8 @@ public sealed class Themes
 
     public int price;
 
+    /// <summary>What the shelf and the purchase call it ("Blue felt").</summary>
+    public string name = "";
+
     public Sprite? sprite;
 }

@@ -94,7 +94,7 @@ public sealed class MenuTests : MenuTest
         Driver.Click("PlayButton").Frame(3);
 
         Assert.Equal(plays ? SceneController.GAME : SceneController.MAINMENU, World.Scenes.ActiveScene);
-        Assert.Equal(plays ? [] : [MenuBehavior.NoMoney], Toasts());
+        Assert.Empty(Toasts());
         Assert.Equal(plays ? null : true, World.Find("Notice")?.ActiveSelf);
         Assert.Equal(stake, GameData.BetChips);
     }

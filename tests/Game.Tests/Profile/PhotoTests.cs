@@ -56,6 +56,96 @@ public sealed class PhotoTests : MenuTest
         Assert.Empty(Notices());
     }
 
+    /// <summary>The add-photo slot shows the photo while it is the chosen picture, the camera alone otherwise.</summary>
+    [Fact]
+    public void TheCameraSlotShowsTheChosenPhoto()
+    {
+        var path = Png("me.png");
+        OpenMenu();
+        Driver.Click("ProfileButton");
+        var slot = SceneDriver.Find("AvatarList").GetChild(4)!;
+        Assert.False(slot.Find("Picture")!.ActiveSelf);
+
+        MediaSelector.instance!.MediaPickCallback(path);
+
+        Assert.True(slot.Find("Picture")!.ActiveSelf);
+        Assert.Equal(8, slot.Find("Picture")!.Get<Image>()!.Sprite!.Pixels!.Width);
+        Driver.Click(SceneDriver.Find("AvatarList").GetChild(1)!);
+        Assert.False(slot.Find("Picture")!.ActiveSelf);
+    }
+
+    private static void Type(string text)
+    {
+        Input.Type(text);
+        SceneDriver.World.Step(Flicks.PerFrame(15));
+    }
+
+    /// <summary>
+    /// A path typed over the path line: a folder opens (and the Enter that ends the typing opens
+    /// nothing else), a picture is picked, anything else is told and leaves the listing; "/" starts it.
+    /// </summary>
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("picture")]
+    [InlineData("nothing")]
+    public void APathTypedOverThePathLineOpensOrPicks(string what)
+    {
+        var sub = Directory.CreateDirectory(_dir.File("sub")).FullName;
+        Directory.CreateDirectory(Path.Join(sub, "inner"));
+        var picture = Png("sub-pic.png");
+        OpenPicker();
+        var field = SceneDriver.Find("PathInput").Get<InputField>()!;
+
+        Type("/");
+        Assert.True(field.IsFocused);
+        Assert.Equal("/", field.Text);
+        field.SetTextWithoutNotify(what switch { "folder" => sub, "picture" => picture, _ => _dir.File("missing") });
+        Driver.TapKey(Key.Enter);
+
+        switch (what)
+        {
+            case "folder":
+                Assert.Equal(sub, Browser.Folder);
+                Assert.Equal(sub, field.Text);
+                Assert.True(World.Find("GalleryPicker") != null, "the Enter also opened the first entry");
+                Assert.Equal(sub, Browser.Folder);
+                break;
+            case "picture":
+                Assert.Null(World.Find("GalleryPicker"));
+                Assert.Equal(picture, Platform.Prefs.GetString("userCustomAvatar"));
+                break;
+            default:
+                Assert.Equal(_dir.Path, Browser.Folder);
+                Assert.Equal(_dir.Path, field.Text);
+                Assert.Equal([GalleryBrowser.NothingThere], Toasts());
+                break;
+        }
+    }
+
+    /// <summary>Letters jump to the first entry they begin; a pause starts a new word; hidden folders are not listed.</summary>
+    [Fact]
+    public void TypedLettersJumpToTheFirstEntryTheyBegin()
+    {
+        Directory.CreateDirectory(_dir.File(".secret"));
+        Directory.CreateDirectory(_dir.File("Beach"));
+        foreach (var name in new[] { "apple.png", "banana.png", "berry.png", "cherry.png" })
+        {
+            Png(name);
+        }
+
+        OpenPicker();
+        string Chosen() => Path.GetFileName(Browser.Entries[Browser.Selected].Path);
+        Assert.DoesNotContain(Browser.Entries, e => Path.GetFileName(e.Path) == ".secret");
+
+        Type("b");
+        Assert.Equal("Beach", Chosen());
+        Type("er");
+        Assert.Equal("berry.png", Chosen());
+        Driver.WaitSeconds(GalleryBrowser.TypeAheadSeconds + 0.2);
+        Type("C");
+        Assert.Equal("cherry.png", Chosen());
+    }
+
     [Fact]
     public void ACancelledPickChangesNothing()
     {

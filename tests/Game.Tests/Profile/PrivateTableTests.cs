@@ -67,11 +67,11 @@ public sealed class PrivateTableTests : MenuTest
 
     /// <summary>Start, presses (+1 / -1), the stake after them, the label.</summary>
     [Theory]
-    [InlineData(9000, new[] { 1, 1 }, 20000, "20 k")]
-    [InlineData(9000, new[] { 1, -1 }, 10000, "10 k")]
-    [InlineData(90000, new[] { 1, -1 }, 100000, "1 lac")]
-    [InlineData(99_900_000, new[] { 1, 1 }, 100_000_000, "1Cr")]
-    [InlineData(1000, new[] { -1 }, 1000, "1000")]
+    [InlineData(9000, new[] { 1, 1 }, 20000, "20,000")]
+    [InlineData(9000, new[] { 1, -1 }, 10000, "10,000")]
+    [InlineData(90000, new[] { 1, -1 }, 100000, "100,000")]
+    [InlineData(99_900_000, new[] { 1, 1 }, 100_000_000, "100,000,000")]
+    [InlineData(1000, new[] { -1 }, 1000, "1,000")]
     public void TheStepperFollowsItsStepTable(int start, int[] presses, int end, string label)
     {
         OpenPrivateTable();
@@ -113,33 +113,22 @@ public sealed class PrivateTableTests : MenuTest
         Assert.Equal([CustomeTableManager.WrongAmount], Toasts());
     }
 
+    /// <summary>The stepper's box and the slider's label write a stake alike: the whole number, thousands grouped.</summary>
     [Theory]
-    [InlineData(4999, "4999")]
-    [InlineData(5000, "5 k")]
-    [InlineData(5999, "5 k")]
-    [InlineData(100000, "1 lac")]
-    [InlineData(100000000, "1Cr")]
-    public void TheStepperShowsTheShortForm(int coin, string text)
+    [InlineData(1000, "1,000")]
+    [InlineData(1500, "1,500")]
+    [InlineData(4999, "4,999")]
+    [InlineData(5999, "5,999")]
+    [InlineData(100001, "100,001")]
+    [InlineData(100000000, "100,000,000")]
+    public void TheStepperAndTheSliderShowTheSameNumber(int stake, string text)
     {
         OpenPrivateTable();
-        Manager.coin = coin;
+        Manager.coin = stake;
         Manager.Display();
-        Assert.Equal(text, Text("CoinText"));
-    }
+        Manager.DisplayInWords(stake);
 
-    [Theory]
-    [InlineData(1000, "$ 1000")]
-    [InlineData(1001, "$ 1 K")]
-    [InlineData(1500, "$ 1 K")]
-    [InlineData(100000, "$ 100000")]
-    [InlineData(100001, "$ 1 L")]
-    [InlineData(9999999, "$ 99 L")]
-    [InlineData(10000000, "$ 10000000")]
-    [InlineData(10000001, "$ 1 Cr")]
-    public void TheSliderShowsTheStakeInWords(int coins, string text)
-    {
-        OpenPrivateTable();
-        Manager.DisplayInWords(coins);
+        Assert.Equal(text, Text("CoinText"));
         Assert.Equal(text, Text("PrivateCoinText"));
     }
 
@@ -190,7 +179,7 @@ public sealed class PrivateTableTests : MenuTest
 
         Assert.Equal((1000f, (float)max, 1000f), (slider.MinValue, slider.MaxValue, slider.Value));
         Assert.Equal(playable, SceneDriver.Find("CreateButton").Get<Button>()!.Interactable);
-        Assert.Equal("$ 1000", Text("PrivateCoinText"));
+        Assert.Equal("1,000", Text("PrivateCoinText"));
         Assert.Empty(Toasts());
     }
 
@@ -207,7 +196,7 @@ public sealed class PrivateTableTests : MenuTest
         Driver.Frame();
 
         Assert.Equal(6000, Manager.privateCoin);
-        Assert.Equal("$ 6 K", Text("PrivateCoinText"));
+        Assert.Equal("6,000", Text("PrivateCoinText"));
     }
 
     [Theory]
@@ -265,7 +254,8 @@ public sealed class PrivateTableTests : MenuTest
         Assert.Equal(plays ? SceneController.GAME : SceneController.CREATETABLE, World.Scenes.ActiveScene);
         Assert.Equal(plays ? stake : 500, GameData.BetChips);
         Assert.Equal(9, GameData.Round);
-        Assert.Equal(plays ? [] : [MenuBehavior.NoMoney], Toasts());
+        Assert.Empty(Toasts());
+        Assert.Equal(plays ? null : true, World.Find("Notice")?.ActiveSelf);
     }
 
     [Fact]

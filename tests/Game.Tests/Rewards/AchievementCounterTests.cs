@@ -41,14 +41,15 @@ public sealed class AchievementCounterTests : EngineTest
         Assert.Equal(after, Platform.Prefs.GetString(Key));
     }
 
+    /// <summary>A counter never stored counts from its first step (no board need have shown it); a set-back leaves it absent.</summary>
     [Theory]
-    [InlineData(+1)]
-    [InlineData(-1)]
-    public void NothingIsWrittenForACounterThatWasNeverStored(int step)
+    [InlineData(+1, "{\"progress\":\"1\",\"isClaimed\":\"False\"}")]
+    [InlineData(-1, null)]
+    public void ACounterNeverStoredCountsFromItsFirstStep(int step, string? after)
     {
         Step(step);
 
-        Assert.False(Platform.Prefs.HasKey(Key));
+        Assert.Equal(after, Platform.Prefs.HasKey(Key) ? Platform.Prefs.GetString(Key) : null);
     }
 
     private static void Step(int step)

@@ -114,15 +114,16 @@ public sealed class DailyQuestTests : EngineTest
         Assert.Equal(_clock.Now.Day, Platform.Prefs.GetInt("LastDayQuest"));
     }
 
+    /// <summary>An empty list is the mark of a day begun by a step of play: drawn anew like a damaged one, but not logged as damaged.</summary>
     [Theory]
-    [InlineData("")]
-    [InlineData("4,0,")]
-    [InlineData("4,0,7")]
-    [InlineData("4,0,12,")]
-    [InlineData("4,4,7,")]
-    [InlineData("-1,0,7,")]
-    [InlineData("a,b,c,")]
-    public void ADamagedQuestListIsLoggedAndDrawnAnewWithoutSettingCountersBack(string stored)
+    [InlineData("", false)]
+    [InlineData("4,0,", true)]
+    [InlineData("4,0,7", true)]
+    [InlineData("4,0,12,", true)]
+    [InlineData("4,4,7,", true)]
+    [InlineData("-1,0,7,", true)]
+    [InlineData("a,b,c,", true)]
+    public void ADamagedQuestListIsLoggedAndDrawnAnewWithoutSettingCountersBack(string stored, bool logged)
     {
         Platform.Prefs.SetInt("LastDayQuest", 5);
         Platform.Prefs.SetString("QuestList", stored);
@@ -134,7 +135,70 @@ public sealed class DailyQuestTests : EngineTest
         Assert.Equal("4,0,7,", Platform.Prefs.GetString("QuestList"));
         Assert.Equal([105, 101, 108], board.TodayQuest.Select(q => q.id));
         Assert.Equal(Counter(1, true), Platform.Prefs.GetString("104"));
-        Assert.Contains(Lines, l => l.StartsWith("Excption : the stored quest list", StringComparison.Ordinal));
+        Assert.Equal(logged, Lines.Exists(l => l.StartsWith("Excption : the stored quest list", StringComparison.Ordinal)));
+    }
+
+    /// <summary>
+    /// Steps of play before the board is first shown on a day count for that day: the first one
+    /// sets yesterday's counters back and breaks the daily streak (no draw from the shared
+    /// source), and the board, opened later, draws today's quests and keeps the steps.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    public void StepsBeforeTheBoardIsFirstShownTodayCount(int lastDay)
+    {
+        if (lastDay != 0)
+        {
+            Platform.Prefs.SetInt("LastDayQuest", lastDay);
+            Platform.Prefs.SetString("QuestList", "1,2,3,");
+            Platform.Prefs.SetString("109", Counter(1, true));
+            Platform.Prefs.SetString("103", Counter(1, true));
+            Platform.Prefs.SetInt(DailyQuest.StreakKey, 2);
+        }
+
+        Rng.Source = new ScriptedRandom(0.85, 0, 0.65);
+        for (var i = 0; i < 3; i++)
+        {
+            GameEvents.Raise(PlayEvent.VideoWatched);
+        }
+
+        Assert.Equal(Counter(3, false), Platform.Prefs.GetString("109"));
+        Assert.Equal(lastDay != 0 ? Counter(0, false) : "", Platform.Prefs.GetString("103"));
+        Assert.Equal(0, Platform.Prefs.GetInt(DailyQuest.StreakKey));
+        Assert.Equal("", Platform.Prefs.GetString("QuestList"));
+
+        var board = Open();
+
+        Assert.False(board.isNewDay);
+        Assert.Equal([109, 101, 107], board.TodayQuest.Select(q => q.id));
+        Assert.Equal(Counter(3, false), Platform.Prefs.GetString("109"));
+    }
+
+    /// <summary>
+    /// The daily reward's quest is drawn only when the calendar can be claimed before the day
+    /// ends: claimed at 8:00 today it is not due until tomorrow; claimed at 20:00 yesterday it is
+    /// due tonight. The draw's first pick aims at it (position 1 of 10).
+    /// </summary>
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData(1.5, false)]
+    [InlineData(13.5, true)]
+    public void TheDailyRewardsQuestIsDrawnOnlyWhenTheCalendarCanBeClaimedToday(double? claimedHoursAgo, bool drawn)
+    {
+        if (claimedHoursAgo is { } hours)
+        {
+            Platform.Prefs.SetInt("LastReward", 1);
+            Platform.Prefs.SetString("LastRewardTime", (_clock.Now - TimeSpan.FromHours(hours)).ToString("O", CultureInfo.InvariantCulture));
+        }
+
+        Assert.Equal(drawn, DailyQuest.DoableToday(RewardIds.WelcomeBack));
+        Rng.Source = new ScriptedRandom(0.15, 0, 0.65);
+
+        var board = Open();
+
+        Assert.Equal(drawn, board.TodayQuest.Exists(q => q.id == RewardIds.WelcomeBack));
+        Assert.Equal(3, board.TodayQuest.Count);
     }
 
     /// <summary>Round outcomes in order (W a win, L a loss), then the quest's progress.</summary>

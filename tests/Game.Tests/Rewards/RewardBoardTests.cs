@@ -16,21 +16,21 @@ public sealed class RewardBoardTests : MenuTest
     private static string Counter(int progress, bool claimed) => AchievementInterface.FormatCounter(progress, claimed);
 
     [Fact]
-    public void ACounterStartsWhenItsBoardIsFirstShownAndOnlyThenCounts()
+    public void ACounterCountsFromItsFirstStepBeforeItsBoardIsShown()
     {
         OpenMenu();
-        AchievementInterface.Increment(2);
-        Assert.False(Platform.Prefs.HasKey("2"));
+        AchievementInterface.Increment(3);
+        Assert.Equal("""{"progress":"1","isClaimed":"False"}""", Platform.Prefs.GetString("3"));
 
         Driver.Click("AchievementsButton");
 
         for (var id = 1; id <= 7; id++)
         {
-            Assert.Equal(Counter(0, false), Platform.Prefs.GetString(id.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            Assert.Equal(Counter(id == 3 ? 1 : 0, false), Platform.Prefs.GetString(id.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         }
 
-        AchievementInterface.Increment(2);
-        Assert.Equal("""{"progress":"1","isClaimed":"False"}""", Platform.Prefs.GetString("2"));
+        AchievementInterface.Increment(3);
+        Assert.Equal("""{"progress":"2","isClaimed":"False"}""", Platform.Prefs.GetString("3"));
     }
 
     /// <summary>stored text, what the row shows, whether it can be claimed, the text afterwards.</summary>

@@ -153,7 +153,7 @@ public sealed class SettlementTests : TableTest
         Assert.Equal(AchievementInterface.FormatCounter(1, false), Platform.Prefs.GetString("2"));
         Assert.Equal(AchievementInterface.FormatCounter(5, true), Platform.Prefs.GetString("7"));
         Assert.Equal(AchievementInterface.FormatCounter(2, false), Platform.Prefs.GetString("107"));
-        Assert.All(new[] { "3", "4", "5", "6" }, id => Assert.False(Platform.Prefs.HasKey(id)));
+        Assert.All(new[] { "3", "4", "5", "6" }, id => Assert.Equal(AchievementInterface.FormatCounter(1, false), Platform.Prefs.GetString(id)));
         Assert.Equal([3, 1, 1, 1], StreakKeys.Select(k => Platform.Prefs.GetInt(k)));
     }
 

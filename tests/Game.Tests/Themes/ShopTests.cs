@@ -141,6 +141,28 @@ public sealed class ShopTests : MenuTest
         Assert.Equal(enough ? "0" : Text("TotalCoins"), Text("ShopCoins"));
     }
 
+    /// <summary>Every row of every shelf shows its item's name, and the purchase asks by name and price.</summary>
+    [Fact]
+    public void ItemsAreNamedOnTheShelfAndInThePurchase()
+    {
+        OpenShop();
+        foreach (var kind in Enum.GetValues<Enums.ThemeItem>())
+        {
+            var shelf = Shelf(kind);
+            var entries = Shop.Catalogue(kind);
+            Assert.All(entries, e => Assert.False(string.IsNullOrWhiteSpace(e.name)));
+            Assert.Equal(entries.Count, entries.Select(e => e.name).Distinct().Count());
+            for (var k = 0; k < entries.Count; k++)
+            {
+                Assert.Equal(entries[k].name, Row(shelf, k).Find("Name")!.Get<TextLabel>()!.Text);
+            }
+        }
+
+        Driver.Click(Row(Shelf(Enums.ThemeItem.Table), 1));
+
+        Assert.Equal("Buy Blue felt for " + Price(Enums.ThemeItem.Table, 1) + " chips?", SceneDriver.Find("BuyItemPopup").Find("Box/Title")!.Get<TextLabel>()!.Text);
+    }
+
     [Fact]
     public void TheVideoControlAsksForAChipsVideoAndLeavesTheItemForSale()
     {
