@@ -50,7 +50,7 @@ public static class GameScene
         new SceneObject("AdManager", canvas).Add(new AdManager());
 
         var sounds = Place(canvas, GameData.SoundsManagerName, new(1224, 40), new(52, 52));
-        sounds.Add(new Image { Color = Color.Hex("#101418").WithAlpha(0.7f), CornerRadius = 26 });
+        sounds.Add(new Image { Color = UiArt.Dialog.WithAlpha(0.7f), CornerRadius = 26 });
         var soundIcon = Place(sounds, "Icon", new(26, 26), new(32, 32), anchor: Vector2.Zero);
         soundIcon.Add(new Image { RaycastTarget = false });
         var soundManager = sounds.Add(new SoundManager
@@ -155,7 +155,7 @@ public static class GameScene
         bubble.Add(new AnimFlags()).AddFade(Dealer.FadeIn, bubbleGroup, 0, 1, 0.25f);
 
         var tipPanel = UiArt.PanelObject(canvas, "TipPanel", new(372, 30), new(188, 92));
-        UiArt.Label(tipPanel, "TipTitle", "Tip the dealer", new(0, 4), new(188, 24), 17, color: Color.Hex("#C9C4B5"));
+        UiArt.Label(tipPanel, "TipTitle", "Tip the dealer", new(0, 4), new(188, 24), 17, color: UiArt.Muted);
         var minus = UiArt.Button(tipPanel, "TipMinus", "−", new(8, 32), new(40, 40), primary: false);
         var tipText = UiArt.Label(tipPanel, "TipText", "100", new(48, 32), new(56, 40), 22, color: UiArt.Gold);
         var plus = UiArt.Button(tipPanel, "TipPlus", "+", new(104, 32), new(40, 40), primary: false);
@@ -166,14 +166,14 @@ public static class GameScene
         var trumpHolder = Place(canvas, "TrumpHolder", TableLayout.TrumpHolder, Vector2.Zero);
         var indicator = Place(trumpHolder, "TrumpIndicator", new(148, 0), new(72, 72), anchor: new(0.5f, 0.5f));
         indicator.Add(new Image { RaycastTarget = false });
-        var caption = UiArt.Label(indicator, "Caption", "Trump", new(-14, -30), new(100, 24), 17, color: Color.Hex("#C9C4B5"));
+        var caption = UiArt.Label(indicator, "Caption", "Trump", new(-14, -30), new(100, 24), 17, color: UiArt.Muted);
         indicator.Add(new CaptionLook { Source = indicator.Get<Image>(), Caption = caption });
 
         var panel = new SceneObject("TrumpPanel", canvas).Fill();
         panel.Add(new Image { Color = Dim });
         var box = UiArt.DialogObject(panel, "Box", new(290, 210), new(700, 260));
         UiArt.Label(box, "Title", "Choose the trump suit", new(0, 18), new(700, 40), 30, color: UiArt.Gold).Bold = true;
-        UiArt.Label(box, "Hint", "or leave it to the next two cards of the pack", new(0, 58), new(700, 28), 19, color: Color.Hex("#C9C4B5"));
+        UiArt.Label(box, "Hint", "or leave it to the next two cards of the pack", new(0, 58), new(700, 28), 19, color: UiArt.Muted);
         var symbols = new SceneObject?[5];
         var selection = new TrumpSelection { gameManager = table, panel = panel, trumpSuitImage = indicator, suiteSymbols = symbols };
         string[] trumpNames = ["1  Clubs", "2  Diamonds", "3  Hearts", "4  Spades", "5  The pack"];
@@ -197,7 +197,7 @@ public static class GameScene
             o.Add(new Image { Sprite = TableDecor.ChipStack, RaycastTarget = false });
             // Above the stack and to its left: clear of the seat's name below and its target badge at the top right.
             var pill = new SceneObject("AmountPill", o).SetRect(new(0, 0), new(1, 1), new(14, 4), new(76, 28));
-            pill.Add(new Image { Color = Color.Hex("#101418").WithAlpha(0.85f), CornerRadius = 14, RaycastTarget = false });
+            pill.Add(new Image { Color = UiArt.Dialog.WithAlpha(0.85f), CornerRadius = 14, RaycastTarget = false });
             var label = new SceneObject("Amount", pill).Fill();
             label.Add(new TextLabel { FontSize = 20, Bold = true, Color = UiArt.Gold, ShrinkToFit = true });
             return o;
@@ -210,9 +210,9 @@ public static class GameScene
         var info = UiArt.Label(swapBox, "Info", "", new(0, 34), new(TableLayout.SwapBoxSize.X, 40), 28, color: UiArt.Gold);
         info.Bold = true;
         var slots = new SceneObject[10];
-        var progress = UiArt.Label(swapBox, "Progress", "", new(0, 296), new(TableLayout.SwapBoxSize.X, 26), 19, color: Color.Hex("#C9C4B5"));
+        var progress = UiArt.Label(swapBox, "Progress", "", new(0, 296), new(TableLayout.SwapBoxSize.X, 26), 19, color: UiArt.Muted);
         var swap = new CardSwap { cardListPanel = swapPanel, info = info, progressText = progress, cardList = slots, gameManager = table };
-        var swapKeys = UiArt.Label(swapBox, "Keys", "Keys 1–9 and 0 pick a card", new(24, 300), new(320, 26), 17, TextAlign.Left, Color.Hex("#C9C4B5"));
+        var swapKeys = UiArt.Label(swapBox, "Keys", "Keys 1–9 and 0 pick a card", new(24, 300), new(320, 26), 17, TextAlign.Left, UiArt.Muted);
         swapKeys.Owner.SetActive(false);
         var rowLeft = (TableLayout.SwapBoxSize.X - (9 * TableLayout.SwapSpacing)) / 2;
         for (var k = 0; k < 10; k++)
@@ -257,7 +257,7 @@ public static class GameScene
 
         // ---- The remaining-cards control and its panel, sliding in from the right edge ----
         var remainingButton = Place(canvas, "RemainingCardsButton", TableLayout.RemainingButton, new(52, 52));
-        remainingButton.Add(new Image { Color = Color.Hex("#101418").WithAlpha(0.7f), CornerRadius = 26 });
+        remainingButton.Add(new Image { Color = UiArt.Dialog.WithAlpha(0.7f), CornerRadius = 26 });
         Place(remainingButton, "Icon", new(26, 26), new(32, 32), anchor: Vector2.Zero).Add(new Image { Sprite = UiArt.RemainingCardsIcon, RaycastTarget = false });
         var closedAt = TableLayout.RemainingPanelOpen + new Vector2(RemainingCards.Steps * RemainingCards.StepSize, 0);
         var remainingPanel = UiArt.PanelObject(canvas, "RemainingPanel", closedAt, TableLayout.RemainingPanelSize);
@@ -290,7 +290,7 @@ public static class GameScene
 
         // ---- The quit control and its confirmation, over everything ----
         var quitButton = Place(canvas, "QuitButton", TableLayout.QuitButton, new(52, 52));
-        quitButton.Add(new Image { Color = Color.Hex("#101418").WithAlpha(0.7f), CornerRadius = 26 });
+        quitButton.Add(new Image { Color = UiArt.Dialog.WithAlpha(0.7f), CornerRadius = 26 });
         Place(quitButton, "Icon", new(26, 26), new(32, 32), anchor: Vector2.Zero).Add(new Image { Sprite = UiArt.QuitIcon, RaycastTarget = false });
         var quitPanel = new SceneObject("QuitPanel", canvas).Fill();
         quitPanel.Add(new Image { Color = Dim });
@@ -310,7 +310,7 @@ public static class GameScene
         new SceneObject("TableKeys", canvas).Add(new TableKeys { selection = selection, swap = swap, swapHint = swapKeys.Owner });
         var review = LastTrickOverlay(canvas, table, cardPrefab);
         var helpButton = Place(canvas, "HelpButton", TableLayout.HelpButton, new(52, 52));
-        helpButton.Add(new Image { Color = Color.Hex("#101418").WithAlpha(0.7f), CornerRadius = 26 });
+        helpButton.Add(new Image { Color = UiArt.Dialog.WithAlpha(0.7f), CornerRadius = 26 });
         UiArt.Label(helpButton, "Icon", "?", new(0, 0), new(52, 52), 30, color: UiArt.Text).Bold = true;
         var helpPress = helpButton.Add(new Button());
         // Built when first asked for: most tables never open it. Play's objects go when the table
@@ -348,11 +348,11 @@ public static class GameScene
     private static TurnPrompt TurnPromptPanel(SceneObject canvas, SceneObject table)
     {
         var pill = UiArt.PanelObject(canvas, "TurnPrompt", TableLayout.TurnPrompt, new(200, 64));
-        pill.Get<Image>()!.Color = Color.Hex("#101418").WithAlpha(0.9f);
+        pill.Get<Image>()!.Color = UiArt.Dialog.WithAlpha(0.9f);
         var text = UiArt.Label(pill, "Text", TurnPrompt.YourTurn, new(0, 4), new(200, 32), 24, color: UiArt.Gold);
         text.Bold = true;
         text.ShrinkToFit = true;
-        var keys = UiArt.Label(pill, "Keys", "← →  then Enter", new(0, 36), new(200, 22), 16, color: Color.Hex("#C9C4B5"));
+        var keys = UiArt.Label(pill, "Keys", "← →  then Enter", new(0, 36), new(200, 22), 16, color: UiArt.Muted);
         pill.SetActive(false);
         return new SceneObject("TurnPromptLogic", canvas).Add(new TurnPrompt { pill = pill, text = text, keys = keys, gameManager = table });
     }
@@ -363,7 +363,7 @@ public static class GameScene
         var control = UiArt.Button(canvas, "LastTrickButton", "Last trick  (L)", TableLayout.LastTrickButton, new(200, 50), primary: false);
         control.Owner.GetInChildren<TextLabel>()!.FontSize = 19;
         var overlay = UiArt.PanelObject(canvas, "LastTrick", new(430, 190), new(420, 300));
-        overlay.Get<Image>()!.Color = Color.Hex("#101418").WithAlpha(0.96f);
+        overlay.Get<Image>()!.Color = UiArt.Dialog.WithAlpha(0.96f);
         UiArt.Label(overlay, "Title", "Last trick", new(0, 12), new(420, 34), 26, color: UiArt.Gold).Bold = true;
         var review = new LastTrickReview { overlay = overlay, gameManager = table, control = control };
         for (var i = 0; i < 3; i++)
@@ -412,7 +412,7 @@ public static class GameScene
         nameLabel.Bold = true;
         nameLabel.ShrinkToFit = true;
         var badge = Place(seat, "Score", new(98, 8), new(58, 30), anchor: Vector2.Zero);
-        badge.Add(new Image { Color = Color.Hex("#101418").WithAlpha(0.85f), CornerRadius = 15, RaycastTarget = false });
+        badge.Add(new Image { Color = UiArt.Dialog.WithAlpha(0.85f), CornerRadius = 15, RaycastTarget = false });
         score = new SceneObject("Text", badge).Fill().Add(new TextLabel { FontSize = 19, Bold = true, Color = UiArt.Gold });
         return seat;
     }
