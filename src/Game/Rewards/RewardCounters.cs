@@ -1,10 +1,28 @@
+using TrickTable.Engine;
+using TrickTable.Game.Profile;
 using TrickTable.Game.Scenes;
 
 namespace TrickTable.Game.Rewards;
 
-/// <summary>Which achievement and quest counters each event of play advances.</summary>
+/// <summary>Which achievement and quest counters each event of play advances, and the win streaks they follow.</summary>
 public static class RewardCounters
 {
+    /// <summary>The stored win streaks: their length and the counter set back when one breaks short.</summary>
+    private static readonly (string Key, int Length, int Counter)[] Streaks =
+    [
+        ("3roundOff", 3, RewardIds.HatTrick),
+        ("6roundOff", 6, RewardIds.HotStreak),
+        ("9roundOff", 9, RewardIds.Unstoppable),
+        ("D3round", 3, RewardIds.ThreeInARow),
+    ];
+
+    /// <summary>The counters every won round advances: the win totals, the long streaks and the daily one.</summary>
+    private static readonly int[] WinCounters =
+    [
+        RewardIds.FirstWin, RewardIds.CardSharp, RewardIds.TableLegend,
+        RewardIds.HatTrick, RewardIds.HotStreak, RewardIds.Unstoppable, RewardIds.ThreeInARow,
+    ];
+
     public static void Count(PlayEvent e, int detail)
     {
         switch (e)
@@ -14,6 +32,12 @@ public static class RewardCounters
                 break;
             case PlayEvent.TrumpNamed when TrumpQuest(detail) is { } quest:
                 AchievementInterface.Increment(quest);
+                break;
+            case PlayEvent.RoundWon:
+                RoundWon();
+                break;
+            case PlayEvent.RoundLost:
+                RoundLost();
                 break;
             case PlayEvent.DealerTipped:
                 AchievementInterface.Increment(RewardIds.GenerousGuest);
@@ -30,6 +54,35 @@ public static class RewardCounters
             case PlayEvent.PrivateTableCreated:
                 AchievementInterface.Increment(RewardIds.PrivateParty);
                 break;
+        }
+    }
+
+    private static void RoundWon()
+    {
+        foreach (var id in WinCounters)
+        {
+            AchievementInterface.Increment(id);
+        }
+
+        foreach (var (key, _, _) in Streaks)
+        {
+            Platform.Prefs.SetInt(key, ChipMath.Add(Platform.Prefs.GetInt(key), 1));
+        }
+    }
+
+    private static void RoundLost()
+    {
+        foreach (var (key, length, counter) in Streaks)
+        {
+            if (Platform.Prefs.GetInt(key) >= length)
+            {
+                Platform.Prefs.SetInt(key, length);
+            }
+            else
+            {
+                Platform.Prefs.SetInt(key, 0);
+                AchievementInterface.Decrement(counter);
+            }
         }
     }
 

@@ -135,7 +135,7 @@ public sealed partial class GameData
         var dealer = Owner.Get<Dealer>()!;
         yield return dealer.distributeToAll(5);
         Owner.Get<TrumpSelection>()?.trumpSelection();
-        AchievementInterface.Increment(1);
+        GameEvents.Raise(PlayEvent.TrumpOffered);
     }
 
     public IEnumerator CollectChips(int betChips)

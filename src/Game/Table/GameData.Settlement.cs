@@ -10,18 +10,6 @@ namespace TrickTable.Game.Table;
 
 public sealed partial class GameData
 {
-    /// <summary>The streak keys: streak length and the achievement set back when one breaks short.</summary>
-    private static readonly (string Key, int Length, int Achievement)[] Streaks =
-    [
-        ("3roundOff", 3, 5),
-        ("6roundOff", 6, 6),
-        ("9roundOff", 9, 7),
-        ("D3round", 3, DailyStreakQuest),
-    ];
-
-    /// <summary>The daily quest of three round wins in a row.</summary>
-    public const int DailyStreakQuest = 107;
-
     /// <summary>The outcome of the round once settled, for summaries and tests.</summary>
     public string? outcome => round.Result < 0 ? null : Outcome.Name(round.Result);
 
@@ -139,39 +127,11 @@ public sealed partial class GameData
         }
     }
 
-    /// <summary>A round won by the human.</summary>
-    public static void IncreamentAchievement()
-    {
-        for (var id = 2; id <= 7; id++)
-        {
-            AchievementInterface.Increment(id);
-        }
-
-        // The daily three-in-a-row quest counts the same wins; its streak rule below sets it back.
-        AchievementInterface.Increment(DailyStreakQuest);
-
-        foreach (var (key, _, _) in Streaks)
-        {
-            Platform.Prefs.SetInt(key, ChipMath.Add(Platform.Prefs.GetInt(key), 1));
-        }
-    }
+    /// <summary>A round won by the human: the win counters and every streak go on.</summary>
+    public static void IncreamentAchievement() => GameEvents.Raise(PlayEvent.RoundWon);
 
     /// <summary>A round won by a computer player: completed streaks stay at their length, others break.</summary>
-    public static void DecrementAchievement()
-    {
-        foreach (var (key, length, achievement) in Streaks)
-        {
-            if (Platform.Prefs.GetInt(key) >= length)
-            {
-                Platform.Prefs.SetInt(key, length);
-            }
-            else
-            {
-                Platform.Prefs.SetInt(key, 0);
-                AchievementInterface.Decrement(achievement);
-            }
-        }
-    }
+    public static void DecrementAchievement() => GameEvents.Raise(PlayEvent.RoundLost);
 
     private static void Pay(int chips)
     {

@@ -127,13 +127,7 @@ public sealed class TrumpSelection : Behaviour
         StartSequence(checkSelectedTrump());
         if (Seat.IsHumanId(trumpSelectorID))
         {
-            switch (suit)
-            {
-                case 1: AchievementInterface.Increment(105); break;
-                case 2: AchievementInterface.Increment(106); break;
-                case 3: AchievementInterface.Increment(104); break;
-                case 4: AchievementInterface.Increment(103); break;
-            }
+            GameEvents.Raise(PlayEvent.TrumpNamed, suit);
         }
     }
 
