@@ -188,7 +188,7 @@ public static class MenuScene
     {
         var popup = new SceneObject("TryMoreAppsPopUp", canvas).Fill();
         popup.Add(new Image { Color = Color.Black.WithAlpha(0.6f) });
-        var box = UiArt.DialogObject(popup, "Box", new(290, 100), new(700, 520));
+        var box = UiArt.DialogObject(popup, "Box", new(290, 100), new(700, 532));
         UiArt.Label(box, "Title", "Try more games", new(0, 20), new(700, 44), 32, color: UiArt.Gold).Bold = true;
         UiArt.Label(box, "Caption", "Click a game to open its store page", new(0, 64), new(700, 28), 19, color: UiArt.Muted);
         var list = new SceneObject("List", box).SetRect(Vector2.Zero, Vector2.Zero, new(30, 104), new(640, 310));
@@ -205,8 +205,17 @@ public static class MenuScene
         inner.Add(new Image { Sprite = UiArt.SpinnerInner, RaycastTarget = false });
         spinner.Add(new RotationAnimation { ClockWise = outer, AntiClockWise = inner });
 
-        var close = UiArt.Button(box, "CloseButton", "Close", new(110, 436), new(220, 64), primary: false);
-        var quit = UiArt.Button(box, "QuitButton", "Quit", new(370, 436), new(220, 64));
+        // The store's own pages, where the deployment names them.
+        var settings = ServiceSettings.Current;
+        var rate = UiArt.Button(box, "RateButton", "Rate this game", new(30, 420), new(310, 38), primary: false);
+        rate.Owner.SetActive(settings.StoreLink.Length > 0);
+        rate.OnClick.AddListener(static () => AdManager.instance?.RateUs());
+        var more = UiArt.Button(box, "PublisherButton", "More of our games", new(360, 420), new(310, 38), primary: false);
+        more.Owner.SetActive(settings.PublisherLink.Length > 0);
+        more.OnClick.AddListener(static () => AdManager.instance?.OtherApps());
+
+        var close = UiArt.Button(box, "CloseButton", "Close", new(110, 464), new(220, 56), primary: false);
+        var quit = UiArt.Button(box, "QuitButton", "Quit", new(370, 464), new(220, 56));
         var group = popup.Add(new CanvasGroup { Alpha = 0, Interactable = false, BlocksRaycasts = false });
         menu.TryMoreAppsPopUp = group;
         var games = popup.Add(new MoreGames

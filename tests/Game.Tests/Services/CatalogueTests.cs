@@ -417,6 +417,34 @@ public sealed class CatalogueTests : ServicesTest
         }
     }
 
+    /// <summary>The popup offers the store's rating page and the publisher's list only where the deployment names them.</summary>
+    [Theory]
+    [InlineData("RateButton", "https://store.example/details?id=com.tricktable.game")]
+    [InlineData("PublisherButton", "https://store.example/dev?q=TrickTable")]
+    public void TheLeavePopupOpensTheConfiguredStorePages(string button, string opened)
+    {
+        _catalogue = Compact(Entries(3));
+        ServiceSettings.Current = ServiceSettings.Current with { PublisherLink = "https://store.example/dev?q={0}" };
+        OpenMenu();
+        Driver.Click("LeaveButton");
+
+        Driver.Click(button);
+
+        Assert.Equal([opened], _links.Opened);
+    }
+
+    [Fact]
+    public void WithoutStorePagesThePopupOffersNone()
+    {
+        ServiceSettings.Current = ServiceSettings.Current with { StoreLink = "" };
+        _catalogue = Compact(Entries(3));
+        OpenMenu();
+        Driver.Click("LeaveButton");
+
+        Assert.Null(World.Find("RateButton"));
+        Assert.Null(World.Find("PublisherButton"));
+    }
+
     /// <summary>
     /// Once a later visit has built the list from the file, the flag that asks for it is down;
     /// leaving from a third visit builds the stored list again rather than showing an empty popup.
