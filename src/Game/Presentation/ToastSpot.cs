@@ -58,10 +58,19 @@ public static class ToastSpot
         var half = pill.Size * 0.5f;
         var best = usualCentre;
         var least = float.MaxValue;
-        for (var y = usualCentre.Y; y >= half.Y + 8; y -= Step)
+        // Nearest first: the usual height, then a step up and a step down, and so on.
+        var top = half.Y + 8;
+        var bottom = World.CanvasSize.Y - half.Y - 8;
+        for (var k = 0; usualCentre.Y - (k * Step) >= top || usualCentre.Y + (k * Step) <= bottom; k++)
         {
-            foreach (var dx in Sideways)
+            foreach (var (dy, dx) in Offsets(k))
             {
+                var y = usualCentre.Y + dy;
+                if (y < top || y > bottom)
+                {
+                    continue;
+                }
+
                 var c = new Vector2(Math.Clamp(usualCentre.X + dx, half.X + 8, World.CanvasSize.X - half.X - 8), y);
                 var covered = Covered(c - half, c + half, obstacles);
                 if (covered < least)
@@ -79,6 +88,18 @@ public static class ToastSpot
         }
 
         Move(pill, best);
+    }
+
+    // At distance k: up before down, each straight and then to either side; distance 0 once.
+    private static IEnumerable<(float Dy, float Dx)> Offsets(int k)
+    {
+        foreach (var dy in k == 0 ? [0f] : new[] { -k * Step, k * Step })
+        {
+            foreach (var dx in Sideways)
+            {
+                yield return (dy, dx);
+            }
+        }
     }
 
     private static void Move(SceneObject pill, Vector2 centre) => pill.Position += centre - pill.Center;

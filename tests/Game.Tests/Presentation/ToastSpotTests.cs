@@ -1,6 +1,10 @@
 using System.Numerics;
+using System.Text.Json.Nodes;
 using TrickTable.Engine;
 using TrickTable.Game.Presentation;
+using TrickTable.Game.Profile;
+using TrickTable.Game.Services;
+using TrickTable.Game.Services.StorageUtilities;
 using TrickTable.Tests.Profile;
 using TrickTable.Tests.Support;
 
@@ -54,6 +58,23 @@ public sealed class ToastSpotTests : MenuTest
         Assert.Empty(covered);
         Assert.False(Overlap(pill, SceneDriver.Find(control)));
         Assert.NotEqual(usual, pill.Center);
+    }
+
+    /// <summary>Over the leave popup, whose list and buttons fill the box, the nearest free place is below it, not over its title.</summary>
+    [Fact]
+    public void AToastOverTheLeavePopupGoesBelowItRatherThanOverItsTitle()
+    {
+        Platform.Files = new MemoryFileStore();
+        new StorageHandler().SaveData(JsonNode.Parse("""[{"App_Name":"A","Package_Name":"com.example.a","Image":""}]""")!, "App_Data");
+        OpenMenu();
+        MoreGames.startLoading = false;
+
+        Driver.Click("LeaveButton").Frame();
+
+        Assert.Equal([MenuBehavior.ClickOnApp], Toasts());
+        var pill = World.Roots.Single(r => r.Name == "Message" && !r.DestroyRequested).GetChild(0)!;
+        var box = SceneDriver.Find("TryMoreAppsPopUp").GetChild(0)!;
+        Assert.False(Overlap(pill, box), $"the toast at {pill.Center} covers the popup's box");
     }
 
     [Fact]
