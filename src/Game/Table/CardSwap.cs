@@ -73,8 +73,8 @@ public sealed class CardSwap : Behaviour
     /// <summary>The bot seat taking part in the current sequence.</summary>
     public SceneObject? bot;
 
-    /// <summary>That bot's hand, four rank lists.</summary>
-    public List<int>[] botHand = [[], [], [], []];
+    /// <summary>That bot's hand, four rank lists: a view of its hand in the round.</summary>
+    public List<int>[] botHand => BotSeat?.myHand ?? _noHand;
 
     /// <summary>Pending selections: a panel slot (the human takes) or a hand position (a bot takes).</summary>
     public List<int> selectedCardsValue => Swap.Selected;
@@ -82,6 +82,7 @@ public sealed class CardSwap : Behaviour
     /// <summary>The table object carrying the round controller.</summary>
     public SceneObject? gameManager;
 
+    private readonly List<int>[] _noHand = [[], [], [], []];
     private readonly Vector2[] _home = new Vector2[10];
     private readonly List<Sequence> _fanOut = [];
     private string _botName = "";
@@ -111,6 +112,8 @@ public sealed class CardSwap : Behaviour
 
     private User? Human => Table.playerManagers[Seat.Human.Index]?.Get<User>() ?? User.instance;
 
+    private Bot? BotSeat => bot?.Get<Bot>();
+
     /// <summary>True while the human picks or gives in its own exchange (the autoplayer reads it).</summary>
     public bool HumanTakes => _humanTakes;
 
@@ -122,11 +125,6 @@ public sealed class CardSwap : Behaviour
     {
         Array.Clear(cardMap);
         bot = null;
-        foreach (var hand in botHand)
-        {
-            hand.Clear();
-        }
-
         Array.Clear(_home);
         _fanOut.Clear();
         _botName = "";
@@ -241,8 +239,7 @@ public sealed class CardSwap : Behaviour
         slotCard.cardValue = b;
         SetHandCard(user, i, c);
         StartSequence(showAnimation(cardList[a], place));
-        botHand[c.suit - 1].Remove(c.rank);
-        botHand[b.suit - 1].Add(b.rank);
+        BotSeat!.Swap(c, b);
         RoundTrace.Swap(Seat.HumanId, _botID, c, b);
         Table.exchanges.Add(new(Seat.HumanId, _botID, c, b));
 
@@ -487,10 +484,8 @@ public sealed class CardSwap : Behaviour
 
     private static void ExchangeBetweenBots(Bot taker, Bot giver, CardValue took, CardValue gave)
     {
-        giver.myHand[took.suit - 1].Remove(took.rank);
-        taker.myHand[gave.suit - 1].Remove(gave.rank);
-        taker.myHand[took.suit - 1].Add(took.rank);
-        giver.myHand[gave.suit - 1].Add(gave.rank);
+        giver.Swap(took, gave);
+        taker.Swap(gave, took);
         RoundTrace.Swap(taker.playerID, giver.playerID, took, gave);
         GameData.On(taker.gameManager).exchanges.Add(new(taker.playerID, giver.playerID, took, gave));
     }
@@ -617,7 +612,6 @@ public sealed class CardSwap : Behaviour
         var b = bot.Get<Bot>()!;
         _botName = b.playerName;
         _botID = b.playerID;
-        botHand = b.myHand;
     }
 
     /// <summary>The step after the last exchange: "Done" for a second, then the panel closes and the hand is sorted.</summary>
@@ -649,8 +643,7 @@ public sealed class CardSwap : Behaviour
         var c = slot.cardValue;
         var handCard = place.Get<Card>()!;
         var a = handCard.cardValue;
-        botHand[c.suit - 1].Remove(c.rank);
-        botHand[a.suit - 1].Add(a.rank);
+        BotSeat!.Swap(c, a);
 
         // The received card takes the picked card's place in the list as in the card object,
         // so the two never disagree and the next pick shows and takes the same card.
