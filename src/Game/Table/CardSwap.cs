@@ -278,7 +278,7 @@ public sealed class CardSwap : Behaviour
         canSelect = true;
         canGive = false;
 
-        Task<CardValue>? strongGift = null;
+        StrongMove.Pending<CardValue>? strongGift = null;
         while (gaveCards < cards)
         {
             if (canSelect && !canGive)
@@ -291,7 +291,7 @@ public sealed class CardSwap : Behaviour
             else if (canGive && !canSelect && selectedCardsValue.Count > 0)
             {
                 SetInfo(_botName + " giving you a card");
-                while (strongGift is { IsCompleted: false })
+                while (strongGift is { IsDone: false })
                 {
                     yield return null;
                 }
@@ -329,7 +329,7 @@ public sealed class CardSwap : Behaviour
     }
 
     /// <summary>The strong player chooses the computer seat's gift for the card it just took, off the main thread.</summary>
-    private Task<CardValue>? StrongGift()
+    private StrongMove.Pending<CardValue>? StrongGift()
     {
         var took = HandPlace(Human, selectedCardsValue[^1])?.Get<Card>()?.cardValue;
         if (took is not { } card)
@@ -340,26 +340,22 @@ public sealed class CardSwap : Behaviour
         var view = TableView.For(Table, _botID);
         var player = StrongGame.ForBots;
         var high = view.SevensHigh;
-        return Task.Run(() => CardBits.Value(player.ChooseGift(view, 2, CardBits.Index(card, high)), high));
+        return StrongMove.Start(() => CardBits.Value(player.ChooseGift(view, 2, CardBits.Index(card, high)), high));
     }
 
     /// <summary>The panel slot of the strong player's gift; −1 when there is none (the rule's own pick then).</summary>
-    private int StrongSlot(Task<CardValue>? gift)
+    private int StrongSlot(StrongMove.Pending<CardValue>? gift)
     {
-        if (gift == null)
+        // A failed search gives no card, so the rule picks.
+        var card = gift?.Answer(static () => CardValue.Empty) ?? CardValue.Empty;
+        if (card.IsEmpty)
         {
-            return -1;
-        }
-
-        if (!gift.IsCompletedSuccessfully)
-        {
-            World.Report(gift.Exception?.GetBaseException() ?? new InvalidOperationException("the search did not finish"), "strong player");
             return -1;
         }
 
         for (var k = 0; k < cardList.Length; k++)
         {
-            if (cardList[k]?.Get<Card>()?.cardValue == gift.Result)
+            if (cardList[k]?.Get<Card>()?.cardValue == card)
             {
                 return k;
             }
@@ -444,13 +440,14 @@ public sealed class CardSwap : Behaviour
                     var view = TableView.For(table, taker.playerID);
                     var player = StrongGame.ForBots;
                     var high = view.SevensHigh;
-                    var think = Task.Run(() => CardBits.Value(player.ChooseGift(view, giver.playerID - 1, CardBits.Index(took, high)), high));
-                    while (!think.IsCompleted)
+                    var think = StrongMove.Start(() => CardBits.Value(player.ChooseGift(view, giver.playerID - 1, CardBits.Index(took, high)), high));
+                    while (!think.IsDone)
                     {
                         yield return null;
                     }
 
-                    ExchangeBetweenBots(taker, giver, took, think.IsCompletedSuccessfully ? think.Result : Fallback(think, taker, table.trumpSuit));
+                    var trumpSuit = table.trumpSuit;
+                    ExchangeBetweenBots(taker, giver, took, think.Answer(() => ChooseGift(Cards(taker.myHand), trumpSuit)));
                 }
                 else
                 {
@@ -473,13 +470,6 @@ public sealed class CardSwap : Behaviour
         }
 
         canPlay = true;
-    }
-
-    /// <summary>A failed search is reported and the bot rule's gift given instead.</summary>
-    private static CardValue Fallback(Task think, Bot taker, int trumpSuit)
-    {
-        World.Report(think.Exception?.GetBaseException() ?? new InvalidOperationException("the search did not finish"), "strong player");
-        return ChooseGift(Cards(taker.myHand), trumpSuit);
     }
 
     private static void ExchangeBetweenBots(Bot taker, Bot giver, CardValue took, CardValue gave)
