@@ -24,9 +24,6 @@ public sealed class SwapState : IEquatable<SwapState>
     /// <summary>Exchanges required in the current sequence.</summary>
     public int ToSwap { get; set; }
 
-    /// <summary>How many cards the human still has to take (surplus) or to give up (deficit).</summary>
-    public int HumanLeft { get; set; }
-
     /// <summary>The player id of the bot in the sequence under way (0 before any).</summary>
     public int Bot { get; set; }
 
@@ -44,7 +41,6 @@ public sealed class SwapState : IEquatable<SwapState>
         CanGive = false;
         Gave = 0;
         ToSwap = 0;
-        HumanLeft = 0;
         Bot = 0;
         HumanTakes = false;
         Selected.Clear();
@@ -58,7 +54,6 @@ public sealed class SwapState : IEquatable<SwapState>
         CanGive = CanGive,
         Gave = Gave,
         ToSwap = ToSwap,
-        HumanLeft = HumanLeft,
         Bot = Bot,
         HumanTakes = HumanTakes,
         Selected = [.. Selected],
@@ -66,7 +61,7 @@ public sealed class SwapState : IEquatable<SwapState>
 
     public bool Equals(SwapState? other) =>
         other != null && Active == other.Active && CanPlay == other.CanPlay && CanSelect == other.CanSelect && CanGive == other.CanGive
-        && Gave == other.Gave && ToSwap == other.ToSwap && HumanLeft == other.HumanLeft && Bot == other.Bot
+        && Gave == other.Gave && ToSwap == other.ToSwap && Bot == other.Bot
         && HumanTakes == other.HumanTakes && Selected.SequenceEqual(other.Selected);
 
     public override bool Equals(object? obj) => Equals(obj as SwapState);
