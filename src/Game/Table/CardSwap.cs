@@ -70,8 +70,8 @@ public sealed class CardSwap : Behaviour
     /// <summary>The j-th card of the other hand is shown in slot cardMap[j].</summary>
     public int[] cardMap = new int[10];
 
-    /// <summary>The bot seat taking part in the current sequence.</summary>
-    public SceneObject? bot;
+    /// <summary>The bot seat taking part in the current sequence (the round's swap names it).</summary>
+    public SceneObject? bot => _botID is 1 or 2 ? Table.playerManagers[_botID - 1] : null;
 
     /// <summary>That bot's hand, four rank lists: a view of its hand in the round.</summary>
     public List<int>[] botHand => BotSeat?.myHand ?? _noHand;
@@ -85,10 +85,6 @@ public sealed class CardSwap : Behaviour
     private readonly List<int>[] _noHand = [[], [], [], []];
     private readonly Vector2[] _home = new Vector2[10];
     private readonly List<Sequence> _fanOut = [];
-    private string _botName = "";
-
-    /// <summary>Which step of the human's exchange the autoplayer was last told about.</summary>
-    private int _announcedStep;
 
     public static void ResetStatics() => instance = null;
 
@@ -114,6 +110,15 @@ public sealed class CardSwap : Behaviour
 
     private Bot? BotSeat => bot?.Get<Bot>();
 
+    private string _botName => BotSeat?.playerName ?? "";
+
+    /// <summary>Which step of the human's exchange its seat was last asked to take.</summary>
+    private int _announcedStep
+    {
+        get => Swap.Asked;
+        set => Swap.Asked = value;
+    }
+
     /// <summary>True while the human picks or gives in its own exchange (the autoplayer reads it).</summary>
     public bool HumanTakes => _humanTakes;
 
@@ -124,11 +129,8 @@ public sealed class CardSwap : Behaviour
     protected override void OnReload()
     {
         Array.Clear(cardMap);
-        bot = null;
         Array.Clear(_home);
         _fanOut.Clear();
-        _botName = "";
-        _announcedStep = 0;
     }
 
     protected override void Awake()
@@ -598,10 +600,7 @@ public sealed class CardSwap : Behaviour
 
     private void UseBot(int player)
     {
-        bot = Table.playerManagers[player];
-        var b = bot.Get<Bot>()!;
-        _botName = b.playerName;
-        _botID = b.playerID;
+        _botID = Table.playerManagers[player].Get<Bot>()!.playerID;
     }
 
     /// <summary>The step after the last exchange: "Done" for a second, then the panel closes and the hand is sorted.</summary>

@@ -30,6 +30,9 @@ public sealed class SwapState : IEquatable<SwapState>
     /// <summary>The human takes: only then do its clicks in the panel count.</summary>
     public bool HumanTakes { get; set; }
 
+    /// <summary>The step of the human's exchange its seat was last asked to take: 1 pick, 2 give, 0 none yet.</summary>
+    public int Asked { get; set; }
+
     /// <summary>Pending picks: a panel slot (the human takes) or a place in the human's hand (a bot takes).</summary>
     public List<int> Selected { get; set; } = [];
 
@@ -43,6 +46,7 @@ public sealed class SwapState : IEquatable<SwapState>
         ToSwap = 0;
         Bot = 0;
         HumanTakes = false;
+        Asked = 0;
         Selected.Clear();
     }
 
@@ -56,13 +60,14 @@ public sealed class SwapState : IEquatable<SwapState>
         ToSwap = ToSwap,
         Bot = Bot,
         HumanTakes = HumanTakes,
+        Asked = Asked,
         Selected = [.. Selected],
     };
 
     public bool Equals(SwapState? other) =>
         other != null && Active == other.Active && CanPlay == other.CanPlay && CanSelect == other.CanSelect && CanGive == other.CanGive
         && Gave == other.Gave && ToSwap == other.ToSwap && Bot == other.Bot
-        && HumanTakes == other.HumanTakes && Selected.SequenceEqual(other.Selected);
+        && HumanTakes == other.HumanTakes && Asked == other.Asked && Selected.SequenceEqual(other.Selected);
 
     public override bool Equals(object? obj) => Equals(obj as SwapState);
 
