@@ -5,13 +5,25 @@ using TrickTable.Game.Table;
 namespace TrickTable.Game.Players;
 
 /// <summary>
-/// A computer player's seat: its hand, picture and name, its trump choice, and its card each trick,
-/// chosen by <see cref="BotBrain"/> from the hand and the table's shared books.
+/// A computer player's seat: its picture and name, its trump choice, and its card each trick,
+/// chosen by <see cref="BotBrain"/> from the seat's hand in the round and the table's shared books.
 /// </summary>
 public sealed class Bot : Behaviour
 {
-    /// <summary>Ranks held per suit (index suit − 1), in order of arrival.</summary>
-    public List<int>[] myHand = new List<int>[4];
+    // The cards the trump choice is made on: the first dealt to the seat.
+    private const int FirstDeal = 5;
+
+    // Where myHand is laid out; refilled from the round on every read.
+    private readonly List<int>[] _bySuit = [[], [], [], []];
+
+    /// <summary>
+    /// Ranks held per suit (index suit − 1), in order of arrival: a view of <see cref="Hand"/>,
+    /// read afresh each time (change the hand, not the lists). Empty while the seat has no table.
+    /// </summary>
+    public List<int>[] myHand => BotBrain.RanksBySuit(HandOrNone(), _bySuit);
+
+    /// <summary>This seat's cards in the table's round, in order of arrival.</summary>
+    public List<CardValue> Hand => GameData.On(gameManager).round.Hands[new Seat(playerID).Index];
 
     /// <summary>Scratch scores per position of <see cref="suits"/>.</summary>
     public int[] val = new int[4];
@@ -45,13 +57,26 @@ public sealed class Bot : Behaviour
         }
     }
 
-    public void add(CardValue cardValue) => myHand[cardValue.suit - 1].Add(cardValue.rank);
+    public void add(CardValue cardValue) => Hand.Add(cardValue);
 
-    /// <summary>1 to 4 on the first five cards, or 5 when no suit is strong enough to name.</summary>
-    public int chooseTrumpSuit() => BotBrain.TrumpScore(myHand, val, suits);
+    /// <summary>One exchange: <paramref name="gives"/> leaves the hand and <paramref name="gets"/> arrives last.</summary>
+    public void Swap(CardValue gives, CardValue gets)
+    {
+        var hand = Hand;
+        hand.Remove(gives);
+        hand.Add(gets);
+    }
 
-    /// <summary>Relies on the scores <see cref="chooseTrumpSuit"/> left in val.</summary>
-    public int chooseTrumpSuitFromTwo(int s1, int r1, int s2, int r2) => BotBrain.TrumpFromTwo(val, suits, s1, r1, s2, r2);
+    /// <summary>1 to 4 on the first five cards, or 5 when no suit is strong enough to name; the scores are left in val.</summary>
+    public int chooseTrumpSuit() => BotBrain.TrumpScore(FirstFive(), val, suits);
+
+    /// <summary>On the scores of the first five cards, as <see cref="chooseTrumpSuit"/> left them in val.</summary>
+    public int chooseTrumpSuitFromTwo(int s1, int r1, int s2, int r2)
+    {
+        // Scored again from the round's hand, so the choice never depends on what else used val since.
+        BotBrain.TrumpScore(FirstFive(), val, suits);
+        return BotBrain.TrumpFromTwo(val, suits, s1, r1, s2, r2);
+    }
 
     /// <summary>Chooses the card for the trick in progress and takes it out of the hand.</summary>
     public CardValue Play()
@@ -59,7 +84,7 @@ public sealed class Bot : Behaviour
         var card = Brain().Choose();
         if (!card.IsEmpty)
         {
-            myHand[card.suit - 1].Remove(card.rank);
+            Hand.Remove(card);
         }
 
         return card;
@@ -93,8 +118,14 @@ public sealed class Bot : Behaviour
 
     internal bool isValidMove(CardValue cardValue) => Brain().isValidMove(cardValue);
 
+    // The hand is the round's; what is left is scratch and the seat's name.
     protected override void OnReload()
     {
+        foreach (var list in _bySuit)
+        {
+            list.Clear();
+        }
+
         Array.Clear(val);
         for (var i = 0; i < suits.Length; i++)
         {
@@ -105,15 +136,6 @@ public sealed class Bot : Behaviour
         playerName = "";
     }
 
-    protected override void Awake()
-    {
-        // Emptied, or made on a new table: a kept table deals into the same lists every round.
-        for (var i = 0; i < 4; i++)
-        {
-            (myHand[i] ??= []).Clear();
-        }
-    }
-
     protected override void Start() => turnStatus?.SetActive(false);
 
     private BotBrain Brain()
@@ -121,4 +143,9 @@ public sealed class Bot : Behaviour
         var table = GameData.On(gameManager);
         return new BotBrain(myHand, val, suits, playerID, table.trumpSuit, table.currentTrick, table.remainingCards, table.noCards);
     }
+
+    private List<int>[] FirstFive() => BotBrain.RanksBySuit(HandOrNone(), FirstDeal, _bySuit);
+
+    private IReadOnlyList<CardValue> HandOrNone() =>
+        playerID is 1 or 2 && (gameManager?.Get<GameData>() ?? GameData.instance) is { } table ? table.round.Hands[playerID - 1] : [];
 }

@@ -24,6 +24,8 @@ public sealed class HintControl : Behaviour
     private const int ForTrump = 2;
     private const int ForGift = 3;
 
+    private const int NoAnswer = -1;
+
     public GameData? table;
 
     public User? user;
@@ -35,7 +37,7 @@ public sealed class HintControl : Behaviour
     /// <summary>The ring laid over the hinted card or button.</summary>
     public SceneObject? marker;
 
-    private Task<int>? _pending;
+    private StrongMove.Pending<int>? _pending;
     private int _pendingKind;
     private int _pendingStamp;
     private int _shownKind;
@@ -71,7 +73,7 @@ public sealed class HintControl : Behaviour
     /// <summary>Starts the search for the moment at hand; nothing when nothing is the human's to decide.</summary>
     public void Ask()
     {
-        if (table == null || _pending is { IsCompleted: false })
+        if (table == null || _pending is { IsDone: false })
         {
             return;
         }
@@ -93,15 +95,15 @@ public sealed class HintControl : Behaviour
         {
             case ForTrump:
                 var (s1, s2) = selection!.TiedSuits();
-                _pending = Task.Run(() => s2 == 0 ? player.ChooseTrump(view) : player.ChooseTrumpFromTwo(view, s1, s2));
+                _pending = StrongMove.Start(() => s2 == 0 ? player.ChooseTrump(view) : player.ChooseTrumpFromTwo(view, s1, s2));
                 break;
             case ForGift:
                 var took = Index(swap!.cardList[swap.selectedCardsValue[^1]].Get<Card>()!.cardValue, view.SevensHigh);
                 var to = swap.BotID - 1;
-                _pending = Task.Run(() => player.ChooseGift(view, to, took));
+                _pending = StrongMove.Start(() => player.ChooseGift(view, to, took));
                 break;
             default:
-                _pending = Task.Run(() => player.ChooseCard(view));
+                _pending = StrongMove.Start(() => player.ChooseCard(view));
                 break;
         }
     }
@@ -113,16 +115,15 @@ public sealed class HintControl : Behaviour
             Ask();
         }
 
-        if (_pending is { IsCompleted: true } done)
+        if (_pending is { IsDone: true } done)
         {
             _pending = null;
-            if (!done.IsCompletedSuccessfully)
+
+            // A failed search shows nothing; an answer for a moment that has passed is old.
+            var answer = done.Answer(static () => NoAnswer, "hint");
+            if (answer != NoAnswer && _pendingKind == Moment() && _pendingStamp == Stamp())
             {
-                World.Report(done.Exception?.GetBaseException() ?? new InvalidOperationException("the hint's search did not finish"), "hint");
-            }
-            else if (_pendingKind == Moment() && _pendingStamp == Stamp())
-            {
-                Show(_pendingKind, done.Result);
+                Show(_pendingKind, answer);
             }
         }
 

@@ -5,41 +5,58 @@ namespace TrickTable.Game.Players;
 
 /// <summary>
 /// A strong player's decision off the main thread: the work runs on the pool while the frame
-/// goes on, and its answer is applied on the main thread by a sequence of the asking behaviour,
-/// no sooner than a short look at the table. A failed search is reported and the fallback used.
+/// goes on, and its answer is taken on the main thread, by a sequence of the asking behaviour
+/// (<see cref="Run{T}"/>) or by whoever holds the <see cref="Pending{T}"/>. A failed search is
+/// reported and the fallback used. The seats, the swap phase and the hint all decide this way.
 /// </summary>
 public static class StrongMove
 {
+    /// <summary>Thinks off the main thread and applies the answer no sooner than a short look at the table.</summary>
     public static Sequence Run<T>(Behaviour host, Func<T> think, Action<T> apply, Func<T> fallback, float lookSeconds)
     {
         ArgumentNullException.ThrowIfNull(host);
-        var task = Task.Run(think);
-        return host.StartSequence(Await(task, apply, fallback, lookSeconds));
+        return host.StartSequence(Start(think).Apply(apply, fallback, lookSeconds));
     }
 
-    private static IEnumerator Await<T>(Task<T> task, Action<T> apply, Func<T> fallback, float lookSeconds)
+    /// <summary>Starts the search; the caller waits for <see cref="Pending{T}.IsDone"/> and takes its <see cref="Pending{T}.Answer"/>.</summary>
+    public static Pending<T> Start<T>(Func<T> think) => new(Task.Run(think));
+
+    /// <summary>A search under way.</summary>
+    public sealed class Pending<T>
     {
-        if (lookSeconds > 0)
+        private readonly Task<T> _task;
+
+        internal Pending(Task<T> task) => _task = task;
+
+        /// <summary>True once the search has an answer or has failed.</summary>
+        public bool IsDone => _task.IsCompleted;
+
+        /// <summary>The search's answer once done; a failed search is reported as <paramref name="what"/> and the fallback's taken.</summary>
+        public T Answer(Func<T> fallback, string what = "strong player")
         {
-            yield return new WaitSeconds(lookSeconds);
+            ArgumentNullException.ThrowIfNull(fallback);
+            if (_task.IsCompletedSuccessfully)
+            {
+                return _task.Result;
+            }
+
+            World.Report(_task.Exception?.GetBaseException() ?? new InvalidOperationException("the search did not finish"), what);
+            return fallback();
         }
 
-        while (!task.IsCompleted)
+        internal IEnumerator Apply(Action<T> apply, Func<T> fallback, float lookSeconds)
         {
-            yield return null;
-        }
+            if (lookSeconds > 0)
+            {
+                yield return new WaitSeconds(lookSeconds);
+            }
 
-        T answer;
-        if (task.IsCompletedSuccessfully)
-        {
-            answer = task.Result;
-        }
-        else
-        {
-            World.Report(task.Exception?.GetBaseException() ?? new InvalidOperationException("the search did not finish"), "strong player");
-            answer = fallback();
-        }
+            while (!IsDone)
+            {
+                yield return null;
+            }
 
-        apply(answer);
+            apply(Answer(fallback));
+        }
     }
 }

@@ -74,27 +74,7 @@ public static class TableView
     public static uint HandOf(GameData table, int playerID)
     {
         ArgumentNullException.ThrowIfNull(table);
-        var high = table.sevensAreHigh == 1;
-        if (Seat.IsHumanId(playerID))
-        {
-            var user = table.playerManagers[Seat.Human.Index]?.Get<User>() ?? User.instance;
-            return user == null ? 0 : Mask(user.myHand, high);
-        }
-
-        var bot = table.playerManagers[playerID - 1]?.Get<Bot>();
-        uint m = 0;
-        if (bot != null)
-        {
-            for (var s = 1; s <= 4; s++)
-            {
-                foreach (var rank in bot.myHand[s - 1])
-                {
-                    m |= 1u << Index(new CardValue(s, rank), high);
-                }
-            }
-        }
-
-        return m;
+        return Mask(table.round.Hands[new Seat(playerID).Index], table.sevensAreHigh == 1);
     }
 
     /// <summary>Every hand as it is now, for the player that sees them all.</summary>

@@ -19,9 +19,6 @@ public sealed class UserProfileManager : Behaviour
     public static UserProfileManager? instance;
 
     public static int _coins;
-    public static int _match;
-    public static int _win;
-    public static int _winCoin;
     public static string _userName = "Guest";
 
     private static bool _balanceTold;
@@ -73,32 +70,20 @@ public sealed class UserProfileManager : Behaviour
 
     public static int TotalMatches
     {
-        get => _match = Store.GetInt(MATCH);
-        set
-        {
-            _match = value;
-            Store.SetInt(MATCH, value);
-        }
+        get => Store.GetInt(MATCH);
+        set => Store.SetInt(MATCH, value);
     }
 
     public static int MatchWin
     {
-        get => _win = Store.GetInt(WIN);
-        set
-        {
-            _win = value;
-            Store.SetInt(WIN, value);
-        }
+        get => Store.GetInt(WIN);
+        set => Store.SetInt(WIN, value);
     }
 
     public static int WinCoin
     {
-        get => _winCoin = Store.GetInt(WINCOIN);
-        set
-        {
-            _winCoin = value;
-            Store.SetInt(WINCOIN, value);
-        }
+        get => Store.GetInt(WINCOIN);
+        set => Store.SetInt(WINCOIN, value);
     }
 
     public static string UserName
@@ -162,9 +147,6 @@ public sealed class UserProfileManager : Behaviour
         _temporary = false;
         instance = null;
         _coins = 0;
-        _match = 0;
-        _win = 0;
-        _winCoin = 0;
         _userName = "Guest";
     }
 

@@ -70,11 +70,11 @@ public sealed class CardSwap : Behaviour
     /// <summary>The j-th card of the other hand is shown in slot cardMap[j].</summary>
     public int[] cardMap = new int[10];
 
-    /// <summary>The bot seat taking part in the current sequence.</summary>
-    public SceneObject? bot;
+    /// <summary>The bot seat taking part in the current sequence (the round's swap names it).</summary>
+    public SceneObject? bot => _botID is 1 or 2 ? Table.playerManagers[_botID - 1] : null;
 
-    /// <summary>That bot's hand, four rank lists.</summary>
-    public List<int>[] botHand = [[], [], [], []];
+    /// <summary>That bot's hand, four rank lists: a view of its hand in the round.</summary>
+    public List<int>[] botHand => BotSeat?.myHand ?? _noHand;
 
     /// <summary>Pending selections: a panel slot (the human takes) or a hand position (a bot takes).</summary>
     public List<int> selectedCardsValue => Swap.Selected;
@@ -82,12 +82,9 @@ public sealed class CardSwap : Behaviour
     /// <summary>The table object carrying the round controller.</summary>
     public SceneObject? gameManager;
 
+    private readonly List<int>[] _noHand = [[], [], [], []];
     private readonly Vector2[] _home = new Vector2[10];
     private readonly List<Sequence> _fanOut = [];
-    private string _botName = "";
-
-    /// <summary>Which step of the human's exchange the autoplayer was last told about.</summary>
-    private int _announcedStep;
 
     public static void ResetStatics() => instance = null;
 
@@ -111,6 +108,17 @@ public sealed class CardSwap : Behaviour
 
     private User? Human => Table.playerManagers[Seat.Human.Index]?.Get<User>() ?? User.instance;
 
+    private Bot? BotSeat => bot?.Get<Bot>();
+
+    private string _botName => BotSeat?.playerName ?? "";
+
+    /// <summary>Which step of the human's exchange its seat was last asked to take.</summary>
+    private int _announcedStep
+    {
+        get => Swap.Asked;
+        set => Swap.Asked = value;
+    }
+
     /// <summary>True while the human picks or gives in its own exchange (the autoplayer reads it).</summary>
     public bool HumanTakes => _humanTakes;
 
@@ -121,16 +129,8 @@ public sealed class CardSwap : Behaviour
     protected override void OnReload()
     {
         Array.Clear(cardMap);
-        bot = null;
-        foreach (var hand in botHand)
-        {
-            hand.Clear();
-        }
-
         Array.Clear(_home);
         _fanOut.Clear();
-        _botName = "";
-        _announcedStep = 0;
     }
 
     protected override void Awake()
@@ -241,8 +241,7 @@ public sealed class CardSwap : Behaviour
         slotCard.cardValue = b;
         SetHandCard(user, i, c);
         StartSequence(showAnimation(cardList[a], place));
-        botHand[c.suit - 1].Remove(c.rank);
-        botHand[b.suit - 1].Add(b.rank);
+        BotSeat!.Swap(c, b);
         RoundTrace.Swap(Seat.HumanId, _botID, c, b);
         Table.exchanges.Add(new(Seat.HumanId, _botID, c, b));
 
@@ -281,7 +280,7 @@ public sealed class CardSwap : Behaviour
         canSelect = true;
         canGive = false;
 
-        Task<CardValue>? strongGift = null;
+        StrongMove.Pending<CardValue>? strongGift = null;
         while (gaveCards < cards)
         {
             if (canSelect && !canGive)
@@ -294,7 +293,7 @@ public sealed class CardSwap : Behaviour
             else if (canGive && !canSelect && selectedCardsValue.Count > 0)
             {
                 SetInfo(_botName + " giving you a card");
-                while (strongGift is { IsCompleted: false })
+                while (strongGift is { IsDone: false })
                 {
                     yield return null;
                 }
@@ -332,7 +331,7 @@ public sealed class CardSwap : Behaviour
     }
 
     /// <summary>The strong player chooses the computer seat's gift for the card it just took, off the main thread.</summary>
-    private Task<CardValue>? StrongGift()
+    private StrongMove.Pending<CardValue>? StrongGift()
     {
         var took = HandPlace(Human, selectedCardsValue[^1])?.Get<Card>()?.cardValue;
         if (took is not { } card)
@@ -343,26 +342,22 @@ public sealed class CardSwap : Behaviour
         var view = TableView.For(Table, _botID);
         var player = StrongGame.ForBots;
         var high = view.SevensHigh;
-        return Task.Run(() => CardBits.Value(player.ChooseGift(view, 2, CardBits.Index(card, high)), high));
+        return StrongMove.Start(() => CardBits.Value(player.ChooseGift(view, 2, CardBits.Index(card, high)), high));
     }
 
     /// <summary>The panel slot of the strong player's gift; −1 when there is none (the rule's own pick then).</summary>
-    private int StrongSlot(Task<CardValue>? gift)
+    private int StrongSlot(StrongMove.Pending<CardValue>? gift)
     {
-        if (gift == null)
+        // A failed search gives no card, so the rule picks.
+        var card = gift?.Answer(static () => CardValue.Empty) ?? CardValue.Empty;
+        if (card.IsEmpty)
         {
-            return -1;
-        }
-
-        if (!gift.IsCompletedSuccessfully)
-        {
-            World.Report(gift.Exception?.GetBaseException() ?? new InvalidOperationException("the search did not finish"), "strong player");
             return -1;
         }
 
         for (var k = 0; k < cardList.Length; k++)
         {
-            if (cardList[k]?.Get<Card>()?.cardValue == gift.Result)
+            if (cardList[k]?.Get<Card>()?.cardValue == card)
             {
                 return k;
             }
@@ -447,13 +442,14 @@ public sealed class CardSwap : Behaviour
                     var view = TableView.For(table, taker.playerID);
                     var player = StrongGame.ForBots;
                     var high = view.SevensHigh;
-                    var think = Task.Run(() => CardBits.Value(player.ChooseGift(view, giver.playerID - 1, CardBits.Index(took, high)), high));
-                    while (!think.IsCompleted)
+                    var think = StrongMove.Start(() => CardBits.Value(player.ChooseGift(view, giver.playerID - 1, CardBits.Index(took, high)), high));
+                    while (!think.IsDone)
                     {
                         yield return null;
                     }
 
-                    ExchangeBetweenBots(taker, giver, took, think.IsCompletedSuccessfully ? think.Result : Fallback(think, taker, table.trumpSuit));
+                    var trumpSuit = table.trumpSuit;
+                    ExchangeBetweenBots(taker, giver, took, think.Answer(() => ChooseGift(Cards(taker.myHand), trumpSuit)));
                 }
                 else
                 {
@@ -478,19 +474,10 @@ public sealed class CardSwap : Behaviour
         canPlay = true;
     }
 
-    /// <summary>A failed search is reported and the bot rule's gift given instead.</summary>
-    private static CardValue Fallback(Task think, Bot taker, int trumpSuit)
-    {
-        World.Report(think.Exception?.GetBaseException() ?? new InvalidOperationException("the search did not finish"), "strong player");
-        return ChooseGift(Cards(taker.myHand), trumpSuit);
-    }
-
     private static void ExchangeBetweenBots(Bot taker, Bot giver, CardValue took, CardValue gave)
     {
-        giver.myHand[took.suit - 1].Remove(took.rank);
-        taker.myHand[gave.suit - 1].Remove(gave.rank);
-        taker.myHand[took.suit - 1].Add(took.rank);
-        giver.myHand[gave.suit - 1].Add(gave.rank);
+        giver.Swap(took, gave);
+        taker.Swap(gave, took);
         RoundTrace.Swap(taker.playerID, giver.playerID, took, gave);
         GameData.On(taker.gameManager).exchanges.Add(new(taker.playerID, giver.playerID, took, gave));
     }
@@ -613,11 +600,7 @@ public sealed class CardSwap : Behaviour
 
     private void UseBot(int player)
     {
-        bot = Table.playerManagers[player];
-        var b = bot.Get<Bot>()!;
-        _botName = b.playerName;
-        _botID = b.playerID;
-        botHand = b.myHand;
+        _botID = Table.playerManagers[player].Get<Bot>()!.playerID;
     }
 
     /// <summary>The step after the last exchange: "Done" for a second, then the panel closes and the hand is sorted.</summary>
@@ -649,8 +632,7 @@ public sealed class CardSwap : Behaviour
         var c = slot.cardValue;
         var handCard = place.Get<Card>()!;
         var a = handCard.cardValue;
-        botHand[c.suit - 1].Remove(c.rank);
-        botHand[a.suit - 1].Add(a.rank);
+        BotSeat!.Swap(c, a);
 
         // The received card takes the picked card's place in the list as in the card object,
         // so the two never disagree and the next pick shows and takes the same card.

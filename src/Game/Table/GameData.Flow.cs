@@ -39,13 +39,6 @@ public sealed partial class GameData
     /// <summary>The trump indicator's place in its holder once play begins.</summary>
     public Vector2 trumpRestPosition = new(148, 0);
 
-    /// <summary>How many cards the human still has to take (surplus) or to give up (deficit).</summary>
-    public int cardsToSelect
-    {
-        get => round.Swap.HumanLeft;
-        set => round.Swap.HumanLeft = value;
-    }
-
     /// <summary>True while the swap phase moves cards between the hands (from its start to the first turn).</summary>
     public bool swapPhase
     {
@@ -254,21 +247,17 @@ public sealed partial class GameData
                 if (taker == human)
                 {
                     // The human takes from a bot that fell short.
-                    cardsToSelect = t[human];
                     yield return swap.StartSequence(swap.StartCardSwap(giver, k));
                     t[giver] += k;
                     t[human] -= k;
-                    cardsToSelect = t[human];
                     updateScore();
                 }
                 else if (giver == human)
                 {
                     // A bot with a surplus takes from the human.
-                    cardsToSelect = -t[human];
                     yield return swap.StartSequence(swap.AutoSwapCards(taker, k));
                     t[taker] -= k;
                     t[human] += k;
-                    cardsToSelect = -t[human];
                     updateScore();
                 }
                 else

@@ -46,7 +46,7 @@ public sealed partial class GameData
             () => CardBits.Value(player.ChooseCard(view), view.SevensHigh),
             c =>
             {
-                bot.myHand[c.suit - 1].Remove(c.rank);
+                bot.Hand.Remove(c);
                 StartSequence(playMove(c, seat));
             },
             () => Bot.Peek(bot),

@@ -9,7 +9,6 @@ public sealed class CardSpriteHolder : Behaviour
 
     public static int cardFace;
     public static int cardBack;
-    public static int background;
 
     public IReadOnlyList<Sprite> CardFaceSprite_1 = [];
     public IReadOnlyList<Sprite> CardFaceSprite_2 = [];
@@ -27,7 +26,6 @@ public sealed class CardSpriteHolder : Behaviour
         instance = null;
         cardFace = 0;
         cardBack = 0;
-        background = 0;
     }
 
     protected override void Awake()
@@ -35,7 +33,6 @@ public sealed class CardSpriteHolder : Behaviour
         instance = this;
         cardFace = UserPrefs.CardFace;
         cardBack = UserPrefs.CardBack;
-        background = UserPrefs.Background;
     }
 
     /// <summary>The face set chosen by cardFace; anything out of range is the first set.</summary>

@@ -69,7 +69,6 @@ public sealed class ThemeManager : Behaviour
 
     public void ChangeBackground(int i)
     {
-        CardSpriteHolder.background = i;
         UserPrefs.Background = i;
         UpdateUI();
         SceneController.instance?.ChangeBackground();

@@ -70,14 +70,17 @@ internal readonly struct BotBrain
     internal static List<int>[] RanksBySuit(IReadOnlyList<CardValue> hand) => RanksBySuit(hand, [[], [], [], []]);
 
     /// <summary>As above, into four lists of the caller's (emptied first).</summary>
-    internal static List<int>[] RanksBySuit(IReadOnlyList<CardValue> hand, List<int>[] ranks)
+    internal static List<int>[] RanksBySuit(IReadOnlyList<CardValue> hand, List<int>[] ranks) => RanksBySuit(hand, hand.Count, ranks);
+
+    /// <summary>As above, over the first <paramref name="count"/> cards of the hand only.</summary>
+    internal static List<int>[] RanksBySuit(IReadOnlyList<CardValue> hand, int count, List<int>[] ranks)
     {
         for (var i = 0; i < 4; i++)
         {
             ranks[i].Clear();
         }
 
-        for (var i = 0; i < hand.Count; i++)
+        for (var i = 0; i < Math.Min(count, hand.Count); i++)
         {
             if (IsSuit(hand[i].suit))
             {

@@ -70,10 +70,4 @@ public static class Outcome
         var mine = seat == 0 ? d0 : seat == 1 ? d1 : d2;
         return (Of(seat, d0, d1, d2) * Step) + mine + 5;
     }
-
-    /// <summary>The outcome a score stands for.</summary>
-    public static int OfScore(int score) => score / Step;
-
-    /// <summary>The surplus a score stands for.</summary>
-    public static int SurplusOfScore(int score) => (score % Step) - 5;
 }

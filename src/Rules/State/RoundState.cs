@@ -13,11 +13,14 @@ public sealed class RoundState : IEquatable<RoundState>
     /// <summary>The trump choice that leaves trumps to the next two cards of the pack.</summary>
     public const int PackChoice = 5;
 
+    /// <summary>The cards a seat holds once the pack is dealt.</summary>
+    public const int HandSize = 10;
+
     /// <summary>The undealt cards, the top first.</summary>
     public List<CardValue> Pack { get; set; } = [];
 
-    /// <summary>Each seat's cards.</summary>
-    public List<CardValue>[] Hands { get; set; } = [[], [], []];
+    /// <summary>Each seat's cards: a computer seat's in order of arrival, the human's as its hand is laid out.</summary>
+    public List<CardValue>[] Hands { get; set; } = [new(HandSize), new(HandSize), new(HandSize)];
 
     /// <summary>1..4 once named; 0 before, <see cref="PackChoice"/> while the pack decides.</summary>
     public int Trump { get; set; }

@@ -24,14 +24,14 @@ public sealed class SwapState : IEquatable<SwapState>
     /// <summary>Exchanges required in the current sequence.</summary>
     public int ToSwap { get; set; }
 
-    /// <summary>How many cards the human still has to take (surplus) or to give up (deficit).</summary>
-    public int HumanLeft { get; set; }
-
     /// <summary>The player id of the bot in the sequence under way (0 before any).</summary>
     public int Bot { get; set; }
 
     /// <summary>The human takes: only then do its clicks in the panel count.</summary>
     public bool HumanTakes { get; set; }
+
+    /// <summary>The step of the human's exchange its seat was last asked to take: 1 pick, 2 give, 0 none yet.</summary>
+    public int Asked { get; set; }
 
     /// <summary>Pending picks: a panel slot (the human takes) or a place in the human's hand (a bot takes).</summary>
     public List<int> Selected { get; set; } = [];
@@ -44,9 +44,9 @@ public sealed class SwapState : IEquatable<SwapState>
         CanGive = false;
         Gave = 0;
         ToSwap = 0;
-        HumanLeft = 0;
         Bot = 0;
         HumanTakes = false;
+        Asked = 0;
         Selected.Clear();
     }
 
@@ -58,16 +58,16 @@ public sealed class SwapState : IEquatable<SwapState>
         CanGive = CanGive,
         Gave = Gave,
         ToSwap = ToSwap,
-        HumanLeft = HumanLeft,
         Bot = Bot,
         HumanTakes = HumanTakes,
+        Asked = Asked,
         Selected = [.. Selected],
     };
 
     public bool Equals(SwapState? other) =>
         other != null && Active == other.Active && CanPlay == other.CanPlay && CanSelect == other.CanSelect && CanGive == other.CanGive
-        && Gave == other.Gave && ToSwap == other.ToSwap && HumanLeft == other.HumanLeft && Bot == other.Bot
-        && HumanTakes == other.HumanTakes && Selected.SequenceEqual(other.Selected);
+        && Gave == other.Gave && ToSwap == other.ToSwap && Bot == other.Bot
+        && HumanTakes == other.HumanTakes && Asked == other.Asked && Selected.SequenceEqual(other.Selected);
 
     public override bool Equals(object? obj) => Equals(obj as SwapState);
 

@@ -62,26 +62,6 @@ public sealed class SeatView
         SharedMarks[2] = false;
     }
 
-    public void CopyFrom(SeatView other)
-    {
-        Me = other.Me;
-        Trump = other.Trump;
-        SevensHigh = other.SevensHigh;
-        Hand = other.Hand;
-        FirstLeader = other.FirstLeader;
-        Moves.Clear();
-        Moves.AddRange(other.Moves);
-        for (var i = 0; i < 3; i++)
-        {
-            Targets[i] = other.Targets[i];
-            Given[i] = other.Given[i];
-            Taken[i] = other.Taken[i];
-            Classic[i] = other.Classic[i];
-            Strong[i] = other.Strong[i];
-            SharedMarks[i] = other.SharedMarks[i];
-        }
-    }
-
     public static int MoveOf(int seat, int card) => (seat * 32) + card;
 
     /// <summary>The cards each seat has played, every card played, the trick in progress and the tricks taken.</summary>

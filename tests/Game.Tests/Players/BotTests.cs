@@ -194,7 +194,8 @@ public sealed class BotTests : EngineTest
     [Fact]
     public void TheHelpersReadTheHandAndTheUnplayedCards()
     {
-        var bot = SeatBot(Table("helpers", 4, "CA CK H7", "", 1, "", false), 1, "SK D9 S8 CQ DJ SA");
+        var table = Table("helpers", 4, "CA CK H7", "", 1, "", false);
+        var bot = SeatBot(table, 1, "SK D9 S8 CQ DJ SA");
 
         Assert.Equal((true, false), (bot.mustFollowSuit(2), bot.mustFollowSuit(3)));
         Assert.Equal((8, 14, 0, 0), (bot.minRank(4), bot.maxRank(4), bot.minRank(3), bot.maxRank(3)));
@@ -203,7 +204,7 @@ public sealed class BotTests : EngineTest
 
         // No chance in it: the first-arrived trump, or without trumps the first-arrived card of the lowest suit.
         Assert.Equal(Card("SK"), bot.throwRandomCard());
-        bot.myHand[3].Clear();
+        table.round.Hands[0].RemoveAll(c => c.suit == 4);
         Assert.Equal(Card("CQ"), bot.throwRandomCard());
     }
 
@@ -223,19 +224,23 @@ public sealed class BotTests : EngineTest
         Driver.Frame();
         Assert.False(marker.ActiveSelf);
 
+        // Without a table reference the bot holds its cards at the live round controller and plays there.
+        var live = Table("live", 4, "", "", 2, "", false);
+        Assert.Same(live, GameData.instance);
+        Assert.All(bot.myHand, Assert.Empty);
         foreach (var c in Cards("D9 CA DK"))
         {
             bot.add(c);
         }
 
         Assert.Equal(new List<int>[] { [14], [9, 13], [], [] }, bot.myHand);
+        Assert.Equal(Cards("D9 CA DK"), live.round.Hands[1]);
 
         bot.updatePlayer("Meera", 5);
         Assert.Equal(("Meera", "Meera", avatars[5]), (bot.playerName, label.Text, picture.Sprite));
 
-        // Without a table reference the bot plays at the live round controller.
-        GameData.instance = Table("live", 4, "", "", 2, "", false);
         Assert.Equal(Card("CA"), bot.Play());
+        Assert.Equal(Cards("D9 DK"), live.round.Hands[1]);
     }
 
     // ---- fixture -------------------------------------------------------------------------

@@ -104,5 +104,27 @@ public sealed class StrongTableTests : TableTest
         Assert.All(Table.trickHistory, t => Assert.Equal(3, t.Count));
     }
 
+    [Fact]
+    public void AFailedSearchIsReportedAndTheFallbackTakesItsPlace()
+    {
+        ExpectErrors<InvalidOperationException>();
+        var host = new SceneObject("asking").Add(new Asker());
+        var applied = new List<int>();
+
+        StrongMove.Run<int>(host, () => throw new InvalidOperationException("no deal sampled"), applied.Add, () => 7, 0);
+        WaitForSearch(() => applied.Count > 0, "the fallback");
+        var ok = StrongMove.Start(() => 3);
+        WaitForSearch(() => ok.IsDone, "the answer");
+
+        Assert.Equal([7], applied);
+        Assert.Equal(3, ok.Answer(() => 7));
+        var report = Assert.Single(Reports);
+        Assert.Equal(("strong player", "no deal sampled"), (report.Context, report.Error.Message));
+    }
+
     private static bool TrumpPanelOpen() => Table.Owner.Get<TrumpSelection>()!.AwaitingHuman;
+
+    private sealed class Asker : Behaviour
+    {
+    }
 }

@@ -44,6 +44,9 @@ public sealed class DealerTests : TableTest
         Assert.Equal(pack.Take(5).Order(ArrangeCardValues.Instance), Hand(Seat(2)));
         Assert.Equal(pack.Skip(5).Take(5).Order(ArrangeCardValues.Instance), Hand(Seat(1)));
         Assert.Equal(pack.Skip(10).Take(5).Order(ArrangeCardValues.Instance), Human.myHand);
+        // Every seat's cards are in the round; a computer seat's in the order they arrived.
+        Assert.Equal(pack.Take(5), Table.round.Hands[1]);
+        Assert.Equal(pack.Skip(5).Take(5), Table.round.Hands[0]);
         Assert.Equal(Enumerable.Repeat(SoundArt.CardDealt, 15), SoundsPlayed);
         Assert.Equal((45f, -45f, 0f), (Assert.Single(tilts[1]), Assert.Single(tilts[2]), Assert.Single(tilts[3])));
 

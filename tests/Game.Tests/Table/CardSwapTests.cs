@@ -263,11 +263,7 @@ public sealed class CardSwapTests : TracedTableTest
 
     private static void Deal(Bot bot, IEnumerable<CardValue> cards)
     {
-        foreach (var list in bot.myHand)
-        {
-            list.Clear();
-        }
-
+        bot.Hand.Clear();
         foreach (var c in cards)
         {
             bot.add(c);
