@@ -342,6 +342,7 @@ public static class GameScene
         HintControl.Build(canvas, table.Get<GameData>()!, user, selection, swap);
         review.Owner.SetAsLastSibling();
         quitPanel.SetAsLastSibling();
+        new SceneObject("BannerCover", canvas).Add(new BannerCover { panels = [panel, swapPanel, review.overlay] });
     }
 
     /// <summary>The "Your turn" pill right of the hand, with the keys that play.</summary>

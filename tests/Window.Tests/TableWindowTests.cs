@@ -1,0 +1,124 @@
+using System.Globalization;
+using StbImageSharp;
+using TrickTable.Engine;
+
+namespace TrickTable.Window.Tests;
+
+/// <summary>
+/// The table in the real window, played with pointer and key events fed through the host at fixed
+/// frames (15 a second, canvas coordinates), judged by what it drew (F12 screenshots in the data
+/// directory), the stored profile and the log.
+/// </summary>
+public sealed class TableWindowTests : IDisposable
+{
+    private const int TimeoutMs = 120_000;
+
+    // The menu's Play, the table's help control and the help screen's Close, the quit dialog's Yes.
+    private const string Play = "640,336";
+    private const string Help = "276,40";
+    private const string HelpClose = "1110,643";
+    private const string QuitYes = "745,435";
+
+    private readonly string _temp = Path.Combine(Path.GetTempPath(), "tricktable-table-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_temp, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    /// <summary>
+    /// The banner's gold "Ad" tag shows at the table, not over the help screen, and not on the
+    /// menu after the player left the table in the middle of the round.
+    /// </summary>
+    [Fact]
+    public void The_banner_stays_under_the_help_screen_and_goes_with_the_table()
+    {
+        var run = Run(
+            $"20:{Play};120:{Help};180:{HelpClose};230:{QuitYes}",
+            "150:F12;200:F12;215:Escape;270:F12",
+            frames: 280);
+
+        var shots = run.Shots();
+        Assert.True(shots.Length == 3, $"{shots.Length} screenshots:\n{run.Output}");
+        Assert.False(BannerTag(shots[0]), "the banner draws over the help screen");
+        Assert.True(BannerTag(shots[1]), "no banner at the table (the check sees nothing)");
+        Assert.False(BannerTag(shots[2]), "the table's banner followed the player to the menu");
+    }
+
+    /// <summary>The banner's "Ad" tag: gold in the top right corner, where the help screen and the menu have none.</summary>
+    private static bool BannerTag(ImageResult image)
+    {
+        var gold = 0;
+        for (var y = 22; y <= 36; y += 2)
+        {
+            for (var x = 1034; x <= 1062; x += 2)
+            {
+                var at = ((y * image.Width) + x) * 4;
+                var (r, g, b) = (image.Data[at], image.Data[at + 1], image.Data[at + 2]);
+                if (r > 190 && g > 140 && b < 120)
+                {
+                    gold++;
+                }
+            }
+        }
+
+        return gold > 20;
+    }
+
+    /// <summary>Runs the game on a profile with chips enough for a table; the screenshots F12 saved, the log and the output.</summary>
+    private RunResult Run(string clicks, string keys, int frames, int seed = 5, params string[] extra)
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        Assert.False(string.IsNullOrEmpty(display), "No display: run the window tests under a virtual one, e.g. `xvfb-run -a dotnet test tests/Window.Tests`.");
+        var game = WindowSmokeTests.LocateGame();
+        var data = Directory.CreateDirectory(Path.Combine(_temp, "data")).FullName;
+        var logFile = Path.Combine(_temp, "log.txt");
+        using (var seedPrefs = new SqlitePreferences(Path.Combine(data, "prefs.db")))
+        {
+            seedPrefs.SetInt("isFirstGameLaunch", 1);
+            seedPrefs.SetString("UeserName", "Guest");
+            seedPrefs.SetInt("coins", 10000);
+        }
+
+        string[] args =
+        [
+            "--fixed-step", "--data-dir", data, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--log", logFile,
+            "--seed", seed.ToString(CultureInfo.InvariantCulture), .. extra,
+        ];
+        var (exitCode, output) = WindowSmokeTests.RunGame(
+            game,
+            TimeoutMs,
+            env =>
+            {
+                env["TRICKTABLE_PROBE"] = "1";
+                env["TRICKTABLE_CLICKS"] = clicks;
+                env["TRICKTABLE_KEYS"] = keys;
+            },
+            args);
+        Assert.True(exitCode == 0, $"the game exited with {exitCode}:\n{output}");
+        return new RunResult(data, File.Exists(logFile) ? File.ReadAllLines(logFile) : [], output);
+    }
+
+    private sealed record RunResult(string Data, string[] Log, string Output)
+    {
+        public ImageResult[] Shots()
+        {
+            var folder = Path.Combine(Data, "screenshots");
+            var files = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.png") : [];
+            Array.Sort(files, StringComparer.Ordinal);
+            return [.. files.Select(f => ImageResult.FromMemory(File.ReadAllBytes(f), ColorComponents.RedGreenBlueAlpha))];
+        }
+
+        public int Stored(string key)
+        {
+            using var prefs = new SqlitePreferences(Path.Combine(Data, "prefs.db"));
+            return prefs.GetInt(key);
+        }
+    }
+}
