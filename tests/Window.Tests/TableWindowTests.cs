@@ -51,6 +51,29 @@ public sealed class TableWindowTests : IDisposable
         Assert.False(BannerTag(shots[2]), "the table's banner followed the player to the menu");
     }
 
+    /// <summary>
+    /// H while the trump panel waits, then Enter: the hinted suit is named (the focus would sit on
+    /// Clubs). At the first lead the arrows take the focus to the second card; H, then Enter,
+    /// plays the hinted card instead.
+    /// </summary>
+    [Fact]
+    public void Enter_after_the_hint_does_what_the_hint_says()
+    {
+        var run = Run($"20:{Play}", "215:H;275:Enter;370:Right;375:Right;385:H;480:Enter", frames: 500, seed: 7, "--trace", Path.Combine(_temp, "trace.jsonl"));
+
+        var hints = run.Log.Where(l => l.StartsWith("Hint: ", StringComparison.Ordinal)).ToList();
+        var trace = File.ReadAllLines(Path.Combine(_temp, "trace.jsonl"));
+        Assert.True(hints.Count == 2, "two hints expected:\n" + string.Join('\n', hints));
+        Assert.StartsWith("Hint: Suit", hints[0], StringComparison.Ordinal);
+        var suit = hints[0]["Hint: Suit".Length..];
+        Assert.Contains(trace, l => l.Contains("\"trumpChoice\",\"seat\":3,\"choice\":" + suit, StringComparison.Ordinal));
+        Assert.NotEqual("1", suit);
+
+        var card = hints[1][(hints[1].IndexOf('[', StringComparison.Ordinal) + 1)..^1];
+        var played = trace.First(l => l.Contains("\"play\",\"seat\":3", StringComparison.Ordinal));
+        Assert.True(played.Contains("\"card\":[" + card + "]", StringComparison.Ordinal), $"{hints[1]} but {played}");
+    }
+
     /// <summary>The banner's "Ad" tag: gold in the top right corner, where the help screen and the menu have none.</summary>
     private static bool BannerTag(ImageResult image)
     {
