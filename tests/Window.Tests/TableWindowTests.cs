@@ -74,13 +74,39 @@ public sealed class TableWindowTests : IDisposable
         Assert.True(played.Contains("\"card\":[" + card + "]", StringComparison.Ordinal), $"{hints[1]} but {played}");
     }
 
+    /// <summary>
+    /// Escape over the open remaining-cards panel closes it and asks nothing; the next Escape
+    /// asks whether to leave.
+    /// </summary>
+    [Fact]
+    public void Escape_closes_the_remaining_cards_panel_before_it_asks_to_leave()
+    {
+        var run = Run($"20:{Play};200:1164,40", "225:F12;230:Escape;250:F12;270:Escape;290:F12", frames: 300);
+
+        var shots = run.Shots();
+        Assert.True(shots.Length == 3, $"{shots.Length} screenshots:\n{run.Output}");
+        Assert.True(PanelTitle(shots[0]) && !QuitTitle(shots[0]), $"the panel did not open: {Gold(shots[0], 830, 158, 1040, 178)} {Gold(shots[0], 500, 262, 588, 290)}");
+        Assert.False(PanelTitle(shots[1]), "Escape left the remaining-cards panel open");
+        Assert.False(QuitTitle(shots[1]), "Escape over the panel asked to leave the table");
+        Assert.True(QuitTitle(shots[2]), "Escape at the bare table did not ask to leave");
+    }
+
     /// <summary>The banner's "Ad" tag: gold in the top right corner, where the help screen and the menu have none.</summary>
-    private static bool BannerTag(ImageResult image)
+    private static bool BannerTag(ImageResult image) => Gold(image, 1034, 22, 1062, 36) > 20;
+
+    /// <summary>"Cards not yet played", the open remaining-cards panel's gold title.</summary>
+    private static bool PanelTitle(ImageResult image) => Gold(image, 830, 158, 1040, 178) > 10;
+
+    /// <summary>"Leave", the start of the quit dialog's gold title (left of the pot's gold ring).</summary>
+    private static bool QuitTitle(ImageResult image) => Gold(image, 500, 262, 588, 290) > 10;
+
+    /// <summary>Gold pixels on a 2-unit grid over the box.</summary>
+    private static int Gold(ImageResult image, int x0, int y0, int x1, int y1)
     {
         var gold = 0;
-        for (var y = 22; y <= 36; y += 2)
+        for (var y = y0; y <= y1; y += 2)
         {
-            for (var x = 1034; x <= 1062; x += 2)
+            for (var x = x0; x <= x1; x += 2)
             {
                 var at = ((y * image.Width) + x) * 4;
                 var (r, g, b) = (image.Data[at], image.Data[at + 1], image.Data[at + 2]);
@@ -91,7 +117,7 @@ public sealed class TableWindowTests : IDisposable
             }
         }
 
-        return gold > 20;
+        return gold;
     }
 
     /// <summary>Runs the game on a profile with chips enough for a table; the screenshots F12 saved, the log and the output.</summary>

@@ -300,7 +300,7 @@ public static class GameScene
         var no = UiArt.Button(quitBox, "QuitNo", "No", new(40, 170), new(210, 64), primary: false);
         no.Preferred = true;
         var yes = UiArt.Button(quitBox, "QuitYes", "Yes", new(290, 170), new(210, 64));
-        var windows = quitPanel.Add(new WindowManager { QuitCanvas = quitPanel.Add(new CanvasGroup()) });
+        var windows = quitPanel.Add(new WindowManager { QuitCanvas = quitPanel.Add(new CanvasGroup()), remaining = remaining });
         var quitPress = quitButton.Add(new Button());
         quitPress.OnClick.AddListener(windows.DoQuit);
         ButtonLook.On(quitPress, 26);
