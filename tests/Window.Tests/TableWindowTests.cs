@@ -91,6 +91,35 @@ public sealed class TableWindowTests : IDisposable
         Assert.True(QuitTitle(shots[2]), "Escape at the bare table did not ask to leave");
     }
 
+    /// <summary>
+    /// The quit question answered no leaves the focus nowhere; on the player's turn → brings it
+    /// back to the hand (not to the first control of the top bar), so Enter plays a card.
+    /// </summary>
+    [Fact]
+    public void On_the_players_turn_the_arrows_bring_the_focus_back_to_the_hand()
+    {
+        var trace = Path.Combine(_temp, "trace.jsonl");
+        Run($"20:{Play}", "275:Enter;360:Escape;370:Escape;380:Right;390:Enter", frames: 420, seed: 7, "--trace", trace);
+
+        Assert.Contains(File.ReadAllLines(trace), l => l.Contains("\"play\",\"seat\":3", StringComparison.Ordinal));
+    }
+
+    /// <summary>
+    /// A round played with Enter alone; the advert after it closed with the mouse; the score card's
+    /// first Enter presses Next round: the next round starts.
+    /// </summary>
+    [Fact]
+    public void The_score_cards_first_Enter_presses_Next_round()
+    {
+        var trace = Path.Combine(_temp, "trace.jsonl");
+        var enters = string.Join(';', Enumerable.Range(0, 64).Select(i => (330 + (i * 12)).ToString(CultureInfo.InvariantCulture) + ":Enter"));
+        var run = Run($"20:{Play};1200:980,132", "275:Enter;" + enters + ";1215:Enter", frames: 1240, seed: 7, "--trace", trace);
+
+        var lines = File.ReadAllLines(trace);
+        Assert.True(lines.Any(l => l.Contains("\"settle\"", StringComparison.Ordinal)), "the round was not played out:\n" + run.Output);
+        Assert.Contains(lines, l => l.Contains("\"round\",\"k\":2", StringComparison.Ordinal));
+    }
+
     /// <summary>The banner's "Ad" tag: gold in the top right corner, where the help screen and the menu have none.</summary>
     private static bool BannerTag(ImageResult image) => Gold(image, 1034, 22, 1062, 36) > 20;
 

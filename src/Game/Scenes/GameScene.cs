@@ -122,7 +122,7 @@ public static class GameScene
             cardObjects = handPlaces,
         });
         var hand = new SceneObject("Hand", canvas);
-        var turnPrompt = TurnPromptPanel(canvas, table);
+        var turnPrompt = TurnPromptPanel(canvas, table, hand);
         for (var k = 0; k < 10; k++)
         {
             var place = cardPrefab.Create(hand);
@@ -346,7 +346,7 @@ public static class GameScene
     }
 
     /// <summary>The "Your turn" pill right of the hand, with the keys that play.</summary>
-    private static TurnPrompt TurnPromptPanel(SceneObject canvas, SceneObject table)
+    private static TurnPrompt TurnPromptPanel(SceneObject canvas, SceneObject table, SceneObject hand)
     {
         var pill = UiArt.PanelObject(canvas, "TurnPrompt", TableLayout.TurnPrompt, new(200, 64));
         pill.Get<Image>()!.Color = UiArt.Dialog.WithAlpha(0.9f);
@@ -355,7 +355,7 @@ public static class GameScene
         text.ShrinkToFit = true;
         var keys = UiArt.Label(pill, "Keys", "← →  then Enter", new(0, 36), new(200, 22), 16, color: UiArt.Muted);
         pill.SetActive(false);
-        return new SceneObject("TurnPromptLogic", canvas).Add(new TurnPrompt { pill = pill, text = text, keys = keys, gameManager = table });
+        return new SceneObject("TurnPromptLogic", canvas).Add(new TurnPrompt { pill = pill, text = text, keys = keys, gameManager = table, hand = hand });
     }
 
     /// <summary>The last-trick control by the hand and the overlay it shows over the table while held.</summary>
