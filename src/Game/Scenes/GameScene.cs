@@ -333,12 +333,13 @@ public static class GameScene
         cardPrefab.Stock(new SceneObject("CardStock", canvas), CardsInStock);
         chipPrefab.Stock(new SceneObject("ChipStock", canvas), ChipsInStock);
 
-        // The hand and the trump indicator stay bright above the swap panel's dimming;
+        // The hand and the trump indicator stay bright above the swap panel's dimming, and the
+        // hand above the trump panel's too (the five cards are what the choice is made from);
         // dialogs and toasts stay above the cards in flight.
         swapPanel.SetAsLastSibling();
-        hand.SetAsLastSibling();
         trumpHolder.SetAsLastSibling();
         panel.SetAsLastSibling();
+        hand.SetAsLastSibling();
         HintControl.Build(canvas, table.Get<GameData>()!, user, selection, swap);
         review.Owner.SetAsLastSibling();
         quitPanel.SetAsLastSibling();
