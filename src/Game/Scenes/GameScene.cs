@@ -95,10 +95,11 @@ public static class GameScene
 
         var seats = new SceneObject[3];
         var scoreTexts = new TextLabel[3];
+        var carryTexts = new TextLabel?[3];
         var bots = new Bot[2];
         for (var i = 0; i < 2; i++)
         {
-            seats[i] = Seat(canvas, "Player" + (i + 1), TableLayout.Seats[i], out var avatar, out var nameLabel, out var marker, out scoreTexts[i]);
+            seats[i] = Seat(canvas, "Player" + (i + 1), TableLayout.Seats[i], out var avatar, out var nameLabel, out var marker, out scoreTexts[i], out carryTexts[i]);
             bots[i] = seats[i].Add(new Bot
             {
                 gameManager = table,
@@ -108,7 +109,7 @@ public static class GameScene
             });
         }
 
-        seats[2] = Seat(canvas, "Player3", TableLayout.Seats[2], out var userAvatar, out var userName, out var userMarker, out scoreTexts[2]);
+        seats[2] = Seat(canvas, "Player3", TableLayout.Seats[2], out var userAvatar, out var userName, out var userMarker, out scoreTexts[2], out carryTexts[2]);
         var userChip = UiArt.Label(seats[2], "Chips", "$ 0", new(-45, -40), new(200, 30), 24, color: UiArt.Gold);
         userChip.Bold = true;
         var handPlaces = new List<SceneObject>();
@@ -238,6 +239,7 @@ public static class GameScene
             trickCards = trickSlots,
             playerDummyCards = dummies,
             scoreText = scoreTexts,
+            carryText = carryTexts,
             playerManagers = seats,
             messageText = messageText,
             chipsText = chipsText,
@@ -400,7 +402,7 @@ public static class GameScene
         return o;
     });
 
-    private static SceneObject Seat(SceneObject canvas, string name, Vector2 at, out Image avatar, out TextLabel nameLabel, out SceneObject marker, out TextLabel score)
+    private static SceneObject Seat(SceneObject canvas, string name, Vector2 at, out Image avatar, out TextLabel nameLabel, out SceneObject marker, out TextLabel score, out TextLabel? carry)
     {
         var seat = Place(canvas, name, at, new(110, 110));
         marker = Place(seat, "TurnStatus", new(55, 55), new(138, 138), anchor: Vector2.Zero);
@@ -416,6 +418,12 @@ public static class GameScene
         var badge = Place(seat, "Score", new(98, 8), new(58, 30), anchor: Vector2.Zero);
         badge.Add(new Image { Color = UiArt.Dialog.WithAlpha(0.85f), CornerRadius = 15, RaycastTarget = false });
         score = new SceneObject("Text", badge).Fill().Add(new TextLabel { FontSize = 19, Bold = true, Color = UiArt.Gold });
+
+        // The surplus (or deficit) carried into the swap: a small muted mark under the target, not a score.
+        var mark = Place(seat, "Carry", new(98, 38), new(44, 22), anchor: Vector2.Zero);
+        mark.Add(new Image { Color = UiArt.Dialog.WithAlpha(0.85f), CornerRadius = 11, RaycastTarget = false });
+        carry = new SceneObject("Text", mark).Fill().Add(new TextLabel { FontSize = 16, Color = UiArt.Muted });
+        mark.SetActive(false);
         return seat;
     }
 
