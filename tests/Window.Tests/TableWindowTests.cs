@@ -113,7 +113,7 @@ public sealed class TableWindowTests : IDisposable
     {
         var trace = Path.Combine(_temp, "trace.jsonl");
         var enters = string.Join(';', Enumerable.Range(0, 64).Select(i => (330 + (i * 12)).ToString(CultureInfo.InvariantCulture) + ":Enter"));
-        var run = Run($"20:{Play};1200:980,132", "275:Enter;" + enters + ";1215:Enter", frames: 1240, seed: 7, "--trace", trace);
+        var run = Run($"20:{Play};1260:980,132", "275:Enter;" + enters + ";1275:Enter", frames: 1300, seed: 7, "--trace", trace);
 
         var lines = File.ReadAllLines(trace);
         Assert.True(lines.Any(l => l.Contains("\"settle\"", StringComparison.Ordinal)), "the round was not played out:\n" + run.Output);

@@ -369,9 +369,15 @@ public sealed partial class GameData
 
     public void playSound(int index) => Owner.World.Find(SoundsManagerName)?.Get<SoundManager>()?.Play(index);
 
+    /// <summary>Seconds the round's result stays in view before an advert may cover the table.</summary>
+    public const float ResultSeconds = 2f;
+
     public IEnumerator closeGame()
     {
         AdManager.instance?.HideBanner();
+
+        // Who took the last trick and how the round ended are seen before any advert covers them.
+        yield return new WaitSeconds(ResultSeconds);
         AdManager.instance?.ShowInterstitialAd();
         yield return new WaitSeconds(3f);
         Owner.World.Scenes.Load(SceneController.SCOREBOARD);
