@@ -65,8 +65,9 @@ public static class GameScene
 
         // Labels of the round: pot and round at the top left, the status line mid-table.
         var potPanel = UiArt.PanelObject(canvas, "PotPanel", new(20, 16), new(210, 92));
-        var chipsText = UiArt.Label(potPanel, "ChipsText", "$ 0", new(0, 8), new(210, 40), 28, color: UiArt.Gold);
+        var chipsText = UiArt.Label(potPanel, "ChipsText", GameData.ChipsLabel(0), new(8, 8), new(194, 40), 28, color: UiArt.Gold);
         chipsText.Bold = true;
+        chipsText.ShrinkToFit = true;
         var roundText = UiArt.Label(potPanel, "RoundText", "", new(0, 50), new(210, 32), 20);
         var pot = Place(canvas, "Pot", TableLayout.Pot, new(100, 100));
         pot.Add(new Image { Sprite = TableDecor.Pot, RaycastTarget = false });
@@ -110,8 +111,9 @@ public static class GameScene
         }
 
         seats[2] = Seat(canvas, "Player3", TableLayout.Seats[2], out var userAvatar, out var userName, out var userMarker, out scoreTexts[2], out carryTexts[2]);
-        var userChip = UiArt.Label(seats[2], "Chips", "$ 0", new(-45, -40), new(200, 30), 24, color: UiArt.Gold);
+        var userChip = UiArt.Label(seats[2], "Chips", GameData.ChipsLabel(0), new(-45, -40), new(200, 30), 24, color: UiArt.Gold);
         userChip.Bold = true;
+        userChip.ShrinkToFit = true;
         var handPlaces = new List<SceneObject>();
         var user = seats[2].Add(new User
         {

@@ -19,6 +19,9 @@ public sealed partial class GameData
     /// <summary>Where createCard puts new table cards.</summary>
     public const string MainCanvasName = "Main Canvas";
 
+    /// <summary>A chip amount as the table shows it (the pot, the player's balance): "1500 chips".</summary>
+    public static string ChipsLabel(int chips) => chips.ToString(CultureInfo.InvariantCulture) + " chips";
+
     /// <summary>True once this table's stake is in the pot (tips are refused before that).</summary>
     public bool stakeCollected
     {
@@ -160,7 +163,7 @@ public sealed partial class GameData
 
         if (chipsText != null)
         {
-            chipsText.Text = "$ " + ChipMath.Times(BetChips, 3).ToString(CultureInfo.InvariantCulture);
+            chipsText.Text = ChipsLabel(ChipMath.Times(BetChips, 3));
         }
 
         User.instance?.updateUser();

@@ -59,13 +59,13 @@ public sealed class SettlementTests : TableTest
         Assert.Equal(labels, string.Join(' ', table.scoreText.Select(t => t.Text)));
         Assert.Equal(message, table.messageText!.Text);
         Assert.True(table.messageText.Owner.ActiveSelf);
-        Assert.Equal("$ 0", table.chipsText!.Text);
+        Assert.Equal("0 chips", table.chipsText!.Text);
 
         Assert.Equal(coins + paid, UserProfileManager.Coins);
         Assert.Equal(winCoin + paid, UserProfileManager.WinCoin);
         Assert.Equal(won, UserProfileManager.MatchWin);
         Assert.Equal(rounds + 1, UserProfileManager.TotalMatches);
-        Assert.Equal("$ " + UserProfileManager.Coins.ToString(CultureInfo.InvariantCulture), Human.userChip!.Text);
+        Assert.Equal(UserProfileManager.Coins.ToString(CultureInfo.InvariantCulture) + " chips", Human.userChip!.Text);
 
         Assert.Equal([sound], SoundsPlayed);
         Assert.All(StreakKeys, key => Assert.Equal(streak, Platform.Prefs.GetInt(key)));
