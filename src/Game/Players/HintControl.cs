@@ -64,7 +64,7 @@ public sealed class HintControl : Behaviour
         var ring = new SceneObject("HintMarker", canvas) { Size = new(120, 160) };
         ring.Add(new Image { Sprite = HintArt.Glow, RaycastTarget = false });
 
-        // The tag straddles the glow's top edge, centred.
+        // The tag sits on the glow's top edge, centred (above it over a card: see Show).
         var tag = new SceneObject("Tag", ring).SetRect(new(0.5f, 0), new(0.5f, 0.5f), Vector2.Zero, new(60, 24));
         tag.Add(new Image { Color = HintArt.Cyan, CornerRadius = 12, RaycastTarget = false });
         new SceneObject("Text", tag).Fill().Add(new TextLabel { Text = HintArt.Tag, FontSize = 16, Bold = true, Color = UiArt.Ink });
@@ -137,6 +137,12 @@ public sealed class HintControl : Behaviour
         {
             Hide();
         }
+
+        // A card lifts as it is pointed at or focused: the glow goes with it.
+        if (Marked != null && marker != null && marker.Position != Marked.Position)
+        {
+            marker.Position = Marked.Position;
+        }
     }
 
     /// <summary>Which of the human's decisions is open now.</summary>
@@ -194,6 +200,12 @@ public sealed class HintControl : Behaviour
 
         marker.Size = target.Size + new Vector2(16, 16);
         marker.Position = target.Position;
+
+        // Over a card there is room above the hand: the tag clears the focus ring's line there.
+        if (marker.Children.Count > 0)
+        {
+            marker.Children[0].LocalPosition = new(0, target.Get<Card>() != null ? -16 : 0);
+        }
         marker.SetActive(true);
         Marked = target;
         _shownKind = kind;
