@@ -121,6 +121,15 @@ public sealed class HouseAdService : IAdService
     {
         Requests.Add("banner " + placement);
         var banner = _banners[(int)placement];
+
+        // A hidden banner of the same place and size comes back as it was, as a network's banner view does.
+        if (banner.Hidden && banner.View is { IsDestroyed: false } hidden && banner.Position == position && banner.Size == size)
+        {
+            banner.Hidden = false;
+            hidden.SetActive(true);
+            return;
+        }
+
         DropView(banner);
         banner.Position = position;
         banner.Size = size;

@@ -83,6 +83,13 @@ public sealed class KeyNavigation
         return true;
     }
 
+    /// <summary>
+    /// While set, the arrows move only among the controls of this group (the playable cards of a
+    /// hand whose turn it is), and from outside it they bring the focus back into it; Tab still
+    /// reaches everything else.
+    /// </summary>
+    public object? ArrowGroup { get; set; }
+
     /// <summary>True when the control could hold the focus now.</summary>
     public bool CanFocus(Selectable control) => Reachable(control, out _);
 
@@ -127,6 +134,13 @@ public sealed class KeyNavigation
 
         Consume();
         _wish = null;
+        if (direction != Vector2.Zero && ArrowGroup != null && _focus?.Group != ArrowGroup && NearestInGroup(_focus?.Owner.Center ?? _lastMouse, ArrowGroup))
+        {
+            // Back to the group first: the arrows never walk off it while it is set.
+            Visible = true;
+            return;
+        }
+
         if (_focus == null)
         {
             // The first key only shows where the focus is.
@@ -182,8 +196,10 @@ public sealed class KeyNavigation
             {
                 NearestInGroup(was, group);
             }
-            else if (Visible && !Default(preferredOnly: true))
+            else if (!Default(preferredOnly: true) && Visible)
             {
+                // The screen's main action takes a focus that went away (a closed advert over the
+                // score card) even unseen, so the first Enter presses it; only a shown focus wanders nearby.
                 Nearest(was);
             }
         }
@@ -266,7 +282,7 @@ public sealed class KeyNavigation
         }
     }
 
-    private void NearestInGroup(Vector2 from, object group)
+    private bool NearestInGroup(Vector2 from, object group)
     {
         Collect();
         var best = -1;
@@ -285,6 +301,8 @@ public sealed class KeyNavigation
         {
             Set(best);
         }
+
+        return best >= 0;
     }
 
     private void Cycle(int step)
@@ -304,7 +322,7 @@ public sealed class KeyNavigation
     private void Move(Vector2 direction)
     {
         var from = _focus!.Owner.Center;
-        var group = direction.X != 0 ? _focus.Group : null;
+        var group = ArrowGroup ?? (direction.X != 0 ? _focus.Group : null);
         Collect();
         var best = -1;
         var bestScore = float.MaxValue;

@@ -2,14 +2,25 @@ using TrickTable.Engine;
 
 namespace TrickTable.Game.Art;
 
-/// <summary>The hint's ring: a gold outline with a soft glow, painted once.</summary>
+/// <summary>
+/// The hint's look: a soft cyan glow with a small "Hint" tag, unlike the gold focus ring, so the
+/// two never read as the same mark.
+/// </summary>
 public static class HintArt
 {
-    private static Sprite? _ring;
+    public static readonly Color Cyan = Color.Hex("#4DD0E1");
 
-    public static Sprite Ring => _ring ??= Sprite.Painted("hint.ring", 120, 160, p =>
+    /// <summary>The tag's text, dark on the cyan pill.</summary>
+    public const string Tag = "Hint";
+
+    private static Sprite? _glow;
+
+    /// <summary>Layers of cyan fading outward, an even line inside them.</summary>
+    public static Sprite Glow => _glow ??= Sprite.Painted("hint.glow", 120, 160, p =>
     {
-        p.StrokeRoundedRect(1, 1, 118, 158, 12, 6, UiArt.Gold.WithAlpha(0.35f));
-        p.StrokeRoundedRect(4, 4, 112, 152, 10, 4, UiArt.Gold);
+        p.StrokeRoundedRect(0, 0, 120, 160, 14, 8, Cyan.WithAlpha(0.12f));
+        p.StrokeRoundedRect(2, 2, 116, 156, 13, 6, Cyan.WithAlpha(0.22f));
+        p.StrokeRoundedRect(4, 4, 112, 152, 12, 4, Cyan.WithAlpha(0.45f));
+        p.StrokeRoundedRect(6, 6, 108, 148, 11, 2, Cyan);
     });
 }

@@ -9,8 +9,9 @@ namespace TrickTable.Game.Players;
 
 /// <summary>
 /// The hint: its button (or the H key) asks the strong player what it would do in the human's
-/// place, and a gold ring marks that card, that trump button, or the card to give back in an
-/// exchange. The search runs off the main thread; the ring goes as soon as the moment passes.
+/// place, and a cyan glow tagged "Hint" marks that card, that trump button, or the card to give
+/// back in an exchange; the keyboard focus moves there, so Enter does what the hint says. The
+/// search runs off the main thread; the glow goes as soon as the moment passes.
 /// </summary>
 public sealed class HintControl : Behaviour
 {
@@ -34,7 +35,7 @@ public sealed class HintControl : Behaviour
 
     public CardSwap? swap;
 
-    /// <summary>The ring laid over the hinted card or button.</summary>
+    /// <summary>The glow laid over the hinted card or button.</summary>
     public SceneObject? marker;
 
     private StrongMove.Pending<int>? _pending;
@@ -63,7 +64,12 @@ public sealed class HintControl : Behaviour
         ArgumentNullException.ThrowIfNull(canvas);
         var button = UiArt.Button(canvas, "HintButton", "Hint  (H)", ButtonAt, new(200, 50), primary: false);
         var ring = new SceneObject("HintMarker", canvas) { Size = new(120, 160) };
-        ring.Add(new Image { Sprite = HintArt.Ring, RaycastTarget = false });
+        ring.Add(new Image { Sprite = HintArt.Glow, RaycastTarget = false });
+
+        // The tag sits on the glow's top edge, centred (above it over a card: see Show).
+        var tag = new SceneObject("Tag", ring).SetRect(new(0.5f, 0), new(0.5f, 0.5f), Vector2.Zero, new(60, 24));
+        tag.Add(new Image { Color = HintArt.Cyan, CornerRadius = 12, RaycastTarget = false });
+        new SceneObject("Text", tag).Fill().Add(new TextLabel { Text = HintArt.Tag, FontSize = 16, Bold = true, Color = UiArt.Ink });
         ring.SetActive(false);
         var control = new SceneObject("HintControl", canvas).Add(new HintControl { table = table, user = user, selection = selection, swap = swap, marker = ring });
         button.OnClick.AddListener(control.Ask);
@@ -132,6 +138,12 @@ public sealed class HintControl : Behaviour
         {
             Hide();
         }
+
+        // A card lifts as it is pointed at or focused: the glow goes with it.
+        if (Marked != null && marker != null && marker.Position != Marked.Position)
+        {
+            marker.Position = Marked.Position;
+        }
     }
 
     /// <summary>Which of the human's decisions is open now.</summary>
@@ -189,10 +201,25 @@ public sealed class HintControl : Behaviour
 
         marker.Size = target.Size + new Vector2(16, 16);
         marker.Position = target.Position;
+
+        // Over a card there is room above the hand: the tag clears the focus ring's line there.
+        if (marker.Children.Count > 0)
+        {
+            marker.Children[0].LocalPosition = new(0, target.Get<Card>() != null ? -16 : 0);
+        }
         marker.SetActive(true);
         Marked = target;
         _shownKind = kind;
         _shownStamp = Stamp();
+
+        // Enter follows the hint: the keyboard focus moves to what it marks.
+        var control = target.Get<Selectable>();
+        if (control != null)
+        {
+            Owner.World.Ui.Navigation.Offer(control);
+        }
+
+        Log.Debug("Hint: " + target.Name + (target.Get<Card>() is { } c ? " " + c.cardValue : ""));
     }
 
     private void Hide()

@@ -24,6 +24,9 @@ public sealed class TurnPrompt : Behaviour
 
     public SceneObject? gameManager;
 
+    /// <summary>The hand's card places share this group: while a card is to be played the arrows stay on its playable cards.</summary>
+    public SceneObject? hand;
+
     private float _hintLeft;
 
     /// <summary>What the prompt says now ("" when hidden).</summary>
@@ -76,6 +79,21 @@ public sealed class TurnPrompt : Behaviour
         if (pill.ActiveSelf != waiting)
         {
             pill.SetActive(waiting);
+        }
+
+        var navigation = Owner.World.Ui.Navigation;
+        var arrows = waiting ? hand : null;
+        if (hand != null && navigation.ArrowGroup != arrows && (waiting || navigation.ArrowGroup == hand))
+        {
+            navigation.ArrowGroup = arrows;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (hand != null && Owner.World.Ui.Navigation.ArrowGroup == hand)
+        {
+            Owner.World.Ui.Navigation.ArrowGroup = null;
         }
     }
 }

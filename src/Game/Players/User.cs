@@ -107,7 +107,7 @@ public sealed class User : Behaviour
     {
         if (userChip != null)
         {
-            userChip.Text = "$ " + UserProfileManager.Coins.ToString(CultureInfo.InvariantCulture);
+            userChip.Text = GameData.ChipsLabel(UserProfileManager.Coins);
         }
     }
 

@@ -103,7 +103,7 @@ public sealed class PotLook : Behaviour
         }
 
         _version = Amount.Version;
-        Chips.SetActive(Amount.Text != "$ 0");
+        Chips.SetActive(Amount.Text != GameData.ChipsLabel(0));
     }
 }
 

@@ -9,6 +9,9 @@ public sealed class WindowManager : Behaviour
 {
     public CanvasGroup? QuitCanvas;
 
+    /// <summary>The remaining-cards panel: Escape closes it, when it is open, before it asks anything.</summary>
+    public RemainingCards? remaining;
+
     protected override void Awake() => DoConfirmQuitNo();
 
     /// <summary>
@@ -19,7 +22,16 @@ public sealed class WindowManager : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Escape))
+        if (!Input.GetKeyDown(Key.Escape))
+        {
+            return;
+        }
+
+        if (remaining is { isVisible: true })
+        {
+            remaining.togglePanel();
+        }
+        else
         {
             DoQuit();
         }

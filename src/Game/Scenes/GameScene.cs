@@ -65,8 +65,9 @@ public static class GameScene
 
         // Labels of the round: pot and round at the top left, the status line mid-table.
         var potPanel = UiArt.PanelObject(canvas, "PotPanel", new(20, 16), new(210, 92));
-        var chipsText = UiArt.Label(potPanel, "ChipsText", "$ 0", new(0, 8), new(210, 40), 28, color: UiArt.Gold);
+        var chipsText = UiArt.Label(potPanel, "ChipsText", GameData.ChipsLabel(0), new(8, 8), new(194, 40), 28, color: UiArt.Gold);
         chipsText.Bold = true;
+        chipsText.ShrinkToFit = true;
         var roundText = UiArt.Label(potPanel, "RoundText", "", new(0, 50), new(210, 32), 20);
         var pot = Place(canvas, "Pot", TableLayout.Pot, new(100, 100));
         pot.Add(new Image { Sprite = TableDecor.Pot, RaycastTarget = false });
@@ -95,10 +96,11 @@ public static class GameScene
 
         var seats = new SceneObject[3];
         var scoreTexts = new TextLabel[3];
+        var carryTexts = new TextLabel?[3];
         var bots = new Bot[2];
         for (var i = 0; i < 2; i++)
         {
-            seats[i] = Seat(canvas, "Player" + (i + 1), TableLayout.Seats[i], out var avatar, out var nameLabel, out var marker, out scoreTexts[i]);
+            seats[i] = Seat(canvas, "Player" + (i + 1), TableLayout.Seats[i], out var avatar, out var nameLabel, out var marker, out scoreTexts[i], out carryTexts[i]);
             bots[i] = seats[i].Add(new Bot
             {
                 gameManager = table,
@@ -108,9 +110,10 @@ public static class GameScene
             });
         }
 
-        seats[2] = Seat(canvas, "Player3", TableLayout.Seats[2], out var userAvatar, out var userName, out var userMarker, out scoreTexts[2]);
-        var userChip = UiArt.Label(seats[2], "Chips", "$ 0", new(-45, -40), new(200, 30), 24, color: UiArt.Gold);
+        seats[2] = Seat(canvas, "Player3", TableLayout.Seats[2], out var userAvatar, out var userName, out var userMarker, out scoreTexts[2], out carryTexts[2]);
+        var userChip = UiArt.Label(seats[2], "Chips", GameData.ChipsLabel(0), new(-45, -40), new(200, 30), 24, color: UiArt.Gold);
         userChip.Bold = true;
+        userChip.ShrinkToFit = true;
         var handPlaces = new List<SceneObject>();
         var user = seats[2].Add(new User
         {
@@ -122,7 +125,7 @@ public static class GameScene
             cardObjects = handPlaces,
         });
         var hand = new SceneObject("Hand", canvas);
-        var turnPrompt = TurnPromptPanel(canvas, table);
+        var turnPrompt = TurnPromptPanel(canvas, table, hand);
         for (var k = 0; k < 10; k++)
         {
             var place = cardPrefab.Create(hand);
@@ -238,6 +241,7 @@ public static class GameScene
             trickCards = trickSlots,
             playerDummyCards = dummies,
             scoreText = scoreTexts,
+            carryText = carryTexts,
             playerManagers = seats,
             messageText = messageText,
             chipsText = chipsText,
@@ -300,7 +304,7 @@ public static class GameScene
         var no = UiArt.Button(quitBox, "QuitNo", "No", new(40, 170), new(210, 64), primary: false);
         no.Preferred = true;
         var yes = UiArt.Button(quitBox, "QuitYes", "Yes", new(290, 170), new(210, 64));
-        var windows = quitPanel.Add(new WindowManager { QuitCanvas = quitPanel.Add(new CanvasGroup()) });
+        var windows = quitPanel.Add(new WindowManager { QuitCanvas = quitPanel.Add(new CanvasGroup()), remaining = remaining });
         var quitPress = quitButton.Add(new Button());
         quitPress.OnClick.AddListener(windows.DoQuit);
         ButtonLook.On(quitPress, 26);
@@ -333,19 +337,21 @@ public static class GameScene
         cardPrefab.Stock(new SceneObject("CardStock", canvas), CardsInStock);
         chipPrefab.Stock(new SceneObject("ChipStock", canvas), ChipsInStock);
 
-        // The hand and the trump indicator stay bright above the swap panel's dimming;
+        // The hand and the trump indicator stay bright above the swap panel's dimming, and the
+        // hand above the trump panel's too (the five cards are what the choice is made from);
         // dialogs and toasts stay above the cards in flight.
         swapPanel.SetAsLastSibling();
-        hand.SetAsLastSibling();
         trumpHolder.SetAsLastSibling();
         panel.SetAsLastSibling();
+        hand.SetAsLastSibling();
         HintControl.Build(canvas, table.Get<GameData>()!, user, selection, swap);
         review.Owner.SetAsLastSibling();
         quitPanel.SetAsLastSibling();
+        new SceneObject("BannerCover", canvas).Add(new BannerCover { panels = [panel, swapPanel, review.overlay] });
     }
 
     /// <summary>The "Your turn" pill right of the hand, with the keys that play.</summary>
-    private static TurnPrompt TurnPromptPanel(SceneObject canvas, SceneObject table)
+    private static TurnPrompt TurnPromptPanel(SceneObject canvas, SceneObject table, SceneObject hand)
     {
         var pill = UiArt.PanelObject(canvas, "TurnPrompt", TableLayout.TurnPrompt, new(200, 64));
         pill.Get<Image>()!.Color = UiArt.Dialog.WithAlpha(0.9f);
@@ -354,7 +360,7 @@ public static class GameScene
         text.ShrinkToFit = true;
         var keys = UiArt.Label(pill, "Keys", "← →  then Enter", new(0, 36), new(200, 22), 16, color: UiArt.Muted);
         pill.SetActive(false);
-        return new SceneObject("TurnPromptLogic", canvas).Add(new TurnPrompt { pill = pill, text = text, keys = keys, gameManager = table });
+        return new SceneObject("TurnPromptLogic", canvas).Add(new TurnPrompt { pill = pill, text = text, keys = keys, gameManager = table, hand = hand });
     }
 
     /// <summary>The last-trick control by the hand and the overlay it shows over the table while held.</summary>
@@ -398,7 +404,7 @@ public static class GameScene
         return o;
     });
 
-    private static SceneObject Seat(SceneObject canvas, string name, Vector2 at, out Image avatar, out TextLabel nameLabel, out SceneObject marker, out TextLabel score)
+    private static SceneObject Seat(SceneObject canvas, string name, Vector2 at, out Image avatar, out TextLabel nameLabel, out SceneObject marker, out TextLabel score, out TextLabel? carry)
     {
         var seat = Place(canvas, name, at, new(110, 110));
         marker = Place(seat, "TurnStatus", new(55, 55), new(138, 138), anchor: Vector2.Zero);
@@ -414,6 +420,12 @@ public static class GameScene
         var badge = Place(seat, "Score", new(98, 8), new(58, 30), anchor: Vector2.Zero);
         badge.Add(new Image { Color = UiArt.Dialog.WithAlpha(0.85f), CornerRadius = 15, RaycastTarget = false });
         score = new SceneObject("Text", badge).Fill().Add(new TextLabel { FontSize = 19, Bold = true, Color = UiArt.Gold });
+
+        // The surplus (or deficit) carried into the swap: a small muted mark under the target, not a score.
+        var mark = Place(seat, "Carry", new(98, 38), new(44, 22), anchor: Vector2.Zero);
+        mark.Add(new Image { Color = UiArt.Dialog.WithAlpha(0.85f), CornerRadius = 11, RaycastTarget = false });
+        carry = new SceneObject("Text", mark).Fill().Add(new TextLabel { FontSize = 16, Color = UiArt.Muted });
+        mark.SetActive(false);
         return seat;
     }
 

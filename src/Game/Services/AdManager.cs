@@ -42,6 +42,12 @@ public sealed class AdManager : Behaviour
     private bool _handlersRegistered;
     private bool _bannerHandlersRegistered;
 
+    // Whether this manager ever asked for the banner, whether it wants it on screen now, and
+    // whether a panel covers it now.
+    private bool _bannerAsked;
+    private bool _bannerWanted;
+    private bool _bannerCovered;
+
     /// <summary>The live manager; a destroyed one counts as absent.</summary>
     public static AdManager? instance => _instance is { IsDestroyed: false } live ? live : null;
 
@@ -78,6 +84,9 @@ public sealed class AdManager : Behaviour
         _ads = null;
         _handlersRegistered = false;
         _bannerHandlersRegistered = false;
+        _bannerAsked = false;
+        _bannerWanted = false;
+        _bannerCovered = false;
     }
 
     protected override void Awake()
@@ -155,6 +164,12 @@ public sealed class AdManager : Behaviour
 
     protected override void OnDestroy()
     {
+        // The banner belongs to the scene that asked for it: it goes with it, whoever else asks later.
+        if (_bannerAsked)
+        {
+            DestroyBanner();
+        }
+
         if (_instance == this)
         {
             _instance = null;
@@ -189,6 +204,14 @@ public sealed class AdManager : Behaviour
             return;
         }
 
+        _bannerAsked = true;
+        _bannerWanted = true;
+        if (_bannerCovered)
+        {
+            // Shown when the panel over it closes.
+            return;
+        }
+
         _ads.ShowBanner(AdPosition.TopRight, AdSize.Banner, AdPlacement.Default);
         if (!_bannerHandlersRegistered)
         {
@@ -199,9 +222,44 @@ public sealed class AdManager : Behaviour
         }
     }
 
-    public void HideBanner() => _ads?.HideBanner(AdPlacement.Default);
+    public void HideBanner()
+    {
+        _bannerWanted = false;
+        _ads?.HideBanner(AdPlacement.Default);
+    }
 
-    public void DestroyBanner() => _ads?.DestroyBanner(AdPlacement.Default);
+    public void DestroyBanner()
+    {
+        _bannerWanted = false;
+        _ads?.DestroyBanner(AdPlacement.Default);
+    }
+
+    /// <summary>
+    /// A panel opened over the screen (true) or the last one closed (false): the banner never
+    /// draws over a panel, and a banner still wanted comes back when the panel goes.
+    /// </summary>
+    public void CoverBanner(bool covered)
+    {
+        if (_ads == null || covered == _bannerCovered)
+        {
+            return;
+        }
+
+        _bannerCovered = covered;
+        if (!_bannerWanted)
+        {
+            return;
+        }
+
+        if (covered)
+        {
+            _ads.HideBanner(AdPlacement.Default);
+        }
+        else
+        {
+            _ads.ShowBanner(AdPosition.TopRight, AdSize.Banner, AdPlacement.Default);
+        }
+    }
 
     public void ShowInterstitialAd()
     {

@@ -19,6 +19,9 @@ public sealed partial class GameData
     /// <summary>Where createCard puts new table cards.</summary>
     public const string MainCanvasName = "Main Canvas";
 
+    /// <summary>A chip amount as the table shows it (the pot, the player's balance): "1500 chips".</summary>
+    public static string ChipsLabel(int chips) => chips.ToString(CultureInfo.InvariantCulture) + " chips";
+
     /// <summary>True once this table's stake is in the pot (tips are refused before that).</summary>
     public bool stakeCollected
     {
@@ -32,6 +35,12 @@ public sealed partial class GameData
         get => round.CoinsAtStart;
         set => round.CoinsAtStart = value;
     }
+
+    /// <summary>True once the swap phase is over and the badges count this round's tricks.</summary>
+    public bool countingTricks;
+
+    /// <summary>Per seat, the label of the small mark under the badge (shown with its parent) for a carried surplus or deficit before play (layout, optional).</summary>
+    public TextLabel?[] carryText = new TextLabel?[3];
 
     /// <summary>The trump indicator's place in its holder during the swap phase (the scene may set its own).</summary>
     public Vector2 trumpSwapPosition = new(148, 102);
@@ -52,6 +61,7 @@ public sealed partial class GameData
     protected override void OnReload()
     {
         round.Clear();
+        countingTricks = false;
         trumpRestPosition = new(148, 0);
     }
 
@@ -146,7 +156,7 @@ public sealed partial class GameData
 
         if (chipsText != null)
         {
-            chipsText.Text = "$ " + ChipMath.Times(BetChips, 3).ToString(CultureInfo.InvariantCulture);
+            chipsText.Text = ChipsLabel(ChipMath.Times(BetChips, 3));
         }
 
         User.instance?.updateUser();
@@ -184,13 +194,27 @@ public sealed partial class GameData
         arr[0] = last;
     }
 
+    /// <summary>
+    /// Each seat's badge: tricks taken "/" target once trick play counts them (for example 0/5).
+    /// Before that (the intro, the exchanges) it shows the new target alone, and a surplus or
+    /// deficit carried from the last round stands on its own small mark beneath it, so neither
+    /// reads as tricks won.
+    /// </summary>
     public void updateScore()
     {
         for (var i = 0; i < 3; i++)
         {
+            var target = tricksRequired[i].ToString(CultureInfo.InvariantCulture);
             if (scoreText[i] != null)
             {
-                scoreText[i].Text = tricksTaken[i].ToString(CultureInfo.InvariantCulture) + "/" + tricksRequired[i].ToString(CultureInfo.InvariantCulture);
+                scoreText[i].Text = countingTricks ? tricksTaken[i].ToString(CultureInfo.InvariantCulture) + "/" + target : target;
+            }
+
+            if (carryText[i] is { } carry)
+            {
+                var owed = countingTricks ? 0 : tricksTaken[i];
+                (carry.Owner.Parent ?? carry.Owner).SetActive(owed != 0);
+                carry.Text = owed > 0 ? "+" + owed.ToString(CultureInfo.InvariantCulture) : owed.ToString(CultureInfo.InvariantCulture);
             }
         }
     }
@@ -272,6 +296,7 @@ public sealed partial class GameData
         t[0] = 0;
         t[1] = 0;
         t[2] = 0;
+        countingTricks = true;
         if (indicator != null)
         {
             indicator.LocalPosition = trumpRestPosition;
@@ -336,9 +361,15 @@ public sealed partial class GameData
 
     public void playSound(int index) => Owner.World.Find(SoundsManagerName)?.Get<SoundManager>()?.Play(index);
 
+    /// <summary>Seconds the round's result stays in view before an advert may cover the table.</summary>
+    public const float ResultSeconds = 2f;
+
     public IEnumerator closeGame()
     {
         AdManager.instance?.HideBanner();
+
+        // Who took the last trick and how the round ended are seen before any advert covers them.
+        yield return new WaitSeconds(ResultSeconds);
         AdManager.instance?.ShowInterstitialAd();
         yield return new WaitSeconds(3f);
         Owner.World.Scenes.Load(SceneController.SCOREBOARD);

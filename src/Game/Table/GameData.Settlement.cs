@@ -90,7 +90,7 @@ public sealed partial class GameData
         User.instance?.updateUser();
         if (chipsText != null)
         {
-            chipsText.Text = "$ 0";
+            chipsText.Text = ChipsLabel(0);
         }
 
         if (messageText != null)

@@ -163,9 +163,12 @@ public sealed partial class GameData
         }
     }
 
+    /// <summary>Seconds the round's last trick lies on the table before it is taken in (the others: 1 s).</summary>
+    public const float LastTrickSeconds = 2f;
+
     public IEnumerator animateTrick(int playerID)
     {
-        yield return new WaitSeconds(1f);
+        yield return new WaitSeconds(isTerminal() ? LastTrickSeconds : 1f);
         hideTrickCards();
         var g = createCard();
         if (g == null)

@@ -129,6 +129,23 @@ public sealed class TrumpSelection : Behaviour
         {
             GameEvents.Raise(PlayEvent.TrumpNamed, suit);
         }
+        else
+        {
+            // The waiting line goes with the choice: the dealer says what the computer seat chose.
+            var name = SelectorBot()?.playerName ?? "";
+            Say(suit is >= 1 and <= 4 ? name + " names " + SuitSymbols[suit - 1] : name + " leaves it to the pack");
+        }
+    }
+
+    private static readonly string[] SuitSymbols = ["♣", "♦", "♥", "♠"];
+
+    /// <summary>A line of the dealer's bubble for the trump: long enough to read beside the indicator's move.</summary>
+    private static void Say(string text)
+    {
+        if (Dealer.instance is { } dealer)
+        {
+            dealer.StartSequence(dealer.ShowMessage(text, 2.5f));
+        }
     }
 
     public void trumpSelection2(int s1, int r1, int s2, int r2)
@@ -214,6 +231,7 @@ public sealed class TrumpSelection : Behaviour
         }
 
         table.trumpSuit = named;
+        Say("The pack names " + SuitSymbols[named - 1]);
         yield return showTrumpSuit();
         yield return new WaitSeconds(1.5f);
         TrumpFinal(table);

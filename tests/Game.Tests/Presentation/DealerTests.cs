@@ -89,7 +89,7 @@ public sealed class DealerTests : TableTest
         TheDealer.tipDealer();
 
         Assert.Equal(left, UserProfileManager.Coins);
-        Assert.Equal("$ " + left.ToString(CultureInfo.InvariantCulture), Human.userChip!.Text);
+        Assert.Equal(left.ToString(CultureInfo.InvariantCulture) + " chips", Human.userChip!.Text);
         Assert.Equal(tip, TheDealer.tip);
         var bubble = TheDealer.dealerMsg!;
         Assert.Equal("Thank you Guest !", bubble.GetInChildren<TextLabel>()!.Text);

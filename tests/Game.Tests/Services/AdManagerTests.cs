@@ -3,6 +3,7 @@ using TrickTable.Engine;
 using TrickTable.Game;
 using TrickTable.Game.Profile;
 using TrickTable.Game.Services;
+using TrickTable.Game.Table;
 using TrickTable.Tests.Engine;
 
 namespace TrickTable.Tests.Services;
@@ -37,7 +38,10 @@ public sealed class AdManagerTests : ServicesTest
         Assert.Equal(2, Count(Interstitial));
     }
 
-    /// <summary>A whole round from the menu: the banner at the table, then an interstitial over the score card.</summary>
+    /// <summary>
+    /// A whole round from the menu: the banner at the table, then, once the result has been in
+    /// view for two seconds, an interstitial over the score card.
+    /// </summary>
     [Fact]
     public void AnAutoplayedRoundShowsTheBannerAndThenAnInterstitialOverTheScoreCard()
     {
@@ -45,14 +49,18 @@ public sealed class AdManagerTests : ServicesTest
         GameApp.Autoplay(thinkSeconds: 0.1f);
         GameApp.Boot();
         var sawBanner = false;
+        double? settledAt = null, advertAt = null;
         for (var frame = 0; frame < 15 * 200 && World.Scenes.ActiveScene != SceneController.SCOREBOARD; frame++)
         {
             RunFrames(1);
             sawBanner |= Ads.BannerView(AdPlacement.Default) != null;
+            settledAt ??= GameData.instance?.outcome != null ? Time.Elapsed : null;
+            advertAt ??= Ads.Showing != null ? Time.Elapsed : null;
         }
 
         Assert.Equal(SceneController.SCOREBOARD, World.Scenes.ActiveScene);
         Assert.True(sawBanner, "no banner at the table");
+        Assert.True(advertAt - settledAt >= GameData.ResultSeconds, $"the advert came {advertAt - settledAt} s after the result");
         Assert.Null(Ads.BannerView(AdPlacement.Default));
         Assert.Equal("interstitial", Ads.Showing);
         Assert.Contains("Showing Ad From AdMob", Lines);

@@ -249,7 +249,7 @@ public sealed class CardSwapTests : TracedTableTest
                     Assert.True(SwapRules.IsGiveable(gave, trumps) || !before.Any(c => SwapRules.IsGiveable(c, trumps)), $"bot {taker} gave {gave}");
                 }
 
-                _exchanges.Add($"{taker}<{giver} " + string.Join(",", Table.scoreText.Select(t => t.Text.Split('/')[0])));
+                _exchanges.Add($"{taker}<{giver} " + string.Join(",", Table.carryText.Select(t => t!.Owner.ActiveInHierarchy ? t.Text.TrimStart('+') : "0")));
                 break;
             case "play" when _atFirstLead == null:
                 var indicator = Table.Owner.Get<TrumpSelection>()!.trumpSuitImage!;

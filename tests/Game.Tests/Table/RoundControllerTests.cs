@@ -85,18 +85,18 @@ public sealed class RoundControllerTests : TableTest
     }
 
     [Theory]
-    [InlineData(500, "$ 1500")]
-    [InlineData(1000, "$ 3000")]
+    [InlineData(500, "1500 chips")]
+    [InlineData(1000, "3000 chips")]
     public void TheStakeLeavesTheHumansBalanceAndThePotShowsThreeStakes(int stake, string pot)
     {
         var table = LoadTable(beforeLoad: () => GameData.BetChips = stake);
         var coins = UserProfileManager.Coins;
 
-        Driver.WaitUntil(() => table.chipsText!.Text != "$ 0", "the pot filled", 10);
+        Driver.WaitUntil(() => table.chipsText!.Text != "0 chips", "the pot filled", 10);
 
         Assert.Equal(pot, table.chipsText!.Text);
         Assert.Equal(coins - stake, UserProfileManager.Coins);
-        Assert.Equal("$ " + (coins - stake).ToString(CultureInfo.InvariantCulture), Human.userChip!.Text);
+        Assert.Equal((coins - stake).ToString(CultureInfo.InvariantCulture) + " chips", Human.userChip!.Text);
     }
 
     [Theory]

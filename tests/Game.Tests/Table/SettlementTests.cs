@@ -59,13 +59,13 @@ public sealed class SettlementTests : TableTest
         Assert.Equal(labels, string.Join(' ', table.scoreText.Select(t => t.Text)));
         Assert.Equal(message, table.messageText!.Text);
         Assert.True(table.messageText.Owner.ActiveSelf);
-        Assert.Equal("$ 0", table.chipsText!.Text);
+        Assert.Equal("0 chips", table.chipsText!.Text);
 
         Assert.Equal(coins + paid, UserProfileManager.Coins);
         Assert.Equal(winCoin + paid, UserProfileManager.WinCoin);
         Assert.Equal(won, UserProfileManager.MatchWin);
         Assert.Equal(rounds + 1, UserProfileManager.TotalMatches);
-        Assert.Equal("$ " + UserProfileManager.Coins.ToString(CultureInfo.InvariantCulture), Human.userChip!.Text);
+        Assert.Equal(UserProfileManager.Coins.ToString(CultureInfo.InvariantCulture) + " chips", Human.userChip!.Text);
 
         Assert.Equal([sound], SoundsPlayed);
         Assert.All(StreakKeys, key => Assert.Equal(streak, Platform.Prefs.GetInt(key)));
@@ -76,8 +76,9 @@ public sealed class SettlementTests : TableTest
         Assert.Equal((targets[0], targets[1], targets[2]), (ScoreCard.trickOne.Single(), ScoreCard.trickTwo.Single(), ScoreCard.trickThree.Single()));
     }
 
+    /// <summary>The result stays in view for two seconds before the advert, and the score card follows three seconds after that.</summary>
     [Fact]
-    public void ASettledTableClosesAndTheScoreCardFollowsThreeSecondsLater()
+    public void ASettledTableClosesAndTheScoreCardFollowsFiveSecondsLater()
     {
         var table = LoadTable();
         Driver.Frame();
@@ -86,9 +87,9 @@ public sealed class SettlementTests : TableTest
         table.endGame();
         var settledAt = Time.Elapsed;
 
-        Driver.WaitUntil(() => World.Scenes.ActiveScene == SceneController.SCOREBOARD, "the score card", 5);
+        Driver.WaitUntil(() => World.Scenes.ActiveScene == SceneController.SCOREBOARD, "the score card", 7);
 
-        Assert.InRange(Time.Elapsed - settledAt, 3, 3 + (2 / 15.0));
+        Assert.InRange(Time.Elapsed - settledAt, GameData.ResultSeconds + 3, GameData.ResultSeconds + 3 + (2 / 15.0));
         Assert.Equal([0, 0, 0], GameData.tricksTaken);
         Assert.Equal([-1], ScoreCard.playerOneScores);
     }

@@ -123,11 +123,12 @@ public sealed class TrumpSelectionTests : TableTest
         Assert.Equal(4, table.trumpSuit);
     }
 
+    /// <summary>The dealer's bubble says what was named ("{0}" stands for the bot's name).</summary>
     [Theory]
-    [InlineData("SA SK SQ SJ ST", "", 4)]
-    [InlineData("C8 D8 H8 S8 D9", "H9 CJ", 1)]
-    [InlineData("C8 D8 HQ S8 D9", "HK SK", 3)]
-    public void ABotNamesTrumpsWithoutAdvancingTheTrumpAchievements(string firstFive, string nextTwo, int trumps)
+    [InlineData("SA SK SQ SJ ST", "", 4, "{0} names ♠")]
+    [InlineData("C8 D8 H8 S8 D9", "H9 CJ", 1, "The pack names ♣")]
+    [InlineData("C8 D8 HQ S8 D9", "HK SK", 3, "{0} names ♥")]
+    public void ABotNamesTrumpsWithoutAdvancingTheTrumpAchievements(string firstFive, string nextTwo, int trumps, string said)
     {
         var table = LoadTable([5, 2, 3]);
         Stack(TheDealer.deck.cardValuesList, 0, firstFive);
@@ -142,6 +143,7 @@ public sealed class TrumpSelectionTests : TableTest
         Driver.WaitUntil(() => table.trumpSuit is >= 1 and <= 4, "trumps named", 20);
 
         Assert.Equal(trumps, table.trumpSuit);
+        Assert.Equal(said.Replace("{0}", Seat(1).playerName, StringComparison.Ordinal), TheDealer.dealerMsg!.GetInChildren<TextLabel>()!.Text);
         Assert.Equal(Seat(1).playerName + " is selecting trump...", table.messageText!.Text);
         Assert.False(panelOpened);
         Assert.Equal([0, 0, 0, 0], Progress());
