@@ -369,7 +369,7 @@ public static class GameScene
         var control = UiArt.Button(canvas, "LastTrickButton", "Last trick  (L)", TableLayout.LastTrickButton, new(200, 50), primary: false);
         control.Owner.GetInChildren<TextLabel>()!.FontSize = 19;
         var overlay = UiArt.PanelObject(canvas, "LastTrick", new(430, 190), new(420, 300));
-        overlay.Get<Image>()!.Color = UiArt.Dialog.WithAlpha(0.96f);
+        overlay.Get<Image>()!.Color = UiArt.Dialog;
         UiArt.Label(overlay, "Title", "Last trick", new(0, 12), new(420, 34), 26, color: UiArt.Gold).Bold = true;
         var review = new LastTrickReview { overlay = overlay, gameManager = table, control = control };
         for (var i = 0; i < 3; i++)
