@@ -73,7 +73,6 @@ internal static class RegularFile
         // A device is not even opened (opening some has effects); a swap after this is caught on the handle.
         if (UnixFile.Status(path, followLinks, out _, out var mode) && !IsRegularMode(mode, out why))
         {
-            why = (mode & FileTypeMask) == LinkType ? "it is a symbolic link" : why;
             return null;
         }
 
@@ -222,12 +221,6 @@ internal static class RegularFile
             }
 
             exists = true;
-            if ((mode & FileTypeMask) == LinkType)
-            {
-                why = "it is a symbolic link";
-                return false;
-            }
-
             return IsRegularMode(mode, out why);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -271,6 +264,7 @@ internal static class RegularFile
             0x1000 => "it is a FIFO",
             0x2000 or 0x6000 => "it is a device",
             0xC000 => "it is a socket",
+            LinkType => "it is a symbolic link",
             _ => "not a regular file",
         };
         return why.Length == 0;
