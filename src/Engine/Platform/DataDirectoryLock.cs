@@ -119,7 +119,7 @@ public sealed class DataDirectoryLock : IDisposable
     {
         if (UnixFile.Status(path, followLinks: false, out _, out var mode) && !RegularFile.IsRegularMode(mode, out var why))
         {
-            throw NotALockFile(path, (mode & 0xF000) == 0xA000 ? "it is a symbolic link" : why);
+            throw NotALockFile(path, why);
         }
 
         var old = UnixFile.OpenReadWrite(path, out var errno);

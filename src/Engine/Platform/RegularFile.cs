@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using Microsoft.Win32.SafeHandles;
 
 namespace TrickTable.Engine;
 
@@ -13,7 +12,6 @@ internal static class RegularFile
     private const int FileTypeMask = 0xF000;
     private const int RegularType = 0x8000;
     private const int LinkType = 0xA000;
-    private const int NoSuchEntry = 2;
     private const int ChunkSize = 81920;
 
     /// <summary>
@@ -75,7 +73,6 @@ internal static class RegularFile
         // A device is not even opened (opening some has effects); a swap after this is caught on the handle.
         if (UnixFile.Status(path, followLinks, out _, out var mode) && !IsRegularMode(mode, out why))
         {
-            why = (mode & FileTypeMask) == LinkType ? "it is a symbolic link" : why;
             return null;
         }
 
@@ -173,13 +170,13 @@ internal static class RegularFile
 
         try
         {
-            if (Native.Stat(path, out var status) != 0)
+            if (!UnixFile.Status(path, followLinks: true, out _, out var mode))
             {
                 why = File.Exists(path) || Directory.Exists(path) ? "cannot read its status" : "no such file";
                 return false;
             }
 
-            return IsRegularMode(status.Mode, out why);
+            return IsRegularMode(mode, out why);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -216,21 +213,15 @@ internal static class RegularFile
 
         try
         {
-            if (Native.LStat(path, out var status) != 0)
+            if (!UnixFile.Status(path, followLinks: false, out _, out var mode))
             {
-                var missing = Marshal.GetLastPInvokeError() == NoSuchEntry;
+                var missing = UnixFile.IsMissing(Marshal.GetLastPInvokeError());
                 why = missing ? "" : "cannot read its status";
                 return missing;
             }
 
             exists = true;
-            if ((status.Mode & FileTypeMask) == LinkType)
-            {
-                why = "it is a symbolic link";
-                return false;
-            }
-
-            return IsRegularMode(status.Mode, out why);
+            return IsRegularMode(mode, out why);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -249,13 +240,13 @@ internal static class RegularFile
 
         try
         {
-            if (Native.FStat(stream.SafeFileHandle, out var status) != 0)
+            if (!UnixFile.Status(stream.SafeFileHandle, out _, out var mode))
             {
                 why = "cannot read its status";
                 return false;
             }
 
-            return IsRegularMode(status.Mode, out why);
+            return IsRegularMode(mode, out why);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -273,6 +264,7 @@ internal static class RegularFile
             0x1000 => "it is a FIFO",
             0x2000 or 0x6000 => "it is a device",
             0xC000 => "it is a socket",
+            LinkType => "it is a symbolic link",
             _ => "not a regular file",
         };
         return why.Length == 0;
@@ -302,26 +294,5 @@ internal static class RegularFile
 
         why = "";
         return true;
-    }
-
-    /// <summary>Only the leading fields of the runtime's portable file status are read; the rest is room to spare.</summary>
-    [StructLayout(LayoutKind.Sequential, Size = 256)]
-    private struct FileStatus
-    {
-        public int Flags;
-        public int Mode;
-    }
-
-    /// <summary>The runtime's own native shim: the same stat on every Unix, with one struct layout for all of them.</summary>
-    private static class Native
-    {
-        [DllImport("libSystem.Native", EntryPoint = "SystemNative_Stat")]
-        public static extern int Stat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, out FileStatus status);
-
-        [DllImport("libSystem.Native", EntryPoint = "SystemNative_LStat", SetLastError = true)]
-        public static extern int LStat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, out FileStatus status);
-
-        [DllImport("libSystem.Native", EntryPoint = "SystemNative_FStat")]
-        public static extern int FStat(SafeFileHandle fd, out FileStatus status);
     }
 }

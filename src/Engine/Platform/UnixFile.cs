@@ -87,7 +87,10 @@ internal static class UnixFile
         return ok;
     }
 
-    /// <summary>The status of a path (of the link itself when <paramref name="followLinks"/> is false); false when there is nothing there.</summary>
+    /// <summary>
+    /// The status of a path (of the link itself when <paramref name="followLinks"/> is false); false when
+    /// there is nothing there, the errno then left in <see cref="Marshal.GetLastPInvokeError"/>.
+    /// </summary>
     public static bool Status(string path, bool followLinks, out Identity identity, out int mode)
     {
         var ok = (followLinks ? Shim.Stat(path, out var status) : Shim.LStat(path, out status)) == 0;
