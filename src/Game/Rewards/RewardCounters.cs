@@ -7,7 +7,7 @@ namespace TrickTable.Game.Rewards;
 /// <summary>Which achievement and quest counters each event of play advances, and the win streaks they follow.</summary>
 public static class RewardCounters
 {
-    /// <summary>The stored win streaks: their length and the counter set back when one breaks short.</summary>
+    /// <summary>The stored win streaks: their length and the counter each win advances and a short break sets back.</summary>
     private static readonly (string Key, int Length, int Counter)[] Streaks =
     [
         ("3roundOff", 3, RewardIds.HatTrick),
@@ -16,12 +16,8 @@ public static class RewardCounters
         ("D3round", 3, RewardIds.ThreeInARow),
     ];
 
-    /// <summary>The counters every won round advances: the win totals, the long streaks and the daily one.</summary>
-    private static readonly int[] WinCounters =
-    [
-        RewardIds.FirstWin, RewardIds.CardSharp, RewardIds.TableLegend,
-        RewardIds.HatTrick, RewardIds.HotStreak, RewardIds.Unstoppable, RewardIds.ThreeInARow,
-    ];
+    /// <summary>The win totals every won round advances besides the streaks' counters.</summary>
+    private static readonly int[] WinTotals = [RewardIds.FirstWin, RewardIds.CardSharp, RewardIds.TableLegend];
 
     public static void Count(PlayEvent e, int detail)
     {
@@ -59,13 +55,15 @@ public static class RewardCounters
 
     private static void RoundWon()
     {
-        foreach (var id in WinCounters)
+        foreach (var id in WinTotals)
         {
             AchievementInterface.Increment(id);
         }
 
-        foreach (var (key, _, _) in Streaks)
+        // The counter first: a daily quest's step may start the day, which breaks the daily streak.
+        foreach (var (key, _, counter) in Streaks)
         {
+            AchievementInterface.Increment(counter);
             Platform.Prefs.SetInt(key, ChipMath.Add(Platform.Prefs.GetInt(key), 1));
         }
     }

@@ -212,6 +212,7 @@ public sealed partial class MoreGames
                     TryRow(stored[i], i);
                 }
 
+                Bind(FirstLineInView());
                 Listed(stored.Count);
             }
 
@@ -231,11 +232,13 @@ public sealed partial class MoreGames
         {
             if (TryRow(sheet[i], i) && _games.Count % RowsPerFrame == 0)
             {
+                Bind(FirstLineInView());
                 ShowEmptyNote();
                 yield return null;
             }
         }
 
+        Bind(FirstLineInView());
         Listed(sheet.Count);
         ShowEmptyNote();
         isLoaded = true;
@@ -346,8 +349,8 @@ public sealed partial class MoreGames
             return false;
         }
 
+        // Bound once a batch of rows is in, not for each one.
         _games.Add(new Game(name, package, image));
-        Bind(FirstLineInView());
         return true;
     }
 
