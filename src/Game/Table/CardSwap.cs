@@ -71,7 +71,7 @@ public sealed class CardSwap : Behaviour
     public int[] cardMap = new int[10];
 
     /// <summary>The bot seat taking part in the current sequence (the round's swap names it).</summary>
-    public SceneObject? bot => _botID is 1 or 2 ? Table.playerManagers[_botID - 1] : null;
+    public SceneObject? bot => Swap.Bot is 1 or 2 ? Table.playerManagers[Swap.Bot - 1] : null;
 
     /// <summary>That bot's hand, four rank lists: a view of its hand in the round.</summary>
     public List<int>[] botHand => BotSeat?.myHand ?? _noHand;
@@ -92,38 +92,17 @@ public sealed class CardSwap : Behaviour
 
     private SwapState Swap => Table.round.Swap;
 
-    /// <summary>The player id of the bot in the exchange under way.</summary>
-    private int _botID
-    {
-        get => Swap.Bot;
-        set => Swap.Bot = value;
-    }
-
-    /// <summary>Inside the human's own exchange (select and give steps): only then do its clicks count.</summary>
-    private bool _humanTakes
-    {
-        get => Swap.HumanTakes;
-        set => Swap.HumanTakes = value;
-    }
-
     private User? Human => Table.playerManagers[Seat.Human.Index]?.Get<User>() ?? User.instance;
 
     private Bot? BotSeat => bot?.Get<Bot>();
 
     private string _botName => BotSeat?.playerName ?? "";
 
-    /// <summary>Which step of the human's exchange its seat was last asked to take.</summary>
-    private int _announcedStep
-    {
-        get => Swap.Asked;
-        set => Swap.Asked = value;
-    }
-
     /// <summary>True while the human picks or gives in its own exchange (the autoplayer reads it).</summary>
-    public bool HumanTakes => _humanTakes;
+    public bool HumanTakes => Swap.HumanTakes;
 
     /// <summary>The player id of the bot in the exchange under way.</summary>
-    public int BotID => _botID;
+    public int BotID => Swap.Bot;
 
     // The exchange's state goes with the round; what is left is what the panel draws.
     protected override void OnReload()
@@ -169,8 +148,8 @@ public sealed class CardSwap : Behaviour
         gaveCards = 0;
         canSelect = true;
         canGive = false;
-        _humanTakes = true;
-        _announcedStep = 0;
+        Swap.HumanTakes = true;
+        Swap.Asked = 0;
         yield return SwapCards();
     }
 
@@ -193,7 +172,7 @@ public sealed class CardSwap : Behaviour
             yield return null;
         }
 
-        _humanTakes = false;
+        Swap.HumanTakes = false;
         yield return Close();
     }
 
@@ -201,7 +180,7 @@ public sealed class CardSwap : Behaviour
     public void OnSelectCard(int i)
     {
         // Only inside the human's own exchange, and only in its select step.
-        if (canPlay || !_humanTakes || !canSelect || canGive || i < 0 || i >= cardList.Length)
+        if (canPlay || !Swap.HumanTakes || !canSelect || canGive || i < 0 || i >= cardList.Length)
         {
             return;
         }
@@ -218,7 +197,7 @@ public sealed class CardSwap : Behaviour
     public void OnGiveCard(int i)
     {
         // Only inside the human's own exchange, and only in its give step.
-        if (canPlay || !_humanTakes || !canGive || canSelect || selectedCardsValue.Count == 0)
+        if (canPlay || !Swap.HumanTakes || !canGive || canSelect || selectedCardsValue.Count == 0)
         {
             return;
         }
@@ -242,8 +221,8 @@ public sealed class CardSwap : Behaviour
         SetHandCard(user, i, c);
         StartSequence(showAnimation(cardList[a], place));
         BotSeat!.Swap(c, b);
-        RoundTrace.Swap(Seat.HumanId, _botID, c, b);
-        Table.exchanges.Add(new(Seat.HumanId, _botID, c, b));
+        RoundTrace.Swap(Seat.HumanId, Swap.Bot, c, b);
+        Table.exchanges.Add(new(Seat.HumanId, Swap.Bot, c, b));
 
         if (gaveCards < cardstoSwap)
         {
@@ -339,7 +318,7 @@ public sealed class CardSwap : Behaviour
             return null;
         }
 
-        var view = TableView.For(Table, _botID);
+        var view = TableView.For(Table, Swap.Bot);
         var player = StrongGame.ForBots;
         var high = view.SevensHigh;
         return StrongMove.Start(() => CardBits.Value(player.ChooseGift(view, 2, CardBits.Index(card, high)), high));
@@ -600,7 +579,7 @@ public sealed class CardSwap : Behaviour
 
     private void UseBot(int player)
     {
-        _botID = Table.playerManagers[player].Get<Bot>()!.playerID;
+        Swap.Bot = Table.playerManagers[player].Get<Bot>()!.playerID;
     }
 
     /// <summary>The step after the last exchange: "Done" for a second, then the panel closes and the hand is sorted.</summary>
@@ -645,8 +624,8 @@ public sealed class CardSwap : Behaviour
             image.Color = Color.White;
         }
 
-        RoundTrace.Swap(_botID, Seat.HumanId, a, c);
-        Table.exchanges.Add(new(_botID, Seat.HumanId, a, c));
+        RoundTrace.Swap(Swap.Bot, Seat.HumanId, a, c);
+        Table.exchanges.Add(new(Swap.Bot, Seat.HumanId, a, c));
         selectedCardsValue.RemoveAt(selectedCardsValue.Count - 1);
         shuffleBotCards();
         canSelect = true;
@@ -735,12 +714,12 @@ public sealed class CardSwap : Behaviour
 
     private void Announce(int step)
     {
-        if (_announcedStep == step)
+        if (Swap.Asked == step)
         {
             return;
         }
 
-        _announcedStep = step;
+        Swap.Asked = step;
         HumanSeat.Controller.Exchange(this, Human, Table.trumpSuit);
     }
 

@@ -46,10 +46,6 @@ public sealed class MatchState : IEquatable<MatchState>
     [JsonIgnore]
     public int Settled => Scores[0].Count;
 
-    /// <summary>Whether the match has had all its rounds (the next table starts a new one).</summary>
-    [JsonIgnore]
-    public bool IsComplete => Settled >= Rounds;
-
     /// <summary>The surplus a seat carries from the last settled round (0 before any).</summary>
     public int Carry(Seat seat) => Settled > 0 ? Scores[seat.Index][Settled - 1] : 0;
 
