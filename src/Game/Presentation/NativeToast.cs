@@ -35,9 +35,7 @@ public static class NativeToast
         var label = new SceneObject("Text", strip).SetRect(Vector2.Zero, Vector2.Zero, new(52, 0), new(574, 48));
         label.Add(new TextLabel { Text = text, FontSize = 19, Align = TextAlign.Left, Color = Color.Hex("#263238"), ShrinkToFit = true, RichText = false });
         root.Add(new Life());
-        var usual = strip.Center;
-        ToastSpot.Place(strip, usual);
-        root.Add(new ToastSpot.Keeper { Pill = strip, UsualCentre = usual });
+        root.Add(new ToastSpot.Keeper { Pill = strip });
         return root;
     }
 

@@ -87,6 +87,9 @@ public sealed class Pulse : Behaviour
 /// <summary>Shows a stack of chips on the pot while it holds a stake.</summary>
 public sealed class PotLook : Behaviour
 {
+    // Built once: the label is compared with it whenever it changes.
+    private static readonly string EmptyPot = GameData.ChipsLabel(0);
+
     private int _version = -1;
 
     protected override void OnReload() => _version = -1;
@@ -103,7 +106,7 @@ public sealed class PotLook : Behaviour
         }
 
         _version = Amount.Version;
-        Chips.SetActive(Amount.Text != GameData.ChipsLabel(0));
+        Chips.SetActive(Amount.Text != EmptyPot);
     }
 }
 

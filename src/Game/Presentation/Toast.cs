@@ -43,9 +43,7 @@ public static class Toast
             }
 
             SetPosition(panel, position);
-            var usual = panel.Center;
-            ToastSpot.Place(panel, usual);
-            copy.Add(new ToastSpot.Keeper { Pill = panel, UsualCentre = usual });
+            copy.Add(new ToastSpot.Keeper { Pill = panel });
         }
 
         var seconds = length switch

@@ -15,32 +15,43 @@ public static class ToastSpot
     private static readonly float[] Sideways = [0, -300, 300];
 
     /// <summary>
-    /// Keeps a toast's pill clear of the open panel's controls: placed when shown and again
-    /// whenever another panel comes on top (checked each frame without allocating).
+    /// Keeps a toast's pill clear of the open panel's controls: placed as soon as it is added (its
+    /// pill's centre then is the usual one) and again whenever another panel comes on top
+    /// (checked each frame without allocating).
     /// </summary>
     public sealed class Keeper : Behaviour
     {
         public SceneObject? Pill { get; set; }
 
-        public Vector2 UsualCentre { get; set; }
-
+        private Vector2 _usualCentre;
         private ModalPanel? _top;
-        private bool _placed;
+
+        protected override void Awake()
+        {
+            if (Pill != null)
+            {
+                _usualCentre = Pill.Center;
+                PlacePill(Pill);
+            }
+        }
 
         protected override void Update()
         {
-            var top = Owner.World.Ui.TopPanel;
-            if (Pill != null && (!_placed || top != _top))
+            if (Pill != null && Owner.World.Ui.TopPanel != _top)
             {
-                _placed = true;
-                _top = top;
-                Place(Pill, UsualCentre);
+                PlacePill(Pill);
             }
+        }
+
+        private void PlacePill(SceneObject pill)
+        {
+            _top = Owner.World.Ui.TopPanel;
+            Place(pill, _usualCentre);
         }
     }
 
     /// <summary>Moves the pill from its usual centre to a free one over the open panel.</summary>
-    public static void Place(SceneObject pill, Vector2 usualCentre)
+    private static void Place(SceneObject pill, Vector2 usualCentre)
     {
         Move(pill, usualCentre);
         if (pill.World.Ui.TopPanel is not { Owner: { } panel })

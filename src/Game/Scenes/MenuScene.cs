@@ -154,8 +154,8 @@ public static class MenuScene
             canvas,
             "Get chips now",
             new("NoticeVideoButton", "Video: " + Constants.AD_REWARD.ToString(CultureInfo.InvariantCulture) + " chips", VideoReady, () => AdManager.instance?.ShowAd(BuyItemManager.ChipsVideo)),
-            new("NoticeWheelButton", "Spin the wheel", () => Platform.Prefs.GetInt(FortuneWheelManager.Isspinavailable) > 0, rewardButtons[0].OnClick.Invoke),
-            new("NoticeDailyButton", "Daily reward", CalendarDue, rewardButtons[1].OnClick.Invoke)).Owner;
+            new("NoticeWheelButton", "Spin the wheel", RewardMarks.SpinReady, rewardButtons[0].OnClick.Invoke),
+            new("NoticeDailyButton", "Daily reward", static () => RewardMarks.DailyDue(out _), rewardButtons[1].OnClick.Invoke)).Owner;
     }
 
     /// <summary>The small gold dot, ringed dark, at a reward button's top right corner: something waits there.</summary>
@@ -171,17 +171,6 @@ public static class MenuScene
     private static bool VideoReady() =>
         AdManager.instance is { IsDestroyed: false } && Platform.HasAds
         && (Platform.Ads.IsRewardedReady(AdPlacement.Default) || Platform.Ads.IsRewardedReady(AdPlacement.Achievements));
-
-    private static bool CalendarDue()
-    {
-        if (DailyRewards._instance is not { IsDestroyed: false, isInitialized: true } calendar)
-        {
-            return false;
-        }
-
-        calendar.CheckRewards();
-        return calendar.availableReward > 0;
-    }
 
     /// <summary>The try-more-apps popup of the leave step, holding the catalogue of more games.</summary>
     public static void TryMoreAppsPopUp(SceneObject canvas, MenuBehavior menu)
