@@ -24,21 +24,23 @@ public static class ChildProcess
     }
 
     /// <summary>Runs a dll with the dotnet host, standard output and error redirected.</summary>
-    public static Process StartDll(string dll, IEnumerable<string> args)
+    public static Process StartDll(string dll, IEnumerable<string> args) => Start(DotnetHost(), [dll, .. args]);
+
+    /// <summary>Runs a program (the host, or a tool wrapping it), standard output and error redirected.</summary>
+    public static Process Start(string program, IEnumerable<string> args)
     {
-        var start = new ProcessStartInfo(DotnetHost())
+        var start = new ProcessStartInfo(program)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(dll);
         foreach (var a in args)
         {
             start.ArgumentList.Add(a);
         }
 
-        return Process.Start(start) ?? throw new InvalidOperationException("could not start " + dll);
+        return Process.Start(start) ?? throw new InvalidOperationException("could not start " + program);
     }
 
     /// <summary>This campaign program again, with other arguments (parallel jobs).</summary>

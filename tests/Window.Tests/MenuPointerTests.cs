@@ -1,6 +1,3 @@
-using System.Globalization;
-using TrickTable.Engine;
-
 namespace TrickTable.Window.Tests;
 
 /// <summary>
@@ -10,18 +7,9 @@ namespace TrickTable.Window.Tests;
 public sealed class MenuPointerTests : IDisposable
 {
     private const int TimeoutMs = 90_000;
-    private readonly string _temp = Path.Combine(Path.GetTempPath(), "tricktable-menu-" + Guid.NewGuid().ToString("N"));
+    private readonly ScriptedGame _game = new("tricktable-menu-");
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_temp, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _game.Dispose();
 
     /// <summary>
     /// A two-second video started from the shop's purchase (a table the balance cannot pay) or
@@ -90,42 +78,13 @@ public sealed class MenuPointerTests : IDisposable
     /// <summary>Runs the game on a profile holding the given values; returns the stored numbers asked for, the log lines and the output.</summary>
     private (Dictionary<string, int> Stored, string[] Log, string Output) Run(Dictionary<string, int> values, string clicks, string keys, int frames, params string[] read)
     {
-        var display = Environment.GetEnvironmentVariable("DISPLAY");
-        Assert.False(string.IsNullOrEmpty(display), "No display: run the window tests under a virtual one, e.g. `xvfb-run -a dotnet test tests/Window.Tests`.");
-        var game = WindowSmokeTests.LocateGame();
-        var data = Directory.CreateDirectory(Path.Combine(_temp, "data")).FullName;
-        var logFile = Path.Combine(_temp, "log.txt");
-        using (var seed = new SqlitePreferences(Path.Combine(data, "prefs.db")))
-        {
-            seed.SetInt("isFirstGameLaunch", 1);
-            seed.SetString("UeserName", "Guest");
-            foreach (var (key, value) in values)
-            {
-                seed.SetInt(key, value);
-            }
-        }
-
-        var (exitCode, output) = WindowSmokeTests.RunGame(
-            game,
+        var run = _game.Run(
+            values,
+            clicks,
+            keys,
+            frames,
             TimeoutMs,
-            env =>
-            {
-                env["TRICKTABLE_PROBE"] = "1";
-                env["TRICKTABLE_CLICKS"] = clicks;
-                env["TRICKTABLE_KEYS"] = keys;
-            },
-            "--fixed-step", "--data-dir", data, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--log", logFile,
             "--service", "videoSeconds=2", "--service", "adMinLoadSeconds=0.2", "--service", "adMaxLoadSeconds=0.3");
-        Assert.True(exitCode == 0, $"the game exited with {exitCode}:\n{output}");
-        var stored = new Dictionary<string, int>();
-        using (var prefs = new SqlitePreferences(Path.Combine(data, "prefs.db")))
-        {
-            foreach (var key in read)
-            {
-                stored[key] = prefs.GetInt(key);
-            }
-        }
-
-        return (stored, File.ReadAllLines(logFile), output);
+        return (read.ToDictionary(key => key, run.Stored), run.Log, run.Output);
     }
 }

@@ -1,6 +1,5 @@
 using System.Globalization;
 using StbImageSharp;
-using TrickTable.Engine;
 
 namespace TrickTable.Window.Tests;
 
@@ -19,18 +18,9 @@ public sealed class TableWindowTests : IDisposable
     private const string HelpClose = "1110,643";
     private const string QuitYes = "745,435";
 
-    private readonly string _temp = Path.Combine(Path.GetTempPath(), "tricktable-table-" + Guid.NewGuid().ToString("N"));
+    private readonly ScriptedGame _game = new("tricktable-table-");
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_temp, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _game.Dispose();
 
     /// <summary>
     /// The banner's gold "Ad" tag shows at the table, not over the help screen, and not on the
@@ -59,10 +49,10 @@ public sealed class TableWindowTests : IDisposable
     [Fact]
     public void Enter_after_the_hint_does_what_the_hint_says()
     {
-        var run = Run($"20:{Play}", "215:H;275:Enter;370:Right;375:Right;385:H;480:Enter", frames: 500, seed: 7, "--trace", Path.Combine(_temp, "trace.jsonl"));
+        var run = Run($"20:{Play}", "215:H;275:Enter;370:Right;375:Right;385:H;480:Enter", frames: 500, seed: 7, "--trace", Path.Combine(_game.Temp, "trace.jsonl"));
 
         var hints = run.Log.Where(l => l.StartsWith("Hint: ", StringComparison.Ordinal)).ToList();
-        var trace = File.ReadAllLines(Path.Combine(_temp, "trace.jsonl"));
+        var trace = File.ReadAllLines(Path.Combine(_game.Temp, "trace.jsonl"));
         Assert.True(hints.Count == 2, "two hints expected:\n" + string.Join('\n', hints));
         Assert.StartsWith("Hint: Suit", hints[0], StringComparison.Ordinal);
         var suit = hints[0]["Hint: Suit".Length..];
@@ -98,7 +88,7 @@ public sealed class TableWindowTests : IDisposable
     [Fact]
     public void On_the_players_turn_the_arrows_bring_the_focus_back_to_the_hand()
     {
-        var trace = Path.Combine(_temp, "trace.jsonl");
+        var trace = Path.Combine(_game.Temp, "trace.jsonl");
         Run($"20:{Play}", "275:Enter;360:Escape;370:Escape;380:Right;390:Enter", frames: 420, seed: 7, "--trace", trace);
 
         Assert.Contains(File.ReadAllLines(trace), l => l.Contains("\"play\",\"seat\":3", StringComparison.Ordinal));
@@ -111,7 +101,7 @@ public sealed class TableWindowTests : IDisposable
     [Fact]
     public void The_score_cards_first_Enter_presses_Next_round()
     {
-        var trace = Path.Combine(_temp, "trace.jsonl");
+        var trace = Path.Combine(_game.Temp, "trace.jsonl");
         var enters = string.Join(';', Enumerable.Range(0, 64).Select(i => (330 + (i * 12)).ToString(CultureInfo.InvariantCulture) + ":Enter"));
         var run = Run($"20:{Play};1260:980,132", "275:Enter;" + enters + ";1275:Enter", frames: 1300, seed: 7, "--trace", trace);
 
@@ -149,54 +139,7 @@ public sealed class TableWindowTests : IDisposable
         return gold;
     }
 
-    /// <summary>Runs the game on a profile with chips enough for a table; the screenshots F12 saved, the log and the output.</summary>
-    private RunResult Run(string clicks, string keys, int frames, int seed = 5, params string[] extra)
-    {
-        var display = Environment.GetEnvironmentVariable("DISPLAY");
-        Assert.False(string.IsNullOrEmpty(display), "No display: run the window tests under a virtual one, e.g. `xvfb-run -a dotnet test tests/Window.Tests`.");
-        var game = WindowSmokeTests.LocateGame();
-        var data = Directory.CreateDirectory(Path.Combine(_temp, "data")).FullName;
-        var logFile = Path.Combine(_temp, "log.txt");
-        using (var seedPrefs = new SqlitePreferences(Path.Combine(data, "prefs.db")))
-        {
-            seedPrefs.SetInt("isFirstGameLaunch", 1);
-            seedPrefs.SetString("UeserName", "Guest");
-            seedPrefs.SetInt("coins", 10000);
-        }
-
-        string[] args =
-        [
-            "--fixed-step", "--data-dir", data, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--log", logFile,
-            "--seed", seed.ToString(CultureInfo.InvariantCulture), .. extra,
-        ];
-        var (exitCode, output) = WindowSmokeTests.RunGame(
-            game,
-            TimeoutMs,
-            env =>
-            {
-                env["TRICKTABLE_PROBE"] = "1";
-                env["TRICKTABLE_CLICKS"] = clicks;
-                env["TRICKTABLE_KEYS"] = keys;
-            },
-            args);
-        Assert.True(exitCode == 0, $"the game exited with {exitCode}:\n{output}");
-        return new RunResult(data, File.Exists(logFile) ? File.ReadAllLines(logFile) : [], output);
-    }
-
-    private sealed record RunResult(string Data, string[] Log, string Output)
-    {
-        public ImageResult[] Shots()
-        {
-            var folder = Path.Combine(Data, "screenshots");
-            var files = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.png") : [];
-            Array.Sort(files, StringComparer.Ordinal);
-            return [.. files.Select(f => ImageResult.FromMemory(File.ReadAllBytes(f), ColorComponents.RedGreenBlueAlpha))];
-        }
-
-        public int Stored(string key)
-        {
-            using var prefs = new SqlitePreferences(Path.Combine(Data, "prefs.db"));
-            return prefs.GetInt(key);
-        }
-    }
+    /// <summary>Runs the game on a profile with chips enough for a table.</summary>
+    private ScriptedGame.Result Run(string clicks, string keys, int frames, int seed = 5, params string[] extra) =>
+        _game.Run(new Dictionary<string, int> { ["coins"] = 10000 }, clicks, keys, frames, TimeoutMs, ["--seed", seed.ToString(CultureInfo.InvariantCulture), .. extra]);
 }

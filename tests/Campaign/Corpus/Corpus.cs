@@ -13,6 +13,9 @@ public sealed class CorpusContext(string folder) : IDisposable
 
     public static string GameDll => ChildProcess.GameDll;
 
+    /// <summary>The case's data folder for the game, created empty.</summary>
+    public string DataDir() => Directory.CreateDirectory(Path.Combine(Folder, "data")).FullName;
+
     public static CorpusContext Create(string name)
     {
         var folder = Path.Combine(Path.GetTempPath(), $"tricktable-corpus-{name}-{Guid.NewGuid():N}");

@@ -47,7 +47,7 @@ public static partial class Corpus
 
     private static string? SymlinkedLock(CorpusContext c)
     {
-        var data = Directory.CreateDirectory(Path.Combine(c.Folder, "data")).FullName;
+        var data = c.DataDir();
         var target = Path.Combine(c.Folder, "precious.txt");
         File.WriteAllText(target, "not the game's");
         File.CreateSymbolicLink(Path.Combine(data, "instance.lock"), target);
@@ -64,7 +64,7 @@ public static partial class Corpus
 
     private static string? FifoLock(CorpusContext c)
     {
-        var data = Directory.CreateDirectory(Path.Combine(c.Folder, "data")).FullName;
+        var data = c.DataDir();
         HostileFiles.MakeFifo(Path.Combine(data, "instance.lock"));
 
         var run = FileCaseGame.Play(data, 1);
@@ -78,7 +78,7 @@ public static partial class Corpus
     /// </summary>
     private static string? FifoCacheFiles(CorpusContext c)
     {
-        var data = Directory.CreateDirectory(Path.Combine(c.Folder, "data")).FullName;
+        var data = c.DataDir();
         var icon = AppData.IconFileName("Game 0");
         var linked = AppData.IconFileName("Game 1");
         HostileFiles.MakeFifo(Path.Combine(data, "App_Data.bin"));
@@ -157,7 +157,7 @@ public static partial class Corpus
 
     private static string? LockDeletedDuringRun(CorpusContext c)
     {
-        var data = Directory.CreateDirectory(Path.Combine(c.Folder, "data")).FullName;
+        var data = c.DataDir();
         using var first = ChildProcess.StartDll(CorpusContext.GameDll, FileCaseGame.Args(data, 1_000_000));
         try
         {
@@ -211,13 +211,7 @@ internal static class FileCaseGame
 
     public static Result Run(string program, params string[] args)
     {
-        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args)
-        {
-            start.ArgumentList.Add(a);
-        }
-
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("could not start " + program);
+        using var process = ChildProcess.Start(program, args);
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
         var exited = process.WaitForExit(Cap);

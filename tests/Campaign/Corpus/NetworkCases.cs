@@ -42,7 +42,7 @@ public static partial class Corpus
 
     private static string? OversizedIcons(CorpusContext context)
     {
-        var huge = FlatPng(4096, 3072);
+        var huge = TestPng.FlatGrey(4096, 3072, CompressionLevel.Fastest);
         WriteCatalogue(context.Folder, 200, _ => "http://127.0.0.1:9/icon.png");
         for (var i = 0; i < 200; i++)
         {
@@ -201,49 +201,6 @@ public static partial class Corpus
         }
 
         File.WriteAllText(Path.Combine(folder, "App_Data.bin"), sheet.ToJsonString(StorageHandler.Compact));
-    }
-
-    /// <summary>An 8-bit grey PNG of one colour: a few kilobytes, and a real picture of the size it claims.</summary>
-    private static byte[] FlatPng(int width, int height)
-    {
-        using var pixels = new MemoryStream();
-        using (var z = new ZLibStream(pixels, CompressionLevel.Fastest, leaveOpen: true))
-        {
-            var row = new byte[width + 1];
-            for (var y = 0; y < height; y++)
-            {
-                z.Write(row);
-            }
-        }
-
-        var header = new byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(header, width);
-        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
-        header[8] = 8;
-        using var png = new MemoryStream();
-        png.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
-        foreach (var (type, data) in new[] { ("IHDR", header), ("IDAT", pixels.ToArray()), ("IEND", Array.Empty<byte>()) })
-        {
-            byte[] typed = [.. Encoding.ASCII.GetBytes(type), .. data];
-            var word = new byte[4];
-            BinaryPrimitives.WriteInt32BigEndian(word, data.Length);
-            png.Write(word);
-            png.Write(typed);
-            var crc = 0xFFFFFFFFu;
-            foreach (var b in typed)
-            {
-                crc ^= b;
-                for (var k = 0; k < 8; k++)
-                {
-                    crc = (crc & 1) != 0 ? (crc >> 1) ^ 0xEDB88320u : crc >> 1;
-                }
-            }
-
-            BinaryPrimitives.WriteUInt32BigEndian(word, ~crc);
-            png.Write(word);
-        }
-
-        return png.ToArray();
     }
 
     private static async Task Raw(NetworkStream stream, string head) => await stream.WriteAsync(Encoding.Latin1.GetBytes(head));

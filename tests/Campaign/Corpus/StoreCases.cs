@@ -30,7 +30,7 @@ public static partial class Corpus
 
     private static string? ShmLinkedForASecond(CorpusContext context)
     {
-        var dir = DataDir(context);
+        var dir = context.DataDir();
         var db = Path.Combine(dir, "prefs.db");
         WriteProfile(db, "WAL", Veteran);
         File.CreateSymbolicLink(db + "-shm", Path.Combine(context.Folder, "missing"));
@@ -57,7 +57,7 @@ public static partial class Corpus
 
     private static string? ShmLinkedOnTheLog(CorpusContext context)
     {
-        var dir = DataDir(context);
+        var dir = context.DataDir();
         var db = Path.Combine(dir, "prefs.db");
         var wal = Path.Combine(context.Folder, "kept-wal");
         WriteProfileInTheLog(db, wal);
@@ -84,7 +84,7 @@ public static partial class Corpus
 
     private static string? WalLinked(CorpusContext context)
     {
-        var dir = DataDir(context);
+        var dir = context.DataDir();
         var db = Path.Combine(dir, "prefs.db");
         var wal = Path.Combine(context.Folder, "kept-wal");
         WriteProfileInTheLog(db, wal);
@@ -116,7 +116,7 @@ public static partial class Corpus
 
     private static string? LockedAtStart(CorpusContext context)
     {
-        var dir = DataDir(context);
+        var dir = context.DataDir();
         var db = Path.Combine(dir, "prefs.db");
         WriteProfile(db, "DELETE", Veteran);
 
@@ -149,7 +149,7 @@ public static partial class Corpus
 
     private static string? StoreIsAFifo(CorpusContext context)
     {
-        var dir = DataDir(context);
+        var dir = context.DataDir();
         var db = Path.Combine(dir, "prefs.db");
         HostileFiles.MakeFifo(db);
 
@@ -169,7 +169,7 @@ public static partial class Corpus
 
     private static string? ForeignDatabase(CorpusContext context)
     {
-        var dir = DataDir(context);
+        var dir = context.DataDir();
         var db = Path.Combine(dir, "prefs.db");
         using (var c = Connection(db))
         {
@@ -200,8 +200,6 @@ public static partial class Corpus
         test.WaitForExit();
         return test.ExitCode == 0;
     }
-
-    private static string DataDir(CorpusContext context) => Directory.CreateDirectory(Path.Combine(context.Folder, "data")).FullName;
 
     private static string? Asides(string dir) =>
         Directory.EnumerateFiles(dir, "prefs.db.broken-*").FirstOrDefault() is { } aside ? "the store was moved aside as " + Path.GetFileName(aside) : null;

@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using StbImageWriteSharp;
 
 using TrickTable.Engine;
+using TrickTable.Tests.Support;
 
 namespace TrickTable.Tests.Engine;
 
@@ -91,7 +92,7 @@ public sealed class StbImageCodecTests : IDisposable
     public static TheoryData<string, byte[]> TightPictures => new()
     {
         { "flat png as this codec writes it", new StbImageCodec().EncodePng(new Picture(2048, 2048, new byte[2048 * 2048 * 4])) },
-        { "flat grey png packed as tight as deflate goes", FlatGreyPng(2048, 2048) },
+        { "flat grey png packed as tight as deflate goes", TestPng.FlatGrey(2048, 2048, System.IO.Compression.CompressionLevel.SmallestSize) },
         { "flat jpeg", Jpeg(2048, 2048) },
     };
 
@@ -214,44 +215,6 @@ public sealed class StbImageCodecTests : IDisposable
         0x03, 1, 0x22, 0, 2, 0x11, 0, 3, 0x11, 0, 0xFF, 0xD9,
     ];
 
-    /// <summary>An 8-bit grey PNG of one colour, deflated as small as it goes (about a thousand pixels a byte).</summary>
-    private static byte[] FlatGreyPng(int width, int height)
-    {
-        using var pixels = new MemoryStream();
-        using (var z = new System.IO.Compression.ZLibStream(pixels, System.IO.Compression.CompressionLevel.SmallestSize, leaveOpen: true))
-        {
-            var row = new byte[width + 1];
-            for (var y = 0; y < height; y++)
-            {
-                z.Write(row);
-            }
-        }
-
-        var header = new byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(header, width);
-        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
-        header[8] = 8;
-        using var png = new MemoryStream();
-        png.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
-        Chunk(png, "IHDR"u8, header);
-        Chunk(png, "IDAT"u8, pixels.ToArray());
-        Chunk(png, "IEND"u8, []);
-        return png.ToArray();
-    }
-
-    private static void Chunk(Stream png, ReadOnlySpan<byte> type, byte[] data)
-    {
-        var typed = new byte[4 + data.Length];
-        type.CopyTo(typed);
-        data.CopyTo(typed, 4);
-        var word = new byte[4];
-        BinaryPrimitives.WriteInt32BigEndian(word, data.Length);
-        png.Write(word);
-        png.Write(typed);
-        BinaryPrimitives.WriteUInt32BigEndian(word, Crc32(typed));
-        png.Write(word);
-    }
-
     private static byte[] Bmp()
     {
         using var bmp = new MemoryStream();
@@ -266,22 +229,7 @@ public sealed class StbImageCodecTests : IDisposable
         Assert.Equal("IHDR"u8.ToArray(), patched[12..16]);
         BinaryPrimitives.WriteInt32BigEndian(patched.AsSpan(16), width);
         BinaryPrimitives.WriteInt32BigEndian(patched.AsSpan(20), height);
-        BinaryPrimitives.WriteUInt32BigEndian(patched.AsSpan(29), Crc32(patched.AsSpan(12, 17)));
+        BinaryPrimitives.WriteUInt32BigEndian(patched.AsSpan(29), TestPng.Crc32(patched.AsSpan(12, 17)));
         return patched;
-    }
-
-    private static uint Crc32(ReadOnlySpan<byte> data)
-    {
-        var crc = 0xFFFFFFFFu;
-        foreach (var b in data)
-        {
-            crc ^= b;
-            for (var k = 0; k < 8; k++)
-            {
-                crc = (crc & 1) != 0 ? 0xEDB88320u ^ (crc >> 1) : crc >> 1;
-            }
-        }
-
-        return ~crc;
     }
 }

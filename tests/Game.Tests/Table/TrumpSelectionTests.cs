@@ -80,13 +80,7 @@ public sealed class TrumpSelectionTests : TableTest
     [Fact]
     public void TwoCardsOfEqualRankReopenThePanelWithOnlyTheirSuits()
     {
-        var table = LoadTable([2, 3, 5]);
-        Stack(TheDealer.deck.cardValuesList, 15, "HK SK");
-        var panel = Selection.panel!;
-        Driver.WaitUntil(() => panel.ActiveSelf, "the trump panel", 15);
-
-        Driver.Click("Suit5");
-        Driver.WaitUntil(() => panel.ActiveSelf, "the panel again", 5);
+        var (table, panel) = PackTiedForTrumps();
 
         Assert.Equal(5, table.trumpSuit);
         Assert.Equal([3, 4], table.round.Offered.Order());
@@ -103,12 +97,7 @@ public sealed class TrumpSelectionTests : TableTest
     [Fact]
     public void AfterATieTheKeyOfASuitNoLongerOfferedNamesNothing()
     {
-        var table = LoadTable([2, 3, 5]);
-        Stack(TheDealer.deck.cardValuesList, 15, "HK SK");
-        var panel = Selection.panel!;
-        Driver.WaitUntil(() => panel.ActiveSelf, "the trump panel", 15);
-        Driver.Click("Suit5");
-        Driver.WaitUntil(() => panel.ActiveSelf, "the panel again", 5);
+        var (table, panel) = PackTiedForTrumps();
 
         Input.SetKey(TrickTable.Engine.Key.D1, true);
         Driver.Frame();
@@ -121,6 +110,19 @@ public sealed class TrumpSelectionTests : TableTest
         Driver.Frame();
         Input.SetKey(TrickTable.Engine.Key.D4, false);
         Assert.Equal(4, table.trumpSuit);
+    }
+
+    /// <summary>The pack chosen, its next two cards a king each: the panel opens again.</summary>
+    private (GameData Table, SceneObject Panel) PackTiedForTrumps()
+    {
+        var table = LoadTable([2, 3, 5]);
+        Stack(TheDealer.deck.cardValuesList, 15, "HK SK");
+        var panel = Selection.panel!;
+        Driver.WaitUntil(() => panel.ActiveSelf, "the trump panel", 15);
+
+        Driver.Click("Suit5");
+        Driver.WaitUntil(() => panel.ActiveSelf, "the panel again", 5);
+        return (table, panel);
     }
 
     /// <summary>The dealer's bubble says what was named ("{0}" stands for the bot's name).</summary>
