@@ -30,6 +30,19 @@ public sealed class DealSolver
     /// <summary>Positions visited since this solver was made.</summary>
     public long Nodes { get; private set; }
 
+    /// <summary>Past this node count every search returns at once and <see cref="Aborted"/> is set.</summary>
+    public long Limit { get; private set; } = long.MaxValue;
+
+    /// <summary>A search since <see cref="Allow"/> ran past the limit: its scores mean nothing.</summary>
+    public bool Aborted { get; private set; }
+
+    /// <summary>Lets the searches from here on visit <paramref name="nodes"/> positions in all; counted, so the cut falls in the same place on every run.</summary>
+    public void Allow(long nodes)
+    {
+        Limit = nodes == long.MaxValue ? long.MaxValue : Nodes + nodes;
+        Aborted = false;
+    }
+
     /// <summary>Sets the deal up; the position is given at each call.</summary>
     /// <param name="sharedMarks">Per seat, whether a Classic seat writes its inferred void marks to the table (bots) or keeps them (the autoplayed human).</param>
     public void Setup(ReadOnlySpan<uint> hands, int trump, bool sevensHigh, ReadOnlySpan<int> targets, int me, ReadOnlySpan<SeatModel> models, ReadOnlySpan<bool> sharedMarks)
@@ -89,7 +102,12 @@ public sealed class DealSolver
 
     private int Search(int leader, int n, int c0, int c1, int t0, int t1, int t2, int voids, int alpha, int beta)
     {
-        Nodes++;
+        if (++Nodes > Limit)
+        {
+            Aborted = true;
+            return alpha;
+        }
+
         var seat = (leader + n) % 3;
         ulong key = 0;
         var slot = 0;

@@ -18,6 +18,9 @@ public sealed class StrongPlayer
     // A table may start a search while one from a closed table still runs: one at a time.
     private readonly Lock _gate = new();
     private int[] _scores = [];
+    private long[] _dealNodes = [];
+    private bool[] _dropped = [];
+    private bool[] _agrees = [];
     private long _nodes;
 
     /// <summary>Deals sampled for a card.</summary>
@@ -33,10 +36,36 @@ public sealed class StrongPlayer
     public bool FilterClassic { get; init; } = true;
 
     /// <summary>
-    /// How the search plays the other seats; null: another strong seat by the search itself, every
-    /// other seat (Classic, or a person whose play is unknown) by the Classic rules.
+    /// Search positions a card decision may visit: deals are solved in order until the ones so far
+    /// have used this many (at least <see cref="MinSamples"/>). Counted, not timed, so the same
+    /// position gives the same choice on any machine and any number of threads.
+    /// </summary>
+    public long CardNodeBudget { get; init; } = 1_000_000;
+
+    /// <summary>As <see cref="CardNodeBudget"/>, for a trump or exchange choice (every option is solved on each deal).</summary>
+    public long OpeningNodeBudget { get; init; } = 3_000_000;
+
+    /// <summary>Positions one deal may take before it is given up and left out of the sum.</summary>
+    public long DealNodeLimit { get; init; } = 300_000;
+
+    /// <summary>As <see cref="DealNodeLimit"/>, for a trump or exchange choice's deal (all its options together).</summary>
+    public long OpeningDealNodeLimit { get; init; } = 1_000_000;
+
+    /// <summary>Deals a decision sums before a node budget may end it.</summary>
+    public int MinSamples { get; init; } = 8;
+
+    /// <summary>
+    /// How the search plays the other seats; null: by the Classic rules, a strong seat too (the
+    /// search then stays as cheap as against Classic seats; <see cref="SeatModel.Search"/> costs
+    /// about ten times the positions and is not stronger).
     /// </summary>
     public SeatModel? Others { get; init; }
+
+    /// <summary>Deals given up at the deal limit since this player was made.</summary>
+    public long DealsDropped { get; private set; }
+
+    /// <summary>Decisions the node budget ended before all their deals were solved.</summary>
+    public long BudgetCuts { get; private set; }
 
     /// <summary>Threads a decision spreads its deals over.</summary>
     public int Threads { get; init; } = 1;
@@ -76,23 +105,24 @@ public sealed class StrongPlayer
         var samples = Oracle != null ? 1 : CardSamples;
         var scores = Scores(samples * 32);
         var seed = Seed(v, 1);
-        var agreeing = 0;
-        Run(samples, (solver, i) =>
+        var agrees = Flags(samples);
+        var used = Run(samples, CardNodeBudget, DealNodeLimit, (solver, i) =>
         {
             Span<uint> hands = stackalloc uint[3];
-            var voids = Sample(v, f, seed, i, hands, out var agrees);
-            if (agrees)
-            {
-                Interlocked.Increment(ref agreeing);
-            }
-
+            var voids = Sample(v, f, seed, i, hands, out agrees[i]);
             Setup(solver, v, hands, v.Trump);
             var state = new TrickState(f.Leader, f.Count, f.C0, f.C1, f.Tricks[0], f.Tricks[1], f.Tricks[2], voids);
             solver.CardValues(state, scores.AsSpan(i * 32, 32));
         });
 
-        Tally(samples, agreeing);
-        return BestCard(legal, scores, samples);
+        var agreeing = 0;
+        for (var i = 0; i < used; i++)
+        {
+            agreeing += agrees[i] ? 1 : 0;
+        }
+
+        Tally(used, agreeing);
+        return BestCard(legal, scores, used);
     }
 
     /// <summary>
@@ -117,7 +147,7 @@ public sealed class StrongPlayer
         var samples = OpeningSamples;
         var scores = Scores(samples * 5);
         var seed = Seed(v, 2);
-        Run(samples, (solver, i) =>
+        var used = Run(samples, OpeningNodeBudget, OpeningDealNodeLimit, (solver, i) =>
         {
             var rng = new SeededDraws((int)(seed + (ulong)i));
             Span<uint> hands = stackalloc uint[3];
@@ -145,9 +175,9 @@ public sealed class StrongPlayer
         for (var t = 1; t <= 5; t++)
         {
             long total = 0;
-            for (var i = 0; i < samples; i++)
+            for (var i = 0; i < used; i++)
             {
-                total += scores[(i * 5) + t - 1];
+                total += _dropped[i] ? 0 : scores[(i * 5) + t - 1];
             }
 
             if (total > bestTotal)
@@ -157,7 +187,7 @@ public sealed class StrongPlayer
             }
         }
 
-        Tally(samples, samples);
+        Tally(used, used);
         return best;
     }
 
@@ -229,7 +259,7 @@ public sealed class StrongPlayer
         var samples = OpeningSamples;
         var scores = Scores(samples * 2);
         var seed = Seed(v, 3);
-        Run(samples, (solver, i) =>
+        var used = Run(samples, OpeningNodeBudget, OpeningDealNodeLimit, (solver, i) =>
         {
             var rng = new SeededDraws((int)(seed + (ulong)i));
             Span<uint> hands = stackalloc uint[3];
@@ -241,13 +271,16 @@ public sealed class StrongPlayer
         });
 
         long one = 0, two = 0;
-        for (var i = 0; i < samples; i++)
+        for (var i = 0; i < used; i++)
         {
-            one += scores[i * 2];
-            two += scores[(i * 2) + 1];
+            if (!_dropped[i])
+            {
+                one += scores[i * 2];
+                two += scores[(i * 2) + 1];
+            }
         }
 
-        Tally(samples, samples);
+        Tally(used, used);
         return one > two ? s1 : s2;
     }
 
@@ -269,7 +302,7 @@ public sealed class StrongPlayer
         var scores = Scores(samples * 32);
         var seed = Seed(v, 4 + (ulong)to) ^ (ulong)took;
         var takenBit = 1u << took;
-        Run(samples, (solver, i) =>
+        var used = Run(samples, OpeningNodeBudget, OpeningDealNodeLimit, (solver, i) =>
         {
             var rng = new SeededDraws((int)(seed + (ulong)i));
             Span<uint> hands = stackalloc uint[3];
@@ -285,15 +318,15 @@ public sealed class StrongPlayer
             }
         });
 
-        Tally(samples, samples);
-        return BestCard(v.Hand, scores, samples);
+        Tally(used, used);
+        return BestCard(v.Hand, scores, used);
     }
 
     /// <summary>
     /// The card of <paramref name="cards"/> with the highest score summed over the samples (32
-    /// scores a sample); lowest card first, so ties go to the cheaper card.
+    /// scores a sample, dropped deals left out); lowest card first, so ties go to the cheaper card.
     /// </summary>
-    private static int BestCard(uint cards, int[] scores, int samples)
+    private int BestCard(uint cards, int[] scores, int samples)
     {
         var best = NoCard;
         long bestTotal = long.MinValue;
@@ -303,7 +336,7 @@ public sealed class StrongPlayer
             long total = 0;
             for (var i = 0; i < samples; i++)
             {
-                total += scores[(i * 32) + card];
+                total += _dropped[i] ? 0 : scores[(i * 32) + card];
             }
 
             if (total > bestTotal)
@@ -392,7 +425,7 @@ public sealed class StrongPlayer
         Span<SeatModel> models = stackalloc SeatModel[3];
         for (var s = 0; s < 3; s++)
         {
-            models[s] = s == v.Me ? SeatModel.Self : Others ?? (v.Strong[s] ? SeatModel.Search : SeatModel.Classic);
+            models[s] = s == v.Me ? SeatModel.Self : Others ?? SeatModel.Classic;
         }
 
         solver.Setup(hands, trump, v.SevensHigh, v.Targets, v.Me, models, v.SharedMarks);
@@ -454,36 +487,88 @@ public sealed class StrongPlayer
         return rng.Range(0, 2) == 0 ? (first, second) : (second, first);
     }
 
-    /// <summary>Runs the deals on this thread or spread over the pool; each deal writes only its own slot.</summary>
-    private void Run(int samples, Action<DealSolver, int> work)
+    private bool[] Flags(int samples)
     {
-        if (Threads <= 1 || samples == 1)
+        if (_agrees.Length < samples)
         {
-            var solver = Rent();
-            var before = solver.Nodes;
-            for (var i = 0; i < samples; i++)
-            {
-                work(solver, i);
-            }
-
-            Interlocked.Add(ref _nodes, solver.Nodes - before);
-            _solvers.Add(solver);
-            return;
+            _agrees = new bool[samples];
         }
 
-        Parallel.For(
-            0,
-            samples,
-            new ParallelOptions { MaxDegreeOfParallelism = Threads },
-            Rent,
-            (i, _, solver) =>
+        return _agrees;
+    }
+
+    /// <summary>
+    /// Solves deals 0, 1, 2, ... on this thread or spread over the pool, each writing only its own
+    /// slot, until <paramref name="budget"/> positions are spent by the deals in order (or all are
+    /// solved); a deal past <paramref name="dealLimit"/> is dropped. The deals kept and dropped
+    /// depend on the node counts alone, never on the threads. Returns how many deals count.
+    /// </summary>
+    private int Run(int samples, long budget, long dealLimit, Action<DealSolver, int> work)
+    {
+        if (_dealNodes.Length < samples)
+        {
+            _dealNodes = new long[samples];
+            _dropped = new bool[samples];
+        }
+
+        if (Oracle != null)
+        {
+            budget = dealLimit = long.MaxValue;
+        }
+
+        long spent = 0;
+        var done = 0;
+        var chunk = Threads <= 1 || samples == 1 ? 1 : Threads;
+        while (done < samples)
+        {
+            var end = Math.Min(samples, done + chunk);
+            if (end - done == 1)
             {
-                var before = solver.Nodes;
-                work(solver, i);
-                Interlocked.Add(ref _nodes, solver.Nodes - before);
-                return solver;
-            },
-            _solvers.Add);
+                var solver = Rent();
+                Solve(solver, done, dealLimit, work);
+                _solvers.Add(solver);
+            }
+            else
+            {
+                Parallel.For(
+                    done,
+                    end,
+                    new ParallelOptions { MaxDegreeOfParallelism = Threads },
+                    Rent,
+                    (i, _, solver) =>
+                    {
+                        Solve(solver, i, dealLimit, work);
+                        return solver;
+                    },
+                    _solvers.Add);
+            }
+
+            for (var i = done; i < end; i++)
+            {
+                spent += _dealNodes[i];
+                DealsDropped += _dropped[i] ? 1 : 0;
+                if (spent >= budget && i + 1 >= MinSamples && i + 1 < samples)
+                {
+                    BudgetCuts++;
+                    return i + 1;
+                }
+            }
+
+            done = end;
+        }
+
+        return samples;
+    }
+
+    private void Solve(DealSolver solver, int i, long dealLimit, Action<DealSolver, int> work)
+    {
+        var before = solver.Nodes;
+        solver.Allow(dealLimit);
+        work(solver, i);
+        _dropped[i] = solver.Aborted;
+        solver.Allow(long.MaxValue);
+        _dealNodes[i] = solver.Nodes - before;
+        Interlocked.Add(ref _nodes, _dealNodes[i]);
     }
 
     private DealSolver Rent() => _solvers.TryTake(out var s) ? s : new DealSolver();
