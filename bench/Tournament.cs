@@ -7,7 +7,7 @@ namespace TrickTable.Bench;
 /// Seeded headless matches between players chosen per seat:
 /// `tournament --rounds N --seed S --seats human=strong,left=classic,right=classic [--threads T]
 /// [--decision-threads D] [--model auto|classic|search] [--samples K] [--opening-samples K]
-/// [--no-filter] [--sevens-high] [--targets 2,3,5] [--person] [--hint]`.
+/// [--no-filter] [--no-trump-inference] [--win-worth W] [--perfect-worth P] [--attempts A] [--card-block B] [--sevens-high] [--targets 2,3,5] [--person] [--hint]`.
 /// --person makes the human seat a person to the others (its plays filter no deal, as at the
 /// table) and --hint asks a strong hint beside each of its decisions, timed on its own line:
 /// together with strong or classic opponents, the decisions a real table asks for.
@@ -29,6 +29,11 @@ public static class Tournament
         var samples = new StrongPlayer().CardSamples;
         var opening = new StrongPlayer().OpeningSamples;
         var filter = true;
+        var trumpInference = true;
+        var winWorth = new StrongPlayer().WinWorth;
+        var perfectWorth = new StrongPlayer().PerfectWorth;
+        var attempts = new StrongPlayer().Attempts;
+        var block = new StrongPlayer().CardBlock;
         var decisionThreads = 1;
         int[]? firstTargets = null;
         var sevensHigh = false;
@@ -86,6 +91,25 @@ public static class Tournament
                 case "--no-filter":
                     filter = false;
                     break;
+                case "--win-worth":
+                    winWorth = int.Parse(value, CultureInfo.InvariantCulture);
+                    i++;
+                    break;
+                case "--perfect-worth":
+                    perfectWorth = int.Parse(value, CultureInfo.InvariantCulture);
+                    i++;
+                    break;
+                case "--attempts":
+                    attempts = int.Parse(value, CultureInfo.InvariantCulture);
+                    i++;
+                    break;
+                case "--card-block":
+                    block = int.Parse(value, CultureInfo.InvariantCulture);
+                    i++;
+                    break;
+                case "--no-trump-inference":
+                    trumpInference = false;
+                    break;
                 case "--sevens-high":
                     sevensHigh = true;
                     break;
@@ -126,7 +150,7 @@ public static class Tournament
             0,
             matches,
             new ParallelOptions { MaxDegreeOfParallelism = threads },
-            () => new Worker(kinds, model, samples, opening, filter, sevensHigh, decisionThreads, firstTargets, person, hint),
+            () => new Worker(kinds, model, samples, opening, filter, trumpInference, winWorth, perfectWorth, attempts, block, sevensHigh, decisionThreads, firstTargets, person, hint),
             (m, _, w) =>
             {
                 w.Sim.PlayMatch(((ulong)(uint)seed << 32) | (uint)m, results.AsSpan(m * MatchSim.RoundsPerMatch, MatchSim.RoundsPerMatch));
@@ -161,7 +185,7 @@ public static class Tournament
 
         var modelName = model switch { SeatModel.Classic => "classic", SeatModel.Search => "search", _ => "auto" };
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"tournament: {rounds} rounds ({matches} matches of {MatchSim.RoundsPerMatch}), seed {seed}, sevens {(sevensHigh ? "high" : "low")}, {threads} threads for matches, {decisionThreads} a decision, {wall.Elapsed.TotalSeconds:F1} s"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  seats: left={Name(kinds[0])} right={Name(kinds[1])} human={Name(kinds[2])}; first targets {(firstTargets == null ? "random" : string.Join(",", firstTargets))}{(person ? "; the human a person" : "")}{(hint ? ", with the hint" : "")}; strong: {samples} deals a card, {opening} an opening choice, model {modelName}, filter {(filter ? "on" : "off")}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  seats: left={Name(kinds[0])} right={Name(kinds[1])} human={Name(kinds[2])}; first targets {(firstTargets == null ? "random" : string.Join(",", firstTargets))}{(person ? "; the human a person" : "")}{(hint ? ", with the hint" : "")}; strong: {samples} deals a card, {opening} an opening choice, model {modelName}, filter {(filter ? "on" : "off")}, trump inference {(trumpInference ? "on" : "off")}, worth win {winWorth} perfect {perfectWorth}, {attempts} draws a deal, card block {block}"));
         Console.WriteLine("  seat   player   Win %          Perfect %      Second %       Loss %         surplus        chips/round");
         var counts = new int[4];
         for (var s = 2; s >= 0; s--)
@@ -265,7 +289,7 @@ public static class Tournament
     /// <summary>One thread's match and players, reused from match to match, and its decision records.</summary>
     private sealed class Worker
     {
-        public Worker(PlayerKind[] kinds, SeatModel? model, int samples, int opening, bool filter, bool sevensHigh, int decisionThreads, int[]? firstTargets, bool person, bool hint)
+        public Worker(PlayerKind[] kinds, SeatModel? model, int samples, int opening, bool filter, bool trumpInference, int winWorth, int perfectWorth, int attempts, int block, bool sevensHigh, int decisionThreads, int[]? firstTargets, bool person, bool hint)
         {
             for (var s = 0; s < 4; s++)
             {
@@ -273,7 +297,7 @@ public static class Tournament
                 Times[s, 1] = [];
             }
 
-            StrongPlayer Make() => new() { CardSamples = samples, OpeningSamples = opening, FilterClassic = filter, Others = model, Threads = decisionThreads };
+            StrongPlayer Make() => new() { CardSamples = samples, OpeningSamples = opening, FilterClassic = filter, TrumpInference = trumpInference, WinWorth = winWorth, PerfectWorth = perfectWorth, Attempts = attempts, CardBlock = block, Others = model, Threads = decisionThreads };
             Sim = new MatchSim(kinds, (_, _) => Make())
             {
                 Person = person,

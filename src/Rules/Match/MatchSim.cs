@@ -147,6 +147,10 @@ public sealed class MatchSim
         DealTo(t3, 5, ref at);
         DealTo(t2, 5, ref at);
         var choice = Trump(t5, at);
+        for (var s = 0; s < 3; s++)
+        {
+            _views[s].TrumpChoice = choice;
+        }
         if (choice == 5)
         {
             var c1 = Value(_deck[at], SevensHigh);
@@ -436,17 +440,21 @@ public sealed class MatchSim
                     v.Given[giver] |= 1u << gift;
                     v.Given[giver] &= ~(1u << took);
                     v.Taken[giver] |= 1u << took;
+                    v.From[giver] |= 1u << took;
                 }
                 else if (s == giver)
                 {
                     v.Given[taker] |= 1u << took;
                     v.Given[taker] &= ~(1u << gift);
+                    v.From[taker] |= 1u << gift;
                 }
                 else
                 {
                     // Two other hands swapped unseen cards: what this seat knew of them may have moved.
                     v.Given[taker] = 0;
                     v.Given[giver] = 0;
+                    v.Unseen[taker] = true;
+                    v.Unseen[giver] = true;
                 }
             }
         }

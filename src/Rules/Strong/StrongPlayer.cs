@@ -23,17 +23,27 @@ public sealed class StrongPlayer
     private bool[] _agrees = [];
     private long _nodes;
 
-    /// <summary>Deals sampled for a card.</summary>
-    public int CardSamples { get; init; } = 48;
+    /// <summary>Deals sampled for a card, at most (see <see cref="CardBlock"/>).</summary>
+    public int CardSamples { get; init; } = 128;
+
+    /// <summary>
+    /// A card's deals come in blocks of this many; after each, the search stops when the best card
+    /// leads the next by two standard errors over the deals so far (or they tie on every deal), so
+    /// clear choices take few deals and close ones up to <see cref="CardSamples"/>. 0: all at once.
+    /// </summary>
+    public int CardBlock { get; init; } = 16;
 
     /// <summary>Deals sampled for a trump or exchange choice (every option is played on each).</summary>
     public int OpeningSamples { get; init; } = 16;
 
     /// <summary>Draws per deal to find one the Classic seats' plays agree with.</summary>
-    public int Attempts { get; init; } = 60;
+    public int Attempts { get; init; } = 400;
 
     /// <summary>Keep only deals on which the Classic seats would have played what they did.</summary>
     public bool FilterClassic { get; init; } = true;
+
+    /// <summary>Keep deals in proportion to the chance that a Classic trump chooser's first five made its choice.</summary>
+    public bool TrumpInference { get; init; } = true;
 
     /// <summary>
     /// Search positions a card decision may visit: deals are solved in order until the ones so far
@@ -60,6 +70,15 @@ public sealed class StrongPlayer
     /// about ten times the positions and is not stronger).
     /// </summary>
     public SeatModel? Others { get; init; }
+
+    /// <summary>
+    /// What the search counts a round won as, in steps of outcome (Second 1, Perfect
+    /// <see cref="PerfectWorth"/>): a win pays three stakes and Perfect play no more than
+    /// second place, so the search reaches for the win rather than for every seat's target.
+    /// </summary>
+    public int WinWorth { get; init; } = 4;
+
+    public int PerfectWorth { get; init; } = 1;
 
     /// <summary>Deals given up at the deal limit since this player was made.</summary>
     public long DealsDropped { get; private set; }
@@ -106,7 +125,7 @@ public sealed class StrongPlayer
         var scores = Scores(samples * 32);
         var seed = Seed(v, 1);
         var agrees = Flags(samples);
-        var used = Run(samples, CardNodeBudget, DealNodeLimit, (solver, i) =>
+        var used = Run(samples, CardNodeBudget, DealNodeLimit, CardBlock, n => Clear(legal, scores, n), (solver, i) =>
         {
             Span<uint> hands = stackalloc uint[3];
             var voids = Sample(v, f, seed, i, hands, out agrees[i]);
@@ -408,7 +427,7 @@ public sealed class StrongPlayer
         for (var k = 0; k < Attempts; k++)
         {
             DealSampler.Deal(v, f, rng, hands);
-            agrees = DealSampler.Consistent(v, f, hands, out voids);
+            agrees = DealSampler.Consistent(v, f, hands, out voids) && (!TrumpInference || DealSampler.TrumpAgrees(v, f, hands, rng));
             if (agrees || !filter)
             {
                 break;
@@ -428,6 +447,8 @@ public sealed class StrongPlayer
             models[s] = s == v.Me ? SeatModel.Self : Others ?? SeatModel.Classic;
         }
 
+        solver.WinWorth = WinWorth;
+        solver.PerfectWorth = PerfectWorth;
         solver.Setup(hands, trump, v.SevensHigh, v.Targets, v.Me, models, v.SharedMarks);
     }
 
@@ -503,7 +524,10 @@ public sealed class StrongPlayer
     /// solved); a deal past <paramref name="dealLimit"/> is dropped. The deals kept and dropped
     /// depend on the node counts alone, never on the threads. Returns how many deals count.
     /// </summary>
-    private int Run(int samples, long budget, long dealLimit, Action<DealSolver, int> work)
+    private int Run(int samples, long budget, long dealLimit, Action<DealSolver, int> work) => Run(samples, budget, dealLimit, 0, null, work);
+
+    /// <summary>With <paramref name="block"/> &gt; 0, stops after a block of deals once <paramref name="clear"/> says the deals so far decide.</summary>
+    private int Run(int samples, long budget, long dealLimit, int block, Func<int, bool>? clear, Action<DealSolver, int> work)
     {
         if (_dealNodes.Length < samples)
         {
@@ -519,9 +543,20 @@ public sealed class StrongPlayer
         long spent = 0;
         var done = 0;
         var chunk = Threads <= 1 || samples == 1 ? 1 : Threads;
+        var blockEnd = block > 0 ? Math.Min(samples, block) : samples;
         while (done < samples)
         {
-            var end = Math.Min(samples, done + chunk);
+            if (done == blockEnd)
+            {
+                if (clear != null && clear(done))
+                {
+                    return done;
+                }
+
+                blockEnd = Math.Min(samples, blockEnd + block);
+            }
+
+            var end = Math.Min(blockEnd, done + chunk);
             if (end - done == 1)
             {
                 var solver = Rent();
@@ -558,6 +593,41 @@ public sealed class StrongPlayer
         }
 
         return samples;
+    }
+
+    /// <summary>Whether the best of the legal cards leads the next best by two standard errors of the per-deal difference over the first <paramref name="n"/> deals.</summary>
+    private bool Clear(uint legal, int[] scores, int n)
+    {
+        var best = BestCard(legal, scores, n);
+        var second = BestCard(legal & ~(1u << best), scores, n);
+        if (second == NoCard)
+        {
+            return true;
+        }
+
+        double sum = 0, sq = 0;
+        var kept = 0;
+        for (var i = 0; i < n; i++)
+        {
+            if (_dropped[i])
+            {
+                continue;
+            }
+
+            double d = scores[(i * 32) + best] - scores[(i * 32) + second];
+            sum += d;
+            sq += d * d;
+            kept++;
+        }
+
+        if (kept < 2)
+        {
+            return false;
+        }
+
+        var mean = sum / kept;
+        var variance = Math.Max(0, (sq / kept) - (mean * mean)) * kept / (kept - 1);
+        return variance == 0 || mean * mean > 4 * variance / kept;
     }
 
     private void Solve(DealSolver solver, int i, long dealLimit, Action<DealSolver, int> work)
