@@ -10,7 +10,7 @@ namespace TrickTable.Rules;
 public static class EasyRules
 {
     /// <summary>Chance in a hundred that a card with an alternative is drawn at random.</summary>
-    public const int SlipPercent = 70;
+    public const int SlipPercent = 55;
 
     /// <summary>The card to play: <paramref name="classic"/> (the Classic rules' choice), or a slip among the legal cards.</summary>
     public static int Card(uint hand, int c0, int classic, IDraws rng)
