@@ -1202,7 +1202,8 @@ public sealed class SqlitePreferences : IPreferences
 
                 Scalar(connection, "PRAGMA synchronous=NORMAL");
                 Scalar(connection, "PRAGMA wal_autocheckpoint=0");
-                Scalar(connection, "PRAGMA journal_size_limit=" + LogSizeLimit.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                // A log that grew past the bound while a checkpoint ran is cut back to it when it starts over.
+                Scalar(connection, "PRAGMA journal_size_limit=" + LogBound.ToString(System.Globalization.CultureInfo.InvariantCulture));
                 session._pageSize = Convert.ToInt64(Scalar(connection, "PRAGMA page_size"), System.Globalization.CultureInfo.InvariantCulture);
                 session.Load();
                 return session;
