@@ -31,6 +31,12 @@ public sealed class OpponentsSetting : Behaviour
         return setting;
     }
 
+    /// <summary>The command line's words for who plays the computer seats, by stored value.</summary>
+    public static readonly string[] Words = ["classic", "strong"];
+
+    /// <summary>Who plays the computer seats this run only (--opponents, --setting opponents=…), by word.</summary>
+    public static void Override(string word) => StrongGame.OpponentsOverride = word == "strong";
+
     /// <summary>Whether the stored choice is Strong (anything but 1 reads as Classic).</summary>
     public static bool Stored => Platform.Prefs.GetInt(StrongGame.OPPONENTS) == 1;
 

@@ -79,7 +79,8 @@ public sealed class Pulse : Behaviour
             return;
         }
 
-        var a = 0.7f + (0.3f * MathF.Sin((float)Time.UnscaledElapsed * 4f));
+        // With motion off the glow holds still.
+        var a = Motion.IsOff ? 1f : 0.7f + (0.3f * MathF.Sin((float)Time.UnscaledElapsed * 4f));
         _image.Color = Color.White.WithAlpha(a);
     }
 }

@@ -310,6 +310,7 @@ public static class GameScene
         ButtonLook.On(quitPress, 26);
         no.OnClick.AddListener(windows.DoConfirmQuitNo);
         yes.OnClick.AddListener(windows.DoConfirmQuitYes);
+        AwayNotice(canvas, windows);
 
         new SceneObject("TableKeys", canvas).Add(new TableKeys { selection = selection, swap = swap, swapHint = swapKeys.Owner });
         var review = LastTrickOverlay(canvas, table, cardPrefab);
@@ -443,5 +444,16 @@ public static class GameScene
         }
 
         return o;
+    }
+
+    /// <summary>While the window is away the table waits, and says so over the middle of the table.</summary>
+    private static void AwayNotice(SceneObject canvas, WindowManager windows)
+    {
+        var notice = new SceneObject("AwayNotice", canvas).Fill();
+        notice.Add(new Image { Color = Dim, RaycastTarget = false });
+        var pill = UiArt.DialogObject(notice, "Pill", new(390, 300), new(500, 96));
+        UiArt.Label(pill, "Title", "Paused", new(0, 10), new(500, 40), 30, color: UiArt.Gold).Bold = true;
+        UiArt.Label(pill, "Text", "The table waits while its window is away", new(0, 52), new(500, 30), 20, color: UiArt.Text);
+        canvas.Add(new PauseWhenAway { quit = windows, notice = notice });
     }
 }
