@@ -20,14 +20,19 @@ public static class FocusPause
 
     public static bool Enabled
     {
-        get => Override ?? (!Platform.Prefs.TryGetInt(KEY, out var v) || v != 0);
+        get => Override ?? Stored;
         set
         {
             // The player's own choice replaces the run's.
             Override = null;
-            Platform.Prefs.SetInt(KEY, value ? 1 : 0);
+            Store(value);
         }
     }
+
+    /// <summary>The stored choice: anything but 0 is on, and so is none.</summary>
+    public static bool Stored => !Platform.Prefs.TryGetInt(KEY, out var v) || v != 0;
+
+    public static void Store(bool on) => Platform.Prefs.SetInt(KEY, on ? 1 : 0);
 
     public static void ResetStatics() => Override = null;
 }
@@ -37,7 +42,12 @@ public sealed class FocusPauseSetting : Behaviour
 {
     public Toggle? toggle;
 
-    protected override void Start() => toggle?.SetIsOnWithoutNotify(FocusPause.Enabled);
+    /// <summary>Writes the stored choice back as 1 or 0, as the panel does with its other switches, and shows the one in force.</summary>
+    protected override void Start()
+    {
+        FocusPause.Store(FocusPause.Stored);
+        toggle?.SetIsOnWithoutNotify(FocusPause.Enabled);
+    }
 
     public void Choose(bool on)
     {
