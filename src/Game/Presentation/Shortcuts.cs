@@ -16,14 +16,14 @@ public static class Shortcuts
         ("1\u20139 and 0", "pick a card on the swap panel"),
         ("hold L", "the last trick"),
         ("H", "a hint"),
-        ("Escape", "close a panel; at the table, pause and ask to leave"),
-        ("F1 or ?", "these shortcuts"),
+        ("Escape", "close a panel, or pause the table and ask to leave"),
+        ("F1 or\u00A0?", "these shortcuts"),
         ("F11", "full screen"),
         ("F12", "screenshot"),
     ];
 
     /// <summary>The list as one line of text, for the rules screen.</summary>
-    public static readonly string Text = string.Join("; ", All.Select(s => s.Keys + " " + s.What)) + ".";
+    public static readonly string Text = string.Join("; ", All.Select(s => s.Keys + ": " + s.What)) + ".";
 }
 
 /// <summary>

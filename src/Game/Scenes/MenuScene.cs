@@ -343,7 +343,8 @@ public static class MenuScene
         fill.Add(new Image { Color = UiArt.Gold, CornerRadius = 7, RaycastTarget = false });
         var handle = new SceneObject("Handle", track) { Size = new(30, 30) };
         handle.Add(new Image { Sprite = UiArt.Knob, RaycastTarget = false });
-        var slider = track.Add(new Slider { FillRect = fill, Handle = handle, MinValue = 0, MaxValue = 100, WholeNumbers = true });
+        // Not whole numbers, so a key press moves it by 5 %; the volume is rounded when stored.
+        var slider = track.Add(new Slider { FillRect = fill, Handle = handle, MinValue = 0, MaxValue = 100 });
         return (slider, reading);
     }
 

@@ -61,7 +61,7 @@ public sealed class ShortcutsTests : MenuTest
         for (var i = 0; i < Shortcuts.All.Length; i++)
         {
             var (keys, what) = Shortcuts.All[i];
-            Assert.Contains(keys + " " + what, controls, StringComparison.Ordinal);
+            Assert.Contains(keys + ": " + what, controls, StringComparison.Ordinal);
             Assert.Equal((keys, what), (box.Find("Keys" + i)!.Get<TextLabel>()!.Text, box.Find("What" + i)!.Get<TextLabel>()!.Text));
         }
     }
