@@ -16,14 +16,17 @@ public static class RunSettings
     /// </summary>
     public sealed record Entry(string Name, string Values, Func<string, Action?> Parse);
 
+    // Before the table below, which uses it while the class is set up.
+    private static readonly string[] OnOff = ["on", "off"];
+
     public static readonly Entry[] All =
     [
-        // Card faces: fourColour=on|off and largeIndices=on|off register here.
+        // The card faces' two switches belong here, one line each: Switch("fourColour", on => …), Switch("largeIndices", on => …).
         Words("motion", Motion.Words, i => Motion.Override = i),
         Range("volume", 0, 100, v => SoundManager.VolumeOverride = v),
         Words("speed", GameSpeed.Words, i => GameSpeed.Override = i),
         Words("opponents", OpponentsSetting.Words, i => OpponentsSetting.Override(OpponentsSetting.Words[i])),
-        Words("focusPause", FocusPause.Words, i => FocusPause.Override = i == 0),
+        Switch("focusPause", on => FocusPause.Override = on),
     ];
 
     /// <summary>"name=a|b, name=0..100, …" for --help.</summary>
@@ -71,6 +74,9 @@ public static class RunSettings
         var i = Array.IndexOf(words, value);
         return i < 0 ? null : () => apply(i);
     });
+
+    /// <summary>An on/off setting; the step gets true for on.</summary>
+    public static Entry Switch(string name, Action<bool> apply) => Words(name, OnOff, i => apply(i == 0));
 
     /// <summary>A setting that takes a whole number from min to max.</summary>
     public static Entry Range(string name, int min, int max, Action<int> apply) =>

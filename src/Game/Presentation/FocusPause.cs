@@ -12,9 +12,6 @@ public static class FocusPause
 {
     public const string KEY = "focusPause";
 
-    /// <summary>The command line's words: on, off.</summary>
-    public static readonly string[] Words = ["on", "off"];
-
     /// <summary>The choice for this run only (--setting focusPause=…), not stored; null: the stored one.</summary>
     public static bool? Override { get; set; }
 

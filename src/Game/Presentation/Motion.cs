@@ -5,8 +5,8 @@ namespace TrickTable.Game.Presentation;
 
 /// <summary>
 /// How much moves on screen: Full (every glide, spin and slide), Reduced (cards make short
-/// straight slides, the wheel turns briefly, spinners stand still) or Off (things appear where
-/// they go). Only the look changes: every motion still takes its time, so the round keeps its
+/// straight slides, the wheel turns briefly, spinners stand still, panels do not sweep in, toasts
+/// still fade) or Off (things appear where they go). Only the look changes: every motion still takes its time, so the round keeps its
 /// pace and the same seed plays the same round in every mode. Stored under "motion".
 /// </summary>
 public static class Motion

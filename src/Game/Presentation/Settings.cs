@@ -134,11 +134,11 @@ public sealed class Setting : Behaviour
 /// </summary>
 internal static class SlidingPanel
 {
-    /// <summary>Slides the panel in or out; with motion off it is simply there, or gone.</summary>
+    /// <summary>Slides the panel in or out; with less than full motion it is simply there, or gone (no sweep across the screen).</summary>
     public static void Slide(AnimFlags? animator, string flag, bool state)
     {
         animator?.SetBool(flag, state);
-        if (Motion.IsOff)
+        if (!Motion.IsFull)
         {
             animator?.Finish();
         }

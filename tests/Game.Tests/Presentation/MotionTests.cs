@@ -90,12 +90,12 @@ public sealed class MotionTests : MenuTest
         Assert.Equal(90, card.LocalRotation, 3);
     }
 
-    /// <summary>With motion off a toast is simply there and the settings panel is in place at once.</summary>
+    /// <summary>Reduced motion keeps the toasts' fade but puts the settings panel in place at once; with motion off both are simply there.</summary>
     [Theory]
-    [InlineData(Motion.Full, false)]
-    [InlineData(Motion.Reduced, false)]
-    [InlineData(Motion.Off, true)]
-    public void WithMotionOffToastsAndPanelsAppearAtOnce(int level, bool atOnce)
+    [InlineData(Motion.Full, false, false)]
+    [InlineData(Motion.Reduced, false, true)]
+    [InlineData(Motion.Off, true, true)]
+    public void WithoutFullMotionPanelsAndToastsAppearAtOnce(int level, bool toastAtOnce, bool panelAtOnce)
     {
         Motion.Level = level;
         OpenMenu();
@@ -103,8 +103,8 @@ public sealed class MotionTests : MenuTest
         var toast = Toast.ShowToast("Hello", Toast.POSITION.BOTTOM, Toast.LENGTH.MEDIUM)!;
         Driver.Click("SettingsButton");
         var panel = SceneDriver.Find("SettingsPanel");
-        Assert.Equal(atOnce, toast.Get<CanvasGroup>()!.Alpha == 1);
-        Assert.Equal(atOnce, panel.LocalPosition == MenuScene.SettingsOn);
+        Assert.Equal(toastAtOnce, toast.Get<CanvasGroup>()!.Alpha == 1);
+        Assert.Equal(panelAtOnce, panel.LocalPosition == MenuScene.SettingsOn);
 
         Driver.WaitSeconds(0.5);
         Assert.Equal(1, toast.Get<CanvasGroup>()!.Alpha);
