@@ -260,6 +260,7 @@ public static class GameApp
         // What scripted runs check of the motion and sound settings.
         if (Platform.HasPrefs)
         {
+            Log.Debug("Settings: " + RunSettings.InForce());
             Log.Debug(string.Create(CultureInfo.InvariantCulture, $"Comfort: motion {Motion.Words[Motion.Level]}, {MoveObject.GlideFrames} glide frames; volume {SoundManager.Volume}, {SoundManager.Played} sounds played"));
         }
 

@@ -12,21 +12,22 @@ public static class RunSettings
 {
     /// <summary>
     /// One setting: <paramref name="Values"/> says what it takes (for --help and the error line);
-    /// <paramref name="Parse"/> turns a value into the step that applies it, or null when it is refused.
+    /// <paramref name="Parse"/> turns a value into the step that applies it, or null when it is
+    /// refused; <paramref name="Current"/> is the value in force, in the same words.
     /// </summary>
-    public sealed record Entry(string Name, string Values, Func<string, Action?> Parse);
+    public sealed record Entry(string Name, string Values, Func<string, Action?> Parse, Func<string> Current);
 
     // Before the table below, which uses it while the class is set up.
     private static readonly string[] OnOff = ["on", "off"];
 
     public static readonly Entry[] All =
     [
-        // The card faces' two switches belong here, one line each: Switch("fourColour", on => …), Switch("largeIndices", on => …).
-        Words("motion", Motion.Words, i => Motion.Override = i),
-        Range("volume", 0, 100, v => SoundManager.VolumeOverride = v),
-        Words("speed", GameSpeed.Words, i => GameSpeed.Override = i),
-        Words("opponents", OpponentsSetting.Words, i => OpponentsSetting.Override(OpponentsSetting.Words[i])),
-        Switch("focusPause", on => FocusPause.Override = on),
+        // The card faces' two switches belong here, one line each: Switch("fourColour", on => …, () => …).
+        Words("motion", Motion.Words, i => Motion.Override = i, () => Motion.Level),
+        Range("volume", 0, 100, v => SoundManager.VolumeOverride = v, () => SoundManager.Volume),
+        Words("speed", GameSpeed.Words, i => GameSpeed.Override = i, () => GameSpeed.Level),
+        Words("opponents", OpponentsSetting.Words, i => OpponentsSetting.Override(OpponentsSetting.Words[i]), OpponentsSetting.InForce),
+        Switch("focusPause", on => FocusPause.Override = on, () => FocusPause.Enabled),
     ];
 
     /// <summary>"name=a|b, name=0..100, …" for --help.</summary>
@@ -68,18 +69,27 @@ public static class RunSettings
         }
     }
 
-    /// <summary>A setting that takes one of a few words; the step gets the word's index.</summary>
-    public static Entry Words(string name, string[] words, Action<int> apply) => new(name, string.Join("|", words), value =>
-    {
-        var i = Array.IndexOf(words, value);
-        return i < 0 ? null : () => apply(i);
-    });
+    /// <summary>"name=value …" of every setting as it is in force now (the log of a scripted run).</summary>
+    public static string InForce() => string.Join(" ", All.Select(e => e.Name + "=" + e.Current()));
 
-    /// <summary>An on/off setting; the step gets true for on.</summary>
-    public static Entry Switch(string name, Action<bool> apply) => Words(name, OnOff, i => apply(i == 0));
+    /// <summary>A setting that takes one of a few words; the step and <paramref name="current"/> use the word's index.</summary>
+    public static Entry Words(string name, string[] words, Action<int> apply, Func<int> current) => new(
+        name,
+        string.Join("|", words),
+        value =>
+        {
+            var i = Array.IndexOf(words, value);
+            return i < 0 ? null : () => apply(i);
+        },
+        () => current() is var i && i >= 0 && i < words.Length ? words[i] : "?");
+
+    /// <summary>An on/off setting; the step and <paramref name="current"/> use true for on.</summary>
+    public static Entry Switch(string name, Action<bool> apply, Func<bool> current) => Words(name, OnOff, i => apply(i == 0), () => current() ? 0 : 1);
 
     /// <summary>A setting that takes a whole number from min to max.</summary>
-    public static Entry Range(string name, int min, int max, Action<int> apply) =>
-        new(name, string.Create(CultureInfo.InvariantCulture, $"{min}..{max}"), value =>
-            int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v >= min && v <= max ? () => apply(v) : null);
+    public static Entry Range(string name, int min, int max, Action<int> apply, Func<int> current) => new(
+        name,
+        string.Create(CultureInfo.InvariantCulture, $"{min}..{max}"),
+        value => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v >= min && v <= max ? () => apply(v) : null,
+        () => current().ToString(CultureInfo.InvariantCulture));
 }

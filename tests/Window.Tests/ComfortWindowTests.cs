@@ -33,6 +33,27 @@ public sealed class ComfortWindowTests : IDisposable
         Assert.Equal(full.Trace, off.Trace[..full.Trace.Length]);
     }
 
+    /// <summary>Every setting given for the run is the one in force in the window, and none is stored.</summary>
+    [Fact]
+    public void Settings_given_for_the_run_hold_in_the_window_and_are_not_stored()
+    {
+        string[] given = ["motion=reduced", "volume=40", "speed=fastest", "opponents=strong", "focusPause=off"];
+        var run = _game.Run(
+            new Dictionary<string, int> { ["coins"] = 10000, ["Audio"] = 1 },
+            "20:640,336",
+            "",
+            120,
+            TimeoutMs,
+            [.. given.SelectMany(g => new[] { "--setting", g })]);
+
+        Assert.Contains("Settings: " + string.Join(' ', given), run.Log);
+        using var prefs = new TrickTable.Engine.SqlitePreferences(Path.Combine(run.Data, "prefs.db"));
+        Assert.All(new[] { "motion", "volume", "GameSpeed", "Opponents" }, key => Assert.False(prefs.HasKey(key), key + " was stored"));
+
+        // The settings panel writes the stored switch back as it found it: on.
+        Assert.Equal(1, prefs.GetInt("focusPause"));
+    }
+
     /// <summary>A bad name or value stops the start with exit code 2 and one clear line.</summary>
     [Theory]
     [InlineData("motion=slow", "--setting motion must be full|reduced|off, not \"slow\"")]

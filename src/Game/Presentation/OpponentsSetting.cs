@@ -37,6 +37,9 @@ public sealed class OpponentsSetting : Behaviour
     /// <summary>Who plays the computer seats this run only (--opponents, --setting opponents=…), by word.</summary>
     public static void Override(string word) => StrongGame.OpponentsOverride = word == "strong";
 
+    /// <summary>The index in <see cref="Words"/> of who plays the computer seats now (this run's choice or the stored one).</summary>
+    public static int InForce() => StrongGame.StrongOpponents ? 1 : 0;
+
     /// <summary>Whether the stored choice is Strong (anything but 1 reads as Classic).</summary>
     public static bool Stored => Platform.Prefs.GetInt(StrongGame.OPPONENTS) == 1;
 

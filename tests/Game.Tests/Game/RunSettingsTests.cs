@@ -66,6 +66,7 @@ public sealed class RunSettingsTests : EngineTest
     public void ThePlayersOwnChoiceReplacesTheRuns()
     {
         RunSettings.Apply(["motion=off", "volume=10", "speed=fast", "focusPause=off"]);
+        Assert.Equal("motion=off volume=10 speed=fast opponents=classic focusPause=off", RunSettings.InForce());
 
         Motion.Level = Motion.Reduced;
         SoundManager.SetVolume(70);
@@ -73,6 +74,7 @@ public sealed class RunSettingsTests : EngineTest
         FocusPause.Enabled = true;
 
         Assert.Equal(("reduced", 70, 4f, true), (Motion.Words[Motion.Level], SoundManager.Volume, GameSpeed.TableScale, FocusPause.Enabled));
+        Assert.Equal("motion=reduced volume=70 speed=fastest opponents=classic focusPause=on", RunSettings.InForce());
         Assert.Equal((1, 70, 2, 1), (Platform.Prefs.GetInt(Motion.KEY), Platform.Prefs.GetInt(SoundManager.VOLUME), Platform.Prefs.GetInt(GameSpeed.KEY), Platform.Prefs.GetInt(FocusPause.KEY)));
     }
 }
