@@ -53,7 +53,7 @@ public sealed class HandCardLook : Behaviour
 
         // Eased in real time so the lift answers even while the table is paused.
         _offset += (target - _offset) * Math.Min(1f, Time.UnscaledDeltaTime * 14f);
-        if (Math.Abs(target - _offset) < 0.3f)
+        if (Math.Abs(target - _offset) < 0.3f || Motion.IsOff)
         {
             _offset = target;
         }

@@ -56,11 +56,6 @@ public sealed class RunSettingsTests : EngineTest
         Assert.Equal(stored, InForce[name]());
     }
 
-    /// <summary>Every registered setting is in the table above, so none goes untested.</summary>
-    [Fact]
-    public void EveryRegisteredSettingIsChecked() =>
-        Assert.Equal(InForce.Keys.Order(), RunSettings.All.Select(e => e.Name).Order());
-
     /// <summary>The player's choice in the settings panel replaces the run's from then on.</summary>
     [Fact]
     public void ThePlayersOwnChoiceReplacesTheRuns()

@@ -77,6 +77,24 @@ public sealed class SettingsTests : MenuTest
         Assert.Equal(samples, recorder.Volumes);
     }
 
+    /// <summary>With the keyboard the volume moves by 5 % a press.</summary>
+    [Fact]
+    public void TheArrowsMoveTheVolumeByFivePercent()
+    {
+        OpenMenu();
+        Driver.Click("SettingsButton").WaitSeconds(0.5);
+        var slider = SceneDriver.Find("VolumeSlider").Get<Slider>()!;
+        Assert.True(World.Ui.Navigation.Offer(slider));
+
+        // The first press only shows the gold ring on the slider.
+        Driver.TapKey(Key.Left);
+        Assert.Equal(100, slider.Value);
+        Driver.TapKey(Key.Left).TapKey(Key.Left).TapKey(Key.Left).TapKey(Key.Right);
+
+        Assert.Equal(90, Platform.Prefs.GetInt(SoundManager.VOLUME));
+        Assert.Equal("90 %", SceneDriver.Find("VolumeText").Get<TextLabel>()!.Text);
+    }
+
     /// <summary>What the slider shows at start: "Audio" 0 is off whatever the volume; no volume yet is 100 %.</summary>
     [Theory]
     [InlineData(1, null, 100)]
