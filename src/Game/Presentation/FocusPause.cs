@@ -87,6 +87,8 @@ public sealed class PauseWhenAway : Behaviour
         notice?.SetActive(now);
         if (now)
         {
+            // Over the cards and controls made or raised since the table was built.
+            notice?.SetAsLastSibling();
             Time.TimeScale = 0;
             Log.Debug("Focus: the window is away, the table waits");
         }
