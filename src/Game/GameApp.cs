@@ -244,6 +244,12 @@ public static class GameApp
             OpponentsSetting.Override(options.Opponents);
         }
 
+        // Nobody sits at a scripted run: it plays on whatever has the focus, unless told otherwise.
+        if (options.Autoplay || options.FixedStep)
+        {
+            FocusPause.Override = false;
+        }
+
         RunSettings.Apply(options.Settings);
 
         if (options.Autoplay)

@@ -56,6 +56,19 @@ public sealed class RunSettingsTests : EngineTest
         Assert.Equal(stored, InForce[name]());
     }
 
+    /// <summary>Scripted runs (autoplayed or stepped) play on without the focus, unless the command line asks for the pause.</summary>
+    [Theory]
+    [InlineData(new[] { "--autoplay" }, "off")]
+    [InlineData(new[] { "--fixed-step" }, "off")]
+    [InlineData(new[] { "--fixed-step", "--setting", "focusPause=on" }, "on")]
+    [InlineData(new string[0], "on")]
+    public void ScriptedRunsDoNotPauseForTheFocusUnlessAsked(string[] args, string pause)
+    {
+        GameApp.ApplyPlayers(GameOptions.Parse(args).Options!);
+
+        Assert.Equal(pause, InForce["focusPause"]());
+    }
+
     /// <summary>The player's choice in the settings panel replaces the run's from then on.</summary>
     [Fact]
     public void ThePlayersOwnChoiceReplacesTheRuns()
