@@ -12,11 +12,12 @@ namespace TrickTable.Tests.Presentation;
 public sealed class FocusPauseTests : EngineTest
 {
     private readonly StringWriter _trace = new(CultureInfo.InvariantCulture);
+    private readonly RecordingAudio _sounds = new();
 
     public FocusPauseTests()
     {
         Platform.Prefs = new MemoryPreferences();
-        Audio.Output = new SilentAudio();
+        Audio.Output = _sounds;
     }
 
     protected override void Dispose(bool disposing)
@@ -47,11 +48,13 @@ public sealed class FocusPauseTests : EngineTest
         Away(how, true);
         Driver.Frame();
         var plays = Plays;
+        var sounds = _sounds.Played.Count;
         Driver.WaitSeconds(8);
 
         if (pause)
         {
             Assert.Equal(plays, Plays);
+            Assert.Equal(sounds, _sounds.Played.Count);
             Assert.Equal(0, Time.TimeScale);
             Assert.True(NoticeShown);
         }
