@@ -54,6 +54,9 @@ public sealed record GameOptions
     /// <summary>Honour the calendar's stored hour offset ("DebugTime"), a developer aid; ignored otherwise.</summary>
     public bool DebugTime { get; init; }
 
+    /// <summary>Settings for this run only from --setting NAME=VALUE, in order (see <see cref="RunSettings"/>); not stored.</summary>
+    public IReadOnlyList<string> Settings { get; init; } = [];
+
     /// <summary>Online-service settings from --service KEY=VALUE, in order (they override the data directory's services.json).</summary>
     public IReadOnlyList<KeyValuePair<string, string>> Services { get; init; } = [];
 
@@ -209,7 +212,24 @@ public sealed record GameOptions
             }
         });
 
-        var root = new RootCommand("TrickTable: a three-handed trick-taking card game") { dataDir, seed, fps, log, frames, shots, fixedStep, headless, autoplay, autoplayer, opponents, rounds, trace, demo, gallery, windowSize, debugTime, service };
+        var setting = new Option<string[]>("--setting")
+        {
+            Description = "Use a setting for this run only, not stored (repeatable): " + RunSettings.Summary,
+            HelpName = "NAME=VALUE",
+            AllowMultipleArgumentsPerToken = false,
+        };
+        setting.Validators.Add(r =>
+        {
+            foreach (var token in r.Tokens)
+            {
+                if (RunSettings.Parse(token.Value, out var why) == null)
+                {
+                    r.AddError(why);
+                }
+            }
+        });
+
+        var root = new RootCommand("TrickTable: a three-handed trick-taking card game") { dataDir, seed, fps, log, frames, shots, fixedStep, headless, autoplay, autoplayer, opponents, rounds, trace, demo, gallery, windowSize, debugTime, setting, service };
         foreach (var option in root.Options)
         {
             if (option is VersionOption version)
@@ -241,6 +261,7 @@ public sealed record GameOptions
                 Gallery = r.GetValue(gallery),
                 WindowSize = r.GetValue(windowSize),
                 DebugTime = r.GetValue(debugTime),
+                Settings = r.GetValue(setting) is { Length: > 0 } settings ? settings : [],
                 Services = Pairs(r.GetValue(service)),
             };
             return 0;

@@ -50,6 +50,12 @@ public sealed class OpponentsSetting : Behaviour
     /// <summary>The stored level (anything unknown reads as Classic).</summary>
     public static PlayerKind Stored => StrongGame.Stored(Platform.Prefs.GetInt(StrongGame.OPPONENTS));
 
+    /// <summary>Who plays the computer seats this run only (--opponents, --setting opponents=…), by word.</summary>
+    public static void Override(string word) => StrongGame.OpponentsOverride = Level(word) ?? PlayerKind.Classic;
+
+    /// <summary>The index in <see cref="Words"/> of who plays the computer seats now (this run's choice or the stored one).</summary>
+    public static int InForce() => Math.Max(0, Array.IndexOf(Levels, StrongGame.Opponents));
+
     public void Choose(PlayerKind level)
     {
         Platform.Prefs.SetInt(StrongGame.OPPONENTS, StrongGame.StoredValue(level));

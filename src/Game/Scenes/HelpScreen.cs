@@ -27,9 +27,7 @@ public static class HelpScreen
         ("Chips", "Every round costs the stake. Take the most tricks over your target and you win the whole pot; make your target or better without winning and your stake comes back; fall short and the winner takes it."),
     ];
 
-    private const string Controls = "Mouse: click a bright card to play it.   Keyboard: Tab or the arrows move the gold ring, Enter or Space press; " +
-        "\u2190\u00A0\u2192 along your playable cards; 1\u20135 name the trump (5 the pack); 1\u20139 and 0 pick a card on the swap panel; hold L for the last trick; H for a hint; " +
-        "Escape pauses the table; F11 full screen; F12 screenshot.";
+    private static readonly string Controls = "Mouse: click a bright card to play it.   Keyboard: " + Presentation.Shortcuts.Text;
 
     /// <summary>The Opponents setting's three levels, in one line.</summary>
     public const string Opponents = "Opponents (in Settings): Easy slips now and then, Classic plays fixed rules, Strong weighs many possible deals.";
