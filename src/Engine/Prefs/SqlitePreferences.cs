@@ -16,7 +16,7 @@ namespace TrickTable.Engine;
 /// and finds damaged is moved aside; a database of another program is left alone. Nothing here
 /// throws at the caller.
 /// </summary>
-public sealed class SqlitePreferences : IPreferences
+public sealed partial class SqlitePreferences : IPreferences
 {
     private const long KindInt = 1;
     private const long KindText = 2;
@@ -225,12 +225,14 @@ public sealed class SqlitePreferences : IPreferences
         ArgumentNullException.ThrowIfNull(step);
         MemoryPreferences? unread;
         Dictionary<string, PrefValue?>? before = null;
+        var recordsBefore = 0;
         lock (_gate)
         {
             unread = _unread;
             if (_batchDepth++ == 0 && unread == null)
             {
                 before = new Dictionary<string, PrefValue?>(_pending, StringComparer.Ordinal);
+                recordsBefore = _pendingRecords.Count;
             }
         }
 
@@ -263,6 +265,7 @@ public sealed class SqlitePreferences : IPreferences
                     {
                         // The step failed: its writes go, what waited before it stays.
                         _pending.Clear();
+                        _pendingRecords.RemoveRange(recordsBefore, _pendingRecords.Count - recordsBefore);
                         foreach (var (key, value) in before)
                         {
                             _pending[key] = value;
@@ -435,9 +438,9 @@ public sealed class SqlitePreferences : IPreferences
     private bool SaveLocked(bool force)
     {
         // A file read but not yet open is tried on every forced save, so the notice clears with nothing waiting too.
-        if (_unread != null || _closed || (_pending.Count == 0 && (_session != null || !force)))
+        if (_unread != null || _closed || (NothingWaiting && (_session != null || !force)))
         {
-            return _pending.Count == 0;
+            return NothingWaiting;
         }
 
         if (!force && (_problem != null || _session == null) && Environment.TickCount64 - _failedAt < RetryPauseMs)
@@ -451,15 +454,16 @@ public sealed class SqlitePreferences : IPreferences
             return false;
         }
 
-        if (_pending.Count == 0)
+        if (NothingWaiting)
         {
             return true;
         }
 
         try
         {
-            _session!.Commit(_pending);
+            _session!.Commit(_pending, _pendingRecords);
             _pending.Clear();
+            _pendingRecords.Clear();
             if (_problem != null)
             {
                 Log.Debug("prefs: saved again after: " + _problem);
@@ -819,6 +823,8 @@ public sealed class SqlitePreferences : IPreferences
             return into;
         }
 
+        CopyRecords(connection, into);
+
         using var command = connection.CreateCommand();
         command.CommandText = "SELECT key, kind, int_value, text_value FROM prefs";
         using var row = command.ExecuteReader();
@@ -860,6 +866,11 @@ public sealed class SqlitePreferences : IPreferences
                 var type = row.IsDBNull(0) ? "" : row.GetString(0);
                 var name = row.IsDBNull(1) ? "" : row.GetString(1);
                 var owner = row.IsDBNull(2) ? "" : row.GetString(2);
+                if (IsRecordTable(type, name))
+                {
+                    continue;
+                }
+
                 if (type == "table" && name == "prefs")
                 {
                     table = true;
@@ -938,7 +949,7 @@ public sealed class SqlitePreferences : IPreferences
     private sealed class ForeignStoreException(string message) : Exception(message);
 
     /// <summary>An open connection with its prepared statements.</summary>
-    private sealed class Session : IDisposable
+    private sealed partial class Session : IDisposable
     {
         private const string Upsert =
             "INSERT INTO prefs(key, kind, int_value, text_value) VALUES ($key, {0}, {1}, {2}) " +
@@ -958,6 +969,7 @@ public sealed class SqlitePreferences : IPreferences
                 Delete = Prepare("DELETE FROM prefs WHERE key = $key", "$key");
                 CheckpointTruncate = Prepare("PRAGMA wal_checkpoint(TRUNCATE)");
                 CheckpointPassive = Prepare("PRAGMA wal_checkpoint(PASSIVE)");
+                PrepareRecords();
             }
             catch (SqliteException e) when (PrimaryCode(e) == SqliteError)
             {
@@ -981,7 +993,7 @@ public sealed class SqlitePreferences : IPreferences
         public SqliteCommand CheckpointPassive { get; }
 
         /// <summary>Writes every value in one transaction: all of them, or (throwing) none.</summary>
-        public void Commit(Dictionary<string, PrefValue?> values)
+        public void Commit(Dictionary<string, PrefValue?> values, List<PendingRecord> records)
         {
             using var transaction = _connection.BeginTransaction();
             SetInt.Transaction = transaction;
@@ -1006,7 +1018,9 @@ public sealed class SqlitePreferences : IPreferences
                     command.ExecuteNonQuery();
                 }
 
+                CommitRecords(records, transaction);
                 transaction.Commit();
+                CountCommitted(records);
             }
             finally
             {
@@ -1046,6 +1060,7 @@ public sealed class SqlitePreferences : IPreferences
                     Scalar(connection, "CREATE TABLE prefs(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, int_value INTEGER, text_value TEXT) WITHOUT ROWID");
                 }
 
+                CreateRecordTable(connection);
                 var session = new Session(connection);
                 var mode = Scalar(connection, "PRAGMA journal_mode=WAL");
                 if (!"wal".Equals(mode as string, StringComparison.OrdinalIgnoreCase))
@@ -1075,6 +1090,7 @@ public sealed class SqlitePreferences : IPreferences
                 Delete.Dispose();
                 CheckpointTruncate.Dispose();
                 CheckpointPassive.Dispose();
+                DisposeRecords();
                 _connection.Dispose();
             }
             catch (Exception e)

@@ -57,7 +57,7 @@ public sealed class Dealer : Behaviour
     protected override void Awake()
     {
         instance = this;
-        deck = new Deck(Table.sevensAreHigh, RngDraws.Shared);
+        deck = new Deck(Table.sevensAreHigh, new SeededDraws(Table.DrawDealSeed()));
         Table.round.Pack = deck.cardValuesList;
         showTip();
         _bubble = dealerMsg?.Get<AnimFlags>();
