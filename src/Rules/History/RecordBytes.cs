@@ -94,7 +94,7 @@ public static class RecordBytes
             return null;
         }
 
-        var r = new Reader(data[..^2]);
+        var r = new Reader(data[1..^2]);
         try
         {
             var flags = r.Byte();
@@ -207,17 +207,35 @@ public static class RecordBytes
 
     private static bool IsCard(int index, uint pack) => index is >= 0 and < 32 && (pack & (1u << index)) != 0;
 
-    // Fletcher-16: cheap, and catches the flipped or shifted bytes a damaged row holds.
+    // CRC-16 (CCITT): every change of one or two bytes of a record is caught.
+    private static readonly ushort[] CrcTable = MakeCrcTable();
+
     private static ushort Checksum(ReadOnlySpan<byte> data)
     {
-        int a = 0, b = 0;
+        ushort crc = 0xFFFF;
         foreach (var x in data)
         {
-            a = (a + x) % 255;
-            b = (b + a) % 255;
+            crc = (ushort)((crc << 8) ^ CrcTable[(crc >> 8) ^ x]);
         }
 
-        return (ushort)((b << 8) | a);
+        return crc;
+    }
+
+    private static ushort[] MakeCrcTable()
+    {
+        var table = new ushort[256];
+        for (var i = 0; i < 256; i++)
+        {
+            var c = (ushort)(i << 8);
+            for (var k = 0; k < 8; k++)
+            {
+                c = (ushort)((c & 0x8000) != 0 ? (c << 1) ^ 0x1021 : c << 1);
+            }
+
+            table[i] = c;
+        }
+
+        return table;
     }
 
     private static void VarUInt(List<byte> b, ulong v)
