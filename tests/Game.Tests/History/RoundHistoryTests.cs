@@ -32,6 +32,11 @@ public sealed class RoundHistoryTests : EngineTest
         Assert.Null(RoundReplay.Of(read.Records[0]));
         Assert.Equal(sums, (read.Records.Sum(r => (long)r.ChipsAfter - r.ChipsBefore), read.Records.Sum(r => (long)r.Taken[2]), read.Records.Count(r => r.Outcome == Outcome.Win)));
         Assert.Equal((uint)0, read.Records[0].Deal.Seed);
+
+        // Read for counting only: the same rounds and totals, without their play.
+        var counted = RoundHistory.ReadAll(withPlay: false);
+        Assert.All(counted.Records, r => Assert.Empty(r.Tricks));
+        Assert.Equal(read.Records.Select(r => (r.Deal, r.Outcome, r.ChipsAfter, r.Taken[0], r.Taken[1], r.Taken[2], r.Thinned)), counted.Records.Select(r => (r.Deal, r.Outcome, r.ChipsAfter, r.Taken[0], r.Taken[1], r.Taken[2], r.Thinned)));
     }
 
     [Fact]
