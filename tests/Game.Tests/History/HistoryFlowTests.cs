@@ -58,6 +58,12 @@ public sealed class HistoryFlowTests : EngineTest
             Assert.All(replay.Tricks[^1].HandsBefore, h => Assert.Single(h));
         }
 
+        // The history's totals are the profile's.
+        Assert.Equal(UserProfileManager.TotalMatches, read.Records.Count);
+        Assert.Equal(UserProfileManager.MatchWin, read.Records.Count(r => r.Outcome == Outcome.Win));
+        Assert.Equal(UserProfileManager.WinCoin, read.Records.Sum(r => Outcome.PotShare(r.Outcome) * r.Stake));
+        Assert.Equal(UserProfileManager.Coins, read.Records[^1].ChipsAfter);
+
         // Newest first, as the history screen lists them.
         Assert.Equal(read.Records.Reverse().Select(r => r.Deal), RoundHistory.Newest(0, 10).Select(e => e.Record!.Deal));
         Assert.Equal([read.Records[1].Deal], RoundHistory.Newest(2, 1).Select(e => e.Record!.Deal));
