@@ -116,6 +116,19 @@ public sealed class HistoryFlowTests : EngineTest
     }
 
     [Fact]
+    public void TheScoreCardNamesTheDealOfTheRoundJustSettled()
+    {
+        Runtime.Reset(7);
+        Platform.Prefs = new MemoryPreferences();
+        GameApp.Autoplay();
+        GameApp.Boot();
+        Driver.WaitUntil(() => World.Scenes.ActiveScene == SceneController.SCOREBOARD, "the score card", 600);
+
+        var record = Assert.Single(RoundHistory.ReadAll().Records);
+        Assert.Equal("Deal " + record.Deal, World.Find("DealNumber")!.Get<TrickTable.Engine.TextLabel>()!.Text);
+    }
+
+    [Fact]
     public void TheRecordIsStoredInTheSettlementsOwnStep()
     {
         var steps = new StepRecorder();
