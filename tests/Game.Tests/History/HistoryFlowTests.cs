@@ -129,6 +129,16 @@ public sealed class HistoryFlowTests : EngineTest
     }
 
     [Fact]
+    public void ARoundAgainstEasyOpponentsIsKeptWithTheirLevel()
+    {
+        Runtime.Reset(3);
+        Platform.Prefs = new MemoryPreferences();
+        Assert.Equal(0, HeadlessRun.Run(new GameOptions { Headless = true, Autoplay = true, Rounds = 1, Opponents = "easy" }, TextWriter.Null));
+
+        Assert.Equal([SeatPlayer.Easy, SeatPlayer.Easy, SeatPlayer.Person], Assert.Single(RoundHistory.ReadAll().Records).Players);
+    }
+
+    [Fact]
     public void TheRecordIsStoredInTheSettlementsOwnStep()
     {
         var steps = new StepRecorder();
