@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using TrickTable.Engine;
 
 namespace TrickTable.Game;
 
@@ -56,6 +57,12 @@ public sealed record GameOptions
 
     /// <summary>Settings for this run only from --setting NAME=VALUE, in order (see <see cref="RunSettings"/>); not stored.</summary>
     public IReadOnlyList<string> Settings { get; init; } = [];
+
+    /// <summary>Open this deal at a private table (headless: the first table deals it).</summary>
+    public DealNumber? Deal { get; init; }
+
+    /// <summary>Write the round history here, one JSON object a line, and exit.</summary>
+    public string? ExportHistory { get; init; }
 
     /// <summary>Online-service settings from --service KEY=VALUE, in order (they override the data directory's services.json).</summary>
     public IReadOnlyList<KeyValuePair<string, string>> Services { get; init; } = [];
@@ -190,6 +197,26 @@ public sealed record GameOptions
             },
         };
 
+        var deal = new Option<DealNumber?>("--deal")
+        {
+            Description = "Open the deal with this number at a private table (the score card and the history show it)",
+            HelpName = "NUMBER",
+            CustomParser = r =>
+            {
+                var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+                var problem = DealNumber.TryParse(text, out var number);
+                if (problem == DealProblem.None)
+                {
+                    return number;
+                }
+
+                r.AddError(problem == DealProblem.OtherVersion
+                    ? $"--deal: {Log.Printable(text)} is a deal number of another version of the game; its deal cannot be played here"
+                    : $"--deal: there is no deal with the number {Log.Printable(text)} (a deal number looks like 1-0042-9496-7295)");
+                return null;
+            },
+        };
+        var exportHistory = PathOption("--export-history", "Write the round history to FILE, one JSON object a line, oldest first, and exit", "FILE");
         var debugTime = new Option<bool>("--debug-time") { Description = "Honour the daily calendar's stored DebugTime hour offset (a developer aid)" };
         var service = new Option<string[]>("--service")
         {
@@ -229,7 +256,7 @@ public sealed record GameOptions
             }
         });
 
-        var root = new RootCommand("TrickTable: a three-handed trick-taking card game") { dataDir, seed, fps, log, frames, shots, fixedStep, headless, autoplay, autoplayer, opponents, rounds, trace, demo, gallery, windowSize, debugTime, setting, service };
+        var root = new RootCommand("TrickTable: a three-handed trick-taking card game") { dataDir, seed, fps, log, frames, shots, fixedStep, headless, autoplay, autoplayer, opponents, rounds, trace, demo, gallery, windowSize, debugTime, setting, service, deal, exportHistory };
         foreach (var option in root.Options)
         {
             if (option is VersionOption version)
@@ -263,6 +290,8 @@ public sealed record GameOptions
                 DebugTime = r.GetValue(debugTime),
                 Settings = r.GetValue(setting) is { Length: > 0 } settings ? settings : [],
                 Services = Pairs(r.GetValue(service)),
+                Deal = r.GetValue(deal),
+                ExportHistory = r.GetValue(exportHistory),
             };
             return 0;
         });

@@ -165,14 +165,17 @@ public sealed partial class GameData
 
     public void setTricks()
     {
-        if (firstRound)
+        if (!TakeRequestedTargets())
         {
-            firstRound = false;
-            randomize();
-        }
-        else
-        {
-            rightRotateByOne(tricksRequired);
+            if (firstRound)
+            {
+                firstRound = false;
+                randomize();
+            }
+            else
+            {
+                rightRotateByOne(tricksRequired);
+            }
         }
 
         updateScoreRound();

@@ -132,6 +132,7 @@ public sealed partial class GameData : Behaviour
     {
         instance = null;
         Match = new();
+        RequestedDeal = null;
     }
 
     /// <summary>The first seat (1, 2, 3) whose target equals the argument; 0 when none does.</summary>
