@@ -94,7 +94,7 @@ public static class RecordBytes
             return null;
         }
 
-        var r = new Reader(data[..^2]);
+        var r = new Reader(data[1..^2]);
         try
         {
             var flags = r.Byte();
