@@ -34,6 +34,7 @@ public sealed class HistoryScreen : Behaviour
     {
         var book = HistoryBook.Read();
         list?.Show(book);
+        Log.Debug("History: " + book.Count.ToString(CultureInfo.InvariantCulture) + " rounds listed");
         if (count != null)
         {
             count.Text = book.Count == 0 ? "" : book.Count.ToString("N0", CultureInfo.InvariantCulture) + (book.Count == 1 ? " round, newest first" : " rounds, newest first");
@@ -72,7 +73,6 @@ public sealed class HistoryScreen : Behaviour
         _openLine = list.Book.Count - 1 - round;
         listView?.SetActive(false);
         replay.Owner.SetActive(true);
-        replay.Show(0);
         Owner.World.Ui.Navigation.Offer(replay.next);
     }
 

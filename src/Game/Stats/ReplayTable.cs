@@ -151,6 +151,7 @@ public sealed class ReplayTable : Behaviour
 
         Step = Math.Clamp(step, 0, Steps);
         var record = replay.Record;
+        Log.Debug("History: replay of deal " + record.Deal + " at trick " + Step.ToString(CultureInfo.InvariantCulture) + (AllFaces ? ", every hand shown" : ""));
         ReplayTrick? shown = Step == 0 ? null : replay.Tricks[Step - 1];
         for (var s = 0; s < 3; s++)
         {

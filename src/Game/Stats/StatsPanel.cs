@@ -77,6 +77,7 @@ public sealed class StatsPanel : Behaviour
         ArgumentNullException.ThrowIfNull(book);
         var s = PlayerStats.Of(book.Rounds);
         Stats = s;
+        Log.Debug("Statistics: " + s.Rounds.ToString(CultureInfo.InvariantCulture) + " rounds counted");
         if (summary != null)
         {
             summary.Text = s.Rounds == 0 ? NoRounds

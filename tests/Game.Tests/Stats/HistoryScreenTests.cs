@@ -4,6 +4,7 @@ using TrickTable.Game.History;
 using TrickTable.Game.Profile;
 using TrickTable.Game.Scenes;
 using TrickTable.Game.Stats;
+using TrickTable.Game.Table;
 using TrickTable.Rules;
 using TrickTable.Tests.Profile;
 using TrickTable.Tests.Support;
@@ -127,6 +128,26 @@ public sealed class HistoryScreenTests : MenuTest
         Assert.False(table.Owner.ActiveSelf);
         Assert.True(SceneDriver.Find("HistoryList").ActiveSelf);
         Assert.Equal(2, Focused().Round);
+    }
+
+    /// <summary>Play this deal opens the private table on the round's deal: the table it starts deals the same pack and targets.</summary>
+    [Fact]
+    public void Play_this_deal_deals_the_round_again_at_a_private_table()
+    {
+        var records = PlayedRounds.Make(2);
+        Store(records);
+        OpenHistory();
+
+        Driver.Click(List.Rows.Single(r => r.Round == 0).Owner).Frame()
+            .Click("PlayDealButton")
+            .WaitUntil(() => World.Scenes.ActiveScene == SceneController.CREATETABLE && !SceneController.instance!.loadingScreen!.ActiveSelf, "the private table", 10)
+            .Frame()
+            .Click("CreateButton")
+            .WaitUntil(() => World.Scenes.ActiveScene == SceneController.GAME && World.Find("GameManager")?.Get<GameData>()?.Deal != null, "the table's targets", 30);
+
+        var table = SceneDriver.Find("GameManager").Get<GameData>()!;
+        Assert.Equal(records[0].Deal, table.Deal);
+        Assert.Equal(records[0].Deal.Targets(), GameData.tricksRequired);
     }
 
     /// <summary>A round kept without its tricks says so and stays in the list; Escape leaves for the menu.</summary>
