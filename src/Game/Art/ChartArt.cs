@@ -172,11 +172,14 @@ public static class ChartArt
             top = Math.Max(top, c);
         }
 
+        // Four whole steps up the axis.
+        top = (top + 3) / 4 * 4;
+
         for (var k = 0; k <= 4; k++)
         {
             var gy = y + h - (h * k / 4f);
             p.Line(x, gy, x + w, gy, 1, Grid);
-            p.Text(Short((long)Math.Round(top * k / 4.0)), 0, gy - 10, x - 8, 20, AxisText, UiArt.Muted, TextAlign.Right);
+            p.Text(Short(top / 4 * k), 0, gy - 10, x - 8, 20, AxisText, UiArt.Muted, TextAlign.Right);
         }
 
         for (var i = 0; i < counts.Count; i++)

@@ -63,7 +63,13 @@ public sealed class StatsPanel : Behaviour
             return;
         }
 
-        Show(HistoryBook.Read());
+        var book = HistoryBook.Read();
+        Show(book);
+        if (book.Damaged > 0)
+        {
+            Presentation.Toast.ShowToast(History.RoundHistory.DamagedText(book.Damaged), Presentation.Toast.POSITION.BOTTOM, Presentation.Toast.LENGTH.LONG);
+        }
+
         screen.SetActive(true);
         screen.SetAsLastSibling();
         Owner.World.Ui.Navigation.Offer(close);

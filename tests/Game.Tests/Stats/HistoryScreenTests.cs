@@ -165,6 +165,22 @@ public sealed class HistoryScreenTests : MenuTest
             .WaitUntil(() => World.Scenes.ActiveScene == SceneController.MAINMENU, "the menu", 10);
     }
 
+    /// <summary>A damaged round is told in the player's words; the history and the statistics show every other round.</summary>
+    [Fact]
+    public void A_damaged_round_is_told_and_the_others_are_shown()
+    {
+        var records = PlayedRounds.Make(4);
+        Store(records);
+        Platform.Prefs.ReplaceRecord(2, [1, 0, 9, 9, 9]);
+        OpenHistory();
+
+        Assert.Contains(RoundHistory.DamagedText(1), Toasts());
+        Assert.Equal(3, List.Book.Count);
+        Assert.Equal(records[^1].Deal.ToString(), List.Rows.Single(r => r.Round == 2).deal!.Text);
+        Assert.Equal("3 rounds, newest first", SceneDriver.Find("Count").Get<TextLabel>()!.Text);
+        Assert.Contains(Lines, l => l.Contains("round 2 is damaged", StringComparison.Ordinal));
+    }
+
     /// <summary>No rounds yet: the list says so and the focus waits on the way back to the menu.</summary>
     [Fact]
     public void An_empty_history_says_so()
