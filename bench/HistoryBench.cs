@@ -59,6 +59,9 @@ public static class HistoryBench
             // Interleaved, so a busy moment of the shared machine falls on all three alike.
             var m = Time(() => Open(prefs, MenuScene.Name, withHistory: false));
             var h = Time(() => Open(prefs, HistoryScene.Name, withHistory: true));
+
+            // With the keyboard's focus shown on a row, as a player walking the list sees it.
+            Input.TapKey(Key.Down);
             historyBytes = SteadyBytes();
             OpenReplay();
             replayBytes = SteadyBytes();

@@ -121,11 +121,20 @@ public sealed class StatsPanel : Behaviour
 
         if (tricksLine != null)
         {
-            var text = "Tricks a round:";
+            var text = "Tricks against your target:";
             for (var t = 0; t < 3; t++)
             {
-                text += (t == 0 ? " " : " · ") + "target " + PlayerStats.Targets[t].ToString(CultureInfo.InvariantCulture) + " → "
-                    + (s.ByTarget[t].Total == 0 ? "–" : s.AverageTricks(t).ToString("0.0", CultureInfo.InvariantCulture));
+                var target = PlayerStats.Targets[t];
+                text += (t == 0 ? " " : " · ") + target.ToString(CultureInfo.InvariantCulture) + " → ";
+                if (s.ByTarget[t].Total == 0)
+                {
+                    text += "–";
+                    continue;
+                }
+
+                var average = s.AverageTricks(t);
+                var over = average - target;
+                text += average.ToString("0.0", CultureInfo.InvariantCulture) + " (" + (over >= 0 ? "+" : "−") + Math.Abs(over).ToString("0.0", CultureInfo.InvariantCulture) + ")";
             }
 
             tricksLine.Text = text;

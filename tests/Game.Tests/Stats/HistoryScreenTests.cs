@@ -150,15 +150,16 @@ public sealed class HistoryScreenTests : MenuTest
         Assert.Equal(records[0].Deal.Targets(), GameData.tricksRequired);
     }
 
-    /// <summary>A round kept without its tricks says so and stays in the list; Escape leaves for the menu.</summary>
+    /// <summary>A round kept without its tricks, opened with Enter, says so and stays in the list; Escape leaves for the menu.</summary>
     [Fact]
     public void A_thinned_round_says_it_cannot_be_replayed()
     {
         Store(PlayedRounds.Make(2, thinned: true));
         OpenHistory();
 
-        Driver.Click(List.Rows.Single(r => r.Round == 1).Owner).Frame();
+        Driver.TapKey(Key.Enter).Frame();
 
+        Assert.Equal(1, Focused().Round);
         Assert.False(SceneDriver.World.Find("Replay") is { ActiveInHierarchy: true });
         Assert.Contains(HistoryScreen.Thinned, Toasts());
         Driver.TapKey(Key.Escape)
@@ -214,6 +215,7 @@ public sealed class HistoryScreenTests : MenuTest
         Assert.StartsWith("9 rounds in 3 matches", Text("Summary"), StringComparison.Ordinal);
         Assert.Equal("9", Text("Cell0_1"));
         Assert.Equal("vs Classic", Text("Cell4_0"));
+        Assert.StartsWith("Tricks against your target: 2 → ", Text("TricksLine"), StringComparison.Ordinal);
         Assert.Equal("vs Strong", Text("Cell5_0"));
         Assert.False(SceneDriver.World.Find("Cell6_0") is { ActiveInHierarchy: true });
         Assert.NotNull(SceneDriver.Find("BalanceChart").Get<Image>()!.Sprite);
