@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using TrickTable.Engine;
 
 namespace TrickTable.Game;
 
@@ -53,6 +54,12 @@ public sealed record GameOptions
 
     /// <summary>Honour the calendar's stored hour offset ("DebugTime"), a developer aid; ignored otherwise.</summary>
     public bool DebugTime { get; init; }
+
+    /// <summary>Open this deal at a private table (headless: the first table deals it).</summary>
+    public DealNumber? Deal { get; init; }
+
+    /// <summary>Write the round history here, one JSON object a line, and exit.</summary>
+    public string? ExportHistory { get; init; }
 
     /// <summary>Online-service settings from --service KEY=VALUE, in order (they override the data directory's services.json).</summary>
     public IReadOnlyList<KeyValuePair<string, string>> Services { get; init; } = [];
@@ -187,6 +194,26 @@ public sealed record GameOptions
             },
         };
 
+        var deal = new Option<DealNumber?>("--deal")
+        {
+            Description = "Open the deal with this number at a private table (the score card and the history show it)",
+            HelpName = "NUMBER",
+            CustomParser = r =>
+            {
+                var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+                var problem = DealNumber.TryParse(text, out var number);
+                if (problem == DealProblem.None)
+                {
+                    return number;
+                }
+
+                r.AddError(problem == DealProblem.OtherVersion
+                    ? $"--deal: {Log.Printable(text)} is a deal number of another version of the game; its deal cannot be played here"
+                    : $"--deal: there is no deal with the number {Log.Printable(text)} (a deal number looks like 1-0042-9496-7295)");
+                return null;
+            },
+        };
+        var exportHistory = PathOption("--export-history", "Write the round history to FILE, one JSON object a line, oldest first, and exit", "FILE");
         var debugTime = new Option<bool>("--debug-time") { Description = "Honour the daily calendar's stored DebugTime hour offset (a developer aid)" };
         var service = new Option<string[]>("--service")
         {
@@ -209,7 +236,7 @@ public sealed record GameOptions
             }
         });
 
-        var root = new RootCommand("TrickTable: a three-handed trick-taking card game") { dataDir, seed, fps, log, frames, shots, fixedStep, headless, autoplay, autoplayer, opponents, rounds, trace, demo, gallery, windowSize, debugTime, service };
+        var root = new RootCommand("TrickTable: a three-handed trick-taking card game") { dataDir, seed, fps, log, frames, shots, fixedStep, headless, autoplay, autoplayer, opponents, rounds, trace, demo, gallery, windowSize, debugTime, service, deal, exportHistory };
         foreach (var option in root.Options)
         {
             if (option is VersionOption version)
@@ -242,6 +269,8 @@ public sealed record GameOptions
                 WindowSize = r.GetValue(windowSize),
                 DebugTime = r.GetValue(debugTime),
                 Services = Pairs(r.GetValue(service)),
+                Deal = r.GetValue(deal),
+                ExportHistory = r.GetValue(exportHistory),
             };
             return 0;
         });

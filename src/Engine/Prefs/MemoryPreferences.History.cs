@@ -3,7 +3,10 @@ namespace TrickTable.Engine;
 public sealed partial class MemoryPreferences
 {
     // In id order: appends only ever add a higher id.
-    private List<StoredRecord> _records = [];
+    private readonly List<StoredRecord> _records = [];
+
+    // What the batch under way replaced, to put back if it fails (appends are undone by the count).
+    private readonly List<(int At, StoredRecord Old)> _replaced = [];
 
     public long RecordCount => _records.Count;
 
@@ -24,6 +27,11 @@ public sealed partial class MemoryPreferences
         if (at < 0)
         {
             return false;
+        }
+
+        if (_batchDepth > 0)
+        {
+            _replaced.Add((at, _records[at]));
         }
 
         _records[at] = new StoredRecord(id, [.. data]);
@@ -51,9 +59,26 @@ public sealed partial class MemoryPreferences
         }
     }
 
-    private List<StoredRecord> KeepRecords() => [.. _records];
+    private int KeepRecords()
+    {
+        _replaced.Clear();
+        return _records.Count;
+    }
 
-    private void RestoreRecords(List<StoredRecord> before) => _records = before;
+    private void RestoreRecords(int count)
+    {
+        for (var i = _replaced.Count - 1; i >= 0; i--)
+        {
+            var (at, old) = _replaced[i];
+            if (at < count)
+            {
+                _records[at] = old;
+            }
+        }
+
+        _replaced.Clear();
+        _records.RemoveRange(count, _records.Count - count);
+    }
 
     private int IndexOf(long id)
     {

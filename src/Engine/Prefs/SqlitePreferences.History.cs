@@ -3,12 +3,19 @@ using Microsoft.Data.Sqlite;
 namespace TrickTable.Engine;
 
 /// <summary>
-/// The record log in its own table beside the values (id, bytes). Appends and replacements wait
+/// The record log in its own tables beside the values (id, bytes). Appends and replacements wait
 /// with the values and are committed in the same transaction as them; reads see them at once.
+/// A replaced record (an old one made smaller) moves to a second table: the whole ones are
+/// removed oldest first, so their pages empty out and are used again, and the file grows by
+/// the smaller form only.
 /// </summary>
 public sealed partial class SqlitePreferences
 {
     private const string RecordTable = "history";
+
+    private const string ReplacedTable = "history_replaced";
+
+    private static readonly string[] RecordTables = [RecordTable, ReplacedTable];
 
     // Appends and replacements written but not yet committed, in order.
     private readonly List<PendingRecord> _pendingRecords = [];
@@ -123,7 +130,7 @@ public sealed partial class SqlitePreferences
         }
     }
 
-    private static bool IsRecordTable(string type, string name) => type == "table" && name == RecordTable;
+    private static bool IsRecordTable(string type, string name) => type == "table" && name is RecordTable or ReplacedTable;
 
     private long LastRecordIdLocked()
     {
@@ -183,13 +190,13 @@ public sealed partial class SqlitePreferences
     private static void CopyRecords(SqliteConnection connection, MemoryPreferences into)
     {
         using var command = connection.CreateCommand();
-        command.CommandText = "SELECT name FROM sqlite_master WHERE type = 'table' AND name = '" + RecordTable + "'";
-        if (command.ExecuteScalar() == null)
+        command.CommandText = "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name IN ('" + RecordTable + "', '" + ReplacedTable + "')";
+        if (command.ExecuteScalar() is not 2L)
         {
             return;
         }
 
-        command.CommandText = "SELECT id, data FROM " + RecordTable + " ORDER BY id";
+        command.CommandText = AllRecords + " ORDER BY id";
         using var row = command.ExecuteReader();
         while (row.Read())
         {
@@ -200,54 +207,67 @@ public sealed partial class SqlitePreferences
         }
     }
 
+    // Both tables as one, in no order.
+    private const string AllRecords = "SELECT id, data FROM " + RecordTable + " UNION ALL SELECT id, data FROM " + ReplacedTable;
+
     private sealed partial class Session
     {
         private SqliteCommand _readRecords = null!;
+        private SqliteCommand _readReplaced = null!;
         private SqliteCommand _insertRecord = null!;
         private SqliteCommand _replaceRecord = null!;
+        private SqliteCommand _dropWhole = null!;
 
         public long RecordCount { get; private set; }
 
         public long LastRecordId { get; private set; }
 
-        /// <summary>Creates the record table in a store that has none; one of another shape is not this game's.</summary>
+        /// <summary>Creates the record tables a store lacks; one of another shape is not this game's.</summary>
         public static void CreateRecordTable(SqliteConnection connection)
         {
-            var columns = new List<string>();
-            using (var command = connection.CreateCommand())
+            foreach (var table in RecordTables)
             {
-                command.CommandText = "SELECT name FROM pragma_table_info('" + RecordTable + "') ORDER BY cid";
-                using var row = command.ExecuteReader();
-                while (row.Read())
+                var columns = new List<string>();
+                using (var command = connection.CreateCommand())
                 {
-                    columns.Add(row.IsDBNull(0) ? "" : row.GetString(0));
+                    command.CommandText = "SELECT name FROM pragma_table_info('" + table + "') ORDER BY cid";
+                    using var row = command.ExecuteReader();
+                    while (row.Read())
+                    {
+                        columns.Add(row.IsDBNull(0) ? "" : row.GetString(0));
+                    }
                 }
-            }
 
-            if (columns.Count == 0)
-            {
-                Scalar(connection, "CREATE TABLE " + RecordTable + "(id INTEGER PRIMARY KEY, data BLOB NOT NULL)");
-            }
-            else if (!columns.SequenceEqual(["id", "data"], StringComparer.Ordinal))
-            {
-                throw new ForeignStoreException("its history table has other columns");
+                if (columns.Count == 0)
+                {
+                    Scalar(connection, "CREATE TABLE " + table + "(id INTEGER PRIMARY KEY, data BLOB NOT NULL)");
+                }
+                else if (!columns.SequenceEqual(["id", "data"], StringComparer.Ordinal))
+                {
+                    throw new ForeignStoreException("its " + table + " table has other columns");
+                }
             }
         }
 
+        /// <summary>The range from both tables, each read in id order and merged (an ORDER BY over both would sort).</summary>
         public void ReadRecords(long fromId, long toId, List<StoredRecord> into)
         {
             try
             {
-                _readRecords.Parameters[0].Value = fromId;
-                _readRecords.Parameters[1].Value = toId;
-                using var row = _readRecords.ExecuteReader();
-                while (row.Read())
+                var replaced = new List<StoredRecord>();
+                Read(_readReplaced, fromId, toId, replaced);
+                if (replaced.Count == 0)
                 {
-                    if (Holds(row, 0, typeof(long)))
-                    {
-                        // A value of another kind is kept as no bytes: the reader tells it as damaged.
-                        into.Add(new StoredRecord(row.GetInt64(0), Holds(row, 1, typeof(byte[])) ? (byte[])row.GetValue(1) : []));
-                    }
+                    Read(_readRecords, fromId, toId, into);
+                    return;
+                }
+
+                var whole = new List<StoredRecord>();
+                Read(_readRecords, fromId, toId, whole);
+                int a = 0, b = 0;
+                while (a < replaced.Count || b < whole.Count)
+                {
+                    into.Add(b == whole.Count || (a < replaced.Count && replaced[a].Id < whole[b].Id) ? replaced[a++] : whole[b++]);
                 }
             }
             catch (Exception e)
@@ -256,13 +276,30 @@ public sealed partial class SqlitePreferences
             }
         }
 
+        private static void Read(SqliteCommand command, long fromId, long toId, List<StoredRecord> into)
+        {
+            command.Parameters[0].Value = fromId;
+            command.Parameters[1].Value = toId;
+            using var row = command.ExecuteReader();
+            while (row.Read())
+            {
+                if (Holds(row, 0, typeof(long)))
+                {
+                    // A value of another kind is kept as no bytes: the reader tells it as damaged.
+                    into.Add(new StoredRecord(row.GetInt64(0), Holds(row, 1, typeof(byte[])) ? (byte[])row.GetValue(1) : []));
+                }
+            }
+        }
+
         private void PrepareRecords()
         {
             _readRecords = Prepare("SELECT id, data FROM " + RecordTable + " WHERE id BETWEEN $from AND $to ORDER BY id", "$from", "$to");
+            _readReplaced = Prepare("SELECT id, data FROM " + ReplacedTable + " WHERE id BETWEEN $from AND $to ORDER BY id", "$from", "$to");
             _insertRecord = Prepare("INSERT INTO " + RecordTable + "(id, data) VALUES ($id, $data)", "$id", "$data");
-            _replaceRecord = Prepare("UPDATE " + RecordTable + " SET data = $data WHERE id = $id", "$id", "$data");
+            _replaceRecord = Prepare("INSERT OR REPLACE INTO " + ReplacedTable + "(id, data) VALUES ($id, $data)", "$id", "$data");
+            _dropWhole = Prepare("DELETE FROM " + RecordTable + " WHERE id = $id", "$id");
             using var count = _connection.CreateCommand();
-            count.CommandText = "SELECT count(*), ifnull(max(id), 0) FROM " + RecordTable;
+            count.CommandText = "SELECT count(*), ifnull(max(id), 0) FROM (" + AllRecords + ")";
             using var row = count.ExecuteReader();
             if (row.Read())
             {
@@ -274,8 +311,10 @@ public sealed partial class SqlitePreferences
         private void DisposeRecords()
         {
             _readRecords.Dispose();
+            _readReplaced.Dispose();
             _insertRecord.Dispose();
             _replaceRecord.Dispose();
+            _dropWhole.Dispose();
         }
 
         private void CommitRecords(List<PendingRecord> records, SqliteTransaction transaction)
@@ -287,6 +326,7 @@ public sealed partial class SqlitePreferences
 
             _insertRecord.Transaction = transaction;
             _replaceRecord.Transaction = transaction;
+            _dropWhole.Transaction = transaction;
             try
             {
                 foreach (var r in records)
@@ -295,12 +335,18 @@ public sealed partial class SqlitePreferences
                     command.Parameters[0].Value = r.Id;
                     command.Parameters[1].Value = r.Data;
                     command.ExecuteNonQuery();
+                    if (r.Replaces)
+                    {
+                        _dropWhole.Parameters[0].Value = r.Id;
+                        _dropWhole.ExecuteNonQuery();
+                    }
                 }
             }
             finally
             {
                 _insertRecord.Transaction = null;
                 _replaceRecord.Transaction = null;
+                _dropWhole.Transaction = null;
             }
         }
 

@@ -1055,12 +1055,12 @@ public sealed partial class SqlitePreferences : IPreferences
                     throw new BrokenStoreException("quick_check: " + report[..Math.Min(report.Length, 160)]);
                 }
 
+                CreateRecordTable(connection);
                 if (!hasTable)
                 {
                     Scalar(connection, "CREATE TABLE prefs(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, int_value INTEGER, text_value TEXT) WITHOUT ROWID");
                 }
 
-                CreateRecordTable(connection);
                 var session = new Session(connection);
                 var mode = Scalar(connection, "PRAGMA journal_mode=WAL");
                 if (!"wal".Equals(mode as string, StringComparison.OrdinalIgnoreCase))

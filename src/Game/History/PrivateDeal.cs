@@ -22,7 +22,25 @@ public static class PrivateDeal
     public static void Open(DealNumber deal)
     {
         GameData.RequestedDeal = deal;
+        var scenes = World.Current.Scenes;
+        scenes.Loaded -= OnLoaded;
+        scenes.Loaded += OnLoaded;
         SceneController.instance?.LoadLevel(SceneController.CREATETABLE);
+    }
+
+    // Leaving the private table for anywhere but its table drops the deal: the menu's Play deals a fresh one.
+    private static void OnLoaded(string scene)
+    {
+        if (scene == SceneController.CREATETABLE)
+        {
+            return;
+        }
+
+        World.Current.Scenes.Loaded -= OnLoaded;
+        if (scene != SceneController.GAME)
+        {
+            GameData.RequestedDeal = null;
+        }
     }
 
     /// <summary>Opens the private table on the deal the text numbers; otherwise tells the player why not and opens nothing.</summary>

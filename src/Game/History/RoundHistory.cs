@@ -75,15 +75,19 @@ public static class RoundHistory
         return rows.Count == 0 ? null : Entry(rows[0]);
     }
 
-    /// <summary>Every readable round, oldest first, for statistics and the export.</summary>
-    public static HistoryRead ReadAll()
+    /// <summary>
+    /// Every readable round, oldest first, for statistics and the export. Without
+    /// <paramref name="withPlay"/> each record's exchanges and tricks are left empty (about half
+    /// the time for a long history): what statistics count stays whole.
+    /// </summary>
+    public static HistoryRead ReadAll(bool withPlay = true)
     {
         var rows = Platform.Prefs.ReadRecords(1, long.MaxValue);
         var records = new List<RoundRecord>(rows.Count);
         var damaged = 0;
         foreach (var row in rows)
         {
-            if (RecordBytes.Read(row.Data) is { } r)
+            if (RecordBytes.Read(row.Data, withPlay) is { } r)
             {
                 records.Add(r);
             }

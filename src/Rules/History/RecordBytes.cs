@@ -87,7 +87,13 @@ public static class RecordBytes
     }
 
     /// <summary>The record the bytes hold, or null when they are damaged or of another layout.</summary>
-    public static RoundRecord? Read(ReadOnlySpan<byte> data)
+    public static RoundRecord? Read(ReadOnlySpan<byte> data) => Read(data, withPlay: true);
+
+    /// <summary>
+    /// As <see cref="Read(ReadOnlySpan{byte})"/>; without <paramref name="withPlay"/> the exchanges
+    /// and tricks are checked but left out (empty), for readers that only count.
+    /// </summary>
+    public static RoundRecord? Read(ReadOnlySpan<byte> data, bool withPlay)
     {
         if (data.Length < 4 || data[0] != Version || BinaryPrimitives.ReadUInt16LittleEndian(data[^2..]) != Checksum(data[..^2]))
         {
@@ -146,7 +152,7 @@ public static class RecordBytes
             }
 
             if (record.Trump is < 0 or > 4 || (record.Trump == 0 && !record.Thinned) || record.Outcome is < Outcome.Loss or > Outcome.Win
-                || record.Taken.Any(t => t > RoundState.HandSize) || record.Taken.Sum() > RoundState.HandSize)
+                || record.Taken[0] + record.Taken[1] + record.Taken[2] > RoundState.HandSize)
             {
                 return null;
             }
@@ -163,10 +169,14 @@ public static class RecordBytes
                     return null;
                 }
 
-                record.Exchanges.Add(new Exchange(seats >> 4, seats & 15, CardBits.Value(took, sevens), CardBits.Value(gave, sevens)));
+                if (withPlay)
+                {
+                    record.Exchanges.Add(new Exchange(seats >> 4, seats & 15, CardBits.Value(took, sevens), CardBits.Value(gave, sevens)));
+                }
             }
 
             var tricks = r.Byte();
+            record.Tricks.Capacity = withPlay ? tricks : 0;
             if (tricks != (record.Thinned ? 0 : RoundState.HandSize) || (record.Thinned && exchanges != 0))
             {
                 return null;
@@ -180,7 +190,7 @@ public static class RecordBytes
                     return null;
                 }
 
-                var trick = new List<Move>(3);
+                var trick = withPlay ? new List<Move>(3) : null;
                 for (var i = 0; i < moves; i++)
                 {
                     var m = r.Byte();
@@ -189,10 +199,13 @@ public static class RecordBytes
                         return null;
                     }
 
-                    trick.Add(new Move(CardBits.Value(m & 31, sevens), m >> 5));
+                    trick?.Add(new Move(CardBits.Value(m & 31, sevens), m >> 5));
                 }
 
-                record.Tricks.Add(trick);
+                if (trick != null)
+                {
+                    record.Tricks.Add(trick);
+                }
             }
 
             return r.AtEnd ? record : null;
@@ -207,17 +220,35 @@ public static class RecordBytes
 
     private static bool IsCard(int index, uint pack) => index is >= 0 and < 32 && (pack & (1u << index)) != 0;
 
-    // Fletcher-16: cheap, and catches the flipped or shifted bytes a damaged row holds.
+    // CRC-16 (CCITT): every change of one or two bytes of a record is caught.
+    private static readonly ushort[] CrcTable = MakeCrcTable();
+
     private static ushort Checksum(ReadOnlySpan<byte> data)
     {
-        int a = 0, b = 0;
+        ushort crc = 0xFFFF;
         foreach (var x in data)
         {
-            a = (a + x) % 255;
-            b = (b + a) % 255;
+            crc = (ushort)((crc << 8) ^ CrcTable[(crc >> 8) ^ x]);
         }
 
-        return (ushort)((b << 8) | a);
+        return crc;
+    }
+
+    private static ushort[] MakeCrcTable()
+    {
+        var table = new ushort[256];
+        for (var i = 0; i < 256; i++)
+        {
+            var c = (ushort)(i << 8);
+            for (var k = 0; k < 8; k++)
+            {
+                c = (ushort)((c & 0x8000) != 0 ? (c << 1) ^ 0x1021 : c << 1);
+            }
+
+            table[i] = c;
+        }
+
+        return table;
     }
 
     private static void VarUInt(List<byte> b, ulong v)

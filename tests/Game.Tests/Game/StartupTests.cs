@@ -68,6 +68,12 @@ public sealed class StartupTests : EngineTest
     [InlineData("--window-size|1920", "--window-size must be WIDTHxHEIGHT in pixels")]
     [InlineData("--window-size|100x100", "--window-size must be WIDTHxHEIGHT in pixels")]
     [InlineData("--gallery|cats", "--gallery must be one of faces-0, ")]
+    [InlineData("--deal|1-0000-0123-4565", "--deal: there is no deal with the number 1-0000-0123-4565")]
+    [InlineData("--deal|seven", "--deal: there is no deal with the number seven")]
+    [InlineData("--deal|2-0000-0123-4563", "--deal: 2-0000-0123-4563 is a deal number of another version of the game")]
+    [InlineData("--export-history|", "--export-history needs a file name")]
+    [InlineData("--export-history|{dir}", "(--export-history) to {dir}: it is a folder")]
+    [InlineData("--data-dir|{dir}|--export-history|{dir}/prefs.db", "(--export-history) to {dir}/prefs.db: ")]
     public void A_bad_command_line_stops_the_start_with_one_clear_line_and_exit_code_2(string args, string message)
     {
         using var temp = new TempDir();
@@ -79,7 +85,8 @@ public sealed class StartupTests : EngineTest
         var (options, code) = GameOptions.Parse([.. args.Split('|').Select(Fill)], TextWriter.Null, err);
         if (options != null)
         {
-            code = CommandLineOutputs.Open(options, err) ? 0 : GameOptions.BadCommandLine;
+            using var export = CommandLineOutputs.OpenExport(options, err);
+            code = CommandLineOutputs.Open(options, err) && (options.ExportHistory == null || export != null) ? 0 : GameOptions.BadCommandLine;
         }
 
         Assert.Equal(2, code);
