@@ -1,26 +1,31 @@
+using TrickTable.Engine;
 using TrickTable.Game.History;
 
 namespace TrickTable.Game.Stats;
 
 /// <summary>
 /// The rounds of the history as the screens read them: one small value per round, oldest first,
-/// the whole records behind them for replays, and how many could not be read.
+/// the way to a round's whole record for its replay, and how many could not be read. Only what
+/// is counted is decoded; a round's tricks are read when it is opened.
 /// </summary>
 public sealed class HistoryBook
 {
     private readonly StatsRound[] _rounds;
-    private readonly IReadOnlyList<RoundRecord> _records;
+    private readonly long[] _ids;
+    private readonly IReadOnlyList<RoundRecord>? _records;
 
-    public HistoryBook(IReadOnlyList<RoundRecord> records, int damaged = 0)
+    private HistoryBook(StatsRound[] rounds, long[] ids, IReadOnlyList<RoundRecord>? records, int damaged)
     {
-        ArgumentNullException.ThrowIfNull(records);
+        _rounds = rounds;
+        _ids = ids;
         _records = records;
         Damaged = damaged;
-        _rounds = new StatsRound[records.Count];
-        for (var i = 0; i < _rounds.Length; i++)
-        {
-            _rounds[i] = StatsRound.Of(records[i]);
-        }
+    }
+
+    /// <summary>A history of records held in memory.</summary>
+    public HistoryBook(IReadOnlyList<RoundRecord> records)
+        : this(Summaries(records), [], records, 0)
+    {
     }
 
     public static HistoryBook Empty { get; } = new([]);
@@ -35,13 +40,49 @@ public sealed class HistoryBook
 
     public ref readonly StatsRound this[int index] => ref _rounds[index];
 
-    /// <summary>The whole record of round <paramref name="index"/> (oldest 0).</summary>
-    public RoundRecord Record(int index) => _records[index];
+    /// <summary>The whole record of round <paramref name="index"/> (oldest 0), or null when it can no longer be read.</summary>
+    public RoundRecord? Record(int index) => _records != null ? _records[index] : RoundHistory.Get(_ids[index])?.Record;
 
     /// <summary>The history as stored now.</summary>
     public static HistoryBook Read()
     {
-        var read = RoundHistory.ReadAll();
-        return new HistoryBook(read.Records, read.Damaged);
+        var rows = Platform.Prefs.ReadRecords(1, long.MaxValue);
+        var rounds = new StatsRound[rows.Count];
+        var ids = new long[rows.Count];
+        var n = 0;
+        var damaged = 0;
+        foreach (var row in rows)
+        {
+            if (RecordBytes.Read(row.Data, withPlay: false) is { } r)
+            {
+                rounds[n] = StatsRound.Of(r);
+                ids[n++] = row.Id;
+            }
+            else
+            {
+                damaged++;
+                Log.Error($"History: round {row.Id} is damaged ({row.Data.Length} bytes); left as it is");
+            }
+        }
+
+        if (n < rounds.Length)
+        {
+            Array.Resize(ref rounds, n);
+            Array.Resize(ref ids, n);
+        }
+
+        return new HistoryBook(rounds, ids, null, damaged);
+    }
+
+    private static StatsRound[] Summaries(IReadOnlyList<RoundRecord> records)
+    {
+        ArgumentNullException.ThrowIfNull(records);
+        var rounds = new StatsRound[records.Count];
+        for (var i = 0; i < rounds.Length; i++)
+        {
+            rounds[i] = StatsRound.Of(records[i]);
+        }
+
+        return rounds;
     }
 }

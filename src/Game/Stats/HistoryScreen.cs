@@ -64,9 +64,9 @@ public sealed class HistoryScreen : Behaviour
         }
 
         var record = list.Book.Record(round);
-        if (!replay.Open(record))
+        if (record == null || !replay.Open(record))
         {
-            Toast.ShowToast(record.Thinned ? Thinned : NoReplay, Toast.POSITION.BOTTOM, Toast.LENGTH.LONG);
+            Toast.ShowToast(record == null ? RoundHistory.DamagedText(1) : record.Thinned ? Thinned : NoReplay, Toast.POSITION.BOTTOM, Toast.LENGTH.LONG);
             return;
         }
 
