@@ -173,6 +173,8 @@ public static class HistoryScene
         }
 
         var next = UiArt.Button(view, "ReplayNextButton", "Forward »", new(924, 514), new(126, 44), primary: false);
+        var keys = UiArt.Label(view, "ReplayKeys", "Page Up / Down: a trick\nHome, End · Esc: the list", new(1062, 510), new(206, 52), 16, TextAlign.Left, UiArt.Muted);
+        keys.Wrap = true;
         prev.Owner.GetInChildren<TextLabel>()!.FontSize = 19;
         next.Owner.GetInChildren<TextLabel>()!.FontSize = 19;
         next.Preferred = true;
