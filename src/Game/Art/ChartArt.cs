@@ -66,17 +66,21 @@ public static class ChartArt
         {
             var gy = y + h - (h * k / 4f);
             p.Line(x, gy, x + w, gy, 1, Grid);
-            var v = min + ((max - min) * k / 4);
-            p.Text(Short(v), 0, gy - 10, x - 8, 20, AxisText, UiArt.Muted, TextAlign.Right);
+            if (values.Count > 0)
+            {
+                var v = min + ((max - min) * k / 4);
+                p.Text(Short(v), 0, gy - 10, x - 8, 20, AxisText, UiArt.Muted, TextAlign.Right);
+            }
         }
 
-        p.Text(values.Count.ToString(CultureInfo.InvariantCulture) + " rounds ago", x, y + h + 10, 200, 22, AxisText, UiArt.Muted, TextAlign.Left);
-        p.Text("now", x + w - 120, y + h + 10, 120, 22, AxisText, UiArt.Muted, TextAlign.Right);
         if (values.Count == 0)
         {
             p.Text("No rounds yet", x, y, w, h, 20, UiArt.Muted);
             return;
         }
+
+        p.Text(values.Count == 1 ? "1 round ago" : values.Count.ToString(CultureInfo.InvariantCulture) + " rounds ago", x, y + h + 10, 200, 22, AxisText, UiArt.Muted, TextAlign.Left);
+        p.Text("now", x + w - 120, y + h + 10, 120, 22, AxisText, UiArt.Muted, TextAlign.Right);
 
         var n = values.Count;
         var last = BalancePoint(0, n, start, min, max, width, height);

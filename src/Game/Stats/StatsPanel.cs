@@ -105,7 +105,7 @@ public sealed class StatsPanel : Behaviour
             }
             else
             {
-                HideRow(row, k == 0 && s.Rounds == 0);
+                HideRow(row);
             }
         }
 
@@ -161,21 +161,11 @@ public sealed class StatsPanel : Behaviour
         }
     }
 
-    private void HideRow(int row, bool showEmpty)
+    private void HideRow(int row)
     {
-        if (row >= cells.Length)
+        if (row < cells.Length)
         {
-            return;
-        }
-
-        SetActive(cells[row], showEmpty);
-        if (showEmpty)
-        {
-            cells[row][0].Text = "vs –";
-            for (var c = 1; c < cells[row].Length; c++)
-            {
-                cells[row][c].Text = "–";
-            }
+            SetActive(cells[row], false);
         }
     }
 
