@@ -210,6 +210,9 @@ public sealed class ReplayTable : Behaviour
             UiArt.ShowChosen(steps[k], k == Step);
         }
 
+        // A step control that switches off hands the focus to the step shown, so a repeated Enter presses nothing new.
+        var nav = Owner.World.Ui.Navigation;
+        var focused = nav.Focused;
         if (prev != null)
         {
             prev.Interactable = Step > 0;
@@ -218,6 +221,11 @@ public sealed class ReplayTable : Behaviour
         if (next != null)
         {
             next.Interactable = Step < Steps;
+        }
+
+        if (Step < steps.Length && ((focused == next && Step == Steps) || (focused == prev && Step == 0)))
+        {
+            nav.Offer(steps[Step]);
         }
     }
 

@@ -75,7 +75,8 @@ public sealed class HistoryScreenTests : MenuTest
 
     /// <summary>
     /// A round opened from the list replays trick by trick: forward, back, a jump, every hand
-    /// face up or as the player saw it; Escape goes back to the list on the same row.
+    /// face up or as the player saw it; Forward pressed to the end hands the focus to the last
+    /// step; Escape goes back to the list on the same row.
     /// </summary>
     [Fact]
     public void An_opened_round_replays_trick_by_trick()
@@ -117,8 +118,12 @@ public sealed class HistoryScreenTests : MenuTest
         Assert.NotEqual(back, SceneDriver.Find("LeftSeatCard0").Get<Image>()!.Sprite);
         Assert.Equal(ReplayTable.AsSeen, SceneDriver.Find("AllHandsButton").GetInChildren<TextLabel>()!.Text);
 
-        Driver.Click("Step10");
+        Driver.Click("Step9");
+        Driver.TapKey(Key.Tab);
+        World.Ui.Navigation.Offer(SceneDriver.Find("ReplayNextButton").Get<Button>());
+        Driver.TapKey(Key.Enter);
         Assert.Equal(10, table.Step);
+        Assert.Same(SceneDriver.Find("Step10").Get<Button>(), World.Ui.Navigation.Focused);
         Assert.False(SceneDriver.Find("ReplayNextButton").Get<Button>()!.Interactable);
         Assert.All(Enumerable.Range(0, 3), p => Assert.Empty(table.HandAt(p)));
         Driver.TapKey(Key.Home);
