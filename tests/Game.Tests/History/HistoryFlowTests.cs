@@ -88,6 +88,28 @@ public sealed class HistoryFlowTests : EngineTest
     }
 
     [Fact]
+    public void TheHistoryOfAProfileFileGrowsRunAfterRun()
+    {
+        using var dir = new TrickTable.Tests.Engine.TempDir();
+        var db = dir.File("prefs.db");
+        for (var run = 0; run < 2; run++)
+        {
+            Runtime.Reset(20 + run);
+            Platform.Prefs = new SqlitePreferences(db);
+            Assert.Equal(0, HeadlessRun.Run(new GameOptions { Headless = true, Autoplay = true, Rounds = 2 }, TextWriter.Null));
+        }
+
+        Runtime.Reset();
+        using var reopened = new SqlitePreferences(db);
+        Platform.Prefs = reopened;
+        var read = RoundHistory.ReadAll();
+        Assert.Equal(4, read.Records.Count);
+        Assert.Equal(4, reopened.GetInt(UserProfileManager.MATCH));
+        Assert.All(read.Records, r => Assert.NotNull(RoundReplay.Of(r)));
+        Assert.Equal(read.Records[1].ChipsAfter, read.Records[2].ChipsBefore);
+    }
+
+    [Fact]
     public void TheRecordIsStoredInTheSettlementsOwnStep()
     {
         var steps = new StepRecorder();
