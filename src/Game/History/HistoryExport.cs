@@ -10,8 +10,8 @@ namespace TrickTable.Game.History;
 /// </summary>
 public static class HistoryExport
 {
-    /// <summary>Writes every readable round; the number of damaged rounds left out.</summary>
-    public static int Write(Stream into)
+    /// <summary>Writes every readable round; what was read, with the rounds left out.</summary>
+    public static HistoryRead Write(Stream into)
     {
         ArgumentNullException.ThrowIfNull(into);
         var read = RoundHistory.ReadAll();
@@ -25,7 +25,7 @@ public static class HistoryExport
         }
 
         into.Flush();
-        return read.Damaged;
+        return read;
     }
 
     /// <summary>
@@ -35,10 +35,10 @@ public static class HistoryExport
     public static int Run(Stream into, TextWriter error)
     {
         ArgumentNullException.ThrowIfNull(error);
-        int damaged;
+        HistoryRead read;
         try
         {
-            damaged = Write(into);
+            read = Write(into);
         }
         catch (IOException e)
         {
@@ -46,12 +46,12 @@ public static class HistoryExport
             return GameOptions.BadCommandLine;
         }
 
-        if (damaged == 0)
+        if (read.Problem is not { } problem)
         {
             return 0;
         }
 
-        error.WriteLine("TrickTable: " + RoundHistory.DamagedText(damaged) + " (left out of the export)");
+        error.WriteLine("TrickTable: " + problem + " (left out of the export)");
         return GameOptions.BadCommandLine;
     }
 

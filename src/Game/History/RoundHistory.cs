@@ -6,13 +6,22 @@ namespace TrickTable.Game.History;
 public sealed record HistoryEntry(long Id, RoundRecord? Record)
 {
     public bool Damaged => Record == null;
+
+    /// <summary>Unreadable because another version of the game kept it (it is whole, only not readable here).</summary>
+    public bool OtherVersion { get; init; }
 }
 
 /// <summary>The whole history as read for statistics: the readable rounds oldest first, and how many could not be read.</summary>
 public sealed record HistoryRead(IReadOnlyList<RoundRecord> Records, int Damaged)
 {
+    /// <summary>Of the rounds not read, those kept by another version of the game.</summary>
+    public int OtherVersion { get; init; }
+
     /// <summary>What to tell the player about the rounds that could not be read, or null.</summary>
-    public string? Problem => Damaged == 0 ? null : RoundHistory.DamagedText(Damaged);
+    public string? Problem => Damaged == 0 ? null
+        : OtherVersion == Damaged ? RoundHistory.OtherVersionText(OtherVersion)
+        : OtherVersion == 0 ? RoundHistory.DamagedText(Damaged)
+        : RoundHistory.DamagedText(Damaged - OtherVersion) + " " + RoundHistory.OtherVersionText(OtherVersion);
 }
 
 /// <summary>
@@ -30,6 +39,11 @@ public static class RoundHistory
     public static string DamagedText(int count) => count == 1
         ? "One round of your history is damaged and cannot be shown. The other rounds are kept as they were."
         : count.ToString(System.Globalization.CultureInfo.InvariantCulture) + " rounds of your history are damaged and cannot be shown. The other rounds are kept as they were.";
+
+    /// <summary>The player's words for rounds kept by another version of the game.</summary>
+    public static string OtherVersionText(int count) => count == 1
+        ? "One round of your history was kept by another version of the game and cannot be shown here. It is kept as it was."
+        : count.ToString(System.Globalization.CultureInfo.InvariantCulture) + " rounds of your history were kept by another version of the game and cannot be shown here. They are kept as they were.";
 
     /// <summary>How many rounds the history holds.</summary>
     public static long Count => Platform.Prefs.RecordCount;
@@ -84,32 +98,36 @@ public static class RoundHistory
     {
         var rows = Platform.Prefs.ReadRecords(1, long.MaxValue);
         var records = new List<RoundRecord>(rows.Count);
-        var damaged = 0;
+        int damaged = 0, other = 0;
         foreach (var row in rows)
         {
             if (RecordBytes.Read(row.Data, withPlay) is { } r)
             {
                 records.Add(r);
+                continue;
             }
-            else
-            {
-                damaged++;
-                Log.Error($"History: round {row.Id} is damaged ({row.Data.Length} bytes); left as it is");
-            }
+
+            damaged++;
+            other += Unreadable(row) ? 1 : 0;
         }
 
-        return new HistoryRead(records, damaged);
+        return new HistoryRead(records, damaged) { OtherVersion = other };
     }
 
     private static HistoryEntry Entry(StoredRecord row)
     {
         var record = RecordBytes.Read(row.Data);
-        if (record == null)
-        {
-            Log.Error($"History: round {row.Id} is damaged ({row.Data.Length} bytes); left as it is");
-        }
+        return record != null ? new HistoryEntry(row.Id, record) : new HistoryEntry(row.Id, null) { OtherVersion = Unreadable(row) };
+    }
 
-        return new HistoryEntry(row.Id, record);
+    /// <summary>Logs a round that cannot be read; true when another version kept it.</summary>
+    private static bool Unreadable(StoredRecord row)
+    {
+        var other = RecordBytes.IsOtherVersion(row.Data);
+        Log.Error(other
+            ? $"History: round {row.Id} was kept by another version (layout {row.Data[0]}); left as it is"
+            : $"History: round {row.Id} is damaged ({row.Data.Length} bytes); left as it is");
+        return other;
     }
 
     private static void Thin(IPreferences prefs, long id)

@@ -29,7 +29,7 @@ public static class PrivateTableScene
         title.Bold = true;
         if (Table.GameData.RequestedDeal is { } deal)
         {
-            UiArt.Label(canvas, "Deal", "The first round deals deal " + deal, new(0, 92), new(1280, 30), 20, color: UiArt.Text).RichText = false;
+            UiArt.Label(canvas, "Deal", "The table's first round deals " + deal, new(0, 92), new(1280, 30), 20, color: UiArt.Text).RichText = false;
         }
         var chipsPanel = UiArt.DialogObject(canvas, "ChipsPanel", new(1040, 16), new(220, 64));
         new SceneObject("ChipIcon", chipsPanel).SetRect(Vector2.Zero, new(0.5f, 0.5f), new(36, 32), new(48, 48))

@@ -7,7 +7,8 @@ namespace TrickTable.Rules;
 /// A <see cref="RoundRecord"/> as a few dozen bytes and back. Layout version 1: the version, a
 /// flags byte, the deal, the date, the players, trumps, outcome and match place, the chips as
 /// variable-length integers, tricks taken, the exchanges (three bytes each), the moves (one byte
-/// each: player and card) and a checksum over all of it. Anything that does not read back whole,
+/// each: player and card) and a checksum over all of it. Every layout starts with its version
+/// and ends with this checksum, so a record of another version is told apart from a damaged one. Anything that does not read back whole,
 /// in range and with its checksum is damaged: null, never half a record.
 /// </summary>
 public static class RecordBytes
@@ -88,6 +89,10 @@ public static class RecordBytes
 
     /// <summary>The record the bytes hold, or null when they are damaged or of another layout.</summary>
     public static RoundRecord? Read(ReadOnlySpan<byte> data) => Read(data, withPlay: true);
+
+    /// <summary>True for an intact record of another layout version (not readable here, not damaged).</summary>
+    public static bool IsOtherVersion(ReadOnlySpan<byte> data) =>
+        data.Length >= 3 && data[0] != Version && BinaryPrimitives.ReadUInt16LittleEndian(data[^2..]) == Checksum(data[..^2]);
 
     /// <summary>
     /// As <see cref="Read(ReadOnlySpan{byte})"/>; without <paramref name="withPlay"/> the exchanges
@@ -223,7 +228,7 @@ public static class RecordBytes
     // CRC-16 (CCITT): every change of one or two bytes of a record is caught.
     private static readonly ushort[] CrcTable = MakeCrcTable();
 
-    private static ushort Checksum(ReadOnlySpan<byte> data)
+    internal static ushort Checksum(ReadOnlySpan<byte> data)
     {
         ushort crc = 0xFFFF;
         foreach (var x in data)

@@ -49,12 +49,20 @@ public sealed class ExportTests : EngineTest
         RoundHistory.Append(RecordTests.Sample(1));
         Platform.Prefs.AppendRecord([1, 2, 3]);
         RoundHistory.Append(RecordTests.Sample(3));
+        var newer = RecordBytes.Write(RecordTests.Sample(4));
+        newer[0] = RecordBytes.Version + 1;
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt16LittleEndian(newer.AsSpan(newer.Length - 2), RecordBytes.Checksum(newer.AsSpan(0, newer.Length - 2)));
+        Platform.Prefs.AppendRecord(newer);
 
         using var file = new MemoryStream();
         using var err = new StringWriter();
         Assert.Equal(GameOptions.BadCommandLine, HistoryExport.Run(file, err));
 
         Assert.Equal(2, System.Text.Encoding.UTF8.GetString(file.ToArray()).Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
-        Assert.Equal("TrickTable: One round of your history is damaged and cannot be shown. The other rounds are kept as they were. (left out of the export)", err.ToString().TrimEnd());
+        Assert.Equal(
+            "TrickTable: One round of your history is damaged and cannot be shown. The other rounds are kept as they were."
+            + " One round of your history was kept by another version of the game and cannot be shown here. It is kept as it was. (left out of the export)",
+            err.ToString().TrimEnd());
+        Assert.Equal([true, false, false, false], RoundHistory.Newest(0, 4).Select(e => e.OtherVersion));
     }
 }

@@ -29,7 +29,7 @@ public sealed class PrivateDealTests : ServicesTest
         OpenMenu();
         Assert.Equal(DealProblem.None, PrivateDeal.Open(Deal.ToString()));
         FramesUntil(() => World.Scenes.ActiveScene == SceneController.CREATETABLE, "the private table");
-        Assert.Equal("The first round deals deal " + Deal, World.Find("Deal")!.Get<TextLabel>()!.Text);
+        Assert.Equal("The table's first round deals " + Deal, World.Find("Deal")!.Get<TextLabel>()!.Text);
 
         CustomeTableManager.instance!.OnClickCreate();
         FramesUntil(() => GameData.instance?.Deal != null, "the table's targets");
