@@ -35,6 +35,9 @@ public sealed class HistoryBook
     /// <summary>Rounds of the store that could not be read (told, left as they are).</summary>
     public int Damaged { get; }
 
+    /// <summary>What to tell the player about the rounds that could not be read (damaged, or kept by another version), or null.</summary>
+    public string? Problem { get; private init; }
+
     /// <summary>The rounds, oldest first.</summary>
     public ReadOnlySpan<StatsRound> Rounds => _rounds;
 
@@ -50,7 +53,7 @@ public sealed class HistoryBook
         var rounds = new StatsRound[rows.Count];
         var ids = new long[rows.Count];
         var n = 0;
-        var damaged = 0;
+        int damaged = 0, otherVersion = 0;
         foreach (var row in rows)
         {
             if (RecordBytes.Read(row.Data, withPlay: false) is { } r)
@@ -61,7 +64,11 @@ public sealed class HistoryBook
             else
             {
                 damaged++;
-                Log.Error($"History: round {row.Id} is damaged ({row.Data.Length} bytes); left as it is");
+                var other = RecordBytes.IsOtherVersion(row.Data);
+                otherVersion += other ? 1 : 0;
+                Log.Error(other
+                    ? $"History: round {row.Id} was kept by another version (layout {row.Data[0]}); left as it is"
+                    : $"History: round {row.Id} is damaged ({row.Data.Length} bytes); left as it is");
             }
         }
 
@@ -71,7 +78,7 @@ public sealed class HistoryBook
             Array.Resize(ref ids, n);
         }
 
-        return new HistoryBook(rounds, ids, null, damaged);
+        return new HistoryBook(rounds, ids, null, damaged) { Problem = new HistoryRead([], damaged) { OtherVersion = otherVersion }.Problem };
     }
 
     private static StatsRound[] Summaries(IReadOnlyList<RoundRecord> records)

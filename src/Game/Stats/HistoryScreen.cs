@@ -40,9 +40,9 @@ public sealed class HistoryScreen : Behaviour
             count.Text = book.Count == 0 ? "" : book.Count.ToString("N0", CultureInfo.InvariantCulture) + (book.Count == 1 ? " round, newest first" : " rounds, newest first");
         }
 
-        if (book.Damaged > 0)
+        if (book.Problem != null)
         {
-            Toast.ShowToast(RoundHistory.DamagedText(book.Damaged), Toast.POSITION.BOTTOM, Toast.LENGTH.LONG);
+            Toast.ShowToast(book.Problem, Toast.POSITION.BOTTOM, Toast.LENGTH.LONG);
         }
 
         if (book.Count > 0)

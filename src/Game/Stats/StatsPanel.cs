@@ -65,9 +65,9 @@ public sealed class StatsPanel : Behaviour
 
         var book = HistoryBook.Read();
         Show(book);
-        if (book.Damaged > 0)
+        if (book.Problem != null)
         {
-            Presentation.Toast.ShowToast(History.RoundHistory.DamagedText(book.Damaged), Presentation.Toast.POSITION.BOTTOM, Presentation.Toast.LENGTH.LONG);
+            Presentation.Toast.ShowToast(book.Problem, Presentation.Toast.POSITION.BOTTOM, Presentation.Toast.LENGTH.LONG);
         }
 
         screen.SetActive(true);

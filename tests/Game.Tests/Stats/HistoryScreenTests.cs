@@ -171,20 +171,39 @@ public sealed class HistoryScreenTests : MenuTest
             .WaitUntil(() => World.Scenes.ActiveScene == SceneController.MAINMENU, "the menu", 10);
     }
 
-    /// <summary>A damaged round is told in the player's words; the history and the statistics show every other round.</summary>
+    /// <summary>
+    /// A damaged round and one kept by another version are told in the player's words, on the
+    /// history and on the statistics; both screens show every other round.
+    /// </summary>
     [Fact]
-    public void A_damaged_round_is_told_and_the_others_are_shown()
+    public void Unreadable_rounds_are_told_and_the_others_are_shown()
     {
-        var records = PlayedRounds.Make(4);
+        var records = PlayedRounds.Make(5);
         Store(records);
         Platform.Prefs.ReplaceRecord(2, [1, 0, 9, 9, 9]);
+        Platform.Prefs.ReplaceRecord(3, OtherVersion(RecordBytes.Write(records[2])));
+        var told = RoundHistory.DamagedText(1) + " " + RoundHistory.OtherVersionText(1);
         OpenHistory();
 
-        Assert.Contains(RoundHistory.DamagedText(1), Toasts());
+        Assert.Contains(told, Toasts());
         Assert.Equal(3, List.Book.Count);
         Assert.Equal(records[^1].Deal.ToString(), List.Rows.Single(r => r.Round == 2).deal!.Text);
         Assert.Equal("3 rounds, newest first", SceneDriver.Find("Count").Get<TextLabel>()!.Text);
         Assert.Contains(Lines, l => l.Contains("round 2 is damaged", StringComparison.Ordinal));
+        Assert.Contains(Lines, l => l.Contains("round 3 was kept by another version", StringComparison.Ordinal));
+
+        Driver.Click("HistoryMenuButton").WaitUntil(() => World.Scenes.ActiveScene == SceneController.MAINMENU, "the menu", 10).Frame(30);
+        Driver.Click("StatisticsButton").Frame();
+        Assert.Equal(3, SceneDriver.Find("StatsScreen").Get<StatsPanel>()!.Stats!.Rounds);
+        Assert.Contains(told, Toasts());
+    }
+
+    /// <summary>The bytes of a record as a later layout would keep them: another version byte, a checksum that fits.</summary>
+    private static byte[] OtherVersion(byte[] bytes)
+    {
+        bytes[0] = RecordBytes.Version + 1;
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt16LittleEndian(bytes.AsSpan(bytes.Length - 2), RecordBytes.Checksum(bytes.AsSpan(0, bytes.Length - 2)));
+        return bytes;
     }
 
     /// <summary>No rounds yet: the list says so and the focus waits on the way back to the menu.</summary>
