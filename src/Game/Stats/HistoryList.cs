@@ -33,6 +33,9 @@ public sealed class HistoryList : Behaviour
     private float _boundOffset = float.NaN;
     private int _boundCount = -1;
 
+    // True when the keyboard's focus was last seen on a row.
+    private bool _rowHadFocus;
+
     public HistoryBook Book => _book;
 
     /// <summary>Row objects made: the lines in view and one more, whatever the length of the history.</summary>
@@ -117,6 +120,11 @@ public sealed class HistoryList : Behaviour
                 line = _book.Count - 1 - _pool[i].Round;
                 break;
             }
+        }
+
+        if (focused != null)
+        {
+            _rowHadFocus = line >= 0;
         }
 
         if (line < 0 || scroll == null)
@@ -208,6 +216,13 @@ public sealed class HistoryList : Behaviour
                 _pool[slot].Round = -1;
                 _pool[slot].Owner.SetActive(false);
             }
+        }
+
+        // A focused row scrolled out of view (by the wheel or the bar) hands the focus to a row in view.
+        if (_rowHadFocus && end > first && Owner.World.Ui.Navigation.Focused == null)
+        {
+            var row = RowOf(RoundAt(Math.Min(end - 1, first + 1)));
+            Owner.World.Ui.Navigation.Offer(row?.button);
         }
     }
 

@@ -37,8 +37,8 @@ public sealed class HistoryScreenTests : MenuTest
     }
 
     /// <summary>
-    /// Ten thousand rounds: the list holds a screenful of row objects, newest first; End, Page Up
-    /// and Home walk the whole list with the focus, rebinding the same rows.
+    /// Ten thousand rounds: the list holds a screenful of row objects, newest first; the wheel
+    /// scrolls it, and End, Page Up and Home walk the whole list with the focus, rebinding the same rows.
     /// </summary>
     [Fact]
     public void Ten_thousand_rounds_list_newest_first_in_a_screenful_of_rows()
@@ -54,6 +54,20 @@ public sealed class HistoryScreenTests : MenuTest
         Assert.Equal(records[^1].Played.ToString("d MMM yyyy  HH:mm", System.Globalization.CultureInfo.InvariantCulture), top.date!.Text);
         Assert.Equal("Count", SceneDriver.Find("Count").Name);
         Assert.Equal("10,000 rounds, newest first", SceneDriver.Find("Count").Get<TextLabel>()!.Text);
+
+        // The wheel over the list scrolls it a few lines: the same row objects show older rounds,
+        // and the focus moves from the row scrolled away to one in view.
+        Driver.TapKey(Key.Tab).TapKey(Key.Down).TapKey(Key.Up);
+        Assert.Equal(9_999, Focused().Round);
+        var scrollStep = SceneDriver.Find("Rounds").Get<ScrollList>()!.WheelStep;
+        Input.SetMouse(SceneDriver.Find("Rounds").Center, held: false);
+        Driver.Frame();
+        Input.AddWheel(-5);
+        Driver.Frame(2);
+        var shown = list.Rows.Where(r => r.Owner.ActiveSelf).Select(r => r.Round).ToList();
+        Assert.Equal(9_999 - (int)(5 * scrollStep / HistoryList.RowHeight), shown.Max());
+        Assert.InRange(list.RowObjects, 10, 13);
+        Assert.Equal(shown.Max() - 1, Focused().Round);
 
         Driver.TapKey(Key.Down).TapKey(Key.End).Frame();
         Assert.Equal(0, Focused().Round);
