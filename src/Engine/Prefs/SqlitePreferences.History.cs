@@ -207,8 +207,12 @@ public sealed partial class SqlitePreferences
         }
     }
 
+    // The data column; a value over 4 KiB (a hostile file's, records are a few dozen bytes) reads as
+    // no bytes before it leaves SQLite, and the reader tells it as damaged.
+    private const string Bounded = "CASE WHEN length(data) <= 4096 THEN data ELSE x'' END";
+
     // Both tables as one, in no order.
-    private const string AllRecords = "SELECT id, data FROM " + RecordTable + " UNION ALL SELECT id, data FROM " + ReplacedTable;
+    private const string AllRecords = "SELECT id, " + Bounded + " FROM " + RecordTable + " UNION ALL SELECT id, " + Bounded + " FROM " + ReplacedTable;
 
     private sealed partial class Session
     {
@@ -293,8 +297,8 @@ public sealed partial class SqlitePreferences
 
         private void PrepareRecords()
         {
-            _readRecords = Prepare("SELECT id, data FROM " + RecordTable + " WHERE id BETWEEN $from AND $to ORDER BY id", "$from", "$to");
-            _readReplaced = Prepare("SELECT id, data FROM " + ReplacedTable + " WHERE id BETWEEN $from AND $to ORDER BY id", "$from", "$to");
+            _readRecords = Prepare("SELECT id, " + Bounded + " FROM " + RecordTable + " WHERE id BETWEEN $from AND $to ORDER BY id", "$from", "$to");
+            _readReplaced = Prepare("SELECT id, " + Bounded + " FROM " + ReplacedTable + " WHERE id BETWEEN $from AND $to ORDER BY id", "$from", "$to");
             _insertRecord = Prepare("INSERT INTO " + RecordTable + "(id, data) VALUES ($id, $data)", "$id", "$data");
             _replaceRecord = Prepare("INSERT OR REPLACE INTO " + ReplacedTable + "(id, data) VALUES ($id, $data)", "$id", "$data");
             _dropWhole = Prepare("DELETE FROM " + RecordTable + " WHERE id = $id", "$id");

@@ -43,7 +43,7 @@ public sealed partial class GameData
     /// <summary>Who sat at each seat this round.</summary>
     public SeatPlayer[] SeatPlayers()
     {
-        var bots = strongOpponents ? SeatPlayer.Strong : SeatPlayer.Classic;
+        var bots = strongOpponents ? SeatPlayer.Strong : easyOpponents ? SeatPlayer.Easy : SeatPlayer.Classic;
         return [bots, bots, SeatPlayer.Person];
     }
 

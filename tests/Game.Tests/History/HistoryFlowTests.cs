@@ -58,6 +58,12 @@ public sealed class HistoryFlowTests : EngineTest
             Assert.All(replay.Tricks[^1].HandsBefore, h => Assert.Single(h));
         }
 
+        // The history's totals are the profile's.
+        Assert.Equal(UserProfileManager.TotalMatches, read.Records.Count);
+        Assert.Equal(UserProfileManager.MatchWin, read.Records.Count(r => r.Outcome == Outcome.Win));
+        Assert.Equal(UserProfileManager.WinCoin, read.Records.Sum(r => Outcome.PotShare(r.Outcome) * r.Stake));
+        Assert.Equal(UserProfileManager.Coins, read.Records[^1].ChipsAfter);
+
         // Newest first, as the history screen lists them.
         Assert.Equal(read.Records.Reverse().Select(r => r.Deal), RoundHistory.Newest(0, 10).Select(e => e.Record!.Deal));
         Assert.Equal([read.Records[1].Deal], RoundHistory.Newest(2, 1).Select(e => e.Record!.Deal));
@@ -107,6 +113,29 @@ public sealed class HistoryFlowTests : EngineTest
         Assert.Equal(4, reopened.GetInt(UserProfileManager.MATCH));
         Assert.All(read.Records, r => Assert.NotNull(RoundReplay.Of(r)));
         Assert.Equal(read.Records[1].ChipsAfter, read.Records[2].ChipsBefore);
+    }
+
+    [Fact]
+    public void TheScoreCardNamesTheDealOfTheRoundJustSettled()
+    {
+        Runtime.Reset(7);
+        Platform.Prefs = new MemoryPreferences();
+        GameApp.Autoplay();
+        GameApp.Boot();
+        Driver.WaitUntil(() => World.Scenes.ActiveScene == SceneController.SCOREBOARD, "the score card", 600);
+
+        var record = Assert.Single(RoundHistory.ReadAll().Records);
+        Assert.Equal("Deal " + record.Deal, World.Find("DealNumber")!.Get<TrickTable.Engine.TextLabel>()!.Text);
+    }
+
+    [Fact]
+    public void ARoundAgainstEasyOpponentsIsKeptWithTheirLevel()
+    {
+        Runtime.Reset(3);
+        Platform.Prefs = new MemoryPreferences();
+        Assert.Equal(0, HeadlessRun.Run(new GameOptions { Headless = true, Autoplay = true, Rounds = 1, Opponents = "easy" }, TextWriter.Null));
+
+        Assert.Equal([SeatPlayer.Easy, SeatPlayer.Easy, SeatPlayer.Person], Assert.Single(RoundHistory.ReadAll().Records).Players);
     }
 
     [Fact]

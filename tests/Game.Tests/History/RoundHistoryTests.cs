@@ -55,21 +55,22 @@ public sealed class RoundHistoryTests : EngineTest
         {
             connection.Open();
             using var command = connection.CreateCommand();
-            command.CommandText = "UPDATE history SET data = substr(data, 1, 20) || x'00' || substr(data, 22) WHERE id = 2; UPDATE history SET data = 'text' WHERE id = 3";
+            command.CommandText = "UPDATE history SET data = substr(data, 1, 20) || x'00' || substr(data, 22) WHERE id = 2; UPDATE history SET data = 'text' WHERE id = 3; INSERT INTO history VALUES (4, zeroblob(1000000))";
             command.ExecuteNonQuery();
         }
 
         Platform.Prefs = new SqlitePreferences(db);
-        var before = Platform.Prefs.ReadRecords(2, 3).Select(r => r.Data).ToList();
+        var before = Platform.Prefs.ReadRecords(2, 4).Select(r => r.Data).ToList();
         var read = RoundHistory.ReadAll();
-        Assert.Equal(2, read.Damaged);
+        Assert.Equal(3, read.Damaged);
         Assert.Equal([1u], read.Records.Select(r => r.Deal.Seed));
-        Assert.Equal("2 rounds of your history are damaged and cannot be shown. The other rounds are kept as they were.", read.Problem);
-        Assert.Equal([false, true, true], RoundHistory.Newest(0, 3).Select(e => e.Damaged).Reverse());
+        Assert.Equal("3 rounds of your history are damaged and cannot be shown. The other rounds are kept as they were.", read.Problem);
+        Assert.Equal([false, true, true, true], RoundHistory.Newest(0, 4).Select(e => e.Damaged).Reverse());
+        Assert.Empty(before[2]);
 
         RoundHistory.Append(RecordTests.Sample(4));
-        Assert.Equal(before, Platform.Prefs.ReadRecords(2, 3).Select(r => r.Data));
-        Assert.Equal(4L, RoundHistory.Count);
+        Assert.Equal(before, Platform.Prefs.ReadRecords(2, 4).Select(r => r.Data));
+        Assert.Equal(5L, RoundHistory.Count);
         Assert.Contains(Lines, l => l.Contains("History: round 2 is damaged", StringComparison.Ordinal));
     }
 
