@@ -153,6 +153,7 @@ public static class GameApp
         scenes.Register(PrivateTableScene.Name, PrivateTableScene.Build);
         scenes.Register(GameScene.Name, GameScene.Build);
         scenes.Register(ScorecardScene.Name, ScorecardScene.Build);
+        scenes.Register(HistoryScene.Name, HistoryScene.Build);
 
         // Round after round the table and the score card take turns: each stays built while the
         // other shows, and comes back as its build left it.

@@ -79,6 +79,11 @@ public static class MenuScene
             rewardButtons[i] = UiArt.Button(canvas, rewards[i] + "Button", rewards[i], new(250 + (i * 200), 580), new(180, 60), primary: false);
         }
 
+        // The record of past rounds, under the rows of buttons.
+        var history = UiArt.Button(canvas, "HistoryButton", "History", new(430, 654), new(200, 52), primary: false);
+        history.OnClick.AddListener(static () => SceneController.instance?.LoadLevel(HistoryScene.Name));
+        var statsButton = UiArt.Button(canvas, "StatisticsButton", "Statistics", new(650, 654), new(200, 52), primary: false);
+
         canvas.Add(new RewardMarks
         {
             wheelMark = Mark(rewardButtons[0]),
@@ -135,10 +140,10 @@ public static class MenuScene
             userProfile = profile,
             nameInput = parts.NameInput,
             nameText = parts.NameText,
-            totalCoins = parts.Stats[0],
-            totalMatchs = parts.Stats[1],
-            totalWins = parts.Stats[2],
-            totalCollectedCoin = parts.Stats[3],
+            totalCoins = parts.Numbers[0],
+            totalMatchs = parts.Numbers[1],
+            totalWins = parts.Numbers[2],
+            totalCollectedCoin = parts.Numbers[3],
             myProfile = parts.Picture,
             MainCanvas_UserName = headerName,
             MainCanvas_totalCoins = headerChips,
@@ -148,6 +153,15 @@ public static class MenuScene
         parts.NameInput.Get<InputField>()!.OnEndEdit.AddListener(_ => manager.EditName());
         profile.SetActive(false);
         RewardBoards.Build(canvas, rewardButtons[2], rewardButtons[3]);
+
+        // Over the profile when opened from it; closing it goes back there.
+        var stats = StatsScreen.Build(canvas);
+        statsButton.OnClick.AddListener(() =>
+        {
+            settings.TogglePanel(false);
+            stats.Open();
+        });
+        parts.Stats.OnClick.AddListener(stats.Open);
 
         // The message of a refused table, over everything the menu shows.
         menu.notice = ChipsNoticeScreen.Build(
@@ -382,7 +396,7 @@ public static class MenuScene
     }
 
     /// <summary>The pieces of the profile panel the profile manager fills.</summary>
-    private sealed record ProfileParts(SceneObject List, SceneObject NameInput, TextLabel NameText, TextLabel[] Stats, Image Picture, Button Edit);
+    private sealed record ProfileParts(SceneObject List, SceneObject NameInput, TextLabel NameText, TextLabel[] Numbers, Image Picture, Button Edit, Button Stats);
 
     /// <summary>The profile panel: picture, name with its edit control, the four numbers, the avatar chooser.</summary>
     private static SceneObject ProfilePanel(SceneObject canvas, out ProfileParts parts)
@@ -421,7 +435,8 @@ public static class MenuScene
         UiArt.Label(box, "ChooseCaption", "Choose your picture", new(40, 312), new(700, 30), 21, TextAlign.Left, UiArt.Muted);
         var list = new SceneObject("AvatarList", box).SetRect(Vector2.Zero, Vector2.Zero, new(40, 350), new(520, 96));
         list.Add(new RowLayout { Spacing = 108 });
-        parts = new ProfileParts(list, fieldObj, nameText, stats, picture, edit);
+        var statistics = UiArt.Button(box, "ProfileStatsButton", "Statistics", new(420, 466), new(160, 56), primary: false);
+        parts = new ProfileParts(list, fieldObj, nameText, stats, picture, edit, statistics);
         return panel;
     }
 
