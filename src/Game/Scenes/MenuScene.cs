@@ -279,7 +279,7 @@ public static class MenuScene
     }
 
     /// <summary>Where the settings panel rests in view and out of it (just past the right edge).</summary>
-    public static readonly Vector2 SettingsOn = new(880, 16);
+    public static readonly Vector2 SettingsOn = new(500, 16);
 
     public static readonly Vector2 SettingsOff = new(1300, 16);
 
@@ -287,12 +287,13 @@ public static class MenuScene
     private static Settings SettingsPanel(SceneObject canvas)
     {
         // From the top of the screen, clear of the rows of buttons below it.
-        var panel = UiArt.DialogObject(canvas, "SettingsPanel", SettingsOff, new(380, 458));
+        var panel = UiArt.DialogObject(canvas, "SettingsPanel", SettingsOff, new(760, 458));
         UiArt.Label(panel, "Title", "Settings", new(0, 16), new(380, 44), 32, color: UiArt.Gold).Bold = true;
         var sevens = Switch(panel, "SevensToggle", "Sevens rank highest", "The two sevens beat the aces", 70);
         var audio = Switch(panel, "AudioToggle", "Sound", "Card and table sounds", 138);
         SpeedRow(panel, 206);
         OpponentsSetting.Build(panel, 298);
+        FaceRows(panel, 380);
         var close = UiArt.Button(panel, "CloseSettingsButton", "Done", new(110, 372), new(160, 48), primary: false);
         UiArt.Label(panel, "VersionText", "Version " + GameVersion.Text, new(0, 426), new(380, 22), 14, color: UiArt.Muted);
         var animator = panel.Add(new AnimFlags());
@@ -302,6 +303,25 @@ public static class MenuScene
         audio.OnValueChanged.AddListener(_ => settings.toggleAudio());
         close.OnClick.AddListener(() => settings.TogglePanel(false));
         return settings;
+    }
+
+    /// <summary>The two face settings, one switch each over every face design, in a column of their own from <paramref name="x"/>.</summary>
+    private static void FaceRows(SceneObject panel, float x)
+    {
+        var column = new SceneObject("CardFaceColumn", panel).SetRect(Vector2.Zero, Vector2.Zero, new(x, 0), new(380, 458));
+        UiArt.Label(column, "CardFacesTitle", "Card faces", new(0, 20), new(380, 40), 28, color: UiArt.Gold).Bold = true;
+        var four = Switch(column, "FourColourToggle", "Four-colour suits", "Clubs green, diamonds blue", 70);
+        var large = Switch(column, "LargeIndicesToggle", "Large indices", "Big rank and suit in the corners", 138);
+        var samples = new Image[4];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var card = new SceneObject("SampleCard" + i, column).SetRect(Vector2.Zero, Vector2.Zero, new(38 + (i * 78), 218), new(96, 136));
+            samples[i] = card.Add(new Image { RaycastTarget = false });
+        }
+
+        var setting = new SceneObject("CardFaceSetting", panel).Add(new CardFaceSetting { fourColourToggle = four, largeIndicesToggle = large, samples = samples });
+        four.OnValueChanged.AddListener(_ => setting.ToggleFourColour());
+        large.OnValueChanged.AddListener(_ => setting.ToggleLargeIndices());
     }
 
     /// <summary>The table's pace: Normal, Fast or Fastest.</summary>
