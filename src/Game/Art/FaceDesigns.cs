@@ -184,7 +184,7 @@ internal class ClassicFaces(Color[] two, Color[] four, CourtLook look, CourtLook
 }
 
 /// <summary>Warm cream stock with fine double rules, an engraved rosette on the aces and hatched portraits.</summary>
-internal sealed class VintageFaces() : ClassicFaces([Ink, Red, Red, Ink], [Color.Hex("#2E5E2A"), Color.Hex("#1F4E8C"), Red, Ink], CourtLook.Vintage, CourtLook.Vintage)
+internal sealed class VintageFaces() : ClassicFaces([Ink, Red, Red, Ink], [Color.Hex("#4F8C36"), Color.Hex("#1F4E8C"), Red, Ink], CourtLook.Vintage, CourtLook.Vintage)
 {
     private static readonly Color Ink = Color.Hex("#2A1C12");
     private static readonly Color Red = Color.Hex("#962A22");

@@ -383,7 +383,7 @@ public static class MenuScene
         var fieldObj = new SceneObject("NameInput", box).SetRect(Vector2.Zero, Vector2.Zero, new(266, 90), new(344, 48));
         fieldObj.Add(new Image { Color = Color.Hex("#F4F1E8"), CornerRadius = 8 });
         var text = UiArt.Label(fieldObj, "Text", "", new(12, 0), new(320, 48), 24, TextAlign.Left, UiArt.Ink);
-        var hint = UiArt.Label(fieldObj, "Placeholder", "Type a name, then Enter", new(12, 0), new(320, 48), 20, TextAlign.Left, Color.Hex("#7A7A7A"));
+        var hint = UiArt.Label(fieldObj, "Placeholder", "Type a name, then Enter", new(12, 0), new(320, 48), 20, TextAlign.Left, Color.Hex("#5E5E5E"));
         fieldObj.Add(new InputField { TextComponent = text, Placeholder = hint, CharacterLimit = PlayerName.MaxLength });
         fieldObj.SetActive(false);
 
