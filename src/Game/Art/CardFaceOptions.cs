@@ -12,6 +12,13 @@ public static class CardFaceOptions
     public const string FOUR_COLOUR = "fourColourSuits";
     public const string LARGE_INDICES = "largeIndices";
 
+    /// <summary>Set once the looks of the old four-colour and large-index designs were carried over.</summary>
+    public const string LOOKS_KEPT = "faceLooksKept";
+
+    // The face places that sold those looks before they became settings.
+    private const int OldFourColourDesign = 1;
+    private const int OldLargeIndexDesign = 2;
+
     private static bool? _runFourColour;
     private static bool? _runLargeIndices;
 
@@ -46,6 +53,35 @@ public static class CardFaceOptions
         _runLargeIndices = null;
         Platform.Prefs.SetInt(LARGE_INDICES, on ? 1 : 0);
         CardArt.RepaintFaces();
+    }
+
+    /// <summary>
+    /// A player who played with the four-colour or the large-index design keeps that look as a
+    /// setting (the place now holds another design). Done once, in one step.
+    /// </summary>
+    public static void KeepOldDesignLooks()
+    {
+        var prefs = Platform.Prefs;
+        if (prefs.HasKey(LOOKS_KEPT))
+        {
+            return;
+        }
+
+        var design = prefs.GetInt(Profile.Constants.cardFace);
+        prefs.Batch(() =>
+        {
+            if (design == OldFourColourDesign && !prefs.HasKey(FOUR_COLOUR))
+            {
+                prefs.SetInt(FOUR_COLOUR, 1);
+            }
+
+            if (design == OldLargeIndexDesign && !prefs.HasKey(LARGE_INDICES))
+            {
+                prefs.SetInt(LARGE_INDICES, 1);
+            }
+
+            prefs.SetInt(LOOKS_KEPT, 1);
+        });
     }
 
     /// <summary>The colour a suit (0 clubs .. 3 spades) is inked in outside the cards: trump pictures, suit tiles.</summary>
