@@ -2,7 +2,10 @@ using TrickTable.Campaign;
 using TrickTable.Engine;
 using TrickTable.Game;
 using TrickTable.Game.Art;
+using TrickTable.Game.Profile;
+using TrickTable.Tests.Engine;
 using TrickTable.Tests.Profile;
+using TrickTable.Tests.Support;
 
 namespace TrickTable.Tests.Art;
 
@@ -41,11 +44,31 @@ public sealed class ColourVisionTests : MenuTest
     }
 
     /// <summary>Body text at least 4.5:1 on its panel, large text (24 px, or 19 px bold) at least 3:1.</summary>
-    [Fact]
-    public void EveryTextOnAPanelOfTheMenuReadsAgainstIt()
+    [Theory]
+    [InlineData("menu")]
+    [InlineData("boards")]
+    [InlineData("table")]
+    [InlineData("score card")]
+    public void EveryTextOnAPanelReadsAgainstIt(string screen)
     {
         OpenMenu();
+        switch (screen)
+        {
+            case "boards":
+                Platform.Clock = new ManualClock();
+                Driver.Click("QuestsButton").TapKey(Key.Escape).Frame(2).Click("AchievementsButton").TapKey(Key.Escape).Frame(2).Click("WheelButton");
+                break;
+            case "table":
+                Driver.Click("PlayButton").WaitUntil(() => World.Scenes.ActiveScene == SceneController.GAME, "the table", 5).WaitSeconds(8);
+                break;
+            case "score card":
+                World.Scenes.LoadNow(SceneController.SCOREBOARD);
+                Driver.Frame(2);
+                break;
+        }
+
         var problems = new List<string>();
+        var measured = 0;
         foreach (var root in World.Current.Roots)
         {
             var labels = new List<TextLabel>();
@@ -57,6 +80,7 @@ public sealed class ColourVisionTests : MenuTest
                     continue;
                 }
 
+                measured++;
                 var large = label.FontSize >= 24 || (label.Bold && label.FontSize >= 19);
                 var ratio = ColourVision.Contrast(label.Color, panel);
                 if (ratio < (large ? 3 : 4.5))
@@ -66,24 +90,33 @@ public sealed class ColourVisionTests : MenuTest
             }
         }
 
+        Assert.True(measured >= 10, $"only {measured} texts on plain panels");
         Assert.True(problems.Count == 0, string.Join('\n', problems));
     }
 
-    // The nearest plain-coloured box behind the text, over the dark room every panel is drawn on.
+    // The nearest plain-coloured box behind the text (holding its centre), over the dark room
+    // every panel is drawn on; behind a picture the backdrop is not one colour, and is skipped.
     private static Color? Panel(SceneObject o)
     {
+        var centre = o.Center;
         for (var p = o.Parent; p != null; p = p.Parent)
         {
-            if (p.Get<Image>() is { } image && image.Sprite == null && image.Color.A >= 128)
+            if (p.Get<Image>() is not { } image || !p.Contains(centre))
+            {
+                continue;
+            }
+
+            // The two button faces are flat colours under a soft sheen.
+            if (image.Sprite != null)
+            {
+                return image.Sprite == UiArt.GoldButton ? UiArt.Gold : image.Sprite == UiArt.DarkButton ? Color.Hex("#2A3138") : null;
+            }
+
+            if (image.Color.A >= 128)
             {
                 var c = image.Color;
                 var k = c.A / 255f;
                 return new Color((byte)(c.R * k), (byte)(c.G * k), (byte)(c.B * k), 255);
-            }
-
-            if (p.Get<Image>() is { Sprite: not null })
-            {
-                return null;
             }
         }
 
