@@ -55,7 +55,7 @@ public static class RaylibHost
 
         WindowIcon.Apply();
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetWindowMinSize(320, 180);
+        RL.SetWindowMinSize(HostOptions.MinWidth, HostOptions.MinHeight);
         RL.SetTargetFPS(0);
 
         // 2D needs no culling, and with it off every polygon fills whatever its winding.
@@ -409,7 +409,7 @@ public static class RaylibHost
                 monitors.Add(new ScreenRect((int)at.X, (int)at.Y, RL.GetMonitorWidth(i), RL.GetMonitorHeight(i)));
             }
 
-            var p = saved.FitTo(monitors, 320, 180);
+            var p = saved.FitTo(monitors, HostOptions.MinWidth, HostOptions.MinHeight);
             RL.SetWindowSize(p.Width, p.Height);
             RL.SetWindowPosition(p.X, p.Y);
             Log.Debug(string.Create(CultureInfo.InvariantCulture, $"host: window restored at {p.X},{p.Y} size {p.Width}x{p.Height}{(p.FullScreen ? ", full screen" : "")}"));
