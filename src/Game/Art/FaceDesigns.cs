@@ -36,7 +36,7 @@ internal abstract class FaceDesign
     private const float LargeCentre = 0.7f;
 
     // A rank about a third of the card's width: still some 12 pixels tall in the smallest window.
-    private static readonly IndexStyle LargeIndex = new(15, 1.5f, 36, 34, 27, -6.5f, 7, 15, 50, 20, true, (1, 1, 30, 62));
+    private static readonly IndexStyle LargeIndex = new(15, 1.5f, 36, 34, 25, -7.5f, 7, 15, 50, 20, true, (1, 1, 30, 62));
 
     public abstract IndexStyle Index { get; }
 
