@@ -71,11 +71,14 @@ public sealed class FaceSettingsWindowTests
     private static ImageResult Hand(int design, string mode)
     {
         using var game = new ScriptedGame("tricktable-faces-");
-        var profile = new Dictionary<string, int> { ["coins"] = 10000, ["card_Face"] = design };
-        if (mode != "plain")
+        // Both settings stored, so the looks the old designs in places 1 and 2 carried are not brought over.
+        var profile = new Dictionary<string, int>
         {
-            profile[mode == "fourColour" ? "fourColourSuits" : "largeIndices"] = 1;
-        }
+            ["coins"] = 10000,
+            ["card_Face"] = design,
+            ["fourColourSuits"] = mode == "fourColour" ? 1 : 0,
+            ["largeIndices"] = mode == "largeIndices" ? 1 : 0,
+        };
 
         var shots = Path.Combine(game.Temp, "shots");
         game.Run(profile, $"20:{Play}", "", Frames, TimeoutMs, "--seed", "5", "--screenshot-dir", shots);
