@@ -184,7 +184,7 @@ internal class ClassicFaces(Color[] two, Color[] four, CourtLook look, CourtLook
 }
 
 /// <summary>Warm cream stock with fine double rules, an engraved rosette on the aces and hatched portraits.</summary>
-internal sealed class VintageFaces() : ClassicFaces([Ink, Red, Red, Ink], [Color.Hex("#4F8C36"), Color.Hex("#1F4E8C"), Red, Ink], CourtLook.Vintage, CourtLook.Vintage)
+internal sealed class VintageFaces() : ClassicFaces([Ink, Red, Red, Ink], [Color.Hex("#4F8C36"), Color.Hex("#1F4E8C"), Red, Ink], CourtLook.Vintage, CourtLook.VintageFourColour)
 {
     private static readonly Color Ink = Color.Hex("#2A1C12");
     private static readonly Color Red = Color.Hex("#962A22");
@@ -253,7 +253,7 @@ internal sealed class VintageFaces() : ClassicFaces([Ink, Red, Red, Ink], [Color
 
 /// <summary>A dark face for dim rooms: charcoal stock, pale and coral suits, softly lit aces.</summary>
 // Four colours on charcoal: light green and sky blue, as bright as the coral.
-internal sealed class DarkFaces() : ClassicFaces([Pale, Coral, Coral, Pale], [Color.Hex("#6FD08C"), Color.Hex("#6AB7FF"), Coral, Pale], CourtLook.Dark, CourtLook.Dark)
+internal sealed class DarkFaces() : ClassicFaces([Pale, Coral, Coral, Pale], [Color.Hex("#6FD08C"), Color.Hex("#6AB7FF"), Coral, Pale], CourtLook.Dark, CourtLook.DarkFourColour)
 {
     private static readonly Color Pale = Color.Hex("#E8EAED");
     private static readonly Color Coral = Color.Hex("#FF6B6B");
