@@ -241,7 +241,7 @@ public static class GameApp
         ArgumentNullException.ThrowIfNull(options);
         if (options.Opponents != null)
         {
-            StrongGame.OpponentsOverride = options.Opponents == "strong";
+            StrongGame.OpponentsOverride = OpponentsSetting.Level(options.Opponents);
         }
 
         if (options.Autoplay)

@@ -34,7 +34,7 @@ public sealed record GameOptions
     /// <summary>Who plays the human seat in an autoplayed run: "classic" (the default), "strong" or "oracle".</summary>
     public string Autoplayer { get; init; } = "classic";
 
-    /// <summary>Who plays the two computer seats for this run: "classic" or "strong"; null: the stored setting.</summary>
+    /// <summary>Who plays the two computer seats for this run: "easy", "classic" or "strong"; null: the stored setting.</summary>
     public string? Opponents { get; init; }
 
     /// <summary>Stop after this many settled rounds (0: no limit).</summary>
@@ -156,7 +156,7 @@ public sealed record GameOptions
         var headless = new Option<bool>("--headless") { Description = "Run without a window, as fast as possible (with --autoplay)" };
         var autoplay = new Option<bool>("--autoplay") { Description = "Play the human seat by the computer player's rules" };
         var autoplayer = Choice("--autoplayer", "Who plays the human seat when autoplayed (implies --autoplay)", "classic", "strong", "oracle");
-        var opponents = Choice("--opponents", "Who plays the two computer seats this run (default: the stored setting)", "classic", "strong");
+        var opponents = Choice("--opponents", "Who plays the two computer seats this run (default: the stored setting)", Presentation.OpponentsSetting.Words);
         var rounds = Number("--rounds", "Stop after N settled rounds", 0, int.MaxValue, v => (int)v);
         var trace = PathOption("--trace", "Write a round log to FILE, one JSON object per line", "FILE");
         var demo = new Option<bool>("--demo") { Description = "Open the widget demo scene instead of the table" };
