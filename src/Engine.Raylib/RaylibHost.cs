@@ -55,7 +55,7 @@ public static class RaylibHost
 
         WindowIcon.Apply();
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetWindowMinSize(320, 180);
+        RL.SetWindowMinSize(HostOptions.MinWidth, HostOptions.MinHeight);
         RL.SetTargetFPS(0);
 
         // 2D needs no culling, and with it off every polygon fills whatever its winding.
@@ -142,8 +142,23 @@ public static class RaylibHost
         // No MSAA: painted art and glyphs are smooth in their textures, rotated cards along their
         // transparent margins, rounded rectangles through the disc; MSAA would only cost memory
         // and the time to open the window.
-        return options.Resizable ? ConfigFlags.ResizableWindow : 0;
+        // HighDpiWindow: on a high-density screen the window takes its real pixel size (the
+        // monitor's content scale on X11 and Windows, a Retina framebuffer on macOS) and the
+        // renderer draws and paints art at those pixels.
+        return ConfigFlags.HighDpiWindow | (options.Resizable ? ConfigFlags.ResizableWindow : 0);
     }
+
+    /// <summary>The window's drawing area in real pixels; the pointer comes in screen points, which a high-density screen makes fewer.</summary>
+    internal static Viewport WindowView()
+    {
+        var points = Math.Max(1, RL.GetScreenWidth());
+        var pixels = RL.GetRenderWidth();
+        return new Viewport(pixels, RL.GetRenderHeight()) { PointScale = pixels / (float)points };
+    }
+
+    // The window's size as the platform sets it: pixels on X11 and Windows, points on macOS.
+    private static (int Width, int Height) WindowSize() =>
+        OperatingSystem.IsMacOS() ? (RL.GetScreenWidth(), RL.GetScreenHeight()) : (RL.GetRenderWidth(), RL.GetRenderHeight());
 
     private static void Loop(HostOptions options, Renderer renderer, Screenshots shots, Probe? probe, WindowMode window)
     {
@@ -174,7 +189,7 @@ public static class RaylibHost
             var delta = options.FixedStep || last < 0 ? Flicks.PerFrame(fps) : Flicks.FromSeconds(Math.Clamp(now - last, 0, MaxFrameSeconds));
             last = now;
 
-            var view = new Viewport(RL.GetScreenWidth(), RL.GetScreenHeight());
+            var view = WindowView();
             pump.Feed(in view);
             probe?.Inject(FrameCount);
             if (pump.FullscreenPressed)
@@ -363,8 +378,7 @@ public static class RaylibHost
         {
             if (!RL.IsWindowState(ConfigFlags.BorderlessWindowMode))
             {
-                _width = RL.GetScreenWidth();
-                _height = RL.GetScreenHeight();
+                (_width, _height) = WindowSize();
                 _position = RL.GetWindowPosition();
                 RL.ToggleBorderlessWindowed();
                 return;
@@ -395,7 +409,7 @@ public static class RaylibHost
                 monitors.Add(new ScreenRect((int)at.X, (int)at.Y, RL.GetMonitorWidth(i), RL.GetMonitorHeight(i)));
             }
 
-            var p = saved.FitTo(monitors, 320, 180);
+            var p = saved.FitTo(monitors, HostOptions.MinWidth, HostOptions.MinHeight);
             RL.SetWindowSize(p.Width, p.Height);
             RL.SetWindowPosition(p.X, p.Y);
             Log.Debug(string.Create(CultureInfo.InvariantCulture, $"host: window restored at {p.X},{p.Y} size {p.Width}x{p.Height}{(p.FullScreen ? ", full screen" : "")}"));
@@ -417,7 +431,7 @@ public static class RaylibHost
             var at = RL.GetWindowPosition();
             var p = full && _width > 0 && _height > 0
                 ? new WindowPlacement((int)_position.X, (int)_position.Y, _width, _height, true)
-                : new WindowPlacement((int)at.X, (int)at.Y, RL.GetScreenWidth(), RL.GetScreenHeight(), full);
+                : new WindowPlacement((int)at.X, (int)at.Y, WindowSize().Width, WindowSize().Height, full);
             p.Save(Platform.Prefs);
         }
     }

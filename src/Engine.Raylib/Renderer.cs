@@ -26,6 +26,9 @@ internal readonly struct Viewport
 
     public Vector2 Offset { get; }
 
+    /// <summary>Real pixels per screen point of the pointer (2 on a doubled screen).</summary>
+    public float PointScale { get; init; } = 1;
+
     public Vector2 ToCanvas(Vector2 windowPixel) => (windowPixel - Offset) / Scale;
 
     public Vector2 ToScreen(Vector2 canvas) => (canvas * Scale) + Offset;
@@ -118,6 +121,8 @@ internal sealed unsafe class Renderer : IDisposable
 
     public void Draw(DrawList list, in Viewport view, RlColor letterbox)
     {
+        // Drawn in real pixels: raylib's own scale from screen points to pixels is taken off.
+        Rlgl.LoadIdentity();
         RL.ClearBackground(letterbox);
         RL.BeginBlendMode(BlendMode.AlphaPremultiply);
         Recording?.Clear(letterbox);
@@ -471,7 +476,10 @@ internal sealed unsafe class Renderer : IDisposable
         var y = (int)MathF.Floor(r.Y0);
         var w = Math.Max(0, (int)MathF.Ceiling(r.X1) - x);
         var h = Math.Max(0, (int)MathF.Ceiling(r.Y1) - y);
-        RL.BeginScissorMode(x, y, w, h);
+        // In pixels, so not raylib's BeginScissorMode, which scales a high-density window's points.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, RL.GetRenderHeight() - (y + h), w, h);
         Recording?.Scissor(x, y, w, h);
     }
 

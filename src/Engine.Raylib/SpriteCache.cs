@@ -21,6 +21,9 @@ internal sealed class SpriteTexture
 
     public long LastUsed;
 
+    /// <summary>The sprite's revision the art was painted at.</summary>
+    public int Revision;
+
     public required Sprite Sprite;
 
     /// <summary>A picture cut to its inscribed circle (an image drawn <see cref="Image.Circular"/>).</summary>
@@ -77,7 +80,7 @@ internal sealed unsafe class SpriteCache : IDisposable
         {
             if (st.Round == round && (st.Fit == fit || !st.IsTarget))
             {
-                if (st.IsTarget && st.Scale != scale)
+                if (st.IsTarget && (st.Scale != scale || st.Revision != sprite.Revision))
                 {
                     Paint(st, scale);
                 }
@@ -146,6 +149,7 @@ internal sealed unsafe class SpriteCache : IDisposable
         var tw = Math.Clamp((int)MathF.Round(w * k), 1, MaxTextureSide);
         var th = Math.Clamp((int)MathF.Round(h * k), 1, MaxTextureSide);
         st.Scale = scale;
+        st.Revision = s.Revision;
 
         // A framebuffer with only a colour texture, freed once painted: 2D needs no depth, and
         // the texture is all that is drawn afterwards. A new scale paints into a new one.

@@ -15,6 +15,8 @@ public static class Commands
                  the game process killed at random moments, the store checked after each kill
           corpus [--case NAME]
                  every fault an earlier campaign found, reproduced and checked (or those whose name contains NAME)
+          colour-vision --in DIR --out DIR
+                 every screenshot in DIR as protanopes, deuteranopes and tritanopes see it, to look at
         """;
 
     public static int Run(string[] args, TextWriter output)
@@ -46,6 +48,8 @@ public static class Commands
                 return Kill.Run(kill, output).Failures.Count == 0 ? 0 : 1;
             case "corpus":
                 return Corpus.Run(options.GetValueOrDefault("case"), output);
+            case "colour-vision" when options.ContainsKey("in") && options.ContainsKey("out"):
+                return ColourVision.SimulateFolder(options["in"], options["out"], output);
             default:
                 output.WriteLine(Usage);
                 return 2;
