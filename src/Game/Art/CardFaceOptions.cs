@@ -39,6 +39,12 @@ public static class CardFaceOptions
         CardArt.RepaintFaces();
     }
 
+    /// <summary>Four-colour suits for this run only (--setting fourColour=on|off); the other setting stays as it is.</summary>
+    public static void OverrideFourColourForRun(bool on) => OverrideForRun(on, _runLargeIndices);
+
+    /// <summary>Large indices for this run only (--setting largeIndices=on|off); the other setting stays as it is.</summary>
+    public static void OverrideLargeIndicesForRun(bool on) => OverrideForRun(_runFourColour, on);
+
     /// <summary>The player's choice: stored, and it replaces any override of this run.</summary>
     public static void SetFourColour(bool on)
     {
