@@ -319,8 +319,9 @@ public static class MenuScene
         away.OnValueChanged.AddListener(on => focus.Choose(on));
 
         FaceRows(panel, 304);
-        var close = UiArt.Button(panel, "CloseSettingsButton", "Done", new(560, 424), new(156, 44), primary: false);
-        UiArt.Label(panel, "VersionText", "Version " + GameVersion.Text, new(24, 434), new(330, 24), 14, TextAlign.Left, UiArt.Muted);
+        // Under the sample cards: the right-hand column is full down to the panel's edge.
+        var close = UiArt.Button(panel, "CloseSettingsButton", "Done", new(200, 424), new(156, 44), primary: false);
+        UiArt.Label(panel, "VersionText", "Version " + GameVersion.Text, new(24, 434), new(170, 24), 14, TextAlign.Left, UiArt.Muted);
         var animator = panel.Add(new AnimFlags());
         animator.AddSlide(Settings.SlideIn, panel, SettingsOff, SettingsOn, 0.3f);
         var settings = panel.Add(new Settings { animator = animator, sevensToggle = sevens, volumeSlider = volume, volumeText = volumeText });
