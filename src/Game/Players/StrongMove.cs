@@ -11,7 +11,7 @@ namespace TrickTable.Game.Players;
 /// </summary>
 public static class StrongMove
 {
-    /// <summary>Thinks off the main thread and applies the answer no sooner than a short look at the table.</summary>
+    /// <summary>Thinks off the main thread and applies the answer no sooner than a short look at the table, and never while it is paused.</summary>
     public static Sequence Run<T>(Behaviour host, Func<T> think, Action<T> apply, Func<T> fallback, float lookSeconds)
     {
         ArgumentNullException.ThrowIfNull(host);
@@ -51,7 +51,9 @@ public static class StrongMove
                 yield return new WaitSeconds(lookSeconds);
             }
 
-            while (!IsDone)
+            // A search that ends while the table is paused (away, or the leave question) waits
+            // for it to run again, so no card is played or heard meanwhile.
+            while (!IsDone || Time.TimeScale == 0)
             {
                 yield return null;
             }
