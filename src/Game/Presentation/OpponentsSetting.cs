@@ -58,6 +58,8 @@ public sealed class OpponentsSetting : Behaviour
 
     public void Choose(PlayerKind level)
     {
+        // The player's own choice replaces the run's.
+        StrongGame.OpponentsOverride = null;
         Platform.Prefs.SetInt(StrongGame.OPPONENTS, StrongGame.StoredValue(level));
         Show();
     }
@@ -66,12 +68,12 @@ public sealed class OpponentsSetting : Behaviour
 
     private void Show()
     {
-        var stored = Stored;
+        var level = StrongGame.Opponents;
         for (var i = 0; i < buttons.Length; i++)
         {
             if (buttons[i] is { } button)
             {
-                UiArt.ShowChosen(button, Levels[i] == stored);
+                UiArt.ShowChosen(button, Levels[i] == level);
             }
         }
     }
