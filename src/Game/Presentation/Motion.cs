@@ -68,15 +68,5 @@ public sealed class MotionSetting : Behaviour
         Show();
     }
 
-    private void Show()
-    {
-        var level = Motion.Level;
-        for (var i = 0; i < choices.Length; i++)
-        {
-            if (choices[i] != null)
-            {
-                UiArt.ShowChosen(choices[i]!, i == level);
-            }
-        }
-    }
+    private void Show() => UiArt.ShowChosen(choices, Motion.Level);
 }

@@ -66,15 +66,5 @@ public sealed class OpponentsSetting : Behaviour
 
     protected override void Start() => Show();
 
-    private void Show()
-    {
-        var level = StrongGame.Opponents;
-        for (var i = 0; i < buttons.Length; i++)
-        {
-            if (buttons[i] is { } button)
-            {
-                UiArt.ShowChosen(button, Levels[i] == level);
-            }
-        }
-    }
+    private void Show() => UiArt.ShowChosen(buttons, InForce());
 }
