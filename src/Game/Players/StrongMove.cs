@@ -31,6 +31,9 @@ public static class StrongMove
         /// <summary>True once the search has an answer or has failed.</summary>
         public bool IsDone => _task.IsCompleted;
 
+        /// <summary>Done, and the table is not paused (away, or the leave question): the answer may be acted on.</summary>
+        public bool IsReady => IsDone && Time.TimeScale > 0;
+
         /// <summary>The search's answer once done; a failed search is reported as <paramref name="what"/> and the fallback's taken.</summary>
         public T Answer(Func<T> fallback, string what = "strong player")
         {
@@ -51,9 +54,8 @@ public static class StrongMove
                 yield return new WaitSeconds(lookSeconds);
             }
 
-            // A search that ends while the table is paused (away, or the leave question) waits
-            // for it to run again, so no card is played or heard meanwhile.
-            while (!IsDone || Time.TimeScale == 0)
+            // A search that ends in a pause waits for the table to run, so nothing is played or heard meanwhile.
+            while (!IsReady)
             {
                 yield return null;
             }

@@ -95,7 +95,7 @@ public sealed class FocusPauseTests : EngineTest
         Assert.Equal(1, Time.TimeScale);
     }
 
-    /// <summary>A computer player's search that ends while the table is paused plays its card only once it runs again.</summary>
+    /// <summary>A computer player's search that ends while the table is paused is acted on only once it runs again.</summary>
     [Fact]
     public void ASearchEndingInThePauseWaitsForTheTableToRunAgain()
     {
@@ -103,6 +103,7 @@ public sealed class FocusPauseTests : EngineTest
         using var thought = new ManualResetEventSlim();
         var played = 0;
         Time.TimeScale = 0;
+        var held = StrongMove.Start(() => 5);
         StrongMove.Run(host, () =>
         {
             thought.Set();
@@ -116,8 +117,11 @@ public sealed class FocusPauseTests : EngineTest
         }
 
         Assert.Equal(0, played);
+        Assert.True(held.IsDone);
+        Assert.False(held.IsReady, "a held answer is ready in the pause");
 
         Time.TimeScale = 1;
+        Assert.True(held.IsReady);
         Driver.WaitUntil(() => played != 0, "the card once the table runs", 5);
         Assert.Equal(7, played);
     }
