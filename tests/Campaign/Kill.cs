@@ -148,6 +148,9 @@ public static partial class Kill
             run++;
             var childSeed = seed + run;
             var trace = Path.Combine(dir, "trace.jsonl");
+
+            // A run killed before it opens its log must not be read by the last run's.
+            File.Delete(trace);
             var delay = rng.Next(maxDelayMs + 1);
             var (lines, exitedBySelf, code, stderr) = RunAndKill(dll, dir, trace, childSeed, delay);
             var where = $"seed={childSeed} kill={kill + 1} delay={delay}ms dir={dir}";

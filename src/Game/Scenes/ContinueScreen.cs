@@ -16,7 +16,7 @@ public static class ContinueScreen
         var title = button.Owner.GetInChildren<TextLabel>()!;
         title.FontSize = 28;
         title.Owner.SetRect(Vector2.Zero, Vector2.Zero, new(0, 4), new(380, 42));
-        var caption = UiArt.Label(button.Owner, "Caption", "", new(10, 44), new(360, 24), 17, color: UiArt.Ink);
+        var caption = UiArt.Label(button.Owner, "ContinueCaption", "", new(10, 44), new(360, 24), 17, color: UiArt.Ink);
         caption.ShrinkToFit = true;
 
         var (question, questionText, keep, abandon) = Question(canvas);
@@ -50,7 +50,7 @@ public static class ContinueScreen
         panel.Add(new ModalPanel());
         var box = UiArt.DialogObject(panel, "Box", new(350, 200), new(580, 320));
         UiArt.Label(box, "Title", ContinueOffer.QuestionTitle, new(0, 22), new(580, 44), 30, color: UiArt.Gold).Bold = true;
-        var text = UiArt.Label(box, "Text", "", new(40, 80), new(500, 116), 21);
+        var text = UiArt.Label(box, "AbandonQuestionText", "", new(40, 80), new(500, 116), 21);
         text.Wrap = true;
         text.ShrinkToFit = true;
         var keep = UiArt.Button(box, "KeepMatchButton", "Keep it", new(40, 224), new(230, 64));
@@ -71,7 +71,7 @@ public static class ContinueScreen
         var title = UiArt.Label(box, "Title", ContinueOffer.DamagedTitle, new(84, 22), new(490, 48), 28, TextAlign.Left, UiArt.Gold);
         title.Bold = true;
         title.ShrinkToFit = true;
-        var text = UiArt.Label(box, "Text", "", new(36, 86), new(528, 110), 21, TextAlign.Left);
+        var text = UiArt.Label(box, "KeptMatchNoticeText", "", new(36, 86), new(528, 110), 21, TextAlign.Left);
         text.Wrap = true;
         text.ShrinkToFit = true;
         var ok = UiArt.Button(box, "NoticeOkButton", "OK", new(220, 214), new(160, 60));

@@ -1,0 +1,50 @@
+namespace TrickTable.Tests.Continue;
+
+/// <summary>
+/// A run stopped at any frame (the store as a kill leaves it: every write already in) and started
+/// again on the same store plays the rounds one uninterrupted run plays, from the same chips.
+/// </summary>
+public sealed class StopAndGoOnTests : ContinueTest
+{
+    // Frames at 15 a second: in the intro, the deal, the trump choice, the swap phase, mid-trick,
+    // on the score card; several stops in one run; the strong opponents.
+    [Theory]
+    [InlineData(9, new[] { 40 }, null)]
+    [InlineData(9, new[] { 120 }, null)]
+    [InlineData(9, new[] { 700, 1500 }, null)]
+    [InlineData(21, new[] { 1100, 1130, 1160, 1900 }, null)]
+    [InlineData(3, new[] { 600, 1300 }, "strong")]
+    public void ARunStoppedAndStartedAgainPlaysTheRoundsOfOneUninterruptedRun(int seed, int[] stops, string? opponents)
+    {
+        const int rounds = 6;
+        var uninterrupted = Run(seed, rounds, opponents: opponents);
+        Assert.Equal(rounds, uninterrupted.Count);
+        var coins = Store.GetInt("coins");
+        Store = new();
+
+        var chain = new List<string>();
+        foreach (var stop in stops)
+        {
+            chain.AddRange(Run(seed, rounds - chain.Count, frames: stop, opponents: opponents));
+        }
+
+        chain.AddRange(Run(seed, rounds - chain.Count, opponents: opponents));
+
+        Assert.Equal(uninterrupted, chain);
+        Assert.Equal(coins, Store.GetInt("coins"));
+        Assert.Equal(rounds, Store.GetInt("match"));
+    }
+
+    [Fact]
+    public void ASeedGivenToARunThatGoesOnWithAKeptMatchIsIgnoredAndTheLogSaysSo()
+    {
+        var uninterrupted = Run(5, 3);
+        Store = new();
+        var chain = Run(5, 3, frames: 500);
+        Assert.True(Store.HasKey(TrickTable.Game.Continue.MatchKeeper.Key));
+        chain.AddRange(Run(6, 3 - chain.Count));
+
+        Assert.Equal(uninterrupted, chain);
+        Assert.Contains(Lines, l => l.Contains("a kept match goes on with its own random source; --seed 6 is ignored", StringComparison.Ordinal));
+    }
+}
