@@ -38,6 +38,9 @@ public sealed class ResumeResult
     /// <summary>Where each kill left the kept match: its last decision ("play, mid-trick", "settled", "none" …).</summary>
     public SortedDictionary<string, int> At { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>What the killed run was doing, by the last line of its round log ("deal", "trump choice", "swap phase", "mid-trick" …).</summary>
+    public SortedDictionary<string, int> Moments { get; } = new(StringComparer.Ordinal);
+
     public List<string> Failures { get; } = [];
 }
 
@@ -73,6 +76,7 @@ public static class KillResume
         output.WriteLine(
             $"resume: kills={result.Kills} chains={result.Chains} rounds-compared={result.RoundsCompared} rounds-resumed={result.RoundsResumed} "
             + $"settled-unprinted={result.RoundsUnprinted} at[{string.Join(", ", result.At.Select(s => s.Key + "=" + s.Value))}] "
+            + $"moments[{string.Join(", ", result.Moments.Select(s => s.Key + "=" + s.Value))}] "
             + $"failures={result.Failures.Count} wall={watch.Elapsed.TotalSeconds:F1}s");
         return result;
     }
@@ -127,7 +131,8 @@ public static class KillResume
                 break;
             }
 
-            failure = CheckLines(lines, settled, reference) ?? CheckLog(ReadEvents(trace), settled, reference, result);
+            var events = ReadEvents(trace);
+            failure = CheckLines(lines, settled, reference) ?? CheckLog(events, settled, reference, result);
             Profile profile;
             string? at;
             try
@@ -174,6 +179,8 @@ public static class KillResume
                 {
                     result.Kills++;
                     result.At[at ?? "none"] = result.At.GetValueOrDefault(at ?? "none") + 1;
+                    var moment = Moment(events);
+                    result.Moments[moment] = result.Moments.GetValueOrDefault(moment) + 1;
                 }
             }
 
@@ -392,6 +399,19 @@ public static class KillResume
 
         return points;
     }
+
+    /// <summary>What a run was doing when it was killed, by the last line of its round log.</summary>
+    private static string Moment(List<JsonElement> events) => events.Count == 0 ? "starting" : Ev(events[^1]) switch
+    {
+        "round" => "intro and stake",
+        "resume" => "just resumed",
+        "deal" => "deal",
+        "trumpChoice" or "trump" => "trump choice",
+        "swap" => "swap phase",
+        "play" => "mid-trick",
+        "trick" => "trick taken",
+        _ => "settlement or score card",
+    };
 
     private static bool JsonEquals(JsonElement a, JsonElement b) => a.GetRawText() == b.GetRawText();
 

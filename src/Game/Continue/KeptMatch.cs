@@ -10,6 +10,9 @@ public enum KeptAt
     /// <summary>The stake is in the pot; the deal comes next.</summary>
     Stake,
 
+    /// <summary>The first five cards are dealt and the table counted as sat at; the chooser is asked next.</summary>
+    Offered,
+
     /// <summary>A trump choice was made (a suit, or the pack's turn).</summary>
     Trump,
 
@@ -43,7 +46,7 @@ public sealed class KeptMatch
     /// <summary>The version of the text this build writes and reads.</summary>
     public const int Version = 1;
 
-    private static readonly string[] AtNames = ["stake", "trump", "swap", "play", "settled"];
+    private static readonly string[] AtNames = ["stake", "offered", "trump", "swap", "play", "settled"];
 
     public KeptAt At { get; init; }
 
@@ -265,10 +268,11 @@ public sealed class KeptMatch
 
         var trumpNamed = r.Trump is >= 1 and <= 4;
         return seen.Count == Deck.Size && r.StakeIn && r.Tricks.Count <= 10 && r.Winners.Count == r.Tricks.Count && r.CurrentTrick.Count <= 3
-            && (r.Chooser is >= 1 and <= 3) == (At != KeptAt.Stake)
+            && (r.Chooser is >= 1 and <= 3) == (At is not (KeptAt.Stake or KeptAt.Offered))
             && At switch
             {
                 KeptAt.Stake => r.Pack.Count == Deck.Size,
+                KeptAt.Offered => r.Pack.Count == Deck.Size - 15 && r.Trump == 0,
                 KeptAt.Trump => r.Trump is >= 1 and <= RoundState.PackChoice,
                 KeptAt.Swap => trumpNamed && r.Pack.Count == 0,
                 _ => trumpNamed && r.Pack.Count == 0 && r.CurrentTrick.Count > 0,

@@ -152,8 +152,14 @@ public sealed partial class GameData
     {
         var dealer = Owner.Get<Dealer>()!;
         yield return dealer.distributeToAll(5);
+
+        // Counted as a table sat at once, with the deal kept: a restart neither counts it again nor misses it.
+        Platform.Prefs.Batch(() =>
+        {
+            GameEvents.Raise(PlayEvent.TrumpOffered);
+            MatchKeeper.Keep(this, KeptAt.Offered);
+        });
         Owner.Get<TrumpSelection>()?.trumpSelection();
-        GameEvents.Raise(PlayEvent.TrumpOffered);
     }
 
     public IEnumerator CollectChips(int betChips)

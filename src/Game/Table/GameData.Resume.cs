@@ -25,6 +25,9 @@ public sealed partial class GameData
             case KeptAt.Stake:
                 yield return DealAndOfferTrump();
                 break;
+            case KeptAt.Offered:
+                Owner.Get<TrumpSelection>()?.trumpSelection();
+                break;
             case KeptAt.Trump:
                 var selection = Owner.Get<TrumpSelection>()!;
                 selection.StartSequence(selection.checkSelectedTrump());

@@ -1,3 +1,7 @@
+using TrickTable.Engine;
+using TrickTable.Game.Rewards;
+using TrickTable.Game.Scenes;
+
 namespace TrickTable.Tests.Continue;
 
 /// <summary>
@@ -10,6 +14,7 @@ public sealed class StopAndGoOnTests : ContinueTest
     // on the score card; several stops in one run; the strong opponents.
     [Theory]
     [InlineData(9, new[] { 40 }, null)]
+    [InlineData(9, new[] { 75, 95, 110 }, null)]
     [InlineData(9, new[] { 120 }, null)]
     [InlineData(9, new[] { 700, 1500 }, null)]
     [InlineData(21, new[] { 1100, 1130, 1160, 1900 }, null)]
@@ -19,7 +24,7 @@ public sealed class StopAndGoOnTests : ContinueTest
         const int rounds = 6;
         var uninterrupted = Run(seed, rounds, opponents: opponents);
         Assert.Equal(rounds, uninterrupted.Count);
-        var coins = Store.GetInt("coins");
+        var profile = Profile(Store);
         Store = new();
 
         var chain = new List<string>();
@@ -31,8 +36,18 @@ public sealed class StopAndGoOnTests : ContinueTest
         chain.AddRange(Run(seed, rounds - chain.Count, opponents: opponents));
 
         Assert.Equal(uninterrupted, chain);
-        Assert.Equal(coins, Store.GetInt("coins"));
-        Assert.Equal(rounds, Store.GetInt("match"));
+        Assert.Equal(profile, Profile(Store));
+        Assert.Contains("match=" + rounds + " ", profile, StringComparison.Ordinal);
+    }
+
+    /// <summary>What a round pays and counts: chips, rounds, wins, streaks and the play counters (tables sat at, trumps named, wins).</summary>
+    private static string Profile(IPreferences store)
+    {
+        string[] ints = ["coins", "match", "win", "winCoin", "3roundOff", "6roundOff", "9roundOff", "D3round"];
+        int[] counters = [RewardIds.TakeASeat, RewardIds.FirstWin, RewardIds.CardSharp, RewardIds.TableLegend, RewardIds.HatTrick, RewardIds.HotStreak,
+            RewardIds.Unstoppable, RewardIds.SpadesAreTrumps, RewardIds.HeartsAreTrumps, RewardIds.ClubsAreTrumps, RewardIds.DiamondsAreTrumps, RewardIds.ThreeInARow];
+        return string.Join(" ", ints.Select(k => k + "=" + store.GetInt(k))) + " "
+            + string.Join(" ", counters.Select(id => id + "=" + store.GetString(AchievementInterface.Key(id))));
     }
 
     [Fact]
