@@ -13,7 +13,9 @@ public sealed class ResumeOptions
 
     public int Jobs { get; init; } = 4;
 
-    /// <summary>Kills land uniformly between start and this many milliseconds after it.</summary>
+    /// <summary>Kills land uniformly between these many milliseconds after start (the process takes a few hundred to open its store).</summary>
+    public int MinDelayMs { get; init; } = 250;
+
     public int MaxDelayMs { get; init; } = 1500;
 
     /// <summary>Rounds each chain of kills plays, compared with one uninterrupted run of as many.</summary>
@@ -99,7 +101,7 @@ public static class KillResume
         }
     }
 
-    private sealed record Reference(List<string> Lines, List<List<JsonElement>> Rounds, int[] CoinsAfter, Profile Profile);
+    private sealed record Reference(List<string> Lines, List<List<JsonElement>> Rounds, int[] CoinsAfter, Profile Profile, Dictionary<string, string> Store);
 
     /// <summary>One chain: the uninterrupted run, then the killed ones until as many rounds are settled. Returns the kills made.</summary>
     private static int Chain(string dll, int seed, int maxKills, ResumeOptions options, Random rng, ResumeResult result)
@@ -121,7 +123,7 @@ public static class KillResume
         {
             run++;
             var kill = kills < maxKills;
-            var delay = kill ? rng.Next(options.MaxDelayMs + 1) : -1;
+            var delay = kill ? rng.Next(Math.Min(options.MinDelayMs, options.MaxDelayMs), options.MaxDelayMs + 1) : -1;
             var trace = Path.Combine(dir, $"run-{run}.jsonl");
             var (lines, exitedBySelf, code, stderr) = Start(dll, dir, trace, seed, rounds - settled, delay);
             var where = $"seed={seed} run={run} delay={delay}ms dir={dir}";
@@ -195,6 +197,17 @@ public static class KillResume
             {
                 failure = $"seed={seed} dir={dir}: the finished chain's profile {final} differs from the uninterrupted run's {reference.Profile}";
             }
+            else
+            {
+                // Every counter too (tables sat at, trumps named, quests): nothing counted twice or missed.
+                var store = ReadStore(Path.Combine(dir, "prefs.db"));
+                var differs = store.Keys.Union(reference.Store.Keys).Where(k => store.GetValueOrDefault(k) != reference.Store.GetValueOrDefault(k)).ToList();
+                if (differs.Count > 0)
+                {
+                    failure = $"seed={seed} dir={dir}: the finished chain's store differs from the uninterrupted run's at "
+                        + string.Join(", ", differs.Select(k => $"{k}: {store.GetValueOrDefault(k) ?? "-"} / {reference.Store.GetValueOrDefault(k) ?? "-"}"));
+                }
+            }
         }
 
         lock (result)
@@ -253,7 +266,8 @@ public static class KillResume
             }
 
             failure = null;
-            return new Reference(lines, byRound, after, Kill.ReadProfile(Path.Combine(dir, "prefs.db"), out _));
+            var db = Path.Combine(dir, "prefs.db");
+            return new Reference(lines, byRound, after, Kill.ReadProfile(db, out _), ReadStore(db));
         }
         finally
         {
@@ -444,6 +458,24 @@ public static class KillResume
         using var doc = JsonDocument.Parse(text);
         var at = doc.RootElement.GetProperty("at").GetString();
         return at == "play" && doc.RootElement.GetProperty("round").GetProperty("CurrentTrick").GetArrayLength() < 3 ? "play, mid-trick" : at;
+    }
+
+    /// <summary>Every stored value but the kept match (which a finished chain and the reference leave at different decisions only if they differ elsewhere).</summary>
+    private static Dictionary<string, string> ReadStore(string db)
+    {
+        var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        var builder = new SqliteConnectionStringBuilder { DataSource = db, Mode = SqliteOpenMode.ReadOnly, Pooling = false };
+        using var connection = new SqliteConnection(builder.ToString());
+        connection.Open();
+        using var read = connection.CreateCommand();
+        read.CommandText = "SELECT key, coalesce(text_value, int_value) FROM prefs WHERE key <> 'KeptMatch'";
+        using var r = read.ExecuteReader();
+        while (r.Read())
+        {
+            values[r.GetString(0)] = r.GetValue(1)?.ToString() ?? "";
+        }
+
+        return values;
     }
 
     private static List<JsonElement> ReadEvents(string path)
