@@ -10,7 +10,8 @@ namespace TrickTable.Bench;
 /// What keeping the match costs a decision: `keep [rounds]`. The kept texts of an autoplayed run
 /// (every decision of its rounds) are written again as the table writes them: the text made from
 /// the state, then one store batch on SQLite. Beside it, in the same run, a bare store write of a
-/// short value. Returns 1 when a keep's p99.9 exceeds a tenth of a 15 fps frame.
+/// short value. The log is checkpointed between timed writes (untimed), as the store's worker does
+/// at the game's pace. Returns 1 when a keep's p99.9 exceeds a tenth of a 15 fps frame.
 /// </summary>
 public static class KeepBench
 {
@@ -69,6 +70,14 @@ public static class KeepBench
         {
             for (var i = 0; i < n; i++)
             {
+                // A game keeps a decision every second or so, and the store's worker keeps its log
+                // short meanwhile; a loop writing back to back would reach the log's hard limit,
+                // which makes the committing write checkpoint itself. Untimed, as the worker's is.
+                if (i % 256 == 0)
+                {
+                    prefs.Checkpoint();
+                }
+
                 // Interleaved, so the machine's noise falls on both alike.
                 var t0 = Stopwatch.GetTimestamp();
                 var text = kept[i].Write();
