@@ -58,6 +58,9 @@ public sealed class KeptMatch
 
     public RandomState Random { get; init; }
 
+    /// <summary>The human seat's own random source, when its controller has one (a scripted strong player).</summary>
+    public RandomState? SeatRandom { get; init; }
+
     public MatchState Match { get; init; } = new();
 
     public RoundState Round { get; init; } = new();
@@ -107,6 +110,16 @@ public sealed class KeptMatch
             w.WriteNumberValue(Random.S2);
             w.WriteNumberValue(Random.S3);
             w.WriteEndArray();
+            if (SeatRandom is { } seat)
+            {
+                w.WriteStartArray("seatRandom");
+                w.WriteNumberValue(seat.S0);
+                w.WriteNumberValue(seat.S1);
+                w.WriteNumberValue(seat.S2);
+                w.WriteNumberValue(seat.S3);
+                w.WriteEndArray();
+            }
+
             w.WriteBoolean("strong", Strong);
             w.WriteStartArray("names");
             foreach (var n in Names)
@@ -148,7 +161,7 @@ public sealed class KeptMatch
             var at = Array.IndexOf(AtNames, root.GetProperty("at").GetString());
             var random = root.GetProperty("random");
             var names = root.GetProperty("names");
-            if (at < 0 || random.GetArrayLength() != 4 || names.GetArrayLength() != 2)
+            if (at < 0 || names.GetArrayLength() != 2)
             {
                 return null;
             }
@@ -165,7 +178,8 @@ public sealed class KeptMatch
                 At = (KeptAt)at,
                 SwapSteps = root.GetProperty("swapSteps").GetInt32(),
                 SwapFrom = ReadInts(root.GetProperty("swapFrom"), 3),
-                Random = new RandomState(random[0].GetUInt32(), random[1].GetUInt32(), random[2].GetUInt32(), random[3].GetUInt32()),
+                Random = ReadState(random),
+                SeatRandom = root.TryGetProperty("seatRandom", out var seat) ? ReadState(seat) : null,
                 Strong = root.GetProperty("strong").GetBoolean(),
                 Names = [names[0].GetString() ?? "", names[1].GetString() ?? ""],
                 Pictures = ReadInts(root.GetProperty("pictures"), 2),
@@ -288,6 +302,17 @@ public sealed class KeptMatch
         }
 
         w.WriteEndArray();
+    }
+
+    private static RandomState ReadState(JsonElement e)
+    {
+        if (e.GetArrayLength() != 4)
+        {
+            throw new FormatException("a random state is four numbers");
+        }
+
+        var state = new RandomState(e[0].GetUInt32(), e[1].GetUInt32(), e[2].GetUInt32(), e[3].GetUInt32());
+        return state.IsValid ? state : throw new FormatException("the all-zero random state");
     }
 
     private static int[] ReadInts(JsonElement e, int length)

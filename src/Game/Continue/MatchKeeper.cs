@@ -63,6 +63,7 @@ public static class MatchKeeper
             SwapSteps = swapSteps,
             SwapFrom = swapFrom ?? [0, 0, 0],
             Random = random,
+            SeatRandom = HumanSeat.Controller is ISeatRandom seat ? seat.SeatRandom : null,
             Match = GameData.Match,
             Round = table.round,
             Strong = table.strongOpponents,
@@ -145,6 +146,11 @@ public static class MatchKeeper
         RandomPlayerManager.pOneDp = kept.Pictures[0];
         RandomPlayerManager.pTwoDp = kept.Pictures[1];
         Held = (kept.Strong, kept.Match.SevensHigh);
+        if (kept.SeatRandom is { } seatRandom && HumanSeat.Controller is ISeatRandom seat)
+        {
+            seat.SeatRandom = seatRandom;
+        }
+
         if (CommandLineSeed is { } seed)
         {
             Log.Problem("a kept match goes on with its own random source; --seed " + seed.ToString(CultureInfo.InvariantCulture) + " is ignored");

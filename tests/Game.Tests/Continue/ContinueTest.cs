@@ -12,7 +12,7 @@ public abstract class ContinueTest : EngineTest
     protected MemoryPreferences Store { get; set; } = new();
 
     /// <summary>A headless autoplayed run of at most <paramref name="rounds"/> rounds, stopped after <paramref name="frames"/> frames (0: not stopped); its summary lines.</summary>
-    protected List<string> Run(int seed, int rounds, int frames = 0, string? opponents = null, StringWriter? trace = null)
+    protected List<string> Run(int seed, int rounds, int frames = 0, string? opponents = null, StringWriter? trace = null, string autoplayer = "classic")
     {
         Runtime.Reset(seed);
         Log.Listener = Lines.Add;
@@ -23,7 +23,7 @@ public abstract class ContinueTest : EngineTest
         }
 
         var output = new StringWriter();
-        var code = HeadlessRun.Run(new GameOptions { Headless = true, Autoplay = true, Rounds = rounds, Frames = frames, Seed = seed, Opponents = opponents }, output);
+        var code = HeadlessRun.Run(new GameOptions { Headless = true, Autoplay = true, Rounds = rounds, Frames = frames, Seed = seed, Opponents = opponents, Autoplayer = autoplayer }, output);
         Assert.Equal(0, code);
         return [.. output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)];
     }
@@ -37,14 +37,22 @@ public abstract class ContinueTest : EngineTest
         return kept;
     }
 
-    /// <summary>Steps a headless autoplayed run on the store until the kept match is where <paramref name="where"/> says; false when it never gets there.</summary>
-    protected bool RunUntil(int seed, Func<KeptMatch, bool> where, int maxFrames = 20_000)
+    /// <summary>
+    /// Steps a headless autoplayed run on the store until the kept match is where <paramref name="where"/>
+    /// says (the summary lines printed on the way in <paramref name="printed"/>); false when it never gets there.
+    /// </summary>
+    protected bool RunUntil(int seed, Func<KeptMatch, bool> where, int maxFrames = 20_000, string autoplayer = "classic", List<string>? printed = null)
     {
         Runtime.Reset(seed);
         Log.Listener = Lines.Add;
         Platform.Prefs = Store;
         Audio.Output = new SilentAudio();
-        GameApp.Autoplay();
+        GameApp.Autoplay(autoplayer);
+        if (printed != null)
+        {
+            RoundSummary.Sink = printed.Add;
+        }
+
         MatchKeeper.GoOnFromFinished = true;
         GameApp.Boot();
         for (var f = 0; f < maxFrames; f++)

@@ -1,4 +1,5 @@
 using TrickTable.Engine;
+using TrickTable.Game.Continue;
 using TrickTable.Game.Rewards;
 using TrickTable.Game.Scenes;
 
@@ -19,10 +20,12 @@ public sealed class StopAndGoOnTests : ContinueTest
     [InlineData(9, new[] { 700, 1500 }, null)]
     [InlineData(21, new[] { 1100, 1130, 1160, 1900 }, null)]
     [InlineData(3, new[] { 600, 1300 }, "strong")]
-    public void ARunStoppedAndStartedAgainPlaysTheRoundsOfOneUninterruptedRun(int seed, int[] stops, string? opponents)
+    public void ARunStoppedAndStartedAgainPlaysTheRoundsOfOneUninterruptedRun(int seed, int[] stops, string? players)
     {
         const int rounds = 6;
-        var uninterrupted = Run(seed, rounds, opponents: opponents);
+        var opponents = players == "strong" ? "strong" : null;
+        var autoplayer = players == "strong seat" ? "strong" : "classic";
+        var uninterrupted = Run(seed, rounds, opponents: opponents, autoplayer: autoplayer);
         Assert.Equal(rounds, uninterrupted.Count);
         var profile = Profile(Store);
         Store = new();
@@ -30,14 +33,28 @@ public sealed class StopAndGoOnTests : ContinueTest
         var chain = new List<string>();
         foreach (var stop in stops)
         {
-            chain.AddRange(Run(seed, rounds - chain.Count, frames: stop, opponents: opponents));
+            chain.AddRange(Run(seed, rounds - chain.Count, frames: stop, opponents: opponents, autoplayer: autoplayer));
         }
 
-        chain.AddRange(Run(seed, rounds - chain.Count, opponents: opponents));
+        chain.AddRange(Run(seed, rounds - chain.Count, opponents: opponents, autoplayer: autoplayer));
 
         Assert.Equal(uninterrupted, chain);
         Assert.Equal(profile, Profile(Store));
         Assert.Contains("match=" + rounds + " ", profile, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TheStrongPlayerInTheHumanSeatPicksAfterARestartAsItWouldHaveWithout()
+    {
+        // Its blind picks in the exchanges come from a source of its own; by the second round's end
+        // it has taken cards, and the later rounds take more.
+        var uninterrupted = Run(5, 6, autoplayer: "strong");
+        Store = new();
+        var chain = new List<string>();
+        Assert.True(RunUntil(5, k => k.At == KeptAt.Settled && k.Match.Settled == 2 && k.Round.Exchanges.Exists(e => e.Taker == 3), 500_000, "strong", chain));
+        chain.AddRange(Run(5, 6 - chain.Count, autoplayer: "strong"));
+
+        Assert.Equal(uninterrupted, chain);
     }
 
     /// <summary>What a round pays and counts: chips, rounds, wins, streaks and the play counters (tables sat at, trumps named, wins).</summary>
