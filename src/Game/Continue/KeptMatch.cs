@@ -280,6 +280,17 @@ public sealed class KeptMatch
             }
         }
 
+        // What the panels and the rules index by: ranks, suits, seats and panel slots in range.
+        static bool Ranks(List<int>[] lists) => Array.TrueForAll(lists, l => l.TrueForAll(v => v is >= 7 and <= 16));
+        if (!Ranks(r.Remaining) || !Ranks(r.Used) || !Array.TrueForAll(r.Voids, l => l.TrueForAll(s => s is >= 1 and <= 4))
+            || !r.Offered.TrueForAll(o => o is >= 1 and <= RoundState.PackChoice) || !r.Winners.TrueForAll(w => w is >= 1 and <= 3)
+            || !r.Swap.Selected.TrueForAll(i => i is >= 0 and < RoundState.HandSize) || r.Swap.Bot is < 0 or > 2
+            || !r.Exchanges.TrueForAll(e => e.Taker is >= 1 and <= 3 && e.Giver is >= 1 and <= 3)
+            || !Array.TrueForAll(SwapFrom, c => c is >= -10 and <= 10) || r.Trump is < 0 or > RoundState.PackChoice)
+        {
+            return false;
+        }
+
         var trumpNamed = r.Trump is >= 1 and <= 4;
         return seen.Count == Deck.Size && r.StakeIn && r.Tricks.Count <= 10 && r.Winners.Count == r.Tricks.Count && r.CurrentTrick.Count <= 3
             && (r.Chooser is >= 1 and <= 3) == (At is not (KeptAt.Stake or KeptAt.Offered))

@@ -49,6 +49,30 @@ public sealed class KeptMatchTests : ContinueTest
     }
 
     [Fact]
+    public void NoChangeOfAKeptTextMakesItsReadingThrow()
+    {
+        Assert.True(RunUntil(4, k => k.At == KeptAt.Play && k.Round.Tricks.Count == 3 && k.Match.Settled == 1));
+        var text = Store.GetString(MatchKeeper.Key);
+        var random = new SeededRandom(3);
+        const string Alphabet = "{}[]\",:-0123456789.etrufalsn x";
+        var read = 0;
+        for (var i = 0; i < 2000; i++)
+        {
+            var at = random.Range(0, text.Length);
+            var changed = (i % 3) switch
+            {
+                0 => text[..at],
+                1 => text.Remove(at, 1),
+                _ => text[..at] + Alphabet[random.Range(0, Alphabet.Length)] + text[(at + 1)..],
+            };
+            read += KeptMatch.Read(changed, out _) != null ? 1 : 0;
+        }
+
+        // A digit changed inside a card or a count mostly breaks the thirty cards; a few changes still read.
+        Assert.InRange(read, 1, 1000);
+    }
+
+    [Fact]
     public void TheRandomSourceGoesOnFromItsKeptState()
     {
         var source = new SeededRandom(77);
