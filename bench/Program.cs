@@ -1,6 +1,6 @@
 using TrickTable.Bench;
 
-// dotnet run -c Release --project bench -- [frame|prefs|keep|round|startup|memory|tournament|all] [args of the one chosen]
+// dotnet run -c Release --project bench -- [frame|prefs|keep|history|screens|round|startup|memory|tournament|all] [args of the one chosen]
 // startup, memory and frame's window part need a display: run them under xvfb-run -a.
 var which = args.Length > 0 ? args[0] : "all";
 var rest = args.Skip(1).ToArray();
@@ -19,6 +19,16 @@ if (which is "prefs" or "all")
 if (which is "keep" or "all")
 {
     code |= KeepBench.Run(which == "all" ? [] : rest);
+}
+
+if (which is "history" or "all")
+{
+    code |= HistoryBench.Run(which == "all" ? [] : rest);
+}
+
+if (which is "screens" or "all")
+{
+    code |= ScreensBench.Run(which == "all" ? [] : rest);
 }
 
 if (which is "round" or "all")

@@ -54,6 +54,25 @@ public static class CommandLineOutputs
         return true;
     }
 
+    /// <summary>The file --export-history names, opened (emptied) for writing; null after one line on <paramref name="error"/>.</summary>
+    public static FileStream? OpenExport(GameOptions options, TextWriter error)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(error);
+        if (options.ExportHistory == null)
+        {
+            return null;
+        }
+
+        var stream = OutputPath.OpenFile(options.ExportHistory, append: false, new GuardedFolder(options.DataDir, IsDataFile), out var why);
+        if (stream == null)
+        {
+            error.WriteLine($"TrickTable: cannot write the history (--export-history) to {options.ExportHistory}: {why}");
+        }
+
+        return stream;
+    }
+
     /// <summary>
     /// The data directory's own files: the profile store with its side files and the copies kept
     /// aside, the lock, the settings, the saved catalogue, the icon cache and the store's

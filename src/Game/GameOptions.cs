@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using TrickTable.Engine;
 
 namespace TrickTable.Game;
 
@@ -33,7 +34,7 @@ public sealed record GameOptions
     /// <summary>Who plays the human seat in an autoplayed run: "classic" (the default), "strong" or "oracle".</summary>
     public string Autoplayer { get; init; } = "classic";
 
-    /// <summary>Who plays the two computer seats for this run: "classic" or "strong"; null: the stored setting.</summary>
+    /// <summary>Who plays the two computer seats for this run: "easy", "classic" or "strong"; null: the stored setting.</summary>
     public string? Opponents { get; init; }
 
     /// <summary>Stop after this many settled rounds (0: no limit).</summary>
@@ -53,6 +54,15 @@ public sealed record GameOptions
 
     /// <summary>Honour the calendar's stored hour offset ("DebugTime"), a developer aid; ignored otherwise.</summary>
     public bool DebugTime { get; init; }
+
+    /// <summary>Settings for this run only from --setting NAME=VALUE, in order (see <see cref="RunSettings"/>); not stored.</summary>
+    public IReadOnlyList<string> Settings { get; init; } = [];
+
+    /// <summary>Open this deal at a private table (headless: the first table deals it).</summary>
+    public DealNumber? Deal { get; init; }
+
+    /// <summary>Write the round history here, one JSON object a line, and exit.</summary>
+    public string? ExportHistory { get; init; }
 
     /// <summary>Online-service settings from --service KEY=VALUE, in order (they override the data directory's services.json).</summary>
     public IReadOnlyList<KeyValuePair<string, string>> Services { get; init; } = [];
@@ -155,7 +165,7 @@ public sealed record GameOptions
         var headless = new Option<bool>("--headless") { Description = "Run without a window, as fast as possible (with --autoplay)" };
         var autoplay = new Option<bool>("--autoplay") { Description = "Play the human seat by the computer player's rules" };
         var autoplayer = Choice("--autoplayer", "Who plays the human seat when autoplayed (implies --autoplay)", "classic", "strong", "oracle");
-        var opponents = Choice("--opponents", "Who plays the two computer seats this run (default: the stored setting)", "classic", "strong");
+        var opponents = Choice("--opponents", "Who plays the two computer seats this run (default: the stored setting)", Presentation.OpponentsSetting.Words);
         var rounds = Number("--rounds", "Stop after N settled rounds", 0, int.MaxValue, v => (int)v);
         var trace = PathOption("--trace", "Write a round log to FILE, one JSON object per line", "FILE");
         var demo = new Option<bool>("--demo") { Description = "Open the widget demo scene instead of the table" };
@@ -187,6 +197,26 @@ public sealed record GameOptions
             },
         };
 
+        var deal = new Option<DealNumber?>("--deal")
+        {
+            Description = "Open the deal with this number at a private table (the score card and the history show it)",
+            HelpName = "NUMBER",
+            CustomParser = r =>
+            {
+                var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+                var problem = DealNumber.TryParse(text, out var number);
+                if (problem == DealProblem.None)
+                {
+                    return number;
+                }
+
+                r.AddError(problem == DealProblem.OtherVersion
+                    ? $"--deal: {Log.Printable(text)} is a deal number of another version of the game; its deal cannot be played here"
+                    : $"--deal: there is no deal with the number {Log.Printable(text)} (a deal number looks like 1-0042-9496-7295)");
+                return null;
+            },
+        };
+        var exportHistory = PathOption("--export-history", "Write the round history to FILE, one JSON object a line, oldest first, and exit", "FILE");
         var debugTime = new Option<bool>("--debug-time") { Description = "Honour the daily calendar's stored DebugTime hour offset (a developer aid)" };
         var service = new Option<string[]>("--service")
         {
@@ -209,7 +239,24 @@ public sealed record GameOptions
             }
         });
 
-        var root = new RootCommand("TrickTable: a three-handed trick-taking card game") { dataDir, seed, fps, log, frames, shots, fixedStep, headless, autoplay, autoplayer, opponents, rounds, trace, demo, gallery, windowSize, debugTime, service };
+        var setting = new Option<string[]>("--setting")
+        {
+            Description = "Use a setting for this run only, not stored (repeatable): " + RunSettings.Summary,
+            HelpName = "NAME=VALUE",
+            AllowMultipleArgumentsPerToken = false,
+        };
+        setting.Validators.Add(r =>
+        {
+            foreach (var token in r.Tokens)
+            {
+                if (RunSettings.Parse(token.Value, out var why) == null)
+                {
+                    r.AddError(why);
+                }
+            }
+        });
+
+        var root = new RootCommand("TrickTable: a three-handed trick-taking card game") { dataDir, seed, fps, log, frames, shots, fixedStep, headless, autoplay, autoplayer, opponents, rounds, trace, demo, gallery, windowSize, debugTime, setting, service, deal, exportHistory };
         foreach (var option in root.Options)
         {
             if (option is VersionOption version)
@@ -241,7 +288,10 @@ public sealed record GameOptions
                 Gallery = r.GetValue(gallery),
                 WindowSize = r.GetValue(windowSize),
                 DebugTime = r.GetValue(debugTime),
+                Settings = r.GetValue(setting) is { Length: > 0 } settings ? settings : [],
                 Services = Pairs(r.GetValue(service)),
+                Deal = r.GetValue(deal),
+                ExportHistory = r.GetValue(exportHistory),
             };
             return 0;
         });

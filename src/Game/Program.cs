@@ -1,6 +1,7 @@
 using TrickTable.Engine;
 using TrickTable.Engine.Raylib;
 using TrickTable.Game;
+using TrickTable.Game.History;
 using TrickTable.Game.Players;
 using TrickTable.Game.Table;
 
@@ -11,6 +12,12 @@ if (options == null)
 }
 
 if (!CommandLineOutputs.Open(options, Console.Error))
+{
+    return GameOptions.BadCommandLine;
+}
+
+using var export = CommandLineOutputs.OpenExport(options, Console.Error);
+if (options.ExportHistory != null && export == null)
 {
     return GameOptions.BadCommandLine;
 }
@@ -44,7 +51,16 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Arg
     return GameOptions.BadCommandLine;
 }
 
+if (export != null)
+{
+    GameApp.FinishInstallPlatform(store);
+    var exported = HistoryExport.Run(export, Console.Error);
+    GameApp.Shutdown();
+    return exported;
+}
+
 GameApp.ApplyPlayers(options);
+GameData.RequestedDeal = options.Headless ? options.Deal : null;
 
 if (options.Headless)
 {
@@ -69,6 +85,10 @@ var code = RaylibHost.Run(
         GameApp.FinishInstallPlatform(store);
         GameApp.InstallServices(options.Services, options.Autoplay);
         GameApp.Boot(options.Demo, options.Gallery);
+        if (options.Deal is { } deal && !options.Demo && options.Gallery == null)
+        {
+            PrivateDeal.Open(deal);
+        }
     },
     GameApp.Shutdown);
 return code != 0 ? code : GameApp.ExitCode;

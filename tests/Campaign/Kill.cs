@@ -346,6 +346,13 @@ public static partial class Kill
             {
                 return ("integrity_check says: " + integrity, null, known);
             }
+
+            // A round's record is stored with its settlement: never one without the other.
+            var kept = HistoryRounds(db);
+            if (kept != (observed.Match ?? 0))
+            {
+                return ($"the history holds {kept} rounds but the profile counted {observed.Match ?? 0}", null, observed);
+            }
         }
         catch (SqliteException e)
         {
@@ -475,6 +482,27 @@ public static partial class Kill
             Int("coins"), Int("match"), Int("win"), Int("winCoin"),
             values.TryGetValue("UeserName", out var name) ? name as string : null,
             Int("isFirstGameLaunch"), Int("3roundOff") ?? 0, Int("6roundOff") ?? 0, Int("9roundOff") ?? 0, Int("D3round") ?? 0);
+    }
+
+    /// <summary>The rounds the history holds, whole and thinned (0 before its tables exist).</summary>
+    private static long HistoryRounds(string db)
+    {
+        if (!File.Exists(db))
+        {
+            return 0;
+        }
+
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = db, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name IN ('history', 'history_replaced')";
+        if ((long)command.ExecuteScalar()! < 2)
+        {
+            return 0;
+        }
+
+        command.CommandText = "SELECT (SELECT count(*) FROM history) + (SELECT count(*) FROM history_replaced)";
+        return (long)command.ExecuteScalar()!;
     }
 
     private static int[] Ints(string csv) => [.. csv.Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture))];

@@ -49,7 +49,7 @@ public sealed class TableWindowTests : IDisposable
     [Fact]
     public void Enter_after_the_hint_does_what_the_hint_says()
     {
-        var run = Run($"20:{Play}", "215:H;275:Enter;370:Right;375:Right;385:H;480:Enter", frames: 500, seed: 7, "--trace", Path.Combine(_game.Temp, "trace.jsonl"));
+        var run = Run($"20:{Play}", "215:H;275:Enter;370:Right;375:Right;385:H;480:Enter", frames: 500, seed: 8, "--trace", Path.Combine(_game.Temp, "trace.jsonl"));
 
         var hints = run.Log.Where(l => l.StartsWith("Hint: ", StringComparison.Ordinal)).ToList();
         var trace = File.ReadAllLines(Path.Combine(_game.Temp, "trace.jsonl"));

@@ -7,7 +7,7 @@ namespace TrickTable.Engine;
 /// Every write is persisted before the call returns, or kept in memory and retried when it
 /// cannot be (<see cref="SaveProblem"/> says why). Readers never throw.
 /// </summary>
-public interface IPreferences : IDisposable
+public partial interface IPreferences : IDisposable
 {
     int GetInt(string key, int defaultValue = 0);
 

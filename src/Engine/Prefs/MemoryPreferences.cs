@@ -1,7 +1,7 @@
 namespace TrickTable.Engine;
 
 /// <summary>Preferences held in memory only: for tests, and the last resort when no file store opens.</summary>
-public sealed class MemoryPreferences : IPreferences
+public sealed partial class MemoryPreferences : IPreferences
 {
     private Dictionary<string, PrefValue> _entries = new(StringComparer.Ordinal);
     private int _batchDepth;
@@ -68,6 +68,7 @@ public sealed class MemoryPreferences : IPreferences
         }
 
         var before = new Dictionary<string, PrefValue>(_entries, StringComparer.Ordinal);
+        var recordsBefore = KeepRecords();
         _batchDepth++;
         try
         {
@@ -76,6 +77,7 @@ public sealed class MemoryPreferences : IPreferences
         catch
         {
             _entries = before;
+            RestoreRecords(recordsBefore);
             throw;
         }
         finally

@@ -19,7 +19,7 @@ namespace TrickTable.Engine;
 /// and finds damaged is moved aside; a database of another program is left alone. Nothing here
 /// throws at the caller.
 /// </summary>
-public sealed class SqlitePreferences : IPreferences
+public sealed partial class SqlitePreferences : IPreferences
 {
     private const long KindInt = 1;
     private const long KindText = 2;
@@ -244,12 +244,14 @@ public sealed class SqlitePreferences : IPreferences
         ArgumentNullException.ThrowIfNull(step);
         MemoryPreferences? unread;
         Dictionary<string, PrefValue?>? before = null;
+        var recordsBefore = 0;
         lock (_gate)
         {
             unread = _unread;
             if (_batchDepth++ == 0 && unread == null)
             {
                 before = new Dictionary<string, PrefValue?>(_pending, StringComparer.Ordinal);
+                recordsBefore = _pendingRecords.Count;
             }
         }
 
@@ -282,6 +284,7 @@ public sealed class SqlitePreferences : IPreferences
                     {
                         // The step failed: its writes go, what waited before it stays.
                         _pending.Clear();
+                        _pendingRecords.RemoveRange(recordsBefore, _pendingRecords.Count - recordsBefore);
                         foreach (var (key, value) in before)
                         {
                             _pending[key] = value;
@@ -494,9 +497,9 @@ public sealed class SqlitePreferences : IPreferences
     private bool SaveLocked(bool force)
     {
         // A file read but not yet open is tried on every forced save, so the notice clears with nothing waiting too.
-        if (_unread != null || _closed || (_pending.Count == 0 && (_session != null || !force)))
+        if (_unread != null || _closed || (NothingWaiting && (_session != null || !force)))
         {
-            return _pending.Count == 0;
+            return NothingWaiting;
         }
 
         if (!force && (_problem != null || _session == null) && Environment.TickCount64 - _failedAt < RetryPauseMs)
@@ -510,7 +513,7 @@ public sealed class SqlitePreferences : IPreferences
             return false;
         }
 
-        if (_pending.Count == 0)
+        if (NothingWaiting)
         {
             return true;
         }
@@ -518,8 +521,9 @@ public sealed class SqlitePreferences : IPreferences
         try
         {
             var session = _session!;
-            session.Commit(_pending);
+            session.Commit(_pending, _pendingRecords);
             _pending.Clear();
+            _pendingRecords.Clear();
             _commits++;
             KeepLogBounded(session);
             if (_problem != null)
@@ -943,6 +947,8 @@ public sealed class SqlitePreferences : IPreferences
             return into;
         }
 
+        CopyRecords(connection, into);
+
         using var command = connection.CreateCommand();
         command.CommandText = "SELECT key, kind, int_value, text_value FROM prefs";
         using var row = command.ExecuteReader();
@@ -984,6 +990,11 @@ public sealed class SqlitePreferences : IPreferences
                 var type = row.IsDBNull(0) ? "" : row.GetString(0);
                 var name = row.IsDBNull(1) ? "" : row.GetString(1);
                 var owner = row.IsDBNull(2) ? "" : row.GetString(2);
+                if (IsRecordTable(type, name))
+                {
+                    continue;
+                }
+
                 if (type == "table" && name == "prefs")
                 {
                     table = true;
@@ -1062,7 +1073,7 @@ public sealed class SqlitePreferences : IPreferences
     private sealed class ForeignStoreException(string message) : Exception(message);
 
     /// <summary>An open connection with its prepared statements, and the values the file holds.</summary>
-    private sealed class Session : IDisposable
+    private sealed partial class Session : IDisposable
     {
         // A frame of the log: its header and one page.
         private const int FrameHeader = 24;
@@ -1084,6 +1095,7 @@ public sealed class SqlitePreferences : IPreferences
                 Delete = Prepare("DELETE FROM prefs WHERE key = $key", "$key");
                 CheckpointTruncate = Prepare("PRAGMA wal_checkpoint(TRUNCATE)");
                 CheckpointPassive = Prepare("PRAGMA wal_checkpoint(PASSIVE)");
+                PrepareRecords();
             }
             catch (SqliteException e) when (PrimaryCode(e) == SqliteError)
             {
@@ -1106,7 +1118,7 @@ public sealed class SqlitePreferences : IPreferences
         public SqliteCommand CheckpointPassive { get; }
 
         /// <summary>Writes every value in one transaction: all of them, or (throwing) none.</summary>
-        public void Commit(Dictionary<string, PrefValue?> values)
+        public void Commit(Dictionary<string, PrefValue?> values, List<PendingRecord> records)
         {
             using var transaction = _connection.BeginTransaction();
             SetInt.Transaction = transaction;
@@ -1131,7 +1143,9 @@ public sealed class SqlitePreferences : IPreferences
                     command.ExecuteNonQuery();
                 }
 
+                CommitRecords(records, transaction);
                 transaction.Commit();
+                CountCommitted(records);
             }
             finally
             {
@@ -1188,6 +1202,7 @@ public sealed class SqlitePreferences : IPreferences
                     throw new BrokenStoreException("quick_check: " + report[..Math.Min(report.Length, 160)]);
                 }
 
+                CreateRecordTable(connection);
                 if (!hasTable)
                 {
                     Scalar(connection, "CREATE TABLE prefs(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, int_value INTEGER, text_value TEXT) WITHOUT ROWID");
@@ -1224,6 +1239,7 @@ public sealed class SqlitePreferences : IPreferences
                 Delete.Dispose();
                 CheckpointTruncate.Dispose();
                 CheckpointPassive.Dispose();
+                DisposeRecords();
                 _connection.Dispose();
             }
             catch (Exception e)

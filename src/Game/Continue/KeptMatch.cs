@@ -48,6 +48,10 @@ public sealed class KeptMatch
 
     private static readonly string[] AtNames = ["stake", "offered", "trump", "swap", "play", "settled"];
 
+    private static readonly PlayerKind[] OpponentKinds = [PlayerKind.Classic, PlayerKind.Strong, PlayerKind.Easy];
+
+    private static readonly string[] OpponentNames = ["classic", "strong", "easy"];
+
     public KeptAt At { get; init; }
 
     /// <summary>With <see cref="KeptAt.Swap"/>: the exchange sequences already done.</summary>
@@ -65,8 +69,8 @@ public sealed class KeptMatch
 
     public RoundState Round { get; init; } = new();
 
-    /// <summary>The strong player sits at the computer seats.</summary>
-    public bool Strong { get; init; }
+    /// <summary>Who plays the computer seats: Classic, Strong or Easy.</summary>
+    public PlayerKind Opponents { get; init; }
 
     /// <summary>The computer seats' names and picture numbers, seat 1 first.</summary>
     public string[] Names { get; init; } = ["", ""];
@@ -120,7 +124,7 @@ public sealed class KeptMatch
                 w.WriteEndArray();
             }
 
-            w.WriteBoolean("strong", Strong);
+            w.WriteString("opponents", OpponentNames[Array.IndexOf(OpponentKinds, Opponents)]);
             w.WriteStartArray("names");
             foreach (var n in Names)
             {
@@ -180,7 +184,7 @@ public sealed class KeptMatch
                 SwapFrom = ReadInts(root.GetProperty("swapFrom"), 3),
                 Random = ReadState(random),
                 SeatRandom = root.TryGetProperty("seatRandom", out var seat) ? ReadState(seat) : null,
-                Strong = root.GetProperty("strong").GetBoolean(),
+                Opponents = OpponentKinds[Array.IndexOf(OpponentNames, root.GetProperty("opponents").GetString()) is var o and >= 0 ? o : throw new FormatException("unknown opponents")],
                 Names = [names[0].GetString() ?? "", names[1].GetString() ?? ""],
                 Pictures = ReadInts(root.GetProperty("pictures"), 2),
                 Match = match,

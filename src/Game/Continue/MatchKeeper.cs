@@ -28,7 +28,7 @@ public static class MatchKeeper
     private static KeptMatch? _resuming;
 
     /// <summary>The resumed match's table settings, which hold until the match is left: the menu's settings may have changed since it was kept.</summary>
-    public static (bool Strong, int SevensHigh)? Held { get; private set; }
+    public static (PlayerKind Opponents, int SevensHigh)? Held { get; private set; }
 
     /// <summary>The command line's seed, told as ignored when a kept match resumes.</summary>
     public static int? CommandLineSeed { get; set; }
@@ -66,7 +66,7 @@ public static class MatchKeeper
             SeatRandom = HumanSeat.Controller is ISeatRandom seat ? seat.SeatRandom : null,
             Match = GameData.Match,
             Round = table.round,
-            Strong = table.strongOpponents,
+            Opponents = table.strongOpponents ? PlayerKind.Strong : table.easyOpponents ? PlayerKind.Easy : PlayerKind.Classic,
             Names = [RandomPlayerManager.pOneName, RandomPlayerManager.pTwoName],
             Pictures = [RandomPlayerManager.pOneDp, RandomPlayerManager.pTwoDp],
         };
@@ -145,7 +145,7 @@ public static class MatchKeeper
         RandomPlayerManager.pTwoName = kept.Names[1];
         RandomPlayerManager.pOneDp = kept.Pictures[0];
         RandomPlayerManager.pTwoDp = kept.Pictures[1];
-        Held = (kept.Strong, kept.Match.SevensHigh);
+        Held = (kept.Opponents, kept.Match.SevensHigh);
         if (kept.SeatRandom is { } seatRandom && HumanSeat.Controller is ISeatRandom seat)
         {
             seat.SeatRandom = seatRandom;

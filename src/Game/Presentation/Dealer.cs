@@ -57,7 +57,9 @@ public sealed class Dealer : Behaviour
     protected override void Awake()
     {
         instance = this;
-        deck = new Deck(Table.sevensAreHigh, RngDraws.Shared);
+        // The seed first: a requested deal brings its own sevens rule.
+        var seed = Table.DrawDealSeed();
+        deck = new Deck(Table.sevensAreHigh, new SeededDraws(seed));
         Table.round.Pack = deck.cardValuesList;
         showTip();
         _bubble = dealerMsg?.Get<AnimFlags>();

@@ -27,6 +27,10 @@ public static class PrivateTableScene
         var back = UiArt.Button(canvas, "BackButton", "Back", new(20, 16), new(160, 60), primary: false);
         var title = UiArt.Label(canvas, "Title", "Private table", new(0, 40), new(1280, 60), 44, color: UiArt.Gold);
         title.Bold = true;
+        if (Table.GameData.RequestedDeal is { } deal)
+        {
+            UiArt.Label(canvas, "Deal", "The table's first round deals " + deal, new(0, 92), new(1280, 30), 20, color: UiArt.Text).RichText = false;
+        }
         var chipsPanel = UiArt.DialogObject(canvas, "ChipsPanel", new(1040, 16), new(220, 64));
         new SceneObject("ChipIcon", chipsPanel).SetRect(Vector2.Zero, new(0.5f, 0.5f), new(36, 32), new(48, 48))
             .Add(new Image { Sprite = TableDecor.ChipStack, RaycastTarget = false });

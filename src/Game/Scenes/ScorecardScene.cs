@@ -39,6 +39,9 @@ public static class ScorecardScene
         var subtitle = UiArt.Label(panel, "Subtitle", "", new(20, 62), new(PanelWidth - 40, 28), 19, color: UiArt.Text);
         subtitle.ShrinkToFit = true;
         subtitle.RichText = false;
+        // The round's deal number, to play the deal again or tell it to someone.
+        var deal = UiArt.Label(panel, "DealNumber", "", new(PanelWidth - 320, 26), new(300, 24), 17, TextAlign.Right, UiArt.Muted);
+        deal.RichText = false;
 
         // Headings: the round caption, then the human, seat 1 and seat 2, each with its legend.
         UiArt.Label(panel, "RoundHead", "Round", new(20, 104), new(120, 34), 20, color: UiArt.Muted);
@@ -98,6 +101,7 @@ public static class ScorecardScene
         panel.Add(new BoardTexts
         {
             Subtitle = subtitle,
+            Deal = deal,
             Winner = winner,
             Chips = chips,
             Notice = noticeText,
@@ -232,6 +236,9 @@ public sealed class BoardTexts : Behaviour
 
     public TextLabel? Winner { get; set; }
 
+    /// <summary>The last round's deal number.</summary>
+    public TextLabel? Deal { get; set; }
+
     public TextLabel? Chips { get; set; }
 
     public TextLabel? Notice { get; set; }
@@ -249,6 +256,12 @@ public sealed class BoardTexts : Behaviour
                 : "No round played yet";
             var pot = ScorecardScene.PotLine();
             Subtitle.Text = pot.Length > 0 ? progress + ". " + pot : progress;
+        }
+
+        if (Deal != null)
+        {
+            // The newest round kept is the one just settled: it was stored with the settlement.
+            Deal.Text = played > 0 && History.RoundHistory.Newest(0, 1) is [{ Record: { } last }] ? "Deal " + last.Deal : "";
         }
 
         if (Winner != null)

@@ -89,6 +89,7 @@ public sealed partial class GameData
         }
 
         strongOpponents = StrongGame.StrongOpponents;
+        easyOpponents = StrongGame.Opponents == PlayerKind.Easy;
         var bot2 = playerManagers[1]?.Get<Bot>();
         if (bot2 != null)
         {
@@ -104,9 +105,10 @@ public sealed partial class GameData
         }
 
         // A continued match keeps the settings it was started with, whatever the menu says now.
-        if (MatchKeeper.Held is var (strong, sevens))
+        if (MatchKeeper.Held is var (opponents, sevens))
         {
-            strongOpponents = strong;
+            strongOpponents = opponents == PlayerKind.Strong;
+            easyOpponents = opponents == PlayerKind.Easy;
             sevensAreHigh = sevens;
         }
         hideTrickCards();
@@ -189,14 +191,17 @@ public sealed partial class GameData
 
     public void setTricks()
     {
-        if (firstRound)
+        if (!TakeRequestedTargets())
         {
-            firstRound = false;
-            randomize();
-        }
-        else
-        {
-            rightRotateByOne(tricksRequired);
+            if (firstRound)
+            {
+                firstRound = false;
+                randomize();
+            }
+            else
+            {
+                rightRotateByOne(tricksRequired);
+            }
         }
 
         updateScoreRound();

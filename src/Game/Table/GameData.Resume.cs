@@ -45,7 +45,8 @@ public sealed partial class GameData
     {
         Match = kept.Match.Copy();
         round = kept.Round.Copy();
-        strongOpponents = kept.Strong;
+        strongOpponents = kept.Opponents == PlayerKind.Strong;
+        easyOpponents = kept.Opponents == PlayerKind.Easy;
 
         // The dealer's pack is the round's: the cards still to deal are the kept ones.
         var dealer = Owner.Get<Dealer>()!;

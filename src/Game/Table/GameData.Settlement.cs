@@ -21,7 +21,11 @@ public sealed partial class GameData
     public void endGame()
     {
         int[] taken = [tricksTaken[0], tricksTaken[1], tricksTaken[2]];
-        Platform.Prefs.Batch(Settle);
+        Platform.Prefs.Batch(() =>
+        {
+            Settle();
+            KeepRound(taken);
+        });
 
         // Told only once stored, so a line printed about a round always matches the profile.
         RoundTrace.Settle(taken, outcome!);

@@ -16,6 +16,9 @@ public sealed class RoundState : IEquatable<RoundState>
     /// <summary>The cards a seat holds once the pack is dealt.</summary>
     public const int HandSize = 10;
 
+    /// <summary>The seed the pack was shuffled with: with the targets and the sevens rule, the round's <see cref="DealNumber"/>.</summary>
+    public long DealSeed { get; set; }
+
     /// <summary>The undealt cards, the top first.</summary>
     public List<CardValue> Pack { get; set; } = [];
 
@@ -70,6 +73,7 @@ public sealed class RoundState : IEquatable<RoundState>
     /// <summary>Back to a round not yet dealt, keeping the lists.</summary>
     public void Clear()
     {
+        DealSeed = 0;
         Pack.Clear();
         foreach (var hand in Hands)
         {
@@ -107,6 +111,7 @@ public sealed class RoundState : IEquatable<RoundState>
 
     public RoundState Copy() => new()
     {
+        DealSeed = DealSeed,
         Pack = [.. Pack],
         Hands = StateCompare.CopyEach(Hands),
         Trump = Trump,
@@ -128,6 +133,7 @@ public sealed class RoundState : IEquatable<RoundState>
 
     public bool Equals(RoundState? other) =>
         other != null
+        && DealSeed == other.DealSeed
         && Pack.SequenceEqual(other.Pack)
         && StateCompare.EachEqual(Hands, other.Hands)
         && Trump == other.Trump

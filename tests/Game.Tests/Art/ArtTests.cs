@@ -181,6 +181,20 @@ public sealed class ArtTests
         });
     }
 
+    /// <summary>
+    /// Played at 100 % a sound is neither clipped nor near it: every clip, the volume sample
+    /// included, peaks below 90 % of full scale and never reaches it.
+    /// </summary>
+    [Fact]
+    public void EverySoundLeavesHeadroomAtFullVolume()
+    {
+        var peaks = SoundArt.TableSounds().Select(s => (s.Name, Peak: s.Samples.Max(v => Math.Abs((int)v)) / (double)short.MaxValue)).ToList();
+        var loud = peaks.Where(p => p.Peak >= 0.9).Select(p => $"{p.Name} {p.Peak:P0}").ToList();
+
+        Assert.True(loud.Count == 0, "too loud: " + string.Join(", ", loud));
+        Assert.All(peaks, p => Assert.True(p.Peak > 0.1, $"{p.Name} is barely audible ({p.Peak:P0})"));
+    }
+
     [Fact]
     public void EverySpritePaintsOnlyOnItsOwnCanvas()
     {
@@ -226,12 +240,32 @@ public sealed class ArtTests
         all.AddRange(UiArt.All());
         all.AddRange(RewardArt.All());
         all.Add(DemoArt.CardFace);
+        all.AddRange(ChartSamples());
         foreach (var (count, preview) in Previews)
         {
             all.AddRange(Enumerable.Range(0, count).Select(preview));
         }
 
         return all.Distinct();
+    }
+
+    /// <summary>The statistics charts on no rounds, one round, a flat balance and a long varied history.</summary>
+    private static IEnumerable<Sprite> ChartSamples()
+    {
+        int[][] balances = [[], [9_500], [10_000, 10_000, 10_000], [.. Enumerable.Range(0, 50).Select(i => 10_000 + ((i * 7919) % 5000) - 2500)]];
+        int[][] outcomes = [[0, 0, 0, 0], [0, 0, 0, 1], [3, 0, 0, 0], [40, 3, 25, 32]];
+        int[][] surplus = [new int[14], [0, 0, 0, 0, 0, 1, 0, 0, 0, 0, 0, 0, 0, 0], [.. Enumerable.Range(0, 14).Select(i => i * i % 17)]];
+        for (var i = 0; i < balances.Length; i++)
+        {
+            yield return ChartArt.Balance("sample.balance." + i, balances[i], 10_000, 556, 246);
+            var counts = outcomes[i];
+            yield return ChartArt.Shares("sample.shares." + i, [(2, counts), (3, [.. counts.Reverse()]), (5, [0, 0, 0, 0])], 556, 206);
+        }
+
+        for (var i = 0; i < surplus.Length; i++)
+        {
+            yield return ChartArt.Histogram("sample.surplus." + i, surplus[i], -5, 610, 176);
+        }
     }
 
     private static (int Count, Func<int, Sprite> Preview)[] Previews =>

@@ -46,13 +46,15 @@ public sealed class StopAndGoOnTests : ContinueTest
     [Fact]
     public void TheStrongPlayerInTheHumanSeatPicksAfterARestartAsItWouldHaveWithout()
     {
-        // Its blind picks in the exchanges come from a source of its own; by the second round's end
-        // it has taken cards, and the later rounds take more.
-        var uninterrupted = Run(5, 6, autoplayer: "strong");
+        // Its blind picks in the exchanges come from a source of its own: stopped after the first
+        // round in which it took cards, the run goes on to rounds where it takes more.
+        const int rounds = 9;
+        var uninterrupted = Run(5, rounds, autoplayer: "strong");
         Store = new();
         var chain = new List<string>();
-        Assert.True(RunUntil(5, k => k.At == KeptAt.Settled && k.Match.Settled == 2 && k.Round.Exchanges.Exists(e => e.Taker == 3), 500_000, "strong", chain));
-        chain.AddRange(Run(5, 6 - chain.Count, autoplayer: "strong"));
+        Assert.True(RunUntil(5, k => k.At == KeptAt.Settled && k.Round.Exchanges.Exists(e => e.Taker == 3), 500_000, "strong", chain));
+        Assert.InRange(chain.Count, 1, rounds - 2);
+        chain.AddRange(Run(5, rounds - chain.Count, autoplayer: "strong"));
 
         Assert.Equal(uninterrupted, chain);
     }

@@ -53,15 +53,15 @@ public sealed partial class HeadlessRunTests : EngineTest
         Assert.StartsWith("round=1/3 ", run.Summary[3], StringComparison.Ordinal);
     }
 
-    // 126: the human leaves trumps to the pack, whose two cards tie in rank, and then chooses between
-    // their suits; 61 and 121: a computer player and the human leave trumps to the pack, whose higher
-    // card comes first and second; 9 and 23: the human and a computer player name them.
+    // 790: the human leaves trumps to the pack, whose two cards tie in rank, and then chooses between
+    // their suits; 33 and 209: a computer player and the human leave trumps to the pack, whose higher
+    // card comes first and second; 8 and 1: the human and a computer player name them.
     [Theory]
-    [InlineData(126)]
-    [InlineData(61)]
-    [InlineData(121)]
-    [InlineData(9)]
-    [InlineData(23)]
+    [InlineData(790)]
+    [InlineData(33)]
+    [InlineData(209)]
+    [InlineData(8)]
+    [InlineData(1)]
     public void TheTraceOfARoundListsItsEventsInTheOrderTheyHappen(int seed)
     {
         var run = Run(seed, rounds: 1);

@@ -14,10 +14,10 @@ namespace TrickTable.Tests.Flows;
 public sealed class RecordedRunTests : EngineTest
 {
     // 7: four rounds, the second of a match with exchanges and a new match after the third;
-    // 126: the human leaves trumps to the pack and then chooses between two suits.
+    // 11: the human leaves trumps to the pack.
     [Theory]
     [InlineData(7, 4)]
-    [InlineData(126, 2)]
+    [InlineData(11, 2)]
     public void TheSameSeedPlaysTheRecordedRoundLogFrameForFrame(int seed, int rounds)
     {
         var name = $"seed{seed.ToString(CultureInfo.InvariantCulture)}-rounds{rounds.ToString(CultureInfo.InvariantCulture)}.jsonl";

@@ -68,6 +68,18 @@ public sealed class StartupTests : EngineTest
     [InlineData("--window-size|1920", "--window-size must be WIDTHxHEIGHT in pixels")]
     [InlineData("--window-size|100x100", "--window-size must be WIDTHxHEIGHT in pixels")]
     [InlineData("--gallery|cats", "--gallery must be one of faces-0, ")]
+    [InlineData("--setting|motion=fast", "--setting motion must be full|reduced|off, not \"fast\"")]
+    [InlineData("--setting|volume=101", "--setting volume must be 0..100, not \"101\"")]
+    [InlineData("--setting|volume=-1", "--setting volume must be 0..100")]
+    [InlineData("--setting|opponents=easyish", "--setting opponents must be easy|classic|strong")]
+    [InlineData("--setting|colour=on", "--setting: no setting \"colour\"; the settings are motion, volume, ")]
+    [InlineData("--setting|motion", "--setting needs NAME=VALUE, not motion")]
+    [InlineData("--deal|1-0000-0123-4565", "--deal: there is no deal with the number 1-0000-0123-4565")]
+    [InlineData("--deal|seven", "--deal: there is no deal with the number seven")]
+    [InlineData("--deal|2-0000-0123-4563", "--deal: 2-0000-0123-4563 is a deal number of another version of the game")]
+    [InlineData("--export-history|", "--export-history needs a file name")]
+    [InlineData("--export-history|{dir}", "(--export-history) to {dir}: it is a folder")]
+    [InlineData("--data-dir|{dir}|--export-history|{dir}/prefs.db", "(--export-history) to {dir}/prefs.db: ")]
     public void A_bad_command_line_stops_the_start_with_one_clear_line_and_exit_code_2(string args, string message)
     {
         using var temp = new TempDir();
@@ -79,7 +91,8 @@ public sealed class StartupTests : EngineTest
         var (options, code) = GameOptions.Parse([.. args.Split('|').Select(Fill)], TextWriter.Null, err);
         if (options != null)
         {
-            code = CommandLineOutputs.Open(options, err) ? 0 : GameOptions.BadCommandLine;
+            using var export = CommandLineOutputs.OpenExport(options, err);
+            code = CommandLineOutputs.Open(options, err) && (options.ExportHistory == null || export != null) ? 0 : GameOptions.BadCommandLine;
         }
 
         Assert.Equal(2, code);
@@ -98,6 +111,8 @@ public sealed class StartupTests : EngineTest
         Assert.Equal(0, code);
         Assert.Contains("--screenshot-dir", output.ToString(), StringComparison.Ordinal);
         Assert.Contains("--fixed-step", output.ToString(), StringComparison.Ordinal);
+        Assert.Contains("--setting <NAME=VALUE>", output.ToString(), StringComparison.Ordinal);
+        Assert.Contains("motion=full|reduced|off, volume=0..100, speed=normal|fast|fastest", output.ToString(), StringComparison.Ordinal);
     }
 
     [Fact]

@@ -48,6 +48,27 @@ public sealed class StepRecorder : IPreferences
         }
     }
 
+    public long RecordCount => _inner.RecordCount;
+
+    public long LastRecordId => _inner.LastRecordId;
+
+    /// <summary>An appended record shows in its step as "record N".</summary>
+    public long AppendRecord(byte[] data)
+    {
+        long id = 0;
+        Record("record " + (_inner.LastRecordId + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), "appended", () => id = _inner.AppendRecord(data));
+        return id;
+    }
+
+    public bool ReplaceRecord(long id, byte[] data)
+    {
+        var done = false;
+        Record("record " + id.ToString(System.Globalization.CultureInfo.InvariantCulture), "replaced", () => done = _inner.ReplaceRecord(id, data));
+        return done;
+    }
+
+    public IReadOnlyList<StoredRecord> ReadRecords(long fromId, long toId) => _inner.ReadRecords(fromId, toId);
+
     public bool TrySave() => true;
 
     public void Checkpoint()

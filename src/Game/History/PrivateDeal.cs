@@ -1,0 +1,62 @@
+using TrickTable.Engine;
+using TrickTable.Game.Profile;
+using TrickTable.Game.Table;
+
+namespace TrickTable.Game.History;
+
+/// <summary>
+/// A private table on a given deal: the private table opens as usual (stake, rounds), and the
+/// first round of the table it starts deals that deal with its targets, as a match of its own.
+/// The command line's --deal and the history's "Play this deal" both come here.
+/// </summary>
+public static class PrivateDeal
+{
+    /// <summary>What the player is told when a deal number cannot be dealt.</summary>
+    public static string ProblemText(DealProblem problem) => problem switch
+    {
+        DealProblem.OtherVersion => "This deal number comes from another version of the game, so its deal cannot be played here.",
+        _ => "There is no deal with this number. Check the number and try again.",
+    };
+
+    /// <summary>Opens the private table on the deal.</summary>
+    public static void Open(DealNumber deal)
+    {
+        GameData.RequestedDeal = deal;
+        var scenes = World.Current.Scenes;
+        scenes.Loaded -= OnLoaded;
+        scenes.Loaded += OnLoaded;
+        SceneController.instance?.LoadLevel(SceneController.CREATETABLE);
+    }
+
+    // Leaving the private table for anywhere but its table drops the deal: the menu's Play deals a fresh one.
+    private static void OnLoaded(string scene)
+    {
+        if (scene == SceneController.CREATETABLE)
+        {
+            return;
+        }
+
+        World.Current.Scenes.Loaded -= OnLoaded;
+        if (scene != SceneController.GAME)
+        {
+            GameData.RequestedDeal = null;
+        }
+    }
+
+    /// <summary>Opens the private table on the deal the text numbers; otherwise tells the player why not and opens nothing.</summary>
+    public static DealProblem Open(string text)
+    {
+        var problem = DealNumber.TryParse(text, out var deal);
+        if (problem == DealProblem.None)
+        {
+            Open(deal);
+        }
+        else
+        {
+            Log.Debug("History: deal number '" + Log.Printable(text) + "' refused: " + problem);
+            Presentation.Toast.ShowToast(ProblemText(problem), Presentation.Toast.POSITION.BOTTOM, Presentation.Toast.LENGTH.LONG);
+        }
+
+        return problem;
+    }
+}
