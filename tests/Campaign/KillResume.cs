@@ -20,6 +20,9 @@ public sealed class ResumeOptions
 
     /// <summary>Rounds each chain of kills plays, compared with one uninterrupted run of as many.</summary>
     public int Rounds { get; init; } = 30;
+
+    /// <summary>Who plays the computer seats (the game's --opponents); null: the stored setting.</summary>
+    public string? Opponents { get; init; }
 }
 
 public sealed class ResumeResult
@@ -107,7 +110,7 @@ public static class KillResume
     private static int Chain(string dll, int seed, int maxKills, ResumeOptions options, Random rng, ResumeResult result)
     {
         var rounds = options.Rounds;
-        var reference = RunReference(dll, seed, rounds, out var refFailure);
+        var reference = RunReference(dll, seed, rounds, options.Opponents, out var refFailure);
         if (reference == null)
         {
             Fail(result, $"seed={seed}: the uninterrupted run failed: {refFailure}");
@@ -125,7 +128,7 @@ public static class KillResume
             var kill = kills < maxKills;
             var delay = kill ? rng.Next(Math.Min(options.MinDelayMs, options.MaxDelayMs), options.MaxDelayMs + 1) : -1;
             var trace = Path.Combine(dir, $"run-{run}.jsonl");
-            var (lines, exitedBySelf, code, stderr) = Start(dll, dir, trace, seed, rounds - settled, delay);
+            var (lines, exitedBySelf, code, stderr) = Start(dll, dir, trace, seed, rounds - settled, delay, options.Opponents);
             var where = $"seed={seed} run={run} delay={delay}ms dir={dir}";
             if (exitedBySelf && code != 0)
             {
@@ -231,13 +234,13 @@ public static class KillResume
         return kills;
     }
 
-    private static Reference? RunReference(string dll, int seed, int rounds, out string? failure)
+    private static Reference? RunReference(string dll, int seed, int rounds, string? opponents, out string? failure)
     {
         var dir = Directory.CreateTempSubdirectory("tricktable-resume-ref-").FullName;
         try
         {
             var trace = Path.Combine(dir, "trace.jsonl");
-            var (lines, _, code, stderr) = Start(dll, dir, trace, seed, rounds, -1);
+            var (lines, _, code, stderr) = Start(dll, dir, trace, seed, rounds, -1, opponents);
             if (code != 0 || lines.Count != rounds)
             {
                 failure = $"exit code {code}, {lines.Count} rounds: {stderr}";
@@ -503,11 +506,17 @@ public static class KillResume
     }
 
     /// <summary>Runs the game for <paramref name="rounds"/> rounds; with a delay of 0 or more, kills it then if it is still running.</summary>
-    private static (List<string> Lines, bool ExitedBySelf, int Code, string Stderr) Start(string dll, string dir, string trace, int seed, int rounds, int delayMs)
+    private static (List<string> Lines, bool ExitedBySelf, int Code, string Stderr) Start(string dll, string dir, string trace, int seed, int rounds, int delayMs, string? opponents)
     {
-        using var child = ChildProcess.StartDll(dll, [
+        List<string> args = [
             "--headless", "--autoplay", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--rounds", rounds.ToString(CultureInfo.InvariantCulture),
-            "--data-dir", dir, "--trace", trace]);
+            "--data-dir", dir, "--trace", trace];
+        if (opponents != null)
+        {
+            args.AddRange(["--opponents", opponents]);
+        }
+
+        using var child = ChildProcess.StartDll(dll, args);
         var stdout = child.StandardOutput.ReadToEndAsync();
         var stderr = child.StandardError.ReadToEndAsync();
         var exited = delayMs < 0 ? child.WaitForExit(600_000) : child.WaitForExit(delayMs);
