@@ -104,18 +104,20 @@ public static class KillResume
         }
     }
 
-    private sealed record Reference(List<string> Lines, List<List<JsonElement>> Rounds, int[] CoinsAfter, Profile Profile, Dictionary<string, string> Store);
+    /// <summary>The uninterrupted run; <see cref="OutOfChips"/>: it stopped before its rounds for want of chips (exit code 3), as the chain then must.</summary>
+    private sealed record Reference(List<string> Lines, List<List<JsonElement>> Rounds, int[] CoinsAfter, Profile Profile, Dictionary<string, string> Store, bool OutOfChips);
 
     /// <summary>One chain: the uninterrupted run, then the killed ones until as many rounds are settled. Returns the kills made.</summary>
     private static int Chain(string dll, int seed, int maxKills, ResumeOptions options, Random rng, ResumeResult result)
     {
-        var rounds = options.Rounds;
-        var reference = RunReference(dll, seed, rounds, options.Opponents, out var refFailure);
+        var reference = RunReference(dll, seed, options.Rounds, options.Opponents, out var refFailure);
         if (reference == null)
         {
             Fail(result, $"seed={seed}: the uninterrupted run failed: {refFailure}");
             return 0;
         }
+
+        var rounds = reference.Lines.Count;
 
         var dir = Directory.CreateTempSubdirectory("tricktable-resume-").FullName;
         var settled = 0;
@@ -130,7 +132,7 @@ public static class KillResume
             var trace = Path.Combine(dir, $"run-{run}.jsonl");
             var (lines, exitedBySelf, code, stderr) = Start(dll, dir, trace, seed, rounds - settled, delay, options.Opponents);
             var where = $"seed={seed} run={run} delay={delay}ms dir={dir}";
-            if (exitedBySelf && code != 0)
+            if (exitedBySelf && code != 0 && !(code == 3 && reference.OutOfChips))
             {
                 failure = $"{where}: the game exited with code {code}: {stderr}";
                 break;
@@ -241,7 +243,7 @@ public static class KillResume
         {
             var trace = Path.Combine(dir, "trace.jsonl");
             var (lines, _, code, stderr) = Start(dll, dir, trace, seed, rounds, -1, opponents);
-            if (code != 0 || lines.Count != rounds)
+            if (!(code == 0 && lines.Count == rounds) && !(code == 3 && lines.Count < rounds))
             {
                 failure = $"exit code {code}, {lines.Count} rounds: {stderr}";
                 return null;
@@ -261,16 +263,16 @@ public static class KillResume
                 }
             }
 
-            var after = new int[rounds + 1];
+            var after = new int[lines.Count + 1];
             after[0] = Profile.FirstLaunchMade.Coins!.Value;
-            for (var i = 0; i < rounds; i++)
+            for (var i = 0; i < lines.Count; i++)
             {
                 after[i + 1] = int.Parse(lines[i][(lines[i].LastIndexOf('>') + 1)..], CultureInfo.InvariantCulture);
             }
 
             failure = null;
             var db = Path.Combine(dir, "prefs.db");
-            return new Reference(lines, byRound, after, Kill.ReadProfile(db, out _), ReadStore(db));
+            return new Reference(lines, byRound, after, Kill.ReadProfile(db, out _), ReadStore(db), code == 3);
         }
         finally
         {

@@ -69,6 +69,9 @@ public sealed class KeptMatch
 
     public RoundState Round { get; init; } = new();
 
+    /// <summary>What the chooser did on its first five cards (1..4, 5 the pack; 0 before): the strong player infers from it.</summary>
+    public int FirstChoice { get; init; }
+
     /// <summary>Who plays the computer seats: Classic, Strong or Easy.</summary>
     public PlayerKind Opponents { get; init; }
 
@@ -107,6 +110,7 @@ public sealed class KeptMatch
             w.WriteNumber("version", Version);
             w.WriteString("at", AtNames[(int)At]);
             w.WriteNumber("swapSteps", SwapSteps);
+            w.WriteNumber("firstChoice", FirstChoice);
             Ints(w, "swapFrom", SwapFrom);
             w.WriteStartArray("random");
             w.WriteNumberValue(Random.S0);
@@ -181,6 +185,7 @@ public sealed class KeptMatch
             {
                 At = (KeptAt)at,
                 SwapSteps = root.GetProperty("swapSteps").GetInt32(),
+                FirstChoice = root.GetProperty("firstChoice").GetInt32(),
                 SwapFrom = ReadInts(root.GetProperty("swapFrom"), 3),
                 Random = ReadState(random),
                 SeatRandom = root.TryGetProperty("seatRandom", out var seat) ? ReadState(seat) : null,
@@ -207,7 +212,7 @@ public sealed class KeptMatch
         var m = Match;
         var r = Round;
         if (!Random.IsValid || m.Rounds < 1 || m.Stake < 1 || m.Settled > m.Rounds || m.FirstRound || m.SevensHigh is not (0 or 1)
-            || SwapSteps is < 0 or > SwapRules.MaxSteps || Pictures[0] < 0 || Pictures[1] < 0)
+            || SwapSteps is < 0 or > SwapRules.MaxSteps || Pictures[0] < 0 || Pictures[1] < 0 || FirstChoice is < 0 or > RoundState.PackChoice)
         {
             return false;
         }

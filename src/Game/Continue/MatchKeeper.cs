@@ -61,6 +61,7 @@ public static class MatchKeeper
         {
             At = at,
             SwapSteps = swapSteps,
+            FirstChoice = table.Owner.Get<TrumpSelection>()?.FirstChoice ?? 0,
             SwapFrom = swapFrom ?? [0, 0, 0],
             Random = random,
             SeatRandom = HumanSeat.Controller is ISeatRandom seat ? seat.SeatRandom : null,

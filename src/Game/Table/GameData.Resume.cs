@@ -45,6 +45,11 @@ public sealed partial class GameData
     {
         Match = kept.Match.Copy();
         round = kept.Round.Copy();
+        if (Owner.Get<TrumpSelection>() is { } trumps)
+        {
+            trumps.FirstChoice = kept.FirstChoice;
+        }
+
         strongOpponents = kept.Opponents == PlayerKind.Strong;
         easyOpponents = kept.Opponents == PlayerKind.Easy;
 

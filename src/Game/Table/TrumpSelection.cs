@@ -36,7 +36,7 @@ public sealed class TrumpSelection : Behaviour
     public bool AwaitingHuman { get; private set; }
 
     /// <summary>What the chooser did on its first five cards this round (1..4, 5 the pack); 0 before it chose. The strong player reads it.</summary>
-    public int FirstChoice { get; private set; }
+    public int FirstChoice { get; internal set; }
 
     private GameData Table => GameData.On(gameManager);
 

@@ -41,13 +41,14 @@ public abstract class ContinueTest : EngineTest
     /// Steps a headless autoplayed run on the store until the kept match is where <paramref name="where"/>
     /// says (the summary lines printed on the way in <paramref name="printed"/>); false when it never gets there.
     /// </summary>
-    protected bool RunUntil(int seed, Func<KeptMatch, bool> where, int maxFrames = 20_000, string autoplayer = "classic", List<string>? printed = null)
+    protected bool RunUntil(int seed, Func<KeptMatch, bool> where, int maxFrames = 20_000, string autoplayer = "classic", List<string>? printed = null, string? opponents = null)
     {
         Runtime.Reset(seed);
         Log.Listener = Lines.Add;
         Platform.Prefs = Store;
         Audio.Output = new SilentAudio();
         GameApp.Autoplay(autoplayer);
+        GameApp.ApplyPlayers(new GameOptions { Opponents = opponents });
         if (printed != null)
         {
             RoundSummary.Sink = printed.Add;

@@ -59,6 +59,21 @@ public sealed class StopAndGoOnTests : ContinueTest
         Assert.Equal(uninterrupted, chain);
     }
 
+    // Stopped once the human named the trump of a match's third round: the strong opponents, who
+    // think on other threads and infer from that choice, play the rest as they would have.
+    [Fact]
+    public void StrongOpponentsPlayOnAfterARestartAsTheyWouldHaveWithout()
+    {
+        const int rounds = 4;
+        var uninterrupted = Run(101, rounds, opponents: "strong");
+        Store = new();
+        var chain = new List<string>();
+        Assert.True(RunUntil(101, k => k.At == KeptAt.Trump && k.Match.Settled == 2, 500_000, printed: chain, opponents: "strong"));
+        chain.AddRange(Run(101, rounds - chain.Count, opponents: "strong"));
+
+        Assert.Equal(uninterrupted, chain);
+    }
+
     /// <summary>What a round pays and counts: chips, rounds, wins, streaks and the play counters (tables sat at, trumps named, wins).</summary>
     private static string Profile(IPreferences store)
     {
