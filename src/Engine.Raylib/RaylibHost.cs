@@ -23,8 +23,14 @@ public static class RaylibHost
     /// <summary>What to do instead, told with every failure to open the window.</summary>
     internal const string NoWindowAdvice = "run it under xvfb-run, or use --headless --autoplay";
 
-    /// <summary>Frames drawn by the running (or last) window.</summary>
+    /// <summary>Frames stepped by the running (or last) window.</summary>
     public static long FrameCount { get; private set; }
+
+    /// <summary>Frames of those actually drawn: one that would show what is shown already is not.</summary>
+    public static long DrawnCount { get; private set; }
+
+    // A frame at rest is drawn again this often all the same.
+    private const double RefreshSeconds = 1.0;
 
     /// <summary>Opens the window, calls <paramref name="boot"/> to load the first scene and runs until closed. Returns the exit code.</summary>
     public static int Run(HostOptions options, Action boot, Action? onExit = null)
@@ -159,7 +165,11 @@ public static class RaylibHost
         var focused = true;
         var allocAtHalf = 0L;
         var busy = 0.0;
+        var shown = default(Viewport);
+        var shownLetterbox = default(Color);
+        var drawnAt = double.NegativeInfinity;
         FrameCount = 0;
+        DrawnCount = 0;
 
         while (!RL.WindowShouldClose() && !Application.QuitRequested)
         {
@@ -208,36 +218,62 @@ public static class RaylibHost
                 break;
             }
 
+            var stepped = RL.GetTime();
             list.Collect(world);
             var complete = renderer.Prepare(list, in view);
-            RL.BeginDrawing();
-            renderer.Draw(list, in view, Premultiplied.Of(Application.LetterboxColor));
+            var painted = RL.GetTime();
             FrameCount++;
             framesSinceShot++;
             var lastFrame = options.MaxFrames > 0 && FrameCount >= options.MaxFrames;
-            var shotTime = RL.GetTime();
 
             // A fixed-step second is fps frames of game time, so both modes give a picture per game second.
-            var shotDue = shots.Automatic && (options.FixedStep ? framesSinceShot >= fps : shotTime >= nextShot);
+            var shotDue = shots.Automatic && (options.FixedStep ? framesSinceShot >= fps : painted >= nextShot);
             if (shotDue)
             {
                 framesSinceShot = 0;
-                nextShot = Math.Max(nextShot + 1.0, shotTime + 0.5);
+                nextShot = Math.Max(nextShot + 1.0, painted + 0.5);
             }
 
-            if (shotDue || (shots.Automatic && lastFrame))
+            var shoot = shotDue || (shots.Automatic && lastFrame);
+            var asked = pump.ScreenshotPressed || probe?.ScreenshotPressed == true;
+
+            // A frame that would draw what is on the screen already is not drawn: input is still
+            // polled, and the first change draws at once. Screenshots read a frame drawn for them;
+            // a refresh now and then repairs a window uncovered where no compositor keeps it. A
+            // fixed-step run draws every frame: its game time is paced by drawing, and work on
+            // worker threads (a hint's search) keeps its share of frames.
+            var still = !options.FixedStep && list.SameAsLast && view.Width == shown.Width && view.Height == shown.Height
+                && Application.LetterboxColor == shownLetterbox && painted - drawnAt < RefreshSeconds;
+            var skip = still && !shoot && !asked && !lastFrame;
+            if (skip)
             {
-                shots.TakeAutomatic();
+                RL.PollInputEvents();
             }
-
-            if (pump.ScreenshotPressed || probe?.ScreenshotPressed == true)
+            else
             {
-                shots.TakeOnRequest();
+                RL.BeginDrawing();
+                renderer.Draw(list, in view, Premultiplied.Of(Application.LetterboxColor));
+                if (shoot)
+                {
+                    shots.TakeAutomatic();
+                }
+
+                if (asked)
+                {
+                    shots.TakeOnRequest();
+                }
+
+                EndDrawing();
+                DrawnCount++;
+                shown = view;
+                shownLetterbox = Application.LetterboxColor;
+                drawnAt = painted;
             }
 
-            EndDrawing();
             pump.Latch();
-            busy += RL.GetTime() - now;
+            var done = RL.GetTime();
+            busy += done - now;
+            probe?.Worked(FrameCount, (stepped - now) * 1000, (painted - stepped) * 1000, skip ? 0 : (done - painted) * 1000, world.Scenes.ActiveScene);
             probe?.Drawn(FrameCount, list.Count);
             if (probe != null && probe.Shown(complete))
             {

@@ -88,6 +88,12 @@ internal sealed unsafe class Renderer : IDisposable
     private long _frame;
     private Texture2D _disc;
 
+    // The still layer: the frame's leading items that stayed the same, painted once over the
+    // letterbox into a texture and drawn as one opaque quad while they stay so.
+    private RenderTexture2D _layer;
+    private int _layerItems;
+    private RlColor _layerLetterbox;
+
     /// <summary>When set, the raylib calls of the frames drawn are added to it (the frame benchmark).</summary>
     public DrawRecording? Recording { get; set; }
 
@@ -102,6 +108,11 @@ internal sealed unsafe class Renderer : IDisposable
     public bool Prepare(DrawList list, in Viewport view)
     {
         _frame++;
+        if (list.Unchanged < _layerItems)
+        {
+            _layerItems = 0;
+        }
+
         var items = list.Items;
         for (var i = 0; i < items.Length; i++)
         {
@@ -116,17 +127,104 @@ internal sealed unsafe class Renderer : IDisposable
         return true;
     }
 
+    /// <summary>Draws the frame: the still layer when there is one, then the items above it.</summary>
     public void Draw(DrawList list, in Viewport view, RlColor letterbox)
     {
+        var first = StillLayer(list, in view, letterbox);
+        if (first > 0)
+        {
+            DrawLayer(in view);
+        }
+        else
+        {
+            RL.ClearBackground(letterbox);
+            Recording?.Clear(letterbox);
+        }
+
+        DrawItems(list.Items, first, in view);
+    }
+
+    /// <summary>How many leading items the still layer holds this frame (0: none), painting it when due.</summary>
+    private int StillLayer(DrawList list, in Viewport view, RlColor letterbox)
+    {
+        if (_layer.Id != 0 && (_layer.Texture.Width != view.Width || _layer.Texture.Height != view.Height))
+        {
+            RL.UnloadRenderTexture(_layer);
+            _layer = default;
+            _layerItems = 0;
+        }
+
+        if (!letterbox.Equals(_layerLetterbox))
+        {
+            _layerItems = 0;
+        }
+
+        // The layer is cut where no clip is open, so what follows it draws under the canvas clip alone.
+        var items = list.Items;
+        var cut = 0;
+        var depth = 0;
+        for (var i = 0; i < list.Unchanged; i++)
+        {
+            depth += items[i].Kind == DrawKind.PushClip ? 1 : items[i].Kind == DrawKind.PopClip ? -1 : 0;
+            if (depth == 0)
+            {
+                cut = i + 1;
+            }
+        }
+
+        // Grown again only when enough more has come to rest, so a layer is not painted every frame.
+        if (_layerItems > 0 && cut < _layerItems + MinLayerGrowth)
+        {
+            return _layerItems;
+        }
+
+        if (cut == 0 || cut == items.Length)
+        {
+            return _layerItems;
+        }
+
+        if (_layer.Id == 0)
+        {
+            _layer = RL.LoadRenderTexture(view.Width, view.Height);
+            if (_layer.Id == 0)
+            {
+                return 0;
+            }
+        }
+
+        RL.BeginTextureMode(_layer);
         RL.ClearBackground(letterbox);
+        DrawItems(items[..cut], 0, in view);
+        RL.EndTextureMode();
+        _layerItems = cut;
+        _layerLetterbox = letterbox;
+        return cut;
+    }
+
+    private const int MinLayerGrowth = 8;
+
+    /// <summary>The still layer, opaque over the whole window: copied, not blended.</summary>
+    private void DrawLayer(in Viewport view)
+    {
+        var tex = _layer.Texture;
+        var src = new Rectangle(0, 0, tex.Width, -tex.Height);
+        var dst = new Rectangle(0, 0, view.Width, view.Height);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        RL.DrawTexturePro(tex, src, dst, Vector2.Zero, 0, RlColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Recording?.Texture(tex, src, dst, Vector2.Zero, 0, RlColor.White);
+    }
+
+    private void DrawItems(ReadOnlySpan<DrawItem> items, int first, in Viewport view)
+    {
         RL.BeginBlendMode(BlendMode.AlphaPremultiply);
-        Recording?.Clear(letterbox);
         Recording?.BeginBlend();
         _clipDepth = 0;
         var canvas = World.CanvasSize * view.Scale;
         PushClip(new ClipRect(view.Offset.X, view.Offset.Y, view.Offset.X + canvas.X, view.Offset.Y + canvas.Y));
-        var items = list.Items;
-        for (var i = 0; i < items.Length; i++)
+        for (var i = first; i < items.Length; i++)
         {
             ref readonly var item = ref items[i];
             switch (item.Kind)
@@ -477,6 +575,11 @@ internal sealed unsafe class Renderer : IDisposable
 
     public void Dispose()
     {
+        if (_layer.Id != 0)
+        {
+            RL.UnloadRenderTexture(_layer);
+        }
+
         if (_disc.Id != 0)
         {
             RL.UnloadTexture(_disc);
