@@ -32,6 +32,10 @@ public static class RaylibHost
     // A frame at rest is drawn again this often all the same.
     private const double RefreshSeconds = 1.0;
 
+    // Painting a new scene's art: this much a frame, for at most so many frames before it is drawn whole.
+    private const double PaintBudgetSeconds = 0.035;
+    private const int MaxHeldFrames = 10;
+
     /// <summary>Opens the window, calls <paramref name="boot"/> to load the first scene and runs until closed. Returns the exit code.</summary>
     public static int Run(HostOptions options, Action boot, Action? onExit = null)
     {
@@ -168,6 +172,7 @@ public static class RaylibHost
         var shown = default(Viewport);
         var shownLetterbox = default(Color);
         var drawnAt = double.NegativeInfinity;
+        var held = 0;
         FrameCount = 0;
         DrawnCount = 0;
 
@@ -220,7 +225,11 @@ public static class RaylibHost
 
             var stepped = RL.GetTime();
             list.Collect(world);
-            var complete = renderer.Prepare(list, in view);
+            // Once the window shows something, a new scene's art is painted a share a frame while
+            // the last frame stays up, so no frame is held up long; a fixed-step run paints at once.
+            var budget = options.FixedStep || DrawnCount == 0 || held >= MaxHeldFrames ? 0 : PaintBudgetSeconds;
+            var complete = renderer.Prepare(list, in view, budget);
+            held = complete ? 0 : held + 1;
             var painted = RL.GetTime();
             FrameCount++;
             framesSinceShot++;
@@ -244,7 +253,7 @@ public static class RaylibHost
             // worker threads (a hint's search) keeps its share of frames.
             var still = !options.FixedStep && list.SameAsLast && view.Width == shown.Width && view.Height == shown.Height
                 && Application.LetterboxColor == shownLetterbox && painted - drawnAt < RefreshSeconds;
-            var skip = still && !shoot && !asked && !lastFrame;
+            var skip = (still || !complete) && !shoot && !asked && !lastFrame;
             if (skip)
             {
                 RL.PollInputEvents();

@@ -102,10 +102,12 @@ internal sealed unsafe class Renderer : IDisposable
     public FontCache Fonts => _fonts;
 
     /// <summary>
-    /// Paints art that is missing or was painted at another scale; runs before the frame's drawing
-    /// starts. True when every picture of the frame is ready to draw.
+    /// Paints art that is missing or was painted at another scale and lays out text that changed;
+    /// runs before the frame's drawing starts. With a budget (seconds, 0 for none) it stops painting
+    /// once the budget is spent, so a new scene's art is spread over frames. True when every
+    /// picture and text of the frame is ready to draw.
     /// </summary>
-    public bool Prepare(DrawList list, in Viewport view)
+    public bool Prepare(DrawList list, in Viewport view, double budget = 0)
     {
         _frame++;
         if (list.Unchanged < _layerItems)
@@ -113,17 +115,68 @@ internal sealed unsafe class Renderer : IDisposable
             _layerItems = 0;
         }
 
+        var start = budget > 0 ? RL.GetTime() : 0;
+        var complete = true;
         var items = list.Items;
         for (var i = 0; i < items.Length; i++)
         {
             ref readonly var item = ref items[i];
             if (item.Kind == DrawKind.Image && item.Image?.Sprite is { } sprite)
             {
-                _sprites.Get(sprite, view.Scale, FitOf(in item, sprite), _frame, item.Image.Circular);
+                var fit = FitOf(in item, sprite);
+                if (budget > 0 && !SpriteCache.Has(sprite, view.Scale, fit, item.Image.Circular) && RL.GetTime() - start > budget)
+                {
+                    complete = false;
+                    continue;
+                }
+
+                _sprites.Get(sprite, view.Scale, fit, _frame, item.Image.Circular);
+            }
+            else if (item.Kind == DrawKind.Text && (budget <= 0 || RL.GetTime() - start <= budget || !Layout(in item, in view, onlyCheck: true)))
+            {
+                Layout(in item, in view, onlyCheck: false);
+            }
+            else if (item.Kind == DrawKind.Text)
+            {
+                complete = false;
             }
         }
 
         _sprites.Sweep(_frame);
+        return complete;
+    }
+
+    /// <summary>
+    /// The label's layout for this frame, made anew when its text, box or scale changed (and then
+    /// its glyphs rasterised). With <paramref name="onlyCheck"/>, only whether it needs making.
+    /// </summary>
+    private bool Layout(in DrawItem item, in Viewport view, bool onlyCheck)
+    {
+        var label = item.Text!;
+        var boxW = (item.Max.X - item.Min.X) * view.Scale;
+        var boxH = (item.Max.Y - item.Min.Y) * view.Scale;
+        if (label.HostData is not TextLayout layout)
+        {
+            if (onlyCheck)
+            {
+                return true;
+            }
+
+            layout = new TextLayout();
+            label.HostData = layout;
+        }
+
+        if (layout.Matches(label, boxW, boxH, view.Scale))
+        {
+            return false;
+        }
+
+        if (!onlyCheck)
+        {
+            TextLayouter.Layout(layout, label.Runs, label.FontSize * view.Scale, boxW, boxH, label.Align, label.Bold, label.Wrap, label.ShrinkToFit, _fonts);
+            layout.Remember(label, boxW, boxH, view.Scale);
+        }
+
         return true;
     }
 
@@ -450,20 +503,8 @@ internal sealed unsafe class Renderer : IDisposable
     {
         var label = item.Text!;
         var at = new Placement(in item.Transform, in view);
-        var boxW = (item.Max.X - item.Min.X) * view.Scale;
-        var boxH = (item.Max.Y - item.Min.Y) * view.Scale;
-        if (label.HostData is not TextLayout layout)
-        {
-            layout = new TextLayout();
-            label.HostData = layout;
-        }
-
-        if (!layout.Matches(label, boxW, boxH, view.Scale))
-        {
-            TextLayouter.Layout(layout, label.Runs, label.FontSize * view.Scale, boxW, boxH, label.Align, label.Bold, label.Wrap, label.ShrinkToFit, _fonts);
-            layout.Remember(label, boxW, boxH, view.Scale);
-        }
-
+        Layout(in item, in view, onlyCheck: false);
+        var layout = (TextLayout)label.HostData!;
         if (layout.Count == 0)
         {
             return;
