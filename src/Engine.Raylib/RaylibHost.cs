@@ -228,7 +228,7 @@ public static class RaylibHost
             // Once the window shows something, a new scene's art is painted a share a frame while
             // the last frame stays up, so no frame is held up long; a fixed-step run paints at once.
             var budget = options.FixedStep || DrawnCount == 0 || held >= MaxHeldFrames ? 0 : PaintBudgetSeconds;
-            var complete = renderer.Prepare(list, in view, budget);
+            var complete = renderer.Prepare(list, in view, budget, since: now);
             held = complete ? 0 : held + 1;
             var painted = RL.GetTime();
             FrameCount++;
@@ -256,6 +256,11 @@ public static class RaylibHost
             var skip = (still || !complete) && !shoot && !asked && !lastFrame;
             if (skip)
             {
+                if (still && !options.FixedStep)
+                {
+                    renderer.PaintAhead(Application.PaintAhead, in view, PaintBudgetSeconds, since: now);
+                }
+
                 RL.PollInputEvents();
             }
             else

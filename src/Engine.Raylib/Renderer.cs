@@ -107,7 +107,7 @@ internal sealed unsafe class Renderer : IDisposable
     /// once the budget is spent, so a new scene's art is spread over frames. True when every
     /// picture and text of the frame is ready to draw.
     /// </summary>
-    public bool Prepare(DrawList list, in Viewport view, double budget = 0)
+    public bool Prepare(DrawList list, in Viewport view, double budget = 0, double since = 0)
     {
         _frame++;
         if (list.Unchanged < _layerItems)
@@ -115,7 +115,7 @@ internal sealed unsafe class Renderer : IDisposable
             _layerItems = 0;
         }
 
-        var start = budget > 0 ? RL.GetTime() : 0;
+        var start = since > 0 ? since : RL.GetTime();
         var complete = true;
         var items = list.Items;
         for (var i = 0; i < items.Length; i++)
@@ -130,7 +130,7 @@ internal sealed unsafe class Renderer : IDisposable
                     continue;
                 }
 
-                _sprites.Get(sprite, view.Scale, fit, _frame, item.Image.Circular);
+                Paint(sprite, in view, fit, item.Image.Circular, budget > 0);
             }
             else if (item.Kind == DrawKind.Text && (budget <= 0 || RL.GetTime() - start <= budget || !Layout(in item, in view, onlyCheck: true)))
             {
@@ -144,6 +144,36 @@ internal sealed unsafe class Renderer : IDisposable
 
         _sprites.Sweep(_frame);
         return complete;
+    }
+
+    /// <summary>
+    /// Paints pictures a coming scene will show, while a budget from <paramref name="since"/> lasts,
+    /// and keeps the painted ones from being freed while they are still asked for.
+    /// </summary>
+    public void PaintAhead(IReadOnlyList<Sprite> sprites, in Viewport view, double budget, double since)
+    {
+        for (var i = 0; i < sprites.Count; i++)
+        {
+            var sprite = sprites[i];
+            if (SpriteCache.Has(sprite, view.Scale, SpriteCache.FullSize) || RL.GetTime() - since <= budget)
+            {
+                Paint(sprite, in view, SpriteCache.FullSize, round: false, finish: true);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The sprite's texture, painted if need be. Within a budget the painting is waited for: a
+    /// software renderer otherwise does the work in a later frame's swap, out of the budget's sight.
+    /// </summary>
+    private void Paint(Sprite sprite, in Viewport view, int fit, bool round, bool finish)
+    {
+        var painted = finish && !SpriteCache.Has(sprite, view.Scale, fit, round);
+        _sprites.Get(sprite, view.Scale, fit, _frame, round);
+        if (painted)
+        {
+            Gl.Finish();
+        }
     }
 
     /// <summary>
