@@ -31,6 +31,11 @@ if (which is "memory" or "all")
     code |= Child.WithDisplay("memory", () => MemoryBench.Run(which == "all" ? [] : rest));
 }
 
+if (which is "scene" or "all")
+{
+    code |= Child.WithDisplay("scene", () => SceneBench.Run(which == "all" ? [] : rest));
+}
+
 if (which is "idle" or "all")
 {
     code |= Child.WithDisplay("idle", () => IdleBench.Run(which == "all" ? [] : rest));

@@ -94,6 +94,10 @@ internal sealed unsafe class Renderer : IDisposable
     private int _layerItems;
     private RlColor _layerLetterbox;
 
+    // Frames of Prepare since the last Draw: a layer is painted only over a frame just drawn, so
+    // the first frame of a new scene does not pay for its items twice.
+    private int _sinceDrawn;
+
     /// <summary>When set, the raylib calls of the frames drawn are added to it (the frame benchmark).</summary>
     public DrawRecording? Recording { get; set; }
 
@@ -110,6 +114,7 @@ internal sealed unsafe class Renderer : IDisposable
     public bool Prepare(DrawList list, in Viewport view, double budget = 0, double since = 0)
     {
         _frame++;
+        _sinceDrawn++;
         if (list.Unchanged < _layerItems)
         {
             _layerItems = 0;
@@ -225,6 +230,7 @@ internal sealed unsafe class Renderer : IDisposable
         }
 
         DrawItems(list.Items, first, in view);
+        _sinceDrawn = 0;
     }
 
     /// <summary>How many leading items the still layer holds this frame (0: none), painting it when due.</summary>
@@ -261,7 +267,7 @@ internal sealed unsafe class Renderer : IDisposable
             return _layerItems;
         }
 
-        if (cut == 0 || cut == items.Length)
+        if (cut == 0 || cut == items.Length || _sinceDrawn > 1)
         {
             return _layerItems;
         }
