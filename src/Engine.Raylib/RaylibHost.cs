@@ -63,6 +63,12 @@ public static class RaylibHost
             return NoWindowExitCode;
         }
 
+        // The first pixels: the game's dark background at once, rather than a black window while
+        // the sound device, the fonts and the first scene are made ready.
+        RL.BeginDrawing();
+        RL.ClearBackground(Premultiplied.Of(Application.LetterboxColor));
+        EndDrawing();
+
         WindowIcon.Apply();
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(320, 180);
