@@ -135,7 +135,23 @@ internal sealed unsafe class Renderer : IDisposable
                     continue;
                 }
 
-                Paint(sprite, in view, fit, item.Image.Circular, budget > 0);
+                var st = Paint(sprite, in view, fit, item.Image.Circular, budget > 0);
+
+                // A mip chain is made here rather than while drawing, so the budget sees it.
+                if (st != null && SpriteCache.WantsMips(st, DrawnWidth(in item, in view, sprite)))
+                {
+                    if (budget > 0 && RL.GetTime() - start > budget)
+                    {
+                        complete = false;
+                        continue;
+                    }
+
+                    SpriteCache.DrawnAt(st, DrawnWidth(in item, in view, sprite));
+                    if (budget > 0)
+                    {
+                        Gl.Finish();
+                    }
+                }
             }
             else if (item.Kind == DrawKind.Text && (budget <= 0 || RL.GetTime() - start <= budget || !Layout(in item, in view, onlyCheck: true)))
             {
@@ -171,14 +187,30 @@ internal sealed unsafe class Renderer : IDisposable
     /// The sprite's texture, painted if need be. Within a budget the painting is waited for: a
     /// software renderer otherwise does the work in a later frame's swap, out of the budget's sight.
     /// </summary>
-    private void Paint(Sprite sprite, in Viewport view, int fit, bool round, bool finish)
+    private SpriteTexture? Paint(Sprite sprite, in Viewport view, int fit, bool round, bool finish)
     {
         var painted = finish && !SpriteCache.Has(sprite, view.Scale, fit, round);
-        _sprites.Get(sprite, view.Scale, fit, _frame, round);
+        var st = _sprites.Get(sprite, view.Scale, fit, _frame, round);
         if (painted)
         {
             Gl.Finish();
         }
+
+        return st;
+    }
+
+    /// <summary>The width in pixels an image's sprite is drawn at, before its fill cuts it.</summary>
+    private static float DrawnWidth(in DrawItem item, in Viewport view, Sprite sprite)
+    {
+        var at = new Placement(in item.Transform, in view);
+        var min = item.Min;
+        var max = item.Max;
+        if (item.Image!.PreserveAspect && sprite.Width > 0 && sprite.Height > 0)
+        {
+            Fit(ref min, ref max, sprite.Width / (float)sprite.Height);
+        }
+
+        return (max.X - min.X) * at.Kx;
     }
 
     /// <summary>

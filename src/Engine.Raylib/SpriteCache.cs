@@ -252,10 +252,14 @@ internal sealed unsafe class SpriteCache : IDisposable
         return false;
     }
 
+    /// <summary>True when art drawn this wide has no mip chain yet and needs one.</summary>
+    public static bool WantsMips(SpriteTexture st, float pixelWidth) =>
+        st.IsTarget && st.Texture.Mipmaps <= 1 && MathF.Abs(pixelWidth) < st.Texture.Width * MipWhenDrawnBelow;
+
     /// <summary>Art drawn well below the size it was painted for gets a mip chain.</summary>
     public static void DrawnAt(SpriteTexture st, float pixelWidth)
     {
-        if (!st.IsTarget || st.Texture.Mipmaps > 1 || pixelWidth >= st.Texture.Width * MipWhenDrawnBelow)
+        if (!WantsMips(st, pixelWidth))
         {
             return;
         }
