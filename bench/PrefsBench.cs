@@ -4,7 +4,9 @@ using TrickTable.Engine;
 namespace TrickTable.Bench;
 
 /// <summary>
-/// Per-call latency of the SQLite preference store: `prefs [directory]`.
+/// Per-call latency of the SQLite preference store: `prefs [directory]`. The writes come back to
+/// back, so the log never rests: the background checkpoints and the restarts of the log they lead
+/// to (each one flush of the log's header) fall among them, as the checkpoint at the log's limit does.
 /// Returns 1 when a write misses its target (p99 0.1 ms, p99.9 1 ms).
 /// </summary>
 public static class PrefsBench
@@ -106,7 +108,7 @@ public static class PrefsBench
         var start = Stopwatch.GetTimestamp();
         prefs.Checkpoint();
         var took = Micros(Stopwatch.GetTimestamp() - start);
-        Console.WriteLine($"Checkpoint() {when}: {took / 1000:F2} ms (log was {walBytes / 1024.0 / 1024.0:F1} MiB)");
+        Console.WriteLine($"Checkpoint() {when}: {took / 1000:F2} ms (log was {walBytes / 1024.0 / 1024.0:F1} MiB; {prefs.Backfills} background checkpoints so far)");
     }
 
     private static double Percentile(long[] sorted, double q) => Micros(sorted[Math.Max(0, (int)Math.Ceiling(q * sorted.Length) - 1)]);

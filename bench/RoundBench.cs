@@ -7,23 +7,26 @@ using TrickTable.Game.Players;
 using TrickTable.Game.Presentation;
 using TrickTable.Game.Scenes;
 using TrickTable.Game.Table;
+using TrickTable.Rules;
 
 namespace TrickTable.Bench;
 
 /// <summary>
 /// Whole rounds through the real Game scene, headless, autoplayed, at a 1/15 s frame step:
-/// `round [rounds] [seed]`. After a warm-up long enough for the JIT to settle, the rounds run in
-/// blocks. Right after each block two bare loops run over the same number of frames: the reference
-/// (200 virtual updates and 30 steps of one-frame routines a frame, the budget a busy table may
-/// spend) and a replay of the block's own shape (each frame's recorded behaviour calls and sequence
-/// steps, nothing else), which shows how much of a round is the game's own work. Reports wall time
-/// per round, the ratio to the reference, bytes allocated per round and per frame in steady states.
-/// Returns 1 when a target is missed.
+/// `round [rounds] [seed] [store directory]`. After a warm-up long enough for the JIT to settle,
+/// the rounds run in blocks, each block twice from a fresh start: with the store in memory and with
+/// the real SQLite store in a fresh file on disk, in turns (which goes first alternates). Right after
+/// each block the bare replay of its own shape runs (each frame's recorded behaviour calls and
+/// sequence steps, nothing else): the yardstick, which shows how much of a round is the game's own
+/// work. The same rounds' rules alone (the match simulation, no scene) are timed beside it, and the
+/// old fixed reference loop (200 virtual updates and 30 routine steps a frame) is still printed.
+/// Reports wall time per round, the disk store's ratio to the memory one and what it cost the
+/// disk, bytes allocated per round and per frame in steady states. Returns 1 when a target is missed.
 /// </summary>
 public static class RoundBench
 {
     private const double FrameSeconds = 1.0 / 15;
-    private const double RatioTarget = 1.5;
+    private const double StoreRatioTarget = 1.3;
     private const double RoundKiBTarget = 50;
     private const int MinWarmupRounds = 600;
     private static readonly TimeSpan MinWarmup = TimeSpan.FromSeconds(2);
@@ -37,25 +40,35 @@ public static class RoundBench
     private const int ReferenceSteps = 30;
     private const int SteadyFrames = 1500;
 
+    // Rounds played after each fresh start before the measured ones: the first launch and the menu are not a round.
+    private const int LeadRounds = 3;
+    private const int RulesRounds = 30_000;
+
     public static int Run(string[] args)
     {
         var rounds = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 1000;
         var seed = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1;
+        var storeRoot = args.Length > 2 ? args[2] : Path.GetTempPath();
         var met = true;
 
         var warmup = WarmUp(seed);
+        OnDisk(seed, MinWarmupRounds / 4, storeRoot);
         var blocks = Math.Max(MinBlocks, (rounds + MaxBlockRounds - 1) / MaxBlockRounds);
         Console.WriteLine($"round: {rounds} autoplayed rounds in {blocks} blocks after {warmup} warm-up rounds, seed {seed}, Game scene headless at 1/15 s a frame");
-        var r = Rounds(rounds, blocks);
+        var r = Rounds(rounds, blocks, seed, storeRoot);
         var gameSeconds = r.Frames * FrameSeconds;
         Console.WriteLine($"  frames per round     : {r.Frames / (double)rounds,9:F1}   ({gameSeconds / rounds:F1} s of game time, score card included)");
         Console.WriteLine($"  per frame            : {r.Calls / (double)r.Frames,9:F2} behaviour calls, {r.Steps / (double)r.Frames:F2} sequence steps");
-        Console.WriteLine($"  headless round       : {r.RoundMs,9:F3} ms a round (median of blocks), {r.RoundMs * 1000 * rounds / r.Frames:F2} µs a frame");
-        Console.WriteLine($"  bare loop, reference : {r.BareMs,9:F3} ms a round ({ReferenceCalls} virtual updates + {ReferenceSteps} routine steps a frame), {r.BareBytes} bytes allocated");
-        var ratioOk = r.Ratio <= RatioTarget;
-        met &= ratioOk;
-        Console.WriteLine($"  round / reference    : {r.Ratio,9:F2}x  {Verdict(ratioOk)} (target {RatioTarget}x)");
-        Console.WriteLine($"  bare loop, own shape : {r.ShapeMs,9:F3} ms a round (the recorded calls and steps alone: the rest is the game's own work)");
+        Console.WriteLine($"  headless round       : {r.RoundMs,9:F3} ms a round (median of blocks, store in memory), {r.RoundMs * 1000 * rounds / r.Frames:F2} µs a frame");
+        Console.WriteLine($"  bare loop, own shape : {r.ShapeMs,9:F3} ms a round (the recorded calls and steps alone)  round / own shape {r.RoundMs / r.ShapeMs:F1}x: the rest is the game's own work");
+        var rulesMs = RulesAlone(seed);
+        Console.WriteLine($"  rules alone          : {rulesMs * 1000,9:F1} µs a round (the match simulation, three Classic seats, no scene)  round / rules {r.RoundMs / rulesMs:F0}x");
+        Console.WriteLine($"  bare loop, reference : {r.BareMs,9:F3} ms a round ({ReferenceCalls} virtual updates + {ReferenceSteps} routine steps a frame, the old yardstick)  round / reference {r.Ratio:F2}x, {r.BareBytes} bytes allocated");
+        var storeOk = r.StoreRatio <= StoreRatioTarget;
+        met &= storeOk;
+        Console.WriteLine($"  round, store on disk : {r.DiskMs,9:F3} ms a round (median of blocks; SQLite in {storeRoot})");
+        Console.WriteLine($"  on disk / in memory  : {r.StoreRatio,9:F2}x  {Verdict(storeOk)} (target {StoreRatioTarget}x; median of the blocks' ratios, {r.StoreRatioMin:F2}x to {r.StoreRatioMax:F2}x)");
+        Console.WriteLine($"  store on disk        : {r.Commits / (double)rounds,9:F2} commits a round, {r.Backfills} background checkpoints over {rounds} rounds, log at most {r.LogBytes / 1024.0:F0} KiB");
         var kib = r.Allocated / (double)rounds / 1024;
         var kibOk = kib <= RoundKiBTarget;
         met &= kibOk;
@@ -82,11 +95,11 @@ public static class RoundBench
         return ok;
     }
 
-    /// <summary>A fresh run: a memory store with chips enough for any number of rounds, autoplay, the Game scene loaded.</summary>
-    private static AutoplaySeat Boot(int seed)
+    /// <summary>A fresh run: a store (in memory, or the file given) with chips enough for any number of rounds, autoplay, the Game scene loaded.</summary>
+    private static AutoplaySeat Boot(int seed, string? storeFile = null)
     {
         Runtime.Reset(seed);
-        Platform.Prefs = new MemoryPreferences();
+        Platform.Prefs = storeFile == null ? new MemoryPreferences() : new SqlitePreferences(storeFile);
         Platform.Prefs.SetInt("isFirstGameLaunch", 1);
         Platform.Prefs.SetInt("coins", int.MaxValue / 2);
         Audio.Output = new SilentAudio();
@@ -124,36 +137,49 @@ public static class RoundBench
         return RoundSummary.Settled;
     }
 
-    private readonly record struct Result(long Frames, long Calls, long Steps, long Allocated, double RoundMs, double BareMs, long BareBytes, double Ratio, double ShapeMs);
+    private readonly record struct Result(long Frames, long Calls, long Steps, long Allocated, double RoundMs, double BareMs, long BareBytes, double Ratio, double ShapeMs, double DiskMs, double StoreRatio, double StoreRatioMin, double StoreRatioMax, long Commits, int Backfills, long LogBytes);
 
-    private static Result Rounds(int rounds, int blocks)
+    /// <summary>What a block on the disk store cost: wall time, commits, background checkpoints and the longest the log file was.</summary>
+    private readonly record struct DiskBlock(double Ms, long Commits, int Backfills, long LogBytes);
+
+    private static Result Rounds(int rounds, int blocks, int seed, string storeRoot)
     {
-        var world = World.Current;
-        long frames = 0, calls = 0, steps = 0, allocated = 0, bareBytes = 0;
+        long frames = 0, calls = 0, steps = 0, allocated = 0, bareBytes = 0, commits = 0, logBytes = 0;
+        var backfills = 0;
         var roundMs = new double[blocks];
         var bareMs = new double[blocks];
         var ratios = new double[blocks];
         var shapeMs = new double[blocks];
+        var diskMs = new double[blocks];
+        var storeRatios = new double[blocks];
         var shape = new Shape(((rounds + blocks - 1) / blocks) * MaxFramesPerRound);
-        var done = RoundSummary.Settled;
         for (var block = 0; block < blocks; block++)
         {
             var n = (rounds * (block + 1) / blocks) - (rounds * block / blocks);
-            var target = done + n;
+            var blockSeed = seed + block + 1;
+            var disk = default(DiskBlock);
+            if (block % 2 == 1)
+            {
+                disk = OnDisk(blockSeed, n, storeRoot);
+            }
+
+            Boot(blockSeed);
+            PlayRounds(LeadRounds, null);
             shape.Clear();
             var before = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
-            while (RoundSummary.Settled < target)
-            {
-                var c = world.FrameCallCount;
-                var s = world.Sequences.StepCount;
-                Step();
-                shape.Record((int)(world.FrameCallCount - c), (int)(world.Sequences.StepCount - s));
-            }
-
+            PlayRounds(n, shape);
             var wall = Stopwatch.GetElapsedTime(start);
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-            done = target;
+            if (block % 2 == 0)
+            {
+                disk = OnDisk(blockSeed, n, storeRoot);
+            }
+
+            diskMs[block] = disk.Ms / n;
+            commits += disk.Commits;
+            backfills += disk.Backfills;
+            logBytes = Math.Max(logBytes, disk.LogBytes);
             frames += shape.Frames;
             calls += shape.TotalCalls;
             steps += shape.TotalSteps;
@@ -175,9 +201,87 @@ public static class RoundBench
             bareMs[block] = bare / n;
             shapeMs[block] = own / n;
             ratios[block] = roundMs[block] / bareMs[block];
+            storeRatios[block] = diskMs[block] / roundMs[block];
         }
 
-        return new Result(frames, calls, steps, allocated, Median(roundMs), Median(bareMs), bareBytes, Median(ratios), Median(shapeMs));
+        return new Result(frames, calls, steps, allocated, Median(roundMs), Median(bareMs), bareBytes, Median(ratios), Median(shapeMs), Median(diskMs), Median(storeRatios), storeRatios.Min(), storeRatios.Max(), commits, backfills, logBytes);
+    }
+
+    /// <summary>Plays n settled rounds from where the run is, recording each frame's shape when asked to.</summary>
+    private static void PlayRounds(int n, Shape? shape)
+    {
+        var world = World.Current;
+        var target = RoundSummary.Settled + n;
+        while (RoundSummary.Settled < target)
+        {
+            var c = world.FrameCallCount;
+            var s = world.Sequences.StepCount;
+            Step();
+            shape?.Record((int)(world.FrameCallCount - c), (int)(world.Sequences.StepCount - s));
+        }
+    }
+
+    /// <summary>The same block from a fresh start on the real store, in a fresh file under the root given.</summary>
+    private static DiskBlock OnDisk(int seed, int n, string storeRoot)
+    {
+        var dir = Directory.CreateDirectory(Path.Combine(storeRoot, "tricktable-round-bench-" + Guid.NewGuid().ToString("N"))).FullName;
+        try
+        {
+            var file = Path.Combine(dir, "prefs.db");
+            Boot(seed, file);
+            PlayRounds(LeadRounds, null);
+            var store = (SqlitePreferences)Platform.Prefs;
+            var commits = store.Commits;
+            var backfills = store.Backfills;
+            long longest = 0;
+            var start = Stopwatch.GetTimestamp();
+            var target = RoundSummary.Settled + n;
+            while (RoundSummary.Settled < target)
+            {
+                var settled = RoundSummary.Settled;
+                Step();
+                if (RoundSummary.Settled != settled)
+                {
+                    longest = Math.Max(longest, new FileInfo(file + "-wal").Length);
+                }
+            }
+
+            var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            store.WaitForBackfill();
+            var result = new DiskBlock(ms, store.Commits - commits, store.Backfills - backfills, longest);
+            store.Dispose();
+            return result;
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    /// <summary>The rules' cost of a round: the match simulation with three Classic seats, after a warm-up.</summary>
+    private static double RulesAlone(int seed)
+    {
+        var sim = new MatchSim([PlayerKind.Classic, PlayerKind.Classic, PlayerKind.Classic], (_, _) => throw new InvalidOperationException("no Strong seat here"));
+        var results = new RoundResult[MatchSim.RoundsPerMatch];
+        var matches = RulesRounds / MatchSim.RoundsPerMatch;
+        for (var m = 0; m < matches / 10; m++)
+        {
+            sim.PlayMatch(((ulong)(uint)seed << 32) | (uint)m, results);
+        }
+
+        var best = double.MaxValue;
+        for (var repeat = 0; repeat < BareRepeats; repeat++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            for (var m = 0; m < matches; m++)
+            {
+                sim.PlayMatch(((ulong)(uint)seed << 32) | (uint)(m + 1_000_000), results);
+            }
+
+            best = Math.Min(best, Stopwatch.GetElapsedTime(start).TotalMilliseconds / (matches * MatchSim.RoundsPerMatch));
+        }
+
+        return best;
     }
 
     private static double Median(double[] values)

@@ -7,14 +7,17 @@ namespace TrickTable.Bench;
 /// Seeded headless matches between players chosen per seat:
 /// `tournament --rounds N --seed S --seats human=strong,left=classic,right=classic [--threads T]
 /// [--decision-threads D] [--model auto|classic|search] [--samples K] [--opening-samples K]
-/// [--no-filter] [--sevens-high] [--targets 2,3,5]`.
+/// [--no-filter] [--no-trump-inference] [--win-worth W] [--perfect-worth P] [--attempts A] [--card-block B] [--sevens-high] [--targets 2,3,5] [--person] [--hint]`.
+/// --person makes the human seat a person to the others (its plays filter no deal, as at the
+/// table) and --hint asks a strong hint beside each of its decisions, timed on its own line:
+/// together with strong or classic opponents, the decisions a real table asks for.
 /// The same seed deals the same cards and targets whoever sits where, so line-ups compare on
 /// equal deals. Prints per seat the Win / Perfect / Second / Loss shares, the mean surplus and
 /// chips a round with 95 % confidence intervals, and per player the decision times.
 /// </summary>
 public static class Tournament
 {
-    private static readonly string[] SeatNames = ["left", "right", "human"];
+    private static readonly string[] SeatNames = ["left", "right", "human", "hint"];
 
     public static int Run(string[] args)
     {
@@ -26,9 +29,16 @@ public static class Tournament
         var samples = new StrongPlayer().CardSamples;
         var opening = new StrongPlayer().OpeningSamples;
         var filter = true;
+        var trumpInference = true;
+        var winWorth = new StrongPlayer().WinWorth;
+        var perfectWorth = new StrongPlayer().PerfectWorth;
+        var attempts = new StrongPlayer().Attempts;
+        var block = new StrongPlayer().CardBlock;
         var decisionThreads = 1;
         int[]? firstTargets = null;
         var sevensHigh = false;
+        var person = false;
+        var hint = false;
         for (var i = 0; i < args.Length; i++)
         {
             var value = i + 1 < args.Length ? args[i + 1] : "";
@@ -81,8 +91,33 @@ public static class Tournament
                 case "--no-filter":
                     filter = false;
                     break;
+                case "--win-worth":
+                    winWorth = int.Parse(value, CultureInfo.InvariantCulture);
+                    i++;
+                    break;
+                case "--perfect-worth":
+                    perfectWorth = int.Parse(value, CultureInfo.InvariantCulture);
+                    i++;
+                    break;
+                case "--attempts":
+                    attempts = int.Parse(value, CultureInfo.InvariantCulture);
+                    i++;
+                    break;
+                case "--card-block":
+                    block = int.Parse(value, CultureInfo.InvariantCulture);
+                    i++;
+                    break;
+                case "--no-trump-inference":
+                    trumpInference = false;
+                    break;
                 case "--sevens-high":
                     sevensHigh = true;
+                    break;
+                case "--person":
+                    person = true;
+                    break;
+                case "--hint":
+                    hint = true;
                     break;
                 case "--seats":
                     if (!ParseSeats(value, kinds))
@@ -100,22 +135,22 @@ public static class Tournament
 
         var matches = (rounds + MatchSim.RoundsPerMatch - 1) / MatchSim.RoundsPerMatch;
         var results = new RoundResult[matches * MatchSim.RoundsPerMatch];
-        var times = new List<long>[3, 2];
-        var bytes = new long[3, 2];
-        for (var s = 0; s < 3; s++)
+        var times = new List<long>[4, 2];
+        var bytes = new long[4, 2];
+        for (var s = 0; s < 4; s++)
         {
             times[s, 0] = [];
             times[s, 1] = [];
         }
 
-        long decisions = 0, used = 0, agreeing = 0, nodes = 0;
+        long decisions = 0, used = 0, agreeing = 0, nodes = 0, dropped = 0, cuts = 0;
         var gate = new object();
         var wall = Stopwatch.StartNew();
         Parallel.For(
             0,
             matches,
             new ParallelOptions { MaxDegreeOfParallelism = threads },
-            () => new Worker(kinds, model, samples, opening, filter, sevensHigh, decisionThreads, firstTargets),
+            () => new Worker(kinds, model, samples, opening, filter, trumpInference, winWorth, perfectWorth, attempts, block, sevensHigh, decisionThreads, firstTargets, person, hint),
             (m, _, w) =>
             {
                 w.Sim.PlayMatch(((ulong)(uint)seed << 32) | (uint)m, results.AsSpan(m * MatchSim.RoundsPerMatch, MatchSim.RoundsPerMatch));
@@ -125,7 +160,7 @@ public static class Tournament
             {
                 lock (gate)
                 {
-                    for (var s = 0; s < 3; s++)
+                    for (var s = 0; s < 4; s++)
                     {
                         for (var k = 0; k < 2; k++)
                         {
@@ -133,12 +168,14 @@ public static class Tournament
                             bytes[s, k] += w.Bytes[s, k];
                         }
 
-                        if (w.Sim.StrongAt(s) is { } p)
+                        if ((s < 3 ? w.Sim.StrongAt(s) : w.Sim.Hint) is { } p)
                         {
                             decisions += p.Decisions;
                             used += p.SamplesUsed;
                             agreeing += p.SamplesAgreeing;
                             nodes += p.Nodes;
+                            dropped += p.DealsDropped;
+                            cuts += p.BudgetCuts;
                         }
                     }
                 }
@@ -148,7 +185,7 @@ public static class Tournament
 
         var modelName = model switch { SeatModel.Classic => "classic", SeatModel.Search => "search", _ => "auto" };
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"tournament: {rounds} rounds ({matches} matches of {MatchSim.RoundsPerMatch}), seed {seed}, sevens {(sevensHigh ? "high" : "low")}, {threads} threads for matches, {decisionThreads} a decision, {wall.Elapsed.TotalSeconds:F1} s"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  seats: left={Name(kinds[0])} right={Name(kinds[1])} human={Name(kinds[2])}; first targets {(firstTargets == null ? "random" : string.Join(",", firstTargets))}; strong: {samples} deals a card, {opening} an opening choice, model {modelName}, filter {(filter ? "on" : "off")}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  seats: left={Name(kinds[0])} right={Name(kinds[1])} human={Name(kinds[2])}; first targets {(firstTargets == null ? "random" : string.Join(",", firstTargets))}{(person ? "; the human a person" : "")}{(hint ? ", with the hint" : "")}; strong: {samples} deals a card, {opening} an opening choice, model {modelName}, filter {(filter ? "on" : "off")}, trump inference {(trumpInference ? "on" : "off")}, worth win {winWorth} perfect {perfectWorth}, {attempts} draws a deal, card block {block}"));
         Console.WriteLine("  seat   player   Win %          Perfect %      Second %       Loss %         surplus        chips/round");
         var counts = new int[4];
         for (var s = 2; s >= 0; s--)
@@ -170,7 +207,7 @@ public static class Tournament
         }
 
         var ms = 1000.0 / Stopwatch.Frequency;
-        for (var s = 2; s >= 0; s--)
+        foreach (var s in (ReadOnlySpan<int>)[3, 2, 1, 0])
         {
             for (var k = 0; k < 2; k++)
             {
@@ -183,16 +220,16 @@ public static class Tournament
                 t.Sort();
                 Console.WriteLine(string.Create(
                     CultureInfo.InvariantCulture,
-                    $"  {SeatNames[s],-6} {Name(kinds[s]),-8} {(k == 0 ? "card" : "trump/swap"),-10} {t.Count,8} decisions: p50 {t[t.Count / 2] * ms,8:F3} ms, p99 {t[Math.Min(t.Count - 1, (int)(t.Count * 0.99))] * ms,8:F3} ms, max {t[^1] * ms,8:F1} ms, {bytes[s, k] / (double)t.Count,9:F0} bytes allocated a decision"));
+                    $"  {SeatNames[s],-6} {(s < 3 ? Name(kinds[s]) : "strong"),-8} {(k == 0 ? "card" : "trump/swap"),-10} {t.Count,8} decisions: p50 {t[t.Count / 2] * ms,8:F3} ms, p99 {t[Math.Min(t.Count - 1, (int)(t.Count * 0.99))] * ms,8:F3} ms, max {t[^1] * ms,8:F1} ms, {bytes[s, k] / (double)t.Count,9:F0} bytes allocated a decision"));
             }
         }
 
         if (decisions > 0)
         {
             double solveMs = 0;
-            for (var s = 0; s < 3; s++)
+            for (var s = 0; s < 4; s++)
             {
-                if (kinds[s] is PlayerKind.Strong or PlayerKind.Oracle)
+                if (s == 3 || kinds[s] is PlayerKind.Strong or PlayerKind.Oracle)
                 {
                     foreach (var x in times[s, 0])
                     {
@@ -208,7 +245,7 @@ public static class Tournament
 
             Console.WriteLine(string.Create(
                 CultureInfo.InvariantCulture,
-                $"  search: {decisions} searched decisions, {used / (double)decisions:F1} deals a decision, {100.0 * agreeing / Math.Max(1, used):F1} % of deals agreeing with the Classic plays, {nodes / (double)decisions:F0} nodes a decision, {nodes / (solveMs / 1000) / 1e6:F2} M nodes/s per thread"));
+                $"  search: {decisions} searched decisions, {used / (double)decisions:F1} deals a decision, {100.0 * agreeing / Math.Max(1, used):F1} % of deals agreeing with the Classic plays, {nodes / (double)decisions:F0} nodes a decision, {nodes / (solveMs / 1000) / 1e6:F2} M nodes/s per thread, {100.0 * cuts / decisions:F2} % of decisions ended by the node budget, {dropped} deals dropped at the deal limit"));
         }
 
         return 0;
@@ -236,10 +273,10 @@ public static class Tournament
         foreach (var part in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
             var kv = part.Split('=');
-            var seat = kv.Length == 2 ? Array.IndexOf(SeatNames, kv[0]) : -1;
+            var seat = kv.Length == 2 ? Array.IndexOf(SeatNames, kv[0], 0, 3) : -1;
             if (seat < 0 || !Enum.TryParse<PlayerKind>(kv[1], ignoreCase: true, out var kind))
             {
-                Console.Error.WriteLine($"tournament: --seats takes human=, left=, right= with classic, strong, random or oracle; not '{part}'");
+                Console.Error.WriteLine($"tournament: --seats takes human=, left=, right= with classic, easy, strong, random or oracle; not '{part}'");
                 return false;
             }
 
@@ -252,16 +289,19 @@ public static class Tournament
     /// <summary>One thread's match and players, reused from match to match, and its decision records.</summary>
     private sealed class Worker
     {
-        public Worker(PlayerKind[] kinds, SeatModel? model, int samples, int opening, bool filter, bool sevensHigh, int decisionThreads, int[]? firstTargets)
+        public Worker(PlayerKind[] kinds, SeatModel? model, int samples, int opening, bool filter, bool trumpInference, int winWorth, int perfectWorth, int attempts, int block, bool sevensHigh, int decisionThreads, int[]? firstTargets, bool person, bool hint)
         {
-            for (var s = 0; s < 3; s++)
+            for (var s = 0; s < 4; s++)
             {
                 Times[s, 0] = [];
                 Times[s, 1] = [];
             }
 
-            Sim = new MatchSim(kinds, (_, oracle) => new StrongPlayer { CardSamples = samples, OpeningSamples = opening, FilterClassic = filter, Others = model, Threads = decisionThreads })
+            StrongPlayer Make() => new() { CardSamples = samples, OpeningSamples = opening, FilterClassic = filter, TrumpInference = trumpInference, WinWorth = winWorth, PerfectWorth = perfectWorth, Attempts = attempts, CardBlock = block, Others = model, Threads = decisionThreads };
+            Sim = new MatchSim(kinds, (_, _) => Make())
             {
+                Person = person,
+                Hint = hint ? Make() : null,
                 SevensHigh = sevensHigh,
                 FirstTargets = firstTargets,
                 Clock = Stopwatch.GetTimestamp,
@@ -271,9 +311,9 @@ public static class Tournament
 
         public MatchSim Sim { get; }
 
-        public List<long>[,] Times { get; } = new List<long>[3, 2];
+        public List<long>[,] Times { get; } = new List<long>[4, 2];
 
-        public long[,] Bytes { get; } = new long[3, 2];
+        public long[,] Bytes { get; } = new long[4, 2];
 
         private void Record(int seat, bool card, long ticks, long allocated)
         {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using TrickTable.Engine;
 using TrickTable.Game.Art;
@@ -107,6 +108,9 @@ public static class GameApp
         Dealer.ResetStatics();
         MoveObject.ResetStatics();
         SoundManager.ResetStatics();
+        Motion.ResetStatics();
+        GameSpeed.ResetStatics();
+        FocusPause.ResetStatics();
         User.ResetStatics();
         RandomPlayerManager.ResetStatics();
         UserDP.ResetStatics();
@@ -178,6 +182,7 @@ public static class GameApp
         loading.Add(new RotationAnimation { ClockWise = outer, AntiClockWise = inner });
         UiArt.Label(loading, "Text", "Loading…", new(0, 380), new(1280, 60), 32, color: UiArt.Gold);
         StoreNotice.Build(root);
+        ShortcutsOverlay.Build(root);
         FocusRing.Build(root);
         return root.Add(new SceneController { loadingScreen = loading, BackgroundSprite = TableArt.Backgrounds });
     }
@@ -230,14 +235,22 @@ public static class GameApp
         Application.Quit();
     }
 
-    /// <summary>The command line's choices for the run: the players, and the calendar's developer offset.</summary>
+    /// <summary>The command line's choices for the run: the players, the settings for this run, and the calendar's developer offset.</summary>
     public static void ApplyPlayers(GameOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
         if (options.Opponents != null)
         {
-            StrongGame.OpponentsOverride = options.Opponents == "strong";
+            OpponentsSetting.Override(options.Opponents);
         }
+
+        // Nobody sits at a scripted run: it plays on whatever has the focus, unless told otherwise.
+        if (options.Autoplay || options.FixedStep)
+        {
+            FocusPause.Override = false;
+        }
+
+        RunSettings.Apply(options.Settings);
 
         if (options.Autoplay)
         {
@@ -250,6 +263,13 @@ public static class GameApp
     /// <summary>Saves what must outlive the run.</summary>
     public static void Shutdown()
     {
+        // What scripted runs check of the motion and sound settings.
+        if (Platform.HasPrefs)
+        {
+            Log.Debug("Settings: " + RunSettings.InForce());
+            Log.Debug(string.Create(CultureInfo.InvariantCulture, $"Comfort: motion {Motion.Words[Motion.Level]}, {MoveObject.GlideFrames} glide frames; volume {SoundManager.Volume}, {SoundManager.Played} sounds played"));
+        }
+
         RoundTrace.Close();
         if (Platform.HasPrefs)
         {

@@ -33,7 +33,7 @@ public sealed record GameOptions
     /// <summary>Who plays the human seat in an autoplayed run: "classic" (the default), "strong" or "oracle".</summary>
     public string Autoplayer { get; init; } = "classic";
 
-    /// <summary>Who plays the two computer seats for this run: "classic" or "strong"; null: the stored setting.</summary>
+    /// <summary>Who plays the two computer seats for this run: "easy", "classic" or "strong"; null: the stored setting.</summary>
     public string? Opponents { get; init; }
 
     /// <summary>Stop after this many settled rounds (0: no limit).</summary>
@@ -53,6 +53,9 @@ public sealed record GameOptions
 
     /// <summary>Honour the calendar's stored hour offset ("DebugTime"), a developer aid; ignored otherwise.</summary>
     public bool DebugTime { get; init; }
+
+    /// <summary>Settings for this run only from --setting NAME=VALUE, in order (see <see cref="RunSettings"/>); not stored.</summary>
+    public IReadOnlyList<string> Settings { get; init; } = [];
 
     /// <summary>Online-service settings from --service KEY=VALUE, in order (they override the data directory's services.json).</summary>
     public IReadOnlyList<KeyValuePair<string, string>> Services { get; init; } = [];
@@ -155,7 +158,7 @@ public sealed record GameOptions
         var headless = new Option<bool>("--headless") { Description = "Run without a window, as fast as possible (with --autoplay)" };
         var autoplay = new Option<bool>("--autoplay") { Description = "Play the human seat by the computer player's rules" };
         var autoplayer = Choice("--autoplayer", "Who plays the human seat when autoplayed (implies --autoplay)", "classic", "strong", "oracle");
-        var opponents = Choice("--opponents", "Who plays the two computer seats this run (default: the stored setting)", "classic", "strong");
+        var opponents = Choice("--opponents", "Who plays the two computer seats this run (default: the stored setting)", Presentation.OpponentsSetting.Words);
         var rounds = Number("--rounds", "Stop after N settled rounds", 0, int.MaxValue, v => (int)v);
         var trace = PathOption("--trace", "Write a round log to FILE, one JSON object per line", "FILE");
         var demo = new Option<bool>("--demo") { Description = "Open the widget demo scene instead of the table" };
@@ -209,7 +212,24 @@ public sealed record GameOptions
             }
         });
 
-        var root = new RootCommand("TrickTable: a three-handed trick-taking card game") { dataDir, seed, fps, log, frames, shots, fixedStep, headless, autoplay, autoplayer, opponents, rounds, trace, demo, gallery, windowSize, debugTime, service };
+        var setting = new Option<string[]>("--setting")
+        {
+            Description = "Use a setting for this run only, not stored (repeatable): " + RunSettings.Summary,
+            HelpName = "NAME=VALUE",
+            AllowMultipleArgumentsPerToken = false,
+        };
+        setting.Validators.Add(r =>
+        {
+            foreach (var token in r.Tokens)
+            {
+                if (RunSettings.Parse(token.Value, out var why) == null)
+                {
+                    r.AddError(why);
+                }
+            }
+        });
+
+        var root = new RootCommand("TrickTable: a three-handed trick-taking card game") { dataDir, seed, fps, log, frames, shots, fixedStep, headless, autoplay, autoplayer, opponents, rounds, trace, demo, gallery, windowSize, debugTime, setting, service };
         foreach (var option in root.Options)
         {
             if (option is VersionOption version)
@@ -241,6 +261,7 @@ public sealed record GameOptions
                 Gallery = r.GetValue(gallery),
                 WindowSize = r.GetValue(windowSize),
                 DebugTime = r.GetValue(debugTime),
+                Settings = r.GetValue(setting) is { Length: > 0 } settings ? settings : [],
                 Services = Pairs(r.GetValue(service)),
             };
             return 0;

@@ -64,14 +64,13 @@ public sealed class SceneManager
     }
 
     /// <summary>
-    /// Loads at once; only for start-up and tests, outside a frame. No checkpoint here: what the
-    /// write-ahead log holds is safe there, the next scene load or the exit moves it, and on a new
-    /// store the disk flush would hold the first frame back.
+    /// Loads at once; only for start-up and tests, outside a frame. No store upkeep here: the store
+    /// has just opened, and what its write-ahead log holds is safe there.
     /// </summary>
     public void LoadNow(string name)
     {
         _pending = null;
-        Build(name, checkpoint: false);
+        Build(name, upkeep: false);
     }
 
     private void BuildNew(string name, Action builder)
@@ -167,10 +166,10 @@ public sealed class SceneManager
 
         var name = _pending;
         _pending = null;
-        Build(name, checkpoint: true);
+        Build(name, upkeep: true);
     }
 
-    private void Build(string name, bool checkpoint)
+    private void Build(string name, bool upkeep)
     {
         if (!_builders.TryGetValue(name, out var builder))
         {
@@ -180,9 +179,9 @@ public sealed class SceneManager
 
         ParkOrDrop(name);
         _world.DestroyAllExceptSurvivors();
-        if (checkpoint && Platform.HasPrefs)
+        if (upkeep && Platform.HasPrefs)
         {
-            Platform.Prefs.Checkpoint();
+            Platform.Prefs.Maintain();
         }
 
         ActiveScene = name;

@@ -730,6 +730,12 @@ public sealed class World
         }
     }
 
+    /// <summary>Whether the window has the focus, as last told.</summary>
+    public bool Focused => _focused;
+
+    /// <summary>Whether the app is in the background (minimised), as last told.</summary>
+    public bool InBackground => _paused;
+
     /// <summary>Tells every behaviour that the window lost or regained the focus (the app keeps running).</summary>
     public void SetFocused(bool focused)
     {

@@ -25,7 +25,14 @@ public sealed class RecordingAudio : IAudioOutput
 {
     public List<SoundClip> Played { get; } = [];
 
-    public void Play(SoundClip clip, float volume) => Played.Add(clip);
+    /// <summary>The volume of each, in the same order.</summary>
+    public List<float> Volumes { get; } = [];
+
+    public void Play(SoundClip clip, float volume)
+    {
+        Played.Add(clip);
+        Volumes.Add(volume);
+    }
 }
 
 /// <summary>Plays nothing and keeps nothing (long headless runs).</summary>

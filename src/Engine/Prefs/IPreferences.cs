@@ -46,6 +46,14 @@ public interface IPreferences : IDisposable
     /// <summary>Writes whatever is waiting to be saved; true when nothing is left unsaved.</summary>
     bool TrySave();
 
-    /// <summary>Moves the write-ahead log into the database; called at scene loads and at exit.</summary>
+    /// <summary>
+    /// Upkeep between scenes, where no step is halfway: opens a store that did not open yet and
+    /// writes what waits. Never waits for a checkpoint.
+    /// </summary>
+    void Maintain()
+    {
+    }
+
+    /// <summary>Moves the write-ahead log into the database and waits until it is done; called at exit.</summary>
     void Checkpoint();
 }

@@ -4,15 +4,18 @@ namespace TrickTable.Engine;
 
 /// <summary>
 /// Preferences in a SQLite database file, one typed value per key. The connection and its
-/// statements are opened once. WAL with synchronous=NORMAL: a commit is in the log before the
-/// call returns, so a killed process loses nothing it was told was written. Automatic checkpoints
-/// are off so no write pays for one; the game checkpoints at scene loads and on exit.
+/// statements are opened once, and the file's values are read once when it opens: reads are
+/// answered from memory after that. WAL with synchronous=NORMAL: a commit is in the log before the
+/// call returns, so a killed process loses nothing it was told was written, and no commit waits
+/// for the disk. Automatic checkpoints are off so no write pays for one; once the log has grown
+/// past <see cref="LogBound"/> a passive checkpoint runs on a worker with a connection of its own,
+/// and a full one runs on exit. A write of the value already stored writes nothing.
 /// Writes wait in memory until they are committed, all of a batch in one transaction; reads see
 /// them at once. A write the file refuses (disk full, read-only, locked) stays waiting, is retried
 /// with the next write or <see cref="TrySave"/>, and <see cref="SaveProblem"/> says why meanwhile.
 /// A file that cannot be opened is never taken for an empty one: if it can still be read, reads
 /// see what it holds and writes wait for a late open; if not, the store is unread (see
-/// <see cref="IsRead"/>) and tries again at each <see cref="Checkpoint"/>. Only a file SQLite reads
+/// <see cref="IsRead"/>) and tries again at each <see cref="Maintain"/>. Only a file SQLite reads
 /// and finds damaged is moved aside; a database of another program is left alone. Nothing here
 /// throws at the caller.
 /// </summary>
@@ -36,6 +39,16 @@ public sealed class SqlitePreferences : IPreferences
     // After a refused write, writes only queue for this long, so a locked file does not stall every one.
     private const long RetryPauseMs = 2000;
 
+    /// <summary>Bytes of log after which a checkpoint starts in the background.</summary>
+    internal const long LogBound = 2 << 20;
+
+    /// <summary>
+    /// The most the log file may hold. It starts over at the first commit after a checkpoint that
+    /// copied all of it; only an unbroken stream of commits (a benchmark's loop) never lets that
+    /// happen, and then the commit that finds the file this long checkpoints it itself.
+    /// </summary>
+    internal const long LogSizeLimit = 3 * LogBound;
+
     private static readonly string[] SideFiles = ["-wal", "-shm", "-journal"];
 
     private readonly Lock _gate = new();
@@ -55,6 +68,12 @@ public sealed class SqlitePreferences : IPreferences
     private int _batchDepth;
     private string? _problem;
     private long _failedAt;
+
+    // Log written since the size was last looked at, and the checkpoint running in the background.
+    private long _logBytes;
+    private Task? _backfill;
+    private int _backfills;
+    private long _commits;
 
     public SqlitePreferences(string databasePath)
     {
@@ -281,18 +300,23 @@ public sealed class SqlitePreferences : IPreferences
         }
     }
 
+    public void Maintain()
+    {
+        lock (_gate)
+        {
+            OpenOrSaveLocked();
+        }
+    }
+
     public void Checkpoint()
     {
         lock (_gate)
         {
-            // An unread store is taken up here, between scenes, where nothing is halfway through a step.
-            if (_closed || (_session == null && ((_unread != null && _batchDepth > 0) || !TryOpenLate())))
+            if (OpenOrSaveLocked())
             {
-                return;
+                WaitForBackfill();
+                CheckpointCore(_session!);
             }
-
-            SaveLocked(force: true);
-            CheckpointCore(_session!);
         }
     }
 
@@ -318,13 +342,60 @@ public sealed class SqlitePreferences : IPreferences
             if (_session is { } s)
             {
                 _session = null;
+                WaitForBackfill();
                 CheckpointCore(s);
                 s.Dispose();
             }
         }
     }
 
-    /// <summary>The value under the key as it reads now: this run's values while unread, else waiting writes, then the file.</summary>
+    /// <summary>Transactions committed so far: what the store cost the disk.</summary>
+    public long Commits
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _commits;
+            }
+        }
+    }
+
+    /// <summary>Checkpoints run in the background so far.</summary>
+    public int Backfills => Volatile.Read(ref _backfills);
+
+    /// <summary>Waits for a checkpoint running in the background to end.</summary>
+    public void WaitForBackfill()
+    {
+        lock (_gate)
+        {
+            try
+            {
+                _backfill?.Wait();
+            }
+            catch (AggregateException e)
+            {
+                Log.Error("prefs: background checkpoint failed: " + e.InnerException?.Message);
+            }
+
+            _backfill = null;
+        }
+    }
+
+    /// <summary>Opens a store that did not open yet and writes what waits; true when it is open.</summary>
+    private bool OpenOrSaveLocked()
+    {
+        // An unread store is taken up here, between scenes, where nothing is halfway through a step.
+        if (_closed || (_session == null && ((_unread != null && _batchDepth > 0) || !TryOpenLate())))
+        {
+            return false;
+        }
+
+        SaveLocked(force: true);
+        return true;
+    }
+
+    /// <summary>The value under the key as it reads now: this run's values while unread, else waiting writes, then what the file holds.</summary>
     private bool Lookup(string key, string? operation, out PrefValue value)
     {
         value = default;
@@ -358,42 +429,24 @@ public sealed class SqlitePreferences : IPreferences
                 return _known!.TryGet(key, out value);
             }
 
-            try
+            if (!s.Rows.TryGetValue(key, out var stored))
             {
-                var command = operation == null ? s.Has : s.Get;
-                command.Parameters[0].Value = key;
-                using var row = command.ExecuteReader();
-                if (!row.Read())
-                {
-                    return false;
-                }
-
-                if (operation == null)
-                {
-                    return true;
-                }
-
-                var kind = KindOf(row);
-                if (kind == KindInt && TakeInt(row, out var number))
-                {
-                    value = PrefValue.Of(number);
-                    return true;
-                }
-
-                if (kind == KindText && TakeText(row, out var text))
-                {
-                    value = PrefValue.Of(text);
-                    return true;
-                }
-
-                Unreadable(key);
                 return false;
             }
-            catch (Exception e)
+
+            if (operation == null)
             {
-                Log.Error($"prefs: reading '{key}' failed: {e.Message}");
-                return false;
+                return true;
             }
+
+            if (stored is { } readable)
+            {
+                value = readable;
+                return true;
+            }
+
+            Unreadable(key);
+            return false;
         }
     }
 
@@ -418,6 +471,12 @@ public sealed class SqlitePreferences : IPreferences
                     _unread.DeleteKey(key);
                 }
 
+                return;
+            }
+
+            // A value the file holds already needs no commit, unless an earlier write waits for the key.
+            if (value != null && _session is { } s && !_pending.ContainsKey(key) && s.Stores(key, value))
+            {
                 return;
             }
 
@@ -458,8 +517,11 @@ public sealed class SqlitePreferences : IPreferences
 
         try
         {
-            _session!.Commit(_pending);
+            var session = _session!;
+            session.Commit(_pending);
             _pending.Clear();
+            _commits++;
+            KeepLogBounded(session);
             if (_problem != null)
             {
                 Log.Debug("prefs: saved again after: " + _problem);
@@ -560,6 +622,68 @@ public sealed class SqlitePreferences : IPreferences
         }
         : "the profile file refused the write (" + e.Message + ")";
 
+    /// <summary>Counts what a commit added to the log; at each <see cref="LogBound"/> of it, starts a checkpoint, or runs one at the limit.</summary>
+    private void KeepLogBounded(Session session)
+    {
+        _logBytes += session.LogBytesWritten();
+        if (_logBytes < LogBound)
+        {
+            return;
+        }
+
+        _logBytes = 0;
+        if (LogFileLength() >= LogSizeLimit)
+        {
+            WaitForBackfill();
+            CheckpointCore(session);
+        }
+        else if (_backfill is not { IsCompleted: false })
+        {
+            StartBackfill();
+        }
+    }
+
+    private long LogFileLength()
+    {
+        try
+        {
+            var log = new FileInfo(ResolvedLink(DatabasePath) + "-wal");
+            return log.Exists ? log.Length : 0;
+        }
+        catch (IOException)
+        {
+            return 0;
+        }
+    }
+
+    /// <summary>
+    /// Moves the log into the file on a worker, on a connection of its own. A passive checkpoint
+    /// never takes the writer's lock, so no commit waits for it; a second pass copies what came
+    /// meanwhile, so the next commit is likely to find the whole log copied and start it over.
+    /// </summary>
+    private void StartBackfill()
+    {
+        var path = DatabasePath;
+        _backfill = Task.Run(() =>
+        {
+            try
+            {
+                using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWrite, Pooling = false, DefaultTimeout = 1 }.ToString());
+                connection.Open();
+                using var command = connection.CreateCommand();
+                command.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
+                RunCheckpoint(command);
+                RunCheckpoint(command);
+                Interlocked.Increment(ref _backfills);
+            }
+            catch (Exception e)
+            {
+                // The log only grows until the next one, or the limit.
+                Log.Error("prefs: background checkpoint failed: " + e.Message);
+            }
+        });
+    }
+
     private static void CheckpointCore(Session s)
     {
         try
@@ -593,22 +717,22 @@ public sealed class SqlitePreferences : IPreferences
         return !row.Read() || row.IsDBNull(0) || row.GetInt64(0) == 0;
     }
 
-    private static long KindOf(SqliteDataReader row) => Holds(row, 0, typeof(long)) ? row.GetInt64(0) : -1;
+    private static long KindOf(SqliteDataReader row, int ordinal) => Holds(row, ordinal, typeof(long)) ? row.GetInt64(ordinal) : -1;
 
     // The storage class of this row's value: a foreign or damaged file may hold anything in any column.
     private static bool Holds(SqliteDataReader row, int ordinal, Type type) => !row.IsDBNull(ordinal) && row.GetFieldType(ordinal) == type;
 
     private static void Unreadable(string key) => Log.Error($"prefs: '{key}' holds an unreadable value; read as the default");
 
-    private static bool TakeInt(SqliteDataReader row, out int value)
+    private static bool TakeInt(SqliteDataReader row, int ordinal, out int value)
     {
         value = 0;
-        if (!Holds(row, 1, typeof(long)))
+        if (!Holds(row, ordinal, typeof(long)))
         {
             return false;
         }
 
-        var stored = row.GetInt64(1);
+        var stored = row.GetInt64(ordinal);
         if (stored is < int.MinValue or > int.MaxValue)
         {
             return false;
@@ -618,10 +742,10 @@ public sealed class SqlitePreferences : IPreferences
         return true;
     }
 
-    private static bool TakeText(SqliteDataReader row, out string value)
+    private static bool TakeText(SqliteDataReader row, int ordinal, out string value)
     {
-        var holds = Holds(row, 2, typeof(string));
-        value = holds ? row.GetString(2) : "";
+        var holds = Holds(row, ordinal, typeof(string));
+        value = holds ? row.GetString(ordinal) : "";
         return holds;
     }
 
@@ -937,22 +1061,24 @@ public sealed class SqlitePreferences : IPreferences
 
     private sealed class ForeignStoreException(string message) : Exception(message);
 
-    /// <summary>An open connection with its prepared statements.</summary>
+    /// <summary>An open connection with its prepared statements, and the values the file holds.</summary>
     private sealed class Session : IDisposable
     {
+        // A frame of the log: its header and one page.
+        private const int FrameHeader = 24;
+
         private const string Upsert =
             "INSERT INTO prefs(key, kind, int_value, text_value) VALUES ($key, {0}, {1}, {2}) " +
             "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, int_value = excluded.int_value, text_value = excluded.text_value";
 
         private readonly SqliteConnection _connection;
+        private long _pageSize = 4096;
 
         private Session(SqliteConnection connection)
         {
             _connection = connection;
             try
             {
-                Get = Prepare("SELECT kind, int_value, text_value FROM prefs WHERE key = $key", "$key");
-                Has = Prepare("SELECT 1 FROM prefs WHERE key = $key", "$key");
                 SetInt = Prepare(string.Format(Upsert, KindInt, "$value", "NULL"), "$key", "$value");
                 SetText = Prepare(string.Format(Upsert, KindText, "NULL", "$value"), "$key", "$value");
                 Delete = Prepare("DELETE FROM prefs WHERE key = $key", "$key");
@@ -966,9 +1092,8 @@ public sealed class SqlitePreferences : IPreferences
             }
         }
 
-        public SqliteCommand Get { get; }
-
-        public SqliteCommand Has { get; }
+        /// <summary>Every key the file holds with its value, null where the row holds no readable value.</summary>
+        public Dictionary<string, PrefValue?> Rows { get; } = new(StringComparer.Ordinal);
 
         public SqliteCommand SetInt { get; }
 
@@ -1014,6 +1139,28 @@ public sealed class SqlitePreferences : IPreferences
                 SetText.Transaction = null;
                 Delete.Transaction = null;
             }
+
+            foreach (var (key, value) in values)
+            {
+                if (value is { } v)
+                {
+                    Rows[key] = v;
+                }
+                else
+                {
+                    Rows.Remove(key);
+                }
+            }
+        }
+
+        /// <summary>True when the file holds this value under the key already (null: holds no such key).</summary>
+        public bool Stores(string key, PrefValue? value) => Rows.TryGetValue(key, out var stored) ? value != null && stored == value : value == null;
+
+        /// <summary>Bytes appended to the log since the last call.</summary>
+        public long LogBytesWritten()
+        {
+            SQLitePCL.raw.sqlite3_db_status(_connection.Handle, SQLitePCL.raw.SQLITE_DBSTATUS_CACHE_WRITE, out var pages, out _, 1);
+            return pages * (_pageSize + FrameHeader);
         }
 
         public static Session Open(string path)
@@ -1055,6 +1202,10 @@ public sealed class SqlitePreferences : IPreferences
 
                 Scalar(connection, "PRAGMA synchronous=NORMAL");
                 Scalar(connection, "PRAGMA wal_autocheckpoint=0");
+                // A log that grew past the bound while a checkpoint ran is cut back to it when it starts over.
+                Scalar(connection, "PRAGMA journal_size_limit=" + LogBound.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                session._pageSize = Convert.ToInt64(Scalar(connection, "PRAGMA page_size"), System.Globalization.CultureInfo.InvariantCulture);
+                session.Load();
                 return session;
             }
             catch
@@ -1068,8 +1219,6 @@ public sealed class SqlitePreferences : IPreferences
         {
             try
             {
-                Get.Dispose();
-                Has.Dispose();
                 SetInt.Dispose();
                 SetText.Dispose();
                 Delete.Dispose();
@@ -1080,6 +1229,28 @@ public sealed class SqlitePreferences : IPreferences
             catch (Exception e)
             {
                 Log.Error("prefs: closing the store failed: " + e.Message);
+            }
+        }
+
+        /// <summary>Reads every row once; a row a damaged or foreign hand left unreadable reads as the default when asked for.</summary>
+        private void Load()
+        {
+            using var command = _connection.CreateCommand();
+            command.CommandText = "SELECT key, kind, int_value, text_value FROM prefs";
+            using var row = command.ExecuteReader();
+            while (row.Read())
+            {
+                // A key of another storage class can never be asked for.
+                if (!Holds(row, 0, typeof(string)))
+                {
+                    continue;
+                }
+
+                var kind = KindOf(row, 1);
+                Rows[row.GetString(0)] =
+                    kind == KindInt && TakeInt(row, 2, out var number) ? PrefValue.Of(number)
+                    : kind == KindText && TakeText(row, 3, out var text) ? PrefValue.Of(text)
+                    : null;
             }
         }
 

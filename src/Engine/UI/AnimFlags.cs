@@ -61,6 +61,20 @@ public sealed class AnimFlags : Behaviour
         }
     }
 
+    /// <summary>Brings every tween to its flag's state at once (for a player who wants no motion).</summary>
+    public void Finish()
+    {
+        foreach (var t in _tracks)
+        {
+            var goal = t.Target ? 1f : 0f;
+            if (t.Progress != goal)
+            {
+                t.Progress = goal;
+                Apply(t);
+            }
+        }
+    }
+
     public bool GetBool(string name)
     {
         foreach (var t in _tracks)

@@ -90,6 +90,23 @@ public sealed class Bot : Behaviour
         return card;
     }
 
+    /// <summary>As <see cref="Play"/>, now and then slipping to another legal card (the Easy opponents).</summary>
+    public CardValue PlayEasy(IDraws rng)
+    {
+        var table = GameData.On(gameManager);
+        var high = table.sevensAreHigh == 1;
+        var classic = Brain().Choose();
+        if (classic.IsEmpty)
+        {
+            return classic;
+        }
+
+        var led = table.currentTrick.Count > 0 ? CardBits.Index(table.currentTrick[0].cardValue, high) : CardBits.NoCard;
+        var card = CardBits.Value(EasyRules.Card(CardBits.Mask(Hand, high), led, CardBits.Index(classic, high), rng), high);
+        Hand.Remove(card);
+        return card;
+    }
+
     /// <summary>The card the Classic rules would choose now, left in the hand.</summary>
     internal static CardValue Peek(Bot bot) => bot.Brain().Choose();
 

@@ -3,13 +3,13 @@ using TrickTable.Engine;
 namespace TrickTable.Game.Players;
 
 /// <summary>
-/// Which player sits at the two computer seats ("Opponents": Classic or Strong, stored; a run's
+/// Who plays the two computer seats ("Opponents": Easy, Classic or Strong, stored; a run's
 /// command line may override it), and the strong players the table shares: one for the computer
 /// seats, one for the human's seat (autoplay and hints), each spreading its deals over the cores.
 /// </summary>
 public static class StrongGame
 {
-    /// <summary>Preferences key: 0 Classic opponents (the default), 1 Strong.</summary>
+    /// <summary>Preferences key: 0 Classic opponents (the default), 1 Strong, 2 Easy.</summary>
     public const string OPPONENTS = "Opponents";
 
     private static StrongPlayer? _bots;
@@ -17,9 +17,27 @@ public static class StrongGame
     private static StrongPlayer? _hint;
 
     /// <summary>Set by --opponents for one run; null: the stored choice.</summary>
-    public static bool? OpponentsOverride { get; set; }
+    public static PlayerKind? OpponentsOverride { get; set; }
 
-    public static bool StrongOpponents => OpponentsOverride ?? Platform.Prefs.GetInt(OPPONENTS) == 1;
+    /// <summary>The level of the two computer seats: Easy, Classic or Strong (anything else stored reads as Classic).</summary>
+    public static PlayerKind Opponents => OpponentsOverride ?? Stored(Platform.Prefs.GetInt(OPPONENTS));
+
+    public static bool StrongOpponents => Opponents == PlayerKind.Strong;
+
+    public static PlayerKind Stored(int value) => value switch
+    {
+        1 => PlayerKind.Strong,
+        2 => PlayerKind.Easy,
+        _ => PlayerKind.Classic,
+    };
+
+    /// <summary>The stored number of a level (see <see cref="OPPONENTS"/>).</summary>
+    public static int StoredValue(PlayerKind level) => level switch
+    {
+        PlayerKind.Strong => 1,
+        PlayerKind.Easy => 2,
+        _ => 0,
+    };
 
     public static StrongPlayer ForBots => _bots ??= New();
 

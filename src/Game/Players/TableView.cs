@@ -48,20 +48,26 @@ public static class TableView
             {
                 v.Given[g] = (v.Given[g] & ~tookBit) | gaveBit;
                 v.Taken[g] |= tookBit;
+                v.From[g] |= tookBit;
             }
             else if (g == me)
             {
                 v.Given[t] = (v.Given[t] & ~gaveBit) | tookBit;
+                v.From[t] |= gaveBit;
             }
             else
             {
                 // Two other hands swapped cards this seat did not see.
                 v.Given[t] = 0;
                 v.Given[g] = 0;
+                v.Unseen[t] = true;
+                v.Unseen[g] = true;
             }
         }
 
-        v.Classic[0] = v.Classic[1] = !table.strongOpponents;
+        // Easy seats slip at random: the search plays them by the Classic rules but filters no deal on them.
+        v.Classic[0] = v.Classic[1] = !table.strongOpponents && !table.easyOpponents;
+        v.TrumpChoice = table.Owner.Get<TrumpSelection>()?.FirstChoice ?? 0;
         v.Strong[0] = v.Strong[1] = table.strongOpponents;
 
         // A person's play is unknown: the search plays that seat by the Classic rules, without filtering on them.

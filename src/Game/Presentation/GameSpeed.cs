@@ -13,17 +13,35 @@ public static class GameSpeed
 
     public static readonly string[] Names = ["Normal", "Fast", "Fastest"];
 
+    /// <summary>The command line's words, by level.</summary>
+    public static readonly string[] Words = ["normal", "fast", "fastest"];
+
+    /// <summary>The level for this run only (--setting speed=…), not stored; null: the stored one.</summary>
+    public static int? Override { get; set; }
+
     /// <summary>0 Normal, 1 Fast, 2 Fastest; anything else stored reads as Normal.</summary>
     public static int Level
     {
         get
         {
+            if (Override is { } o)
+            {
+                return o;
+            }
+
             var v = Platform.Prefs.GetInt(KEY);
             return v is >= 0 and <= 2 ? v : 0;
         }
 
-        set => Platform.Prefs.SetInt(KEY, Math.Clamp(value, 0, 2));
+        set
+        {
+            // The player's own choice replaces the run's.
+            Override = null;
+            Platform.Prefs.SetInt(KEY, Math.Clamp(value, 0, 2));
+        }
     }
+
+    public static void ResetStatics() => Override = null;
 
     /// <summary>The time scale of a running table: 1, 2 or 4.</summary>
     public static float TableScale => 1 << Level;

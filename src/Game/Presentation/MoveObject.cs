@@ -26,7 +26,19 @@ public sealed class MoveObject : Behaviour
     /// <summary>The three seats, by player id minus one.</summary>
     public SceneObject[] players = new SceneObject[3];
 
-    public static void ResetStatics() => instance = null;
+    /// <summary>Reduced motion: a card slides at most this far (canvas units), in at most this time, then rests where it goes.</summary>
+    public const float ShortSlide = 56f;
+
+    public const float ShortSlideSeconds = 0.2f;
+
+    /// <summary>Steps of the run that drew an object between the ends of its glide (none with Motion off).</summary>
+    public static long GlideFrames { get; private set; }
+
+    public static void ResetStatics()
+    {
+        instance = null;
+        GlideFrames = 0;
+    }
 
     protected override void Awake()
     {
@@ -84,6 +96,11 @@ public sealed class MoveObject : Behaviour
         private Vector2 _end;
         private float _rate;
         private float _t;
+        private int _motion;
+
+        // Reduced motion: the visible part of the way, and how much faster than the glide's time it is covered.
+        private Vector2 _from2;
+        private float _hurry;
 
         public object? Current => null;
 
@@ -112,6 +129,9 @@ public sealed class MoveObject : Behaviour
                     ? 1f / _value
                     : distance > 0 ? _value / distance : float.PositiveInfinity;
                 _t = 0f;
+                _motion = Motion.Level;
+                _from2 = distance > ShortSlide ? _end + ((_start - _end) * (ShortSlide / distance)) : _start;
+                _hurry = _rate > 0 ? Math.Max(1f, 1f / (_rate * ShortSlideSeconds)) : 1f;
             }
 
             if (_t >= 1f)
@@ -127,7 +147,20 @@ public sealed class MoveObject : Behaviour
                 _t = 1f;
             }
 
-            _obj.Position = Vector2.Lerp(_start, _end, SmoothStep(_t));
+            // Every mode runs the same steps over the same time, so the round's pace is one and the
+            // same; only where the object is drawn differs.
+            var (from, s) = _motion switch
+            {
+                Motion.Off => (_end, 1f),
+                Motion.Reduced => (_from2, SmoothStep(_t * _hurry)),
+                _ => (_start, SmoothStep(_t)),
+            };
+            _obj.Position = Vector2.Lerp(from, _end, s);
+            if (s < 1f)
+            {
+                GlideFrames++;
+            }
+
             return true;
         }
 
@@ -141,10 +174,13 @@ public sealed class MoveObject : Behaviour
         var to = from + degrees;
         var rate = 1f / time;
         var t = 0f;
+
+        // Without full motion the turn is made at once and its time still passes.
+        var turn = Motion.IsFull;
         while (t < 1f)
         {
             t += Time.DeltaTime * rate;
-            obj.LocalRotation = from + ((to - from) * Math.Clamp(t, 0f, 1f));
+            obj.LocalRotation = turn ? from + ((to - from) * Math.Clamp(t, 0f, 1f)) : to;
             yield return null;
         }
     }

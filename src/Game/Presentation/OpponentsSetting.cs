@@ -6,37 +6,59 @@ using TrickTable.Game.Players;
 namespace TrickTable.Game.Presentation;
 
 /// <summary>
-/// The settings row that chooses who plays the two computer seats: the Classic rules (the
-/// default) or the strong player. Stored under "Opponents"; a table reads it when it is made.
+/// The settings row that chooses who plays the two computer seats: Easy, Classic (the default)
+/// or Strong. Stored under "Opponents"; a table reads it when it is made.
 /// </summary>
 public sealed class OpponentsSetting : Behaviour
 {
-    public Button? classicButton;
+    /// <summary>The levels in the row's order, as the command line and settings files name them.</summary>
+    public static readonly string[] Words = ["easy", "classic", "strong"];
 
-    public Button? strongButton;
+    private static readonly PlayerKind[] Levels = [PlayerKind.Easy, PlayerKind.Classic, PlayerKind.Strong];
 
-    /// <summary>The row at height <paramref name="y"/> of the settings panel: caption, hint and the two choices.</summary>
+    private static readonly string[] Captions = ["Easy", "Classic", "Strong"];
+
+    /// <summary>The row's buttons in the order of <see cref="Words"/>.</summary>
+    public Button?[] buttons = [];
+
+    /// <summary>The level a word names, or null for none of <see cref="Words"/>.</summary>
+    public static PlayerKind? Level(string? word)
+    {
+        var at = Array.IndexOf(Words, word);
+        return at < 0 ? null : Levels[at];
+    }
+
+    /// <summary>The row at height <paramref name="y"/> of the settings panel: caption, hint and the three choices.</summary>
     public static OpponentsSetting Build(SceneObject panel, float y)
     {
-        UiArt.Label(panel, "OpponentsCaption", "Opponents", new(24, y), new(150, 30), 22, TextAlign.Left);
-        UiArt.Label(panel, "OpponentsHint", "The two other seats", new(24, y + 32), new(150, 24), 17, TextAlign.Left, UiArt.Muted).ShrinkToFit = true;
-        var classic = UiArt.Button(panel, "OpponentsClassic", "Classic", new(172, y + 4), new(90, 44), primary: false);
-        var strong = UiArt.Button(panel, "OpponentsStrong", "Strong", new(266, y + 4), new(90, 44), primary: false);
-        classic.Owner.GetInChildren<TextLabel>()!.FontSize = 19;
-        strong.Owner.GetInChildren<TextLabel>()!.FontSize = 19;
+        UiArt.Label(panel, "OpponentsCaption", "Opponents", new(24, y), new(108, 30), 22, TextAlign.Left).ShrinkToFit = true;
+        UiArt.Label(panel, "OpponentsHint", "Other seats", new(24, y + 32), new(108, 24), 17, TextAlign.Left, UiArt.Muted).ShrinkToFit = true;
         var row = new SceneObject("OpponentsSetting", panel).SetRect(Vector2.Zero, Vector2.Zero, new(0, y), Vector2.Zero);
-        var setting = row.Add(new OpponentsSetting { classicButton = classic, strongButton = strong });
-        classic.OnClick.AddListener(() => setting.Choose(strong: false));
-        strong.OnClick.AddListener(() => setting.Choose(strong: true));
+        var setting = row.Add(new OpponentsSetting { buttons = new Button?[Levels.Length] });
+        for (var i = 0; i < Levels.Length; i++)
+        {
+            var button = UiArt.Button(panel, "Opponents" + Captions[i], Captions[i], new(136 + (i * 74), y + 4), new(70, 44), primary: false);
+            button.Owner.GetInChildren<TextLabel>()!.FontSize = 18;
+            var level = Levels[i];
+            button.OnClick.AddListener(() => setting.Choose(level));
+            setting.buttons[i] = button;
+        }
+
         return setting;
     }
 
-    /// <summary>Whether the stored choice is Strong (anything but 1 reads as Classic).</summary>
-    public static bool Stored => Platform.Prefs.GetInt(StrongGame.OPPONENTS) == 1;
+    /// <summary>The stored level (anything unknown reads as Classic).</summary>
+    public static PlayerKind Stored => StrongGame.Stored(Platform.Prefs.GetInt(StrongGame.OPPONENTS));
 
-    public void Choose(bool strong)
+    /// <summary>Who plays the computer seats this run only (--opponents, --setting opponents=…), by word.</summary>
+    public static void Override(string word) => StrongGame.OpponentsOverride = Level(word) ?? PlayerKind.Classic;
+
+    /// <summary>The index in <see cref="Words"/> of who plays the computer seats now (this run's choice or the stored one).</summary>
+    public static int InForce() => Math.Max(0, Array.IndexOf(Levels, StrongGame.Opponents));
+
+    public void Choose(PlayerKind level)
     {
-        Platform.Prefs.SetInt(StrongGame.OPPONENTS, strong ? 1 : 0);
+        Platform.Prefs.SetInt(StrongGame.OPPONENTS, StrongGame.StoredValue(level));
         Show();
     }
 
@@ -44,15 +66,13 @@ public sealed class OpponentsSetting : Behaviour
 
     private void Show()
     {
-        var strong = Stored;
-        if (classicButton != null)
+        var stored = Stored;
+        for (var i = 0; i < buttons.Length; i++)
         {
-            UiArt.ShowChosen(classicButton, !strong);
-        }
-
-        if (strongButton != null)
-        {
-            UiArt.ShowChosen(strongButton, strong);
+            if (buttons[i] is { } button)
+            {
+                UiArt.ShowChosen(button, Levels[i] == stored);
+            }
         }
     }
 }

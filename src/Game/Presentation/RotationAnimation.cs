@@ -5,7 +5,7 @@ namespace TrickTable.Game.Presentation;
 
 /// <summary>
 /// A decoration: while enabled it keeps one object spinning clockwise and another anticlockwise,
-/// each turned once every second frame.
+/// each turned once every second frame; with less than full motion they stand still.
 /// </summary>
 public sealed class RotationAnimation : Behaviour
 {
@@ -40,7 +40,9 @@ public sealed class RotationAnimation : Behaviour
         {
             // Kept within a turn so a long spin does not wear away the float's precision.
             target.LocalRotation = (target.LocalRotation + pending) % 360f;
-            pending = direction * speed * Time.DeltaTime;
+
+            // Reduced or no motion: the spinner stands still.
+            pending = Motion.IsFull ? direction * speed * Time.DeltaTime : 0f;
             yield return null;
             yield return null;
         }

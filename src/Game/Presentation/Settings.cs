@@ -3,7 +3,7 @@ using TrickTable.Engine;
 namespace TrickTable.Game.Presentation;
 
 /// <summary>
-/// The settings panel: the sevens-high rule and the sound switch, both stored. The object stays
+/// The settings panel: the sevens-high rule and the sound's volume, both stored. The object stays
 /// active (the panel slides out of view) so that its first-frame setup runs whenever the menu loads.
 /// </summary>
 public sealed class Settings : Behaviour
@@ -20,6 +20,16 @@ public sealed class Settings : Behaviour
 
     public Toggle? audioToggle;
 
+    /// <summary>The volume slider, 0 to 100 %, and its reading.</summary>
+    public Slider? volumeSlider;
+
+    public TextLabel? volumeText;
+
+    /// <summary>Seconds between two samples while the slider is dragged.</summary>
+    public const double SampleGap = 0.15;
+
+    private double _lastSample = double.NegativeInfinity;
+
     protected override void Start()
     {
         setupSevens();
@@ -35,10 +45,42 @@ public sealed class Settings : Behaviour
 
     public void setupAudio()
     {
-        var on = Platform.Prefs.GetInt(AUDIO) != 0;
-        Platform.Prefs.SetInt(AUDIO, on ? 1 : 0);
-        SoundManager.soundStatus = on;
-        audioToggle?.SetIsOnWithoutNotify(on);
+        Platform.Prefs.SetInt(AUDIO, Platform.Prefs.GetInt(AUDIO) != 0 ? 1 : 0);
+        var volume = SoundManager.Volume;
+        SoundManager.soundStatus = volume > 0;
+        audioToggle?.SetIsOnWithoutNotify(volume > 0);
+        volumeSlider?.SetValueWithoutNotify(volume);
+        ShowVolume(volume);
+    }
+
+    /// <summary>Bound to the volume slider: stores the volume (0 % turns sound off) and plays a short sample at it.</summary>
+    public void OnVolumeChanged()
+    {
+        if (volumeSlider == null)
+        {
+            return;
+        }
+
+        var volume = (int)MathF.Round(volumeSlider.Value);
+        SoundManager.SetVolume(volume);
+        audioToggle?.SetIsOnWithoutNotify(volume > 0);
+        ShowVolume(volume);
+
+        // A drag moves the slider every frame: one sample at a time is enough to hear the level.
+        var now = Time.UnscaledElapsed;
+        if (now - _lastSample >= SampleGap)
+        {
+            _lastSample = now;
+            SoundManager.PlayAt(Art.SoundArt.TableSounds()[Art.SoundArt.YourTurn], volume);
+        }
+    }
+
+    private void ShowVolume(int volume)
+    {
+        if (volumeText != null)
+        {
+            volumeText.Text = volume == 0 ? "Off" : volume.ToString(System.Globalization.CultureInfo.InvariantCulture) + " %";
+        }
     }
 
     public void toggleSettings()
@@ -49,14 +91,25 @@ public sealed class Settings : Behaviour
 
     public void toggleAudio()
     {
-        Platform.Prefs.SetInt(AUDIO, audioToggle?.IsOn == true ? 1 : 0);
+        var on = audioToggle?.IsOn == true;
+        Platform.Prefs.Batch(() =>
+        {
+            Platform.Prefs.SetInt(AUDIO, on ? 1 : 0);
+
+            // Sound turned on at 0 % would still be silent.
+            if (on && Platform.Prefs.TryGetInt(SoundManager.VOLUME, out var v) && v <= 0)
+            {
+                Platform.Prefs.SetInt(SoundManager.VOLUME, 100);
+            }
+        });
+        SoundManager.VolumeOverride = null;
         setupAudio();
     }
 
     /// <summary>Slides the panel in or out; while in, it is an open panel that Escape closes.</summary>
     public void TogglePanel(bool state)
     {
-        animator?.SetBool(SlideIn, state);
+        SlidingPanel.Slide(animator, SlideIn, state);
         SlidingPanel.Open(this, state, () => TogglePanel(false));
     }
 }
@@ -70,7 +123,7 @@ public sealed class Setting : Behaviour
 
     public void TogglePanel(bool state)
     {
-        animator?.SetBool(SlideIn, state);
+        SlidingPanel.Slide(animator, SlideIn, state);
         SlidingPanel.Open(this, state, () => TogglePanel(false));
     }
 }
@@ -81,6 +134,16 @@ public sealed class Setting : Behaviour
 /// </summary>
 internal static class SlidingPanel
 {
+    /// <summary>Slides the panel in or out; with less than full motion it is simply there, or gone (no sweep across the screen).</summary>
+    public static void Slide(AnimFlags? animator, string flag, bool state)
+    {
+        animator?.SetBool(flag, state);
+        if (!Motion.IsFull)
+        {
+            animator?.Finish();
+        }
+    }
+
     public static void Open(Behaviour panel, bool state, Action close)
     {
         var open = panel.Owner.Get<ModalPanel>();

@@ -5,6 +5,9 @@ namespace TrickTable.Game.Presentation;
 /// <summary>The table's sound effects by index, and the app-wide sound switch with its icon.</summary>
 public sealed class SoundManager : Behaviour
 {
+    /// <summary>The volume, 0 to 100 %; "Audio" keeps saying whether sound is on at all.</summary>
+    public const string VOLUME = "volume";
+
     public static bool soundStatus = true;
 
     public SoundClip[] soundFiles = [];
@@ -14,7 +17,65 @@ public sealed class SoundManager : Behaviour
 
     public SceneObject? statusImage;
 
-    public static void ResetStatics() => soundStatus = true;
+    /// <summary>The volume for this run only (--setting volume=…), not stored; null: the stored one.</summary>
+    public static int? VolumeOverride { get; set; }
+
+    /// <summary>Sounds handed to the output this run (the scripted runs' check that 0 % plays nothing).</summary>
+    public static long Played { get; private set; }
+
+    public static void ResetStatics()
+    {
+        soundStatus = true;
+        VolumeOverride = null;
+        Played = 0;
+    }
+
+    /// <summary>
+    /// The volume in %: off when "Audio" is 0, else the stored volume (100 when none is stored yet,
+    /// as on a profile from before the slider).
+    /// </summary>
+    public static int Volume
+    {
+        get
+        {
+            if (VolumeOverride is { } o)
+            {
+                return o;
+            }
+
+            if (Platform.Prefs.GetInt(Settings.AUDIO) == 0)
+            {
+                return 0;
+            }
+
+            return Platform.Prefs.TryGetInt(VOLUME, out var v) ? Math.Clamp(v, 0, 100) : 100;
+        }
+    }
+
+    /// <summary>Stores the volume and whether sound is on, together; the player's choice replaces the run's.</summary>
+    public static void SetVolume(int percent)
+    {
+        var v = Math.Clamp(percent, 0, 100);
+        VolumeOverride = null;
+        Platform.Prefs.Batch(() =>
+        {
+            Platform.Prefs.SetInt(VOLUME, v);
+            Platform.Prefs.SetInt(Settings.AUDIO, v > 0 ? 1 : 0);
+        });
+        soundStatus = v > 0;
+    }
+
+    /// <summary>Plays a clip at the volume in %, counted; at 0 % nothing is played.</summary>
+    public static void PlayAt(SoundClip? clip, int percent)
+    {
+        if (clip == null || percent <= 0)
+        {
+            return;
+        }
+
+        Played++;
+        Audio.PlayOneShot(clip, Math.Min(percent, 100) / 100f);
+    }
 
     protected override void Awake() => showIcon();
 
@@ -31,7 +92,7 @@ public sealed class SoundManager : Behaviour
             return;
         }
 
-        Audio.PlayOneShot(soundFiles[index]);
+        PlayAt(soundFiles[index], Volume);
     }
 
     public void changeStatus()

@@ -53,7 +53,7 @@ public sealed class HandCardLook : Behaviour
 
         // Eased in real time so the lift answers even while the table is paused.
         _offset += (target - _offset) * Math.Min(1f, Time.UnscaledDeltaTime * 14f);
-        if (Math.Abs(target - _offset) < 0.3f)
+        if (Math.Abs(target - _offset) < 0.3f || Motion.IsOff)
         {
             _offset = target;
         }
@@ -79,7 +79,8 @@ public sealed class Pulse : Behaviour
             return;
         }
 
-        var a = 0.7f + (0.3f * MathF.Sin((float)Time.UnscaledElapsed * 4f));
+        // With motion off the glow holds still.
+        var a = Motion.IsOff ? 1f : 0.7f + (0.3f * MathF.Sin((float)Time.UnscaledElapsed * 4f));
         _image.Color = Color.White.WithAlpha(a);
     }
 }

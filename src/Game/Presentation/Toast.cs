@@ -114,7 +114,8 @@ public static class Toast
         {
             if (Group != null && Group.Alpha < 1)
             {
-                Group.Alpha += Time.UnscaledDeltaTime * 5f;
+                // With motion off the pill is simply there.
+                Group.Alpha = Motion.IsOff ? 1f : Group.Alpha + (Time.UnscaledDeltaTime * 5f);
             }
         }
     }

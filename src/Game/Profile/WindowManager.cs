@@ -37,6 +37,9 @@ public sealed class WindowManager : Behaviour
         }
     }
 
+    /// <summary>True while the leave question is open (the table is paused for it).</summary>
+    public bool IsAsking => QuitCanvas is { Interactable: true };
+
     /// <summary>Pauses every timed wait and motion of the table and shows the dialog.</summary>
     public void DoQuit()
     {

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using TrickTable.Engine;
+using TrickTable.Game.Presentation;
 using TrickTable.Game.Profile;
 
 namespace TrickTable.Game.Rewards;
@@ -15,6 +16,9 @@ public sealed partial class FortuneWheelManager : Behaviour
 
     /// <summary>Seconds a spin takes from the press to the payment.</summary>
     public const float SpinSeconds = 4f;
+
+    /// <summary>Seconds a spin takes with reduced motion: it turns less than two rounds.</summary>
+    public const float BriefSpinSeconds = 1.2f;
 
     /// <summary>Paid when the resting angle matches no sector.</summary>
     public const int FallbackPrize = 300;
@@ -52,6 +56,9 @@ public sealed partial class FortuneWheelManager : Behaviour
 
     // The prize already stored when the spin started, shown when the disc stops.
     private int _pendingPrize;
+
+    // How long this spin turns (by the motion setting when it started).
+    private float _spinSeconds = SpinSeconds;
 
     public static void ResetStatics()
     {
@@ -91,15 +98,15 @@ public sealed partial class FortuneWheelManager : Behaviour
 
         currentLerpRotationTime += Time.DeltaTime;
         var ended = false;
-        if (currentLerpRotationTime > SpinSeconds)
+        if (currentLerpRotationTime > _spinSeconds)
         {
-            currentLerpRotationTime = SpinSeconds;
+            currentLerpRotationTime = _spinSeconds;
             isStarted = false;
             startAngle = finalAngle % 360f;
             ended = true;
         }
 
-        var a = currentLerpRotationTime * 0.25f;
+        var a = currentLerpRotationTime / _spinSeconds;
         var s = Math.Clamp(a * a * a * ((a * ((6 * a) - 15)) + 10), 0f, 1f);
         SetDiscRotation(startAngle + ((finalAngle - startAngle) * s));
         if (ended)
@@ -159,7 +166,11 @@ public sealed partial class FortuneWheelManager : Behaviour
         }
 
         var k = Rng.Range(0, 12);
-        finalAngle = -(sectorsAngles[k] + 1800);
+
+        // Five extra rounds in four seconds; reduced motion: one, briefly; off: the disc is at rest on its sector at once.
+        var motion = Motion.Level;
+        finalAngle = -(sectorsAngles[k] + (motion == Motion.Full ? 1800 : 360));
+        _spinSeconds = motion == Motion.Reduced ? BriefSpinSeconds : SpinSeconds;
         isStarted = true;
         _pendingPrize = PrizeAt(finalAngle % 360f);
         StartSequence(UpdateCoinsAmount());
@@ -172,6 +183,15 @@ public sealed partial class FortuneWheelManager : Behaviour
             UserProfileManager.Coins = ChipMath.Add(UserProfileManager.Coins, prize);
             GameEvents.Raise(PlayEvent.WheelSpun);
         });
+
+        if (motion == Motion.Off)
+        {
+            isStarted = false;
+            currentLerpRotationTime = _spinSeconds;
+            startAngle = finalAngle % 360f;
+            SetDiscRotation(finalAngle);
+            GiveAwardByAngle();
+        }
     }
 
     /// <summary>Writes the prizes into the sector labels; children past the twelfth keep theirs.</summary>

@@ -310,6 +310,7 @@ public static class GameScene
         ButtonLook.On(quitPress, 26);
         no.OnClick.AddListener(windows.DoConfirmQuitNo);
         yes.OnClick.AddListener(windows.DoConfirmQuitYes);
+        var away = AwayNotice(canvas, windows);
 
         new SceneObject("TableKeys", canvas).Add(new TableKeys { selection = selection, swap = swap, swapHint = swapKeys.Owner });
         var review = LastTrickOverlay(canvas, table, cardPrefab);
@@ -347,7 +348,7 @@ public static class GameScene
         HintControl.Build(canvas, table.Get<GameData>()!, user, selection, swap);
         review.Owner.SetAsLastSibling();
         quitPanel.SetAsLastSibling();
-        new SceneObject("BannerCover", canvas).Add(new BannerCover { panels = [panel, swapPanel, review.overlay] });
+        new SceneObject("BannerCover", canvas).Add(new BannerCover { panels = [panel, swapPanel, review.overlay, away] });
     }
 
     /// <summary>The "Your turn" pill right of the hand, with the keys that play.</summary>
@@ -443,5 +444,17 @@ public static class GameScene
         }
 
         return o;
+    }
+
+    /// <summary>While the window is away the table waits, and says so over the middle of the table.</summary>
+    private static SceneObject AwayNotice(SceneObject canvas, WindowManager windows)
+    {
+        var notice = new SceneObject("AwayNotice", canvas).Fill();
+        notice.Add(new Image { Color = Dim, RaycastTarget = false });
+        var pill = UiArt.DialogObject(notice, "Pill", new(390, 300), new(500, 96));
+        UiArt.Label(pill, "Title", "Paused", new(0, 10), new(500, 40), 30, color: UiArt.Gold).Bold = true;
+        UiArt.Label(pill, "Text", "The table waits while its window is away", new(0, 52), new(500, 30), 20, color: UiArt.Text);
+        canvas.Add(new PauseWhenAway { quit = windows, notice = notice });
+        return notice;
     }
 }

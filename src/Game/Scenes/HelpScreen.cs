@@ -27,9 +27,10 @@ public static class HelpScreen
         ("Chips", "Every round costs the stake. Take the most tricks over your target and you win the whole pot; make your target or better without winning and your stake comes back; fall short and the winner takes it."),
     ];
 
-    private const string Controls = "Mouse: click a bright card to play it.   Keyboard: Tab or the arrows move the gold ring, Enter or Space press; " +
-        "\u2190\u00A0\u2192 along your playable cards; 1\u20135 name the trump (5 the pack); 1\u20139 and 0 pick a card on the swap panel; hold L for the last trick; H for a hint; " +
-        "Escape pauses the table; F11 full screen; F12 screenshot.";
+    private static readonly string Controls = "Mouse: click a bright card to play it.   Keyboard: " + Presentation.Shortcuts.Text;
+
+    /// <summary>The Opponents setting's three levels, in one line.</summary>
+    public const string Opponents = "Opponents (in Settings): Easy slips now and then, Classic plays fixed rules, Strong weighs many possible deals.";
 
     /// <summary>Builds the hidden screen over the canvas; its behaviour opens and closes it.</summary>
     public static HelpPanel Build(SceneObject canvas)
@@ -46,8 +47,9 @@ public static class HelpScreen
 
         new SceneObject("Rule", box).SetRect(Vector2.Zero, Vector2.Zero, new(40, 494), new(1100, 1)).Add(new Image { Color = UiArt.PanelBorder, RaycastTarget = false });
         UiArt.Label(box, "ControlsTitle", "Controls", new(40, 504), new(300, 30), HeadingSize, TextAlign.Left, UiArt.Gold).Bold = true;
-        var controls = UiArt.Label(box, "Controls", Controls, new(40, 538), new(900, 110), BodySize, TextAlign.TopLeft, UiArt.Muted);
+        var controls = UiArt.Label(box, "Controls", Controls, new(40, 538), new(900, 80), BodySize, TextAlign.TopLeft, UiArt.Muted);
         controls.Wrap = true;
+        UiArt.Label(box, "OpponentsLine", Opponents, new(40, 622), new(920, 26), BodySize, TextAlign.Left, UiArt.Text);
         var close = UiArt.Button(box, "CloseHelpButton", "Close", new(980, 592), new(160, 56));
         close.Preferred = true;
         var panel = screen.Add(new HelpPanel { screen = screen, close = close });

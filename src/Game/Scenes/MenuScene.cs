@@ -282,27 +282,39 @@ public static class MenuScene
     }
 
     /// <summary>Where the settings panel rests in view and out of it (just past the right edge).</summary>
-    public static readonly Vector2 SettingsOn = new(880, 16);
+    public static readonly Vector2 SettingsOn = new(520, 16);
 
     public static readonly Vector2 SettingsOff = new(1300, 16);
 
-    /// <summary>The settings panel, sliding in from the right; it stays active out of view.</summary>
+    /// <summary>The right-hand column of the settings panel: sound, motion and the pause when away.</summary>
+    private const float ComfortX = 370;
+
+    /// <summary>
+    /// The settings panel, sliding in from the right; it stays active out of view. Two columns: the
+    /// game at the left, sound and motion at the right; it ends above the menu's rows of buttons.
+    /// </summary>
     private static Settings SettingsPanel(SceneObject canvas)
     {
-        // From the top of the screen, clear of the rows of buttons below it.
-        var panel = UiArt.DialogObject(canvas, "SettingsPanel", SettingsOff, new(380, 458));
-        UiArt.Label(panel, "Title", "Settings", new(0, 16), new(380, 44), 32, color: UiArt.Gold).Bold = true;
+        var panel = UiArt.DialogObject(canvas, "SettingsPanel", SettingsOff, new(740, 484));
+        UiArt.Label(panel, "Title", "Settings", new(0, 16), new(740, 44), 32, color: UiArt.Gold).Bold = true;
         var sevens = Switch(panel, "SevensToggle", "Sevens rank highest", "The two sevens beat the aces", 70);
-        var audio = Switch(panel, "AudioToggle", "Sound", "Card and table sounds", 138);
-        SpeedRow(panel, 206);
-        OpponentsSetting.Build(panel, 298);
-        var close = UiArt.Button(panel, "CloseSettingsButton", "Done", new(110, 372), new(160, 48), primary: false);
-        UiArt.Label(panel, "VersionText", "Version " + GameVersion.Text, new(0, 426), new(380, 22), 14, color: UiArt.Muted);
+        SpeedRow(panel, 138);
+        OpponentsSetting.Build(panel, 236);
+
+        var (volume, volumeText) = VolumeRow(panel, 70);
+        MotionRow(panel, 138);
+        var away = Switch(panel, "FocusPauseToggle", "Pause when away", "The table waits for you", 236, ComfortX);
+        var focus = away.Owner.Add(new FocusPauseSetting { toggle = away });
+        away.OnValueChanged.AddListener(on => focus.Choose(on));
+
+        // Card faces (four-colour suits, large indices) take the rows at 304 and 372 of this column.
+        var close = UiArt.Button(panel, "CloseSettingsButton", "Done", new(560, 424), new(156, 44), primary: false);
+        UiArt.Label(panel, "VersionText", "Version " + GameVersion.Text, new(24, 434), new(330, 24), 14, TextAlign.Left, UiArt.Muted);
         var animator = panel.Add(new AnimFlags());
         animator.AddSlide(Settings.SlideIn, panel, SettingsOff, SettingsOn, 0.3f);
-        var settings = panel.Add(new Settings { animator = animator, sevensToggle = sevens, audioToggle = audio });
+        var settings = panel.Add(new Settings { animator = animator, sevensToggle = sevens, volumeSlider = volume, volumeText = volumeText });
         sevens.OnValueChanged.AddListener(_ => settings.toggleSettings());
-        audio.OnValueChanged.AddListener(_ => settings.toggleAudio());
+        volume.OnValueChanged.AddListener(_ => settings.OnVolumeChanged());
         close.OnClick.AddListener(() => settings.TogglePanel(false));
         return settings;
     }
@@ -322,12 +334,44 @@ public static class MenuScene
         }
     }
 
-    /// <summary>A labelled on/off switch: a dark track with its knob at the left, covered by the gold "on" face.</summary>
-    private static Toggle Switch(SceneObject panel, string name, string caption, string hint, float y)
+    /// <summary>The sound's volume: a slider from 0 (off) to 100 %, its reading beside the caption.</summary>
+    private static (Slider Slider, TextLabel Reading) VolumeRow(SceneObject panel, float y)
     {
-        UiArt.Label(panel, name + "Caption", caption, new(24, y), new(250, 30), 22, TextAlign.Left);
-        UiArt.Label(panel, name + "Hint", hint, new(24, y + 32), new(250, 24), 17, TextAlign.Left, UiArt.Muted);
-        var track = new SceneObject(name, panel).SetRect(Vector2.Zero, Vector2.Zero, new(284, y + 8), new(72, 38));
+        UiArt.Label(panel, "VolumeCaption", "Sound", new(ComfortX + 24, y), new(200, 30), 22, TextAlign.Left);
+        var reading = UiArt.Label(panel, "VolumeText", "", new(ComfortX + 230, y), new(102, 30), 22, TextAlign.Right, UiArt.Gold);
+        reading.Bold = true;
+        var track = new SceneObject("VolumeSlider", panel).SetRect(Vector2.Zero, new(0, 0.5f), new(ComfortX + 40, y + 50), new(276, 14));
+        track.Add(new Image { Color = Color.Hex("#2A3138"), CornerRadius = 7 });
+        var fill = new SceneObject("Fill", track) { Size = new(0, 14) };
+        fill.Add(new Image { Color = UiArt.Gold, CornerRadius = 7, RaycastTarget = false });
+        var handle = new SceneObject("Handle", track) { Size = new(30, 30) };
+        handle.Add(new Image { Sprite = UiArt.Knob, RaycastTarget = false });
+        // Not whole numbers, so a key press moves it by 5 %; the volume is rounded when stored.
+        var slider = track.Add(new Slider { FillRect = fill, Handle = handle, MinValue = 0, MaxValue = 100 });
+        return (slider, reading);
+    }
+
+    /// <summary>How much moves: Full, Reduced or Off.</summary>
+    private static void MotionRow(SceneObject panel, float y)
+    {
+        UiArt.Label(panel, "MotionCaption", "Motion", new(ComfortX + 24, y), new(330, 30), 22, TextAlign.Left);
+        var motion = new SceneObject("MotionRow", panel).Add(new MotionSetting());
+        for (var i = 0; i < 3; i++)
+        {
+            var b = UiArt.Button(panel, Motion.Names[i] + "MotionButton", Motion.Names[i], new(ComfortX + 24 + (i * 114), y + 36), new(104, 44), primary: false);
+            b.Owner.GetInChildren<TextLabel>()!.FontSize = 19;
+            var level = i;
+            b.OnClick.AddListener(() => motion.Choose(level));
+            motion.choices[i] = b;
+        }
+    }
+
+    /// <summary>A labelled on/off switch: a dark track with its knob at the left, covered by the gold "on" face.</summary>
+    private static Toggle Switch(SceneObject panel, string name, string caption, string hint, float y, float x = 0)
+    {
+        UiArt.Label(panel, name + "Caption", caption, new(x + 24, y), new(250, 30), 22, TextAlign.Left);
+        UiArt.Label(panel, name + "Hint", hint, new(x + 24, y + 32), new(250, 24), 17, TextAlign.Left, UiArt.Muted);
+        var track = new SceneObject(name, panel).SetRect(Vector2.Zero, Vector2.Zero, new(x + 284, y + 8), new(72, 38));
         track.Add(new Image { Color = Color.Hex("#2A3138"), CornerRadius = 19 });
         new SceneObject("OffKnob", track).SetRect(new(0, 0.5f), new(0, 0.5f), new(4, 0), new(30, 30))
             .Add(new Image { Color = Color.Hex("#8A9096"), CornerRadius = 15, RaycastTarget = false });

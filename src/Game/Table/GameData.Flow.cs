@@ -88,6 +88,7 @@ public sealed partial class GameData
         }
 
         strongOpponents = StrongGame.StrongOpponents;
+        easyOpponents = StrongGame.Opponents == PlayerKind.Easy;
         var bot2 = playerManagers[1]?.Get<Bot>();
         if (bot2 != null)
         {

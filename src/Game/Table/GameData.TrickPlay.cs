@@ -23,7 +23,7 @@ public sealed partial class GameData
                 return;
             }
 
-            var c = bot.Play();
+            var c = easyOpponents ? bot.PlayEasy(RngDraws.Shared) : bot.Play();
             StartSequence(playMove(c, playerToMove));
             return;
         }

@@ -121,6 +121,9 @@ public sealed partial class GameData : Behaviour
     /// <summary>The two computer seats are played by the strong player (read from the settings when the table is made).</summary>
     public bool strongOpponents;
 
+    /// <summary>The two computer seats are Easy: the Classic rules with random slips (read with <see cref="strongOpponents"/>).</summary>
+    public bool easyOpponents;
+
     /// <summary>This round's exchanges in order: taker, giver (player ids), the card taken and the card given back.</summary>
     public List<Exchange> exchanges => round.Exchanges;
 

@@ -34,12 +34,16 @@ public sealed class TrumpSelection : Behaviour
     /// <summary>True while the human's panel waits for a button.</summary>
     public bool AwaitingHuman { get; private set; }
 
+    /// <summary>What the chooser did on its first five cards this round (1..4, 5 the pack); 0 before it chose. The strong player reads it.</summary>
+    public int FirstChoice { get; private set; }
+
     private GameData Table => GameData.On(gameManager);
 
     // A new round offers all five choices again.
     protected override void OnReload()
     {
         AwaitingHuman = false;
+        FirstChoice = 0;
         foreach (var symbol in suiteSymbols)
         {
             symbol?.SetActive(true);
@@ -122,6 +126,11 @@ public sealed class TrumpSelection : Behaviour
 
         AwaitingHuman = false;
         var table = Table;
+        if (table.trumpSuit == 0)
+        {
+            FirstChoice = suit;
+        }
+
         table.trumpSuit = suit;
         RoundTrace.TrumpChoice(trumpSelectorID, suit);
         StartSequence(checkSelectedTrump());

@@ -36,6 +36,32 @@ public static class ClassicRules
         return card;
     }
 
+    /// <summary>
+    /// The trump choice on the first five cards, as the bot's rules make it: the suit whose
+    /// ranks plus one sum highest (the lower suit on a tie) when that sum is 21 or more, else 5.
+    /// </summary>
+    public static int Trump(uint five, bool sevensHigh)
+    {
+        var best = 0;
+        var bestScore = 0;
+        for (var s = 1; s <= 4; s++)
+        {
+            var score = 0;
+            for (var m = five & Suit(s); m != 0; m &= m - 1)
+            {
+                score += Value(Lowest(m), sevensHigh).rank + 1;
+            }
+
+            if (score > bestScore)
+            {
+                best = s;
+                bestScore = score;
+            }
+        }
+
+        return bestScore >= 21 ? best : 5;
+    }
+
     private static bool IsVoid(int voids, int seat, int suit) => (voids & VoidBit(seat, suit)) != 0;
 
     private static bool MayTrump(int voids, int seat, int suit, int trump) => IsVoid(voids, seat, suit) && !IsVoid(voids, seat, trump);

@@ -22,6 +22,7 @@ public sealed class MatchSim
     private readonly int[] _deck = new int[30];
     private SeededDraws _swapRng = new(0);
     private SeededDraws _randomRng = new(0);
+    private SeededDraws _easyRng = new(0);
     private int _voids;
     private int _trump;
 
@@ -52,6 +53,12 @@ public sealed class MatchSim
     public Func<long>? Clock { get; init; }
 
     public StrongPlayer? StrongAt(int seat) => _strong[seat];
+
+    /// <summary>The human seat (seat 2) is a person to the others: its plays are not known to follow the Classic rules, so no search filters on them.</summary>
+    public bool Person { get; init; }
+
+    /// <summary>A strong player asked beside every decision of the human seat, as the table's hint is; its answers are timed (as seat 3) and not used.</summary>
+    public StrongPlayer? Hint { get; init; }
 
     /// <summary>Called after each decision: seat, whether it was a card (else trump or exchange), elapsed clock ticks, bytes allocated.</summary>
     public Action<int, bool, long, long>? Decided { get; init; }
@@ -105,6 +112,7 @@ public sealed class MatchSim
         var deal = new SeededDraws(seed);
         _swapRng = new SeededDraws(seed ^ 0x5A17);
         _randomRng = new SeededDraws(seed ^ 0x3C6E);
+        _easyRng = new SeededDraws(seed ^ 0x1EA5);
         Shuffle(deal);
         var t5 = Array.IndexOf(_targets, 5);
         var t3 = Array.IndexOf(_targets, 3);
@@ -121,7 +129,7 @@ public sealed class MatchSim
             for (var k = 0; k < 3; k++)
             {
                 v.Targets[k] = _targets[k];
-                v.Classic[k] = _kinds[k] == PlayerKind.Classic;
+                v.Classic[k] = _kinds[k] == PlayerKind.Classic && !(Person && k == 2);
                 v.Strong[k] = _kinds[k] is PlayerKind.Strong or PlayerKind.Oracle;
             }
 
@@ -131,12 +139,18 @@ public sealed class MatchSim
             }
         }
 
+        Hint?.Salt = (ulong)(uint)seed;
+
         var at = 0;
         DealTo(t5, 5, ref at);
         _firstFive = _hands[t5];
         DealTo(t3, 5, ref at);
         DealTo(t2, 5, ref at);
         var choice = Trump(t5, at);
+        for (var s = 0; s < 3; s++)
+        {
+            _views[s].TrumpChoice = choice;
+        }
         if (choice == 5)
         {
             var c1 = Value(_deck[at], SevensHigh);
@@ -237,8 +251,24 @@ public sealed class MatchSim
     private void Timed(int seat, bool card, long start, long bytes) =>
         Decided?.Invoke(seat, card, Now() - start, GC.GetAllocatedBytesForCurrentThread() - bytes);
 
+    /// <summary>Times the hint's answer to the human seat's decision, before the seat decides.</summary>
+    private void AskHint(int seat, bool card, Func<StrongPlayer, SeatView, int> ask)
+    {
+        if (seat != 2 || Hint == null)
+        {
+            return;
+        }
+
+        var start = Now();
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        _views[2].Hand = _hands[2];
+        ask(Hint, _views[2]);
+        Timed(3, card, start, bytes);
+    }
+
     private int Trump(int seat, int at)
     {
+        AskHint(seat, false, static (h, v) => h.ChooseTrump(v));
         var start = Now();
         var bytes = GC.GetAllocatedBytesForCurrentThread();
         int choice;
@@ -272,6 +302,7 @@ public sealed class MatchSim
 
     private int TrumpFromTwo(int seat, int s1, int s2, int at)
     {
+        AskHint(seat, false, (h, v) => h.ChooseTrumpFromTwo(v, s1, s2));
         var start = Now();
         var bytes = GC.GetAllocatedBytesForCurrentThread();
         int choice;
@@ -338,6 +369,7 @@ public sealed class MatchSim
 
     private int PlayCard(int seat, int c0, int c1)
     {
+        AskHint(seat, true, static (h, v) => h.ChooseCard(v));
         var start = Now();
         var bytes = GC.GetAllocatedBytesForCurrentThread();
         int card;
@@ -357,6 +389,11 @@ public sealed class MatchSim
                 // The computer seats share their marks with the table; the autoplayed human keeps its own.
                 var marks = _voids;
                 card = ClassicRules.Choose(hand, seat, _trump, c0, c1, _hands[0] | _hands[1] | _hands[2], ref marks);
+                if (_kinds[seat] == PlayerKind.Easy)
+                {
+                    card = EasyRules.Card(hand, c0, card, _easyRng);
+                }
+
                 if (seat < 2)
                 {
                     _voids = marks;
@@ -403,17 +440,21 @@ public sealed class MatchSim
                     v.Given[giver] |= 1u << gift;
                     v.Given[giver] &= ~(1u << took);
                     v.Taken[giver] |= 1u << took;
+                    v.From[giver] |= 1u << took;
                 }
                 else if (s == giver)
                 {
                     v.Given[taker] |= 1u << took;
                     v.Given[taker] &= ~(1u << gift);
+                    v.From[taker] |= 1u << gift;
                 }
                 else
                 {
                     // Two other hands swapped unseen cards: what this seat knew of them may have moved.
                     v.Given[taker] = 0;
                     v.Given[giver] = 0;
+                    v.Unseen[taker] = true;
+                    v.Unseen[giver] = true;
                 }
             }
         }
@@ -421,6 +462,7 @@ public sealed class MatchSim
 
     private int Gift(int taker, int giver, int took)
     {
+        AskHint(taker, false, (h, v) => h.ChooseGift(v, giver, took));
         var start = Now();
         var bytes = GC.GetAllocatedBytesForCurrentThread();
         var hand = _hands[taker];

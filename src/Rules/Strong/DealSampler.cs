@@ -76,6 +76,29 @@ public static class DealSampler
         return true;
     }
 
+    /// <summary>
+    /// Whether a Classic trump chooser's choice fits a sampled deal: its ten dealt cards are
+    /// rebuilt from the deal and the exchanges this seat saw, five of them are drawn as the first
+    /// five, and the Classic rules must choose on those what it chose. Drawing the five keeps a
+    /// deal with the chance that its first five lead to that choice. True when nothing is known.
+    /// </summary>
+    public static bool TrumpAgrees(SeatView v, SeatView.Facts f, ReadOnlySpan<uint> handsNow, IDraws rng)
+    {
+        var c = v.FirstLeader;
+        if (v.TrumpChoice == 0 || c == v.Me || !v.Classic[c] || v.Unseen[c])
+        {
+            return true;
+        }
+
+        var dealt = ((handsNow[c] | f.Played[c]) & ~v.Given[c]) | v.From[c];
+        if (Count(dealt) != 10)
+        {
+            return true;
+        }
+
+        return ClassicRules.Trump(Choose(dealt, 5, rng), v.SevensHigh) == v.TrumpChoice;
+    }
+
     /// <summary>The table's marks after a card is played: the seat's mark of that suit goes, a discard marks the led suit (and trumps, for the third card).</summary>
     public static int AfterPlay(int voids, int seat, int card, int n, int c0, int trump)
     {

@@ -30,6 +30,24 @@ public sealed class DealSolver
     /// <summary>Positions visited since this solver was made.</summary>
     public long Nodes { get; private set; }
 
+    /// <summary>What a round won is worth to the searching seat, in steps of outcome (Loss 0, Second 1, Perfect <see cref="PerfectWorth"/>).</summary>
+    public int WinWorth { get; set; } = Outcome.Win;
+
+    public int PerfectWorth { get; set; } = Outcome.Perfect;
+
+    /// <summary>Past this node count every search returns at once and <see cref="Aborted"/> is set.</summary>
+    public long Limit { get; private set; } = long.MaxValue;
+
+    /// <summary>A search since <see cref="Allow"/> ran past the limit: its scores mean nothing.</summary>
+    public bool Aborted { get; private set; }
+
+    /// <summary>Lets the searches from here on visit <paramref name="nodes"/> positions in all; counted, so the cut falls in the same place on every run.</summary>
+    public void Allow(long nodes)
+    {
+        Limit = nodes == long.MaxValue ? long.MaxValue : Nodes + nodes;
+        Aborted = false;
+    }
+
     /// <summary>Sets the deal up; the position is given at each call.</summary>
     /// <param name="sharedMarks">Per seat, whether a Classic seat writes its inferred void marks to the table (bots) or keeps them (the autoplayed human).</param>
     public void Setup(ReadOnlySpan<uint> hands, int trump, bool sevensHigh, ReadOnlySpan<int> targets, int me, ReadOnlySpan<SeatModel> models, ReadOnlySpan<bool> sharedMarks)
@@ -89,7 +107,12 @@ public sealed class DealSolver
 
     private int Search(int leader, int n, int c0, int c1, int t0, int t1, int t2, int voids, int alpha, int beta)
     {
-        Nodes++;
+        if (++Nodes > Limit)
+        {
+            Aborted = true;
+            return alpha;
+        }
+
         var seat = (leader + n) % 3;
         ulong key = 0;
         var slot = 0;
@@ -100,7 +123,7 @@ public sealed class DealSolver
             var rest = _hands[0] | _hands[1] | _hands[2];
             if (rest == 0)
             {
-                return Outcome.Score(_me, t0 - _targets[0], t1 - _targets[1], t2 - _targets[2]);
+                return Score(t0 - _targets[0], t1 - _targets[1], t2 - _targets[2]);
             }
 
             var left = Count(rest) / 3;
@@ -260,7 +283,7 @@ public sealed class DealSolver
         if (best)
         {
             t[_me] += left;
-            return Outcome.Score(_me, t[0] - _targets[0], t[1] - _targets[1], t[2] - _targets[2]);
+            return Score(t[0] - _targets[0], t[1] - _targets[1], t[2] - _targets[2]);
         }
 
         var a = (_me + 1) % 3;
@@ -270,12 +293,20 @@ public sealed class DealSolver
         {
             t[a] += k;
             t[b] += left - k;
-            worst = Math.Min(worst, Outcome.Score(_me, t[0] - _targets[0], t[1] - _targets[1], t[2] - _targets[2]));
+            worst = Math.Min(worst, Score(t[0] - _targets[0], t[1] - _targets[1], t[2] - _targets[2]));
             t[a] -= k;
             t[b] -= left - k;
         }
 
         return worst;
+    }
+
+    /// <summary>Outcome first (at its worth), surplus second, as one non-negative number.</summary>
+    private int Score(int d0, int d1, int d2)
+    {
+        var outcome = Outcome.Of(_me, d0, d1, d2);
+        var worth = outcome == Outcome.Win ? WinWorth : outcome == Outcome.Perfect ? PerfectWorth : outcome;
+        return (worth * Outcome.Step) + (_me == 0 ? d0 : _me == 1 ? d1 : d2) + 5;
     }
 
     /// <summary>Cards that tell two cards of one hand apart: the other hands' cards.</summary>

@@ -14,4 +14,7 @@ public enum PlayerKind
 
     /// <summary>The same search on the true deal: it sees every hand.</summary>
     Oracle,
+
+    /// <summary>The Classic rules that now and then play a random legal card (<see cref="EasyRules"/>).</summary>
+    Easy,
 }

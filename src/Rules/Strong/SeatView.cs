@@ -31,6 +31,15 @@ public sealed class SeatView
     /// <summary>Per seat, cards this seat took from it in exchanges (it no longer holds them).</summary>
     public uint[] Taken { get; } = new uint[3];
 
+    /// <summary>Per seat, every card this seat got from that hand in exchanges (taken or given back): cards dealt to it.</summary>
+    public uint[] From { get; } = new uint[3];
+
+    /// <summary>Per seat: that hand exchanged cards this seat did not see.</summary>
+    public bool[] Unseen { get; } = new bool[3];
+
+    /// <summary>What the target-5 seat did on its first five cards: 1..4 named that suit, 5 left trumps to the pack; 0 unknown.</summary>
+    public int TrumpChoice { get; set; }
+
     /// <summary>Per seat: plays by the Classic rules (exact in the search, and its plays filter the deals sampled).</summary>
     public bool[] Classic { get; } = new bool[3];
 
@@ -47,12 +56,15 @@ public sealed class SeatView
         SevensHigh = false;
         Hand = 0;
         FirstLeader = 0;
+        TrumpChoice = 0;
         Moves.Clear();
         for (var i = 0; i < 3; i++)
         {
             Targets[i] = 0;
             Given[i] = 0;
             Taken[i] = 0;
+            From[i] = 0;
+            Unseen[i] = false;
             Classic[i] = false;
             Strong[i] = false;
         }

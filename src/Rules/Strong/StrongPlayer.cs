@@ -18,25 +18,73 @@ public sealed class StrongPlayer
     // A table may start a search while one from a closed table still runs: one at a time.
     private readonly Lock _gate = new();
     private int[] _scores = [];
+    private long[] _dealNodes = [];
+    private bool[] _dropped = [];
+    private bool[] _agrees = [];
     private long _nodes;
 
-    /// <summary>Deals sampled for a card.</summary>
-    public int CardSamples { get; init; } = 48;
+    /// <summary>Deals sampled for a card, at most (see <see cref="CardBlock"/>).</summary>
+    public int CardSamples { get; init; } = 128;
+
+    /// <summary>
+    /// A card's deals come in blocks of this many; after each, the search stops when the best card
+    /// leads the next by two standard errors over the deals so far (or they tie on every deal), so
+    /// clear choices take few deals and close ones up to <see cref="CardSamples"/>. 0: all at once.
+    /// </summary>
+    public int CardBlock { get; init; } = 16;
 
     /// <summary>Deals sampled for a trump or exchange choice (every option is played on each).</summary>
     public int OpeningSamples { get; init; } = 16;
 
     /// <summary>Draws per deal to find one the Classic seats' plays agree with.</summary>
-    public int Attempts { get; init; } = 60;
+    public int Attempts { get; init; } = 400;
 
     /// <summary>Keep only deals on which the Classic seats would have played what they did.</summary>
     public bool FilterClassic { get; init; } = true;
 
+    /// <summary>Keep deals in proportion to the chance that a Classic trump chooser's first five made its choice.</summary>
+    public bool TrumpInference { get; init; } = true;
+
     /// <summary>
-    /// How the search plays the other seats; null: another strong seat by the search itself, every
-    /// other seat (Classic, or a person whose play is unknown) by the Classic rules.
+    /// Search positions a card decision may visit: deals are solved in order until the ones so far
+    /// have used this many (at least <see cref="MinSamples"/>). Counted, not timed, so the same
+    /// position gives the same choice on any machine and any number of threads.
+    /// </summary>
+    public long CardNodeBudget { get; init; } = 1_000_000;
+
+    /// <summary>As <see cref="CardNodeBudget"/>, for a trump or exchange choice (every option is solved on each deal).</summary>
+    public long OpeningNodeBudget { get; init; } = 3_000_000;
+
+    /// <summary>Positions one deal may take before it is given up and left out of the sum.</summary>
+    public long DealNodeLimit { get; init; } = 300_000;
+
+    /// <summary>As <see cref="DealNodeLimit"/>, for a trump or exchange choice's deal (all its options together).</summary>
+    public long OpeningDealNodeLimit { get; init; } = 1_000_000;
+
+    /// <summary>Deals a decision sums before a node budget may end it.</summary>
+    public int MinSamples { get; init; } = 8;
+
+    /// <summary>
+    /// How the search plays the other seats; null: by the Classic rules, a strong seat too (the
+    /// search then stays as cheap as against Classic seats; <see cref="SeatModel.Search"/> costs
+    /// about ten times the positions and is not stronger).
     /// </summary>
     public SeatModel? Others { get; init; }
+
+    /// <summary>
+    /// What the search counts a round won as, in steps of outcome (Second 1, Perfect
+    /// <see cref="PerfectWorth"/>): a win pays three stakes and Perfect play no more than
+    /// second place, so the search reaches for the win rather than for every seat's target.
+    /// </summary>
+    public int WinWorth { get; init; } = 4;
+
+    public int PerfectWorth { get; init; } = 1;
+
+    /// <summary>Deals given up at the deal limit since this player was made.</summary>
+    public long DealsDropped { get; private set; }
+
+    /// <summary>Decisions the node budget ended before all their deals were solved.</summary>
+    public long BudgetCuts { get; private set; }
 
     /// <summary>Threads a decision spreads its deals over.</summary>
     public int Threads { get; init; } = 1;
@@ -76,23 +124,24 @@ public sealed class StrongPlayer
         var samples = Oracle != null ? 1 : CardSamples;
         var scores = Scores(samples * 32);
         var seed = Seed(v, 1);
-        var agreeing = 0;
-        Run(samples, (solver, i) =>
+        var agrees = Flags(samples);
+        var used = Run(samples, CardNodeBudget, DealNodeLimit, CardBlock, n => Clear(legal, scores, n), (solver, i) =>
         {
             Span<uint> hands = stackalloc uint[3];
-            var voids = Sample(v, f, seed, i, hands, out var agrees);
-            if (agrees)
-            {
-                Interlocked.Increment(ref agreeing);
-            }
-
+            var voids = Sample(v, f, seed, i, hands, out agrees[i]);
             Setup(solver, v, hands, v.Trump);
             var state = new TrickState(f.Leader, f.Count, f.C0, f.C1, f.Tricks[0], f.Tricks[1], f.Tricks[2], voids);
             solver.CardValues(state, scores.AsSpan(i * 32, 32));
         });
 
-        Tally(samples, agreeing);
-        return BestCard(legal, scores, samples);
+        var agreeing = 0;
+        for (var i = 0; i < used; i++)
+        {
+            agreeing += agrees[i] ? 1 : 0;
+        }
+
+        Tally(used, agreeing);
+        return BestCard(legal, scores, used);
     }
 
     /// <summary>
@@ -117,7 +166,7 @@ public sealed class StrongPlayer
         var samples = OpeningSamples;
         var scores = Scores(samples * 5);
         var seed = Seed(v, 2);
-        Run(samples, (solver, i) =>
+        var used = Run(samples, OpeningNodeBudget, OpeningDealNodeLimit, (solver, i) =>
         {
             var rng = new SeededDraws((int)(seed + (ulong)i));
             Span<uint> hands = stackalloc uint[3];
@@ -145,9 +194,9 @@ public sealed class StrongPlayer
         for (var t = 1; t <= 5; t++)
         {
             long total = 0;
-            for (var i = 0; i < samples; i++)
+            for (var i = 0; i < used; i++)
             {
-                total += scores[(i * 5) + t - 1];
+                total += _dropped[i] ? 0 : scores[(i * 5) + t - 1];
             }
 
             if (total > bestTotal)
@@ -157,7 +206,7 @@ public sealed class StrongPlayer
             }
         }
 
-        Tally(samples, samples);
+        Tally(used, used);
         return best;
     }
 
@@ -229,7 +278,7 @@ public sealed class StrongPlayer
         var samples = OpeningSamples;
         var scores = Scores(samples * 2);
         var seed = Seed(v, 3);
-        Run(samples, (solver, i) =>
+        var used = Run(samples, OpeningNodeBudget, OpeningDealNodeLimit, (solver, i) =>
         {
             var rng = new SeededDraws((int)(seed + (ulong)i));
             Span<uint> hands = stackalloc uint[3];
@@ -241,13 +290,16 @@ public sealed class StrongPlayer
         });
 
         long one = 0, two = 0;
-        for (var i = 0; i < samples; i++)
+        for (var i = 0; i < used; i++)
         {
-            one += scores[i * 2];
-            two += scores[(i * 2) + 1];
+            if (!_dropped[i])
+            {
+                one += scores[i * 2];
+                two += scores[(i * 2) + 1];
+            }
         }
 
-        Tally(samples, samples);
+        Tally(used, used);
         return one > two ? s1 : s2;
     }
 
@@ -269,7 +321,7 @@ public sealed class StrongPlayer
         var scores = Scores(samples * 32);
         var seed = Seed(v, 4 + (ulong)to) ^ (ulong)took;
         var takenBit = 1u << took;
-        Run(samples, (solver, i) =>
+        var used = Run(samples, OpeningNodeBudget, OpeningDealNodeLimit, (solver, i) =>
         {
             var rng = new SeededDraws((int)(seed + (ulong)i));
             Span<uint> hands = stackalloc uint[3];
@@ -285,15 +337,15 @@ public sealed class StrongPlayer
             }
         });
 
-        Tally(samples, samples);
-        return BestCard(v.Hand, scores, samples);
+        Tally(used, used);
+        return BestCard(v.Hand, scores, used);
     }
 
     /// <summary>
     /// The card of <paramref name="cards"/> with the highest score summed over the samples (32
-    /// scores a sample); lowest card first, so ties go to the cheaper card.
+    /// scores a sample, dropped deals left out); lowest card first, so ties go to the cheaper card.
     /// </summary>
-    private static int BestCard(uint cards, int[] scores, int samples)
+    private int BestCard(uint cards, int[] scores, int samples)
     {
         var best = NoCard;
         long bestTotal = long.MinValue;
@@ -303,7 +355,7 @@ public sealed class StrongPlayer
             long total = 0;
             for (var i = 0; i < samples; i++)
             {
-                total += scores[(i * 32) + card];
+                total += _dropped[i] ? 0 : scores[(i * 32) + card];
             }
 
             if (total > bestTotal)
@@ -375,7 +427,7 @@ public sealed class StrongPlayer
         for (var k = 0; k < Attempts; k++)
         {
             DealSampler.Deal(v, f, rng, hands);
-            agrees = DealSampler.Consistent(v, f, hands, out voids);
+            agrees = DealSampler.Consistent(v, f, hands, out voids) && (!TrumpInference || DealSampler.TrumpAgrees(v, f, hands, rng));
             if (agrees || !filter)
             {
                 break;
@@ -392,9 +444,11 @@ public sealed class StrongPlayer
         Span<SeatModel> models = stackalloc SeatModel[3];
         for (var s = 0; s < 3; s++)
         {
-            models[s] = s == v.Me ? SeatModel.Self : Others ?? (v.Strong[s] ? SeatModel.Search : SeatModel.Classic);
+            models[s] = s == v.Me ? SeatModel.Self : Others ?? SeatModel.Classic;
         }
 
+        solver.WinWorth = WinWorth;
+        solver.PerfectWorth = PerfectWorth;
         solver.Setup(hands, trump, v.SevensHigh, v.Targets, v.Me, models, v.SharedMarks);
     }
 
@@ -454,36 +508,137 @@ public sealed class StrongPlayer
         return rng.Range(0, 2) == 0 ? (first, second) : (second, first);
     }
 
-    /// <summary>Runs the deals on this thread or spread over the pool; each deal writes only its own slot.</summary>
-    private void Run(int samples, Action<DealSolver, int> work)
+    private bool[] Flags(int samples)
     {
-        if (Threads <= 1 || samples == 1)
+        if (_agrees.Length < samples)
         {
-            var solver = Rent();
-            var before = solver.Nodes;
-            for (var i = 0; i < samples; i++)
-            {
-                work(solver, i);
-            }
-
-            Interlocked.Add(ref _nodes, solver.Nodes - before);
-            _solvers.Add(solver);
-            return;
+            _agrees = new bool[samples];
         }
 
-        Parallel.For(
-            0,
-            samples,
-            new ParallelOptions { MaxDegreeOfParallelism = Threads },
-            Rent,
-            (i, _, solver) =>
+        return _agrees;
+    }
+
+    /// <summary>
+    /// Solves deals 0, 1, 2, ... on this thread or spread over the pool, each writing only its own
+    /// slot, until <paramref name="budget"/> positions are spent by the deals in order (or all are
+    /// solved); a deal past <paramref name="dealLimit"/> is dropped. The deals kept and dropped
+    /// depend on the node counts alone, never on the threads. Returns how many deals count.
+    /// </summary>
+    private int Run(int samples, long budget, long dealLimit, Action<DealSolver, int> work) => Run(samples, budget, dealLimit, 0, null, work);
+
+    /// <summary>With <paramref name="block"/> &gt; 0, stops after a block of deals once <paramref name="clear"/> says the deals so far decide.</summary>
+    private int Run(int samples, long budget, long dealLimit, int block, Func<int, bool>? clear, Action<DealSolver, int> work)
+    {
+        if (_dealNodes.Length < samples)
+        {
+            _dealNodes = new long[samples];
+            _dropped = new bool[samples];
+        }
+
+        if (Oracle != null)
+        {
+            budget = dealLimit = long.MaxValue;
+        }
+
+        long spent = 0;
+        var done = 0;
+        var chunk = Threads <= 1 || samples == 1 ? 1 : Threads;
+        var blockEnd = block > 0 ? Math.Min(samples, block) : samples;
+        while (done < samples)
+        {
+            if (done == blockEnd)
             {
-                var before = solver.Nodes;
-                work(solver, i);
-                Interlocked.Add(ref _nodes, solver.Nodes - before);
-                return solver;
-            },
-            _solvers.Add);
+                if (clear != null && clear(done))
+                {
+                    return done;
+                }
+
+                blockEnd = Math.Min(samples, blockEnd + block);
+            }
+
+            var end = Math.Min(blockEnd, done + chunk);
+            if (end - done == 1)
+            {
+                var solver = Rent();
+                Solve(solver, done, dealLimit, work);
+                _solvers.Add(solver);
+            }
+            else
+            {
+                Parallel.For(
+                    done,
+                    end,
+                    new ParallelOptions { MaxDegreeOfParallelism = Threads },
+                    Rent,
+                    (i, _, solver) =>
+                    {
+                        Solve(solver, i, dealLimit, work);
+                        return solver;
+                    },
+                    _solvers.Add);
+            }
+
+            for (var i = done; i < end; i++)
+            {
+                spent += _dealNodes[i];
+                DealsDropped += _dropped[i] ? 1 : 0;
+                if (spent >= budget && i + 1 >= MinSamples && i + 1 < samples)
+                {
+                    BudgetCuts++;
+                    return i + 1;
+                }
+            }
+
+            done = end;
+        }
+
+        return samples;
+    }
+
+    /// <summary>Whether the best of the legal cards leads the next best by two standard errors of the per-deal difference over the first <paramref name="n"/> deals.</summary>
+    private bool Clear(uint legal, int[] scores, int n)
+    {
+        var best = BestCard(legal, scores, n);
+        var second = BestCard(legal & ~(1u << best), scores, n);
+        if (second == NoCard)
+        {
+            return true;
+        }
+
+        double sum = 0, sq = 0;
+        var kept = 0;
+        for (var i = 0; i < n; i++)
+        {
+            if (_dropped[i])
+            {
+                continue;
+            }
+
+            double d = scores[(i * 32) + best] - scores[(i * 32) + second];
+            sum += d;
+            sq += d * d;
+            kept++;
+        }
+
+        if (kept < 2)
+        {
+            return false;
+        }
+
+        var mean = sum / kept;
+        var variance = Math.Max(0, (sq / kept) - (mean * mean)) * kept / (kept - 1);
+        return variance == 0 || mean * mean > 4 * variance / kept;
+    }
+
+    private void Solve(DealSolver solver, int i, long dealLimit, Action<DealSolver, int> work)
+    {
+        var before = solver.Nodes;
+        solver.Allow(dealLimit);
+        work(solver, i);
+        _dropped[i] = solver.Aborted;
+        solver.Allow(long.MaxValue);
+        _dealNodes[i] = solver.Nodes - before;
+        Interlocked.Add(ref _nodes, _dealNodes[i]);
     }
 
     private DealSolver Rent() => _solvers.TryTake(out var s) ? s : new DealSolver();

@@ -181,6 +181,20 @@ public sealed class ArtTests
         });
     }
 
+    /// <summary>
+    /// Played at 100 % a sound is neither clipped nor near it: every clip, the volume sample
+    /// included, peaks below 90 % of full scale and never reaches it.
+    /// </summary>
+    [Fact]
+    public void EverySoundLeavesHeadroomAtFullVolume()
+    {
+        var peaks = SoundArt.TableSounds().Select(s => (s.Name, Peak: s.Samples.Max(v => Math.Abs((int)v)) / (double)short.MaxValue)).ToList();
+        var loud = peaks.Where(p => p.Peak >= 0.9).Select(p => $"{p.Name} {p.Peak:P0}").ToList();
+
+        Assert.True(loud.Count == 0, "too loud: " + string.Join(", ", loud));
+        Assert.All(peaks, p => Assert.True(p.Peak > 0.1, $"{p.Name} is barely audible ({p.Peak:P0})"));
+    }
+
     [Fact]
     public void EverySpritePaintsOnlyOnItsOwnCanvas()
     {

@@ -455,22 +455,56 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal(why, SqlitePreferences.Why(new SqliteException("refused", code)));
 
     [Fact]
-    public void WritesLeaveCheckpointingToCheckpoint()
+    public void AStreamOfWritesKeepsTheLogBoundedWithoutCheckpointingOnTheWriter()
     {
-        const int writes = 1500;
+        // Far more log than the bound, written as fast as commits go: the background never finds a quiet moment.
+        var writes = (int)(4 * SqlitePreferences.LogSizeLimit / 4096);
         using var prefs = new SqlitePreferences(DbPath);
+        long longest = 0;
         for (var i = 0; i < writes; i++)
         {
             prefs.SetInt("k" + (i % 10), i);
+            longest = Math.Max(longest, new FileInfo(DbPath + "-wal").Length);
         }
 
-        // Each commit appends at least one page; an automatic checkpoint would have rewound the log at 1000.
-        Assert.True(new FileInfo(DbPath + "-wal").Length > writes * 4096L, "the write-ahead log was checkpointed during writes");
+        prefs.WaitForBackfill();
+        Assert.True(prefs.Backfills > 0, "no checkpoint ran in the background");
+        Assert.True(longest <= SqlitePreferences.LogSizeLimit + SqlitePreferences.LogBound, $"the log grew to {longest} bytes");
 
         prefs.Checkpoint();
-
         Assert.Equal(0, new FileInfo(DbPath + "-wal").Length);
-        Assert.Equal(writes - 1, prefs.GetInt("k9"));
+        Assert.Equal(writes - 1, prefs.GetInt("k" + ((writes - 1) % 10)));
+    }
+
+    [Fact]
+    public void ReadsComeFromMemoryAndAnUnchangedValueWritesNothing()
+    {
+        using (var seed = new SqlitePreferences(DbPath))
+        {
+            seed.SetInt("chips", 100);
+            seed.SetString("name", "Ada");
+        }
+
+        using var prefs = new SqlitePreferences(DbPath);
+        // Changed behind the store's back: the store reads what it read when it opened.
+        RawExecute("UPDATE prefs SET int_value = 5 WHERE key = 'chips'");
+        Assert.Equal((100, "Ada", true, false), (prefs.GetInt("chips"), prefs.GetString("name"), prefs.HasKey("name"), prefs.HasKey("none")));
+
+        prefs.Batch(() =>
+        {
+            prefs.SetInt("chips", 100);
+            prefs.SetString("name", "Ada");
+        });
+        Assert.Equal(0, prefs.Commits);
+
+        prefs.Batch(() =>
+        {
+            prefs.SetInt("chips", 90);
+            prefs.SetString("name", "Ada");
+            prefs.SetInt("chips", 100);
+        });
+        Assert.Equal(1, prefs.Commits);
+        Assert.Equal(100L, RawScalar("SELECT int_value FROM prefs WHERE key = 'chips'"));
     }
 
     [Fact]

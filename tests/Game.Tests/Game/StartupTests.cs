@@ -68,6 +68,12 @@ public sealed class StartupTests : EngineTest
     [InlineData("--window-size|1920", "--window-size must be WIDTHxHEIGHT in pixels")]
     [InlineData("--window-size|100x100", "--window-size must be WIDTHxHEIGHT in pixels")]
     [InlineData("--gallery|cats", "--gallery must be one of faces-0, ")]
+    [InlineData("--setting|motion=fast", "--setting motion must be full|reduced|off, not \"fast\"")]
+    [InlineData("--setting|volume=101", "--setting volume must be 0..100, not \"101\"")]
+    [InlineData("--setting|volume=-1", "--setting volume must be 0..100")]
+    [InlineData("--setting|opponents=easyish", "--setting opponents must be easy|classic|strong")]
+    [InlineData("--setting|colour=on", "--setting: no setting \"colour\"; the settings are motion, volume, ")]
+    [InlineData("--setting|motion", "--setting needs NAME=VALUE, not motion")]
     public void A_bad_command_line_stops_the_start_with_one_clear_line_and_exit_code_2(string args, string message)
     {
         using var temp = new TempDir();
@@ -98,6 +104,8 @@ public sealed class StartupTests : EngineTest
         Assert.Equal(0, code);
         Assert.Contains("--screenshot-dir", output.ToString(), StringComparison.Ordinal);
         Assert.Contains("--fixed-step", output.ToString(), StringComparison.Ordinal);
+        Assert.Contains("--setting <NAME=VALUE>", output.ToString(), StringComparison.Ordinal);
+        Assert.Contains("motion=full|reduced|off, volume=0..100, speed=normal|fast|fastest", output.ToString(), StringComparison.Ordinal);
     }
 
     [Fact]

@@ -76,6 +76,18 @@ public sealed class StrongSearchTests
         }
     }
 
+    [Fact]
+    public void TheMaskTrumpRuleChoosesWhatTheBotRulesChoose()
+    {
+        var rng = new SeededDraws(12);
+        for (var n = 0; n < 3000; n++)
+        {
+            var high = rng.Range(0, 2) == 1;
+            var five = DealSampler.Choose(Pack(high), 5, rng);
+            Assert.Equal(BotBrain.TrumpScore(Ranks(five, high), new int[4], [1, 2, 3, 4]), ClassicRules.Trump(five, high));
+        }
+    }
+
     /// <summary>name, trumps, sevens high, hands of seats 0..2, leader, trick so far, tricks taken, targets, searching seat, card → score.</summary>
     public static TheoryData<string, char, bool, string[], int, string, int[], int[], int, string[]> EndPositions => new()
     {
@@ -239,6 +251,13 @@ public sealed class StrongSearchTests
             var many = new StrongPlayer { Threads = 4, CardSamples = 12 }.ChooseCard(view);
             Assert.Equal(one, many);
             Assert.NotEqual(0u, Legal(view.Hand, view.Read().C0) & (1u << one));
+
+            // Budgets cut by counted positions: the same deals are kept and dropped on any thread count.
+            var tight = new StrongPlayer { Threads = 1, CardSamples = 40, CardBlock = 0, MinSamples = 2, CardNodeBudget = 4_000, DealNodeLimit = 1_500 };
+            var tightMany = new StrongPlayer { Threads = 3, CardSamples = 40, CardBlock = 0, MinSamples = 2, CardNodeBudget = 4_000, DealNodeLimit = 1_500 };
+            Assert.Equal(tight.ChooseCard(view), tightMany.ChooseCard(view));
+            Assert.Equal((tight.SamplesUsed, tight.DealsDropped), (tightMany.SamplesUsed, tightMany.DealsDropped));
+            Assert.True(tight.SamplesUsed < 40 || tight.Nodes < 4_000, $"{tight.SamplesUsed} deals for {tight.Nodes} positions");
         }
     }
 
@@ -255,6 +274,42 @@ public sealed class StrongSearchTests
         Wins([PlayerKind.Strong, PlayerKind.Strong, PlayerKind.Random], 2, SeatModel.Classic);
         Wins([PlayerKind.Oracle, PlayerKind.Random, PlayerKind.Strong], 2, SeatModel.Classic);
         Wins([PlayerKind.Random, PlayerKind.Strong, PlayerKind.Classic], 1, SeatModel.Search);
+    }
+
+    [Fact]
+    public void EasySeatsPlayOnlyLegalCardsAndAClassicSeatWinsMoreAgainstThem()
+    {
+        // The match refuses any illegal card; the same deals against two Easy and two Classic seats.
+        var easy = Wins([PlayerKind.Easy, PlayerKind.Easy, PlayerKind.Classic], 200);
+        var classic = Wins([PlayerKind.Classic, PlayerKind.Classic, PlayerKind.Classic], 200);
+        Assert.True(easy * 10 >= classic * 13, $"against Easy {easy} wins, against Classic {classic}");
+    }
+
+    [Fact]
+    public void ATrumpChoiceKeepsOnlyDealsWhoseFirstFiveCouldMakeIt()
+    {
+        var rng = new SeededDraws(5);
+        var view = new SeatView { Me = 2, Trump = 1, FirstLeader = 0, TrumpChoice = 1 };
+        view.Classic[0] = true;
+        var facts = view.Read();
+        // Ten cards without a club; the jack to the ace of Clubs with the eights and nines of the other suits.
+        uint[] without = [DealSampler.Choose(Pack(false) & (Suit(2) | Suit(3)), 10, rng), 0, 0];
+        uint[] with = [0xF0u | (0b110u << 8) | (0b110u << 16) | (0b110u << 24), 0, 0];
+
+        // Naming Clubs without a club is impossible; an unknown choice or a seat that is not Classic keeps every deal.
+        Assert.False(DealSampler.TrumpAgrees(view, facts, without, rng));
+        var kept = 0;
+        for (var i = 0; i < 200; i++)
+        {
+            kept += DealSampler.TrumpAgrees(view, facts, with, rng) ? 1 : 0;
+        }
+
+        Assert.InRange(kept, 1, 199);
+        view.TrumpChoice = 0;
+        Assert.True(DealSampler.TrumpAgrees(view, facts, without, rng));
+        view.TrumpChoice = 1;
+        view.Classic[0] = false;
+        Assert.True(DealSampler.TrumpAgrees(view, facts, without, rng));
     }
 
     private static int Wins(PlayerKind[] kinds, int matches, SeatModel? model = null)

@@ -94,7 +94,7 @@ public sealed class StrongTableTests : TableTest
     [Fact]
     public void StrongOpponentsPlayTheRoundOffTheMainThread()
     {
-        StrongGame.OpponentsOverride = true;
+        StrongGame.OpponentsOverride = PlayerKind.Strong;
         GameApp.Autoplay(0.05f);
         LoadTable([5, 2, 3]);
         Assert.True(Table.strongOpponents);
@@ -102,6 +102,32 @@ public sealed class StrongTableTests : TableTest
         WaitForSearch(() => Table.trickHistory.Count == 10 || Table.isTerminal(), "ten tricks");
         Assert.True(StrongGame.ForBots.Decisions >= 10);
         Assert.All(Table.trickHistory, t => Assert.Equal(3, t.Count));
+    }
+
+    [Fact]
+    public void EasyOpponentsPlayTheRoundByTheRulesWithSlips()
+    {
+        StrongGame.OpponentsOverride = PlayerKind.Easy;
+        GameApp.Autoplay(0.05f);
+        LoadTable([5, 2, 3]);
+        Assert.True(Table.easyOpponents);
+
+        WaitForSearch(() => Table.trickHistory.Count == 10 || Table.isTerminal(), "ten tricks");
+        Assert.All(Table.trickHistory, t => Assert.Equal(3, t.Count));
+
+        // A seat that did not follow a suit held none of it: it never plays that suit later.
+        var gone = new HashSet<(int Seat, int Suit)>();
+        foreach (var trick in Table.trickHistory)
+        {
+            foreach (var move in trick)
+            {
+                Assert.DoesNotContain((move.playerID, move.cardValue.suit), gone);
+                if (move.cardValue.suit != trick[0].cardValue.suit)
+                {
+                    gone.Add((move.playerID, trick[0].cardValue.suit));
+                }
+            }
+        }
     }
 
     [Fact]

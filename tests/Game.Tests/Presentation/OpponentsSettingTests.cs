@@ -18,22 +18,42 @@ public sealed class OpponentsSettingTests : MenuTest
         Driver.Click("SettingsButton").WaitSeconds(0.5);
         Assert.Equal(0, Platform.Prefs.GetInt(StrongGame.OPPONENTS));
 
-        Driver.Click("OpponentsStrong");
-        Assert.Equal(1, Platform.Prefs.GetInt(StrongGame.OPPONENTS));
-        Assert.True(StrongGame.StrongOpponents);
-        Driver.Click("CloseSettingsButton").WaitSeconds(0.5);
-        Driver.Click("PlayButton").WaitUntil(() => GameData.instance != null, "the table", 10);
-        Assert.True(GameData.instance!.strongOpponents);
+        // Each level stored under its number; the next table reads it.
+        foreach (var (button, stored, strong, easy) in new[] { ("OpponentsStrong", 1, true, false), ("OpponentsEasy", 2, false, true) })
+        {
+            Driver.Click(button);
+            Assert.Equal(stored, Platform.Prefs.GetInt(StrongGame.OPPONENTS));
+            Assert.Equal(strong, StrongGame.StrongOpponents);
+            Driver.Click("CloseSettingsButton").WaitSeconds(0.5);
+            Driver.Click("PlayButton").WaitUntil(() => GameData.instance != null, "the table", 10);
+            Assert.Equal((strong, easy), (GameData.instance!.strongOpponents, GameData.instance.easyOpponents));
 
-        SceneController.instance!.LoadLevel(SceneController.MAINMENU);
-        Driver.WaitUntil(() => GameData.instance == null, "the menu", 10).Frame(2);
-        Driver.Click("SettingsButton").WaitSeconds(0.5).Click("OpponentsClassic");
+            SceneController.instance!.LoadLevel(SceneController.MAINMENU);
+            Driver.WaitUntil(() => GameData.instance == null, "the menu", 10).Frame(2);
+            Driver.Click("SettingsButton").WaitSeconds(0.5);
+        }
+
+        Driver.Click("OpponentsClassic");
         Assert.Equal(0, Platform.Prefs.GetInt(StrongGame.OPPONENTS));
+        Assert.Equal(PlayerKind.Classic, StrongGame.Opponents);
+    }
+
+    [Theory]
+    [InlineData("easy", PlayerKind.Easy)]
+    [InlineData("classic", PlayerKind.Classic)]
+    [InlineData("strong", PlayerKind.Strong)]
+    public void TheOpponentsWordOfTheCommandLineOverridesTheStoredLevel(string word, PlayerKind level)
+    {
+        Platform.Prefs.SetInt(StrongGame.OPPONENTS, 1);
+        var (o, _) = GameOptions.Parse(["--autoplay", "--opponents", word]);
+        GameApp.ApplyPlayers(o!);
+        Assert.Equal(level, StrongGame.Opponents);
     }
 
     [Theory]
     [InlineData(new[] { "--autoplayer", "strong" }, true, "strong", null)]
     [InlineData(new[] { "--autoplay", "--opponents", "strong" }, true, "classic", "strong")]
+    [InlineData(new[] { "--autoplay", "--opponents", "easy" }, true, "classic", "easy")]
     [InlineData(new[] { "--autoplay" }, true, "classic", null)]
     [InlineData(new string[0], false, "classic", null)]
     public void TheCommandLineChoosesThePlayers(string[] args, bool autoplay, string autoplayer, string? opponents)

@@ -35,7 +35,7 @@ public sealed class SettingsTests : MenuTest
 
     [Theory]
     [InlineData("SevensToggle", "SevensAreHigh", 0, 1)]
-    [InlineData("AudioToggle", "Audio", 1, 0)]
+    [InlineData("FocusPauseToggle", "focusPause", 1, 0)]
     public void TheSwitchesStoreTheirSetting(string name, string key, int before, int after)
     {
         OpenMenu();
@@ -46,6 +46,102 @@ public sealed class SettingsTests : MenuTest
 
         Assert.Equal(after, Platform.Prefs.GetInt(key));
         Assert.Equal(after == 1, Switch(name).IsOn);
+    }
+
+    /// <summary>
+    /// The slider stores the volume and keeps "Audio" as on/off (0 % is off); each move plays a
+    /// short sample at the new volume, one per gap while it is dragged.
+    /// </summary>
+    [Theory]
+    [InlineData(new[] { 40 }, 40, 1, new[] { 0.4f })]
+    [InlineData(new[] { 0 }, 0, 0, new float[0])]
+    [InlineData(new[] { 30, 31, 32 }, 32, 1, new[] { 0.3f })]
+    public void TheVolumeSliderStoresTheVolumeAndPlaysASample(int[] moves, int volume, int audio, float[] samples)
+    {
+        var recorder = new RecordingAudio();
+        OpenMenu();
+        Audio.Output = recorder;
+        Driver.Click("SettingsButton").WaitSeconds(0.5);
+        var slider = SceneDriver.Find("VolumeSlider").Get<Slider>()!;
+        Assert.Equal(100, slider.Value);
+
+        foreach (var v in moves)
+        {
+            slider.Value = v;
+            Driver.Frame();
+        }
+
+        Assert.Equal((volume, audio), (Platform.Prefs.GetInt(SoundManager.VOLUME), Platform.Prefs.GetInt("Audio")));
+        Assert.Equal(volume == 0 ? "Off" : volume + " %", SceneDriver.Find("VolumeText").Get<TextLabel>()!.Text);
+        Assert.Equal(volume > 0, SoundManager.soundStatus);
+        Assert.Equal(samples, recorder.Volumes);
+    }
+
+    /// <summary>With the keyboard the volume moves by 5 % a press.</summary>
+    [Fact]
+    public void TheArrowsMoveTheVolumeByFivePercent()
+    {
+        OpenMenu();
+        Driver.Click("SettingsButton").WaitSeconds(0.5);
+        var slider = SceneDriver.Find("VolumeSlider").Get<Slider>()!;
+        Assert.True(World.Ui.Navigation.Offer(slider));
+
+        // The first press only shows the gold ring on the slider.
+        Driver.TapKey(Key.Left);
+        Assert.Equal(100, slider.Value);
+        Driver.TapKey(Key.Left).TapKey(Key.Left).TapKey(Key.Left).TapKey(Key.Right);
+
+        Assert.Equal(90, Platform.Prefs.GetInt(SoundManager.VOLUME));
+        Assert.Equal("90 %", SceneDriver.Find("VolumeText").Get<TextLabel>()!.Text);
+    }
+
+    /// <summary>What the slider shows at start: "Audio" 0 is off whatever the volume; no volume yet is 100 %.</summary>
+    [Theory]
+    [InlineData(1, null, 100)]
+    [InlineData(0, 60, 0)]
+    [InlineData(1, 60, 60)]
+    [InlineData(1, 250, 100)]
+    public void TheStoredVolumeAndAudioMakeTheSlidersValue(int audio, int? stored, int shown)
+    {
+        Platform.Prefs.SetInt("isFirstGameLaunch", 1);
+        Platform.Prefs.SetInt("coins", 10000);
+        Platform.Prefs.SetInt("Audio", audio);
+        if (stored is { } v)
+        {
+            Platform.Prefs.SetInt(SoundManager.VOLUME, v);
+        }
+
+        OpenMenu();
+
+        Assert.Equal(shown, SceneDriver.Find("VolumeSlider").Get<Slider>()!.Value);
+        Assert.Equal(shown, SoundManager.Volume);
+        Assert.Equal(shown > 0, SoundManager.soundStatus);
+    }
+
+    /// <summary>The table plays every sound at the chosen volume, and at 0 % none at all.</summary>
+    [Theory]
+    [InlineData(35)]
+    [InlineData(0)]
+    public void TheTablePlaysAtTheChosenVolume(int volume)
+    {
+        Platform.Prefs.SetInt("isFirstGameLaunch", 1);
+        Platform.Prefs.SetInt("coins", 10000);
+        Platform.Prefs.SetInt("Audio", 1);
+        Platform.Prefs.SetInt(SoundManager.VOLUME, volume);
+        var recorder = new RecordingAudio();
+        Audio.Output = recorder;
+        OpenMenu();
+        Driver.Click("PlayButton").WaitUntil(() => TrickTable.Game.Table.GameData.StakeCollected, "the stake", 30).WaitSeconds(5);
+
+        if (volume == 0)
+        {
+            Assert.Empty(recorder.Played);
+        }
+        else
+        {
+            Assert.NotEmpty(recorder.Played);
+            Assert.All(recorder.Volumes, v => Assert.Equal(volume / 100f, v));
+        }
     }
 
     [Fact]

@@ -27,6 +27,10 @@ public sealed class HelpScreenTests : MenuTest
             }
         }
 
-        Assert.Equal(14, sizes.Count);
+        Assert.Equal(15, sizes.Count);
+
+        // One line says what each level of the Opponents setting is.
+        var levels = box.Find("OpponentsLine")!.Get<TextLabel>()!.Text;
+        Assert.All(["Easy", "Classic", "Strong"], level => Assert.Contains(level, levels, StringComparison.Ordinal));
     }
 }

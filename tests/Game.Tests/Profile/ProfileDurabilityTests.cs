@@ -129,6 +129,42 @@ public sealed class ProfileDurabilityTests : MenuTest
     }
 
     [Fact]
+    public void RoundsOnTheFileLeaveTheLogToTheStoreAndAKillLosesNoneOfThem()
+    {
+        var prefs = new SqlitePreferences(DbPath);
+        Platform.Prefs = prefs;
+        GameApp.Autoplay(0.05f);
+        GameApp.Boot();
+        var loads = World.Scenes.LoadCount;
+
+        Driver.WaitUntil(() => RoundSummary.Settled == 3, "three settlements", 600);
+
+        // The scene loads between the rounds checkpointed nothing: the file alone holds none of them.
+        Assert.True(World.Scenes.LoadCount > loads, "no scene was loaded between the rounds");
+        using (var fileAlone = new SqlitePreferences(Copy("file-alone.db", "")))
+        {
+            Assert.Equal(0, fileAlone.GetInt(UserProfileManager.MATCH));
+        }
+
+        // The file and its log, as a kill leaves them, hold every settled round.
+        using var killed = new SqlitePreferences(Copy("killed.db", "", "-wal"));
+        Assert.True(killed.GetInt(UserProfileManager.MATCH) >= 3);
+        Assert.Equal((prefs.GetInt(UserProfileManager.MATCH), prefs.GetInt(UserProfileManager.COIN)), (killed.GetInt(UserProfileManager.MATCH), killed.GetInt(UserProfileManager.COIN)));
+        prefs.Dispose();
+
+        string Copy(string name, params string[] sides)
+        {
+            var to = _dir.File(name);
+            foreach (var side in sides)
+            {
+                File.Copy(DbPath + side, to + side);
+            }
+
+            return to;
+        }
+    }
+
+    [Fact]
     public void ARefusedWriteIsToldOnceAndPlayGoesOnUntilItIsSaved()
     {
         Platform.Prefs = new SqlitePreferences(DbPath);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TrickTable.Engine;
+using TrickTable.Game.Presentation;
 using TrickTable.Game.Profile;
 using TrickTable.Game.Rewards;
 using TrickTable.Game.Scenes;
@@ -78,6 +79,33 @@ public sealed class FortuneWheelTests : MenuTest
 
         Driver.Click("CloseWheelButton");
         Assert.False(Wheel.Spinner.ActiveSelf);
+    }
+
+    /// <summary>
+    /// Full motion turns five extra rounds in four seconds; Reduced one round in 1.2 s; Off puts the
+    /// disc at rest at once. Every mode pays the same sector, the one under the pointer.
+    /// </summary>
+    [Theory]
+    [InlineData(Motion.Full, 4.0, 1800f)]
+    [InlineData(Motion.Reduced, 1.2, 360f)]
+    [InlineData(Motion.Off, 0.0, 360f)]
+    public void EachMotionSettingTurnsTheWheelForItsTimeOntoTheSamePrize(int level, double seconds, float rounds)
+    {
+        Motion.Level = level;
+        OpenWheel(1, 2);
+        var prize = WheelScreen.Prizes[9].ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var start = Time.Elapsed;
+
+        Driver.Click("SpinButton");
+        Driver.WaitUntil(() => !Wheel.isStarted, "the disc to stop", 6);
+        var took = Time.Elapsed - start;
+        Driver.WaitSeconds(0.6);
+
+        Assert.InRange(took, seconds - 0.1, seconds + 0.15);
+        Assert.Equal(-(90 + rounds), Wheel.DiscRotation);
+        Assert.Equal(-90f, Wheel.startAngle);
+        Assert.Equal(prize, UnderThePointer());
+        Assert.Equal(prize, Text("RewardedCoinText"));
     }
 
     /// <summary>Resting angles truncated to whole degrees pick the entry; anything off the table pays 300.</summary>
