@@ -7,8 +7,8 @@ namespace TrickTable.Engine.Raylib;
 /// variable and told on standard output: "1" tells when the first frame and the first complete
 /// frame (every picture on it painted) were shown and the peak memory at exit; "startup" also
 /// quits after the first complete frame; "scan" tells each frame that draws more items than any
-/// before it; "frames" tells every frame's work and scene; "frame:N" times frame N drawn again and again against its raylib calls replayed
-/// bare, then quits. A player never sets it, and without it nothing changes. With a probe,
+/// before it; "frames" tells every frame's work and scene; "frame:N" times frame N drawn again and
+/// again against its raylib calls replayed bare, then quits. A player never sets it, and without it nothing changes. With a probe,
 /// TRICKTABLE_CLICKS ("FRAME:X,Y;FRAME:X,Y", canvas coordinates) presses the mouse at those frames
 /// and lets go one frame later, so a benchmark can walk through screens; TRICKTABLE_KEYS
 /// ("FRAME:KEY;…", names of <see cref="Key"/>) does the same with keys.

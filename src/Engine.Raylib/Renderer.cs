@@ -275,7 +275,8 @@ internal sealed unsafe class Renderer : IDisposable
             _layerItems = 0;
         }
 
-        if (!letterbox.Equals(_layerLetterbox))
+        // Field by field: raylib's colour has no typed Equals, and the object one boxes.
+        if (letterbox.R != _layerLetterbox.R || letterbox.G != _layerLetterbox.G || letterbox.B != _layerLetterbox.B || letterbox.A != _layerLetterbox.A)
         {
             _layerItems = 0;
         }
