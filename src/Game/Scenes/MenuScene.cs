@@ -25,6 +25,9 @@ public static class MenuScene
         var canvas = new SceneObject("Main Canvas").SetRect(Vector2.Zero, new(0.5f, 0.5f), TableLayout.Centre, World.CanvasSize);
         var background = new SceneObject("Background", canvas) { Tag = SceneController.BackTag }.Fill();
         background.Add(new Image { Sprite = TableArt.Backgrounds[Math.Clamp(UserPrefs.Background, 0, TableArt.Backgrounds.Count - 1)], RaycastTarget = false });
+
+        // The table's felt is the costliest picture to paint: ready before Play is pressed.
+        Application.PaintAhead = [TableArt.Tables[Math.Clamp(UserPrefs.Tabel, 0, TableArt.Tables.Count - 1)]];
         new SceneObject("Dim", canvas).Fill().Add(new Image { Color = Color.Black.WithAlpha(0.3f), RaycastTarget = false });
 
 
