@@ -3,6 +3,14 @@ namespace TrickTable.Engine.Raylib;
 /// <summary>How the window host opens its window and how long it runs.</summary>
 public sealed record HostOptions
 {
+    /// <summary>
+    /// The smallest window: half the canvas, where 16-unit text is still 8 pixels and the large
+    /// card indices some 12; smaller, nothing on the table can be read.
+    /// </summary>
+    public const int MinWidth = 640;
+
+    public const int MinHeight = 360;
+
     /// <summary>Window size in pixels; the 1280×720 canvas is scaled and letterboxed into it.</summary>
     public int Width { get; init; } = 1280;
 

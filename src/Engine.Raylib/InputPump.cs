@@ -134,7 +134,7 @@ internal sealed class InputPump
     public void Feed(in Viewport view)
     {
         Latch();
-        var pointer = view.ToCanvas(RL.GetMousePosition());
+        var pointer = view.ToCanvas(RL.GetMousePosition() * view.PointScale);
         FullscreenPressed = false;
         ScreenshotPressed = false;
         for (var e = 0; e < _eventCount; e++)

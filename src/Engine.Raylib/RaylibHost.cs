@@ -23,8 +23,18 @@ public static class RaylibHost
     /// <summary>What to do instead, told with every failure to open the window.</summary>
     internal const string NoWindowAdvice = "run it under xvfb-run, or use --headless --autoplay";
 
-    /// <summary>Frames drawn by the running (or last) window.</summary>
+    /// <summary>Frames stepped by the running (or last) window.</summary>
     public static long FrameCount { get; private set; }
+
+    /// <summary>Frames of those actually drawn: one that would show what is shown already is not.</summary>
+    public static long DrawnCount { get; private set; }
+
+    // A frame at rest is drawn again this often all the same.
+    private const double RefreshSeconds = 1.0;
+
+    // Painting a new scene's art: this much a frame, for at most so many frames before it is drawn whole.
+    private const double PaintBudgetSeconds = 0.035;
+    private const int MaxHeldFrames = 10;
 
     /// <summary>Opens the window, calls <paramref name="boot"/> to load the first scene and runs until closed. Returns the exit code.</summary>
     public static int Run(HostOptions options, Action boot, Action? onExit = null)
@@ -53,9 +63,15 @@ public static class RaylibHost
             return NoWindowExitCode;
         }
 
+        // The first pixels: the game's dark background at once, rather than a black window while
+        // the sound device, the fonts and the first scene are made ready.
+        RL.BeginDrawing();
+        RL.ClearBackground(Premultiplied.Of(Application.LetterboxColor));
+        EndDrawing();
+
         WindowIcon.Apply();
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetWindowMinSize(320, 180);
+        RL.SetWindowMinSize(HostOptions.MinWidth, HostOptions.MinHeight);
         RL.SetTargetFPS(0);
 
         // 2D needs no culling, and with it off every polygon fills whatever its winding.
@@ -142,8 +158,23 @@ public static class RaylibHost
         // No MSAA: painted art and glyphs are smooth in their textures, rotated cards along their
         // transparent margins, rounded rectangles through the disc; MSAA would only cost memory
         // and the time to open the window.
-        return options.Resizable ? ConfigFlags.ResizableWindow : 0;
+        // HighDpiWindow: on a high-density screen the window takes its real pixel size (the
+        // monitor's content scale on X11 and Windows, a Retina framebuffer on macOS) and the
+        // renderer draws and paints art at those pixels.
+        return ConfigFlags.HighDpiWindow | (options.Resizable ? ConfigFlags.ResizableWindow : 0);
     }
+
+    /// <summary>The window's drawing area in real pixels; the pointer comes in screen points, which a high-density screen makes fewer.</summary>
+    internal static Viewport WindowView()
+    {
+        var points = Math.Max(1, RL.GetScreenWidth());
+        var pixels = RL.GetRenderWidth();
+        return new Viewport(pixels, RL.GetRenderHeight()) { PointScale = pixels / (float)points };
+    }
+
+    // The window's size as the platform sets it: pixels on X11 and Windows, points on macOS.
+    private static (int Width, int Height) WindowSize() =>
+        OperatingSystem.IsMacOS() ? (RL.GetScreenWidth(), RL.GetScreenHeight()) : (RL.GetRenderWidth(), RL.GetRenderHeight());
 
     private static void Loop(HostOptions options, Renderer renderer, Screenshots shots, Probe? probe, WindowMode window)
     {
@@ -159,7 +190,12 @@ public static class RaylibHost
         var focused = true;
         var allocAtHalf = 0L;
         var busy = 0.0;
+        var shown = default(Viewport);
+        var shownLetterbox = default(Color);
+        var drawnAt = double.NegativeInfinity;
+        var held = 0;
         FrameCount = 0;
+        DrawnCount = 0;
 
         while (!RL.WindowShouldClose() && !Application.QuitRequested)
         {
@@ -174,7 +210,7 @@ public static class RaylibHost
             var delta = options.FixedStep || last < 0 ? Flicks.PerFrame(fps) : Flicks.FromSeconds(Math.Clamp(now - last, 0, MaxFrameSeconds));
             last = now;
 
-            var view = new Viewport(RL.GetScreenWidth(), RL.GetScreenHeight());
+            var view = WindowView();
             pump.Feed(in view);
             probe?.Inject(FrameCount);
             if (pump.FullscreenPressed)
@@ -208,36 +244,71 @@ public static class RaylibHost
                 break;
             }
 
+            var stepped = RL.GetTime();
             list.Collect(world);
-            var complete = renderer.Prepare(list, in view);
-            RL.BeginDrawing();
-            renderer.Draw(list, in view, Premultiplied.Of(Application.LetterboxColor));
+            // Once the window shows something, a new scene's art is painted a share a frame while
+            // the last frame stays up, so no frame is held up long; a fixed-step run paints at once.
+            var budget = options.FixedStep || DrawnCount == 0 || held >= MaxHeldFrames ? 0 : PaintBudgetSeconds;
+            var complete = renderer.Prepare(list, in view, budget, since: now);
+            held = complete ? 0 : held + 1;
+            var painted = RL.GetTime();
             FrameCount++;
             framesSinceShot++;
             var lastFrame = options.MaxFrames > 0 && FrameCount >= options.MaxFrames;
-            var shotTime = RL.GetTime();
 
             // A fixed-step second is fps frames of game time, so both modes give a picture per game second.
-            var shotDue = shots.Automatic && (options.FixedStep ? framesSinceShot >= fps : shotTime >= nextShot);
+            var shotDue = shots.Automatic && (options.FixedStep ? framesSinceShot >= fps : painted >= nextShot);
             if (shotDue)
             {
                 framesSinceShot = 0;
-                nextShot = Math.Max(nextShot + 1.0, shotTime + 0.5);
+                nextShot = Math.Max(nextShot + 1.0, painted + 0.5);
             }
 
-            if (shotDue || (shots.Automatic && lastFrame))
+            var shoot = shotDue || (shots.Automatic && lastFrame);
+            var asked = pump.ScreenshotPressed || probe?.ScreenshotPressed == true;
+
+            // A frame that would draw what is on the screen already is not drawn: input is still
+            // polled, and the first change draws at once. Screenshots read a frame drawn for them;
+            // a refresh now and then repairs a window uncovered where no compositor keeps it. A
+            // fixed-step run draws every frame: its game time is paced by drawing, and work on
+            // worker threads (a hint's search) keeps its share of frames.
+            var still = !options.FixedStep && list.SameAsLast && view.Width == shown.Width && view.Height == shown.Height
+                && Application.LetterboxColor == shownLetterbox && painted - drawnAt < RefreshSeconds;
+            var skip = (still || !complete) && !shoot && !asked && !lastFrame;
+            if (skip)
             {
-                shots.TakeAutomatic();
-            }
+                if (still && !options.FixedStep)
+                {
+                    renderer.PaintAhead(Application.PaintAhead, in view, PaintBudgetSeconds, since: now);
+                }
 
-            if (pump.ScreenshotPressed || probe?.ScreenshotPressed == true)
+                RL.PollInputEvents();
+            }
+            else
             {
-                shots.TakeOnRequest();
+                RL.BeginDrawing();
+                renderer.Draw(list, in view, Premultiplied.Of(Application.LetterboxColor));
+                if (shoot)
+                {
+                    shots.TakeAutomatic();
+                }
+
+                if (asked)
+                {
+                    shots.TakeOnRequest();
+                }
+
+                EndDrawing();
+                DrawnCount++;
+                shown = view;
+                shownLetterbox = Application.LetterboxColor;
+                drawnAt = painted;
             }
 
-            EndDrawing();
             pump.Latch();
-            busy += RL.GetTime() - now;
+            var done = RL.GetTime();
+            busy += done - now;
+            probe?.Worked(FrameCount, (stepped - now) * 1000, (painted - stepped) * 1000, skip ? 0 : (done - painted) * 1000, world.Scenes.ActiveScene);
             probe?.Drawn(FrameCount, list.Count);
             if (probe != null && probe.Shown(complete))
             {
@@ -363,8 +434,7 @@ public static class RaylibHost
         {
             if (!RL.IsWindowState(ConfigFlags.BorderlessWindowMode))
             {
-                _width = RL.GetScreenWidth();
-                _height = RL.GetScreenHeight();
+                (_width, _height) = WindowSize();
                 _position = RL.GetWindowPosition();
                 RL.ToggleBorderlessWindowed();
                 return;
@@ -395,7 +465,7 @@ public static class RaylibHost
                 monitors.Add(new ScreenRect((int)at.X, (int)at.Y, RL.GetMonitorWidth(i), RL.GetMonitorHeight(i)));
             }
 
-            var p = saved.FitTo(monitors, 320, 180);
+            var p = saved.FitTo(monitors, HostOptions.MinWidth, HostOptions.MinHeight);
             RL.SetWindowSize(p.Width, p.Height);
             RL.SetWindowPosition(p.X, p.Y);
             Log.Debug(string.Create(CultureInfo.InvariantCulture, $"host: window restored at {p.X},{p.Y} size {p.Width}x{p.Height}{(p.FullScreen ? ", full screen" : "")}"));
@@ -417,7 +487,7 @@ public static class RaylibHost
             var at = RL.GetWindowPosition();
             var p = full && _width > 0 && _height > 0
                 ? new WindowPlacement((int)_position.X, (int)_position.Y, _width, _height, true)
-                : new WindowPlacement((int)at.X, (int)at.Y, RL.GetScreenWidth(), RL.GetScreenHeight(), full);
+                : new WindowPlacement((int)at.X, (int)at.Y, WindowSize().Width, WindowSize().Height, full);
             p.Save(Platform.Prefs);
         }
     }

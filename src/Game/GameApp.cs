@@ -193,6 +193,11 @@ public static class GameApp
     public static void Boot(bool demo = false, string? gallery = null)
     {
         ApplyStartSettings();
+        if (Platform.HasPrefs)
+        {
+            CardFaceOptions.KeepOldDesignLooks();
+        }
+
         RegisterScenes();
         CreateSceneController();
         GalleryScene.Page = gallery ?? "";

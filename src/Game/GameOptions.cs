@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using TrickTable.Engine;
+using TrickTable.Engine.Raylib;
 
 namespace TrickTable.Game;
 
@@ -187,12 +188,12 @@ public sealed record GameOptions
                 if (parts.Length == 2
                     && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
                     && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
-                    && w is >= 320 and <= 8192 && h is >= 180 and <= 8192)
+                    && w is >= HostOptions.MinWidth and <= 8192 && h is >= HostOptions.MinHeight and <= 8192)
                 {
                     return (w, h);
                 }
 
-                r.AddError("--window-size must be WIDTHxHEIGHT in pixels, from 320x180 to 8192x8192");
+                r.AddError($"--window-size must be WIDTHxHEIGHT in pixels, from {HostOptions.MinWidth}x{HostOptions.MinHeight} to 8192x8192");
                 return null;
             },
         };

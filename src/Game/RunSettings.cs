@@ -1,4 +1,5 @@
 using System.Globalization;
+using TrickTable.Game.Art;
 using TrickTable.Game.Presentation;
 
 namespace TrickTable.Game;
@@ -22,12 +23,13 @@ public static class RunSettings
 
     public static readonly Entry[] All =
     [
-        // The card faces' two switches belong here, one line each: Switch("fourColour", on => …, () => …).
         Words("motion", Motion.Words, i => Motion.Override = i, () => Motion.Level),
         Range("volume", 0, 100, v => SoundManager.VolumeOverride = v, () => SoundManager.Volume),
         Words("speed", GameSpeed.Words, i => GameSpeed.Override = i, () => GameSpeed.Level),
         Words("opponents", OpponentsSetting.Words, i => OpponentsSetting.Override(OpponentsSetting.Words[i]), OpponentsSetting.InForce),
         Switch("focusPause", on => FocusPause.Override = on, () => FocusPause.Enabled),
+        Switch("fourColour", CardFaceOptions.OverrideFourColourForRun, () => CardFaceOptions.FourColour),
+        Switch("largeIndices", CardFaceOptions.OverrideLargeIndicesForRun, () => CardFaceOptions.LargeIndices),
     ];
 
     /// <summary>"name=a|b, name=0..100, …" for --help.</summary>

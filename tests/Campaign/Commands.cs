@@ -17,6 +17,8 @@ public static class Commands
                  kills in the middle of matches: each chain of restarts must play the rounds one uninterrupted run plays
           corpus [--case NAME]
                  every fault an earlier campaign found, reproduced and checked (or those whose name contains NAME)
+          colour-vision --in DIR --out DIR
+                 every screenshot in DIR as protanopes, deuteranopes and tritanopes see it, to look at
         """;
 
     public static int Run(string[] args, TextWriter output)
@@ -51,6 +53,8 @@ public static class Commands
                 return KillResume.Run(resume, output).Failures.Count == 0 ? 0 : 1;
             case "corpus":
                 return Corpus.Run(options.GetValueOrDefault("case"), output);
+            case "colour-vision" when options.ContainsKey("in") && options.ContainsKey("out"):
+                return ColourVision.SimulateFolder(options["in"], options["out"], output);
             default:
                 output.WriteLine(Usage);
                 return 2;

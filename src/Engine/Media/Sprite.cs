@@ -89,8 +89,14 @@ public sealed class Sprite
 
     public Picture? Pixels { get; }
 
+    /// <summary>Raised by <see cref="Repaint"/>: the host paints the art again when it changes.</summary>
+    public int Revision { get; private set; }
+
     /// <summary>Set by the host: its texture cache for this sprite.</summary>
     public object? HostData { get; set; }
+
+    /// <summary>The paint code now paints something else (a setting it reads changed): paint it again when next drawn.</summary>
+    public void Repaint() => Revision++;
 
     public static Sprite Painted(string name, int width, int height, Action<IPainter> paint) => new(name, width, height, paint, null);
 

@@ -16,12 +16,13 @@ public static class CardArt
     private static readonly string[] RankNames = ["7", "8", "9", "10", "J", "Q", "K", "A"];
     private static readonly string[] SuitNames = ["clubs", "diamonds", "hearts", "spades"];
 
-    // Classic, four-colour, large index, modern minimal, vintage engraved, dark.
+    // Classic, art deco, poster, modern minimal, vintage engraved, dark. Four colours and large
+    // indexes are settings over all of them (places 1 and 2 once sold those looks as designs).
     private static readonly FaceDesign[] FaceDesigns =
     [
-        ClassicFaces.TwoColour,
-        ClassicFaces.FourColour,
-        new LargeIndexFaces(),
+        new ClassicFaces(),
+        new DecoFaces(),
+        new PosterFaces(),
         new MinimalFaces(),
         new VintageFaces(),
         new DarkFaces(),
@@ -57,11 +58,33 @@ public static class CardArt
     /// <summary>The index text of a rank (0 for the seven .. 7 for the ace).</summary>
     internal static string RankName(int rank) => RankNames[rank];
 
-    /// <summary>Paints one face of a design at the card's own size.</summary>
-    internal static void PaintFace(IPainter p, int design, int suit, int rank) => FaceDesigns[design].Paint(p, suit, rank);
+    /// <summary>Paints one face of a design at the card's own size, with the face settings in force.</summary>
+    internal static void PaintFace(IPainter p, int design, int suit, int rank) => FaceDesigns[design].Paint(p, suit, rank, CardFaceOptions.Look);
 
-    /// <summary>The top-left box a design keeps for its index (rank and suit); the other is this turned round.</summary>
-    internal static (float X, float Y, float W, float H) IndexBox(int design) => FaceDesigns[design].Index.Box;
+    /// <summary>The top-left box a design keeps for its index (rank and suit) now; the other is this turned round.</summary>
+    internal static (float X, float Y, float W, float H) IndexBox(int design) => FaceDesigns[design].IndexFor(CardFaceOptions.Look).Box;
+
+    /// <summary>The ink of a suit (0 clubs .. 3 spades) on a design's faces now.</summary>
+    internal static Color SuitColour(int design, int suit) => FaceDesigns[design].SuitColour(suit, CardFaceOptions.FourColour);
+
+    /// <summary>Every picture that shows a suit's colour or a corner index paints again when next drawn.</summary>
+    internal static void RepaintFaces()
+    {
+        foreach (var set in _faces)
+        {
+            if (set != null)
+            {
+                foreach (var face in set)
+                {
+                    face.Repaint();
+                }
+            }
+        }
+
+        ThemePreviews.RepaintFaces();
+        UiArt.RepaintSuits();
+        TableDecor.RepaintSuits();
+    }
 
     private static ReadOnlyCollection<Sprite> BuildFaces(int design)
     {

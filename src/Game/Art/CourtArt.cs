@@ -48,6 +48,14 @@ internal sealed record CourtLook(
         Color.Hex("#2A1E17"),
         Color.Hex("#1B1E23"));
 
+    // The dark pack's four colours: diamonds robed in blue like their index.
+    public static readonly CourtLook DarkFourColour = Dark with
+    {
+        Tints = Hexes("#25312B", "#222B38", "#33252A", "#2A2C33"),
+        Robes = Hexes("#2F9E63", "#3B82D6", "#D9404F", "#6B7280"),
+        Linings = Hexes("#9FE0BC", "#B9D6FF", "#FFB3BB", "#D1D5DB"),
+    };
+
     // Muted inks on cream, every surface hatched like an engraving.
     public static readonly CourtLook Vintage = new(
         Hexes("#EFE6CC", "#F1E3C6", "#F1E0C8", "#E9E3CF"),
@@ -61,6 +69,14 @@ internal sealed record CourtLook(
         Color.Hex("#F6EDD8"),
         Color.Hex("#2A1C12"),
         Color.Hex("#2A1C12").WithAlpha(0.3f));
+
+    // The vintage inks in four colours: diamonds in a faded blue, clubs in their green.
+    public static readonly CourtLook VintageFourColour = Vintage with
+    {
+        Tints = Hexes("#E6E8CC", "#E3E6E6", "#F1E0C8", "#E9E3CF"),
+        Robes = Hexes("#55663A", "#3E5A80", "#8E2A22", "#4A4A4A"),
+        Linings = Hexes("#D9DDB8", "#C3CFDF", "#E3B8A8", "#CFCFCF"),
+    };
 
     private static Color[] Hexes(params ReadOnlySpan<string> hex)
     {

@@ -259,9 +259,22 @@ public static class TableDecor
         }
 
         var suit = choice - 1;
-        var colour = suit is Shapes.Diamonds or Shapes.Hearts ? UiArt.RedSuit : UiArt.Ink;
+        var colour = CardFaceOptions.SuitInk(suit);
         p.StrokeCircle(c, c, 40 * k, 1.2f * k, colour.WithAlpha(0.25f));
         Shapes.Suit(p, suit, c, c, 52 * k, colour);
+    }
+
+    internal static void RepaintSuits()
+    {
+        foreach (var sprite in _trumpButtons)
+        {
+            sprite?.Repaint();
+        }
+
+        foreach (var sprite in _trumpBadges)
+        {
+            sprite?.Repaint();
+        }
     }
 
     /// <summary>Every sprite above, for galleries and checks.</summary>

@@ -49,6 +49,14 @@ public static class ThemePreviews
             }
         });
 
+    internal static void RepaintFaces()
+    {
+        foreach (var face in _faces)
+        {
+            face?.Repaint();
+        }
+    }
+
     /// <summary>Two cards of a back, one over the other.</summary>
     public static Sprite BackPreview(int i) => _backs[Check(i, BackCount)] ??=
         Sprite.Painted($"preview.back.{i}", CardWidth, CardHeight, p =>

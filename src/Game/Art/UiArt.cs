@@ -176,8 +176,16 @@ public static class UiArt
     {
         p.FillRoundedRect(0, 0, 28, 28, 6, Text);
         p.StrokeRoundedRect(0.5f, 0.5f, 27, 27, 5.5f, 1, Color.Hex("#B8B2A4"));
-        Shapes.Suit(p, suit - 1, 14, 14, 18, suit is 2 or 3 ? RedSuit : Ink);
+        Shapes.Suit(p, suit - 1, 14, 14, 18, CardFaceOptions.SuitInk(suit - 1));
     });
+
+    internal static void RepaintSuits()
+    {
+        foreach (var tile in SuitTiles)
+        {
+            tile?.Repaint();
+        }
+    }
 
     /// <summary>Every sprite of this class (for the paint checks).</summary>
     public static IEnumerable<Sprite> All() =>

@@ -25,6 +25,9 @@ public static class MenuScene
         var canvas = new SceneObject("Main Canvas").SetRect(Vector2.Zero, new(0.5f, 0.5f), TableLayout.Centre, World.CanvasSize);
         var background = new SceneObject("Background", canvas) { Tag = SceneController.BackTag }.Fill();
         background.Add(new Image { Sprite = TableArt.Backgrounds[Math.Clamp(UserPrefs.Background, 0, TableArt.Backgrounds.Count - 1)], RaycastTarget = false });
+
+        // The table's felt is the costliest picture to paint: ready before Play is pressed.
+        Application.PaintAhead = [TableArt.Tables[Math.Clamp(UserPrefs.Tabel, 0, TableArt.Tables.Count - 1)]];
         new SceneObject("Dim", canvas).Fill().Add(new Image { Color = Color.Black.WithAlpha(0.3f), RaycastTarget = false });
 
 
@@ -321,9 +324,10 @@ public static class MenuScene
         var focus = away.Owner.Add(new FocusPauseSetting { toggle = away });
         away.OnValueChanged.AddListener(on => focus.Choose(on));
 
-        // Card faces (four-colour suits, large indices) take the rows at 304 and 372 of this column.
-        var close = UiArt.Button(panel, "CloseSettingsButton", "Done", new(560, 424), new(156, 44), primary: false);
-        UiArt.Label(panel, "VersionText", "Version " + GameVersion.Text, new(24, 434), new(330, 24), 14, TextAlign.Left, UiArt.Muted);
+        FaceRows(panel, 304);
+        // Under the sample cards: the right-hand column is full down to the panel's edge.
+        var close = UiArt.Button(panel, "CloseSettingsButton", "Done", new(200, 424), new(156, 44), primary: false);
+        UiArt.Label(panel, "VersionText", "Version " + GameVersion.Text, new(24, 434), new(170, 24), 14, TextAlign.Left, UiArt.Muted);
         var animator = panel.Add(new AnimFlags());
         animator.AddSlide(Settings.SlideIn, panel, SettingsOff, SettingsOn, 0.3f);
         var settings = panel.Add(new Settings { animator = animator, sevensToggle = sevens, volumeSlider = volume, volumeText = volumeText });
@@ -331,6 +335,26 @@ public static class MenuScene
         volume.OnValueChanged.AddListener(_ => settings.OnVolumeChanged());
         close.OnClick.AddListener(() => settings.TogglePanel(false));
         return settings;
+    }
+
+    /// <summary>
+    /// The two face settings over every face design: their switches in the right-hand column from
+    /// <paramref name="y"/>, four sample cards of the chosen design under the left-hand column.
+    /// </summary>
+    private static void FaceRows(SceneObject panel, float y)
+    {
+        var four = Switch(panel, "FourColourToggle", "Four-colour suits", "Clubs green, diamonds blue", y, ComfortX);
+        var large = Switch(panel, "LargeIndicesToggle", "Large indices", "Big rank and suit in the corners", y + 68, ComfortX);
+        var samples = new Image[4];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var card = new SceneObject("SampleCard" + i, panel).SetRect(Vector2.Zero, Vector2.Zero, new(28 + (i * 82), y + 8), new(72, 102));
+            samples[i] = card.Add(new Image { RaycastTarget = false });
+        }
+
+        var setting = new SceneObject("CardFaceSetting", panel).Add(new CardFaceSetting { fourColourToggle = four, largeIndicesToggle = large, samples = samples });
+        four.OnValueChanged.AddListener(_ => setting.ToggleFourColour());
+        large.OnValueChanged.AddListener(_ => setting.ToggleLargeIndices());
     }
 
     /// <summary>The table's pace: Normal, Fast or Fastest.</summary>
@@ -424,7 +448,7 @@ public static class MenuScene
         var fieldObj = new SceneObject("NameInput", box).SetRect(Vector2.Zero, Vector2.Zero, new(266, 90), new(344, 48));
         fieldObj.Add(new Image { Color = Color.Hex("#F4F1E8"), CornerRadius = 8 });
         var text = UiArt.Label(fieldObj, "Text", "", new(12, 0), new(320, 48), 24, TextAlign.Left, UiArt.Ink);
-        var hint = UiArt.Label(fieldObj, "Placeholder", "Type a name, then Enter", new(12, 0), new(320, 48), 20, TextAlign.Left, Color.Hex("#7A7A7A"));
+        var hint = UiArt.Label(fieldObj, "Placeholder", "Type a name, then Enter", new(12, 0), new(320, 48), 20, TextAlign.Left, Color.Hex("#5E5E5E"));
         fieldObj.Add(new InputField { TextComponent = text, Placeholder = hint, CharacterLimit = PlayerName.MaxLength });
         fieldObj.SetActive(false);
 

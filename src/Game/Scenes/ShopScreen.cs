@@ -177,6 +177,12 @@ public static class ShopScreen
             .Add(new Image { Sprite = TableDecor.ChipStack, RaycastTarget = false });
         UiArt.Label(tag, "Price", "", new(30, 0), new(76, grid.TagHeight), grid.TagHeight >= 28 ? 18 : 17, color: UiArt.Ink).Bold = true;
 
+        // The selection's second cue, beside the frame's tint: a tag where an owned item has no price.
+        var inUse = new SceneObject(ThemeManager.InUseTag, o).SetRect(new(0.5f, 1), new(0.5f, 1), new(0, -grid.TagBottom), new(112, grid.TagHeight));
+        inUse.Add(new Image { Color = Color.Hex("#43A047"), CornerRadius = grid.TagHeight / 2, RaycastTarget = false });
+        UiArt.Label(inUse, "Text", "✓ In use", new(0, 0), new(112, grid.TagHeight), grid.TagHeight >= 28 ? 18 : 17, color: UiArt.Ink).Bold = true;
+        inUse.SetActive(false);
+
         var item = o.Add(new ThemeItem { PriceTag = tag, ItemImage = picture, NameText = caption });
         var button = o.Add(new Button());
         button.OnClick.AddListener(item.OnClick);

@@ -18,7 +18,7 @@ public static class ThemeCatalogue
 
     private static readonly int[] TablePrices = [0, 1000, 1500, 2000, 2500, 3000];
 
-    private static readonly string[] FaceNames = ["Classic faces", "Four-colour faces", "Large index faces", "Minimal faces", "Vintage faces", "Dark faces"];
+    private static readonly string[] FaceNames = ["Classic faces", "Art deco faces", "Poster faces", "Minimal faces", "Vintage faces", "Dark faces"];
 
     private static readonly string[] BackNames = ["Lattice back", "Rings back", "Chevron back", "Gold star back", "Dotted back", "Gingham back", "Tartan back", "Sunburst back"];
 

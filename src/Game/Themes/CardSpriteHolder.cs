@@ -26,6 +26,9 @@ public sealed class CardSpriteHolder : Behaviour
         instance = null;
         cardFace = 0;
         cardBack = 0;
+
+        // The face settings' one-run overrides go with the face sets they change.
+        Art.CardFaceOptions.ResetStatics();
     }
 
     protected override void Awake()

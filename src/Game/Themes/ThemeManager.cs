@@ -9,6 +9,9 @@ namespace TrickTable.Game.Themes;
 /// </summary>
 public sealed class ThemeManager : Behaviour
 {
+    /// <summary>The tag a row shows while its item is the one in use, so the selection does not rest on the tint alone.</summary>
+    public const string InUseTag = "InUse";
+
     public static ThemeManager? instance;
 
     public SceneObject? CardFaceContent;
@@ -197,6 +200,7 @@ public sealed class ThemeManager : Behaviour
         for (var k = 0; k < content.ChildCount; k++)
         {
             Tint(content.GetChild(k)!, Color.White);
+            content.GetChild(k)!.Find(InUseTag)?.SetActive(false);
         }
 
         var row = content.GetChild(selected);
@@ -207,6 +211,7 @@ public sealed class ThemeManager : Behaviour
         }
 
         Tint(row, selectedItemColor);
+        row.Find(InUseTag)?.SetActive(true);
     }
 
     private static void Tint(SceneObject row, Color color)

@@ -4,7 +4,7 @@ using TrickTable.Game.Art;
 
 namespace TrickTable.Tests.Art;
 
-public sealed class ArtTests
+public sealed class ArtTests : IDisposable
 {
     // The face-set order: clubs and diamonds 8 to ace, then hearts and spades 7 to ace.
     private static readonly string[] FaceOrder =
@@ -16,6 +16,24 @@ public sealed class ArtTests
     ];
 
     public static TheoryData<int> FaceDesigns => [.. Enumerable.Range(0, CardArt.Designs)];
+
+    /// <summary>Every design with plain and with large indexes.</summary>
+    public static TheoryData<int, bool> FaceDesignsAndIndexes
+    {
+        get
+        {
+            var data = new TheoryData<int, bool>();
+            for (var design = 0; design < CardArt.Designs; design++)
+            {
+                data.Add(design, false);
+                data.Add(design, true);
+            }
+
+            return data;
+        }
+    }
+
+    public void Dispose() => CardFaceOptions.OverrideForRun(null, null);
 
     [Fact]
     public void EveryFaceDesignHoldsThirtyCardSizedFacesCachedOnceAndPaintedUnlikeAnyOther()
@@ -31,8 +49,7 @@ public sealed class ArtTests
             var painted = faces.Select(f => Paint(f).Script).ToList();
             Assert.Equal(30, painted.Distinct().Count());
 
-            // The four-colour deck is the classic one with clubs and diamonds recoloured.
-            scripts.AddRange(design == 1 ? painted.Take(14) : painted);
+            scripts.AddRange(painted);
         }
 
         // No design repeats another's card.
@@ -40,9 +57,10 @@ public sealed class ArtTests
     }
 
     [Theory]
-    [MemberData(nameof(FaceDesigns))]
-    public void EveryFaceShowsItsRankInBothCornersInFaceSetOrder(int design)
+    [MemberData(nameof(FaceDesignsAndIndexes))]
+    public void EveryFaceShowsItsRankInBothCornersInFaceSetOrder(int design, bool large)
     {
+        CardFaceOptions.OverrideForRun(null, large);
         var box = CardArt.IndexBox(design);
         var faces = CardArt.FaceSet(design);
         for (var i = 0; i < faces.Count; i++)
@@ -54,9 +72,10 @@ public sealed class ArtTests
     }
 
     [Theory]
-    [MemberData(nameof(FaceDesigns))]
-    public void EveryCornerRankTheTenIncludedFitsItsIndexBox(int design)
+    [MemberData(nameof(FaceDesignsAndIndexes))]
+    public void EveryCornerRankTheTenIncludedFitsItsIndexBox(int design, bool large)
     {
+        CardFaceOptions.OverrideForRun(null, large);
         var (x, y, w, h) = CardArt.IndexBox(design);
         foreach (var face in CardArt.FaceSet(design))
         {
@@ -68,15 +87,51 @@ public sealed class ArtTests
         }
     }
 
-    [Fact]
-    public void TheFourColourDeckInksClubsGreenAndDiamondsBlue()
+    [Theory]
+    [MemberData(nameof(FaceDesigns))]
+    public void FourColourSuitsInkClubsGreenAndDiamondsBlueInEveryDesign(int design)
     {
-        var box = CardArt.IndexBox(1);
-        Color IndexInk(int face) => Paint(CardArt.FaceSet(1)[face]).Texts.First(t => InBox(t, box)).Colour;
-        Assert.Equal(Color.Hex("#1E7D32"), IndexInk(0));
-        Assert.Equal(Color.Hex("#1565C0"), IndexInk(7));
-        Assert.Equal(Color.Hex("#C62828"), IndexInk(14));
-        Assert.Equal(Color.Hex("#1B1B1B"), IndexInk(22));
+        // The ace of clubs, the eight of diamonds, the seven of hearts, the seven of spades.
+        int[] faces = [6, 7, 14, 22];
+        Color[] Inks()
+        {
+            var box = CardArt.IndexBox(design);
+            return [.. faces.Select(f => Paint(CardArt.FaceSet(design)[f]).Texts.First(t => InBox(t, box)).Colour)];
+        }
+
+        CardFaceOptions.OverrideForRun(false, null);
+        var two = Inks();
+        Assert.Equal(two[0], two[3]);
+        Assert.Equal(two[1], two[2]);
+        Assert.NotEqual(two[0], two[1]);
+
+        CardFaceOptions.OverrideForRun(true, null);
+        var four = Inks();
+        Assert.Equal(4, four.Distinct().Count());
+        Assert.True(four[0].G > four[0].R + 40 && four[0].G > four[0].B, $"clubs {four[0]} are not green");
+        Assert.True(four[1].B > four[1].R + 60 && four[1].B > four[1].G, $"diamonds {four[1]} are not blue");
+        Assert.Equal((two[2], two[3]), (four[2], four[3]));
+        if (design == 0)
+        {
+            Assert.Equal([Color.Hex("#1E7D32"), Color.Hex("#1565C0"), Color.Hex("#C62828"), Color.Hex("#1B1B1B")], four);
+        }
+    }
+
+    /// <summary>The settings change the very sprites already handed out, which the window then paints again.</summary>
+    [Fact]
+    public void AFaceSettingRepaintsTheSameSpritesAndTheSuitPicturesOutsideTheCards()
+    {
+        var face = CardArt.FaceSet(2)[0];
+        int[] Revisions() => [face.Revision, ThemePreviews.FacePreview(2).Revision, UiArt.SuitTile(1).Revision, TableDecor.TrumpIndicator(1).Revision];
+        var before = Revisions();
+        var plain = Paint(face).Script;
+        CardFaceOptions.OverrideForRun(true, true);
+        Assert.Same(face, CardArt.FaceSet(2)[0]);
+        Assert.All(Revisions().Zip(before), r => Assert.True(r.First > r.Second));
+        Assert.NotEqual(plain, Paint(face).Script);
+        Assert.Equal(Color.Hex("#1E7D32"), Paint(UiArt.SuitTile(1)).Colours.First(c => c.G > c.R + 40));
+        CardFaceOptions.OverrideForRun(null, null);
+        Assert.Equal(plain, Paint(face).Script);
     }
 
     [Fact]
@@ -195,9 +250,12 @@ public sealed class ArtTests
         Assert.All(peaks, p => Assert.True(p.Peak > 0.1, $"{p.Name} is barely audible ({p.Peak:P0})"));
     }
 
-    [Fact]
-    public void EverySpritePaintsOnlyOnItsOwnCanvas()
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void EverySpritePaintsOnlyOnItsOwnCanvas(bool fourColour, bool largeIndices)
     {
+        CardFaceOptions.OverrideForRun(fourColour, largeIndices);
         var problems = new List<string>();
         foreach (var sprite in AllSprites())
         {

@@ -1,5 +1,6 @@
 using TrickTable.Engine;
 using TrickTable.Game;
+using TrickTable.Game.Art;
 using TrickTable.Game.Players;
 using TrickTable.Game.Presentation;
 using TrickTable.Tests.Support;
@@ -17,6 +18,8 @@ public sealed class RunSettingsTests : EngineTest
         ["speed"] = () => GameSpeed.Words[(int)MathF.Log2(GameSpeed.TableScale)],
         ["opponents"] = () => OpponentsSetting.Words[OpponentsSetting.InForce()],
         ["focusPause"] = () => FocusPause.Enabled ? "on" : "off",
+        ["fourColour"] = () => CardFaceOptions.FourColour ? "on" : "off",
+        ["largeIndices"] = () => CardFaceOptions.LargeIndices ? "on" : "off",
     };
 
     private static readonly Dictionary<string, string> StoredKeys = new()
@@ -26,6 +29,8 @@ public sealed class RunSettingsTests : EngineTest
         ["speed"] = GameSpeed.KEY,
         ["opponents"] = StrongGame.OPPONENTS,
         ["focusPause"] = FocusPause.KEY,
+        ["fourColour"] = CardFaceOptions.FOUR_COLOUR,
+        ["largeIndices"] = CardFaceOptions.LARGE_INDICES,
     };
 
     public RunSettingsTests() => Platform.Prefs = new MemoryPreferences();
@@ -39,6 +44,8 @@ public sealed class RunSettingsTests : EngineTest
     [InlineData("opponents", "strong", "classic")]
     [InlineData("opponents", "easy", "classic")]
     [InlineData("focusPause", "off", "on")]
+    [InlineData("fourColour", "on", "off")]
+    [InlineData("largeIndices", "on", "off")]
     public void EachSettingHoldsForTheRunWithoutBeingStored(string name, string value, string stored)
     {
         Platform.Prefs.SetInt("Audio", 1);
@@ -74,16 +81,17 @@ public sealed class RunSettingsTests : EngineTest
     [Fact]
     public void ThePlayersOwnChoiceReplacesTheRuns()
     {
-        RunSettings.Apply(["motion=off", "volume=10", "speed=fast", "focusPause=off"]);
-        Assert.Equal("motion=off volume=10 speed=fast opponents=classic focusPause=off", RunSettings.InForce());
+        RunSettings.Apply(["motion=off", "volume=10", "speed=fast", "focusPause=off", "fourColour=on"]);
+        Assert.Equal("motion=off volume=10 speed=fast opponents=classic focusPause=off fourColour=on largeIndices=off", RunSettings.InForce());
 
         Motion.Level = Motion.Reduced;
         SoundManager.SetVolume(70);
         GameSpeed.Level = 2;
         FocusPause.Enabled = true;
+        CardFaceOptions.SetFourColour(false);
 
         Assert.Equal(("reduced", 70, 4f, true), (Motion.Words[Motion.Level], SoundManager.Volume, GameSpeed.TableScale, FocusPause.Enabled));
-        Assert.Equal("motion=reduced volume=70 speed=fastest opponents=classic focusPause=on", RunSettings.InForce());
+        Assert.Equal("motion=reduced volume=70 speed=fastest opponents=classic focusPause=on fourColour=off largeIndices=off", RunSettings.InForce());
         Assert.Equal((1, 70, 2, 1), (Platform.Prefs.GetInt(Motion.KEY), Platform.Prefs.GetInt(SoundManager.VOLUME), Platform.Prefs.GetInt(GameSpeed.KEY), Platform.Prefs.GetInt(FocusPause.KEY)));
     }
 }

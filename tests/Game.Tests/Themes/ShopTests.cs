@@ -195,6 +195,10 @@ public sealed class ShopTests : MenuTest
         Assert.Equal(list, Platform.Prefs.GetString(BoughtItems.Key(kind)));
         Assert.Equal(free, Platform.Prefs.GetInt(new[] { Constants.cardFace, Constants.cardBack, Constants.background, Constants.table }[(int)kind]));
         Assert.Equal(Lit, Tint(Row(shelf, free)));
+
+        // Not by the tint alone: only the row in use shows its tag.
+        var tagged = Enumerable.Range(0, shelf.ChildCount).Where(k => shelf.GetChild(k)!.Find(ThemeManager.InUseTag)!.ActiveSelf);
+        Assert.Equal([free], tagged);
     }
 
     [Fact]
