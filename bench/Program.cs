@@ -1,6 +1,6 @@
 using TrickTable.Bench;
 
-// dotnet run -c Release --project bench -- [frame|prefs|history|screens|round|startup|memory|idle|scene|tournament|all] [args of the one chosen]
+// dotnet run -c Release --project bench -- [frame|prefs|keep|history|screens|round|startup|memory|idle|scene|tournament|all] [args of the one chosen]
 // startup, memory, idle, scene and frame's window part need a display: run them under xvfb-run -a.
 var which = args.Length > 0 ? args[0] : "all";
 var rest = args.Skip(1).ToArray();
@@ -14,6 +14,11 @@ if (which is "frame" or "all")
 if (which is "prefs" or "all")
 {
     code |= PrefsBench.Run(which == "all" ? [] : rest);
+}
+
+if (which is "keep" or "all")
+{
+    code |= KeepBench.Run(which == "all" ? [] : rest);
 }
 
 if (which is "history" or "all")

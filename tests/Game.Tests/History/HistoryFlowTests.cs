@@ -98,9 +98,10 @@ public sealed class HistoryFlowTests : EngineTest
     {
         using var dir = new TrickTable.Tests.Engine.TempDir();
         var db = dir.File("prefs.db");
+        // The first run's match goes on in the second; these seeds name trumps in all four rounds.
         for (var run = 0; run < 2; run++)
         {
-            Runtime.Reset(20 + run);
+            Runtime.Reset(22 + run);
             Platform.Prefs = new SqlitePreferences(db);
             Assert.Equal(0, HeadlessRun.Run(new GameOptions { Headless = true, Autoplay = true, Rounds = 2 }, TextWriter.Null));
         }
