@@ -18,7 +18,7 @@ public static class StrongMove
         return host.StartSequence(Start(think).Apply(apply, fallback, lookSeconds));
     }
 
-    /// <summary>Starts the search; the caller waits for <see cref="Pending{T}.IsDone"/> and takes its <see cref="Pending{T}.Answer"/>.</summary>
+    /// <summary>Starts the search; the caller waits for <see cref="Pending{T}.IsReady"/> (a hint, for <see cref="Pending{T}.IsDone"/>) and takes its <see cref="Pending{T}.Answer"/>.</summary>
     public static Pending<T> Start<T>(Func<T> think) => new(Task.Run(think));
 
     /// <summary>A search under way.</summary>
