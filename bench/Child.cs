@@ -53,7 +53,43 @@ public static class Child
         }
     }
 
-    private static ChildRun Run(string dll, string probe, string? size, string[] args, string? clicks = null)
+    /// <summary>The bench's own program, for the bare window.</summary>
+    public static string BenchDll => typeof(Child).Assembly.Location;
+
+    /// <summary>
+    /// Starts a probed child and leaves it running; the caller reads its output and ends it.
+    /// Its output is read line by line into <paramref name="onLine"/>, with ms since its start.
+    /// </summary>
+    public static Process Start(string dll, string probe, string? size, string[] args, string? clicks, Action<string, double> onLine)
+    {
+        var psi = StartInfo(dll, probe, size, args, clicks);
+        var start = Stopwatch.GetTimestamp();
+        var p = new Process { StartInfo = psi };
+        p.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data != null)
+            {
+                onLine(e.Data, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            }
+        };
+        p.ErrorDataReceived += static (_, _) => { };
+        p.Start();
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return p;
+    }
+
+    /// <summary>User and system CPU a running process has used so far, in ms (from /proc, every thread).</summary>
+    public static double CpuMs(int pid)
+    {
+        var stat = File.ReadAllText($"/proc/{pid.ToString(CultureInfo.InvariantCulture)}/stat");
+        var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+
+        // utime and stime are fields 14 and 15; the split starts at field 3. Ticks are 1/100 s on Linux.
+        return (long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture)) * 10.0;
+    }
+
+    private static ProcessStartInfo StartInfo(string dll, string probe, string? size, string[] args, string? clicks)
     {
         // A self-contained build is started as its own program, with no dotnet in between.
         var direct = !dll.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
@@ -85,6 +121,12 @@ public static class Child
             psi.ArgumentList.Add(a);
         }
 
+        return psi;
+    }
+
+    private static ChildRun Run(string dll, string probe, string? size, string[] args, string? clicks = null)
+    {
+        var psi = StartInfo(dll, probe, size, args, clicks);
         double first = double.NaN, complete = double.NaN;
         long peak = 0;
         var output = new System.Text.StringBuilder();

@@ -1,7 +1,7 @@
 using TrickTable.Bench;
 
-// dotnet run -c Release --project bench -- [frame|prefs|history|screens|round|startup|memory|tournament|all] [args of the one chosen]
-// startup, memory and frame's window part need a display: run them under xvfb-run -a.
+// dotnet run -c Release --project bench -- [frame|prefs|keep|history|screens|round|startup|memory|idle|scene|tournament|all] [args of the one chosen]
+// startup, memory, idle, scene and frame's window part need a display: run them under xvfb-run -a.
 var which = args.Length > 0 ? args[0] : "all";
 var rest = args.Skip(1).ToArray();
 var code = 0;
@@ -14,6 +14,11 @@ if (which is "frame" or "all")
 if (which is "prefs" or "all")
 {
     code |= PrefsBench.Run(which == "all" ? [] : rest);
+}
+
+if (which is "keep" or "all")
+{
+    code |= KeepBench.Run(which == "all" ? [] : rest);
 }
 
 if (which is "history" or "all")
@@ -39,6 +44,16 @@ if (which is "startup" or "all")
 if (which is "memory" or "all")
 {
     code |= Child.WithDisplay("memory", () => MemoryBench.Run(which == "all" ? [] : rest));
+}
+
+if (which is "scene" or "all")
+{
+    code |= Child.WithDisplay("scene", () => SceneBench.Run(which == "all" ? [] : rest));
+}
+
+if (which is "idle" or "all")
+{
+    code |= Child.WithDisplay("idle", () => IdleBench.Run(which == "all" ? [] : rest));
 }
 
 // Strength is measured here and nowhere else.

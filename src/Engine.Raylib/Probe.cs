@@ -7,8 +7,8 @@ namespace TrickTable.Engine.Raylib;
 /// variable and told on standard output: "1" tells when the first frame and the first complete
 /// frame (every picture on it painted) were shown and the peak memory at exit; "startup" also
 /// quits after the first complete frame; "scan" tells each frame that draws more items than any
-/// before it; "frame:N" times frame N drawn again and again against its raylib calls replayed
-/// bare, then quits. A player never sets it, and without it nothing changes. With a probe,
+/// before it; "frames" tells every frame's work and scene; "frame:N" times frame N drawn again and
+/// again against its raylib calls replayed bare, then quits. A player never sets it, and without it nothing changes. With a probe,
 /// TRICKTABLE_CLICKS ("FRAME:X,Y;FRAME:X,Y", canvas coordinates) presses the mouse at those frames
 /// and lets go one frame later, so a benchmark can walk through screens; TRICKTABLE_KEYS
 /// ("FRAME:KEY;…", names of <see cref="Key"/>) does the same with keys.
@@ -45,6 +45,9 @@ internal sealed class Probe
 
     public bool Scan { get; private init; }
 
+    /// <summary>Tells every frame's work (step, paint, draw and show) and the scene it showed.</summary>
+    public bool Frames { get; private init; }
+
     /// <summary>The frame to time, or 0.</summary>
     public long TimedFrame { get; private init; }
 
@@ -57,6 +60,7 @@ internal sealed class Probe
             "1" => new Probe(quitWhenComplete: false),
             "startup" => new Probe(quitWhenComplete: true),
             "scan" => new Probe(quitWhenComplete: false) { Scan = true },
+            "frames" => new Probe(quitWhenComplete: false) { Frames = true },
             _ when asked != null && asked.StartsWith("frame:", StringComparison.Ordinal)
                 && long.TryParse(asked.AsSpan(6), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
                 => new Probe(quitWhenComplete: false) { TimedFrame = n },
@@ -164,6 +168,15 @@ internal sealed class Probe
         {
             _busiest = items;
             Tell($"busiest {frame.ToString(CultureInfo.InvariantCulture)} {items.ToString(CultureInfo.InvariantCulture)}");
+        }
+    }
+
+    /// <summary>Frames: one line a frame, "frame N STEP PAINT DRAW SCENE" (ms; DRAW is 0 for a frame not redrawn).</summary>
+    public void Worked(long frame, double stepMs, double paintMs, double drawMs, string scene)
+    {
+        if (Frames)
+        {
+            Tell(string.Create(CultureInfo.InvariantCulture, $"frame {frame} {stepMs:F2} {paintMs:F2} {drawMs:F2} {scene}"));
         }
     }
 

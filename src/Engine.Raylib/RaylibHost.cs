@@ -23,8 +23,18 @@ public static class RaylibHost
     /// <summary>What to do instead, told with every failure to open the window.</summary>
     internal const string NoWindowAdvice = "run it under xvfb-run, or use --headless --autoplay";
 
-    /// <summary>Frames drawn by the running (or last) window.</summary>
+    /// <summary>Frames stepped by the running (or last) window.</summary>
     public static long FrameCount { get; private set; }
+
+    /// <summary>Frames of those actually drawn: one that would show what is shown already is not.</summary>
+    public static long DrawnCount { get; private set; }
+
+    // A frame at rest is drawn again this often all the same.
+    private const double RefreshSeconds = 1.0;
+
+    // Painting a new scene's art: this much a frame, for at most so many frames before it is drawn whole.
+    private const double PaintBudgetSeconds = 0.035;
+    private const int MaxHeldFrames = 10;
 
     /// <summary>Opens the window, calls <paramref name="boot"/> to load the first scene and runs until closed. Returns the exit code.</summary>
     public static int Run(HostOptions options, Action boot, Action? onExit = null)
@@ -52,6 +62,12 @@ public static class RaylibHost
             Log.Problem($"the window could not be opened; it needs a display with OpenGL 3.3: {NoWindowAdvice}");
             return NoWindowExitCode;
         }
+
+        // The first pixels: the game's dark background at once, rather than a black window while
+        // the sound device, the fonts and the first scene are made ready.
+        RL.BeginDrawing();
+        RL.ClearBackground(Premultiplied.Of(Application.LetterboxColor));
+        EndDrawing();
 
         WindowIcon.Apply();
         RL.SetExitKey(KeyboardKey.Null);
@@ -174,7 +190,12 @@ public static class RaylibHost
         var focused = true;
         var allocAtHalf = 0L;
         var busy = 0.0;
+        var shown = default(Viewport);
+        var shownLetterbox = default(Color);
+        var drawnAt = double.NegativeInfinity;
+        var held = 0;
         FrameCount = 0;
+        DrawnCount = 0;
 
         while (!RL.WindowShouldClose() && !Application.QuitRequested)
         {
@@ -223,36 +244,71 @@ public static class RaylibHost
                 break;
             }
 
+            var stepped = RL.GetTime();
             list.Collect(world);
-            var complete = renderer.Prepare(list, in view);
-            RL.BeginDrawing();
-            renderer.Draw(list, in view, Premultiplied.Of(Application.LetterboxColor));
+            // Once the window shows something, a new scene's art is painted a share a frame while
+            // the last frame stays up, so no frame is held up long; a fixed-step run paints at once.
+            var budget = options.FixedStep || DrawnCount == 0 || held >= MaxHeldFrames ? 0 : PaintBudgetSeconds;
+            var complete = renderer.Prepare(list, in view, budget, since: now);
+            held = complete ? 0 : held + 1;
+            var painted = RL.GetTime();
             FrameCount++;
             framesSinceShot++;
             var lastFrame = options.MaxFrames > 0 && FrameCount >= options.MaxFrames;
-            var shotTime = RL.GetTime();
 
             // A fixed-step second is fps frames of game time, so both modes give a picture per game second.
-            var shotDue = shots.Automatic && (options.FixedStep ? framesSinceShot >= fps : shotTime >= nextShot);
+            var shotDue = shots.Automatic && (options.FixedStep ? framesSinceShot >= fps : painted >= nextShot);
             if (shotDue)
             {
                 framesSinceShot = 0;
-                nextShot = Math.Max(nextShot + 1.0, shotTime + 0.5);
+                nextShot = Math.Max(nextShot + 1.0, painted + 0.5);
             }
 
-            if (shotDue || (shots.Automatic && lastFrame))
+            var shoot = shotDue || (shots.Automatic && lastFrame);
+            var asked = pump.ScreenshotPressed || probe?.ScreenshotPressed == true;
+
+            // A frame that would draw what is on the screen already is not drawn: input is still
+            // polled, and the first change draws at once. Screenshots read a frame drawn for them;
+            // a refresh now and then repairs a window uncovered where no compositor keeps it. A
+            // fixed-step run draws every frame: its game time is paced by drawing, and work on
+            // worker threads (a hint's search) keeps its share of frames.
+            var still = !options.FixedStep && list.SameAsLast && view.Width == shown.Width && view.Height == shown.Height
+                && Application.LetterboxColor == shownLetterbox && painted - drawnAt < RefreshSeconds;
+            var skip = (still || !complete) && !shoot && !asked && !lastFrame;
+            if (skip)
             {
-                shots.TakeAutomatic();
-            }
+                if (still && !options.FixedStep)
+                {
+                    renderer.PaintAhead(Application.PaintAhead, in view, PaintBudgetSeconds, since: now);
+                }
 
-            if (pump.ScreenshotPressed || probe?.ScreenshotPressed == true)
+                RL.PollInputEvents();
+            }
+            else
             {
-                shots.TakeOnRequest();
+                RL.BeginDrawing();
+                renderer.Draw(list, in view, Premultiplied.Of(Application.LetterboxColor));
+                if (shoot)
+                {
+                    shots.TakeAutomatic();
+                }
+
+                if (asked)
+                {
+                    shots.TakeOnRequest();
+                }
+
+                EndDrawing();
+                DrawnCount++;
+                shown = view;
+                shownLetterbox = Application.LetterboxColor;
+                drawnAt = painted;
             }
 
-            EndDrawing();
             pump.Latch();
-            busy += RL.GetTime() - now;
+            var done = RL.GetTime();
+            busy += done - now;
+            probe?.Worked(FrameCount, (stepped - now) * 1000, (painted - stepped) * 1000, skip ? 0 : (done - painted) * 1000, world.Scenes.ActiveScene);
             probe?.Drawn(FrameCount, list.Count);
             if (probe != null && probe.Shown(complete))
             {

@@ -91,6 +91,16 @@ internal sealed unsafe class Renderer : IDisposable
     private long _frame;
     private Texture2D _disc;
 
+    // The still layer: the frame's leading items that stayed the same, painted once over the
+    // letterbox into a texture and drawn as one opaque quad while they stay so.
+    private RenderTexture2D _layer;
+    private int _layerItems;
+    private RlColor _layerLetterbox;
+
+    // Frames of Prepare since the last Draw: a layer is painted only over a frame just drawn, so
+    // the first frame of a new scene does not pay for its items twice.
+    private int _sinceDrawn;
+
     /// <summary>When set, the raylib calls of the frames drawn are added to it (the frame benchmark).</summary>
     public DrawRecording? Recording { get; set; }
 
@@ -99,39 +109,251 @@ internal sealed unsafe class Renderer : IDisposable
     public FontCache Fonts => _fonts;
 
     /// <summary>
-    /// Paints art that is missing or was painted at another scale; runs before the frame's drawing
-    /// starts. True when every picture of the frame is ready to draw.
+    /// Paints art that is missing or was painted at another scale and lays out text that changed;
+    /// runs before the frame's drawing starts. With a budget (seconds, 0 for none) it stops painting
+    /// once the budget is spent, so a new scene's art is spread over frames. True when every
+    /// picture and text of the frame is ready to draw.
     /// </summary>
-    public bool Prepare(DrawList list, in Viewport view)
+    public bool Prepare(DrawList list, in Viewport view, double budget = 0, double since = 0)
     {
         _frame++;
+        _sinceDrawn++;
+        if (list.Unchanged < _layerItems)
+        {
+            _layerItems = 0;
+        }
+
+        var start = since > 0 ? since : RL.GetTime();
+        var complete = true;
         var items = list.Items;
         for (var i = 0; i < items.Length; i++)
         {
             ref readonly var item = ref items[i];
             if (item.Kind == DrawKind.Image && item.Image?.Sprite is { } sprite)
             {
-                _sprites.Get(sprite, view.Scale, FitOf(in item, sprite), _frame, item.Image.Circular);
+                var fit = FitOf(in item, sprite);
+                if (budget > 0 && !SpriteCache.Has(sprite, view.Scale, fit, item.Image.Circular) && RL.GetTime() - start > budget)
+                {
+                    complete = false;
+                    continue;
+                }
+
+                var st = Paint(sprite, in view, fit, item.Image.Circular, budget > 0);
+
+                // A mip chain is made here rather than while drawing, so the budget sees it.
+                if (st != null && SpriteCache.WantsMips(st, DrawnWidth(in item, in view, sprite)))
+                {
+                    if (budget > 0 && RL.GetTime() - start > budget)
+                    {
+                        complete = false;
+                        continue;
+                    }
+
+                    SpriteCache.DrawnAt(st, DrawnWidth(in item, in view, sprite));
+                    if (budget > 0)
+                    {
+                        Gl.Finish();
+                    }
+                }
+            }
+            else if (item.Kind == DrawKind.Text && (budget <= 0 || RL.GetTime() - start <= budget || !Layout(in item, in view, onlyCheck: true)))
+            {
+                Layout(in item, in view, onlyCheck: false);
+            }
+            else if (item.Kind == DrawKind.Text)
+            {
+                complete = false;
             }
         }
 
         _sprites.Sweep(_frame);
+        return complete;
+    }
+
+    /// <summary>
+    /// Paints pictures a coming scene will show, while a budget from <paramref name="since"/> lasts,
+    /// and keeps the painted ones from being freed while they are still asked for.
+    /// </summary>
+    public void PaintAhead(IReadOnlyList<Sprite> sprites, in Viewport view, double budget, double since)
+    {
+        for (var i = 0; i < sprites.Count; i++)
+        {
+            var sprite = sprites[i];
+            if (SpriteCache.Has(sprite, view.Scale, SpriteCache.FullSize) || RL.GetTime() - since <= budget)
+            {
+                Paint(sprite, in view, SpriteCache.FullSize, round: false, finish: true);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The sprite's texture, painted if need be. Within a budget the painting is waited for: a
+    /// software renderer otherwise does the work in a later frame's swap, out of the budget's sight.
+    /// </summary>
+    private SpriteTexture? Paint(Sprite sprite, in Viewport view, int fit, bool round, bool finish)
+    {
+        var painted = finish && !SpriteCache.Has(sprite, view.Scale, fit, round);
+        var st = _sprites.Get(sprite, view.Scale, fit, _frame, round);
+        if (painted)
+        {
+            Gl.Finish();
+        }
+
+        return st;
+    }
+
+    /// <summary>The width in pixels an image's sprite is drawn at, before its fill cuts it.</summary>
+    private static float DrawnWidth(in DrawItem item, in Viewport view, Sprite sprite)
+    {
+        var at = new Placement(in item.Transform, in view);
+        var min = item.Min;
+        var max = item.Max;
+        if (item.Image!.PreserveAspect && sprite.Width > 0 && sprite.Height > 0)
+        {
+            Fit(ref min, ref max, sprite.Width / (float)sprite.Height);
+        }
+
+        return (max.X - min.X) * at.Kx;
+    }
+
+    /// <summary>
+    /// The label's layout for this frame, made anew when its text, box or scale changed (and then
+    /// its glyphs rasterised). With <paramref name="onlyCheck"/>, only whether it needs making.
+    /// </summary>
+    private bool Layout(in DrawItem item, in Viewport view, bool onlyCheck)
+    {
+        var label = item.Text!;
+        var boxW = (item.Max.X - item.Min.X) * view.Scale;
+        var boxH = (item.Max.Y - item.Min.Y) * view.Scale;
+        if (label.HostData is not TextLayout layout)
+        {
+            if (onlyCheck)
+            {
+                return true;
+            }
+
+            layout = new TextLayout();
+            label.HostData = layout;
+        }
+
+        if (layout.Matches(label, boxW, boxH, view.Scale))
+        {
+            return false;
+        }
+
+        if (!onlyCheck)
+        {
+            TextLayouter.Layout(layout, label.Runs, label.FontSize * view.Scale, boxW, boxH, label.Align, label.Bold, label.Wrap, label.ShrinkToFit, _fonts);
+            layout.Remember(label, boxW, boxH, view.Scale);
+        }
+
         return true;
     }
 
+    /// <summary>Draws the frame: the still layer when there is one, then the items above it.</summary>
     public void Draw(DrawList list, in Viewport view, RlColor letterbox)
     {
-        // Drawn in real pixels: raylib's own scale from screen points to pixels is taken off.
+        // Drawn in real pixels: raylib's own scale from screen points to pixels is taken off,
+        // again after painting the still layer, whose end puts that scale back.
         Rlgl.LoadIdentity();
+        var first = StillLayer(list, in view, letterbox);
+        Rlgl.LoadIdentity();
+        if (first > 0)
+        {
+            DrawLayer(in view);
+        }
+        else
+        {
+            RL.ClearBackground(letterbox);
+            Recording?.Clear(letterbox);
+        }
+
+        DrawItems(list.Items, first, in view);
+        _sinceDrawn = 0;
+    }
+
+    /// <summary>How many leading items the still layer holds this frame (0: none), painting it when due.</summary>
+    private int StillLayer(DrawList list, in Viewport view, RlColor letterbox)
+    {
+        if (_layer.Id != 0 && (_layer.Texture.Width != view.Width || _layer.Texture.Height != view.Height))
+        {
+            RL.UnloadRenderTexture(_layer);
+            _layer = default;
+            _layerItems = 0;
+        }
+
+        // Field by field: raylib's colour has no typed Equals, and the object one boxes.
+        if (letterbox.R != _layerLetterbox.R || letterbox.G != _layerLetterbox.G || letterbox.B != _layerLetterbox.B || letterbox.A != _layerLetterbox.A)
+        {
+            _layerItems = 0;
+        }
+
+        // The layer is cut where no clip is open, so what follows it draws under the canvas clip alone.
+        var items = list.Items;
+        var cut = 0;
+        var depth = 0;
+        for (var i = 0; i < list.Unchanged; i++)
+        {
+            depth += items[i].Kind == DrawKind.PushClip ? 1 : items[i].Kind == DrawKind.PopClip ? -1 : 0;
+            if (depth == 0)
+            {
+                cut = i + 1;
+            }
+        }
+
+        // Grown again only when enough more has come to rest, so a layer is not painted every frame.
+        if (_layerItems > 0 && cut < _layerItems + MinLayerGrowth)
+        {
+            return _layerItems;
+        }
+
+        if (cut == 0 || cut == items.Length || _sinceDrawn > 1)
+        {
+            return _layerItems;
+        }
+
+        if (_layer.Id == 0)
+        {
+            _layer = RL.LoadRenderTexture(view.Width, view.Height);
+            if (_layer.Id == 0)
+            {
+                return 0;
+            }
+        }
+
+        RL.BeginTextureMode(_layer);
         RL.ClearBackground(letterbox);
+        DrawItems(items[..cut], 0, in view);
+        RL.EndTextureMode();
+        _layerItems = cut;
+        _layerLetterbox = letterbox;
+        return cut;
+    }
+
+    private const int MinLayerGrowth = 8;
+
+    /// <summary>The still layer, opaque over the whole window: copied, not blended.</summary>
+    private void DrawLayer(in Viewport view)
+    {
+        var tex = _layer.Texture;
+        var src = new Rectangle(0, 0, tex.Width, -tex.Height);
+        var dst = new Rectangle(0, 0, view.Width, view.Height);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        RL.DrawTexturePro(tex, src, dst, Vector2.Zero, 0, RlColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Recording?.Texture(tex, src, dst, Vector2.Zero, 0, RlColor.White);
+    }
+
+    private void DrawItems(ReadOnlySpan<DrawItem> items, int first, in Viewport view)
+    {
         RL.BeginBlendMode(BlendMode.AlphaPremultiply);
-        Recording?.Clear(letterbox);
         Recording?.BeginBlend();
         _clipDepth = 0;
         var canvas = World.CanvasSize * view.Scale;
         PushClip(new ClipRect(view.Offset.X, view.Offset.Y, view.Offset.X + canvas.X, view.Offset.Y + canvas.Y));
-        var items = list.Items;
-        for (var i = 0; i < items.Length; i++)
+        for (var i = first; i < items.Length; i++)
         {
             ref readonly var item = ref items[i];
             switch (item.Kind)
@@ -357,20 +579,8 @@ internal sealed unsafe class Renderer : IDisposable
     {
         var label = item.Text!;
         var at = new Placement(in item.Transform, in view);
-        var boxW = (item.Max.X - item.Min.X) * view.Scale;
-        var boxH = (item.Max.Y - item.Min.Y) * view.Scale;
-        if (label.HostData is not TextLayout layout)
-        {
-            layout = new TextLayout();
-            label.HostData = layout;
-        }
-
-        if (!layout.Matches(label, boxW, boxH, view.Scale))
-        {
-            TextLayouter.Layout(layout, label.Runs, label.FontSize * view.Scale, boxW, boxH, label.Align, label.Bold, label.Wrap, label.ShrinkToFit, _fonts);
-            layout.Remember(label, boxW, boxH, view.Scale);
-        }
-
+        Layout(in item, in view, onlyCheck: false);
+        var layout = (TextLayout)label.HostData!;
         if (layout.Count == 0)
         {
             return;
@@ -485,6 +695,11 @@ internal sealed unsafe class Renderer : IDisposable
 
     public void Dispose()
     {
+        if (_layer.Id != 0)
+        {
+            RL.UnloadRenderTexture(_layer);
+        }
+
         if (_disc.Id != 0)
         {
             RL.UnloadTexture(_disc);

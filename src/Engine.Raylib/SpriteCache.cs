@@ -71,6 +71,21 @@ internal sealed unsafe class SpriteCache : IDisposable
         return Math.Clamp((int)MathF.Ceiling((k * FullSize) - 0.01f), 1, FullSize);
     }
 
+    /// <summary>True when <see cref="Get"/> would find the texture made and needs to paint nothing.</summary>
+    public static bool Has(Sprite sprite, float scale, int fit, bool round = false)
+    {
+        round &= sprite.Pixels != null;
+        for (var st = sprite.HostData as SpriteTexture; st != null; st = st.Next)
+        {
+            if (st.Round == round && (st.Fit == fit || !st.IsTarget))
+            {
+                return !st.IsTarget || st.Scale == scale;
+            }
+        }
+
+        return sprite.Pixels == null && sprite.Paint == null;
+    }
+
     /// <summary>The texture to draw; a round picture gets its own cut copy, made once.</summary>
     public SpriteTexture? Get(Sprite sprite, float scale, int fit, long frame, bool round = false)
     {
@@ -141,10 +156,11 @@ internal sealed unsafe class SpriteCache : IDisposable
         var w = Math.Max(1, s.Width);
         var h = Math.Max(1, s.Height);
 
-        // Full-canvas art (backgrounds) is painted 1:1: its few long edges need no 2x, which
-        // would cost four times the window's own pixels. Everything else is supersampled.
+        // Art of half the canvas or more (backgrounds, the table) is painted 1:1: its few long
+        // edges need no 2x, which would cost four times its pixels and hold up the frame that
+        // first shows it. Everything else is supersampled.
         var canvas = World.CanvasSize;
-        var super = w >= canvas.X && h >= canvas.Y ? 1f : 2f;
+        var super = w >= canvas.X / 2 && h >= canvas.Y / 2 ? 1f : 2f;
         var k = scale * st.Fit / FullSize * super;
         var tw = Math.Clamp((int)MathF.Round(w * k), 1, MaxTextureSide);
         var th = Math.Clamp((int)MathF.Round(h * k), 1, MaxTextureSide);
@@ -240,10 +256,14 @@ internal sealed unsafe class SpriteCache : IDisposable
         return false;
     }
 
+    /// <summary>True when art drawn this wide has no mip chain yet and needs one.</summary>
+    public static bool WantsMips(SpriteTexture st, float pixelWidth) =>
+        st.IsTarget && st.Texture.Mipmaps <= 1 && MathF.Abs(pixelWidth) < st.Texture.Width * MipWhenDrawnBelow;
+
     /// <summary>Art drawn well below the size it was painted for gets a mip chain.</summary>
     public static void DrawnAt(SpriteTexture st, float pixelWidth)
     {
-        if (!st.IsTarget || st.Texture.Mipmaps > 1 || pixelWidth >= st.Texture.Width * MipWhenDrawnBelow)
+        if (!WantsMips(st, pixelWidth))
         {
             return;
         }

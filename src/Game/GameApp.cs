@@ -133,6 +133,7 @@ public static class GameApp
         HumanSeat.Reset();
         StrongGame.Reset();
         StoreNotice.ResetStatics();
+        Continue.MatchKeeper.ResetStatics();
         _instanceLock?.Dispose();
         _instanceLock = null;
         RoundSummary.Reset();

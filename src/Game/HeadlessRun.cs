@@ -20,6 +20,10 @@ public static class HeadlessRun
         }
 
         Audio.Output = new SilentAudio();
+
+        // Nobody is at the menu: a kept match goes on, a finished one too, so the random source carries on.
+        Continue.MatchKeeper.GoOnFromFinished = true;
+        Continue.MatchKeeper.CommandLineSeed = options.Seed;
         RoundSummary.Sink = stdout.WriteLine;
         GameApp.ApplyPlayers(options);
         try

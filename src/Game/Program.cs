@@ -30,6 +30,9 @@ if (options.Fps is { } fps)
 if (options.Seed is { } seed)
 {
     Rng.Seed(seed);
+
+    // A kept match goes on with its own random source; the log tells the seed was ignored.
+    TrickTable.Game.Continue.MatchKeeper.CommandLineSeed = seed;
 }
 
 Task<SqlitePreferences> store;

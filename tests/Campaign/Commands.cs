@@ -13,6 +13,8 @@ public static class Commands
                  autoplayed rounds in-process, the round checker on every frame
           kill --kills N --seed S [--jobs J] [--max-delay-ms M]
                  the game process killed at random moments, the store checked after each kill
+          resume --kills N --seed S [--jobs J] [--min-delay-ms m] [--max-delay-ms M] [--rounds R] [--opponents classic|easy|strong]
+                 kills in the middle of matches: each chain of restarts must play the rounds one uninterrupted run plays
           corpus [--case NAME]
                  every fault an earlier campaign found, reproduced and checked (or those whose name contains NAME)
           colour-vision --in DIR --out DIR
@@ -46,6 +48,9 @@ public static class Commands
             case "kill":
                 var kill = new KillOptions { Kills = Int("kills", 200), Seed = Int("seed", 1), Jobs = Int("jobs", 4), MaxDelayMs = Int("max-delay-ms", 1500) };
                 return Kill.Run(kill, output).Failures.Count == 0 ? 0 : 1;
+            case "resume":
+                var resume = new ResumeOptions { Kills = Int("kills", 200), Seed = Int("seed", 1), Jobs = Int("jobs", 4), MinDelayMs = Int("min-delay-ms", 250), MaxDelayMs = Int("max-delay-ms", 1500), Rounds = Int("rounds", 30), Opponents = options.GetValueOrDefault("opponents") };
+                return KillResume.Run(resume, output).Failures.Count == 0 ? 0 : 1;
             case "corpus":
                 return Corpus.Run(options.GetValueOrDefault("case"), output);
             case "colour-vision" when options.ContainsKey("in") && options.ContainsKey("out"):

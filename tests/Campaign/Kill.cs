@@ -148,6 +148,9 @@ public static partial class Kill
             run++;
             var childSeed = seed + run;
             var trace = Path.Combine(dir, "trace.jsonl");
+
+            // A run killed before it opens its log must not be read by the last run's.
+            File.Delete(trace);
             var delay = rng.Next(maxDelayMs + 1);
             var (lines, exitedBySelf, code, stderr) = RunAndKill(dll, dir, trace, childSeed, delay);
             var where = $"seed={childSeed} kill={kill + 1} delay={delay}ms dir={dir}";
@@ -234,7 +237,11 @@ public static partial class Kill
     }
 
     /// <summary>The round log's events after the last settlement: the round begun (if any) and its trick winners.</summary>
-    private sealed record OpenRound(bool Begun, int K, int[] Targets, List<int> Winners, List<(int Taker, int Giver)> Swaps, int Settles, string? LastOutcome = null);
+    /// <summary>
+    /// <see cref="StartedResumed"/>: the run went on with a kept round, whose stake an earlier run
+    /// took; <see cref="Carried"/> is what that round carried in (the run printed no round before it).
+    /// </summary>
+    private sealed record OpenRound(bool Begun, int K, int[] Targets, List<int> Winners, List<(int Taker, int Giver)> Swaps, int Settles, string? LastOutcome = null, bool StartedResumed = false, int[]? Carried = null);
 
     private static OpenRound ReadTrace(string path)
     {
@@ -246,6 +253,8 @@ public static partial class Kill
 
         var settles = 0;
         string? lastOutcome = null;
+        var first = true;
+        var startedResumed = false;
         foreach (var line in File.ReadLines(path))
         {
             JsonElement e;
@@ -259,8 +268,21 @@ public static partial class Kill
                 break; // the last line, cut by the kill
             }
 
-            switch (e.GetProperty("ev").GetString())
+            var ev = e.GetProperty("ev").GetString();
+            startedResumed |= first && ev == "resume";
+            first = false;
+            switch (ev)
             {
+                case "resume":
+                    open = new OpenRound(
+                        true,
+                        e.GetProperty("k").GetInt32(),
+                        [.. e.GetProperty("targets").EnumerateArray().Select(t => t.GetInt32())],
+                        [.. e.GetProperty("winners").EnumerateArray().Select(w => w.GetInt32())],
+                        [.. e.GetProperty("swaps").EnumerateArray().Select(x => (x[0].GetInt32(), x[1].GetInt32()))],
+                        settles,
+                        Carried: [.. e.GetProperty("carried").EnumerateArray().Select(c => c.GetInt32())]);
+                    break;
                 case "round":
                     open = new OpenRound(true, e.GetProperty("k").GetInt32(), [.. e.GetProperty("targets").EnumerateArray().Select(t => t.GetInt32())], [], [], settles);
                     break;
@@ -280,7 +302,7 @@ public static partial class Kill
             }
         }
 
-        return open with { Settles = settles, LastOutcome = lastOutcome };
+        return open with { Settles = settles, LastOutcome = lastOutcome, StartedResumed = startedResumed };
     }
 
     /// <summary>The outcome the settlement will give, from the targets, the tricks won and the surpluses carried in.</summary>
@@ -349,7 +371,8 @@ public static partial class Kill
             }
         }
 
-        var current = start;
+        // A run that went on with a kept round settles it from the chips it had before that round's stake.
+        var current = open.StartedResumed ? start with { Coins = start.Coins + Stake } : start;
         int[]? lastSurplus = null;
         foreach (var line in lines)
         {
@@ -371,7 +394,10 @@ public static partial class Kill
             lastSurplus = [.. Ints(m.Groups["tricks"].Value).Zip(Ints(m.Groups["targets"].Value), (t, g) => t - g)];
         }
 
-        states.Add((current, lines.Count > 0 ? "settled" : known == Profile.Empty ? "first launch" : "as before"));
+        if (lines.Count > 0 || !open.StartedResumed)
+        {
+            states.Add((current, lines.Count > 0 ? "settled" : known == Profile.Empty ? "first launch" : "as before"));
+        }
 
         // The round log's settle line follows the stored settlement; the summary line may still be in the pipe.
         if (!open.Begun && open.Settles == lines.Count + 1 && open.LastOutcome is { } logged)
@@ -391,7 +417,7 @@ public static partial class Kill
                 }
 
                 // The surpluses carried in, less what the exchanges paid: each card taken settles one trick of surplus.
-                var carried = open.K > 1 && lastSurplus != null ? lastSurplus : [0, 0, 0];
+                int[] carried = open.Carried is { } kept ? [.. kept] : open.K > 1 && lastSurplus != null ? lastSurplus : [0, 0, 0];
                 foreach (var (taker, giver) in open.Swaps)
                 {
                     carried[taker - 1]--;

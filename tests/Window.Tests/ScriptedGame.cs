@@ -39,6 +39,9 @@ internal sealed class ScriptedGame(string prefix) : IDisposable
         {
             seed.SetInt("isFirstGameLaunch", 1);
             seed.SetString("UeserName", "Guest");
+
+            // Every run starts a table afresh: a match an earlier run of the folder kept would go on instead.
+            seed.DeleteKey("KeptMatch");
             foreach (var (key, value) in profile)
             {
                 seed.SetInt(key, value);

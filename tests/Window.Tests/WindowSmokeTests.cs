@@ -101,6 +101,53 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(looks.Count >= pngs.Length / 2, $"only {looks.Count} different pictures among {pngs.Length}: the window stopped changing");
     }
 
+    /// <summary>
+    /// In real time the menu at rest (its daily rewards panel open) is not drawn again frame after
+    /// frame, the frame where the player presses Claim is, and a screenshot taken at rest is the
+    /// whole picture.
+    /// </summary>
+    [Fact]
+    public void A_menu_at_rest_is_not_redrawn_until_something_changes()
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        Assert.False(string.IsNullOrEmpty(display), "No display: run the window tests under a virtual one, e.g. `xvfb-run -a dotnet test tests/Window.Tests`.");
+
+        var game = LocateGame();
+        var data = Directory.CreateDirectory(Path.Combine(_temp, "data")).FullName;
+        using (var seed = new TrickTable.Engine.SqlitePreferences(Path.Combine(data, "prefs.db")))
+        {
+            seed.SetInt("isFirstGameLaunch", 1);
+            seed.SetString("UeserName", "Guest");
+        }
+
+        // The probe feeds a click due at frame N into the frame after it.
+        const int Press = 60;
+        var (exitCode, output) = RunGame(
+            game,
+            ExitTimeoutMs,
+            env =>
+            {
+                env["TRICKTABLE_PROBE"] = "frames";
+                env["TRICKTABLE_CLICKS"] = Press.ToString(CultureInfo.InvariantCulture) + ":640,553";
+                env["TRICKTABLE_KEYS"] = "50:F12";
+            },
+            "--data-dir", data, "--frames", "70");
+        Assert.True(exitCode == 0, $"the game exited with {exitCode}:\n{output}");
+
+        // "probe: frame N STEP PAINT DRAW SCENE": DRAW is 0 for a frame not drawn.
+        var drawn = output.Split('\n')
+            .Where(l => l.StartsWith("probe: frame ", StringComparison.Ordinal))
+            .Select(l => l.Split(' '))
+            .ToDictionary(f => int.Parse(f[2], CultureInfo.InvariantCulture), f => double.Parse(f[5], CultureInfo.InvariantCulture) > 0);
+        var atRest = Enumerable.Range(20, 29).Count(f => drawn[f]);
+        Assert.True(atRest < 10, $"{atRest} of 29 frames at rest were drawn:\n{output}");
+        Assert.True(drawn[Press + 1], $"the press at frame {Press} was not drawn at once:\n{output}");
+
+        var shot = Directory.GetFiles(Path.Combine(data, "screenshots"), "*.png").Single();
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        Assert.True(DistinctColours(image) > 3, "the screenshot at rest is (nearly) blank: " + shot);
+    }
+
     /// <summary>A square photo chosen as the profile picture shows as a disc inside the header's gold ring.</summary>
     [Fact]
     public void The_profile_photo_is_drawn_round_in_the_menu_header()

@@ -37,6 +37,12 @@ public static class Application
     /// <summary>The colour of the bars around the canvas when the window's shape differs (the background's darkest).</summary>
     public static Color LetterboxColor { get; set; } = new(6, 20, 14);
 
+    /// <summary>
+    /// Pictures the scene likely to come next will show (the table seen from the menu): the window
+    /// paints them in frames where nothing needs drawing, so opening that scene does not wait for them.
+    /// </summary>
+    public static IReadOnlyList<Sprite> PaintAhead { get; set; } = [];
+
     public static void Quit() => QuitRequested = true;
 
     internal static void Reset()
@@ -46,5 +52,6 @@ public static class Application
         QuitRequested = false;
         KeepScreenOn = false;
         LetterboxColor = new(6, 20, 14);
+        PaintAhead = [];
     }
 }

@@ -22,6 +22,18 @@ public sealed class SeededRandom : IRandomSource
     private uint _s2;
     private uint _s3;
 
+    /// <summary>A source that goes on exactly where the one that gave <paramref name="state"/> stood.</summary>
+    /// <exception cref="ArgumentException">The all-zero state, which the generator never reaches.</exception>
+    public SeededRandom(RandomState state)
+    {
+        if (!state.IsValid)
+        {
+            throw new ArgumentException("the all-zero state is not a state of this generator", nameof(state));
+        }
+
+        (_s0, _s1, _s2, _s3) = (state.S0, state.S1, state.S2, state.S3);
+    }
+
     public SeededRandom(int seed)
     {
         var x = (ulong)(uint)seed;
@@ -36,6 +48,9 @@ public sealed class SeededRandom : IRandomSource
             _s0 = 1;
         }
     }
+
+    /// <summary>Where the generator stands now: what a kept match keeps so its draws go on after a restart.</summary>
+    public RandomState State => new(_s0, _s1, _s2, _s3);
 
     public int Range(int min, int maxExclusive)
     {
@@ -85,6 +100,12 @@ public sealed class SeededRandom : IRandomSource
     }
 }
 
+/// <summary>The whole state of a <see cref="SeededRandom"/>; never all zero for a real one.</summary>
+public readonly record struct RandomState(uint S0, uint S1, uint S2, uint S3)
+{
+    public bool IsValid => (S0 | S1 | S2 | S3) != 0;
+}
+
 /// <summary>Always answers the lower bound (useful for repeatable rule tests).</summary>
 public sealed class LowerBoundRandom : IRandomSource
 {
@@ -122,6 +143,12 @@ public static class Rng
     public static IRandomSource Source { get; set; } = new SeededRandom(Environment.TickCount);
 
     public static void Seed(int seed) => Source = new SeededRandom(seed);
+
+    /// <summary>The shared source's state; null when a test put a source in place that has none.</summary>
+    public static RandomState? State => Source is SeededRandom seeded ? seeded.State : null;
+
+    /// <summary>Makes the shared source go on from a kept state.</summary>
+    public static void Restore(RandomState state) => Source = new SeededRandom(state);
 
     public static int Range(int min, int maxExclusive) => Source.Range(min, maxExclusive);
 

@@ -11,10 +11,17 @@ namespace TrickTable.Game.Players;
 /// and presses the same buttons and card places a click would. The all-seeing variant reads
 /// every hand and the pack, as the bound no fair player reaches.
 /// </summary>
-public sealed class StrongSeat(bool oracle) : ISeatController
+public sealed class StrongSeat(bool oracle) : ISeatController, Continue.ISeatRandom
 {
     // Picking a face-down card is blind: any slot will do, drawn from a source of its own.
-    private readonly SeededRandom _blind = new(0x5EA7);
+    private SeededRandom _blind = new(0x5EA7);
+
+    /// <summary>The blind picks' source, kept with a match so a restarted run picks as the first would have.</summary>
+    public RandomState SeatRandom
+    {
+        get => _blind.State;
+        set => _blind = new SeededRandom(value);
+    }
 
     public float ThinkSeconds { get; set; } = AutoplaySeat.DefaultThinkSeconds;
 

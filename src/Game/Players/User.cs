@@ -339,7 +339,42 @@ public sealed class User : Behaviour
     /// <summary>The hand shrinks alternately from the right and the left and stays centred.</summary>
     public void destroyCard()
     {
-        var n = myHand.Count;
+        DropPlace(myHand.Count);
+        View();
+    }
+
+    /// <summary>
+    /// A continued round's hand on the places as its deal, or its deal and the plays so far,
+    /// left them (<paramref name="playing"/>: the hand was dealt whole and has played since).
+    /// </summary>
+    public void LayOut(bool playing)
+    {
+        List<CardValue> cards = [.. myHand];
+        myHand.Clear();
+        if (!playing)
+        {
+            foreach (var c in cards)
+            {
+                add(c);
+            }
+
+            return;
+        }
+
+        myHand.AddRange(cards);
+        leftIndex = 0;
+        rightIndex = RoundState.HandSize - 1;
+        for (var n = RoundState.HandSize - 1; n >= cards.Count; n--)
+        {
+            DropPlace(n);
+        }
+
+        View();
+    }
+
+    /// <summary>The place a hand of <paramref name="n"/> cards no longer needs goes.</summary>
+    private void DropPlace(int n)
+    {
         if (n % 2 == 1)
         {
             if (rightIndex >= 0 && rightIndex < cardObjects.Count)
@@ -359,7 +394,5 @@ public sealed class User : Behaviour
 
             leftIndex++;
         }
-
-        View();
     }
 }

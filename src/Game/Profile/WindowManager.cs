@@ -65,6 +65,9 @@ public sealed class WindowManager : Behaviour
         GameData.Round = 3;
         GameData.firstRound = true;
         ScoreCard.ResetScores();
+
+        // The match ends here and its stake stays lost: nothing is left to continue.
+        Continue.MatchKeeper.Forget();
         var controller = SceneController.instance;
         controller?.StartSequence(controller.LoadLevelWithName(SceneController.MAINMENU));
     }

@@ -25,6 +25,9 @@ public static class MenuScene
         var canvas = new SceneObject("Main Canvas").SetRect(Vector2.Zero, new(0.5f, 0.5f), TableLayout.Centre, World.CanvasSize);
         var background = new SceneObject("Background", canvas) { Tag = SceneController.BackTag }.Fill();
         background.Add(new Image { Sprite = TableArt.Backgrounds[Math.Clamp(UserPrefs.Background, 0, TableArt.Backgrounds.Count - 1)], RaycastTarget = false });
+
+        // The table's felt is the costliest picture to paint: ready before Play is pressed.
+        Application.PaintAhead = [TableArt.Tables[Math.Clamp(UserPrefs.Tabel, 0, TableArt.Tables.Count - 1)]];
         new SceneObject("Dim", canvas).Fill().Add(new Image { Color = Color.Black.WithAlpha(0.3f), RaycastTarget = false });
 
 
@@ -59,10 +62,8 @@ public static class MenuScene
         var play = UiArt.Button(canvas, "PlayButton", "Play", new(460, 300), new(360, 76));
         play.Preferred = true;
         SetCaption(play, 30);
-        play.OnClick.AddListener(() => menu.onClick(1));
         var privateTable = UiArt.Button(canvas, "PrivateTableButton", "Private table", new(460, 392), new(360, 76));
         SetCaption(privateTable, 28);
-        privateTable.OnClick.AddListener(() => SceneController.instance?.LoadLevel(SceneController.CREATETABLE));
 
         string[] small = ["Profile", "Shop", "Settings", "Share", "Leave"];
         var smallButtons = new Button[small.Length];
@@ -98,7 +99,12 @@ public static class MenuScene
         var headerButton = header.Add(new Button());
         headerButton.OnClick.AddListener(() => profile.SetActive(true));
         ButtonLook.On(headerButton, 14);
-        canvas.Add(new GoOnOffer { Button = play });
+        var goOn = canvas.Add(new GoOnOffer { Button = play });
+
+        // A kept match is offered beside Play; a new table asks first whether to give it up.
+        var keptMatch = ContinueScreen.Build(canvas, play, goOn);
+        play.OnClick.AddListener(() => keptMatch.AskFirst(() => menu.onClick(1), MenuBehavior.BalanceAllowsTable));
+        privateTable.OnClick.AddListener(() => keptMatch.AskFirst(() => SceneController.instance?.LoadLevel(SceneController.CREATETABLE)));
 
         var settings = SettingsPanel(canvas);
         smallButtons[2].OnClick.AddListener(() => settings.TogglePanel(true));

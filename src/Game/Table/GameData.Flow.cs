@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using TrickTable.Engine;
+using TrickTable.Game.Continue;
 using TrickTable.Game.Players;
 using TrickTable.Game.Presentation;
 using TrickTable.Game.Profile;
@@ -102,13 +103,22 @@ public sealed partial class GameData
         {
             Log.Debug("Error: SevensAreHigh holds " + stored + "; reading it as " + sevensAreHigh);
         }
+
+        // A continued match keeps the settings it was started with, whatever the menu says now.
+        if (MatchKeeper.Held is var (opponents, sevens))
+        {
+            strongOpponents = opponents == PlayerKind.Strong;
+            easyOpponents = opponents == PlayerKind.Easy;
+            sevensAreHigh = sevens;
+        }
         hideTrickCards();
         hidePlayerDummyCards();
     }
 
     protected override void Start()
     {
-        StartSequence(gameProcess());
+        var kept = MatchKeeper.TakeResume();
+        StartSequence(kept != null ? ResumeProcess(kept) : gameProcess());
         AdManager.instance?.ShowBannerAd();
     }
 
@@ -136,17 +146,33 @@ public sealed partial class GameData
         updateScore();
         initRemainingCards();
         yield return CollectChips(BetChips);
+        yield return DealAndOfferTrump();
+    }
+
+    /// <summary>The first five cards to each seat, then the chooser is asked for trumps.</summary>
+    private IEnumerator DealAndOfferTrump()
+    {
         var dealer = Owner.Get<Dealer>()!;
         yield return dealer.distributeToAll(5);
+
+        // Counted as a table sat at once, with the deal kept: a restart neither counts it again nor misses it.
+        Platform.Prefs.Batch(() =>
+        {
+            GameEvents.Raise(PlayEvent.TrumpOffered);
+            MatchKeeper.Keep(this, KeptAt.Offered);
+        });
         Owner.Get<TrumpSelection>()?.trumpSelection();
-        GameEvents.Raise(PlayEvent.TrumpOffered);
     }
 
     public IEnumerator CollectChips(int betChips)
     {
         coinsAtStart = UserProfileManager.Coins;
-        UserProfileManager.Coins = coinsAtStart - betChips;
-        stakeCollected = true;
+        Platform.Prefs.Batch(() =>
+        {
+            UserProfileManager.Coins = coinsAtStart - betChips;
+            stakeCollected = true;
+            MatchKeeper.Keep(this, KeptAt.Stake);
+        });
         var move = MoveObject.instance;
         if (move != null)
         {
@@ -253,7 +279,10 @@ public sealed partial class GameData
     /// The swap phase: players who took more tricks than their target last round take a card
     /// from those who fell short, one exchange per trick of difference; then play begins.
     /// </summary>
-    public IEnumerator swapCards()
+    public IEnumerator swapCards() => SwapCardsFrom(0, null);
+
+    /// <summary>The swap phase from its sequence <paramref name="from"/> on, planned from the carries it started with.</summary>
+    private IEnumerator SwapCardsFrom(int from, int[]? carries)
     {
         swapPhase = true;
         var indicator = Owner.Get<TrumpSelection>()?.trumpSuitImage;
@@ -268,8 +297,9 @@ public sealed partial class GameData
         {
             var human = Seat.Human.Index;
             var steps = new SwapStep[SwapRules.MaxSteps];
-            var n = SwapRules.Plan(t, steps);
-            for (var i = 0; i < n; i++)
+            int[] start = carries ?? [t[0], t[1], t[2]];
+            var n = SwapRules.Plan(start, steps);
+            for (var i = from; i < n; i++)
             {
                 var (taker, giver, k) = steps[i];
                 if (taker == human)
@@ -293,6 +323,8 @@ public sealed partial class GameData
                     // What is left lies between the two bots (the taker is read from the carries).
                     yield return swap.StartSequence(swap.SwapCardBetnBots(k));
                 }
+
+                MatchKeeper.Keep(this, KeptAt.Swap, i + 1, start);
             }
         }
 

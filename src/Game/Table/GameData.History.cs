@@ -79,6 +79,7 @@ public sealed partial class GameData
             Played = Platform.HasClock ? RoundHistory.ToSecond(Platform.Clock.Now) : default,
             Players = SeatPlayers(),
             Trump = trumpSuit,
+            TrumpFromPack = Owner.Get<TrumpSelection>()?.FirstChoice == RoundState.PackChoice,
             Exchanges = whole ? [.. exchanges] : [],
             Tricks = whole ? [.. trickHistory.Select(t => new List<Move>(t))] : [],
             Taken = [.. taken],

@@ -1,6 +1,7 @@
 using System.Globalization;
 using TrickTable.Engine;
 using TrickTable.Game.Art;
+using TrickTable.Game.Continue;
 using TrickTable.Game.Players;
 using TrickTable.Game.Presentation;
 using TrickTable.Game.Profile;
@@ -106,6 +107,7 @@ public sealed partial class GameData
 
         StartSequence(closeGame());
         ScoreCard.addTrick(tricksRequired);
+        MatchKeeper.Keep(this, KeptAt.Settled);
     }
 
     /// <summary>Numbers the round and restores the surpluses carried from the last one.</summary>
@@ -125,9 +127,14 @@ public sealed partial class GameData
             tricksTaken[2] += ScoreCard.playerThreeScores[n - 1];
         }
 
+        ShowRoundLabel(n + 1);
+    }
+
+    private void ShowRoundLabel(int k)
+    {
         if (roundText != null)
         {
-            roundText.Text = "Round " + (n + 1).ToString(CultureInfo.InvariantCulture) + "/" + Round.ToString(CultureInfo.InvariantCulture);
+            roundText.Text = "Round " + k.ToString(CultureInfo.InvariantCulture) + "/" + Round.ToString(CultureInfo.InvariantCulture);
         }
     }
 

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using TrickTable.Engine;
 using TrickTable.Game.Art;
+using TrickTable.Game.Continue;
 using TrickTable.Game.Players;
 using TrickTable.Game.Presentation;
 using TrickTable.Game.Themes;
@@ -110,6 +111,8 @@ public sealed partial class GameData
                 MarkVoid(playerID, trumpSuit);
             }
         }
+
+        MatchKeeper.Keep(this, KeptAt.Play);
 
         if (currentTrick.Count == 3)
         {

@@ -46,6 +46,64 @@ public static class RoundTrace
             .Append("],\"sevens\":").Append(sevens == 0 ? 0 : 1).Append('}'));
     }
 
+    /// <summary>
+    /// A kept round goes on after a restart: where it stood, with its exchanges, plays and trick
+    /// winners so far, so the round's log reads whole from this line on.
+    /// </summary>
+    public static void Resume(int k, int r, RoundState round)
+    {
+        if (_writer == null)
+        {
+            return;
+        }
+
+        var line = new StringBuilder("{\"ev\":\"resume\",\"k\":").Append(k).Append(",\"r\":").Append(r)
+            .Append(",\"targets\":[").Append(GameData.tricksRequired[0]).Append(',').Append(GameData.tricksRequired[1]).Append(',').Append(GameData.tricksRequired[2])
+            .Append("],\"trump\":").Append(round.Trump).Append(",\"carried\":[").Append(Carried(0)).Append(',').Append(Carried(1)).Append(',').Append(Carried(2))
+            .Append("],\"swaps\":[");
+        for (var i = 0; i < round.Exchanges.Count; i++)
+        {
+            var e = round.Exchanges[i];
+            line.Append(i == 0 ? "" : ",").Append('[').Append(e.Taker).Append(',').Append(e.Giver).Append(']');
+        }
+
+        line.Append("],\"plays\":[");
+        var first = true;
+        foreach (var trick in round.Tricks)
+        {
+            foreach (var m in trick)
+            {
+                Move(line, m, ref first);
+            }
+        }
+
+        foreach (var m in round.CurrentTrick)
+        {
+            Move(line, m, ref first);
+        }
+
+        line.Append("],\"winners\":[");
+        for (var i = 0; i < round.Winners.Count; i++)
+        {
+            line.Append(i == 0 ? "" : ",").Append(round.Winners[i]);
+        }
+
+        Write(line.Append("]}"));
+    }
+
+    /// <summary>The surplus a seat carried into the round (the last settled round's, none in a match's first).</summary>
+    private static int Carried(int index)
+    {
+        var scores = GameData.Match.Scores[index];
+        return scores.Count > 0 && GameData.Match.Settled < GameData.Match.Rounds ? scores[^1] : 0;
+    }
+
+    private static void Move(StringBuilder line, Move m, ref bool first)
+    {
+        line.Append(first ? "" : ",").Append('[').Append(m.playerID).Append(',').Append(m.cardValue.suit).Append(',').Append(m.cardValue.rank).Append(']');
+        first = false;
+    }
+
     public static void Deal(int seat, CardValue card) => SeatCard("deal", seat, card);
 
     public static void Play(int seat, CardValue card) => SeatCard("play", seat, card);

@@ -126,6 +126,9 @@ public sealed class ScoreCard : Behaviour
 
         Load(SceneController.MAINMENU);
         ResetScores();
+
+        // Leaving the score card ends the match: nothing is left to continue.
+        Continue.MatchKeeper.Forget();
     }
 
     private static void Load(string scene)

@@ -1,5 +1,6 @@
 using System.Collections;
 using TrickTable.Engine;
+using TrickTable.Game.Continue;
 using TrickTable.Game.Players;
 using TrickTable.Game.Presentation;
 using TrickTable.Game.Rewards;
@@ -35,7 +36,7 @@ public sealed class TrumpSelection : Behaviour
     public bool AwaitingHuman { get; private set; }
 
     /// <summary>What the chooser did on its first five cards this round (1..4, 5 the pack); 0 before it chose. The strong player reads it.</summary>
-    public int FirstChoice { get; private set; }
+    public int FirstChoice { get; internal set; }
 
     private GameData Table => GameData.On(gameManager);
 
@@ -134,11 +135,17 @@ public sealed class TrumpSelection : Behaviour
         table.trumpSuit = suit;
         RoundTrace.TrumpChoice(trumpSelectorID, suit);
         StartSequence(checkSelectedTrump());
-        if (Seat.IsHumanId(trumpSelectorID))
+        var human = Seat.IsHumanId(trumpSelectorID);
+        Platform.Prefs.Batch(() =>
         {
-            GameEvents.Raise(PlayEvent.TrumpNamed, suit);
-        }
-        else
+            if (human)
+            {
+                GameEvents.Raise(PlayEvent.TrumpNamed, suit);
+            }
+
+            MatchKeeper.Keep(table, KeptAt.Trump);
+        });
+        if (!human)
         {
             // The waiting line goes with the choice: the dealer says what the computer seat chose.
             var name = SelectorBot()?.playerName ?? "";
@@ -198,6 +205,21 @@ public sealed class TrumpSelection : Behaviour
         {
             TrumpFinal(table);
         }
+    }
+
+    /// <summary>The named trump's indicator where it rests, without its flight (a continued table).</summary>
+    public void ShowTrump(System.Numerics.Vector2 at)
+    {
+        var image = trumpSuitImage?.Get<Image>();
+        if (image == null)
+        {
+            return;
+        }
+
+        var index = Table.trumpSuit - 1;
+        image.Enabled = true;
+        image.Sprite = index >= 0 && index < suitSprites.Length ? suitSprites[index] : null;
+        trumpSuitImage!.LocalPosition = at;
     }
 
     public IEnumerator showTrumpSuit()

@@ -77,20 +77,22 @@ public readonly record struct DealNumber
     }
 
     /// <summary>
-    /// Each seat's ten cards (by seat index) in the order they arrive: five each and then five
-    /// each again, the seat with target 5 first, then 3, then 2.
+    /// Each seat's ten cards (by seat index) in the order they arrive, the seat with target 5
+    /// first, then 3, then 2: five each and then five each again, or, when trumps were left to the
+    /// pack, five each, two each and three each.
     /// </summary>
-    public List<CardValue>[] Hands()
+    public List<CardValue>[] Hands(bool trumpFromPack = false)
     {
         var pack = Pack();
         var hands = new List<CardValue>[] { new(RoundState.HandSize), new(RoundState.HandSize), new(RoundState.HandSize) };
         var order = new[] { SeatWithTarget(5), SeatWithTarget(3), SeatWithTarget(2) };
+        int[] passes = trumpFromPack ? [5, 2, 3] : [5, 5];
         var k = 0;
-        for (var pass = 0; pass < 2; pass++)
+        foreach (var count in passes)
         {
             foreach (var seat in order)
             {
-                for (var i = 0; i < 5; i++)
+                for (var i = 0; i < count; i++)
                 {
                     hands[seat].Add(pack[k++]);
                 }

@@ -16,6 +16,7 @@ public static class RecordBytes
     public const byte Version = 1;
 
     private const byte ThinnedFlag = 1;
+    private const byte PackTrumpFlag = 2;
 
     // Player kinds by code; any other name is written out after the code 255.
     private static readonly SeatPlayer[] KnownPlayers = [SeatPlayer.Person, SeatPlayer.Classic, SeatPlayer.Strong, SeatPlayer.Easy];
@@ -28,7 +29,7 @@ public static class RecordBytes
     {
         ArgumentNullException.ThrowIfNull(record);
         var sevens = record.Deal.SevensHigh == 1;
-        var b = new List<byte>(96) { Version, record.Thinned ? ThinnedFlag : (byte)0 };
+        var b = new List<byte>(96) { Version, (byte)((record.Thinned ? ThinnedFlag : 0) | (record.TrumpFromPack ? PackTrumpFlag : 0)) };
         VarUInt(b, (ulong)record.Deal.Payload);
         VarUInt(b, (ulong)(record.Played.Ticks / TimeSpan.TicksPerSecond));
         foreach (var p in record.Players)
@@ -109,7 +110,7 @@ public static class RecordBytes
         try
         {
             var flags = r.Byte();
-            if ((flags & ~ThinnedFlag) != 0 || !DealNumber.TryFromPayload((long)r.VarUInt(), out var deal))
+            if ((flags & ~(ThinnedFlag | PackTrumpFlag)) != 0 || !DealNumber.TryFromPayload((long)r.VarUInt(), out var deal))
             {
                 return null;
             }
@@ -120,7 +121,7 @@ public static class RecordBytes
                 return null;
             }
 
-            var record = new RoundRecord { Deal = deal, Played = new DateTime((long)seconds * TimeSpan.TicksPerSecond), Thinned = (flags & ThinnedFlag) != 0 };
+            var record = new RoundRecord { Deal = deal, Played = new DateTime((long)seconds * TimeSpan.TicksPerSecond), Thinned = (flags & ThinnedFlag) != 0, TrumpFromPack = (flags & PackTrumpFlag) != 0 };
             for (var i = 0; i < 3; i++)
             {
                 var code = r.Byte();

@@ -39,6 +39,12 @@ public sealed class RoundRecord
     /// <summary>The trump suit, 1..4.</summary>
     public int Trump { get; set; }
 
+    /// <summary>
+    /// True when the chooser left trumps to the pack: the deal then went five, two and three
+    /// cards a seat instead of five and five, so the hands differ from the same pack's usual deal.
+    /// </summary>
+    public bool TrumpFromPack { get; set; }
+
     /// <summary>The swap phase's exchanges in order (player ids).</summary>
     public List<Exchange> Exchanges { get; set; } = [];
 
@@ -82,6 +88,7 @@ public sealed class RoundRecord
         Played = Played,
         Players = [.. Players],
         Trump = Trump,
+        TrumpFromPack = TrumpFromPack,
         Taken = [.. Taken],
         Outcome = Outcome,
         Stake = Stake,

@@ -46,7 +46,7 @@ public sealed class RoundReplay
         }
 
         var sevens = record.Deal.SevensHigh == 1;
-        var hands = record.Deal.Hands();
+        var hands = record.Deal.Hands(record.TrumpFromPack);
         var dealt = Sorted(hands);
         foreach (var e in record.Exchanges)
         {

@@ -23,17 +23,21 @@ public sealed class HistoryFlowTests : EngineTest
         public string Outcome = "";
     }
 
-    [Fact]
-    public void EveryRoundOfARunIsKeptAndItsReplayPlaysItAgain()
+    /// <summary>Seed 20's third round leaves trumps to the pack, which deals the hands in another order.</summary>
+    [Theory]
+    [InlineData(7, 4, false)]
+    [InlineData(20, 3, true)]
+    public void EveryRoundOfARunIsKeptAndItsReplayPlaysItAgain(int seed, int count, bool trumpsFromPack)
     {
-        var (rounds, summary) = Run(7, 4);
+        var (rounds, summary) = Run(seed, count);
         var read = RoundHistory.ReadAll();
 
         Assert.Equal(0, read.Damaged);
-        Assert.Equal(4, read.Records.Count);
-        Assert.Equal(4, RoundHistory.Count);
+        Assert.Equal(count, read.Records.Count);
+        Assert.Equal(count, RoundHistory.Count);
         Assert.Contains(rounds, r => r.Swaps.Count > 0);
-        for (var k = 0; k < 4; k++)
+        Assert.Equal(trumpsFromPack, read.Records.Any(r => r.TrumpFromPack));
+        for (var k = 0; k < count; k++)
         {
             var record = read.Records[k];
             var logged = rounds[k];
@@ -66,7 +70,7 @@ public sealed class HistoryFlowTests : EngineTest
 
         // Newest first, as the history screen lists them.
         Assert.Equal(read.Records.Reverse().Select(r => r.Deal), RoundHistory.Newest(0, 10).Select(e => e.Record!.Deal));
-        Assert.Equal([read.Records[1].Deal], RoundHistory.Newest(2, 1).Select(e => e.Record!.Deal));
+        Assert.Equal([read.Records[count - 3].Deal], RoundHistory.Newest(2, 1).Select(e => e.Record!.Deal));
     }
 
     [Fact]
@@ -98,9 +102,10 @@ public sealed class HistoryFlowTests : EngineTest
     {
         using var dir = new TrickTable.Tests.Engine.TempDir();
         var db = dir.File("prefs.db");
+        // The first run's match goes on in the second; these seeds name trumps in all four rounds.
         for (var run = 0; run < 2; run++)
         {
-            Runtime.Reset(20 + run);
+            Runtime.Reset(22 + run);
             Platform.Prefs = new SqlitePreferences(db);
             Assert.Equal(0, HeadlessRun.Run(new GameOptions { Headless = true, Autoplay = true, Rounds = 2 }, TextWriter.Null));
         }

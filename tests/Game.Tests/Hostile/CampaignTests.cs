@@ -29,6 +29,16 @@ public sealed class CampaignTests : EngineTest
     }
 
     [Fact]
+    public void KilledMidMatchAndStartedAgainTheGamePlaysTheRoundsOfOneUninterruptedRun()
+    {
+        var result = KillResume.Run(new ResumeOptions { Kills = 8, Seed = 5, Jobs = 4, MaxDelayMs = 1000, Rounds = 8 }, TextWriter.Null);
+
+        Assert.Empty(result.Failures);
+        Assert.Equal(8, result.Kills);
+        Assert.Equal(result.Chains * 8, result.RoundsCompared);
+    }
+
+    [Fact]
     public void AKilledGameLeavesAnIntactStoreAndAProfileItsOutputProves()
     {
         var result = Kill.Run(new KillOptions { Kills = 10, Seed = 11, Jobs = 5, MaxDelayMs = 1200 }, TextWriter.Null);
