@@ -496,6 +496,12 @@ public sealed partial class SqlitePreferences : IPreferences
     /// <summary>Commits every waiting write in one transaction, opening the file first if it never opened; true when none is left.</summary>
     private bool SaveLocked(bool force)
     {
+        // A step under way commits as one at its end: a save asked for meanwhile would split it.
+        if (_batchDepth > 0)
+        {
+            return NothingWaiting;
+        }
+
         // A file read but not yet open is tried on every forced save, so the notice clears with nothing waiting too.
         if (_unread != null || _closed || (NothingWaiting && (_session != null || !force)))
         {

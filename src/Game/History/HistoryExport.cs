@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using TrickTable.Engine;
 
 namespace TrickTable.Game.History;
 
@@ -35,6 +36,14 @@ public static class HistoryExport
     public static int Run(Stream into, TextWriter error)
     {
         ArgumentNullException.ThrowIfNull(error);
+
+        // A profile file that did not open reads as empty: an empty export would pass for an empty history.
+        if (!Platform.Prefs.IsRead)
+        {
+            error.WriteLine("TrickTable: the history was not exported: " + (Platform.Prefs.SaveProblem ?? "the profile file could not be read"));
+            return GameOptions.BadCommandLine;
+        }
+
         HistoryRead read;
         try
         {

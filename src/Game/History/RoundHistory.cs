@@ -18,10 +18,7 @@ public sealed record HistoryRead(IReadOnlyList<RoundRecord> Records, int Damaged
     public int OtherVersion { get; init; }
 
     /// <summary>What to tell the player about the rounds that could not be read, or null.</summary>
-    public string? Problem => Damaged == 0 ? null
-        : OtherVersion == Damaged ? RoundHistory.OtherVersionText(OtherVersion)
-        : OtherVersion == 0 ? RoundHistory.DamagedText(Damaged)
-        : RoundHistory.DamagedText(Damaged - OtherVersion) + " " + RoundHistory.OtherVersionText(OtherVersion);
+    public string? Problem => RoundHistory.ProblemText(Damaged, OtherVersion);
 }
 
 /// <summary>
@@ -44,6 +41,12 @@ public static class RoundHistory
     public static string OtherVersionText(int count) => count == 1
         ? "One round of your history was kept by another version of the game and cannot be shown here. It is kept as it was."
         : count.ToString(System.Globalization.CultureInfo.InvariantCulture) + " rounds of your history were kept by another version of the game and cannot be shown here. They are kept as they were.";
+
+    /// <summary>What to tell the player about <paramref name="damaged"/> rounds not read, <paramref name="otherVersion"/> of them kept by another version; null for none.</summary>
+    public static string? ProblemText(int damaged, int otherVersion) => damaged == 0 ? null
+        : otherVersion == damaged ? OtherVersionText(otherVersion)
+        : otherVersion == 0 ? DamagedText(damaged)
+        : DamagedText(damaged - otherVersion) + " " + OtherVersionText(otherVersion);
 
     /// <summary>How many rounds the history holds.</summary>
     public static long Count => Platform.Prefs.RecordCount;
@@ -121,7 +124,7 @@ public static class RoundHistory
     }
 
     /// <summary>Logs a round that cannot be read; true when another version kept it.</summary>
-    private static bool Unreadable(StoredRecord row)
+    internal static bool Unreadable(StoredRecord row)
     {
         var other = RecordBytes.IsOtherVersion(row.Data);
         Log.Error(other

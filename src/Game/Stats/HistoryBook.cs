@@ -64,11 +64,7 @@ public sealed class HistoryBook
             else
             {
                 damaged++;
-                var other = RecordBytes.IsOtherVersion(row.Data);
-                otherVersion += other ? 1 : 0;
-                Log.Error(other
-                    ? $"History: round {row.Id} was kept by another version (layout {row.Data[0]}); left as it is"
-                    : $"History: round {row.Id} is damaged ({row.Data.Length} bytes); left as it is");
+                otherVersion += RoundHistory.Unreadable(row) ? 1 : 0;
             }
         }
 
@@ -78,7 +74,7 @@ public sealed class HistoryBook
             Array.Resize(ref ids, n);
         }
 
-        return new HistoryBook(rounds, ids, null, damaged) { Problem = new HistoryRead([], damaged) { OtherVersion = otherVersion }.Problem };
+        return new HistoryBook(rounds, ids, null, damaged) { Problem = RoundHistory.ProblemText(damaged, otherVersion) };
     }
 
     private static StatsRound[] Summaries(IReadOnlyList<RoundRecord> records)

@@ -445,6 +445,28 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal(5L, RawScalar("SELECT count(*) FROM prefs"));
     }
 
+    [Fact]
+    public void ASaveAskedForInsideABatchWaitsForItsEnd()
+    {
+        using var prefs = new SqlitePreferences(DbPath);
+        prefs.SetInt("chips", 100);
+        var saved = new List<bool>();
+
+        Assert.Throws<InvalidOperationException>(() => prefs.Batch(() =>
+        {
+            prefs.SetInt("chips", 0);
+            prefs.AppendRecord([1, 2]);
+            saved.Add(prefs.TrySave());
+            prefs.Maintain();
+            prefs.Checkpoint();
+            throw new InvalidOperationException("the step failed");
+        }));
+
+        Assert.Equal([false], saved);
+        Assert.Equal((100L, 0L), (RawScalar("SELECT int_value FROM prefs WHERE key = 'chips'"), RawScalar("SELECT count(*) FROM history")));
+        Assert.Equal((100, 0L), (prefs.GetInt("chips"), prefs.RecordCount));
+    }
+
     [Theory]
     [InlineData(13, "the disk is full")]
     [InlineData(8, "the profile file is read-only")]

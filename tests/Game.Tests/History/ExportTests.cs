@@ -2,6 +2,7 @@ using System.Text.Json;
 using TrickTable.Engine;
 using TrickTable.Game;
 using TrickTable.Game.History;
+using TrickTable.Tests.Engine;
 using TrickTable.Tests.Support;
 
 namespace TrickTable.Tests.History;
@@ -64,5 +65,28 @@ public sealed class ExportTests : EngineTest
             + " One round of your history was kept by another version of the game and cannot be shown here. It is kept as it was. (left out of the export)",
             err.ToString().TrimEnd());
         Assert.Equal([true, false, false, false], RoundHistory.Newest(0, 4).Select(e => e.OtherVersion));
+    }
+
+    [Fact]
+    public void AProfileFileThatCannotBeReadExportsNothingAndSaysSo()
+    {
+        using var dir = new TempDir();
+        var db = dir.File("prefs.db");
+        using (var foreign = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + db + ";Pooling=False"))
+        {
+            foreign.Open();
+            using var command = foreign.CreateCommand();
+            command.CommandText = "CREATE TABLE users(id INTEGER PRIMARY KEY)";
+            command.ExecuteNonQuery();
+        }
+
+        using var prefs = new SqlitePreferences(db);
+        Platform.Prefs = prefs;
+        using var file = new MemoryStream();
+        using var err = new StringWriter();
+
+        Assert.Equal(GameOptions.BadCommandLine, HistoryExport.Run(file, err));
+        Assert.Equal(0, file.Length);
+        Assert.StartsWith("TrickTable: the history was not exported: ", err.ToString(), StringComparison.Ordinal);
     }
 }
