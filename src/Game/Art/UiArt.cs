@@ -262,6 +262,18 @@ public static class UiArt
         }
     }
 
+    /// <summary>A row of choices (a settings row): the one at <paramref name="chosen"/> gold, the others dark.</summary>
+    public static void ShowChosen(Button?[] row, int chosen)
+    {
+        for (var i = 0; i < row.Length; i++)
+        {
+            if (row[i] is { } button)
+            {
+                ShowChosen(button, i == chosen);
+            }
+        }
+    }
+
     /// <summary>The box of a modal panel or popup: rounded like a panel, and opaque.</summary>
     public static SceneObject DialogObject(SceneObject? parent, string name, Vector2 pos, Vector2 size)
     {

@@ -11,14 +11,14 @@ namespace TrickTable.Game.Players;
 /// </summary>
 public static class StrongMove
 {
-    /// <summary>Thinks off the main thread and applies the answer no sooner than a short look at the table.</summary>
+    /// <summary>Thinks off the main thread and applies the answer no sooner than a short look at the table, and never while it is paused.</summary>
     public static Sequence Run<T>(Behaviour host, Func<T> think, Action<T> apply, Func<T> fallback, float lookSeconds)
     {
         ArgumentNullException.ThrowIfNull(host);
         return host.StartSequence(Start(think).Apply(apply, fallback, lookSeconds));
     }
 
-    /// <summary>Starts the search; the caller waits for <see cref="Pending{T}.IsDone"/> and takes its <see cref="Pending{T}.Answer"/>.</summary>
+    /// <summary>Starts the search; the caller waits for <see cref="Pending{T}.IsReady"/> (a hint, for <see cref="Pending{T}.IsDone"/>) and takes its <see cref="Pending{T}.Answer"/>.</summary>
     public static Pending<T> Start<T>(Func<T> think) => new(Task.Run(think));
 
     /// <summary>A search under way.</summary>
@@ -30,6 +30,9 @@ public static class StrongMove
 
         /// <summary>True once the search has an answer or has failed.</summary>
         public bool IsDone => _task.IsCompleted;
+
+        /// <summary>Done, and the table is not paused (away, or the leave question): the answer may be acted on.</summary>
+        public bool IsReady => IsDone && Time.TimeScale > 0;
 
         /// <summary>The search's answer once done; a failed search is reported as <paramref name="what"/> and the fallback's taken.</summary>
         public T Answer(Func<T> fallback, string what = "strong player")
@@ -51,7 +54,8 @@ public static class StrongMove
                 yield return new WaitSeconds(lookSeconds);
             }
 
-            while (!IsDone)
+            // A search that ends in a pause waits for the table to run, so nothing is played or heard meanwhile.
+            while (!IsReady)
             {
                 yield return null;
             }

@@ -60,15 +60,5 @@ public sealed class SpeedSetting : Behaviour
         Show();
     }
 
-    private void Show()
-    {
-        var level = GameSpeed.Level;
-        for (var i = 0; i < choices.Length; i++)
-        {
-            if (choices[i] != null)
-            {
-                Art.UiArt.ShowChosen(choices[i]!, i == level);
-            }
-        }
-    }
+    private void Show() => Art.UiArt.ShowChosen(choices, GameSpeed.Level);
 }

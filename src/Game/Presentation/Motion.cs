@@ -6,8 +6,9 @@ namespace TrickTable.Game.Presentation;
 /// <summary>
 /// How much moves on screen: Full (every glide, spin and slide), Reduced (cards make short
 /// straight slides, the wheel turns briefly, spinners stand still, panels do not sweep in, toasts
-/// still fade) or Off (things appear where they go). Only the look changes: every motion still takes its time, so the round keeps its
-/// pace and the same seed plays the same round in every mode. Stored under "motion".
+/// still fade) or Off (things appear where they go). At the table only the look changes: every
+/// motion of a round still takes its time, so the round keeps its pace and the same seed plays
+/// the same round in every mode (only the wheel's spin is shorter). Stored under "motion".
 /// </summary>
 public static class Motion
 {
@@ -68,15 +69,5 @@ public sealed class MotionSetting : Behaviour
         Show();
     }
 
-    private void Show()
-    {
-        var level = Motion.Level;
-        for (var i = 0; i < choices.Length; i++)
-        {
-            if (choices[i] != null)
-            {
-                UiArt.ShowChosen(choices[i]!, i == level);
-            }
-        }
-    }
+    private void Show() => UiArt.ShowChosen(choices, Motion.Level);
 }

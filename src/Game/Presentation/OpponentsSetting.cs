@@ -58,21 +58,13 @@ public sealed class OpponentsSetting : Behaviour
 
     public void Choose(PlayerKind level)
     {
+        // The player's own choice replaces the run's.
+        StrongGame.OpponentsOverride = null;
         Platform.Prefs.SetInt(StrongGame.OPPONENTS, StrongGame.StoredValue(level));
         Show();
     }
 
     protected override void Start() => Show();
 
-    private void Show()
-    {
-        var stored = Stored;
-        for (var i = 0; i < buttons.Length; i++)
-        {
-            if (buttons[i] is { } button)
-            {
-                UiArt.ShowChosen(button, Levels[i] == stored);
-            }
-        }
-    }
+    private void Show() => UiArt.ShowChosen(buttons, InForce());
 }

@@ -47,6 +47,7 @@ public sealed class Settings : Behaviour
     {
         Platform.Prefs.SetInt(AUDIO, Platform.Prefs.GetInt(AUDIO) != 0 ? 1 : 0);
         var volume = SoundManager.Volume;
+        SoundManager.TableVolume = null;
         SoundManager.soundStatus = volume > 0;
         audioToggle?.SetIsOnWithoutNotify(volume > 0);
         volumeSlider?.SetValueWithoutNotify(volume);

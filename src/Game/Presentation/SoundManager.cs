@@ -20,6 +20,9 @@ public sealed class SoundManager : Behaviour
     /// <summary>The volume for this run only (--setting volume=…), not stored; null: the stored one.</summary>
     public static int? VolumeOverride { get; set; }
 
+    /// <summary>The level the table's sound button turned sound on at over a stored "off"; the menu puts the stored one back.</summary>
+    public static int? TableVolume { get; set; }
+
     /// <summary>Sounds handed to the output this run (the scripted runs' check that 0 % plays nothing).</summary>
     public static long Played { get; private set; }
 
@@ -27,6 +30,7 @@ public sealed class SoundManager : Behaviour
     {
         soundStatus = true;
         VolumeOverride = null;
+        TableVolume = null;
         Played = 0;
     }
 
@@ -92,12 +96,18 @@ public sealed class SoundManager : Behaviour
             return;
         }
 
-        PlayAt(soundFiles[index], Volume);
+        PlayAt(soundFiles[index], TableVolume ?? Volume);
     }
 
     public void changeStatus()
     {
         soundStatus = !soundStatus;
+
+        // Turned on over a stored "off": sound at this table at the stored level, or full.
+        TableVolume = soundStatus && Volume == 0
+            ? Platform.Prefs.TryGetInt(VOLUME, out var v) && v > 0 ? Math.Min(v, 100) : 100
+            : null;
+
         showIcon();
     }
 

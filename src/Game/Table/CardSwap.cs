@@ -272,7 +272,7 @@ public sealed class CardSwap : Behaviour
             else if (canGive && !canSelect && selectedCardsValue.Count > 0)
             {
                 SetInfo(_botName + " giving you a card");
-                while (strongGift is { IsDone: false })
+                while (strongGift is { IsReady: false })
                 {
                     yield return null;
                 }
@@ -422,7 +422,7 @@ public sealed class CardSwap : Behaviour
                     var player = StrongGame.ForBots;
                     var high = view.SevensHigh;
                     var think = StrongMove.Start(() => CardBits.Value(player.ChooseGift(view, giver.playerID - 1, CardBits.Index(took, high)), high));
-                    while (!think.IsDone)
+                    while (!think.IsReady)
                     {
                         yield return null;
                     }

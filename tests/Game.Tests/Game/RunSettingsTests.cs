@@ -81,17 +81,18 @@ public sealed class RunSettingsTests : EngineTest
     [Fact]
     public void ThePlayersOwnChoiceReplacesTheRuns()
     {
-        RunSettings.Apply(["motion=off", "volume=10", "speed=fast", "focusPause=off", "fourColour=on"]);
-        Assert.Equal("motion=off volume=10 speed=fast opponents=classic focusPause=off fourColour=on largeIndices=off", RunSettings.InForce());
+        RunSettings.Apply(["motion=off", "volume=10", "speed=fast", "opponents=strong", "focusPause=off", "fourColour=on"]);
+        Assert.Equal("motion=off volume=10 speed=fast opponents=strong focusPause=off fourColour=on largeIndices=off", RunSettings.InForce());
 
         Motion.Level = Motion.Reduced;
         SoundManager.SetVolume(70);
         GameSpeed.Level = 2;
         FocusPause.Enabled = true;
         CardFaceOptions.SetFourColour(false);
+        new OpponentsSetting().Choose(PlayerKind.Easy);
 
         Assert.Equal(("reduced", 70, 4f, true), (Motion.Words[Motion.Level], SoundManager.Volume, GameSpeed.TableScale, FocusPause.Enabled));
-        Assert.Equal("motion=reduced volume=70 speed=fastest opponents=classic focusPause=on fourColour=off largeIndices=off", RunSettings.InForce());
+        Assert.Equal("motion=reduced volume=70 speed=fastest opponents=easy focusPause=on fourColour=off largeIndices=off", RunSettings.InForce());
         Assert.Equal((1, 70, 2, 1), (Platform.Prefs.GetInt(Motion.KEY), Platform.Prefs.GetInt(SoundManager.VOLUME), Platform.Prefs.GetInt(GameSpeed.KEY), Platform.Prefs.GetInt(FocusPause.KEY)));
     }
 }

@@ -1,9 +1,11 @@
 using System.Globalization;
 using TrickTable.Engine;
 using TrickTable.Game;
+using TrickTable.Game.Players;
 using TrickTable.Game.Presentation;
 using TrickTable.Game.Profile;
 using TrickTable.Game.Table;
+using TrickTable.Tests.Engine;
 using TrickTable.Tests.Support;
 
 namespace TrickTable.Tests.Presentation;
@@ -91,6 +93,37 @@ public sealed class FocusPauseTests : EngineTest
         Assert.True(SceneDriver.Find("QuitPanel").Get<WindowManager>()!.IsAsking);
         Driver.TapKey(Key.Escape);
         Assert.Equal(1, Time.TimeScale);
+    }
+
+    /// <summary>A computer player's search that ends while the table is paused is acted on only once it runs again.</summary>
+    [Fact]
+    public void ASearchEndingInThePauseWaitsForTheTableToRunAgain()
+    {
+        var host = new SceneObject("host").Add(new Probe());
+        using var thought = new ManualResetEventSlim();
+        var played = 0;
+        Time.TimeScale = 0;
+        var held = StrongMove.Start(() => 5);
+        StrongMove.Run(host, () =>
+        {
+            thought.Set();
+            return 7;
+        }, c => played = c, () => -1, 0);
+        Assert.True(thought.Wait(TimeSpan.FromSeconds(30)), "the search did not run");
+        Thread.Sleep(50);
+        for (var i = 0; i < 10; i++)
+        {
+            Driver.Frame();
+        }
+
+        Assert.Equal(0, played);
+        Assert.True(held.IsDone);
+        Assert.False(held.IsReady, "a held answer is ready in the pause");
+
+        Time.TimeScale = 1;
+        Assert.True(held.IsReady);
+        Driver.WaitUntil(() => played != 0, "the card once the table runs", 5);
+        Assert.Equal(7, played);
     }
 
     private void StartTable()

@@ -1,5 +1,6 @@
 using TrickTable.Engine;
 using TrickTable.Game;
+using TrickTable.Game.Art;
 using TrickTable.Game.Players;
 using TrickTable.Game.Profile;
 using TrickTable.Game.Table;
@@ -36,6 +37,22 @@ public sealed class OpponentsSettingTests : MenuTest
         Driver.Click("OpponentsClassic");
         Assert.Equal(0, Platform.Prefs.GetInt(StrongGame.OPPONENTS));
         Assert.Equal(PlayerKind.Classic, StrongGame.Opponents);
+    }
+
+    /// <summary>With a run's level in force, the row shows that level; a press replaces it and is stored.</summary>
+    [Fact]
+    public void TheRowShowsTheRunsLevelUntilThePlayerChooses()
+    {
+        StrongGame.OpponentsOverride = PlayerKind.Strong;
+        OpenMenu();
+        Driver.Click("SettingsButton").WaitSeconds(0.5);
+        Assert.Equal(UiArt.GoldButton, SceneDriver.Find("OpponentsStrong").Get<Image>()!.Sprite);
+        Assert.Equal(UiArt.DarkButton, SceneDriver.Find("OpponentsClassic").Get<Image>()!.Sprite);
+
+        Driver.Click("OpponentsEasy");
+        Assert.Null(StrongGame.OpponentsOverride);
+        Assert.Equal((PlayerKind.Easy, 2), (StrongGame.Opponents, Platform.Prefs.GetInt(StrongGame.OPPONENTS)));
+        Assert.Equal(UiArt.GoldButton, SceneDriver.Find("OpponentsEasy").Get<Image>()!.Sprite);
     }
 
     [Theory]

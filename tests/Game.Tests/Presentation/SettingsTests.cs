@@ -187,7 +187,7 @@ public sealed class SettingsTests : MenuTest
     }
 
     [Fact]
-    public void WithTheSoundOffNothingPlays()
+    public void WithTheSoundOffNothingPlaysUntilTheTablesButtonTurnsItOn()
     {
         Platform.Prefs.SetInt("isFirstGameLaunch", 1);
         Platform.Prefs.SetInt("coins", 10000);
@@ -200,6 +200,11 @@ public sealed class SettingsTests : MenuTest
         Assert.Empty(recorder.Played);
         var icon = SceneDriver.Find(TrickTable.Game.Table.GameData.SoundsManagerName).Find("Icon")!.Get<Image>()!;
         Assert.Same(TrickTable.Game.Art.UiArt.SoundOff, icon.Sprite);
+
+        // The table's sound button turns it on for this run, without storing it.
+        Driver.Click(TrickTable.Game.Table.GameData.SoundsManagerName).WaitSeconds(10);
+        Assert.NotEmpty(recorder.Played);
+        Assert.Equal(0, Platform.Prefs.GetInt("Audio"));
     }
 
     [Fact]
