@@ -219,18 +219,79 @@ internal sealed unsafe class FontCache : IDisposable
     /// Glyphs rasterised from the font bytes, packed into a premultiplied atlas and uploaded once;
     /// the glyph bitmaps are freed after packing.
     /// </summary>
+    /// <summary>The glyphs of <paramref name="cps"/> at <paramref name="px"/>, every one with its width; null when the face cannot be read.</summary>
+    internal static GlyphInfo* LoadGlyphs(byte[] face, int px, int[] cps)
+    {
+        GlyphInfo* glyphs;
+        fixed (byte* data = face)
+        fixed (int* cp = cps)
+        {
+            glyphs = RL.LoadFontData(data, face.Length, px, cp, cps.Length, FontType.Default);
+        }
+
+        if (glyphs != null)
+        {
+            GiveBlankSpacesTheirWidth(glyphs, cps.Length, px);
+        }
+
+        return glyphs;
+    }
+
+    /// <summary>How far each of <paramref name="cps"/> moves the pen at <paramref name="px"/>, as the atlas will draw them; null when the face cannot be read.</summary>
+    internal static int[]? Advances(byte[] face, int px, int[] cps)
+    {
+        var glyphs = LoadGlyphs(face, px, cps);
+        if (glyphs == null)
+        {
+            return null;
+        }
+
+        var advances = new int[cps.Length];
+        for (var i = 0; i < cps.Length; i++)
+        {
+            advances[i] = glyphs[i].AdvanceX;
+        }
+
+        RL.UnloadFontData(glyphs, cps.Length);
+        return advances;
+    }
+
+    /// <summary>
+    /// raylib measures only the plain space of the blank glyphs; any other (the no-break space
+    /// between a key and its word, or in grouped numbers) came out with no width at all.
+    /// </summary>
+    private static void GiveBlankSpacesTheirWidth(GlyphInfo* glyphs, int count, int px)
+    {
+        var space = 0;
+        for (var i = 0; i < count; i++)
+        {
+            if (glyphs[i].Value == ' ')
+            {
+                space = glyphs[i].AdvanceX;
+            }
+        }
+
+        if (space <= 0)
+        {
+            space = Math.Max(1, (int)MathF.Round(px * 0.32f));
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            var c = glyphs[i].Value;
+            if (glyphs[i].AdvanceX == 0 && glyphs[i].Image.Data == null && c is > ' ' and <= char.MaxValue && char.IsWhiteSpace((char)c))
+            {
+                glyphs[i].AdvanceX = space;
+            }
+        }
+    }
+
     private static Font Rasterise(byte[] face, int px, List<int> codepoints)
     {
         var count = codepoints.Count;
         var cps = new int[count];
         codepoints.CopyTo(cps);
-        GlyphInfo* glyphs;
-        fixed (byte* data = face)
-        fixed (int* cp = cps)
-        {
-            glyphs = RL.LoadFontData(data, face.Length, px, cp, count, FontType.Default);
-        }
-
+        var glyphs = LoadGlyphs(face, px, cps);
         if (glyphs == null)
         {
             return default;

@@ -33,5 +33,20 @@ public sealed class ShippedFontTests : EngineTest
         Assert.False(faces.RegularPath?.StartsWith(_empty, StringComparison.Ordinal) ?? false);
     }
 
+    /// <summary>A no-break space (between a key and its word, or in a grouped number) is as wide as a space, not nothing.</summary>
+    [Fact]
+    public void Every_blank_glyph_is_as_wide_as_a_space()
+    {
+        var face = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, FontCache.ShippedFolder, FontCache.ShippedRegular));
+
+        var advances = FontCache.Advances(face, 24, [' ', '\u00A0', '\u202F', 'A']);
+
+        Assert.NotNull(advances);
+        var space = advances[0];
+        Assert.True(space > 0);
+        Assert.Equal((space, space), (advances[1], advances[2]));
+        Assert.True(advances[3] > space);
+    }
+
     protected override void Dispose(bool disposing) => Directory.Delete(_empty, recursive: true);
 }
