@@ -1,4 +1,5 @@
 using TrickTable.Engine;
+using TrickTable.Game.Continue;
 using TrickTable.Game.Profile;
 using TrickTable.Game.Table;
 
@@ -18,9 +19,28 @@ public static class PrivateDeal
         _ => "There is no deal with this number. Check the number and try again.",
     };
 
-    /// <summary>Opens the private table on the deal.</summary>
+    /// <summary>Told instead of opening a deal while a match waits to be continued.</summary>
+    public const string MatchWaitingText = "Your match is waiting: continue it, or abandon it from the menu, before you play this deal.";
+
+    /// <summary>
+    /// Opens the private table on the deal, unless a kept match waits: the deal's table would
+    /// write over it without the question the menu asks, so the player is told instead.
+    /// </summary>
     public static void Open(DealNumber deal)
     {
+        var kept = MatchKeeper.Look(out var problem);
+        if (problem != null)
+        {
+            Presentation.Toast.ShowToast(problem, Presentation.Toast.POSITION.BOTTOM, Presentation.Toast.LENGTH.LONG);
+        }
+
+        if (MatchKeeper.Offers(kept))
+        {
+            Log.Debug("History: deal " + deal + " not opened: a kept match waits to be continued");
+            Presentation.Toast.ShowToast(MatchWaitingText, Presentation.Toast.POSITION.BOTTOM, Presentation.Toast.LENGTH.LONG);
+            return;
+        }
+
         GameData.RequestedDeal = deal;
         var scenes = World.Current.Scenes;
         scenes.Loaded -= OnLoaded;

@@ -1,6 +1,7 @@
 using TrickTable.Engine;
 using TrickTable.Game;
 using TrickTable.Game.Continue;
+using TrickTable.Game.History;
 using TrickTable.Game.Players;
 using TrickTable.Game.Profile;
 using TrickTable.Game.Table;
@@ -99,6 +100,23 @@ public sealed class ContinueMenuTests : ContinueTest
         {
             Assert.True(Shown("ContinueButton"));
         }
+    }
+
+    /// <summary>A deal from the history or the command line would write over the kept match without the menu's question.</summary>
+    [Fact]
+    public void ADealIsNotOpenedOverAKeptMatch()
+    {
+        Assert.True(RunUntil(9, k => k.At == KeptAt.Play));
+        var text = Store.GetString(MatchKeeper.Key);
+        Restart();
+
+        PrivateDeal.Open(DealNumber.Of(42, [2, 3, 5], 0));
+        Driver.Frame(3);
+
+        Assert.Equal(SceneController.MAINMENU, World.Scenes.ActiveScene);
+        Assert.Null(GameData.RequestedDeal);
+        Assert.Equal(text, Store.GetString(MatchKeeper.Key));
+        Assert.Contains(Lines, l => l.Contains("not opened: a kept match waits", StringComparison.Ordinal));
     }
 
     [Fact]
