@@ -286,6 +286,14 @@ public static class RaylibHost
             }
             else
             {
+                // A frame that must be shown before its art is all painted (a screenshot, the
+                // last frame) gets the rest now: painted while drawing, a sprite's texture mode
+                // would end with raylib's blend mode and point scale in place of the frame's.
+                if (!complete)
+                {
+                    complete = renderer.Prepare(list, in view);
+                }
+
                 RL.BeginDrawing();
                 renderer.Draw(list, in view, Premultiplied.Of(Application.LetterboxColor));
                 if (shoot)
