@@ -26,6 +26,38 @@ public static class ChildProcess
     /// <summary>Runs a dll with the dotnet host, standard output and error redirected.</summary>
     public static Process StartDll(string dll, IEnumerable<string> args) => Start(DotnetHost(), [dll, .. args]);
 
+    /// <summary>
+    /// Runs a dll and kills it (SIGKILL, with its children) if it still runs after <paramref name="killAfterMs"/>
+    /// (a negative delay: ten minutes); what it printed up to then, whether it exited by itself, its code.
+    /// </summary>
+    public static (string Stdout, bool ExitedBySelf, int Code, string Stderr) RunDll(string dll, IEnumerable<string> args, int killAfterMs)
+    {
+        using var child = StartDll(dll, args);
+        var stdout = child.StandardOutput.ReadToEndAsync();
+        var stderr = child.StandardError.ReadToEndAsync();
+        var exited = child.WaitForExit(killAfterMs < 0 ? 600_000 : killAfterMs);
+        if (!exited)
+        {
+            child.Kill(entireProcessTree: true);
+            child.WaitForExit();
+        }
+
+        return (stdout.Result, exited, child.ExitCode, stderr.Result);
+    }
+
+    /// <summary>Spreads <paramref name="kills"/> over <paramref name="jobs"/> chains run side by side, each on a seed of its own.</summary>
+    public static void SpreadKills(int kills, int jobs, int seed, Action<int, int> chain)
+    {
+        ArgumentNullException.ThrowIfNull(chain);
+        jobs = Math.Max(1, Math.Min(jobs, kills));
+        var tasks = Enumerable.Range(0, jobs).Select(j =>
+        {
+            var share = (kills / jobs) + (j < kills % jobs ? 1 : 0);
+            return Task.Run(() => chain(share, seed + (j * 100_003)));
+        }).ToArray();
+        Task.WaitAll(tasks);
+    }
+
     /// <summary>Runs a program (the host, or a tool wrapping it), standard output and error redirected.</summary>
     public static Process Start(string program, IEnumerable<string> args)
     {

@@ -112,13 +112,7 @@ public static partial class Kill
         var watch = Stopwatch.StartNew();
         var result = new KillResult();
         var dll = ChildProcess.GameDll;
-        var jobs = Math.Max(1, Math.Min(options.Jobs, options.Kills));
-        var tasks = Enumerable.Range(0, jobs).Select(j =>
-        {
-            var kills = (options.Kills / jobs) + (j < options.Kills % jobs ? 1 : 0);
-            return Task.Run(() => Chain(dll, kills, options.Seed + (j * 100_003), options.MaxDelayMs, result, output));
-        }).ToArray();
-        Task.WaitAll(tasks);
+        ChildProcess.SpreadKills(options.Kills, options.Jobs, options.Seed, (kills, seed) => Chain(dll, kills, seed, options.MaxDelayMs, result, output));
 
         foreach (var f in result.Failures)
         {
@@ -221,19 +215,11 @@ public static partial class Kill
 
     private static (List<string> Lines, bool ExitedBySelf, int Code, string Stderr) RunAndKill(string dll, string dir, string trace, int seed, int delayMs)
     {
-        using var child = ChildProcess.StartDll(dll, ["--headless", "--autoplay", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--data-dir", dir, "--trace", trace]);
-        var stdout = child.StandardOutput.ReadToEndAsync();
-        var stderr = child.StandardError.ReadToEndAsync();
-        var exited = child.WaitForExit(delayMs);
-        if (!exited)
-        {
-            child.Kill(entireProcessTree: true);
-            child.WaitForExit();
-        }
+        var (stdout, exited, code, stderr) = ChildProcess.RunDll(dll, ["--headless", "--autoplay", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--data-dir", dir, "--trace", trace], delayMs);
 
         // Lines still in the pipe were printed before the kill; a line cut short does not parse and is dropped.
-        var lines = stdout.Result.Split('\n').Where(l => SummaryLine().IsMatch(l)).ToList();
-        return (lines, exited, child.ExitCode, stderr.Result);
+        var lines = stdout.Split('\n').Where(l => SummaryLine().IsMatch(l)).ToList();
+        return (lines, exited, code, stderr);
     }
 
     /// <summary>The round log's events after the last settlement: the round begun (if any) and its trick winners.</summary>

@@ -65,13 +65,7 @@ public static class KillResume
         var watch = Stopwatch.StartNew();
         var result = new ResumeResult();
         var dll = ChildProcess.GameDll;
-        var jobs = Math.Max(1, Math.Min(options.Jobs, options.Kills));
-        var tasks = Enumerable.Range(0, jobs).Select(j =>
-        {
-            var kills = (options.Kills / jobs) + (j < options.Kills % jobs ? 1 : 0);
-            return Task.Run(() => Job(dll, kills, options.Seed + (j * 100_003), options, result, output));
-        }).ToArray();
-        Task.WaitAll(tasks);
+        ChildProcess.SpreadKills(options.Kills, options.Jobs, options.Seed, (kills, seed) => Job(dll, kills, seed, options, result, output));
 
         foreach (var f in result.Failures)
         {
@@ -518,24 +512,16 @@ public static class KillResume
             args.AddRange(["--opponents", opponents]);
         }
 
-        using var child = ChildProcess.StartDll(dll, args);
-        var stdout = child.StandardOutput.ReadToEndAsync();
-        var stderr = child.StandardError.ReadToEndAsync();
-        var exited = delayMs < 0 ? child.WaitForExit(600_000) : child.WaitForExit(delayMs);
-        if (!exited)
-        {
-            child.Kill(entireProcessTree: true);
-            child.WaitForExit();
-        }
+        var (stdout, exited, code, stderr) = ChildProcess.RunDll(dll, args, delayMs);
 
         // A line cut short by the kill is dropped.
-        var lines = stdout.Result.Split('\n').Where(l => l.StartsWith("round=", StringComparison.Ordinal) && l.Contains("->", StringComparison.Ordinal) && char.IsDigit(l[^1])).ToList();
-        if (!exited && lines.Count > 0 && !stdout.Result.EndsWith('\n'))
+        var lines = stdout.Split('\n').Where(l => l.StartsWith("round=", StringComparison.Ordinal) && l.Contains("->", StringComparison.Ordinal) && char.IsDigit(l[^1])).ToList();
+        if (!exited && lines.Count > 0 && !stdout.EndsWith('\n'))
         {
             lines.RemoveAt(lines.Count - 1);
         }
 
-        return (lines, exited, child.ExitCode, stderr.Result);
+        return (lines, exited, code, stderr);
     }
 
     private static void Fail(ResumeResult result, string failure)

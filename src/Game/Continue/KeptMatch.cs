@@ -112,20 +112,10 @@ public sealed class KeptMatch
             w.WriteNumber("swapSteps", SwapSteps);
             w.WriteNumber("firstChoice", FirstChoice);
             Ints(w, "swapFrom", SwapFrom);
-            w.WriteStartArray("random");
-            w.WriteNumberValue(Random.S0);
-            w.WriteNumberValue(Random.S1);
-            w.WriteNumberValue(Random.S2);
-            w.WriteNumberValue(Random.S3);
-            w.WriteEndArray();
+            State(w, "random", Random);
             if (SeatRandom is { } seat)
             {
-                w.WriteStartArray("seatRandom");
-                w.WriteNumberValue(seat.S0);
-                w.WriteNumberValue(seat.S1);
-                w.WriteNumberValue(seat.S2);
-                w.WriteNumberValue(seat.S3);
-                w.WriteEndArray();
+                State(w, "seatRandom", seat);
             }
 
             w.WriteString("opponents", OpponentNames[Array.IndexOf(OpponentKinds, Opponents)]);
@@ -321,6 +311,16 @@ public sealed class KeptMatch
             w.WriteNumberValue(v);
         }
 
+        w.WriteEndArray();
+    }
+
+    private static void State(Utf8JsonWriter w, string name, RandomState state)
+    {
+        w.WriteStartArray(name);
+        w.WriteNumberValue(state.S0);
+        w.WriteNumberValue(state.S1);
+        w.WriteNumberValue(state.S2);
+        w.WriteNumberValue(state.S3);
         w.WriteEndArray();
     }
 

@@ -36,12 +36,16 @@ public static class MatchKeeper
     /// <summary>A run without a player at the mouse goes on from a finished match too, so its random source carries on.</summary>
     public static bool GoOnFromFinished { get; set; }
 
+    /// <summary>The table was left through its dialog: its last frame keeps nothing until a new table starts.</summary>
+    private static bool _left;
+
     internal static void ResetStatics()
     {
         _resuming = null;
         Held = null;
         CommandLineSeed = null;
         GoOnFromFinished = false;
+        _left = false;
     }
 
     /// <summary>
@@ -52,7 +56,7 @@ public static class MatchKeeper
     public static void Keep(GameData table, KeptAt at, int swapSteps = 0, int[]? swapFrom = null)
     {
         ArgumentNullException.ThrowIfNull(table);
-        if (Rng.State is not { } random || !Platform.HasPrefs)
+        if (_left || Rng.State is not { } random || !Platform.HasPrefs)
         {
             return;
         }
@@ -74,6 +78,19 @@ public static class MatchKeeper
         var text = kept.Write();
         Platform.Prefs.Batch(() => Platform.Prefs.SetString(Key, text));
     }
+
+    /// <summary>
+    /// The table is left through its dialog: the match ends, and the table's sequences that still
+    /// run until the menu replaces it keep nothing.
+    /// </summary>
+    public static void Leave()
+    {
+        Forget();
+        _left = true;
+    }
+
+    /// <summary>A table starts: its decisions are kept again.</summary>
+    public static void TableStarts() => _left = false;
 
     /// <summary>The match ends (left, abandoned): nothing is kept any more.</summary>
     public static void Forget()

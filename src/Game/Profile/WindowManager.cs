@@ -67,7 +67,7 @@ public sealed class WindowManager : Behaviour
         ScoreCard.ResetScores();
 
         // The match ends here and its stake stays lost: nothing is left to continue.
-        Continue.MatchKeeper.Forget();
+        Continue.MatchKeeper.Leave();
         var controller = SceneController.instance;
         controller?.StartSequence(controller.LoadLevelWithName(SceneController.MAINMENU));
     }

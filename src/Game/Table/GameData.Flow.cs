@@ -117,6 +117,7 @@ public sealed partial class GameData
 
     protected override void Start()
     {
+        MatchKeeper.TableStarts();
         var kept = MatchKeeper.TakeResume();
         StartSequence(kept != null ? ResumeProcess(kept) : gameProcess());
         AdManager.instance?.ShowBannerAd();

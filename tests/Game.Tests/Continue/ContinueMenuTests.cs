@@ -138,16 +138,29 @@ public sealed class ContinueMenuTests : ContinueTest
         Assert.Equal(SceneController.GAME, World.Scenes.ActiveScene);
     }
 
-    [Fact]
-    public void LeavingTheTableThroughItsDialogEndsTheKeptMatch()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // a computer's card lands in the frame the table is left
+    public void LeavingTheTableThroughItsDialogEndsTheKeptMatch(bool aCardLandsOnTheWayOut)
     {
         Assert.True(RunUntil(9, k => k.At == KeptAt.Play));
         var coins = UserProfileManager.Coins;
+        var table = GameData.instance!;
 
-        Driver.Click("QuitButton").Frame().Click("QuitYes").Frame(3);
+        Driver.Click("QuitButton").Frame().Click("QuitYes");
+        if (aCardLandsOnTheWayOut)
+        {
+            MatchKeeper.Keep(table, KeptAt.Play);
+        }
+
+        Driver.Frame(3);
 
         Assert.False(Store.HasKey(MatchKeeper.Key));
         Assert.Equal(coins, Store.GetInt("coins"));
+
+        // The next table's decisions are kept again.
+        Driver.WaitUntil(() => World.Scenes.ActiveScene == SceneController.MAINMENU, "the menu", 10).Click("PlayButton")
+            .WaitUntil(() => Store.HasKey(MatchKeeper.Key), "a kept decision of the new table", 60);
     }
 
     private static string Text(string name) => SceneDriver.Find(name).Get<TextLabel>()!.Text;

@@ -20,12 +20,10 @@ public sealed class StopAndGoOnTests : ContinueTest
     [InlineData(9, new[] { 700, 1500 }, null)]
     [InlineData(21, new[] { 1100, 1130, 1160, 1900 }, null)]
     [InlineData(3, new[] { 600, 1300 }, "strong")]
-    public void ARunStoppedAndStartedAgainPlaysTheRoundsOfOneUninterruptedRun(int seed, int[] stops, string? players)
+    public void ARunStoppedAndStartedAgainPlaysTheRoundsOfOneUninterruptedRun(int seed, int[] stops, string? opponents)
     {
         const int rounds = 6;
-        var opponents = players == "strong" ? "strong" : null;
-        var autoplayer = players == "strong seat" ? "strong" : "classic";
-        var uninterrupted = Run(seed, rounds, opponents: opponents, autoplayer: autoplayer);
+        var uninterrupted = Run(seed, rounds, opponents: opponents);
         Assert.Equal(rounds, uninterrupted.Count);
         var profile = Profile(Store);
         Store = new();
@@ -33,43 +31,34 @@ public sealed class StopAndGoOnTests : ContinueTest
         var chain = new List<string>();
         foreach (var stop in stops)
         {
-            chain.AddRange(Run(seed, rounds - chain.Count, frames: stop, opponents: opponents, autoplayer: autoplayer));
+            chain.AddRange(Run(seed, rounds - chain.Count, frames: stop, opponents: opponents));
         }
 
-        chain.AddRange(Run(seed, rounds - chain.Count, opponents: opponents, autoplayer: autoplayer));
+        chain.AddRange(Run(seed, rounds - chain.Count, opponents: opponents));
 
         Assert.Equal(uninterrupted, chain);
         Assert.Equal(profile, Profile(Store));
         Assert.Contains("match=" + rounds + " ", profile, StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void TheStrongPlayerInTheHumanSeatPicksAfterARestartAsItWouldHaveWithout()
+    // The strong player in the human seat draws its blind picks in the exchanges from a source of
+    // its own: stopped after the first round in which it took cards, the run goes on to rounds where
+    // it takes more. The strong opponents think on other threads and infer from the human's trump:
+    // stopped once it was named in a match's third round, they play the rest as they would have.
+    [Theory]
+    [InlineData(5, 9, "strong", null, "the human seat took cards")]
+    [InlineData(101, 4, "classic", "strong", "the third round's trump named")]
+    public void TheStrongPlayersPlayOnAfterARestartAsTheyWouldHaveWithout(int seed, int rounds, string autoplayer, string? opponents, string stop)
     {
-        // Its blind picks in the exchanges come from a source of its own: stopped after the first
-        // round in which it took cards, the run goes on to rounds where it takes more.
-        const int rounds = 9;
-        var uninterrupted = Run(5, rounds, autoplayer: "strong");
+        Func<KeptMatch, bool> where = stop == "the human seat took cards"
+            ? k => k.At == KeptAt.Settled && k.Round.Exchanges.Exists(e => e.Taker == 3)
+            : k => k.At == KeptAt.Trump && k.Match.Settled == 2;
+        var uninterrupted = Run(seed, rounds, opponents: opponents, autoplayer: autoplayer);
         Store = new();
         var chain = new List<string>();
-        Assert.True(RunUntil(5, k => k.At == KeptAt.Settled && k.Round.Exchanges.Exists(e => e.Taker == 3), 500_000, "strong", chain));
+        Assert.True(RunUntil(seed, where, 500_000, autoplayer, chain, opponents), "never stopped where " + stop);
         Assert.InRange(chain.Count, 1, rounds - 2);
-        chain.AddRange(Run(5, rounds - chain.Count, autoplayer: "strong"));
-
-        Assert.Equal(uninterrupted, chain);
-    }
-
-    // Stopped once the human named the trump of a match's third round: the strong opponents, who
-    // think on other threads and infer from that choice, play the rest as they would have.
-    [Fact]
-    public void StrongOpponentsPlayOnAfterARestartAsTheyWouldHaveWithout()
-    {
-        const int rounds = 4;
-        var uninterrupted = Run(101, rounds, opponents: "strong");
-        Store = new();
-        var chain = new List<string>();
-        Assert.True(RunUntil(101, k => k.At == KeptAt.Trump && k.Match.Settled == 2, 500_000, printed: chain, opponents: "strong"));
-        chain.AddRange(Run(101, rounds - chain.Count, opponents: "strong"));
+        chain.AddRange(Run(seed, rounds - chain.Count, opponents: opponents, autoplayer: autoplayer));
 
         Assert.Equal(uninterrupted, chain);
     }
