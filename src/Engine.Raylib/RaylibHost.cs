@@ -194,6 +194,10 @@ public static class RaylibHost
         var shownLetterbox = default(Color);
         var drawnAt = double.NegativeInfinity;
         var held = 0;
+
+        // The screen is behind the last collect: a changed frame was held back to paint its art,
+        // so the next one is drawn even when it is the same as that held one.
+        var behind = false;
         FrameCount = 0;
         DrawnCount = 0;
 
@@ -272,7 +276,7 @@ public static class RaylibHost
             // a refresh now and then repairs a window uncovered where no compositor keeps it. A
             // fixed-step run draws every frame: its game time is paced by drawing, and work on
             // worker threads (a hint's search) keeps its share of frames.
-            var still = !options.FixedStep && list.SameAsLast && view.Width == shown.Width && view.Height == shown.Height
+            var still = !behind && !options.FixedStep && list.SameAsLast && view.Width == shown.Width && view.Height == shown.Height
                 && Application.LetterboxColor == shownLetterbox && painted - drawnAt < RefreshSeconds;
             var skip = (still || !complete) && !shoot && !asked && !lastFrame;
             if (skip)
@@ -282,10 +286,19 @@ public static class RaylibHost
                     renderer.PaintAhead(Application.PaintAhead, in view, PaintBudgetSeconds, since: now);
                 }
 
+                behind = !still;
                 RL.PollInputEvents();
             }
             else
             {
+                // A frame that must be shown before its art is all painted (a screenshot, the
+                // last frame) gets the rest now: painted while drawing, a sprite's texture mode
+                // would end with raylib's blend mode and point scale in place of the frame's.
+                if (!complete)
+                {
+                    complete = renderer.Prepare(list, in view);
+                }
+
                 RL.BeginDrawing();
                 renderer.Draw(list, in view, Premultiplied.Of(Application.LetterboxColor));
                 if (shoot)
@@ -303,6 +316,7 @@ public static class RaylibHost
                 shown = view;
                 shownLetterbox = Application.LetterboxColor;
                 drawnAt = painted;
+                behind = false;
             }
 
             pump.Latch();

@@ -79,7 +79,7 @@ internal sealed unsafe class SpriteCache : IDisposable
         {
             if (st.Round == round && (st.Fit == fit || !st.IsTarget))
             {
-                return !st.IsTarget || st.Scale == scale;
+                return !st.IsTarget || (st.Scale == scale && st.Revision == sprite.Revision);
             }
         }
 

@@ -32,8 +32,8 @@ public struct DrawItem
 }
 
 /// <summary>
-/// A graphic's drawing settings at collect time: sprites are immutable, a label's text is known by
-/// its version, so comparing these tells whether the graphic looks as it did.
+/// A graphic's drawing settings at collect time: a sprite's art is known by its revision, a
+/// label's text by its version, so comparing these tells whether the graphic looks as it did.
 /// </summary>
 public struct Look
 {
@@ -48,6 +48,7 @@ public struct Look
     public static Look Of(Image img) => new()
     {
         Sprite = img.Sprite,
+        Version = img.Sprite?.Revision ?? 0,
         A = img.FillAmount,
         B = img.CornerRadius,
         C = img.Outline,
