@@ -111,7 +111,7 @@ public sealed class KeptMatch
             w.WriteString("at", AtNames[(int)At]);
             w.WriteNumber("swapSteps", SwapSteps);
             w.WriteNumber("firstChoice", FirstChoice);
-            Ints(w, "swapFrom", SwapFrom);
+            w.WriteInts("swapFrom", SwapFrom);
             State(w, "random", Random);
             if (SeatRandom is { } seat)
             {
@@ -126,7 +126,7 @@ public sealed class KeptMatch
             }
 
             w.WriteEndArray();
-            Ints(w, "pictures", Pictures);
+            w.WriteInts("pictures", Pictures);
             w.WritePropertyName("match");
             w.WriteRawValue(StateText.Write(Match), skipInputValidation: true);
             w.WritePropertyName("round");
@@ -303,16 +303,6 @@ public sealed class KeptMatch
             };
     }
 
-    private static void Ints(Utf8JsonWriter w, string name, int[] values)
-    {
-        w.WriteStartArray(name);
-        foreach (var v in values)
-        {
-            w.WriteNumberValue(v);
-        }
-
-        w.WriteEndArray();
-    }
 
     private static void State(Utf8JsonWriter w, string name, RandomState state)
     {

@@ -81,7 +81,7 @@ public static class HistoryExport
         json.WriteStartObject();
         json.WriteString("date", r.Played.ToString("yyyy-MM-ddTHH:mm:ss", CultureInfo.InvariantCulture));
         json.WriteString("deal", r.Deal.ToString());
-        Ints(json, "targets", r.Deal.Targets());
+        json.WriteInts("targets", r.Deal.Targets());
         json.WriteStartArray("players");
         foreach (var p in r.Players)
         {
@@ -118,7 +118,7 @@ public static class HistoryExport
         }
 
         json.WriteEndArray();
-        Ints(json, "taken", r.Taken);
+        json.WriteInts("taken", r.Taken);
         json.WriteString("outcome", Outcome.Name(r.Outcome));
         json.WriteNumber("stake", r.Stake);
         json.WriteNumber("chipsBefore", r.ChipsBefore);
@@ -129,16 +129,6 @@ public static class HistoryExport
         json.WriteEndObject();
     }
 
-    private static void Ints(Utf8JsonWriter json, string name, int[] values)
-    {
-        json.WriteStartArray(name);
-        foreach (var v in values)
-        {
-            json.WriteNumberValue(v);
-        }
-
-        json.WriteEndArray();
-    }
 
     // As the round log writes a card: [suit, rank].
     private static void Card(Utf8JsonWriter json, string name, CardValue c)
