@@ -99,14 +99,24 @@ public static class RoundHistory
     /// </summary>
     public static HistoryRead ReadAll(bool withPlay = true)
     {
-        var rows = Platform.Prefs.ReadRecords(1, long.MaxValue);
-        var records = new List<RoundRecord>(rows.Count);
+        var records = new List<RoundRecord>((int)Math.Min(Count, int.MaxValue));
+        var (damaged, other) = ForEach(withPlay, (_, r) => records.Add(r));
+        return new HistoryRead(records, damaged) { OtherVersion = other };
+    }
+
+    /// <summary>
+    /// Hands every readable round to <paramref name="take"/> with its id, oldest first (without
+    /// <paramref name="withPlay"/> as <see cref="ReadAll"/> reads them); the others are logged and counted.
+    /// </summary>
+    public static (int Damaged, int OtherVersion) ForEach(bool withPlay, Action<long, RoundRecord> take)
+    {
+        ArgumentNullException.ThrowIfNull(take);
         int damaged = 0, other = 0;
-        foreach (var row in rows)
+        foreach (var row in Platform.Prefs.ReadRecords(1, long.MaxValue))
         {
             if (RecordBytes.Read(row.Data, withPlay) is { } r)
             {
-                records.Add(r);
+                take(row.Id, r);
                 continue;
             }
 
@@ -114,7 +124,7 @@ public static class RoundHistory
             other += Unreadable(row) ? 1 : 0;
         }
 
-        return new HistoryRead(records, damaged) { OtherVersion = other };
+        return (damaged, other);
     }
 
     private static HistoryEntry Entry(StoredRecord row)

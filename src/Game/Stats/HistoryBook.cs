@@ -49,32 +49,14 @@ public sealed class HistoryBook
     /// <summary>The history as stored now.</summary>
     public static HistoryBook Read()
     {
-        var rows = Platform.Prefs.ReadRecords(1, long.MaxValue);
-        var rounds = new StatsRound[rows.Count];
-        var ids = new long[rows.Count];
-        var n = 0;
-        int damaged = 0, otherVersion = 0;
-        foreach (var row in rows)
+        var rounds = new List<StatsRound>();
+        var ids = new List<long>();
+        var (damaged, otherVersion) = RoundHistory.ForEach(withPlay: false, (id, r) =>
         {
-            if (RecordBytes.Read(row.Data, withPlay: false) is { } r)
-            {
-                rounds[n] = StatsRound.Of(r);
-                ids[n++] = row.Id;
-            }
-            else
-            {
-                damaged++;
-                otherVersion += RoundHistory.Unreadable(row) ? 1 : 0;
-            }
-        }
-
-        if (n < rounds.Length)
-        {
-            Array.Resize(ref rounds, n);
-            Array.Resize(ref ids, n);
-        }
-
-        return new HistoryBook(rounds, ids, null, damaged) { Problem = RoundHistory.ProblemText(damaged, otherVersion) };
+            rounds.Add(StatsRound.Of(r));
+            ids.Add(id);
+        });
+        return new HistoryBook([.. rounds], [.. ids], null, damaged) { Problem = RoundHistory.ProblemText(damaged, otherVersion) };
     }
 
     private static StatsRound[] Summaries(IReadOnlyList<RoundRecord> records)
