@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using TrickTable.Engine;
 using TrickTable.Game.Art;
+using TrickTable.Game.Languages;
 using TrickTable.Game.Players;
 using TrickTable.Game.Presentation;
 using TrickTable.Game.Profile;
@@ -109,6 +110,8 @@ public static class GameApp
         MoveObject.ResetStatics();
         SoundManager.ResetStatics();
         Motion.ResetStatics();
+        LanguageSetting.ResetStatics();
+        Texts.ResetStatics();
         GameSpeed.ResetStatics();
         FocusPause.ResetStatics();
         User.ResetStatics();
@@ -182,7 +185,8 @@ public static class GameApp
         var inner = new SceneObject("SpinnerInner", loading).SetRect(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, -30), new(64, 64));
         inner.Add(new Image { Sprite = UiArt.SpinnerInner });
         loading.Add(new RotationAnimation { ClockWise = outer, AntiClockWise = inner });
-        UiArt.Label(loading, "Text", "Loading…", new(0, 380), new(1280, 60), 32, color: UiArt.Gold);
+        var text = UiArt.Label(loading, "Text", Texts.Get("Common.Loading"), new(0, 380), new(1280, 60), 32, color: UiArt.Gold);
+        Texts.Changed += () => text.Text = Texts.Get("Common.Loading");
         StoreNotice.Build(root);
         ShortcutsOverlay.Build(root);
         FocusRing.Build(root);
@@ -193,6 +197,7 @@ public static class GameApp
     public static void Boot(bool demo = false, string? gallery = null)
     {
         ApplyStartSettings();
+        LanguageSetting.Apply();
         if (Platform.HasPrefs)
         {
             CardFaceOptions.KeepOldDesignLooks();

@@ -1,5 +1,6 @@
 using System.Globalization;
 using TrickTable.Game.Art;
+using TrickTable.Game.Languages;
 using TrickTable.Game.Presentation;
 
 namespace TrickTable.Game;
@@ -30,6 +31,7 @@ public static class RunSettings
         Switch("focusPause", on => FocusPause.Override = on, () => FocusPause.Enabled),
         Switch("fourColour", CardFaceOptions.OverrideFourColourForRun, () => CardFaceOptions.FourColour),
         Switch("largeIndices", CardFaceOptions.OverrideLargeIndicesForRun, () => CardFaceOptions.LargeIndices),
+        Words("language", Language.Codes, LanguageSetting.OverrideForRun, () => Array.IndexOf(Language.Codes, LanguageSetting.InForce())),
     ];
 
     /// <summary>"name=a|b, name=0..100, …" for --help.</summary>

@@ -26,6 +26,8 @@ public sealed class ResetTests : EngineTest
         ["TrickTable.Engine.HttpWebClient.Shared"] = "one HTTP client for the process, as the framework advises: connections, not game state",
         ["TrickTable.Engine.World.ErrorReported"] = "the error sink's listeners: the test base class listens across resets",
         ["TrickTable.Engine.Log.Listener"] = "the test base class collects the log around each test",
+        ["TrickTable.Game.Languages.Catalogue._areas"] = "the catalogue's areas: fixed by the build",
+        ["TrickTable.Game.Languages.Texts._english"] = "the English texts, read once: fixed by the build",
     };
 
     /// <summary>The procedural art: described once, on first use, and never changed afterwards.</summary>

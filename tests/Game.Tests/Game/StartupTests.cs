@@ -29,13 +29,7 @@ public sealed class StartupTests : EngineTest
     [Fact]
     public void The_version_option_prints_the_version_set_in_the_build_props_and_stops()
     {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (!File.Exists(Path.Combine(dir.FullName, "TrickTable.slnx")))
-        {
-            dir = dir.Parent ?? throw new DirectoryNotFoundException("no TrickTable.slnx above " + AppContext.BaseDirectory);
-        }
-
-        var version = System.Xml.Linq.XDocument.Load(Path.Combine(dir.FullName, "Directory.Build.props")).Descendants("Version").Single().Value;
+        var version = System.Xml.Linq.XDocument.Load(Path.Combine(Repository.Root, "Directory.Build.props")).Descendants("Version").Single().Value;
         using var output = new StringWriter();
 
         var (options, code) = GameOptions.Parse(["--version"], output, TextWriter.Null);
