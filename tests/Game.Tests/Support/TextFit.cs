@@ -21,11 +21,11 @@ public sealed record Overflow(string Path, string Text, float BoxWidth, float Bo
 public static class TextFit
 {
     /// <summary>
-    /// How much shorter than its line a single-line box may be: the line's 1.2 em leaves room
-    /// above the capitals and below the descenders, so a glyph drawn centred in a box 0.25 em
-    /// shorter still stays inside it.
+    /// How much taller than its box a block of lines may be: a line is 1.2 em with the glyphs
+    /// centred in it, and the face's capitals sit well below its ascent, so a block 0.25 em
+    /// taller than its box (an eighth of an em each side) still draws its letters inside it.
     /// </summary>
-    public const float SingleLineSlackEm = 0.25f;
+    public const float SlackEm = 0.25f;
 
     // Half a pixel, as the layouter itself allows.
     private const float Tolerance = 0.5f;
@@ -67,7 +67,8 @@ public static class TextFit
     public static Overflow? Label(string text, float fontSize, float width, float height, bool bold = false, bool wrap = false, bool shrink = false) =>
         Label([new TextRun(text, null)], fontSize, width, height, bold, wrap, shrink) is { } o ? o with { Text = text } : null;
 
-    private static Overflow? Label(IReadOnlyList<TextRun> runs, float fontSize, float width, float height, bool bold, bool wrap, bool shrink)
+    /// <summary>The label's runs in a box of the given canvas size; null when they fit.</summary>
+    public static Overflow? Label(IReadOnlyList<TextRun> runs, float fontSize, float width, float height, bool bold, bool wrap, bool shrink)
     {
         var layout = new TextLayout();
         TextLayouter.Layout(layout, runs, fontSize, width, height, TextAlign.Center, bold, wrap, shrink, Metrics.Value);
@@ -76,7 +77,7 @@ public static class TextFit
 
         // The em the text ended at: the line height is 1.2 em unless the face is taller.
         var em = layout.LineHeight / TextLayouter.LineSpacing;
-        var slack = layout.Lines == 1 ? SingleLineSlackEm * em : 0;
+        var slack = SlackEm * em;
         var high = height > 1 ? blockH - height - slack : 0;
         if (wide <= Tolerance && high <= Tolerance)
         {
@@ -103,16 +104,32 @@ public static class TextFit
     }
 
     /// <summary>The texts a sprite's art paints, each checked in the box it paints it in.</summary>
-    public static List<Overflow> Painted(Sprite sprite, string path)
+    public static List<Overflow> Painted(Sprite sprite, string path) => Painted(sprite, path, out _);
+
+    /// <summary>As <see cref="Painted(Sprite, string)"/>, with every text the art paints.</summary>
+    public static List<Overflow> Painted(Sprite sprite, string path, out List<string> texts)
     {
         var recorder = new TextRecorder(sprite.Width, sprite.Height);
         sprite.Paint!(recorder);
+        texts = [.. recorder.Texts.Select(t => t.Text)];
+
+        // Measured at the scale the art is painted at in a 1280x720 window: small art twice over.
+        var canvas = World.CanvasSize;
+        var k = sprite.Width >= canvas.X / 2 && sprite.Height >= canvas.Y / 2 ? 1f : 2f;
         var found = new List<Overflow>();
         foreach (var (text, x, y, w, h, size, bold) in recorder.Texts)
         {
-            if (Label(text, size, w, h, bold) is { } o)
+            if (Label(text, size * k, w * k, h * k, bold) is { } o)
             {
-                found.Add(o with { Path = string.Create(CultureInfo.InvariantCulture, $"{path} [{sprite.Name} art at {x:0},{y:0}]") });
+                found.Add(o with
+                {
+                    Path = string.Create(CultureInfo.InvariantCulture, $"{path} [{sprite.Name} art at {x:0},{y:0}]"),
+                    BoxWidth = w,
+                    BoxHeight = h,
+                    Wide = o.Wide / k,
+                    High = o.High / k,
+                    Why = k == 1 ? o.Why : o.Why + " (painted at twice the size)",
+                });
             }
         }
 
