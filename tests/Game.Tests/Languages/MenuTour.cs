@@ -165,6 +165,87 @@ public static class MenuTour
         driver.Click("MenuButton").WaitUntil(() => World.Current.Scenes.ActiveScene == SceneController.MAINMENU && !SceneController.instance!.loadingScreen!.ActiveSelf, "the menu", 10).WaitSeconds(1);
     }
 
+    /// <summary>
+    /// The menu's rarer moments: a kept match that cannot be read, the wheel with no spin, a
+    /// purchase the chips do not cover, the picture chooser on a folder, an emptied name.
+    /// </summary>
+    public static void MenuMoments(SceneDriver driver, ScreenTour tour, string pictures)
+    {
+        tour.At("menu with a damaged kept match");
+        LastRewardClaimed();
+        Platform.Prefs.SetInt("isFirstGameLaunch", 1);
+        Platform.Prefs.SetInt("coins", 1200);
+        Platform.Prefs.SetInt("isSpinAvailable", 0);
+        Platform.Prefs.SetString(TrickTable.Game.Continue.MatchKeeper.Key, "{\"version\":7,\"at\":\"play\"}");
+        Platform.Images = new StbImageCodec();
+        GameApp.Boot();
+        driver.Frame(2).WaitSeconds(0.5);
+        Assert.True(World.Current.Find("KeptMatchNotice") is { ActiveInHierarchy: true }, "no notice of the damaged kept match");
+        driver.Click("NoticeOkButton").WaitSeconds(0.3);
+        CloseCalendar(driver);
+
+        tour.At("wheel without a spin");
+        driver.Click("WheelButton").WaitSeconds(0.5).Click("CloseWheelButton").WaitSeconds(0.5);
+
+        tour.At("shop: a purchase the chips do not cover");
+        driver.Click("ShopButton").WaitSeconds(0.5).Click("CardFacesTab").WaitSeconds(0.3);
+        var shelf = SceneDriver.Find("CardFaceContent");
+        driver.Click(shelf.GetChild(shelf.ChildCount - 1)!).WaitSeconds(0.5);
+        driver.TapKey(Key.Escape).WaitSeconds(0.3).Click("CloseShopButton").WaitSeconds(0.5);
+
+        tour.At("picture chooser");
+        MediaSelector.instance!.browser!.startFolder = pictures;
+        driver.Click("ProfileButton").WaitSeconds(0.5).Click("AddNewAvatar").WaitSeconds(0.8);
+        Assert.True(World.Current.Find("GalleryPicker") != null, "no picture chooser");
+        driver.TapKey(Key.Escape).WaitSeconds(0.5);
+
+        tour.At("an emptied name");
+        driver.Click("EditNameButton").WaitSeconds(0.2);
+        for (var k = 0; k < 8; k++)
+        {
+            driver.TapKey(Key.Backspace);
+        }
+
+        driver.WaitSeconds(0.5).TapKey(Key.Escape).WaitSeconds(0.3);
+        driver.Click("CloseProfileButton").WaitSeconds(0.5);
+
+        tour.At("calendar counting down");
+        driver.Click("DailyButton").WaitSeconds(0.8).Click("CloseDailyButton").WaitSeconds(0.5);
+    }
+
+    /// <summary>
+    /// The table's rarer moments in one round of a slow player: a hint, a card that does not
+    /// follow suit, the pause while the window is away.
+    /// </summary>
+    public static void TableMoments(SceneDriver driver, ScreenTour tour)
+    {
+        tour.At("menu before a slow round");
+        LastRewardClaimed();
+        Rng.Seed(126);
+        GameApp.Autoplay(2.5f);
+        GameApp.Boot();
+        driver.Frame(2);
+
+        tour.At("slow round: trumps and play");
+        driver.WaitUntil(() => World.Current.Scenes.ActiveScene == SceneController.GAME && User.instance is { turnOpen: true } && GameData.instance!.currentTrick.Count > 0 && Dimmed() != null, "a turn with a suit to follow", 300);
+        tour.At("hint");
+        driver.Click("HintButton").WaitSeconds(0.5);
+        tour.At("a card that does not follow suit");
+        driver.Click(Dimmed()!).WaitSeconds(0.5);
+        tour.At("paused while the window is away");
+        World.Current.SetFocused(false);
+        driver.WaitSeconds(1);
+        World.Current.SetFocused(true);
+        tour.At("slow round: play and settlement");
+        driver.WaitUntil(() => World.Current.Scenes.ActiveScene == SceneController.SCOREBOARD, "the score card", 600);
+        HumanSeat.Controller = PointerSeat.Instance;
+        driver.WaitSeconds(1);
+    }
+
+    /// <summary>A card of the human's hand that may not be played now.</summary>
+    private static SceneObject? Dimmed() =>
+        User.instance?.cardObjects.FirstOrDefault(o => !o.IsDestroyed && !o.DestroyRequested && o.Get<Clickable>() is { Interactable: false } && o.Get<Image>()!.Enabled);
+
     /// <summary>Many stored rounds: the history's list, a replay stepped through with every hand shown, and the statistics over them.</summary>
     public static void History(SceneDriver driver, ScreenTour tour)
     {

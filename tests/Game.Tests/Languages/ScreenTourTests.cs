@@ -33,6 +33,26 @@ public sealed class ScreenTourTests : TourTest
 
     [Theory]
     [MemberData(nameof(Languages))]
+    public void TheMenusRarerMomentsFit(string language)
+    {
+        Begin(language);
+        MenuTour.MenuMoments(Driver, Tour, Pictures);
+
+        AssertFits();
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void TheTablesRarerMomentsFit(string language)
+    {
+        Begin(language);
+        MenuTour.TableMoments(Driver, Tour);
+
+        AssertFits();
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
     public void HistoryReplayAndStatisticsFit(string language)
     {
         Begin(language);

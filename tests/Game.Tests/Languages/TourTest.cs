@@ -1,5 +1,6 @@
 using TrickTable.Engine;
 using TrickTable.Game.Languages;
+using TrickTable.Tests.Engine;
 using TrickTable.Tests.Profile;
 using TrickTable.Tests.Support;
 
@@ -8,11 +9,24 @@ namespace TrickTable.Tests.Languages;
 /// <summary>A menu test that watches its run with a <see cref="ScreenTour"/> in one language, across restarts.</summary>
 public abstract class TourTest : MenuTest
 {
+    private readonly TempDir _pictures = new();
     private ScreenTour? _tour;
 
     protected ScreenTour Tour => _tour ?? throw new InvalidOperationException("no tour");
 
     protected string Speaking { get; private set; } = "";
+
+    /// <summary>A folder of pictures for the picture chooser: two folders and a photo.</summary>
+    protected string Pictures
+    {
+        get
+        {
+            Directory.CreateDirectory(_pictures.File("Holiday pictures"));
+            Directory.CreateDirectory(_pictures.File("Family"));
+            File.WriteAllBytes(_pictures.File("me.png"), new StbImageCodec().EncodePng(new Picture(8, 8, new byte[8 * 8 * 4])));
+            return _pictures.Path;
+        }
+    }
 
     /// <summary>Watches from now on, speaking <paramref name="language"/>, on a fixed day.</summary>
     protected void Begin(string language)
@@ -42,7 +56,11 @@ public abstract class TourTest : MenuTest
         Begin(language);
         MenuTour.Panels(Driver, Tour);
         Restart(keepStore: false);
+        MenuTour.MenuMoments(Driver, Tour, Pictures);
+        Restart(keepStore: false);
         MenuTour.Table(Driver, Tour);
+        Restart(keepStore: false);
+        MenuTour.TableMoments(Driver, Tour);
         Restart(keepStore: false);
         MenuTour.History(Driver, Tour);
         Restart(keepStore: false);
@@ -60,5 +78,6 @@ public abstract class TourTest : MenuTest
         }
 
         _tour?.Dispose();
+        _pictures.Dispose();
     }
 }
