@@ -31,7 +31,7 @@ public sealed partial class CatalogueUseTests : TourTest
         Assert.True(misses.Count == 0, $"{misses.Count} English texts shown in the German tour:\n" + string.Join('\n', misses));
     }
 
-    /// <summary>The game's code gives no label, button or toast a literal text with letters: each comes from the catalogue.</summary>
+    /// <summary>The game's code gives no label, button, toast or painted text a literal with letters: each comes from the catalogue.</summary>
     [Fact(Skip = Unconverted)]
     public void NoLabelOrButtonIsGivenALiteralText()
     {
@@ -58,6 +58,7 @@ public sealed partial class CatalogueUseTests : TourTest
     [InlineData("var b = UiArt.Button(panel, GameSpeed.Names[i] + \"SpeedButton\", \"Fast\" + x, pos, size);", "Fast")]
     [InlineData("label.Text = $\"Round {k}/3\";", "Round {k}/3")]
     [InlineData("Toast.ShowToast(\"Saved\", Toast.POSITION.BOTTOM);", "Saved")]
+    [InlineData("p.Text(\"No rounds yet\", x, y, w, h, 20, UiArt.Muted);", "No rounds yet")]
     [InlineData("UiArt.Label(box, \"Title\", Texts.Get(\"Menu.Title\"), new(0, 20), new(700, 44), 32);", "")]
     [InlineData("label.Text = Texts.Format(\"Table.Round\", k);", "")]
     [InlineData("label.Text = k + \" / \" + n;", "")]
@@ -110,7 +111,7 @@ public sealed partial class CatalogueUseTests : TourTest
         return new Regex(sb.ToString(), RegexOptions.Singleline | RegexOptions.CultureInvariant);
     }
 
-    /// <summary>The literal texts with letters given to a label, a button or a toast in <paramref name="code"/>.</summary>
+    /// <summary>The literal texts with letters given to a label, a button, a toast or a painter's text in <paramref name="code"/>.</summary>
     internal static List<(int Line, string Text)> Literals(string code)
     {
         var found = new List<(int, string)>();
@@ -209,7 +210,7 @@ public sealed partial class CatalogueUseTests : TourTest
     [GeneratedRegex(@"\{\d+\}")]
     private static partial Regex Placeholder();
 
-    [GeneratedRegex(@"\b(?:UiArt\.(?<kind>Label|Button)|Toast\.(?<kind>ShowToast))\(")]
+    [GeneratedRegex(@"\b(?:UiArt\.(?<kind>Label|Button)|Toast\.(?<kind>ShowToast)|\w\.(?<kind>Text))\(")]
     private static partial Regex Call();
 
     [GeneratedRegex(@"\.Text\s*=\s*(?<value>[^;]+);")]
