@@ -15,6 +15,10 @@ public static class MenuTour
     public static void Panels(SceneDriver driver, ScreenTour tour)
     {
         tour.At("menu");
+        InstallAds(autoClose: false);
+
+        // Online, so a video loads; no catalogue address is set, so nothing is asked of the network.
+        ((FakeNetworkReachability)Platform.Network).IsReachable = true;
         Platform.Prefs.SetInt("isSpinAvailable", 1);
         Platform.Files = new MemoryFileStore();
         GameApp.Boot();
@@ -56,7 +60,12 @@ public static class MenuTour
         tour.At("wheel");
         driver.Click("WheelButton").WaitSeconds(0.5).Click("SpinButton")
             .WaitUntil(() => FortuneWheelManager.instance is { isStarted: false }, "the wheel to stop", 10).WaitSeconds(1.5);
-        tour.At("wheel after a spin");
+        tour.At("rewarded video");
+        driver.Click("WatchVideoButton").WaitSeconds(0.5);
+        var video = ((HouseAdService)Platform.Ads).Screen;
+        Assert.True(video != null, "no video started");
+        driver.WaitSeconds(Ads.VideoSeconds + 0.5).Click(video.Close.Owner).WaitSeconds(1.5);
+        tour.At("wheel after a video");
         driver.Click("CloseWheelButton").WaitSeconds(0.5);
 
         tour.At("daily quests");
@@ -64,6 +73,20 @@ public static class MenuTour
         driver.Click("QuestsButton").WaitSeconds(0.5);
         ClaimFirst(driver, tour, "daily quest reward");
         driver.Click("CloseDailyQuestBoardButton").WaitSeconds(0.5);
+
+        // Three quests a day: every one of the ten, three at a time.
+        foreach (var day in new[] { "0,1,2,", "3,4,5,", "6,7,8,", "9,0,1," })
+        {
+            tour.At("daily quests " + day);
+            Platform.Prefs.SetInt("LastDayQuest", Platform.Clock.Now.Day);
+            Platform.Prefs.SetString("QuestList", day);
+
+            // The board reads the day's quests when the menu is built.
+            World.Current.Scenes.LoadNow(SceneController.MAINMENU);
+            driver.Frame(2);
+            CloseCalendar(driver);
+            driver.Click("QuestsButton").WaitSeconds(0.5).Click("CloseDailyQuestBoardButton").WaitSeconds(0.5);
+        }
 
         tour.At("achievements");
         Platform.Prefs.SetString("4", AchievementInterface.FormatCounter(57, false));
@@ -129,6 +152,8 @@ public static class MenuTour
     public static void Table(SceneDriver driver, ScreenTour tour, int seed = 9)
     {
         tour.At("menu before the table");
+        InstallAds(autoClose: true);
+        ((FakeNetworkReachability)Platform.Network).IsReachable = true;
         Rng.Seed(seed);
         GameApp.Autoplay(0.6f);
         GameApp.Boot();
@@ -214,8 +239,8 @@ public static class MenuTour
     }
 
     /// <summary>
-    /// The table's rarer moments in one round of a slow player: a hint, a card that does not
-    /// follow suit, the pause while the window is away.
+    /// The table's rarer moments in one round of a slow player against strong opponents: a bot
+    /// choosing trumps, a hint, a card that does not follow suit, the pause while the window is away.
     /// </summary>
     public static void TableMoments(SceneDriver driver, ScreenTour tour)
     {
@@ -223,6 +248,9 @@ public static class MenuTour
         LastRewardClaimed();
         Rng.Seed(126);
         GameApp.Autoplay(2.5f);
+
+        // Strong opponents think aloud: "… is choosing trumps".
+        GameApp.ApplyPlayers(new GameOptions { Opponents = "strong" });
         GameApp.Boot();
         driver.Frame(2);
 
@@ -238,6 +266,10 @@ public static class MenuTour
         World.Current.SetFocused(true);
         tour.At("slow round: play and settlement");
         driver.WaitUntil(() => World.Current.Scenes.ActiveScene == SceneController.SCOREBOARD, "the score card", 600);
+
+        // In the next round an opponent names trumps.
+        tour.At("slow round 2: an opponent chooses trumps");
+        driver.WaitUntil(() => World.Current.Scenes.ActiveScene == SceneController.GAME && GameData.instance is { trumpSuit: > 0 }, "trumps named in the second round", 600);
         HumanSeat.Controller = PointerSeat.Instance;
         driver.WaitSeconds(1);
     }
@@ -283,7 +315,14 @@ public static class MenuTour
         CloseCalendar(driver);
 
         tour.At("statistics");
-        driver.Click("StatisticsButton").WaitSeconds(0.8).Click("CloseStatsButton").WaitSeconds(0.5);
+        driver.Click("StatisticsButton").WaitSeconds(0.8);
+        tour.At("statistics: the charts' tips");
+        for (var k = 0; k < 100; k++)
+        {
+            driver.TapKey(Key.Tab).WaitSeconds(0.07);
+        }
+
+        driver.Click("CloseStatsButton").WaitSeconds(0.5);
         tour.At("profile with its statistics");
         driver.Click("ProfileButton").WaitSeconds(0.5).Click("ProfileStatsButton").WaitSeconds(0.8).Click("CloseStatsButton").WaitSeconds(0.5);
         driver.Click("CloseProfileButton").WaitSeconds(0.5);
@@ -348,6 +387,19 @@ public static class MenuTour
         driver.Click("PrivateTableButton").WaitSeconds(0.5);
         driver.Click("KeepMatchButton").WaitSeconds(0.5);
     }
+
+    /// <summary>The house adverts, loaded at once: a rewarded video runs two seconds; between rounds an advert closes itself after its countdown.</summary>
+    private static HouseAdSettings Ads => new()
+    {
+        MinLoadSeconds = 0.3f,
+        MaxLoadSeconds = 0.3f,
+        VideoSeconds = 2,
+        InterstitialCloseSeconds = 1,
+        Seed = 7,
+    };
+
+    private static void InstallAds(bool autoClose) =>
+        Platform.Ads = new HouseAdService(new TrickTable.Game.Art.HouseAdArt(), Ads with { AutoClose = autoClose });
 
     /// <summary>The calendar opens over the menu a moment after it shows: closed, when it did.</summary>
     private static void CloseCalendar(SceneDriver driver)
