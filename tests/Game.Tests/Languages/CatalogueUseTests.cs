@@ -96,14 +96,14 @@ public sealed partial class CatalogueUseTests : TourTest
         return misses;
     }
 
-    /// <summary>A pattern matching the whole of a text made from the template, a number or a word in each placeholder.</summary>
-    internal static Regex Template(string template)
+    /// <summary>A pattern matching the whole of a text made from the template, a number or a word in each placeholder (any words with <paramref name="words"/>).</summary>
+    internal static Regex Template(string template, bool words = false)
     {
         var sb = new StringBuilder("^");
         var last = 0;
         foreach (Match m in Placeholder().Matches(template))
         {
-            sb.Append(Regex.Escape(template[last..m.Index])).Append("([^ ]+?)");
+            sb.Append(Regex.Escape(template[last..m.Index])).Append(words ? "(.+?)" : "([^ ]+?)");
             last = m.Index + m.Length;
         }
 

@@ -73,7 +73,7 @@ public sealed partial class KeyCoverageTests(ITestOutputHelper output) : TourTes
                 continue;
             }
 
-            var pattern = CatalogueUseTests.Template(value);
+            var pattern = CatalogueUseTests.Template(value, words: true);
             var longest = Placeholder().Split(value).MaxBy(s => s.Length) ?? "";
             if (lines.Exists(pattern.IsMatch) || texts.Exists(pattern.IsMatch) || (longest.Length >= 10 && texts.Exists(t => t.Contains(longest, StringComparison.Ordinal))))
             {

@@ -166,6 +166,9 @@ public static class MenuTour
             driver.WaitUntil(() => GameData.instance!.trickHistory.Count >= 1, "the first trick", 120);
             if (round == 1)
             {
+                // The advert banner lies over the remaining-cards control at the top right.
+                TrickTable.Game.Services.AdManager.instance?.HideBanner();
+                driver.Frame();
                 tour.At("remaining cards");
                 driver.Click("RemainingCardsButton").WaitSeconds(1.5).Click("RemainingCardsButton").WaitSeconds(1);
                 tour.At("last trick");
