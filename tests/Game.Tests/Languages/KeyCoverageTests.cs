@@ -16,7 +16,62 @@ public sealed partial class KeyCoverageTests(ITestOutputHelper output) : TourTes
     /// (canvas units), its label's size and settings, and the values its placeholders take at
     /// their longest. Keys are the catalogue's; a row fails on a key it lacks.
     /// </summary>
-    private static readonly RareText[] Rare = [];
+    private static readonly RareText[] Rare =
+    [
+        Toast("History.Damaged", plural: 1_200),
+        Toast("History.DealOtherVersion"),
+        Toast("History.DealUnknown"),
+        Toast("History.MatchWaiting"),
+        Toast("History.NoReplay"),
+        Toast("History.OtherVersion", plural: 1_200),
+        Toast("History.Thinned"),
+        Toast("Menu.NoChips"),
+        Toast("Menu.PressAgain"),
+        Toast("PrivateTable.WrongAmount"),
+        Toast("Profile.NothingThere"),
+        Toast("Profile.SavedAgain"),
+        Toast("Services.NoConnection"),
+        Toast("Table.NotEnoughChips"),
+        Native("Ads.FreeChips", args: "1000"),
+        Native("Ads.NoVideo"),
+        Native("Ads.ShowingOtherVideo"),
+        Native("Menu.ShareCopied"),
+        Native("Profile.CouldNotLoad"),
+        new("the table's message", "Table.GameOverPerfect", 24, 900, 64, Bold: true),
+        new("the table's message", "Table.IllegalMove", 24, 900, 64, Bold: true),
+        new("the dealer's bubble", "Table.DealerThanks", 20, 250, 70, Wrap: true, Shrink: true, Args: ["Maximilian"]),
+        new("the dealer's bubble", "Table.DealerPraise3", 20, 250, 70, Wrap: true, Shrink: true),
+        new("the dealer's bubble", "Table.DealerPraise4", 20, 250, 70, Wrap: true, Shrink: true),
+        new("the exchange panel", "Table.SwapBotGives", 28, 880, 40, Bold: true, Shrink: true, Args: ["Nayantara"]),
+        new("the exchange panel", "Table.SwapBotTakes", 28, 880, 40, Bold: true, Shrink: true, Args: ["Nayantara"]),
+        new("the last trick", "Table.YouWonTrick", 22, 420, 30, Bold: true),
+        new("the last trick", "Table.NoTrickThisRound", 21, 420, 30),
+        new("the remaining cards", "Table.NoTrickYet", 17, 146, 26, Shrink: true),
+        new("the score card's winner", "Score.MatchDrawn", 30, 920, 40, Bold: true),
+        new("the score card's winner", "Score.MatchShared", 30, 920, 40, Bold: true, Args: ["Nayantara, Caroline"]),
+        new("the score card's winner", "Score.SeatWinsMatch", 30, 920, 40, Bold: true, Args: ["Nayantara"]),
+        new("the score card's notice", "Score.NotEnoughChips", 20, 790, 64, Shrink: true, Plural: 1_250_000),
+        new("the kept match's notice", "Menu.KeptUnreadable", 21, 528, 110, Wrap: true, Shrink: true),
+        new("the store's notice", "Profile.CannotRead", 28, 490, 44, Bold: true, Shrink: true),
+        new("the store's notice", "Profile.CannotSave", 28, 490, 44, Bold: true, Shrink: true),
+        new("the store's notice", "Profile.DamagedProfile", 28, 490, 44, Bold: true, Shrink: true),
+        new("the store's notice", "Profile.ReadAgain", 28, 490, 44, Bold: true, Shrink: true),
+        new("the store's notice", "Profile.BalanceTitle", 28, 490, 44, Bold: true, Shrink: true),
+        new("the store's notice", "Profile.ReadAgainText", 20, 536, 100, Wrap: true, Shrink: true),
+        new("the store's notice", "Profile.BalanceUnreadable", 20, 536, 100, Wrap: true, Shrink: true),
+        new("the store's notice", "Profile.BalanceBelowZero", 20, 536, 100, Wrap: true, Shrink: true, Args: ["-1,250,000"]),
+        new("the store's notice", "Profile.CannotSaveText", 20, 536, 100, Wrap: true, Shrink: true, Args: ["The disk is full."]),
+        new("the store's notice", "Profile.CannotReadText", 20, 536, 100, Wrap: true, Shrink: true, Args: ["The file is damaged."]),
+        new("the more games popup", "Menu.NoGames", 21, 640, 36),
+        new("the name field", "Profile.NameHint", 20, 320, 48),
+        new("the purchase popup", "Shop.BuyTitle", 30, 540, 44),
+    ];
+
+    /// <summary>A toast: its pill holds one line that shrinks to fit.</summary>
+    private static RareText Toast(string key, long? plural = null) => new("a toast", key, 21, 536, 32, Shrink: true, Plural: plural);
+
+    /// <summary>A notice at the foot of the window, as the system would show it.</summary>
+    private static RareText Native(string key, params object?[] args) => new("a notice", key, 19, 574, 48, Shrink: true, Args: args);
 
     /// <summary>Keys no screen draws in a box of its own (the window's title, the command line's words).</summary>
     private static readonly HashSet<string> NotDrawn = new(StringComparer.Ordinal);
@@ -29,7 +84,8 @@ public sealed partial class KeyCoverageTests(ITestOutputHelper output) : TourTes
 
         var german = Catalogue.Load("de").Texts;
         var rare = Rare.Select(r => r.Key).ToHashSet(StringComparer.Ordinal);
-        var unseen = Unseen(Tour.Seen, german).Where(k => !rare.Contains(k) && !NotDrawn.Contains(k)).ToList();
+        var unseen = Unseen(Tour.Seen, german).Where(k => !rare.Contains(k) && !NotDrawn.Contains(k))
+            .Concat(rare.Where(k => !Known(k)).Select(k => k + " (a rare text's row names no key of the catalogue)")).ToList();
         foreach (var key in unseen)
         {
             output.WriteLine($"{key}: \"{german.GetValueOrDefault(key) ?? german.GetValueOrDefault(key + "#other")}\"");
@@ -46,7 +102,7 @@ public sealed partial class KeyCoverageTests(ITestOutputHelper output) : TourTes
         foreach (var code in Language.Codes)
         {
             Texts.Use(code);
-            foreach (var rare in Rare)
+            foreach (var rare in Rare.Where(r => Known(r.Key)))
             {
                 var text = rare.Plural != null ? Texts.Plural(rare.Key, rare.Plural.Value, rare.Args) : Texts.Format(rare.Key, rare.Args);
                 if (TextFit.Label(text, rare.FontSize, rare.Width, rare.Height, rare.Bold, rare.Wrap, rare.Shrink) is { } overflow)
@@ -58,6 +114,11 @@ public sealed partial class KeyCoverageTests(ITestOutputHelper output) : TourTes
 
         Assert.True(found.Count == 0, string.Join('\n', found));
     }
+
+    private static readonly Lazy<Catalogue> English = new(() => Catalogue.Load(Language.English));
+
+    /// <summary>True when the catalogue has the key (a plural one by its forms).</summary>
+    private static bool Known(string key) => English.Value.Texts.ContainsKey(key) || English.Value.Texts.ContainsKey(key + "#other");
 
     /// <summary>The keys (plural forms as one) whose text no text of the tour shows.</summary>
     internal static List<string> Unseen(IReadOnlyDictionary<string, string> seen, IReadOnlyDictionary<string, string> catalogue)
