@@ -65,6 +65,17 @@ public sealed partial class KeyCoverageTests(ITestOutputHelper output) : TourTes
         new("the more games popup", "Menu.NoGames", 21, 640, 36),
         new("the name field", "Profile.NameHint", 20, 320, 48),
         new("the purchase popup", "Shop.BuyTitle", 30, 540, 44),
+        new("the picture chooser", "Profile.NoPictures", 22, 800, 60),
+        new("the picture chooser", "Profile.CannotOpen", 22, 800, 60),
+        new("the score card's line", "Score.PotNobody", 19, 880, 28, Shrink: true, Make: () => Texts.Format("Score.ProgressAndPot", Texts.Format("Score.AfterRound", 2, 3), Texts.Plural("Score.PotNobody", 1_250_000))),
+        new("the score card's line", "Score.NoRoundYet", 19, 880, 28, Shrink: true),
+    ];
+
+    /// <summary>Keys drawn only as a part of other texts, which the tour checks whole: suit names, seats, ranks, reasons.</summary>
+    private static readonly string[] Parts =
+    [
+        "Common.Clubs", "Common.Diamonds", "Common.Hearts", "Common.Spades", "History.Left", "History.Right", "History.RankJack",
+        "History.RankQueen", "History.SeatLeads", "Stats.InMatches", "Stats.LetterPerfect", "Stats.Thousands", "Table.SuitLine", "Profile.Reason",
     ];
 
     /// <summary>A toast: its pill holds one line that shrinks to fit.</summary>
@@ -73,8 +84,8 @@ public sealed partial class KeyCoverageTests(ITestOutputHelper output) : TourTes
     /// <summary>A notice at the foot of the window, as the system would show it.</summary>
     private static RareText Native(string key, params object?[] args) => new("a notice", key, 19, 574, 48, Shrink: true, Args: args);
 
-    /// <summary>Keys no screen draws in a box of its own (the window's title, the command line's words).</summary>
-    private static readonly HashSet<string> NotDrawn = new(StringComparer.Ordinal);
+    /// <summary>Keys no screen draws: the invitation handed to the system's share or mail.</summary>
+    private static readonly HashSet<string> NotDrawn = new(StringComparer.Ordinal) { "Menu.ShareBody", "Menu.ShareSubject" };
 
     /// <summary>The German tour shows every key's text, or the key is a rare text checked in its box.</summary>
     [Fact(Skip = "the areas' keys are still being added on their branches; the unseen ones are listed in the output")]
@@ -84,7 +95,7 @@ public sealed partial class KeyCoverageTests(ITestOutputHelper output) : TourTes
 
         var german = Catalogue.Load("de").Texts;
         var rare = Rare.Select(r => r.Key).ToHashSet(StringComparer.Ordinal);
-        var unseen = Unseen(Tour.Seen, german).Where(k => !rare.Contains(k) && !NotDrawn.Contains(k))
+        var unseen = Unseen(Tour.Seen, german).Where(k => !rare.Contains(k) && !NotDrawn.Contains(k) && !Parts.Any(p => k.StartsWith(p, StringComparison.Ordinal)))
             .Concat(rare.Where(k => !Known(k)).Select(k => k + " (a rare text's row names no key of the catalogue)")).ToList();
         foreach (var key in unseen)
         {
@@ -104,7 +115,7 @@ public sealed partial class KeyCoverageTests(ITestOutputHelper output) : TourTes
             Texts.Use(code);
             foreach (var rare in Rare.Where(r => Known(r.Key)))
             {
-                var text = rare.Plural != null ? Texts.Plural(rare.Key, rare.Plural.Value, rare.Args) : Texts.Format(rare.Key, rare.Args);
+                var text = rare.Make?.Invoke() ?? (rare.Plural != null ? Texts.Plural(rare.Key, rare.Plural.Value, rare.Args) : Texts.Format(rare.Key, rare.Args));
                 if (TextFit.Label(text, rare.FontSize, rare.Width, rare.Height, rare.Bold, rare.Wrap, rare.Shrink) is { } overflow)
                 {
                     found.Add($"{code} {rare.Where} ({rare.Key}): {overflow}");
@@ -148,8 +159,8 @@ public sealed partial class KeyCoverageTests(ITestOutputHelper output) : TourTes
     [GeneratedRegex(@"\{\d+\}")]
     private static partial Regex Placeholder();
 
-    /// <summary>A text drawn only in a rare situation, in the box it is drawn in.</summary>
-    public sealed record RareText(string Where, string Key, float FontSize, float Width, float Height, bool Bold = false, bool Wrap = false, bool Shrink = false, long? Plural = null, params object?[] Args)
+    /// <summary>A text drawn only in a rare situation, in the box it is drawn in; <c>Make</c> composes it where the key is a part of the line drawn.</summary>
+    public sealed record RareText(string Where, string Key, float FontSize, float Width, float Height, bool Bold = false, bool Wrap = false, bool Shrink = false, long? Plural = null, Func<string>? Make = null, params object?[] Args)
     {
         public override string ToString() => Key;
     }

@@ -17,6 +17,13 @@ public static class MenuTour
         tour.At("menu");
         InstallAds(autoClose: false);
 
+        // The leave popup offers the store's pages where the deployment names them (nothing is opened).
+        TrickTable.Game.Services.ServiceSettings.Current = TrickTable.Game.Services.ServiceSettings.Current with
+        {
+            StoreLink = "https://store.example/details?id={0}",
+            PublisherLink = "https://store.example/dev?q={0}",
+        };
+
         // Online, so a video loads; no catalogue address is set, so nothing is asked of the network.
         ((FakeNetworkReachability)Platform.Network).IsReachable = true;
         Platform.Prefs.SetInt("isSpinAvailable", 1);
@@ -115,6 +122,13 @@ public static class MenuTour
         driver.TapKey(Key.F1).WaitSeconds(0.5).Click("CloseShortcutsButton").WaitSeconds(0.3);
         driver.Click("CloseHelpButton").WaitSeconds(0.5);
 
+        tour.At("history (no rounds)");
+        driver.Click("HistoryButton")
+            .WaitUntil(() => World.Current.Scenes.ActiveScene == TrickTable.Game.Scenes.HistoryScene.Name && !SceneController.instance!.loadingScreen!.ActiveSelf, "the history", 10)
+            .WaitSeconds(0.5);
+        driver.Click("HistoryMenuButton").WaitUntil(() => World.Current.Scenes.ActiveScene == SceneController.MAINMENU && !SceneController.instance!.loadingScreen!.ActiveSelf, "the menu", 10).WaitSeconds(0.5);
+        CloseCalendar(driver);
+
         tour.At("statistics (no rounds)");
         driver.Click("StatisticsButton").WaitSeconds(0.5).Click("CloseStatsButton").WaitSeconds(0.5);
 
@@ -191,6 +205,33 @@ public static class MenuTour
         driver.WaitSeconds(2);
         tour.At("menu after a match");
         driver.Click("MenuButton").WaitUntil(() => World.Current.Scenes.ActiveScene == SceneController.MAINMENU && !SceneController.instance!.loadingScreen!.ActiveSelf, "the menu", 10).WaitSeconds(1);
+        CloseCalendar(driver);
+
+        // The match's own rounds replayed, the exchanges of its later rounds told step by step.
+        tour.At("history of the match");
+        driver.Click("HistoryButton")
+            .WaitUntil(() => World.Current.Scenes.ActiveScene == TrickTable.Game.Scenes.HistoryScene.Name && !SceneController.instance!.loadingScreen!.ActiveSelf, "the history", 10)
+            .WaitSeconds(0.5);
+        var rounds = SceneDriver.Find("HistoryList").Get<TrickTable.Game.Stats.HistoryList>()!.Rows.Where(r => r.Owner.ActiveSelf).Select(r => r.Round).ToList();
+        foreach (var round in rounds)
+        {
+            tour.At("replay of round " + (round + 1));
+            var row = SceneDriver.Find("HistoryList").Get<TrickTable.Game.Stats.HistoryList>()!.Rows.Single(r => r.Round == round);
+            driver.Click(row.Owner).WaitSeconds(0.5);
+            for (var k = 0; k < 11; k++)
+            {
+                driver.Click("ReplayNextButton").WaitSeconds(0.2);
+            }
+
+            driver.Click("ReplayBackButton").WaitSeconds(0.5);
+        }
+
+        // A deal of the history played again: the private table names it.
+        tour.At("a deal played again");
+        var first = SceneDriver.Find("HistoryList").Get<TrickTable.Game.Stats.HistoryList>()!.Rows.Single(r => r.Round == rounds[^1]);
+        driver.Click(first.Owner).WaitSeconds(0.5).Click("PlayDealButton")
+            .WaitUntil(() => World.Current.Scenes.ActiveScene == SceneController.CREATETABLE && !SceneController.instance!.loadingScreen!.ActiveSelf, "the private table", 10)
+            .WaitSeconds(0.5);
     }
 
     /// <summary>
@@ -225,6 +266,12 @@ public static class MenuTour
         MediaSelector.instance!.browser!.startFolder = pictures;
         driver.Click("ProfileButton").WaitSeconds(0.5).Click("AddNewAvatar").WaitSeconds(0.8);
         Assert.True(World.Current.Find("GalleryPicker") != null, "no picture chooser");
+
+        // Folders first, by name: "Family" is empty, "Holiday pictures" holds no picture.
+        tour.At("picture chooser: an empty folder");
+        driver.Click("Entry0").WaitSeconds(0.5).Click("UpFolderButton").WaitSeconds(0.5);
+        tour.At("picture chooser: a folder without pictures");
+        driver.Click("Entry1").WaitSeconds(0.5).Click("UpFolderButton").WaitSeconds(0.5);
         driver.TapKey(Key.Escape).WaitSeconds(0.5);
 
         tour.At("an emptied name");
@@ -239,6 +286,10 @@ public static class MenuTour
 
         tour.At("calendar counting down");
         driver.Click("DailyButton").WaitSeconds(0.8).Click("CloseDailyButton").WaitSeconds(0.5);
+
+        tour.At("chips notice with nothing ready");
+        UserProfileManager.Coins = 0;
+        driver.Click("PlayButton").WaitSeconds(0.6).TapKey(Key.Escape).WaitSeconds(0.5);
     }
 
     /// <summary>
@@ -404,10 +455,15 @@ public static class MenuTour
     private static void InstallAds(bool autoClose) =>
         Platform.Ads = new HouseAdService(new TrickTable.Game.Art.HouseAdArt(), Ads with { AutoClose = autoClose });
 
-    /// <summary>The calendar opens over the menu a moment after it shows: closed, when it did.</summary>
+    /// <summary>The calendar opens over the menu a moment after it shows: claimed if due, and closed.</summary>
     private static void CloseCalendar(SceneDriver driver)
     {
         driver.WaitSeconds(4);
+        if (World.Current.Find("ClaimDailyButton") is { ActiveInHierarchy: true } claim)
+        {
+            driver.Click(claim).WaitSeconds(0.5).Click("CollectDailyButton").WaitSeconds(0.5);
+        }
+
         if (World.Current.Find("CloseDailyButton") is { ActiveInHierarchy: true } close)
         {
             driver.Click(close).WaitSeconds(0.5);

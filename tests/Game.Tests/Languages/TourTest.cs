@@ -16,12 +16,13 @@ public abstract class TourTest : MenuTest
 
     protected string Speaking { get; private set; } = "";
 
-    /// <summary>A folder of pictures for the picture chooser: two folders and a photo.</summary>
+    /// <summary>A folder for the picture chooser: an empty folder, one without pictures, and a photo.</summary>
     protected string Pictures
     {
         get
         {
             Directory.CreateDirectory(_pictures.File("Holiday pictures"));
+            File.WriteAllText(_pictures.File("Holiday pictures/notes.txt"), "not a picture");
             Directory.CreateDirectory(_pictures.File("Family"));
             File.WriteAllBytes(_pictures.File("me.png"), new StbImageCodec().EncodePng(new Picture(8, 8, new byte[8 * 8 * 4])));
             return _pictures.Path;
