@@ -69,13 +69,17 @@ public sealed partial class KeyCoverageTests(ITestOutputHelper output) : TourTes
         new("the picture chooser", "Profile.CannotOpen", 22, 800, 60),
         new("the score card's line", "Score.PotNobody", 19, 880, 28, Shrink: true, Make: () => Texts.Format("Score.ProgressAndPot", Texts.Format("Score.AfterRound", 2, 3), Texts.Plural("Score.PotNobody", 1_250_000))),
         new("the score card's line", "Score.NoRoundYet", 19, 880, 28, Shrink: true),
+        new("the chips notice's way", "Menu.NoticeVideo", 20, 204, 64, Bold: true, Shrink: true, Args: ["1000"]),
+        new("the private table's chips notice", "PrivateTable.WaysToChips", 19, 608, 28, Shrink: true),
+        new("the private table's chips notice", "PrivateTable.BackToMenu", 20, 204, 64, Bold: true, Shrink: true),
+        new("the purchase popup", "Shop.BuyItem", 20, 300, 96, Wrap: true, Shrink: true, Plural: 1_250_000),
     ];
 
     /// <summary>Keys drawn only as a part of other texts, which the tour checks whole: suit names, seats, ranks, reasons.</summary>
     private static readonly string[] Parts =
     [
         "Common.Clubs", "Common.Diamonds", "Common.Hearts", "Common.Spades", "History.Left", "History.Right", "History.RankJack",
-        "History.RankQueen", "History.SeatLeads", "Stats.InMatches", "Stats.LetterPerfect", "Stats.Thousands", "Table.SuitLine", "Profile.Reason",
+        "History.RankQueen", "History.SeatLeads", "Stats.InMatches", "Stats.LetterPerfect", "Stats.Thousands", "Table.SuitLine", "Profile.Reason", "Menu.RoundOf", "History.ExchangeHidden",
     ];
 
     /// <summary>A toast: its pill holds one line that shrinks to fit.</summary>
