@@ -69,11 +69,17 @@ public sealed partial class KeyCoverageTests(ITestOutputHelper output) : TourTes
         new("the picture chooser", "Profile.CannotOpen", 22, 800, 60),
         new("the score card's line", "Score.PotNobody", 19, 880, 28, Shrink: true, Make: () => Texts.Format("Score.ProgressAndPot", Texts.Format("Score.AfterRound", 2, 3), Texts.Plural("Score.PotNobody", 1_250_000))),
         new("the score card's line", "Score.NoRoundYet", 19, 880, 28, Shrink: true),
-        new("the chips notice's way", "Menu.NoticeVideo", 20, 204, 64, Bold: true, Shrink: true, Args: ["1000"]),
+        new("the chips notice's way", "Menu.NoticeVideo", 20, 204, 64, Bold: true, Shrink: true, Plural: 1000),
         new("the private table's chips notice", "PrivateTable.WaysToChips", 19, 608, 28, Shrink: true),
         new("the private table's chips notice", "PrivateTable.BackToMenu", 20, 204, 64, Bold: true, Shrink: true),
         new("the purchase popup", "Shop.BuyItem", 20, 300, 96, Wrap: true, Shrink: true, Plural: 1_250_000),
     ];
+
+    /// <summary>
+    /// Rare texts known not to fit yet, as "language key", each waiting for its layout to be
+    /// fixed; the check tells them apart and fails once one fits, so the list stays true.
+    /// </summary>
+    private static readonly HashSet<string> KnownOverflows = new(StringComparer.Ordinal);
 
     /// <summary>Keys drawn only as a part of other texts, which the tour checks whole: suit names, seats, ranks, reasons.</summary>
     private static readonly string[] Parts =
@@ -114,20 +120,36 @@ public sealed partial class KeyCoverageTests(ITestOutputHelper output) : TourTes
     public void EveryRareTextFitsItsBox()
     {
         var found = new List<string>();
+        var known = new List<string>();
+        var fits = new List<string>();
         foreach (var code in Language.Codes)
         {
             Texts.Use(code);
             foreach (var rare in Rare.Where(r => Known(r.Key)))
             {
-                var text = rare.Make?.Invoke() ?? (rare.Plural != null ? Texts.Plural(rare.Key, rare.Plural.Value, rare.Args) : Texts.Format(rare.Key, rare.Args));
-                if (TextFit.Label(text, rare.FontSize, rare.Width, rare.Height, rare.Bold, rare.Wrap, rare.Shrink) is { } overflow)
+                // A text with plural forms takes its count at its longest when the row names none.
+                var plural = rare.Plural ?? (English.Value.Texts.ContainsKey(rare.Key + "#other") ? 1_250_000 : null);
+                var text = rare.Make?.Invoke() ?? (plural != null ? Texts.Plural(rare.Key, plural.Value, rare.Args) : Texts.Format(rare.Key, rare.Args));
+                var overflow = TextFit.Label(text, rare.FontSize, rare.Width, rare.Height, rare.Bold, rare.Wrap, rare.Shrink);
+                var entry = code + " " + rare.Key;
+                if (overflow != null)
                 {
-                    found.Add($"{code} {rare.Where} ({rare.Key}): {overflow}");
+                    (KnownOverflows.Contains(entry) ? known : found).Add($"{code} {rare.Where} ({rare.Key}): {overflow}");
+                }
+                else if (KnownOverflows.Contains(entry))
+                {
+                    fits.Add(entry);
                 }
             }
         }
 
-        Assert.True(found.Count == 0, string.Join('\n', found));
+        foreach (var k in known)
+        {
+            output.WriteLine("known, not fitting yet: " + k);
+        }
+
+        Assert.True(found.Count == 0, $"{found.Count} rare texts over their boxes:\n" + string.Join('\n', found));
+        Assert.True(fits.Count == 0, "these fit now; take them off the known overflows: " + string.Join(", ", fits));
     }
 
     private static readonly Lazy<Catalogue> English = new(() => Catalogue.Load(Language.English));

@@ -1,4 +1,6 @@
 using TrickTable.Game.Languages;
+using TrickTable.Tests.Support;
+using Xunit.Abstractions;
 
 namespace TrickTable.Tests.Languages;
 
@@ -7,7 +9,7 @@ namespace TrickTable.Tests.Languages;
 /// laid out in their boxes: a text wider than its box after shrinking, or with more lines than
 /// the box holds, fails the tour with its step, object, text and how far it is over.
 /// </summary>
-public sealed class ScreenTourTests : TourTest
+public sealed class ScreenTourTests(ITestOutputHelper output) : TourTest
 {
     public static TheoryData<string> Languages => [.. Language.Codes];
 
@@ -75,9 +77,22 @@ public sealed class ScreenTourTests : TourTest
         AssertFits();
     }
 
+    /// <summary>
+    /// Texts known not to fit yet, as "language object path", each waiting for its layout to be
+    /// fixed; the tour names them in its output and does not fail on them.
+    /// </summary>
+    private static readonly HashSet<string> KnownOverflows = new(StringComparer.Ordinal);
+
     private void AssertFits()
     {
         Assert.Equal(Speaking, Texts.Current);
-        Assert.True(!Tour.Overflows.Any(), $"texts over their boxes in {Texts.Current}:\n" + Tour.Describe());
+        var known = Tour.Overflows.Where(o => KnownOverflows.Contains(Speaking + " " + o.Overflow.Path)).ToList();
+        foreach (var (step, o) in known)
+        {
+            output.WriteLine($"known, not fitting yet: {step}: {o}");
+        }
+
+        var found = Tour.Overflows.Except(known).ToList();
+        Assert.True(found.Count == 0, $"{found.Count} texts over their boxes in {Texts.Current}:\n" + ScreenTour.Describe(found));
     }
 }
