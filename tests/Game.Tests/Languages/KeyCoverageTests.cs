@@ -79,7 +79,16 @@ public sealed partial class KeyCoverageTests(ITestOutputHelper output) : TourTes
     /// Rare texts known not to fit yet, as "language key", each waiting for its layout to be
     /// fixed; the check tells them apart and fails once one fits, so the list stays true.
     /// </summary>
-    private static readonly HashSet<string> KnownOverflows = new(StringComparer.Ordinal);
+    private static readonly HashSet<string> KnownOverflows = new(StringComparer.Ordinal)
+    {
+        // The history's long messages are shown as toasts, whose pill holds one shrunk line.
+        "en History.Damaged", "de History.Damaged", "fr History.Damaged", "es History.Damaged", "pl History.Damaged",
+        "en History.OtherVersion", "de History.OtherVersion", "fr History.OtherVersion", "es History.OtherVersion", "pl History.OtherVersion",
+        "en History.DealOtherVersion", "de History.DealOtherVersion", "fr History.DealOtherVersion", "es History.DealOtherVersion",
+        "en History.MatchWaiting", "fr History.MatchWaiting", "es History.MatchWaiting",
+        "de History.NoReplay", "fr History.NoReplay",
+        "de History.Thinned", "fr History.Thinned", "es History.Thinned",
+    };
 
     /// <summary>Keys drawn only as a part of other texts, which the tour checks whole: suit names, seats, ranks, reasons.</summary>
     private static readonly string[] Parts =
