@@ -71,7 +71,7 @@ public static class MenuTour
         driver.Click("WatchVideoButton").WaitSeconds(0.5);
         var video = ((HouseAdService)Platform.Ads).Screen;
         Assert.True(video != null, "no video started");
-        driver.WaitSeconds(Ads.VideoSeconds + 0.5).Click(video.Close.Owner).WaitSeconds(1.5);
+        driver.WaitSeconds(VideoSeconds + 0.5).Click(video.Close.Owner).WaitSeconds(1.5);
         tour.At("wheel after a video");
         driver.Click("CloseWheelButton").WaitSeconds(0.5);
 
@@ -180,9 +180,6 @@ public static class MenuTour
             driver.WaitUntil(() => GameData.instance!.trickHistory.Count >= 1, "the first trick", 120);
             if (round == 1)
             {
-                // The advert banner lies over the remaining-cards control at the top right.
-                TrickTable.Game.Services.AdManager.instance?.HideBanner();
-                driver.Frame();
                 tour.At("remaining cards");
                 driver.Click("RemainingCardsButton").WaitSeconds(1.5).Click("RemainingCardsButton").WaitSeconds(1);
                 tour.At("last trick");
@@ -442,18 +439,23 @@ public static class MenuTour
         driver.Click("KeepMatchButton").WaitSeconds(0.5);
     }
 
-    /// <summary>The house adverts, loaded at once: a rewarded video runs two seconds; between rounds an advert closes itself after its countdown.</summary>
-    private static HouseAdSettings Ads => new()
-    {
-        MinLoadSeconds = 0.3f,
-        MaxLoadSeconds = 0.3f,
-        VideoSeconds = 2,
-        InterstitialCloseSeconds = 1,
-        Seed = 7,
-    };
-
+    /// <summary>
+    /// The house adverts as the game sets them up (the banner clear of the table's controls),
+    /// loaded at once: a rewarded video runs two seconds; between rounds an advert closes itself.
+    /// </summary>
     private static void InstallAds(bool autoClose) =>
-        Platform.Ads = new HouseAdService(new TrickTable.Game.Art.HouseAdArt(), Ads with { AutoClose = autoClose });
+        Platform.Ads = new HouseAdService(new TrickTable.Game.Art.HouseAdArt(), TrickTable.Game.Services.ServiceSettings.Current.Ads(autoClose) with
+        {
+            FillRate = 1,
+            FailureRate = 0,
+            MinLoadSeconds = 0.3f,
+            MaxLoadSeconds = 0.3f,
+            VideoSeconds = VideoSeconds,
+            InterstitialCloseSeconds = 1,
+            Seed = 7,
+        });
+
+    private const float VideoSeconds = 2;
 
     /// <summary>The calendar opens over the menu a moment after it shows: claimed if due, and closed.</summary>
     private static void CloseCalendar(SceneDriver driver)
