@@ -73,6 +73,7 @@ public sealed partial class KeyCoverageTests(ITestOutputHelper output) : TourTes
         new("the private table's chips notice", "PrivateTable.WaysToChips", 19, 608, 28, Shrink: true),
         new("the private table's chips notice", "PrivateTable.BackToMenu", 20, 204, 64, Bold: true, Shrink: true),
         new("the purchase popup", "Shop.BuyItem", 20, 300, 96, Wrap: true, Shrink: true, Plural: 1_250_000),
+        new("the hint's tag", "Table.HintTag", 16, 80, 24, Bold: true, Shrink: true),
     ];
 
     /// <summary>
