@@ -1,4 +1,5 @@
 using TrickTable.Engine;
+using TrickTable.Game.Languages;
 using TrickTable.Game.Players;
 using TrickTable.Game.Table;
 
@@ -88,9 +89,6 @@ public sealed class Pulse : Behaviour
 /// <summary>Shows a stack of chips on the pot while it holds a stake.</summary>
 public sealed class PotLook : Behaviour
 {
-    // Built once: the label is compared with it whenever it changes.
-    private static readonly string EmptyPot = GameData.ChipsLabel(0);
-
     private int _version = -1;
 
     protected override void OnReload() => _version = -1;
@@ -107,7 +105,7 @@ public sealed class PotLook : Behaviour
         }
 
         _version = Amount.Version;
-        Chips.SetActive(Amount.Text != EmptyPot);
+        Chips.SetActive(Amount.Text != GameData.ChipsLabel(0));
     }
 }
 
