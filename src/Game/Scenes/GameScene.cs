@@ -158,13 +158,18 @@ public static class GameScene
         var bubbleGroup = bubble.Add(new CanvasGroup { Alpha = 0, BlocksRaycasts = false });
         bubble.Add(new AnimFlags()).AddFade(Dealer.FadeIn, bubbleGroup, 0, 1, 0.25f);
 
-        var tipPanel = UiArt.PanelObject(canvas, "TipPanel", new(372, 30), new(188, 92));
-        UiArt.Label(tipPanel, "TipTitle", Texts.Get("Table.TipTitle"), new(0, 4), new(188, 24), 17, color: UiArt.Muted);
+        // Between the help control and the dealer; the give button is wide enough for a verb ("Donner").
+        var tipPanel = UiArt.PanelObject(canvas, "TipPanel", new(312, 30), new(248, 92));
+        var tipTitle = UiArt.Label(tipPanel, "TipTitle", Texts.Get("Table.TipTitle"), new(4, 4), new(240, 24), 17, color: UiArt.Muted);
+        tipTitle.ShrinkToFit = true;
         var minus = UiArt.Button(tipPanel, "TipMinus", "−", new(8, 32), new(40, 40), primary: false);
-        var tipText = UiArt.Label(tipPanel, "TipText", "100", new(48, 32), new(56, 40), 22, color: UiArt.Gold);
-        var plus = UiArt.Button(tipPanel, "TipPlus", "+", new(104, 32), new(40, 40), primary: false);
-        var give = UiArt.Button(tipPanel, "TipGive", Texts.Get("Table.TipButton"), new(146, 32), new(36, 40));
-        give.Owner.GetInChildren<TextLabel>()!.FontSize = 17;
+        var tipText = UiArt.Label(tipPanel, "TipText", "100", new(48, 32), new(64, 40), 22, color: UiArt.Gold);
+        tipText.ShrinkToFit = true;
+        var plus = UiArt.Button(tipPanel, "TipPlus", "+", new(112, 32), new(40, 40), primary: false);
+        var give = UiArt.Button(tipPanel, "TipGive", Texts.Get("Table.TipButton"), new(158, 32), new(82, 40));
+        var giveLabel = give.Owner.GetInChildren<TextLabel>()!;
+        giveLabel.FontSize = 17;
+        giveLabel.ShrinkToFit = true;
 
         // Trump selection: the panel with its five buttons, and the indicator.
         var trumpHolder = Place(canvas, "TrumpHolder", TableLayout.TrumpHolder, Vector2.Zero);

@@ -48,9 +48,13 @@ public static class HelpScreen
 
         new SceneObject("Rule", box).SetRect(Vector2.Zero, Vector2.Zero, new(40, 494), new(1100, 1)).Add(new Image { Color = UiArt.PanelBorder, RaycastTarget = false });
         UiArt.Label(box, "ControlsTitle", Texts.Get("Help.ControlsTitle"), new(40, 504), new(300, 30), HeadingSize, TextAlign.Left, UiArt.Gold).Bold = true;
-        var controls = UiArt.Label(box, "Controls", Controls, new(40, 538), new(900, 80), BodySize, TextAlign.TopLeft, UiArt.Muted);
+        // Longer languages wrap the controls into their box and the opponents onto a second line, left of Close.
+        var controls = UiArt.Label(box, "Controls", Controls, new(40, 538), new(900, 84), BodySize, TextAlign.TopLeft, UiArt.Muted);
         controls.Wrap = true;
-        UiArt.Label(box, "OpponentsLine", Opponents, new(40, 622), new(920, 26), BodySize, TextAlign.Left, UiArt.Text);
+        controls.ShrinkToFit = true;
+        var opponents = UiArt.Label(box, "OpponentsLine", Opponents, new(40, 622), new(920, 44), BodySize, TextAlign.TopLeft, UiArt.Text);
+        opponents.Wrap = true;
+        opponents.ShrinkToFit = true;
         var close = UiArt.Button(box, "CloseHelpButton", Texts.Get("Common.Close"), new(980, 592), new(160, 56));
         close.Preferred = true;
         var panel = screen.Add(new HelpPanel { screen = screen, close = close });
@@ -79,6 +83,7 @@ public static class HelpScreen
             UiArt.Label(box, "Heading" + i, sections[i].Title, new(x, y), new(ColumnWidth, 30), HeadingSize, TextAlign.Left, UiArt.Gold).Bold = true;
             var text = UiArt.Label(box, "Text" + i, sections[i].Text, new(x, y + 32), new(ColumnWidth - cardsWidth, SectionStep - 34), BodySize, TextAlign.TopLeft, UiArt.Text);
             text.Wrap = true;
+            text.ShrinkToFit = true;
             for (var k = 0; k < count; k++)
             {
                 var face = new SceneObject("Card" + i + k, box).SetRect(Vector2.Zero, Vector2.Zero, new(x + ColumnWidth - cardsWidth + 12 + (k * 46), y + 30 + (k % 2 * 6)), new(44, 62));
