@@ -64,6 +64,7 @@ public sealed class HintControl : Behaviour
     {
         ArgumentNullException.ThrowIfNull(canvas);
         var button = UiArt.Button(canvas, "HintButton", Texts.Get("Table.HintButton"), ButtonAt, new(200, 50), primary: false);
+        button.Owner.GetInChildren<TextLabel>()!.ShrinkToFit = true;
         var ring = new SceneObject("HintMarker", canvas) { Size = new(120, 160) };
         ring.Add(new Image { Sprite = HintArt.Glow, RaycastTarget = false });
 

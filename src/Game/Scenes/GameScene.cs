@@ -175,14 +175,14 @@ public static class GameScene
         var trumpHolder = Place(canvas, "TrumpHolder", TableLayout.TrumpHolder, Vector2.Zero);
         var indicator = Place(trumpHolder, "TrumpIndicator", new(148, 0), new(72, 72), anchor: new(0.5f, 0.5f));
         indicator.Add(new Image { RaycastTarget = false });
-        var caption = UiArt.Label(indicator, "Caption", Texts.Get("Table.TrumpCaption"), new(-14, -30), new(100, 24), 17, color: UiArt.Muted);
+        var caption = Fit(UiArt.Label(indicator, "Caption", Texts.Get("Table.TrumpCaption"), new(-14, -30), new(100, 24), 17, color: UiArt.Muted));
         indicator.Add(new CaptionLook { Source = indicator.Get<Image>(), Caption = caption });
 
         var panel = new SceneObject("TrumpPanel", canvas).Fill();
         panel.Add(new Image { Color = Dim });
         var box = UiArt.DialogObject(panel, "Box", new(290, 210), new(700, 260));
-        UiArt.Label(box, "Title", Texts.Get("Table.ChooseTrump"), new(0, 18), new(700, 40), 30, color: UiArt.Gold).Bold = true;
-        UiArt.Label(box, "Hint", Texts.Get("Table.ChooseTrumpHint"), new(0, 58), new(700, 28), 19, color: UiArt.Muted);
+        Fit(UiArt.Label(box, "Title", Texts.Get("Table.ChooseTrump"), new(0, 18), new(700, 40), 30, color: UiArt.Gold)).Bold = true;
+        Fit(UiArt.Label(box, "Hint", Texts.Get("Table.ChooseTrumpHint"), new(0, 58), new(700, 28), 19, color: UiArt.Muted));
         var symbols = new SceneObject?[5];
         var selection = new TrumpSelection { gameManager = table, panel = panel, trumpSuitImage = indicator, suiteSymbols = symbols };
         // The key that presses the button, then what it names.
@@ -195,7 +195,7 @@ public static class GameScene
             var trumpButton = b.Add(new Button());
             trumpButton.OnClick.AddListener(() => selection.onClick(choice));
             ButtonLook.On(trumpButton, 51);
-            UiArt.Label(b, "Caption", trumpNames[s - 1], new(-15, 116), new(140, 26), 18, color: UiArt.Text);
+            Fit(UiArt.Label(b, "Caption", trumpNames[s - 1], new(-15, 116), new(140, 26), 18, color: UiArt.Text));
             symbols[s - 1] = b;
             selection.suitSprites[s - 1] = TableDecor.TrumpIndicator(s);
         }
@@ -217,12 +217,12 @@ public static class GameScene
         var swapPanel = new SceneObject("CardListPanel", canvas).Fill();
         swapPanel.Add(new Image { Color = Dim });
         var swapBox = UiArt.DialogObject(swapPanel, "Box", TableLayout.SwapBox, TableLayout.SwapBoxSize);
-        var info = UiArt.Label(swapBox, "Info", "", new(0, 34), new(TableLayout.SwapBoxSize.X, 40), 28, color: UiArt.Gold);
+        var info = Fit(UiArt.Label(swapBox, "Info", "", new(0, 34), new(TableLayout.SwapBoxSize.X, 40), 28, color: UiArt.Gold));
         info.Bold = true;
         var slots = new SceneObject[10];
-        var progress = UiArt.Label(swapBox, "Progress", "", new(0, 296), new(TableLayout.SwapBoxSize.X, 26), 19, color: UiArt.Muted);
+        var progress = Fit(UiArt.Label(swapBox, "Progress", "", new(0, 296), new(TableLayout.SwapBoxSize.X, 26), 19, color: UiArt.Muted));
         var swap = new CardSwap { cardListPanel = swapPanel, info = info, progressText = progress, cardList = slots, gameManager = table };
-        var swapKeys = UiArt.Label(swapBox, "Keys", Texts.Get("Table.SwapKeys"), new(24, 300), new(320, 26), 17, TextAlign.Left, UiArt.Muted);
+        var swapKeys = Fit(UiArt.Label(swapBox, "Keys", Texts.Get("Table.SwapKeys"), new(24, 300), new(320, 26), 17, TextAlign.Left, UiArt.Muted));
         swapKeys.Owner.SetActive(false);
         var rowLeft = (TableLayout.SwapBoxSize.X - (9 * TableLayout.SwapSpacing)) / 2;
         for (var k = 0; k < 10; k++)
@@ -272,7 +272,7 @@ public static class GameScene
         Place(remainingButton, "Icon", new(26, 26), new(32, 32), anchor: Vector2.Zero).Add(new Image { Sprite = UiArt.RemainingCardsIcon, RaycastTarget = false });
         var closedAt = TableLayout.RemainingPanelOpen + new Vector2(RemainingCards.Steps * RemainingCards.StepSize, 0);
         var remainingPanel = UiArt.PanelObject(canvas, "RemainingPanel", closedAt, TableLayout.RemainingPanelSize);
-        UiArt.Label(remainingPanel, "Title", Texts.Get("Table.RemainingTitle"), new(0, 12), new(TableLayout.RemainingPanelSize.X, 30), 21, color: UiArt.Gold).Bold = true;
+        Fit(UiArt.Label(remainingPanel, "Title", Texts.Get("Table.RemainingTitle"), new(0, 12), new(TableLayout.RemainingPanelSize.X, 30), 21, color: UiArt.Gold)).Bold = true;
         var lines = new TextLabel?[4];
         for (var i = 0; i < 4; i++)
         {
@@ -285,7 +285,7 @@ public static class GameScene
         var remaining = new SceneObject("RemainingCards", canvas).Add(new RemainingCards { gameManager = table, panel = remainingPanel, textObjects = lines });
         new SceneObject("Rule", remainingPanel).SetRect(Vector2.Zero, Vector2.Zero, new(16, 218), new(TableLayout.RemainingPanelSize.X - 32, 1))
             .Add(new Image { Color = UiArt.PanelBorder, RaycastTarget = false });
-        UiArt.Label(remainingPanel, "TricksTitle", Texts.Get("Table.TricksTitle"), new(0, 224), new(TableLayout.RemainingPanelSize.X, 28), 19, color: UiArt.Gold).Bold = true;
+        Fit(UiArt.Label(remainingPanel, "TricksTitle", Texts.Get("Table.TricksTitle"), new(0, 224), new(TableLayout.RemainingPanelSize.X, 28), 19, color: UiArt.Gold)).Bold = true;
         var trickLines = new TextLabel?[10];
         for (var k = 0; k < 10; k++)
         {
@@ -306,7 +306,7 @@ public static class GameScene
         var quitPanel = new SceneObject("QuitPanel", canvas).Fill();
         quitPanel.Add(new Image { Color = Dim });
         var quitBox = UiArt.DialogObject(quitPanel, "Box", new(370, 230), new(540, 260));
-        UiArt.Label(quitBox, "Title", Texts.Get("Table.LeaveTitle"), new(0, 24), new(540, 44), 32, color: UiArt.Gold).Bold = true;
+        Fit(UiArt.Label(quitBox, "Title", Texts.Get("Table.LeaveTitle"), new(0, 24), new(540, 44), 32, color: UiArt.Gold)).Bold = true;
         UiArt.Label(quitBox, "Text", Texts.Get("Table.LeaveText"), new(20, 80), new(500, 60), 21).Wrap = true;
         var no = UiArt.Button(quitBox, "QuitNo", Texts.Get("Common.No"), new(40, 170), new(210, 64), primary: false);
         no.Preferred = true;
@@ -366,7 +366,7 @@ public static class GameScene
         var text = UiArt.Label(pill, "Text", TurnPrompt.YourTurn, new(0, 4), new(200, 32), 24, color: UiArt.Gold);
         text.Bold = true;
         text.ShrinkToFit = true;
-        var keys = UiArt.Label(pill, "Keys", Texts.Get("Table.TurnKeys"), new(0, 36), new(200, 22), 16, color: UiArt.Muted);
+        var keys = Fit(UiArt.Label(pill, "Keys", Texts.Get("Table.TurnKeys"), new(0, 36), new(200, 22), 16, color: UiArt.Muted));
         pill.SetActive(false);
         return new SceneObject("TurnPromptLogic", canvas).Add(new TurnPrompt { pill = pill, text = text, keys = keys, gameManager = table, hand = hand });
     }
@@ -375,10 +375,10 @@ public static class GameScene
     private static LastTrickReview LastTrickOverlay(SceneObject canvas, SceneObject table, Template cardPrefab)
     {
         var control = UiArt.Button(canvas, "LastTrickButton", Texts.Get("Table.LastTrickButton"), TableLayout.LastTrickButton, new(200, 50), primary: false);
-        control.Owner.GetInChildren<TextLabel>()!.FontSize = 19;
+        Fit(control.Owner.GetInChildren<TextLabel>()!).FontSize = 19;
         var overlay = UiArt.PanelObject(canvas, "LastTrick", new(430, 190), new(420, 300));
         overlay.Get<Image>()!.Color = UiArt.Dialog;
-        UiArt.Label(overlay, "Title", Texts.Get("Table.LastTrickTitle"), new(0, 12), new(420, 34), 26, color: UiArt.Gold).Bold = true;
+        Fit(UiArt.Label(overlay, "Title", Texts.Get("Table.LastTrickTitle"), new(0, 12), new(420, 34), 26, color: UiArt.Gold)).Bold = true;
         var review = new LastTrickReview { overlay = overlay, gameManager = table, control = control };
         for (var i = 0; i < 3; i++)
         {
@@ -394,9 +394,9 @@ public static class GameScene
             review.names[i]!.ShrinkToFit = true;
         }
 
-        review.winner = UiArt.Label(overlay, "Winner", "", new(0, 236), new(420, 30), 22, color: UiArt.Gold);
+        review.winner = Fit(UiArt.Label(overlay, "Winner", "", new(0, 236), new(420, 30), 22, color: UiArt.Gold));
         review.winner.Bold = true;
-        review.empty = UiArt.Label(overlay, "Empty", LastTrickReview.Nothing, new(0, 126), new(420, 30), 21);
+        review.empty = Fit(UiArt.Label(overlay, "Empty", LastTrickReview.Nothing, new(0, 126), new(420, 30), 21));
         overlay.SetActive(false);
         new SceneObject("LastTrickReview", canvas).Add(review);
         control.OnClick.AddListener(review.Peek);
@@ -437,6 +437,13 @@ public static class GameScene
         return seat;
     }
 
+    /// <summary>A label that shrinks to its box when a language's text is longer than the box.</summary>
+    private static TextLabel Fit(TextLabel label)
+    {
+        label.ShrinkToFit = true;
+        return label;
+    }
+
     private static SceneObject Place(SceneObject parent, string name, Vector2 centre, Vector2 size, Vector2? anchor = null)
     {
         var o = new SceneObject(name, parent);
@@ -459,8 +466,8 @@ public static class GameScene
         var notice = new SceneObject("AwayNotice", canvas).Fill();
         notice.Add(new Image { Color = Dim, RaycastTarget = false });
         var pill = UiArt.DialogObject(notice, "Pill", new(390, 300), new(500, 96));
-        UiArt.Label(pill, "Title", Texts.Get("Table.PausedTitle"), new(0, 10), new(500, 40), 30, color: UiArt.Gold).Bold = true;
-        UiArt.Label(pill, "Text", Texts.Get("Table.PausedText"), new(0, 52), new(500, 30), 20, color: UiArt.Text);
+        Fit(UiArt.Label(pill, "Title", Texts.Get("Table.PausedTitle"), new(0, 10), new(500, 40), 30, color: UiArt.Gold)).Bold = true;
+        Fit(UiArt.Label(pill, "Text", Texts.Get("Table.PausedText"), new(16, 52), new(468, 30), 20, color: UiArt.Text));
         canvas.Add(new PauseWhenAway { quit = windows, notice = notice });
         return notice;
     }
