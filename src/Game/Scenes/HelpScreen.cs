@@ -39,7 +39,12 @@ public static class HelpScreen
         var screen = new SceneObject("HelpScreen", canvas).Fill();
         screen.Add(new Image { Color = Color.Black.WithAlpha(0.65f) });
         var box = UiArt.DialogObject(screen, "Box", new(50, 24), new(1180, 672));
-        UiArt.Label(box, "Title", Texts.Get("Help.Title"), new(0, 14), new(1180, 44), 34, color: UiArt.Gold).Bold = true;
+        UiArt.Label(box, "Title", Texts.Get("Help.Title"), new(180, 14), new(820, 44), 34, color: UiArt.Gold).Bold = true;
+
+        // Close sits in the title row, so the controls below take the whole width: the shortcuts
+        // of a longer language wrap onto more lines at the one body size, none shrunk.
+        var close = UiArt.Button(box, "CloseHelpButton", Texts.Get("Common.Close"), new(1000, 12), new(160, 48));
+        close.Preferred = true;
 
         // Targets: none; trumps: an ace of the led suit lost to a low trump; following suit: a
         // led ten taken by the king; the sevens; an exchange; the pot.
@@ -48,15 +53,9 @@ public static class HelpScreen
 
         new SceneObject("Rule", box).SetRect(Vector2.Zero, Vector2.Zero, new(40, 494), new(1100, 1)).Add(new Image { Color = UiArt.PanelBorder, RaycastTarget = false });
         UiArt.Label(box, "ControlsTitle", Texts.Get("Help.ControlsTitle"), new(40, 504), new(300, 30), HeadingSize, TextAlign.Left, UiArt.Gold).Bold = true;
-        // Longer languages wrap the controls into their box and the opponents onto a second line, left of Close.
-        var controls = UiArt.Label(box, "Controls", Controls, new(40, 538), new(900, 84), BodySize, TextAlign.TopLeft, UiArt.Muted);
+        var controls = UiArt.Label(box, "Controls", Controls, new(40, 538), new(1100, 84), BodySize, TextAlign.TopLeft, UiArt.Muted);
         controls.Wrap = true;
-        controls.ShrinkToFit = true;
-        var opponents = UiArt.Label(box, "OpponentsLine", Opponents, new(40, 622), new(920, 44), BodySize, TextAlign.TopLeft, UiArt.Text);
-        opponents.Wrap = true;
-        opponents.ShrinkToFit = true;
-        var close = UiArt.Button(box, "CloseHelpButton", Texts.Get("Common.Close"), new(980, 592), new(160, 56));
-        close.Preferred = true;
+        UiArt.Label(box, "OpponentsLine", Opponents, new(40, 624), new(1100, 44), BodySize, TextAlign.TopLeft, UiArt.Text).Wrap = true;
         var panel = screen.Add(new HelpPanel { screen = screen, close = close });
         screen.Add(new ModalPanel());
         close.OnClick.AddListener(panel.Close);
@@ -83,7 +82,6 @@ public static class HelpScreen
             UiArt.Label(box, "Heading" + i, sections[i].Title, new(x, y), new(ColumnWidth, 30), HeadingSize, TextAlign.Left, UiArt.Gold).Bold = true;
             var text = UiArt.Label(box, "Text" + i, sections[i].Text, new(x, y + 32), new(ColumnWidth - cardsWidth, SectionStep - 34), BodySize, TextAlign.TopLeft, UiArt.Text);
             text.Wrap = true;
-            text.ShrinkToFit = true;
             for (var k = 0; k < count; k++)
             {
                 var face = new SceneObject("Card" + i + k, box).SetRect(Vector2.Zero, Vector2.Zero, new(x + ColumnWidth - cardsWidth + 12 + (k * 46), y + 30 + (k % 2 * 6)), new(44, 62));
