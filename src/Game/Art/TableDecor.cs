@@ -19,7 +19,7 @@ public static class TableDecor
     private static Sprite? _target5;
     private static Sprite? _target3;
     private static Sprite? _target2;
-    private static int _targetsRevision = -1;
+    private static (string Language, int Revision) _targetsIn;
     private static Sprite? _chips;
     private static Sprite? _marker;
     private static Sprite? _dealer;
@@ -32,9 +32,9 @@ public static class TableDecor
     public static Sprite TargetImage(int target)
     {
         // The medal names its tricks in words: painted again in a new language.
-        if (_targetsRevision != Texts.Revision)
+        if (_targetsIn != (Texts.Current, Texts.Revision))
         {
-            _targetsRevision = Texts.Revision;
+            _targetsIn = (Texts.Current, Texts.Revision);
             (_target5, _target3, _target2) = (null, null, null);
         }
 

@@ -38,24 +38,23 @@ public static class HelpScreen
     {
         var screen = new SceneObject("HelpScreen", canvas).Fill();
         screen.Add(new Image { Color = Color.Black.WithAlpha(0.65f) });
-        var box = UiArt.DialogObject(screen, "Box", new(50, 24), new(1180, 672));
-        UiArt.Label(box, "Title", Texts.Get("Help.Title"), new(180, 14), new(820, 44), 34, color: UiArt.Gold).Bold = true;
-
-        // Close sits in the title row, so the controls below take the whole width: the shortcuts
-        // of a longer language wrap onto more lines at the one body size, none shrunk.
-        var close = UiArt.Button(box, "CloseHelpButton", Texts.Get("Common.Close"), new(1000, 12), new(160, 48));
-        close.Preferred = true;
+        // Nearly the whole canvas: a longer language's sections and shortcuts wrap onto more
+        // lines at the one body size, none shrunk.
+        var box = UiArt.DialogObject(screen, "Box", new(20, 8), new(1240, 704));
+        UiArt.Label(box, "Title", Texts.Get("Help.Title"), new(0, 14), new(1240, 44), 34, color: UiArt.Gold).Bold = true;
 
         // Targets: none; trumps: an ace of the led suit lost to a low trump; following suit: a
         // led ten taken by the king; the sevens; an exchange; the pot.
         Column(box, Left(), 40, [[], [CardValue(3, 14), CardValue(1, 9)], [CardValue(2, 10), CardValue(2, 13), CardValue(2, 8)]]);
-        Column(box, Right(), 610, [[CardValue(3, 7), CardValue(4, 7), CardValue(4, 14)], [], []]);
+        Column(box, Right(), 640, [[CardValue(3, 7), CardValue(4, 7), CardValue(4, 14)], [], []]);
 
-        new SceneObject("Rule", box).SetRect(Vector2.Zero, Vector2.Zero, new(40, 494), new(1100, 1)).Add(new Image { Color = UiArt.PanelBorder, RaycastTarget = false });
+        new SceneObject("Rule", box).SetRect(Vector2.Zero, Vector2.Zero, new(40, 494), new(1160, 1)).Add(new Image { Color = UiArt.PanelBorder, RaycastTarget = false });
         UiArt.Label(box, "ControlsTitle", Texts.Get("Help.ControlsTitle"), new(40, 504), new(300, 30), HeadingSize, TextAlign.Left, UiArt.Gold).Bold = true;
-        var controls = UiArt.Label(box, "Controls", Controls, new(40, 538), new(1100, 84), BodySize, TextAlign.TopLeft, UiArt.Muted);
+        var controls = UiArt.Label(box, "Controls", Controls, new(40, 538), new(980, 104), BodySize, TextAlign.TopLeft, UiArt.Muted);
         controls.Wrap = true;
-        UiArt.Label(box, "OpponentsLine", Opponents, new(40, 624), new(1100, 44), BodySize, TextAlign.TopLeft, UiArt.Text).Wrap = true;
+        UiArt.Label(box, "OpponentsLine", Opponents, new(40, 646), new(980, 44), BodySize, TextAlign.TopLeft, UiArt.Text).Wrap = true;
+        var close = UiArt.Button(box, "CloseHelpButton", Texts.Get("Common.Close"), new(1040, 600), new(160, 56));
+        close.Preferred = true;
         var panel = screen.Add(new HelpPanel { screen = screen, close = close });
         screen.Add(new ModalPanel());
         close.OnClick.AddListener(panel.Close);
@@ -68,7 +67,7 @@ public static class HelpScreen
 
     public const float BodySize = 17;
 
-    private const float ColumnWidth = 530;
+    private const float ColumnWidth = 560;
     private const float SectionStep = 142;
 
     /// <summary>Three sections one under the other; a section's small cards sit at the right of its text, which takes the rest of the width.</summary>
