@@ -125,8 +125,11 @@ public static class RewardBoards
         bar.Add(new ScrollThumb { scroll = scroll, thumb = thumb });
 
         var bottom = 96 + list + 16;
-        UiArt.Label(box, "Hint", text.Hint, new(30, bottom), new(640, 56), 17, TextAlign.Left, UiArt.Muted).ShrinkToFit = true;
+        var hint = UiArt.Label(box, "Hint", text.Hint, new(30, bottom), new(640, 56), 17, TextAlign.Left, UiArt.Muted);
+        hint.Wrap = true;
+        hint.ShrinkToFit = true;
         var close = UiArt.Button(box, "Close" + text.Name + "Button", Texts.Get("Common.Close"), new(710, bottom), new(160, 56), primary: false);
+        close.Owner.GetInChildren<TextLabel>()!.ShrinkToFit = true;
 
         var (panel, info) = RewardPanel(board);
         parts = new BoardParts(Row(badge), content, panel, info, close);
@@ -180,6 +183,7 @@ public static class RewardBoards
         reward.ShrinkToFit = true;
 
         var claim = UiArt.Button(o, "ClaimButton", Texts.Get("Rewards.Claim"), new(704, 24), new(120, 52));
+        claim.Owner.GetInChildren<TextLabel>()!.ShrinkToFit = true;
         o.Add(new AchievemetItem
         {
             achivementName = name,

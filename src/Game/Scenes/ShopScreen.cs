@@ -86,6 +86,7 @@ public static class ShopScreen
         hint.ShrinkToFit = true;
         hint.Wrap = true;
         var close = UiArt.Button(box, "CloseShopButton", Texts.Get("Common.Close"), new(1010, 604), new(160, 56), primary: false);
+        close.Owner.GetInChildren<TextLabel>()!.ShrinkToFit = true;
         close.OnClick.AddListener(() => shop.SetActive(false));
 
         var popup = BuyPopup(shop);
@@ -137,6 +138,11 @@ public static class ShopScreen
         var cancel = UiArt.Button(box, "CloseBuyButton", Texts.Get("Shop.NotNow"), new(36, 294), new(220, 60), primary: false);
         var buy = UiArt.Button(box, "PurchaseItem", Texts.Get("Shop.Buy"), new(324, 294), new(220, 60));
         var watch = UiArt.Button(box, "WatchVideo", Texts.Get("Shop.WatchVideo"), new(324, 294), new(220, 60));
+        foreach (var control in (Button[])[cancel, buy, watch])
+        {
+            control.Owner.GetInChildren<TextLabel>()!.ShrinkToFit = true;
+        }
+
         var manager = popup.Add(new BuyItemManager
         {
             PurchaseItem = buy.Owner,
@@ -182,7 +188,9 @@ public static class ShopScreen
         // The selection's second cue, beside the frame's tint: a tag where an owned item has no price.
         var inUse = new SceneObject(ThemeManager.InUseTag, o).SetRect(new(0.5f, 1), new(0.5f, 1), new(0, -grid.TagBottom), new(112, grid.TagHeight));
         inUse.Add(new Image { Color = Color.Hex("#43A047"), CornerRadius = grid.TagHeight / 2, RaycastTarget = false });
-        UiArt.Label(inUse, "Text", Texts.Get("Shop.InUse"), new(0, 0), new(112, grid.TagHeight), grid.TagHeight >= 28 ? 18 : 17, color: UiArt.Ink).Bold = true;
+        var inUseText = UiArt.Label(inUse, "Text", Texts.Get("Shop.InUse"), new(4, 0), new(104, grid.TagHeight), grid.TagHeight >= 28 ? 18 : 17, color: UiArt.Ink);
+        inUseText.Bold = true;
+        inUseText.ShrinkToFit = true;
         inUse.SetActive(false);
 
         var item = o.Add(new ThemeItem { PriceTag = tag, ItemImage = picture, NameText = caption });

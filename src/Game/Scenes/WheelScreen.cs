@@ -54,21 +54,20 @@ public static class WheelScreen
         counter.Bold = true;
         counter.ShrinkToFit = true;
 
-        var spinControl = new SceneObject("SpinControl", box).SetRect(Vector2.Zero, Vector2.Zero, new(600, 346), new(340, 160));
-        UiArt.Label(spinControl, "Hint", Texts.Get("Rewards.SpinReady"), new(0, 0), new(340, 34), 22, color: UiArt.Text).ShrinkToFit = true;
-        var spin = UiArt.Button(spinControl, "SpinButton", Texts.Get("Rewards.Spin"), new(20, 44), new(300, 80));
+        var spinControl = new SceneObject("SpinControl", box).SetRect(Vector2.Zero, Vector2.Zero, new(600, 346), new(340, 170));
+        Hint(spinControl, Texts.Get("Rewards.SpinReady"));
+        var spin = UiArt.Button(spinControl, "SpinButton", Texts.Get("Rewards.Spin"), new(20, 52), new(300, 80));
         var spinCaption = spin.Owner.GetInChildren<TextLabel>()!;
         spinCaption.FontSize = 32;
         spinCaption.ShrinkToFit = true;
 
-        var watchControl = new SceneObject("WatchVideoControl", box).SetRect(Vector2.Zero, Vector2.Zero, new(600, 346), new(340, 160));
-        var hint = UiArt.Label(watchControl, "Hint", Texts.Get("Rewards.WatchHint"), new(0, 0), new(340, 34), 22, color: UiArt.Text);
-        hint.ShrinkToFit = true;
-        var watch = UiArt.Button(watchControl, "WatchVideoButton", Texts.Get("Rewards.WatchVideo"), new(20, 44), new(300, 80));
+        var watchControl = new SceneObject("WatchVideoControl", box).SetRect(Vector2.Zero, Vector2.Zero, new(600, 346), new(340, 170));
+        Hint(watchControl, Texts.Get("Rewards.WatchHint"));
+        var watch = UiArt.Button(watchControl, "WatchVideoButton", Texts.Get("Rewards.WatchVideo"), new(20, 52), new(300, 80));
         var watchCaption = watch.Owner.GetInChildren<TextLabel>()!;
         watchCaption.FontSize = 28;
         watchCaption.ShrinkToFit = true;
-        UiArt.Label(watchControl, "Note", Texts.Get("Rewards.WatchNote"), new(0, 130), new(340, 26), 17, color: UiArt.Muted).ShrinkToFit = true;
+        UiArt.Label(watchControl, "Note", Texts.Get("Rewards.WatchNote"), new(-10, 138), new(360, 26), 17, color: UiArt.Muted).ShrinkToFit = true;
 
         var close = UiArt.Button(box, "CloseWheelButton", Texts.Get("Common.Close"), new(690, 588), new(160, 56), primary: false);
 
@@ -88,6 +87,14 @@ public static class WheelScreen
         panel.Add(new ModalPanel { OnClose = () => { if (!manager.isStarted) { manager.ShowWheel(false); } } });
         panel.SetActive(false);
         return manager;
+    }
+
+    /// <summary>The line over a control: one line centred where it fits, else two in the room above the button.</summary>
+    private static void Hint(SceneObject control, string text)
+    {
+        var hint = UiArt.Label(control, "Hint", text, new(-10, -10), new(360, 58), 22, color: UiArt.Text);
+        hint.Wrap = true;
+        hint.ShrinkToFit = true;
     }
 
     /// <summary>The rim and pointer stay put; the disc with its labels turns between them; the hub covers the centre.</summary>
