@@ -3,6 +3,8 @@ using TrickTable.Game;
 using TrickTable.Game.Languages;
 using TrickTable.Game.Profile;
 using TrickTable.Game.Rewards;
+using TrickTable.Game.Scenes;
+using TrickTable.Game.Themes;
 using TrickTable.Tests.Profile;
 using TrickTable.Tests.Support;
 
@@ -79,6 +81,47 @@ public sealed class RewardLanguageTests : MenuTest
         LanguageSetting.Choose("fr");
         Assert.StartsWith("Revenez dans 23:59:5", Text("TextTimeDue"), StringComparison.Ordinal);
         Assert.Equal("Fermer", box.Find("CloseDailyButton/Text")!.Get<TextLabel>()!.Text);
+    }
+
+    public static TheoryData<string> Languages => [.. Language.Codes];
+
+    /// <summary>
+    /// What the menu's tour does not reach fits too: every quest and achievement in a row (claimed),
+    /// and the purchase question and the short-of-chips line of every item in the shop.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void EveryRowAndEveryPurchaseFitsItsBoxes(string language)
+    {
+        LanguageSetting.Override = language;
+        OpenMenu();
+        Driver.Click("AchievementsButton");
+        var row = Rows().First();
+        var over = new List<Overflow>();
+        foreach (var definition in RewardBoards.Achievements().Concat(RewardBoards.DailyQuests()))
+        {
+            Platform.Prefs.SetString(AchievementInterface.Key(definition.id), AchievementInterface.FormatCounter(definition.condition, true));
+            row.achivemet = definition;
+            row.setUpAchivement();
+            Driver.Frame();
+            over.AddRange(TextFit.Check(World).Where(o => o.Path.Contains("AchievemetItem", StringComparison.Ordinal)));
+        }
+
+        Driver.Click("CloseAchievementBoardButton").Click("ShopButton");
+        UserProfileManager.Coins = 0;
+        foreach (var kind in Enum.GetValues<Enums.ThemeItem>())
+        {
+            var entries = ThemeManager.instance!.Catalogue(kind);
+            for (var id = 0; id < entries.Count; id++)
+            {
+                ThemeManager.instance.BuyItem(id, kind);
+                Driver.Frame();
+                over.AddRange(TextFit.Check(World).Where(o => o.Path.Contains("BuyItemPopup", StringComparison.Ordinal)));
+            }
+        }
+
+        Assert.Equal(language, Texts.Current);
+        Assert.True(over.Count == 0, $"texts over their boxes in {language}:\n" + TextFit.Describe(over.DistinctBy(o => o.Text)));
     }
 
     private static IEnumerable<AchievemetItem> Rows()
