@@ -87,7 +87,7 @@ public sealed class RewardLanguageTests : MenuTest
 
     /// <summary>
     /// What the menu's tour does not reach fits too: every quest and achievement in a row (claimed),
-    /// and the purchase question and the short-of-chips line of every item in the shop.
+    /// the biggest reward's panel, and the purchase question and the short-of-chips line of every item in the shop.
     /// </summary>
     [Theory]
     [MemberData(nameof(Languages))]
@@ -107,7 +107,10 @@ public sealed class RewardLanguageTests : MenuTest
             over.AddRange(TextFit.Check(World).Where(o => o.Path.Contains("AchievemetItem", StringComparison.Ordinal)));
         }
 
-        Driver.Click("CloseAchievementBoardButton").Click("ShopButton");
+        SceneDriver.Find("AchievementBoard").Get<AchievementInterface>()!.ShowReward(RewardBoards.Achievements().Max(a => a.reward));
+        Driver.Frame();
+        over.AddRange(TextFit.Check(World).Where(o => o.Path.Contains("RewardPanel", StringComparison.Ordinal)));
+        Driver.Click("RewardOkButton").Click("CloseAchievementBoardButton").Click("ShopButton");
         UserProfileManager.Coins = 0;
         foreach (var kind in Enum.GetValues<Enums.ThemeItem>())
         {
