@@ -1,4 +1,5 @@
 using TrickTable.Engine;
+using TrickTable.Game.Art;
 using TrickTable.Game.Languages;
 using TrickTable.Game.Presentation;
 using TrickTable.Game.Profile;
@@ -34,6 +35,21 @@ public sealed class TableLanguageTests : TableTest
     }
 
     public static TheoryData<string> Languages => [.. Language.Codes];
+
+    [Fact]
+    public void The_target_medals_are_painted_again_in_a_new_language()
+    {
+        var english = TableDecor.TargetImage(5);
+        Assert.Same(english, TableDecor.TargetImage(5));
+
+        Texts.Use("de");
+        var german = TableDecor.TargetImage(5);
+
+        Assert.NotSame(english, german);
+        Assert.Same(german, TableDecor.TargetImage(5));
+        Assert.EndsWith(".de", german.Name, StringComparison.Ordinal);
+        Assert.Equal("STICHE", Texts.Plural("Table.TargetTricks", 5));
+    }
 
     /// <summary>
     /// The table's changing texts (prompts, notices, the dealer's lines, the swap and last-trick
