@@ -1,5 +1,4 @@
 using TrickTable.Engine;
-using TrickTable.Game.Languages;
 using TrickTable.Game.Players;
 using TrickTable.Game.Table;
 
@@ -104,6 +103,7 @@ public sealed class PotLook : Behaviour
             return;
         }
 
+        // The empty pot's label in the language in force, read only when the label changed.
         _version = Amount.Version;
         Chips.SetActive(Amount.Text != GameData.ChipsLabel(0));
     }
