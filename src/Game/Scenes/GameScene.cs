@@ -290,7 +290,9 @@ public static class GameScene
         for (var k = 0; k < 10; k++)
         {
             var column = k / 5;
-            trickLines[k] = UiArt.Label(remainingPanel, "Trick" + (k + 1), "", new(20 + (column * 150), 256 + (k % 5 * 26)), new(146, 26), 17, TextAlign.Left);
+            // The first line also says that no trick is played yet: it may run across both columns.
+            var width = k == 0 ? TableLayout.RemainingPanelSize.X - 40 : 146;
+            trickLines[k] = UiArt.Label(remainingPanel, "Trick" + (k + 1), "", new(20 + (column * 150), 256 + (k % 5 * 26)), new(width, 26), 17, TextAlign.Left);
             trickLines[k]!.ShrinkToFit = true;
         }
 
