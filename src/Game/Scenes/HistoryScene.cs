@@ -118,18 +118,18 @@ public static class HistoryScene
 
         // The bar at the top: what the round was, and the ways out of it.
         var bar = UiArt.DialogObject(view, "ReplayBar", new(16, 10), new(1248, 66));
-        var info = UiArt.Label(bar, "Info", "", new(16, 4), new(640, 30), 21, TextAlign.Left);
+        var info = UiArt.Label(bar, "Info", "", new(16, 4), new(624, 30), 21, TextAlign.Left);
         info.Bold = true;
         info.ShrinkToFit = true;
         info.RichText = false;
-        var detail = UiArt.Label(bar, "Detail", "", new(16, 34), new(640, 26), 18, TextAlign.Left, UiArt.Muted);
+        var detail = UiArt.Label(bar, "Detail", "", new(16, 34), new(624, 26), 18, TextAlign.Left, UiArt.Muted);
         detail.ShrinkToFit = true;
         detail.RichText = false;
-        var faces = UiArt.Button(bar, "AllHandsButton", ReplayTable.ShowAll, new(672, 8), new(200, 50), primary: false);
+        var faces = UiArt.Button(bar, "AllHandsButton", ReplayTable.ShowAll, new(652, 8), new(196, 50), primary: false);
         Caption(faces, 19);
-        var play = UiArt.Button(bar, "PlayDealButton", ReplayTable.PlayDeal, new(884, 8), new(200, 50));
+        var play = UiArt.Button(bar, "PlayDealButton", ReplayTable.PlayDeal, new(856, 8), new(196, 50));
         Caption(play, 20);
-        back = UiArt.Button(bar, "ReplayBackButton", Texts.Get("History.BackToList"), new(1096, 8), new(140, 50), primary: false);
+        back = UiArt.Button(bar, "ReplayBackButton", Texts.Get("History.BackToList"), new(1060, 8), new(176, 50), primary: false);
         Caption(back, 19);
 
         var seats = new ReplaySeat[3];
@@ -178,6 +178,7 @@ public static class HistoryScene
         var next = UiArt.Button(view, "ReplayNextButton", Texts.Get("History.StepForward"), new(924, 514), new(126, 44), primary: false);
         var keys = UiArt.Label(view, "ReplayKeys", Texts.Get("History.ReplayKeys"), new(1062, 510), new(206, 52), 16, TextAlign.Left, UiArt.Muted);
         keys.Wrap = true;
+        keys.ShrinkToFit = true;
         Caption(prev, 19);
         Caption(next, 19);
         next.Preferred = true;

@@ -55,7 +55,8 @@ public static class ScorecardScene
             string[] legend = [Texts.Get("Score.LegendTarget"), Texts.Get("Score.LegendTricks"), Texts.Get("Score.LegendScore")];
             for (var k = 0; k < 3; k++)
             {
-                UiArt.Label(panel, "Legend" + c + k, legend[k], new(20 + CellX(c) + (k * 88), 138), new(84, 22), 16, TextAlign.Left, UiArt.Muted).ShrinkToFit = true;
+                // The last legend ends short of the next column's divider.
+                UiArt.Label(panel, "Legend" + c + k, legend[k], new(20 + CellX(c) + (k * 88), 138), new(k == 2 ? 52 : 84, 22), 16, TextAlign.Left, UiArt.Muted).ShrinkToFit = true;
             }
         }
 

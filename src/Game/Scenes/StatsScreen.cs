@@ -23,6 +23,8 @@ public static class StatsScreen
 
     private const float RowHeight = 31;
 
+    private const float HeadGap = 8;
+
     public static readonly Vector2 BalanceSize = new(556, 246);
 
     public static readonly Vector2 SharesSize = new(556, 206);
@@ -45,7 +47,8 @@ public static class StatsScreen
         var columns = StatsPanel.Columns();
         for (var c = 0; c < columns.Length; c++)
         {
-            UiArt.Label(table, "Head" + c, columns[c], new(ColumnX[c + 1], 0), new(ColumnW[c + 1], RowHeight), 18, TextAlign.Right, UiArt.Muted).ShrinkToFit = true;
+            // A heading keeps clear of the one before it: a long one shrinks rather than touch it.
+            UiArt.Label(table, "Head" + c, columns[c], new(ColumnX[c + 1] + HeadGap, 0), new(ColumnW[c + 1] - HeadGap, RowHeight), 18, TextAlign.Right, UiArt.Muted).ShrinkToFit = true;
         }
 
         var rows = 4 + StatsPanel.OpponentRows;
