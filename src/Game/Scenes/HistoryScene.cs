@@ -244,6 +244,8 @@ public static class HistoryScene
         var caption = button.Owner.GetInChildren<TextLabel>()!;
         caption.FontSize = size;
         caption.ShrinkToFit = true;
+        // A little room at the sides, so a shrunk caption does not touch the button's edge.
+        caption.Owner.Size = new(button.Owner.Size.X - 12, button.Owner.Size.Y);
     }
 
     private static Image Card(SceneObject parent, string name, Vector2 centre, Vector2 size)
