@@ -14,8 +14,8 @@ namespace TrickTable.Game.Art;
 /// </summary>
 public static class ChartArt
 {
-    /// <summary>Room for the value labels at the left and the axis labels below.</summary>
-    public const float PlotLeft = 86;
+    /// <summary>Room for the value labels at the left (as long as "253,4 Tsd.") and the axis labels below.</summary>
+    public const float PlotLeft = 100;
 
     public const float PlotTop = 14;
 
