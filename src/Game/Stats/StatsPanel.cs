@@ -78,7 +78,11 @@ public sealed class StatsPanel : Behaviour
         Owner.World.Ui.Navigation.Offer(close);
     }
 
-    public void Close() => screen?.SetActive(false);
+    public void Close()
+    {
+        screen?.SetActive(false);
+        _shown = null;
+    }
 
     /// <summary>A language switch while open fills the screen again, its painted charts too.</summary>
     protected override void Update()
