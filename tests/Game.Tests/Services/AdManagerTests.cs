@@ -94,7 +94,7 @@ public sealed class AdManagerTests : ServicesTest
     [Theory]
     [InlineData(AdManager.SpinVideo, 5, 0, 0, null)]
     [InlineData(AdManager.ChipsVideo, 5, 0, 0, null)]
-    [InlineData(AdManager.SpinVideo, 15.2, 0, 1, AdManager.FreeSpin)]
+    [InlineData(AdManager.SpinVideo, 15.2, 0, 1, "You've Got 1 free Spin")]
     [InlineData(AdManager.ChipsVideo, 15.2, 1000, 0, "Congratulation You've Got Free 1000 Coins")]
     public void AVideoPaysOnlyWhenWatchedToTheEnd(int video, double watched, int chips, int spins, string? notice)
     {
