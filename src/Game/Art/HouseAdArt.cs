@@ -53,9 +53,10 @@ public sealed class HouseAdArt : IHouseAdViews
         var inner = new SceneObject("Face", root).Fill(1);
         inner.Add(new Image { Color = Card, CornerRadius = 6, RaycastTarget = false });
         Picture(inner, picture(), new(4, 3), new(66, h - 8));
-        Text(inner, "Title", title, new(76, 3), new(w - 118, 24), 18, UiArt.Gold, bold: true);
+        var badge = BadgeWidth();
+        Text(inner, "Title", title, new(76, 3), new(w - 84 - badge, 24), 18, UiArt.Gold, bold: true);
         Text(inner, "Line", line, new(76, 25), new(w - 82, 22), 16, UiArt.Muted);
-        Badge(inner, new(w - 38, 5));
+        Badge(inner, new(w - 4 - badge, 5), badge);
         root.Add(new Button());
         return root;
     }
@@ -73,13 +74,18 @@ public sealed class HouseAdArt : IHouseAdViews
 
         var card = UiArt.PanelObject(root, "Card", new(200, 90), new(880, 540));
         card.Get<Image>()!.Color = Card;
-        Badge(card, new(24, 22));
-        Text(card, "Sponsor", Texts.Get(video ? "Ads.WatchToTheEnd" : "Ads.Sponsored"), new(66, 19), new(400, 28), 18, UiArt.Muted);
+        var badge = BadgeWidth();
+        Badge(card, new(24, 22), badge);
+        Text(card, "Sponsor", Texts.Get(video ? "Ads.WatchToTheEnd" : "Ads.Sponsored"), new(32 + badge, 19), new(608 - badge, 28), 18, UiArt.Muted);
 
-        var close = UiArt.Button(card, "CloseAdButton", Texts.Get("Common.Close"), new(700, 16), new(160, 52), primary: false);
+        var close = UiArt.Button(card, "CloseAdButton", Texts.Get("Common.Close"), new(660, 16), new(200, 52), primary: false);
         var caption = close.Owner.GetInChildren<TextLabel>()!;
-        // The interstitial's countdown stands where its close control will appear; the video's beside its skip control.
-        var countdown = Text(card, "Countdown", "", new(video ? 380 : 560, 24), new(300, 36), 20, UiArt.Text, align: TextAlign.Right);
+        caption.ShrinkToFit = true;
+
+        // The interstitial's countdown stands where its close control will appear; the video's under its progress bar.
+        var countdown = video
+            ? Text(card, "Countdown", "", new(40, 506), new(800, 26), 18, UiArt.Text, align: TextAlign.Right)
+            : Text(card, "Countdown", "", new(660, 24), new(200, 36), 20, UiArt.Text, align: TextAlign.Right);
 
         var stage = new SceneObject("Stage", card).SetRect(Vector2.Zero, Vector2.Zero, new(40, 86), new(800, 300));
         stage.Add(new Image { Color = Color.White.WithAlpha(0.05f), CornerRadius = 12, RaycastTarget = false });
@@ -92,7 +98,7 @@ public sealed class HouseAdArt : IHouseAdViews
         Image? progress = null;
         if (video)
         {
-            var track = new SceneObject("Track", card).SetRect(Vector2.Zero, Vector2.Zero, new(40, 500), new(800, 12));
+            var track = new SceneObject("Track", card).SetRect(Vector2.Zero, Vector2.Zero, new(40, 492), new(800, 12));
             track.Add(new Image { Color = Track, CornerRadius = 6, RaycastTarget = false });
             var fill = new SceneObject("Fill", track).Fill();
             progress = fill.Add(new Image { Color = UiArt.Gold, CornerRadius = 6, FillAmount = 0, RaycastTarget = false });
@@ -118,12 +124,15 @@ public sealed class HouseAdArt : IHouseAdViews
         return label;
     }
 
-    /// <summary>The small gold "Ad" mark every advert carries.</summary>
-    private static void Badge(SceneObject parent, Vector2 pos)
+    /// <summary>The small gold advert mark every advert carries.</summary>
+    private static void Badge(SceneObject parent, Vector2 pos, float width)
     {
-        var badge = new SceneObject("AdBadge", parent).SetRect(Vector2.Zero, Vector2.Zero, pos, new(34, 22));
+        var badge = new SceneObject("AdBadge", parent).SetRect(Vector2.Zero, Vector2.Zero, pos, new(width, 22));
         badge.Add(new Image { Color = UiArt.Gold, CornerRadius = 4, RaycastTarget = false });
         var label = new SceneObject("Text", badge).Fill();
-        label.Add(new TextLabel { Text = Texts.Get("Ads.Badge"), FontSize = 16, Bold = true, Color = UiArt.Ink });
+        label.Add(new TextLabel { Text = Texts.Get("Ads.Badge"), FontSize = 16, Bold = true, ShrinkToFit = true, Color = UiArt.Ink });
     }
+
+    /// <summary>Wide enough for the mark's word at its size ("Ad" and "Anzeige" alike); a longer one shrinks.</summary>
+    private static float BadgeWidth() => Math.Clamp(14 + (10 * Texts.Get("Ads.Badge").Length), 34, 88);
 }

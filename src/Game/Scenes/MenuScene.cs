@@ -200,7 +200,7 @@ public static class MenuScene
         popup.Add(new Image { Color = Color.Black.WithAlpha(0.6f) });
         var box = UiArt.DialogObject(popup, "Box", new(290, 100), new(700, 532));
         UiArt.Label(box, "Title", Texts.Get("Services.MoreGamesTitle"), new(0, 20), new(700, 44), 32, color: UiArt.Gold).Bold = true;
-        UiArt.Label(box, "Caption", Texts.Get("Services.MoreGamesCaption"), new(0, 64), new(700, 28), 19, color: UiArt.Muted);
+        UiArt.Label(box, "Caption", Texts.Get("Services.MoreGamesCaption"), new(20, 64), new(660, 28), 19, color: UiArt.Muted).ShrinkToFit = true;
         var list = new SceneObject("List", box).SetRect(Vector2.Zero, Vector2.Zero, new(30, 104), new(640, 310));
         list.Add(new Image { Color = Color.White.WithAlpha(0.05f), CornerRadius = 10 });
         list.ClipChildren = true;
