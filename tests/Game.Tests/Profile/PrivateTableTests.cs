@@ -1,5 +1,6 @@
 using System.Numerics;
 using TrickTable.Engine;
+using TrickTable.Game.Languages;
 using TrickTable.Game.Profile;
 using TrickTable.Game.Rewards;
 using TrickTable.Game.Table;
@@ -264,5 +265,35 @@ public sealed class PrivateTableTests : MenuTest
         OpenPrivateTable();
         Driver.Click("BackButton").Frame(2);
         Assert.Equal(SceneController.MAINMENU, World.Scenes.ActiveScene);
+    }
+
+    /// <summary>
+    /// The private table built in another language speaks it: its captions, the refused stake's
+    /// toast, and the all-in question with the balance grouped the language's way in the plural
+    /// form the count takes (Polish 12 502 takes "żetony", 12 500 "żetonów").
+    /// </summary>
+    [Theory]
+    [InlineData("de", 12502, "Privater Tisch", "12.502", "1.000", "Bitte wähle einen passenden Einsatz!", "alle deine 12.502 Chips")]
+    [InlineData("fr", 12502, "Table privée", "12\u202F502", "1\u202F000", "Veuillez choisir une mise appropriée\u00A0!", "tous vos 12\u202F502 jetons")]
+    [InlineData("pl", 12502, "Stół prywatny", "12\u00A0502", "1000", "Wybierz odpowiednią stawkę!", "wszystkie swoje 12\u00A0502 żetony")]
+    [InlineData("pl", 12500, "Stół prywatny", "12\u00A0500", "1000", "Wybierz odpowiednią stawkę!", "wszystkie swoje 12\u00A0500 żetonów")]
+    [InlineData("es", 12502, "Mesa privada", "12.502", "1000", "¡Elige una apuesta adecuada!", "todas tus 12.502 fichas")]
+    public void ThePrivateTableSpeaksTheLanguageInForce(string language, int coins, string title, string balance, string stake, string refused, string question)
+    {
+        OpenMenu();
+        Texts.Use(language);
+        UserProfileManager.Coins = coins;
+        Driver.Click("PrivateTableButton")
+            .WaitUntil(() => World.Scenes.ActiveScene == SceneController.CREATETABLE && !SceneController.instance!.loadingScreen!.ActiveSelf, "the private table", 10)
+            .Frame();
+
+        Assert.Equal((title, balance, stake, stake), (Text("Title"), Text("TotalCoins"), Text("CoinText"), Text("PrivateCoinText")));
+        Manager.IncrDecrChip(-1);
+        Assert.Equal([refused], Toasts());
+
+        Manager.privateCoin = coins;
+        Driver.Click("CreateButton").Frame();
+        Assert.Contains(question, SceneDriver.Find("AllInConfirm").Find("Box/Text")!.Get<TextLabel>()!.Text, StringComparison.Ordinal);
+        Assert.Equal(SceneController.CREATETABLE, World.Scenes.ActiveScene);
     }
 }

@@ -1,6 +1,7 @@
 using System.Net.Sockets;
 using TrickTable.Engine;
 using TrickTable.Game;
+using TrickTable.Game.Languages;
 using TrickTable.Game.Profile;
 using TrickTable.Game.Services;
 using TrickTable.Game.Table;
@@ -181,6 +182,55 @@ public sealed class AdManagerTests : ServicesTest
         Manager.HideBanner();
         Assert.Null(Ads.BannerView(AdPlacement.Default));
     }
+
+    /// <summary>
+    /// The house adverts speak the language in force: a pinned banner, shown or hidden, is drawn
+    /// again (the same advert) when the language changes, and the full-screen adverts' captions
+    /// and countdowns come in the language they open in.
+    /// </summary>
+    [Fact]
+    public void TheHouseAdvertsSpeakTheLanguageInForce()
+    {
+        InstallAds();
+        OpenScene(SceneController.GAME);
+        Manager.ShowBannerAd();
+        Run(1.1);
+        var english = Ads.BannerView(AdPlacement.Default)!;
+        Assert.Equal(("New card faces", "Ad"), Words(english));
+
+        Texts.Use("de");
+        RunFrames(1);
+        var german = Ads.BannerView(AdPlacement.Default)!;
+        Assert.True(english.IsDestroyed || english.DestroyRequested);
+        Assert.Equal(("Neue Kartenbilder", "Anzeige"), Words(german));
+
+        Manager.HideBanner();
+        Texts.Use("fr");
+        RunFrames(1);
+        Manager.ShowBannerAd();
+        Assert.Equal(("Nouvelles faces de cartes", "Pub"), Words(Ads.BannerView(AdPlacement.Default)!));
+
+        Texts.Use("pl");
+        Manager.ShowInterstitialAd();
+        Assert.Equal("Zamknięcie za 5", Ads.Screen!.Countdown.Text);
+        Run(5.1);
+        Assert.Equal("Zamknij", Ads.Screen!.CloseCaption.Text);
+        Ads.PressClose();
+
+        Texts.Use("es");
+        OpenScene(SceneController.MAINMENU);
+        Run(1.1);
+        Manager.ShowAd(AdManager.SpinVideo);
+        Assert.Equal(["Mostrando vídeo…"], Notices());
+        Assert.Equal(("Recompensa en 15 s", "Saltar"), (Ads.Screen!.Countdown.Text, Ads.Screen.CloseCaption.Text));
+        Run(15.2);
+        Assert.Equal(("Recompensa conseguida", "Cerrar"), (Ads.Screen!.Countdown.Text, Ads.Screen.CloseCaption.Text));
+        Ads.PressClose();
+        Assert.Equal(["¡Tienes 1 giro gratis de la rueda!"], Notices());
+    }
+
+    private static (string Title, string Badge) Words(SceneObject banner) =>
+        (banner.Find("Face/Title")!.Get<TextLabel>()!.Text, banner.Find("Face/AdBadge/Text")!.Get<TextLabel>()!.Text);
 
     /// <summary>While a probe hangs, readers get the last answer and no second probe starts, whoever asks.</summary>
     [Fact]
