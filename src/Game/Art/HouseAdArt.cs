@@ -55,7 +55,8 @@ public sealed class HouseAdArt : IHouseAdViews
         Picture(inner, picture(), new(4, 3), new(66, h - 8));
         var badge = BadgeWidth();
         Text(inner, "Title", title, new(76, 3), new(w - 84 - badge, 24), 18, UiArt.Gold, bold: true);
-        Text(inner, "Line", line, new(76, 25), new(w - 82, 22), 16, UiArt.Muted);
+        // A line too long for the banner's width goes onto two smaller lines.
+        Text(inner, "Line", line, new(76, 24), new(w - 82, 24), 16, UiArt.Muted).Wrap = true;
         Badge(inner, new(w - 4 - badge, 5), badge);
         root.Add(new Button());
         return root;
