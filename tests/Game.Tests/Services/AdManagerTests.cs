@@ -1,11 +1,13 @@
 using System.Net.Sockets;
 using TrickTable.Engine;
 using TrickTable.Game;
+using TrickTable.Game.Art;
 using TrickTable.Game.Languages;
 using TrickTable.Game.Profile;
 using TrickTable.Game.Services;
 using TrickTable.Game.Table;
 using TrickTable.Tests.Engine;
+using TrickTable.Tests.Support;
 
 namespace TrickTable.Tests.Services;
 
@@ -227,6 +229,50 @@ public sealed class AdManagerTests : ServicesTest
         Assert.Equal(("Recompensa conseguida", "Cerrar"), (Ads.Screen!.Countdown.Text, Ads.Screen.CloseCaption.Text));
         Ads.PressClose();
         Assert.Equal(["¡Tienes 1 giro gratis de la rueda!"], Notices());
+    }
+
+    public static TheoryData<string> Languages => [.. Language.Codes];
+
+    /// <summary>
+    /// Every house advert's texts fit their boxes in every language: each advert as a banner, an
+    /// interstitial through its countdown and a rewarded video to its reward, and the toasts around them.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void EveryHouseAdvertsTextsFitInEveryLanguage(string language)
+    {
+        Texts.Use(language);
+        InstallAds();
+        OpenScene(SceneController.GAME);
+        using var tour = new ScreenTour();
+        Manager.ShowVideoAd();
+        for (var advert = 0; advert < new HouseAdArt().Count; advert++)
+        {
+            tour.At("banner");
+            Ads.DestroyBanner(AdPlacement.Default);
+            Ads.ShowBanner(AdPosition.TopRight, AdSize.Banner, AdPlacement.Default);
+            Run(1.1);
+
+            tour.At("interstitial");
+            Ads.LoadInterstitial(AdPlacement.Default);
+            Run(1.1);
+            Ads.ShowInterstitial(AdPlacement.Default);
+            Run(5.2);
+            Ads.PressClose();
+
+            tour.At("video");
+            Ads.LoadRewarded(AdPlacement.Default);
+            Run(1.1);
+            Manager.ShowAd(advert % 2 == 0 ? AdManager.ChipsVideo : AdManager.SpinVideo);
+            Run(15.2);
+            Ads.PressClose();
+            Run(0.5);
+        }
+
+        Assert.Contains(Texts.Get("Ads.BackgroundsLine"), tour.Seen.Keys);
+        Assert.Contains(Texts.Get("Ads.RewardEarned"), tour.Seen.Keys);
+        Assert.Contains(AdManager.ChipsMessage, tour.Seen.Keys);
+        Assert.True(!tour.Overflows.Any(), $"texts over their boxes in {language}:\n" + tour.Describe());
     }
 
     private static (string Title, string Badge) Words(SceneObject banner) =>
