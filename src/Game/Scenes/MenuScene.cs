@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using TrickTable.Engine;
 using TrickTable.Game.Art;
-using TrickTable.Game.Languages;
 using TrickTable.Game.Players;
 using TrickTable.Game.Presentation;
 using TrickTable.Game.Profile;
@@ -199,14 +198,14 @@ public static class MenuScene
         var popup = new SceneObject("TryMoreAppsPopUp", canvas).Fill();
         popup.Add(new Image { Color = Color.Black.WithAlpha(0.6f) });
         var box = UiArt.DialogObject(popup, "Box", new(290, 100), new(700, 532));
-        UiArt.Label(box, "Title", Texts.Get("Services.MoreGamesTitle"), new(0, 20), new(700, 44), 32, color: UiArt.Gold).Bold = true;
-        UiArt.Label(box, "Caption", Texts.Get("Services.MoreGamesCaption"), new(20, 64), new(660, 28), 19, color: UiArt.Muted).ShrinkToFit = true;
+        UiArt.Label(box, "Title", "Try more games", new(0, 20), new(700, 44), 32, color: UiArt.Gold).Bold = true;
+        UiArt.Label(box, "Caption", "Click a game to open its store page", new(0, 64), new(700, 28), 19, color: UiArt.Muted);
         var list = new SceneObject("List", box).SetRect(Vector2.Zero, Vector2.Zero, new(30, 104), new(640, 310));
         list.Add(new Image { Color = Color.White.WithAlpha(0.05f), CornerRadius = 10 });
         list.ClipChildren = true;
         var content = new SceneObject("GameList", list).SetRect(Vector2.Zero, Vector2.Zero, new(10, 10), new(620, 0));
         var scroll = list.Add(new ScrollList { Content = content });
-        var empty = UiArt.Label(list, "Empty", Texts.Get("Services.NoGamesYet"), new(0, 137), new(640, 36), 21, color: UiArt.Muted).Owner;
+        var empty = UiArt.Label(list, "Empty", "No games to show yet", new(0, 137), new(640, 36), 21, color: UiArt.Muted).Owner;
 
         var spinner = new SceneObject("Spinner", list).SetRect(Vector2.Zero, new(0.5f, 0.5f), new(320, 155), new(72, 72));
         var outer = new SceneObject("SpinnerOuter", spinner).Fill();
@@ -217,15 +216,15 @@ public static class MenuScene
 
         // The store's own pages, where the deployment names them.
         var settings = ServiceSettings.Current;
-        var rate = UiArt.Button(box, "RateButton", Texts.Get("Services.RateGame"), new(30, 420), new(310, 38), primary: false);
+        var rate = UiArt.Button(box, "RateButton", "Rate this game", new(30, 420), new(310, 38), primary: false);
         rate.Owner.SetActive(settings.StoreLink.Length > 0);
         rate.OnClick.AddListener(static () => AdManager.instance?.RateUs());
-        var more = UiArt.Button(box, "PublisherButton", Texts.Get("Services.MoreOfOurGames"), new(360, 420), new(310, 38), primary: false);
+        var more = UiArt.Button(box, "PublisherButton", "More of our games", new(360, 420), new(310, 38), primary: false);
         more.Owner.SetActive(settings.PublisherLink.Length > 0);
         more.OnClick.AddListener(static () => AdManager.instance?.OtherApps());
 
-        var close = UiArt.Button(box, "CloseButton", Texts.Get("Common.Close"), new(110, 464), new(220, 56), primary: false);
-        var quit = UiArt.Button(box, "QuitButton", Texts.Get("Services.Quit"), new(370, 464), new(220, 56));
+        var close = UiArt.Button(box, "CloseButton", "Close", new(110, 464), new(220, 56), primary: false);
+        var quit = UiArt.Button(box, "QuitButton", "Quit", new(370, 464), new(220, 56));
         var group = popup.Add(new CanvasGroup { Alpha = 0, Interactable = false, BlocksRaycasts = false });
         menu.TryMoreAppsPopUp = group;
         var games = popup.Add(new MoreGames

@@ -479,8 +479,8 @@ public sealed class CatalogueTests : ServicesTest
         RunFrames(3);
 
         Assert.Equal(language, Texts.Current);
-        Assert.Contains(Texts.Get("Services.MoreGamesTitle"), tour.Seen.Keys);
-        Assert.Contains(Texts.Get("Services.NoGamesYet"), tour.Seen.Keys);
+        Assert.Contains(Panel.emptyNote!.Get<TextLabel>()!.Text, tour.Seen.Keys);
+        Assert.Contains(SceneDriverFind("TryMoreAppsPopUp").Find("Box/Caption")!.Get<TextLabel>()!.Text, tour.Seen.Keys);
         Assert.True(!tour.Overflows.Any(), $"texts over their boxes in {language}:\n" + tour.Describe());
     }
 
