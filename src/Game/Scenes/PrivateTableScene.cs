@@ -48,6 +48,7 @@ public static class PrivateTableScene
         coinBox.Add(new Image { Color = Color.Black.WithAlpha(0.35f), CornerRadius = 12, RaycastTarget = false });
         var coinText = UiArt.Label(coinBox, "CoinText", "", Vector2.Zero, new(188, 80), 36);
         coinText.Bold = true;
+        coinText.ShrinkToFit = true;
         var plus = UiArt.Button(quick, "IncreaseButton", "+", new(360, 150), new(80, 80), primary: false);
         SetCaption(minus, 40);
         SetCaption(plus, 40);

@@ -296,4 +296,37 @@ public sealed class PrivateTableTests : MenuTest
         Assert.Contains(question, SceneDriver.Find("AllInConfirm").Find("Box/Text")!.Get<TextLabel>()!.Text, StringComparison.Ordinal);
         Assert.Equal(SceneController.CREATETABLE, World.Scenes.ActiveScene);
     }
+
+    public static TheoryData<string> Languages => [.. Language.Codes];
+
+    /// <summary>
+    /// Every text of the private table fits its box in every language: an eight-digit stake on
+    /// both controls, the refused stake's toast, the all-in question and the chips notice.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void ThePrivateTablesTextsFitInEveryLanguage(string language)
+    {
+        LanguageSetting.Override = language;
+        OpenPrivateTable(coins: 88_888_888);
+        using var tour = new ScreenTour();
+        tour.At("largest stakes");
+        Manager.coin = 88_800_000;
+        Manager.IncrDecrChip(1);
+        Manager.privateCoin = 88_888_888;
+        Manager.DisplayInWords(Manager.privateCoin);
+        Driver.WaitSeconds(0.5);
+
+        tour.At("all-in question");
+        Driver.Click("CreateButton").WaitSeconds(0.5).Click("AllInNoButton").WaitSeconds(0.3);
+
+        tour.At("chips notice");
+        UserProfileManager.Coins = 0;
+        Driver.Click("QuickPlayButton").WaitSeconds(0.6);
+
+        Assert.Equal(language, Texts.Current);
+        Assert.Contains(Texts.Plural("PrivateTable.AllInQuestion", 88_888_888), tour.Seen.Keys);
+        Assert.Contains(Texts.Get("PrivateTable.WaysToChips"), tour.Seen.Keys);
+        Assert.True(!tour.Overflows.Any(), $"texts over their boxes in {language}:\n" + tour.Describe());
+    }
 }
