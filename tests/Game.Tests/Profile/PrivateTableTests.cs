@@ -3,7 +3,9 @@ using TrickTable.Engine;
 using TrickTable.Game.Languages;
 using TrickTable.Game.Profile;
 using TrickTable.Game.Rewards;
+using TrickTable.Game.Services;
 using TrickTable.Game.Table;
+using TrickTable.Rules;
 using TrickTable.Tests.Support;
 
 namespace TrickTable.Tests.Profile;
@@ -300,14 +302,16 @@ public sealed class PrivateTableTests : MenuTest
     public static TheoryData<string> Languages => [.. Language.Codes];
 
     /// <summary>
-    /// Every text of the private table fits its box in every language: an eight-digit stake on
-    /// both controls, the refused stake's toast, the all-in question and the chips notice.
+    /// Every text of the private table fits its box in every language: on a requested deal, an
+    /// eight-digit stake on both controls, the refused stake's toast, the all-in question, the
+    /// chips notice and the connectivity notice.
     /// </summary>
     [Theory]
     [MemberData(nameof(Languages))]
     public void ThePrivateTablesTextsFitInEveryLanguage(string language)
     {
         LanguageSetting.Override = language;
+        GameData.RequestedDeal = DealNumber.Of(4_000_000_000u, [5, 2, 3], 1);
         OpenPrivateTable(coins: 88_888_888);
         using var tour = new ScreenTour();
         tour.At("largest stakes");
@@ -324,7 +328,13 @@ public sealed class PrivateTableTests : MenuTest
         UserProfileManager.Coins = 0;
         Driver.Click("QuickPlayButton").WaitSeconds(0.6);
 
+        tour.At("connectivity notice");
+        Assert.False(InternetChecker.TellIfOffline());
+        Driver.WaitSeconds(0.5);
+
         Assert.Equal(language, Texts.Current);
+        Assert.Contains(InternetChecker.NoConnection, tour.Seen.Keys);
+        Assert.Contains(Texts.Format("PrivateTable.RequestedDeal", GameData.RequestedDeal.ToString()), tour.Seen.Keys);
         Assert.Contains(Texts.Plural("PrivateTable.AllInQuestion", 88_888_888), tour.Seen.Keys);
         Assert.Contains(Texts.Get("PrivateTable.WaysToChips"), tour.Seen.Keys);
         Assert.True(!tour.Overflows.Any(), $"texts over their boxes in {language}:\n" + tour.Describe());
