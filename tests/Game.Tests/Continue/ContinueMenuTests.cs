@@ -67,7 +67,7 @@ public sealed class ContinueMenuTests : ContinueTest
         }
 
         Assert.Equal("Round 2/3", table.roundText!.Text);
-        Assert.Equal("1500 chips", table.chipsText!.Text);
+        Assert.Equal("1,500 chips", table.chipsText!.Text);
         var trump = table.Owner.Get<TrumpSelection>()!;
         Assert.Same(trump.suitSprites[kept.Round.Trump - 1], trump.trumpSuitImage!.Get<Image>()!.Sprite);
         for (var s = 0; s < 3; s++)
