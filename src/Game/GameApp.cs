@@ -111,6 +111,7 @@ public static class GameApp
         SoundManager.ResetStatics();
         Motion.ResetStatics();
         LanguageSetting.ResetStatics();
+        LanguageChoice.ResetStatics();
         Texts.ResetStatics();
         GameSpeed.ResetStatics();
         FocusPause.ResetStatics();

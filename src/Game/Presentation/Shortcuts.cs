@@ -48,23 +48,23 @@ public sealed class ShortcutsOverlay : Behaviour
         const float RowHeight = 36;
         var all = Shortcuts.All;
         var height = 92 + (all.Length * RowHeight) + 86;
-        var box = UiArt.DialogObject(screen, "Box", new(250, (720 - height) / 2), new(780, height));
-        var title = UiArt.Label(box, "Title", Texts.Get("Settings.ShortcutsTitle"), new(0, 18), new(780, 44), 32, color: UiArt.Gold);
+        var box = UiArt.DialogObject(screen, "Box", new(190, (720 - height) / 2), new(900, height));
+        var title = UiArt.Label(box, "Title", Texts.Get("Settings.ShortcutsTitle"), new(0, 18), new(900, 44), 32, color: UiArt.Gold);
         title.Bold = true;
         var labels = new (TextLabel Keys, TextLabel What)[all.Length];
         for (var i = 0; i < all.Length; i++)
         {
             var (keys, what) = all[i];
             var y = 80 + (i * RowHeight);
-            var key = UiArt.Label(box, "Keys" + i, keys, new(40, y), new(230, RowHeight), 21, TextAlign.Right, UiArt.Gold);
+            var key = UiArt.Label(box, "Keys" + i, keys, new(40, y), new(250, RowHeight), 21, TextAlign.Right, UiArt.Gold);
             key.Bold = true;
             key.ShrinkToFit = true;
-            var does = UiArt.Label(box, "What" + i, what, new(300, y), new(450, RowHeight), 21, TextAlign.Left, UiArt.Text);
+            var does = UiArt.Label(box, "What" + i, what, new(320, y), new(550, RowHeight), 21, TextAlign.Left, UiArt.Text);
             does.ShrinkToFit = true;
             labels[i] = (key, does);
         }
 
-        var close = UiArt.Button(box, "CloseShortcutsButton", Texts.Get("Common.Close"), new(310, height - 76), new(160, 56));
+        var close = UiArt.Button(box, "CloseShortcutsButton", Texts.Get("Common.Close"), new(370, height - 76), new(160, 56));
         close.Preferred = true;
         var modal = screen.Add(new ModalPanel());
         var overlay = parent.Add(new ShortcutsOverlay { screen = screen, panel = modal });

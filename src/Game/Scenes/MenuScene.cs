@@ -53,6 +53,7 @@ public static class MenuScene
         // Under the chips, beneath every panel the menu opens.
         var rules = UiArt.Button(canvas, "RulesButton", Texts.Get("Menu.RulesButton"), new(1040, 90), new(220, 50), primary: false);
         rules.Owner.GetInChildren<TextLabel>()!.FontSize = 20;
+        Shrink(rules);
 
         // The title and the buttons.
         var title = UiArt.Label(canvas, "Title", "TrickTable", new(0, 150), new(1280, 84), 72, color: UiArt.Gold);
@@ -72,6 +73,7 @@ public static class MenuScene
         for (var i = 0; i < small.Length; i++)
         {
             smallButtons[i] = UiArt.Button(canvas, small[i] + "Button", smallCaptions[i], new(150 + (i * 200), 500), new(180, 60), primary: false);
+            Shrink(smallButtons[i]);
         }
 
         // The rewards row: each board wires its own button below.
@@ -81,12 +83,15 @@ public static class MenuScene
         for (var i = 0; i < rewards.Length; i++)
         {
             rewardButtons[i] = UiArt.Button(canvas, rewards[i] + "Button", rewardCaptions[i], new(250 + (i * 200), 580), new(180, 60), primary: false);
+            Shrink(rewardButtons[i]);
         }
 
         // The record of past rounds, under the rows of buttons.
         var history = UiArt.Button(canvas, "HistoryButton", Texts.Get("Menu.HistoryButton"), new(430, 654), new(200, 52), primary: false);
+        Shrink(history);
         history.OnClick.AddListener(static () => SceneController.instance?.LoadLevel(HistoryScene.Name));
         var statsButton = UiArt.Button(canvas, "StatisticsButton", Texts.Get("Menu.StatisticsButton"), new(650, 654), new(200, 52), primary: false);
+        Shrink(statsButton);
 
         canvas.Add(new RewardMarks
         {
@@ -327,16 +332,19 @@ public static class MenuScene
         var focus = away.Owner.Add(new FocusPauseSetting { toggle = away });
         away.OnValueChanged.AddListener(on => focus.Choose(on));
 
-        FaceRows(panel, 304);
-        // Under the sample cards: the right-hand column is full down to the panel's edge.
-        var close = UiArt.Button(panel, "CloseSettingsButton", Texts.Get("Common.Done"), new(200, 424), new(156, 44), primary: false);
-        UiArt.Label(panel, "VersionText", Texts.Format("Settings.Version", GameVersion.Text), new(24, 434), new(170, 24), 14, TextAlign.Left, UiArt.Muted);
+        FaceRows(panel, 300);
+
+        // The last row of both columns: the version and Done under the sample cards, the language beside them.
+        var close = UiArt.Button(panel, "CloseSettingsButton", Texts.Get("Common.Done"), new(200, 428), new(156, 44), primary: false);
+        UiArt.Label(panel, "VersionText", Texts.Format("Settings.Version", GameVersion.Text), new(24, 438), new(170, 24), 14, TextAlign.Left, UiArt.Muted).ShrinkToFit = true;
+        var language = LanguageChoice.Build(canvas, panel, SettingsOn, ComfortX, 428);
         var animator = panel.Add(new AnimFlags());
         animator.AddSlide(Settings.SlideIn, panel, SettingsOff, SettingsOn, 0.3f);
         var settings = panel.Add(new Settings { animator = animator, sevensToggle = sevens, volumeSlider = volume, volumeText = volumeText });
         sevens.OnValueChanged.AddListener(_ => settings.toggleSettings());
         volume.OnValueChanged.AddListener(_ => settings.OnVolumeChanged());
         close.OnClick.AddListener(() => settings.TogglePanel(false));
+        language.settings = settings;
         return settings;
     }
 
@@ -347,7 +355,7 @@ public static class MenuScene
     private static void FaceRows(SceneObject panel, float y)
     {
         var four = Switch(panel, "FourColourToggle", Texts.Get("Settings.FourColour"), Texts.Get("Settings.FourColourHint"), y, ComfortX);
-        var large = Switch(panel, "LargeIndicesToggle", Texts.Get("Settings.LargeIndices"), Texts.Get("Settings.LargeIndicesHint"), y + 68, ComfortX);
+        var large = Switch(panel, "LargeIndicesToggle", Texts.Get("Settings.LargeIndices"), Texts.Get("Settings.LargeIndicesHint"), y + 64, ComfortX);
         var samples = new Image[4];
         for (var i = 0; i < samples.Length; i++)
         {
@@ -369,7 +377,7 @@ public static class MenuScene
         for (var i = 0; i < 3; i++)
         {
             var b = UiArt.Button(panel, GameSpeed.Names[i] + "SpeedButton", captions[i], new(24 + (i * 114), y + 36), new(104, 44), primary: false);
-            b.Owner.GetInChildren<TextLabel>()!.FontSize = 19;
+            ChoiceCaption(b);
             var level = i;
             b.OnClick.AddListener(() => speed.Choose(level));
             speed.choices[i] = b;
@@ -380,8 +388,9 @@ public static class MenuScene
     private static (Slider Slider, TextLabel Reading) VolumeRow(SceneObject panel, float y)
     {
         UiArt.Label(panel, "VolumeCaption", Texts.Get("Settings.Sound"), new(ComfortX + 24, y), new(200, 30), 22, TextAlign.Left);
-        var reading = UiArt.Label(panel, "VolumeText", "", new(ComfortX + 230, y), new(102, 30), 22, TextAlign.Right, UiArt.Gold);
+        var reading = UiArt.Label(panel, "VolumeText", "", new(ComfortX + 200, y), new(132, 30), 22, TextAlign.Right, UiArt.Gold);
         reading.Bold = true;
+        reading.ShrinkToFit = true;
         var track = new SceneObject("VolumeSlider", panel).SetRect(Vector2.Zero, new(0, 0.5f), new(ComfortX + 40, y + 50), new(276, 14));
         track.Add(new Image { Color = Color.Hex("#2A3138"), CornerRadius = 7 });
         var fill = new SceneObject("Fill", track) { Size = new(0, 14) };
@@ -402,7 +411,7 @@ public static class MenuScene
         for (var i = 0; i < 3; i++)
         {
             var b = UiArt.Button(panel, Motion.Names[i] + "MotionButton", captions[i], new(ComfortX + 24 + (i * 114), y + 36), new(104, 44), primary: false);
-            b.Owner.GetInChildren<TextLabel>()!.FontSize = 19;
+            ChoiceCaption(b);
             var level = i;
             b.OnClick.AddListener(() => motion.Choose(level));
             motion.choices[i] = b;
@@ -412,8 +421,8 @@ public static class MenuScene
     /// <summary>A labelled on/off switch: a dark track with its knob at the left, covered by the gold "on" face.</summary>
     private static Toggle Switch(SceneObject panel, string name, string caption, string hint, float y, float x = 0)
     {
-        UiArt.Label(panel, name + "Caption", caption, new(x + 24, y), new(250, 30), 22, TextAlign.Left);
-        UiArt.Label(panel, name + "Hint", hint, new(x + 24, y + 32), new(250, 24), 17, TextAlign.Left, UiArt.Muted);
+        UiArt.Label(panel, name + "Caption", caption, new(x + 24, y), new(252, 30), 22, TextAlign.Left).ShrinkToFit = true;
+        UiArt.Label(panel, name + "Hint", hint, new(x + 24, y + 32), new(252, 24), 17, TextAlign.Left, UiArt.Muted).ShrinkToFit = true;
         var track = new SceneObject(name, panel).SetRect(Vector2.Zero, Vector2.Zero, new(x + 284, y + 8), new(72, 38));
         track.Add(new Image { Color = Color.Hex("#2A3138"), CornerRadius = 19 });
         new SceneObject("OffKnob", track).SetRect(new(0, 0.5f), new(0, 0.5f), new(4, 0), new(30, 30))
@@ -511,12 +520,30 @@ public static class MenuScene
         }
     }
 
+    /// <summary>A settings choice's caption: a little smaller, and shrunk to its button where a language's word is long.</summary>
+    private static void ChoiceCaption(Button button)
+    {
+        var label = button.Owner.GetInChildren<TextLabel>()!;
+        label.FontSize = 19;
+        label.ShrinkToFit = true;
+        label.Owner.Fill(4);
+    }
+
     private static void SetCaption(Button button, float size)
     {
         var label = button.Owner.GetInChildren<TextLabel>();
         if (label != null)
         {
             label.FontSize = size;
+            label.ShrinkToFit = true;
         }
+    }
+
+    /// <summary>A caption a language makes longer than its button shrinks to it, clear of the rounded ends.</summary>
+    private static void Shrink(Button button)
+    {
+        var label = button.Owner.GetInChildren<TextLabel>()!;
+        label.ShrinkToFit = true;
+        label.Owner.Fill(6);
     }
 }
