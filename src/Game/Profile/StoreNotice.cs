@@ -49,7 +49,7 @@ public sealed class StoreNotice : Behaviour, ITakesNavigationKeys
         panel?.SetActive(false);
         if (Platform.HasPrefs && Platform.Prefs.StartNotice is { } start)
         {
-            Post(Texts.Get("Profile.DamagedProfile"), start);
+            Post(Texts.Get("Profile.DamagedProfile"), StoreReasons.Told(start));
         }
     }
 
@@ -129,11 +129,11 @@ public sealed class StoreNotice : Behaviour, ITakesNavigationKeys
             _sinceRetry = 0;
             if (_unread)
             {
-                Show(CannotRead, Texts.Format("Profile.CannotReadText", Sentence(now)), isProblem: true);
+                Show(CannotRead, Texts.Format("Profile.CannotReadText", Sentence(StoreReasons.Told(now))), isProblem: true);
             }
             else
             {
-                Show(CannotSave, Texts.Format("Profile.CannotSaveText", Sentence(now)), isProblem: true);
+                Show(CannotSave, Texts.Format("Profile.CannotSaveText", Sentence(StoreReasons.Told(now))), isProblem: true);
             }
         }
     }
