@@ -137,6 +137,7 @@ public static class GameApp
         HumanSeat.Reset();
         StrongGame.Reset();
         StoreNotice.ResetStatics();
+        StoreReasons.ResetStatics();
         Continue.MatchKeeper.ResetStatics();
         _instanceLock?.Dispose();
         _instanceLock = null;

@@ -30,6 +30,8 @@ public static partial class StoreReasons
 
     private static (Regex English, string Key)[]? _table;
 
+    public static void ResetStatics() => _table = null;
+
     /// <summary>The reason in the language in force (English as it came).</summary>
     public static string Told(string reason)
     {

@@ -27,7 +27,7 @@ public static class HelpScreen
         ("Chips", "Every round costs the stake. Take the most tricks over your target and you win the whole pot; make your target or better without winning and your stake comes back; fall short and the winner takes it."),
     ];
 
-    private static readonly string Controls = "Mouse: click a bright card to play it.   Keyboard: " + Presentation.Shortcuts.Text;
+    private static string Controls => "Mouse: click a bright card to play it.   Keyboard: " + Presentation.Shortcuts.Text;
 
     /// <summary>The Opponents setting's three levels, in one line.</summary>
     public const string Opponents = "Opponents (in Settings): Easy slips now and then, Classic plays fixed rules, Strong weighs many possible deals.";
