@@ -83,7 +83,14 @@ public sealed class LanguageChoice : Behaviour, IPointerHandler
 
         Log.Debug("settings: language " + code);
         ReopenSheet = true;
-        SceneController.instance?.LoadLevel(SceneController.MAINMENU);
+        if (SceneController.instance is { IsDestroyed: false } scenes)
+        {
+            scenes.LoadLevel(SceneController.MAINMENU);
+        }
+        else
+        {
+            Owner.World.Scenes.Load(SceneController.MAINMENU);
+        }
     }
 
     bool IPointerHandler.IsInteractable => true;
