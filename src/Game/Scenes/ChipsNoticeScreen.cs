@@ -26,7 +26,7 @@ public static class ChipsNoticeScreen
         var reason = UiArt.Label(box, "Text", "", new(36, 84), new(608, 60), 21, TextAlign.Left);
         reason.Wrap = true;
         reason.ShrinkToFit = true;
-        UiArt.Label(box, "WaysCaption", waysCaption, new(36, 156), new(608, 28), 19, TextAlign.Left, UiArt.Muted);
+        UiArt.Label(box, "WaysCaption", waysCaption, new(36, 156), new(608, 28), 19, TextAlign.Left, UiArt.Muted).ShrinkToFit = true;
 
         var row = new SceneObject("Ways", box).SetRect(Vector2.Zero, Vector2.Zero, new(20, 192), new(640, 64));
         var none = UiArt.Label(row, "NoneReady", Texts.Get("Menu.NoneReady"), Vector2.Zero, new(640, 64), 19, color: UiArt.Muted);

@@ -249,6 +249,10 @@ public static class MenuScene
         });
         close.OnClick.AddListener(games.close);
         quit.OnClick.AddListener(games.Exit);
+
+        // One line high, the store buttons shrink a longer language's caption.
+        rate.Owner.GetInChildren<TextLabel>()!.ShrinkToFit = true;
+        more.Owner.GetInChildren<TextLabel>()!.ShrinkToFit = true;
     }
 
     /// <summary>One game of the catalogue: its icon on a light tile and its name below; a click opens its store page.</summary>
