@@ -1,4 +1,5 @@
 using TrickTable.Engine;
+using TrickTable.Game.Languages;
 using TrickTable.Game.Themes;
 
 namespace TrickTable.Game.Profile;
@@ -137,7 +138,11 @@ public sealed class UserProfileManager : Behaviour
             ? "The stored chip balance (" + Plain(stored) + ") is below zero"
             : "The stored chip balance cannot be read";
         Log.Error("Profile: " + what + "; it counts as 0 chips");
-        StoreNotice.Post("Chip balance", what + ", so it counts as 0 chips. It stays as stored until the game next changes your chips.");
+
+        // The stored figure as it is stored, ungrouped: it is what an edited store holds.
+        StoreNotice.Post(
+            Texts.Get("Profile.BalanceTitle"),
+            stored < 0 ? Texts.Format("Profile.BalanceBelowZero", Plain(stored)) : Texts.Get("Profile.BalanceUnreadable"));
     }
 
     public static void ResetStatics()
@@ -228,11 +233,11 @@ public sealed class UserProfileManager : Behaviour
     public void updateCoins()
     {
         var coins = Coins;
-        SetText(MainCanvas_totalCoins, Plain(coins));
-        SetText(totalCoins, "Chips: " + Plain(coins));
-        SetText(totalMatchs, "Total Matches: " + Plain(TotalMatches));
-        SetText(totalWins, "Total Win: " + Plain(MatchWin));
-        SetText(totalCollectedCoin, "Total Chips Collected: " + Plain(WinCoin));
+        SetText(MainCanvas_totalCoins, Texts.Number(coins));
+        SetText(totalCoins, Texts.Format("Profile.StatChips", coins));
+        SetText(totalMatchs, Texts.Format("Profile.StatMatches", TotalMatches));
+        SetText(totalWins, Texts.Format("Profile.StatWins", MatchWin));
+        SetText(totalCollectedCoin, Texts.Format("Profile.StatCollected", WinCoin));
     }
 
     /// <summary>Shows the stored picture choice in the panel and the header; 4 and up is the photo.</summary>
