@@ -14,14 +14,11 @@ public sealed partial class CatalogueUseTests : TourTest
     /// <summary>Texts with letters the game shows as they are in every language: its name, and marks that are no words.</summary>
     private static readonly HashSet<string> Untranslated = new(StringComparer.Ordinal) { "TrickTable" };
 
-    // Until the areas' branches that move their texts into the catalogue are merged, the game still gives these literals.
-    private const string Unconverted = "the menu, table, score, rewards and services texts are still moving into the catalogue on their branches";
-
     /// <summary>Developer screens (the widget demo, the art gallery) stay English.</summary>
     private static readonly string[] DeveloperFiles = ["Scenes/DemoScene.cs", "Scenes/GalleryScene.cs", "Art/DemoArt.cs"];
 
     /// <summary>A text on screen in the German tour that is the English text of a key whose German differs was not taken from the catalogue.</summary>
-    [Fact(Skip = Unconverted)]
+    [Fact]
     public void EveryTextTheGermanTourShowsIsGerman()
     {
         TourEverything("de");
@@ -32,7 +29,7 @@ public sealed partial class CatalogueUseTests : TourTest
     }
 
     /// <summary>The game's code gives no label, button, toast or painted text a literal with letters: each comes from the catalogue.</summary>
-    [Fact(Skip = Unconverted)]
+    [Fact]
     public void NoLabelOrButtonIsGivenALiteralText()
     {
         var found = new List<string>();

@@ -108,7 +108,7 @@ public sealed partial class KeyCoverageTests(ITestOutputHelper output) : TourTes
     private static readonly HashSet<string> NotDrawn = new(StringComparer.Ordinal) { "Menu.ShareBody", "Menu.ShareSubject" };
 
     /// <summary>The German tour shows every key's text, or the key is a rare text checked in its box.</summary>
-    [Fact(Skip = "the areas' keys are still being added on their branches; the unseen ones are listed in the output")]
+    [Fact]
     public void EveryKeyIsShownByTheTourOrCheckedInItsBox()
     {
         TourEverything("de");
