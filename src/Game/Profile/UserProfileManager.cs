@@ -20,7 +20,7 @@ public sealed class UserProfileManager : Behaviour
     public static UserProfileManager? instance;
 
     public static int _coins;
-    public static string _userName = "Guest";
+    public static string _userName = PlayerName.Default;
 
     private static bool _balanceTold;
 
@@ -117,7 +117,7 @@ public sealed class UserProfileManager : Behaviour
             if (_temporary && prefs.IsRead)
             {
                 _temporary = false;
-                _userName = "Guest";
+                _userName = PlayerName.Default;
                 Log.Error("Profile: the saved profile can be read now and is used from here on; the temporary profile is dropped");
                 InitialiseProfile();
             }
@@ -152,7 +152,7 @@ public sealed class UserProfileManager : Behaviour
         _temporary = false;
         instance = null;
         _coins = 0;
-        _userName = "Guest";
+        _userName = PlayerName.Default;
     }
 
     /// <summary>
@@ -298,13 +298,15 @@ public sealed class UserProfileManager : Behaviour
     {
         var text = nameInput?.Get<InputField>()?.Text ?? "";
         var stored = UserName;
-        if (stored.Length <= PlayerName.MaxLength || text != PlayerName.Clip(stored))
+        // The default name, left as the field showed it in the player's language, stays stored as it was.
+        var unchanged = text == PlayerName.Shown && (stored == PlayerName.Default || stored.Length > PlayerName.MaxLength);
+        if (!unchanged)
         {
             _userName = text;
             UserName = text;
         }
 
-        SetText(nameText, PlayerName.Clip(text));
+        SetText(nameText, PlayerName.Shown);
         nameInput?.SetActive(false);
         nameText?.Owner.SetActive(true);
         UpdateProfile();

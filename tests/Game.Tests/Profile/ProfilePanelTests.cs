@@ -62,6 +62,24 @@ public sealed class ProfilePanelTests : MenuTest
         Assert.Equal(stored, Text("UserName"));
     }
 
+    /// <summary>The default name is shown in the player's language everywhere, and stays stored as it was when left unchanged.</summary>
+    [Fact]
+    public void TheDefaultNameIsShownInThePlayersLanguageAndStoredAsItWas()
+    {
+        TrickTable.Game.Languages.LanguageSetting.Override = "de";
+        OpenProfile();
+        Assert.Equal(("Gast", "Gast"), (Text("UserName"), Text("NameText")));
+        Driver.Click("EditNameButton");
+        Assert.Equal("Gast", SceneDriver.Find("NameInput").Get<InputField>()!.Text);
+        Driver.TapKey(Key.Enter);
+
+        Assert.Equal("Guest", Platform.Prefs.GetString("UeserName"));
+        Assert.Equal("Gast", Text("NameText"));
+        World.Scenes.LoadNow(SceneController.GAME);
+        Driver.Frame(2);
+        Assert.Equal("Gast", User.instance!.userName!.Text);
+    }
+
     /// <summary>
     /// A megabyte of name in the store (edited by hand) is shown as far as the name field goes,
     /// wherever the name appears; opening the field and leaving it unchanged keeps the store whole.
