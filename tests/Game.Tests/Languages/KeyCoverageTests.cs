@@ -80,16 +80,7 @@ public sealed partial class KeyCoverageTests(ITestOutputHelper output) : TourTes
     /// Rare texts known not to fit yet, as "language key", each waiting for its layout to be
     /// fixed; the check tells them apart and fails once one fits, so the list stays true.
     /// </summary>
-    private static readonly HashSet<string> KnownOverflows = new(StringComparer.Ordinal)
-    {
-        // The history's long messages are shown as toasts, whose pill holds one shrunk line.
-        "en History.Damaged", "de History.Damaged", "fr History.Damaged", "es History.Damaged", "pl History.Damaged",
-        "en History.OtherVersion", "de History.OtherVersion", "fr History.OtherVersion", "es History.OtherVersion", "pl History.OtherVersion",
-        "en History.DealOtherVersion", "de History.DealOtherVersion", "fr History.DealOtherVersion", "es History.DealOtherVersion",
-        "en History.MatchWaiting", "fr History.MatchWaiting", "es History.MatchWaiting",
-        "de History.NoReplay", "fr History.NoReplay",
-        "de History.Thinned", "fr History.Thinned", "es History.Thinned",
-    };
+    private static readonly HashSet<string> KnownOverflows = new(StringComparer.Ordinal);
 
     /// <summary>Keys drawn only as a part of other texts, which the tour checks whole: suit names, seats, ranks, reasons.</summary>
     private static readonly string[] Parts =
@@ -98,7 +89,7 @@ public sealed partial class KeyCoverageTests(ITestOutputHelper output) : TourTes
         "History.RankQueen", "History.SeatLeads", "Stats.InMatches", "Stats.LetterPerfect", "Stats.Thousands", "Table.SuitLine", "Profile.Reason", "Menu.RoundOf", "History.ExchangeHidden",
     ];
 
-    /// <summary>A toast: its pill holds one line that shrinks to fit.</summary>
+    /// <summary>A toast: its pill holds one line that shrinks to fit, or up to three for a long message (the box comes from the text).</summary>
     private static RareText Toast(string key, long? plural = null) => new("a toast", key, 21, 536, 32, Shrink: true, Plural: plural);
 
     /// <summary>A notice at the foot of the window, as the system would show it.</summary>
@@ -140,7 +131,9 @@ public sealed partial class KeyCoverageTests(ITestOutputHelper output) : TourTes
                 // A text with plural forms takes its count at its longest when the row names none.
                 var plural = rare.Plural ?? (English.Value.Texts.ContainsKey(rare.Key + "#other") ? 1_250_000 : null);
                 var text = rare.Make?.Invoke() ?? (plural != null ? Texts.Plural(rare.Key, plural.Value, rare.Args) : Texts.Format(rare.Key, rare.Args));
-                var overflow = TextFit.Label(text, rare.FontSize, rare.Width, rare.Height, rare.Bold, rare.Wrap, rare.Shrink);
+                var overflow = rare.Where == "a toast" && TrickTable.Game.Presentation.Toast.PillFor(text) is var (pill, wrap)
+                    ? TextFit.Label(text, rare.FontSize, pill.X - 24, pill.Y - 24, rare.Bold, wrap, rare.Shrink)
+                    : TextFit.Label(text, rare.FontSize, rare.Width, rare.Height, rare.Bold, rare.Wrap, rare.Shrink);
                 var entry = code + " " + rare.Key;
                 if (overflow != null)
                 {
