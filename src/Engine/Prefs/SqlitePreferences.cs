@@ -10,8 +10,8 @@ namespace TrickTable.Engine;
 /// for the disk. Automatic checkpoints are off so no write pays for one; once the log has grown
 /// past <see cref="LogBound"/> a passive checkpoint runs on a worker with a connection of its own,
 /// and a full one runs on exit. A write of the value already stored writes nothing.
-/// Writes wait in memory until they are committed, all of a batch in one transaction; reads see
-/// them at once. A write the file refuses (disk full, read-only, locked) stays waiting, is retried
+/// Writes wait in memory until they are committed, all of a batch in one transaction, a deferred
+/// step's with the next commit; reads see them at once. A write the file refuses (disk full, read-only, locked) stays waiting, is retried
 /// with the next write or <see cref="TrySave"/>, and <see cref="SaveProblem"/> says why meanwhile.
 /// A file that cannot be opened is never taken for an empty one: if it can still be read, reads
 /// see what it holds and writes wait for a late open; if not, the store is unread (see
@@ -239,18 +239,24 @@ public sealed partial class SqlitePreferences : IPreferences
         }
     }
 
-    public void Batch(Action step)
+    public void Batch(Action step) => Run(step, commit: true);
+
+    public void Defer(Action step) => Run(step, commit: false);
+
+    private void Run(Action step, bool commit)
     {
         ArgumentNullException.ThrowIfNull(step);
         MemoryPreferences? unread;
         Dictionary<string, PrefValue?>? before = null;
+        var outermost = false;
         var recordsBefore = 0;
         lock (_gate)
         {
             unread = _unread;
             if (_batchDepth++ == 0 && unread == null)
             {
-                before = new Dictionary<string, PrefValue?>(_pending, StringComparer.Ordinal);
+                outermost = true;
+                before = _pending.Count == 0 ? null : new Dictionary<string, PrefValue?>(_pending, StringComparer.Ordinal);
                 recordsBefore = _pendingRecords.Count;
             }
         }
@@ -274,20 +280,26 @@ public sealed partial class SqlitePreferences : IPreferences
             lock (_gate)
             {
                 _batchDepth--;
-                if (before != null)
+                if (outermost)
                 {
                     if (done)
                     {
-                        SaveLocked(force: false);
+                        if (commit)
+                        {
+                            SaveLocked(force: false);
+                        }
                     }
                     else
                     {
                         // The step failed: its writes go, what waited before it stays.
                         _pending.Clear();
                         _pendingRecords.RemoveRange(recordsBefore, _pendingRecords.Count - recordsBefore);
-                        foreach (var (key, value) in before)
+                        if (before != null)
                         {
-                            _pending[key] = value;
+                            foreach (var (key, value) in before)
+                            {
+                                _pending[key] = value;
+                            }
                         }
                     }
                 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using System.Text.Json;
 using TrickTable.Engine;
@@ -101,40 +102,55 @@ public sealed class KeptMatch
         }
     }
 
+    // One buffer and writer for every text this thread writes: a kept decision allocates its text alone.
+    [ThreadStatic]
+    private static ArrayBufferWriter<byte>? _buffer;
+
+    [ThreadStatic]
+    private static Utf8JsonWriter? _writer;
+
+    internal static void ResetStatics()
+    {
+        _buffer = null;
+        _writer = null;
+    }
+
     public string Write()
     {
-        using var buffer = new MemoryStream(4096);
-        using (var w = new Utf8JsonWriter(buffer))
+        var buffer = _buffer ??= new ArrayBufferWriter<byte>(4096);
+        buffer.ResetWrittenCount();
+        var w = _writer ??= new Utf8JsonWriter(buffer);
+        w.Reset(buffer);
+        w.WriteStartObject();
+        w.WriteNumber("version", Version);
+        w.WriteString("at", AtNames[(int)At]);
+        w.WriteNumber("swapSteps", SwapSteps);
+        w.WriteNumber("firstChoice", FirstChoice);
+        w.WriteInts("swapFrom", SwapFrom);
+        State(w, "random", Random);
+        if (SeatRandom is { } seat)
         {
-            w.WriteStartObject();
-            w.WriteNumber("version", Version);
-            w.WriteString("at", AtNames[(int)At]);
-            w.WriteNumber("swapSteps", SwapSteps);
-            w.WriteNumber("firstChoice", FirstChoice);
-            w.WriteInts("swapFrom", SwapFrom);
-            State(w, "random", Random);
-            if (SeatRandom is { } seat)
-            {
-                State(w, "seatRandom", seat);
-            }
-
-            w.WriteString("opponents", OpponentNames[Array.IndexOf(OpponentKinds, Opponents)]);
-            w.WriteStartArray("names");
-            foreach (var n in Names)
-            {
-                w.WriteStringValue(n);
-            }
-
-            w.WriteEndArray();
-            w.WriteInts("pictures", Pictures);
-            w.WritePropertyName("match");
-            w.WriteRawValue(StateText.Write(Match), skipInputValidation: true);
-            w.WritePropertyName("round");
-            w.WriteRawValue(StateText.Write(Round), skipInputValidation: true);
-            w.WriteEndObject();
+            State(w, "seatRandom", seat);
         }
 
-        return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+        w.WriteString("opponents", OpponentNames[Array.IndexOf(OpponentKinds, Opponents)]);
+        w.WriteStartArray("names");
+        foreach (var n in Names)
+        {
+            w.WriteStringValue(n);
+        }
+
+        w.WriteEndArray();
+        w.WriteInts("pictures", Pictures);
+        // Straight into the text, as the states' own text writes them.
+        w.WritePropertyName("match");
+        JsonSerializer.Serialize(w, Match);
+        w.WritePropertyName("round");
+        JsonSerializer.Serialize(w, Round);
+        w.WriteEndObject();
+        w.Flush();
+
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
     /// <summary>Reads a kept match; anything short of a whole, consistent one of this version gives null and why.</summary>
