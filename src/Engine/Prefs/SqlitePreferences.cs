@@ -344,7 +344,6 @@ public sealed partial class SqlitePreferences : IPreferences
                 return;
             }
 
-            _closed = true;
             if (_unread != null)
             {
                 Log.Warn($"prefs: closing without having read {DatabasePath}; this run's values were not saved");
@@ -353,6 +352,9 @@ public sealed partial class SqlitePreferences : IPreferences
             {
                 Log.Error($"prefs: {_pending.Count} values could not be saved before closing: {_problem ?? _openProblem}");
             }
+
+            // Closed only after the last save, which a closed store refuses.
+            _closed = true;
 
             if (_session is { } s)
             {

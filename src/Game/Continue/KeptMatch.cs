@@ -44,8 +44,10 @@ public enum KeptDamage
 /// </summary>
 public sealed class KeptMatch
 {
-    /// <summary>The version of the text this build writes and reads.</summary>
-    public const int Version = 1;
+    /// <summary>The version of the text this build writes; it reads the one before too, whose round is the round state's own text.</summary>
+    public const int Version = 2;
+
+    private const int FirstVersion = 1;
 
     private static readonly string[] AtNames = ["stake", "offered", "trump", "swap", "play", "settled"];
 
@@ -142,11 +144,11 @@ public sealed class KeptMatch
 
         w.WriteEndArray();
         w.WriteInts("pictures", Pictures);
-        // Straight into the text, as the states' own text writes them.
+        // Straight into the text, as the match state's own text writes it.
         w.WritePropertyName("match");
         JsonSerializer.Serialize(w, Match);
         w.WritePropertyName("round");
-        JsonSerializer.Serialize(w, Round);
+        KeptRound.Write(w, Round);
         w.WriteEndObject();
         w.Flush();
 
@@ -166,7 +168,7 @@ public sealed class KeptMatch
                 return null;
             }
 
-            if (v != Version)
+            if (v is not (Version or FirstVersion))
             {
                 damage = KeptDamage.OtherVersion;
                 return null;
@@ -181,7 +183,7 @@ public sealed class KeptMatch
             }
 
             var match = StateText.ReadMatch(root.GetProperty("match").GetRawText());
-            var round = StateText.ReadRound(root.GetProperty("round").GetRawText());
+            var round = v == FirstVersion ? StateText.ReadRound(root.GetProperty("round").GetRawText()) : KeptRound.Read(root.GetProperty("round"));
             if (match == null || round == null)
             {
                 return null;
