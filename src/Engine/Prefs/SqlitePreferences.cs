@@ -655,8 +655,9 @@ public sealed partial class SqlitePreferences : IPreferences
             return;
         }
 
+        // Looked at once a bound: a log that another bound would take past the limit is checkpointed now.
         _logBytes = 0;
-        if (LogFileLength() >= LogSizeLimit)
+        if (LogFileLength() + LogBound > LogSizeLimit)
         {
             WaitForBackfill();
             CheckpointCore(session);
@@ -1113,6 +1114,9 @@ public sealed partial class SqlitePreferences : IPreferences
                 SetInt = Prepare(string.Format(Upsert, KindInt, "$value", "NULL"), "$key", "$value");
                 SetText = Prepare(string.Format(Upsert, KindText, "NULL", "$value"), "$key", "$value");
                 Delete = Prepare("DELETE FROM prefs WHERE key = $key", "$key");
+                Begin = Prepare("BEGIN");
+                End = Prepare("COMMIT");
+                Undo = Prepare("ROLLBACK");
                 CheckpointTruncate = Prepare("PRAGMA wal_checkpoint(TRUNCATE)");
                 CheckpointPassive = Prepare("PRAGMA wal_checkpoint(PASSIVE)");
                 PrepareRecords();
@@ -1133,6 +1137,12 @@ public sealed partial class SqlitePreferences : IPreferences
 
         public SqliteCommand Delete { get; }
 
+        public SqliteCommand Begin { get; }
+
+        public SqliteCommand End { get; }
+
+        public SqliteCommand Undo { get; }
+
         public SqliteCommand CheckpointTruncate { get; }
 
         public SqliteCommand CheckpointPassive { get; }
@@ -1140,10 +1150,9 @@ public sealed partial class SqlitePreferences : IPreferences
         /// <summary>Writes every value in one transaction: all of them, or (throwing) none.</summary>
         public void Commit(Dictionary<string, PrefValue?> values, List<PendingRecord> records)
         {
-            using var transaction = _connection.BeginTransaction();
-            SetInt.Transaction = transaction;
-            SetText.Transaction = transaction;
-            Delete.Transaction = transaction;
+            // Begun and ended by statements prepared once: a commit a decision should not parse them each time.
+            Begin.ExecuteNonQuery();
+            var committed = false;
             try
             {
                 foreach (var (key, value) in values)
@@ -1163,15 +1172,18 @@ public sealed partial class SqlitePreferences : IPreferences
                     command.ExecuteNonQuery();
                 }
 
-                CommitRecords(records, transaction);
-                transaction.Commit();
+                CommitRecords(records);
+                End.ExecuteNonQuery();
+                committed = true;
                 CountCommitted(records);
             }
             finally
             {
-                SetInt.Transaction = null;
-                SetText.Transaction = null;
-                Delete.Transaction = null;
+                // A refused statement or commit leaves the transaction open (some errors end it themselves).
+                if (!committed && SQLitePCL.raw.sqlite3_get_autocommit(_connection.Handle) == 0)
+                {
+                    Undo.ExecuteNonQuery();
+                }
             }
 
             foreach (var (key, value) in values)
@@ -1257,6 +1269,9 @@ public sealed partial class SqlitePreferences : IPreferences
                 SetInt.Dispose();
                 SetText.Dispose();
                 Delete.Dispose();
+                Begin.Dispose();
+                End.Dispose();
+                Undo.Dispose();
                 CheckpointTruncate.Dispose();
                 CheckpointPassive.Dispose();
                 DisposeRecords();

@@ -553,7 +553,8 @@ public sealed class PreferencesTests : IDisposable
 
         prefs.WaitForBackfill();
         Assert.True(prefs.Backfills > 0, "no checkpoint ran in the background");
-        Assert.True(longest <= SqlitePreferences.LogSizeLimit + SqlitePreferences.LogBound, $"the log grew to {longest} bytes");
+        // At most the limit and the commit that reached it.
+        Assert.True(longest <= SqlitePreferences.LogSizeLimit + (64 << 10), $"the log grew to {longest} bytes");
 
         prefs.Checkpoint();
         Assert.Equal(0, new FileInfo(DbPath + "-wal").Length);
