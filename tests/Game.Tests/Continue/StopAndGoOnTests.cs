@@ -1,3 +1,4 @@
+using Microsoft.Data.Sqlite;
 using TrickTable.Engine;
 using TrickTable.Game.Continue;
 using TrickTable.Game.Rewards;
@@ -39,6 +40,45 @@ public sealed class StopAndGoOnTests : ContinueTest
         Assert.Equal(uninterrupted, chain);
         Assert.Equal(profile, Profile(Store));
         Assert.Contains("match=" + rounds + " ", profile, StringComparison.Ordinal);
+    }
+
+    // On the file store a stop is a kill: what waited for the next commit (the stake, the deal) is
+    // lost with the computer seats' moves since the player's last decision, and all is done again.
+    [Fact]
+    public void ARunKilledOnTheFileStoreLosesOnlyWhatItsRestartDoesAgain()
+    {
+        const int rounds = 4;
+        var uninterrupted = Run(9, rounds);
+        var profile = Profile(Store);
+        var dir = Directory.CreateTempSubdirectory("tricktable-kill-").FullName;
+        try
+        {
+            var file = Path.Combine(dir, "prefs.db");
+            var chain = new List<string>();
+            var lost = 0;
+            foreach (var stop in new[] { 75, 110, 700, 1130, 1500 })
+            {
+                var killed = new SqlitePreferences(file);
+                OnFile = new KilledStore(killed);
+                chain.AddRange(Run(9, rounds - chain.Count, frames: stop));
+                lost += killed.PendingCount;
+            }
+
+            // The last run ends by itself, and its way out closes the store.
+            OnFile = new SqlitePreferences(file);
+            chain.AddRange(Run(9, rounds - chain.Count));
+            using var after = new SqlitePreferences(file);
+
+            Assert.Equal(uninterrupted, chain);
+            Assert.Equal(profile, Profile(after));
+            Assert.True(lost > 0, "no kill lost a deferred write: the stops test nothing the memory store does not");
+        }
+        finally
+        {
+            OnFile = null;
+            SqliteConnection.ClearAllPools();
+            Directory.Delete(dir, recursive: true);
+        }
     }
 
     // The strong player in the human seat draws its blind picks in the exchanges from a source of
