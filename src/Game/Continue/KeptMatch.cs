@@ -144,15 +144,43 @@ public sealed class KeptMatch
 
         w.WriteEndArray();
         w.WriteInts("pictures", Pictures);
-        // Straight into the text, as the match state's own text writes it.
-        w.WritePropertyName("match");
-        JsonSerializer.Serialize(w, Match);
+        WriteMatch(w, Match);
         w.WritePropertyName("round");
         KeptRound.Write(w, Round);
         w.WriteEndObject();
         w.Flush();
 
         return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    /// <summary>The match as the match state's own text writes it, straight into the kept text.</summary>
+    private static void WriteMatch(Utf8JsonWriter w, MatchState m)
+    {
+        w.WriteStartObject("match");
+        w.WriteInts("Targets", m.Targets);
+        w.WriteInts("Tricks", m.Tricks);
+        w.WriteBoolean("FirstRound", m.FirstRound);
+        w.WriteNumber("Stake", m.Stake);
+        w.WriteNumber("Rounds", m.Rounds);
+        w.WriteNumber("SevensHigh", m.SevensHigh);
+        foreach (var (name, lists) in (ReadOnlySpan<(string, List<int>[])>)[("Scores", m.Scores), ("TargetHistory", m.TargetHistory)])
+        {
+            w.WriteStartArray(name);
+            foreach (var list in lists)
+            {
+                w.WriteStartArray();
+                foreach (var v in list)
+                {
+                    w.WriteNumberValue(v);
+                }
+
+                w.WriteEndArray();
+            }
+
+            w.WriteEndArray();
+        }
+
+        w.WriteEndObject();
     }
 
     /// <summary>Reads a kept match; anything short of a whole, consistent one of this version gives null and why.</summary>

@@ -16,6 +16,7 @@ public sealed class KeptMatchTests : ContinueTest
         var again = KeptMatch.Read(kept.Write(), out _)!;
 
         Assert.Equal(kept.Write(), again.Write());
+        Assert.Equal(TrickTable.Rules.StateText.Write(kept.Match), JsonNode.Parse(kept.Write())!["match"]!.ToJsonString());
         Assert.Equal(kept.Match, again.Match);
         Assert.Equal(kept.Round, again.Round);
         Assert.Equal(kept.Random, again.Random);
