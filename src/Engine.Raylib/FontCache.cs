@@ -11,7 +11,7 @@ namespace TrickTable.Engine.Raylib;
 /// counters do not grow it) and is rebuilt when text needs one more. Atlases are premultiplied
 /// on the CPU before their only upload, and the glyph bitmaps are freed once packed.
 /// </summary>
-internal sealed unsafe class FontCache : IDisposable
+internal sealed unsafe class FontCache : ITextMetrics, IDisposable
 {
     public const int MinPx = 6;
     public const int MaxPx = 160;
@@ -52,6 +52,7 @@ internal sealed unsafe class FontCache : IDisposable
     ];
 
     private readonly Dictionary<int, Atlas> _atlases = [];
+    private Font _measuring;
     private readonly List<Texture2D> _ownedTextures = [];
     private readonly byte[]? _regular;
     private readonly byte[]? _bold;
@@ -118,18 +119,26 @@ internal sealed unsafe class FontCache : IDisposable
     public float EmFactor(bool bold) => bold && !FakeBold ? BoldEm : RegularEm;
 
     /// <summary>The atlas size for an em size in pixels.</summary>
-    public int PixelSize(float emPx, bool bold) => Math.Clamp((int)MathF.Round(emPx * EmFactor(bold)), MinPx, MaxPx);
+    public int PixelSize(float emPx, bool bold) => PixelSize(emPx, EmFactor(bold));
 
     /// <summary>
     /// The size to draw at: the atlas size itself (glyphs land 1:1) unless the atlas was clamped,
     /// in which case the clamped atlas is scaled to the exact size.
     /// </summary>
-    public float DrawSize(float emPx, bool bold)
+    public float DrawSize(float emPx, bool bold) => DrawSize(emPx, EmFactor(bold));
+
+    internal static int PixelSize(float emPx, float emFactor) => Math.Clamp((int)MathF.Round(emPx * emFactor), MinPx, MaxPx);
+
+    internal static float DrawSize(float emPx, float emFactor)
     {
-        var exact = emPx * EmFactor(bold);
-        var atlas = PixelSize(emPx, bold);
+        var exact = emPx * emFactor;
+        var atlas = PixelSize(emPx, emFactor);
         return atlas == (int)MathF.Round(exact) ? atlas : exact;
     }
+
+    public void Prepare(int px, bool bold, IReadOnlyList<TextRun> runs) => _measuring = Get(px, bold, runs);
+
+    public float Width(ReadOnlySpan<char> text, float size) => TextLayouter.MeasureSpan(_measuring, size, text);
 
     /// <summary>The font at this size, with the glyphs drawn at it so far.</summary>
     public Font Get(int px, bool bold) => Find(px, bold).Font;
@@ -628,5 +637,100 @@ internal sealed unsafe class FontCache : IDisposable
         }
 
         return Math.Clamp((ascent - descent) / (float)unitsPerEm, 0.8f, 2f);
+    }
+}
+
+/// <summary>
+/// The shipped faces' glyph advances, read without a window or a texture: text measured here is
+/// as wide as the renderer draws it (the sum of the atlas glyphs' advances, scaled as raylib does).
+/// </summary>
+internal sealed unsafe class FontMetrics : ITextMetrics
+{
+    private readonly byte[] _regular;
+    private readonly byte[] _bold;
+    private readonly float _regularEm;
+    private readonly float _boldEm;
+    private readonly Dictionary<int, Dictionary<int, int>> _advances = [];
+    private Dictionary<int, int> _current = [];
+    private int _px = 1;
+
+    public FontMetrics(byte[] regular, byte[] bold)
+    {
+        _regular = regular;
+        _bold = bold;
+        _regularEm = FontCache.EmHeight(regular);
+        _boldEm = FontCache.EmHeight(bold);
+    }
+
+    /// <summary>The faces shipped beside the game, or null when one is missing.</summary>
+    public static FontMetrics? Shipped(string dir)
+    {
+        var regular = Path.Combine(dir, FontCache.ShippedRegular);
+        var bold = Path.Combine(dir, FontCache.ShippedBold);
+        return File.Exists(regular) && File.Exists(bold) ? new FontMetrics(File.ReadAllBytes(regular), File.ReadAllBytes(bold)) : null;
+    }
+
+    public int PixelSize(float emPx, bool bold) => FontCache.PixelSize(emPx, bold ? _boldEm : _regularEm);
+
+    public float DrawSize(float emPx, bool bold) => FontCache.DrawSize(emPx, bold ? _boldEm : _regularEm);
+
+    public void Prepare(int px, bool bold, IReadOnlyList<TextRun> runs)
+    {
+        px = Math.Clamp(px, FontCache.MinPx, FontCache.MaxPx);
+        var key = (px << 1) | (bold ? 1 : 0);
+        if (!_advances.TryGetValue(key, out var held))
+        {
+            held = [];
+            _advances[key] = held;
+        }
+
+        _current = held;
+        _px = px;
+        var missing = new List<int>();
+        for (var i = 0; i < runs.Count; i++)
+        {
+            foreach (var rune in runs[i].Text.EnumerateRunes())
+            {
+                var c = rune.Value < 32 ? '?' : rune.Value;
+                if (!held.ContainsKey(c) && !missing.Contains(c))
+                {
+                    missing.Add(c);
+                }
+            }
+        }
+
+        if (missing.Count == 0)
+        {
+            return;
+        }
+
+        // The space goes along: the other blank glyphs take its width, as in the atlas.
+        missing.Add(' ');
+        var cps = missing.ToArray();
+        var glyphs = FontCache.LoadGlyphs(bold ? _bold : _regular, px, cps);
+        if (glyphs == null)
+        {
+            throw new InvalidDataException($"font unreadable at {px} px");
+        }
+
+        for (var i = 0; i < cps.Length; i++)
+        {
+            // As raylib measures: the advance, or else the glyph's width from its offset.
+            var g = glyphs[i];
+            held[cps[i]] = g.AdvanceX > 0 ? g.AdvanceX : g.Image.Width + g.OffsetX;
+        }
+
+        RL.UnloadFontData(glyphs, cps.Length);
+    }
+
+    public float Width(ReadOnlySpan<char> text, float size)
+    {
+        var sum = 0f;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            sum += _current[rune.Value < 32 ? '?' : rune.Value];
+        }
+
+        return sum * (size / _px);
     }
 }

@@ -4,6 +4,26 @@ using RL = Raylib_cs.Raylib;
 
 namespace TrickTable.Engine.Raylib;
 
+/// <summary>
+/// What laying out text needs of its fonts: the sizes a text is drawn at and the widths of its
+/// pieces. The renderer measures with its atlases; a check without a window measures the same
+/// faces' glyph metrics.
+/// </summary>
+internal interface ITextMetrics
+{
+    /// <summary>The atlas size for an em size in pixels.</summary>
+    int PixelSize(float emPx, bool bold);
+
+    /// <summary>The size the text is drawn at for an em size in pixels.</summary>
+    float DrawSize(float emPx, bool bold);
+
+    /// <summary>Readies the face at <paramref name="px"/> for every glyph of the runs; <see cref="Width"/> measures in it.</summary>
+    void Prepare(int px, bool bold, IReadOnlyList<TextRun> runs);
+
+    /// <summary>How wide <paramref name="text"/> is drawn at <paramref name="size"/> in the readied face.</summary>
+    float Width(ReadOnlySpan<char> text, float size);
+}
+
 /// <summary>One drawable piece of a laid-out text: a single colour run on a single line.</summary>
 internal struct TextSegment
 {
@@ -48,6 +68,9 @@ internal sealed class TextLayout
     public int Lines;
 
     public float MaxLineWidth;
+
+    /// <summary>Distance between baselines, after shrinking.</summary>
+    public float LineHeight;
 
     public bool Matches(TextLabel label, float width, float height, float scale) =>
         _version == label.Version && _fontSize == label.FontSize && _width == width && _height == height
@@ -101,7 +124,7 @@ internal static unsafe class TextLayouter
     }
 
     /// <summary>Lays out <paramref name="runs"/> in a box of the given pixel size.</summary>
-    public static void Layout(TextLayout into, IReadOnlyList<TextRun> runs, float emPx, float boxW, float boxH, TextAlign align, bool bold, bool wrap, bool shrink, FontCache fonts)
+    public static void Layout(TextLayout into, IReadOnlyList<TextRun> runs, float emPx, float boxW, float boxH, TextAlign align, bool bold, bool wrap, bool shrink, ITextMetrics fonts)
     {
         into.Count = 0;
         Tokenize(runs);
@@ -114,8 +137,8 @@ internal static unsafe class TextLayouter
         {
             px = fonts.PixelSize(em, bold);
             size = fonts.DrawSize(em, bold);
-            var font = fonts.Get(px, bold, runs);
-            Measure(runs, font, size);
+            fonts.Prepare(px, bold, runs);
+            Measure(runs, fonts, size);
             Break(canWrap, boxW, em * TabEms);
             if (!shrink || em <= minEm + 0.01f || Fits(boxW, boxH, em, size))
             {
@@ -197,14 +220,14 @@ internal static unsafe class TextLayouter
         }
     }
 
-    private static void Measure(IReadOnlyList<TextRun> runs, Font font, float size)
+    private static void Measure(IReadOnlyList<TextRun> runs, ITextMetrics fonts, float size)
     {
         for (var k = 0; k < Tokens.Count; k++)
         {
             var t = Tokens[k];
             if (t.Kind is Kind.Word or Kind.Space)
             {
-                t.Width = MeasureSpan(font, size, runs[t.Run].Text.AsSpan(t.Start, t.Length));
+                t.Width = fonts.Width(runs[t.Run].Text.AsSpan(t.Start, t.Length), size);
                 Tokens[k] = t;
             }
         }
@@ -323,6 +346,7 @@ internal static unsafe class TextLayouter
 
         into.Lines = lines;
         into.MaxLineWidth = maxW;
+        into.LineHeight = lineH;
 
         var open = -1;
         var last = -1;

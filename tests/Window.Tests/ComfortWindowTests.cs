@@ -37,7 +37,7 @@ public sealed class ComfortWindowTests : IDisposable
     [Fact]
     public void Settings_given_for_the_run_hold_in_the_window_and_are_not_stored()
     {
-        string[] given = ["motion=reduced", "volume=40", "speed=fastest", "opponents=strong", "focusPause=off", "fourColour=on", "largeIndices=on"];
+        string[] given = ["motion=reduced", "volume=40", "speed=fastest", "opponents=strong", "focusPause=off", "fourColour=on", "largeIndices=on", "language=fr"];
         var run = _game.Run(
             new Dictionary<string, int> { ["coins"] = 10000, ["Audio"] = 1 },
             "20:640,336",
@@ -48,7 +48,7 @@ public sealed class ComfortWindowTests : IDisposable
 
         Assert.Contains("Settings: " + string.Join(' ', given), run.Log);
         using var prefs = new TrickTable.Engine.SqlitePreferences(Path.Combine(run.Data, "prefs.db"));
-        Assert.All(new[] { "motion", "volume", "GameSpeed", "Opponents", "fourColourSuits", "largeIndices" }, key => Assert.False(prefs.HasKey(key), key + " was stored"));
+        Assert.All(new[] { "motion", "volume", "GameSpeed", "Opponents", "fourColourSuits", "largeIndices", "language" }, key => Assert.False(prefs.HasKey(key), key + " was stored"));
 
         // The settings panel writes the stored switch back as it found it: on.
         Assert.Equal(1, prefs.GetInt("focusPause"));

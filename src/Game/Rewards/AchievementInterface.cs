@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using TrickTable.Engine;
+using TrickTable.Game.Languages;
 using TrickTable.Game.Rewards.AchievementSystem;
 using TrickTable.Game.Scenes;
 
@@ -122,7 +123,7 @@ public class AchievementInterface : Behaviour
         RewardPanel?.SetAsLastSibling();
         if (RewardInfo != null)
         {
-            RewardInfo.Text = "Got " + reward.ToString(CultureInfo.InvariantCulture) + " Chips";
+            RewardInfo.Text = Texts.Plural("Rewards.GotChips", reward);
         }
     }
 

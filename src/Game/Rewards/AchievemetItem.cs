@@ -1,7 +1,7 @@
-using System.Globalization;
 using System.Text.Json;
 using TrickTable.Engine;
 using TrickTable.Game.Art;
+using TrickTable.Game.Languages;
 using TrickTable.Game.Profile;
 using TrickTable.Game.Rewards.AchievementSystem;
 
@@ -13,7 +13,8 @@ namespace TrickTable.Game.Rewards;
 /// </summary>
 public sealed class AchievemetItem : Behaviour
 {
-    public const string ClaimedText = "Claimed";
+    /// <summary>The caption of a claimed row's control.</summary>
+    public static string ClaimedText => Texts.Get("Rewards.Claimed");
 
     /// <summary>The caption of a claim control whose target is not reached yet.</summary>
     private static readonly Color NotYet = Color.Hex("#7D848B");
@@ -59,9 +60,9 @@ public sealed class AchievemetItem : Behaviour
         id = a.id;
         reward = a.reward;
         SetText(achivementName, a.name);
-        SetText(rewardText, Plain(reward));
+        SetText(rewardText, Texts.Number(reward));
         SetText(description, a.description);
-        Log.Debug("Achivement " + id + " " + a.name);
+        Log.Debug("Achivement " + id);
 
         var stored = getValueFromId(AchievementInterface.Key(id));
         if (string.IsNullOrEmpty(stored) || !TryRead(stored, out progress, out isClaimed))
@@ -85,7 +86,7 @@ public sealed class AchievemetItem : Behaviour
             saveValue(id, 0);
         }
 
-        SetText(condition, Plain(progress) + "/" + Plain(target));
+        SetText(condition, Texts.Number(progress) + "/" + Texts.Number(target));
         if (progressBar != null)
         {
             progressBar.FillAmount = target == 0 ? 1 : (float)progress / target;
@@ -201,8 +202,6 @@ public sealed class AchievemetItem : Behaviour
             return false;
         }
     }
-
-    private static string Plain(int n) => n.ToString(CultureInfo.InvariantCulture);
 
     private static void SetText(TextLabel? label, string text)
     {

@@ -1,5 +1,5 @@
-using System.Globalization;
 using TrickTable.Engine;
+using TrickTable.Game.Languages;
 
 namespace TrickTable.Game.Rewards;
 
@@ -35,13 +35,13 @@ public sealed class DailyRewardUI : Behaviour
     {
         if (textDay != null)
         {
-            textDay.Text = string.Format(CultureInfo.InvariantCulture, "Day {0}", day);
+            textDay.Text = Texts.Format("Rewards.Day", day);
         }
 
         if (textReward != null && reward != null)
         {
-            var amount = reward.reward.ToString(CultureInfo.InvariantCulture);
-            textReward.Text = reward.reward <= 0 ? reward.unit : showRewardName ? amount + " " + reward.unit : amount;
+            // Every amount is chips (the claim pays it to the balance); the unit names a prize without one.
+            textReward.Text = reward.reward <= 0 ? reward.unit : showRewardName ? Texts.Plural("Common.Chips", reward.reward) : Texts.Number(reward.reward);
         }
 
         if (imageReward != null)

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using TrickTable.Engine;
+using TrickTable.Game.Languages;
 using TrickTable.Game.Profile;
 using TrickTable.Game.Services;
 
@@ -13,10 +14,8 @@ namespace TrickTable.Game.Rewards;
 /// </summary>
 public sealed class DailyRewardsInterface : Behaviour
 {
-    public const string ClaimReady = "You can claim your reward!";
-    public const string ComeBack = "Come back in {0} for your next reward";
-    public const string GotAmount = "You got {0} {1}!";
-    public const string GotPrize = "You got {0}!";
+    /// <summary>The status line while a prize is due.</summary>
+    public static string ClaimReady => Texts.Get("Rewards.ClaimReady");
 
     /// <summary>Seconds after start before the popup opens by itself.</summary>
     public const float OpenDelay = 3f;
@@ -45,7 +44,7 @@ public sealed class DailyRewardsInterface : Behaviour
     {
         var whole = (long)Math.Floor(Math.Max(0, left.TotalSeconds));
         var clock = string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}", whole / 3600, whole / 60 % 60, whole % 60);
-        return string.Format(CultureInfo.InvariantCulture, ComeBack, clock);
+        return Texts.Format("Rewards.ComeBack", clock);
     }
 
     protected override void Awake()
@@ -240,6 +239,22 @@ public sealed class DailyRewardsInterface : Behaviour
         }
     }
 
+    /// <summary>The cards and the status line told again, in the language now in force.</summary>
+    public void Retell()
+    {
+        foreach (var card in dailyRewardsUI)
+        {
+            card.Initialize();
+        }
+
+        if (!readyToClaim && textTimeDue != null)
+        {
+            textTimeDue.Text = "";
+        }
+
+        UpdateUI();
+    }
+
     private void OnClaimClick()
     {
         dailyRewards?.ClaimPrize();
@@ -259,12 +274,12 @@ public sealed class DailyRewardsInterface : Behaviour
 
         if (r != null && r.reward > 0)
         {
-            SetText(textReward, string.Format(CultureInfo.InvariantCulture, GotAmount, r.reward, r.unit));
+            SetText(textReward, Texts.Plural("Rewards.YouGotChips", r.reward));
             UserProfileManager.Coins = ChipMath.Add(UserProfileManager.Coins, r.reward);
         }
         else
         {
-            SetText(textReward, string.Format(CultureInfo.InvariantCulture, GotPrize, r?.unit ?? ""));
+            SetText(textReward, Texts.Format("Rewards.YouGotPrize", r?.unit ?? ""));
         }
 
         UserProfileManager.instance?.updateCoins();

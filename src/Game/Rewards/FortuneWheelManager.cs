@@ -1,6 +1,6 @@
 using System.Collections;
-using System.Globalization;
 using TrickTable.Engine;
+using TrickTable.Game.Languages;
 using TrickTable.Game.Presentation;
 using TrickTable.Game.Profile;
 
@@ -121,7 +121,7 @@ public sealed partial class FortuneWheelManager : Behaviour
         Spinner?.SetActive(state);
         if (RewardedCoinText != null)
         {
-            RewardedCoinText.Text = "0";
+            RewardedCoinText.Text = Texts.Number(0);
         }
     }
 
@@ -218,7 +218,7 @@ public sealed partial class FortuneWheelManager : Behaviour
         var label = holder.GetInChildren<TextLabel>();
         if (label != null)
         {
-            label.Text = prize.ToString(CultureInfo.InvariantCulture);
+            label.Text = Texts.Number(prize);
         }
     }
 
@@ -254,7 +254,7 @@ public sealed partial class FortuneWheelManager : Behaviour
             {
                 // A new text only when the number moved.
                 shown = value;
-                RewardedCoinText.Text = value.ToString(CultureInfo.InvariantCulture);
+                RewardedCoinText.Text = Texts.Number(value);
             }
 
             elapsed += Time.DeltaTime;
@@ -264,7 +264,7 @@ public sealed partial class FortuneWheelManager : Behaviour
         PreviousCoinsAmount = CurrentCoinsAmount;
         if (RewardedCoinText != null)
         {
-            RewardedCoinText.Text = CurrentCoinsAmount.ToString(CultureInfo.InvariantCulture);
+            RewardedCoinText.Text = Texts.Number(CurrentCoinsAmount);
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TrickTable.Engine;
 using TrickTable.Game.Art;
+using TrickTable.Game.Languages;
 using TrickTable.Game.Profile;
 using TrickTable.Game.Rewards;
 using TrickTable.Game.Rewards.AchievementSystem;
@@ -24,28 +25,28 @@ public static class RewardBoards
     /// <summary>Achievements 1 to 7: rounds started, rounds won, and wins in a row.</summary>
     public static List<Achievement> Achievements() =>
     [
-        Define(RewardIds.TakeASeat, "Take a seat", "Play 10 rounds to the naming of trumps", 10, 500),
-        Define(RewardIds.FirstWin, "First win", "Win a round", 1, 250),
-        Define(RewardIds.CardSharp, "Card sharp", "Win 10 rounds", 10, 1000),
-        Define(RewardIds.TableLegend, "Table legend", "Win 50 rounds", 50, 5000),
-        Define(RewardIds.HatTrick, "Hat-trick", "Win 3 rounds in a row", 3, 1500),
-        Define(RewardIds.HotStreak, "Hot streak", "Win 6 rounds in a row", 6, 4000),
-        Define(RewardIds.Unstoppable, "Unstoppable", "Win 9 rounds in a row", 9, 8000),
+        Define(RewardIds.TakeASeat, Texts.Get("Rewards.TakeASeatName"), Texts.Get("Rewards.TakeASeatDescription"), 10, 500),
+        Define(RewardIds.FirstWin, Texts.Get("Rewards.FirstWinName"), Texts.Get("Rewards.FirstWinDescription"), 1, 250),
+        Define(RewardIds.CardSharp, Texts.Get("Rewards.CardSharpName"), Texts.Get("Rewards.CardSharpDescription"), 10, 1000),
+        Define(RewardIds.TableLegend, Texts.Get("Rewards.TableLegendName"), Texts.Get("Rewards.TableLegendDescription"), 50, 5000),
+        Define(RewardIds.HatTrick, Texts.Get("Rewards.HatTrickName"), Texts.Get("Rewards.HatTrickDescription"), 3, 1500),
+        Define(RewardIds.HotStreak, Texts.Get("Rewards.HotStreakName"), Texts.Get("Rewards.HotStreakDescription"), 6, 4000),
+        Define(RewardIds.Unstoppable, Texts.Get("Rewards.UnstoppableName"), Texts.Get("Rewards.UnstoppableDescription"), 9, 8000),
     ];
 
     /// <summary>The daily quests; three of the first ten are drawn each day. Every one is advanced by an event of the game.</summary>
     public static List<Achievement> DailyQuests() =>
     [
-        Define(RewardIds.LuckySpin, "Lucky spin", "Spin the fortune wheel", 1, 200),
-        Define(RewardIds.WelcomeBack, "Welcome back", "Claim today's daily reward", 1, 200),
-        Define(RewardIds.SpadesAreTrumps, "Spades are trumps", "Name Spades as trumps", 1, 300),
-        Define(RewardIds.HeartsAreTrumps, "Hearts are trumps", "Name Hearts as trumps", 1, 300),
-        Define(RewardIds.ClubsAreTrumps, "Clubs are trumps", "Name Clubs as trumps", 1, 300),
-        Define(RewardIds.DiamondsAreTrumps, "Diamonds are trumps", "Name Diamonds as trumps", 1, 300),
-        Define(RewardIds.ThreeInARow, "Three in a row", "Win 3 rounds in a row", 3, 1000),
-        Define(RewardIds.GenerousGuest, "Generous guest", "Tip the dealer at the table", 1, 200),
-        Define(RewardIds.MovieBreak, "Movie break", "Watch a rewarded video", 1, 300),
-        Define(RewardIds.PrivateParty, "Private party", "Create a private table", 1, 300),
+        Define(RewardIds.LuckySpin, Texts.Get("Rewards.LuckySpinName"), Texts.Get("Rewards.LuckySpinDescription"), 1, 200),
+        Define(RewardIds.WelcomeBack, Texts.Get("Rewards.WelcomeBackName"), Texts.Get("Rewards.WelcomeBackDescription"), 1, 200),
+        Define(RewardIds.SpadesAreTrumps, Texts.Get("Rewards.SpadesAreTrumpsName"), Texts.Get("Rewards.SpadesAreTrumpsDescription"), 1, 300),
+        Define(RewardIds.HeartsAreTrumps, Texts.Get("Rewards.HeartsAreTrumpsName"), Texts.Get("Rewards.HeartsAreTrumpsDescription"), 1, 300),
+        Define(RewardIds.ClubsAreTrumps, Texts.Get("Rewards.ClubsAreTrumpsName"), Texts.Get("Rewards.ClubsAreTrumpsDescription"), 1, 300),
+        Define(RewardIds.DiamondsAreTrumps, Texts.Get("Rewards.DiamondsAreTrumpsName"), Texts.Get("Rewards.DiamondsAreTrumpsDescription"), 1, 300),
+        Define(RewardIds.ThreeInARow, Texts.Get("Rewards.ThreeInARowName"), Texts.Get("Rewards.ThreeInARowDescription"), 3, 1000),
+        Define(RewardIds.GenerousGuest, Texts.Get("Rewards.GenerousGuestName"), Texts.Get("Rewards.GenerousGuestDescription"), 1, 200),
+        Define(RewardIds.MovieBreak, Texts.Get("Rewards.MovieBreakName"), Texts.Get("Rewards.MovieBreakDescription"), 1, 300),
+        Define(RewardIds.PrivateParty, Texts.Get("Rewards.PrivatePartyName"), Texts.Get("Rewards.PrivatePartyDescription"), 1, 300),
     ];
 
     /// <summary>Builds both boards (closed) and wires the menu's two buttons that open them.</summary>
@@ -56,13 +57,13 @@ public static class RewardBoards
 
         // Each board lives on its own panel, so it sets up on its first showing: a menu that is only
         // passed through writes no counter and touches neither the clock nor the random source.
-        var achievementBoard = Board(canvas, new("AchievementBoard", "Achievements", "Goals for the long run: each pays once when you claim it.", "Scroll the list with the mouse wheel or by dragging. Esc closes.", 420), RewardArt.Trophy, AchievementInterface.AchievementTag, out var achievementParts);
+        var achievementBoard = Board(canvas, new("AchievementBoard", Texts.Get("Rewards.AchievementsTitle"), Texts.Get("Rewards.AchievementsCaption"), Texts.Get("Rewards.AchievementsHint"), 420), RewardArt.Trophy, AchievementInterface.AchievementTag, out var achievementParts);
         achievementBoard.Tag = AchievementInterface.ManagerTag;
         var achievements = achievementBoard.Add(Wire(new AchievementInterface(), achievementBoard, achievementParts, Achievements()));
         achievementParts.Close.OnClick.AddListener(achievements.OnClose);
         achievementsButton.OnClick.AddListener(achievements.OnClose);
 
-        var questBoard = Board(canvas, new("DailyQuestBoard", "Daily quests", "Three new quests every day. Progress resets with the new quests.", "Steps count as they happen, whether this board was open or not. Esc closes.", (DailyQuest.QuestsADay * RowStep) - (RowStep - RowSize.Y)), RewardArt.Quest, DailyQuest.DailyQuestTag, out var questParts);
+        var questBoard = Board(canvas, new("DailyQuestBoard", Texts.Get("Rewards.QuestsTitle"), Texts.Get("Rewards.QuestsCaption"), Texts.Get("Rewards.QuestsHint"), (DailyQuest.QuestsADay * RowStep) - (RowStep - RowSize.Y)), RewardArt.Quest, DailyQuest.DailyQuestTag, out var questParts);
         questBoard.Tag = DailyQuest.DailyQuestTag;
         var quests = questBoard.Add(Wire(new DailyQuest(), questBoard, questParts, DailyQuests()));
         questParts.Close.OnClick.AddListener(quests.OnClose);
@@ -124,8 +125,11 @@ public static class RewardBoards
         bar.Add(new ScrollThumb { scroll = scroll, thumb = thumb });
 
         var bottom = 96 + list + 16;
-        UiArt.Label(box, "Hint", text.Hint, new(30, bottom), new(640, 56), 17, TextAlign.Left, UiArt.Muted).ShrinkToFit = true;
-        var close = UiArt.Button(box, "Close" + text.Name + "Button", "Close", new(710, bottom), new(160, 56), primary: false);
+        var hint = UiArt.Label(box, "Hint", text.Hint, new(30, bottom), new(640, 56), 17, TextAlign.Left, UiArt.Muted);
+        hint.Wrap = true;
+        hint.ShrinkToFit = true;
+        var close = UiArt.Button(box, "Close" + text.Name + "Button", Texts.Get("Common.Close"), new(710, bottom), new(160, 56), primary: false);
+        close.Owner.GetInChildren<TextLabel>()!.ShrinkToFit = true;
 
         var (panel, info) = RewardPanel(board);
         parts = new BoardParts(Row(badge), content, panel, info, close);
@@ -141,13 +145,13 @@ public static class RewardBoards
         var size = new Vector2(460, 270);
         var box = UiArt.PanelObject(panel, "Box", (World.CanvasSize - size) / 2, size);
         box.Get<Image>()!.Color = UiArt.Dialog;
-        UiArt.Label(box, "Title", "Reward claimed", new(0, 20), new(460, 40), 30, color: UiArt.Gold).Bold = true;
+        UiArt.Label(box, "Title", Texts.Get("Rewards.RewardClaimed"), new(0, 20), new(460, 40), 30, color: UiArt.Gold).Bold = true;
         new SceneObject("ChipIcon", box).SetRect(Vector2.Zero, Vector2.Zero, new(60, 84), new(64, 64))
             .Add(new Image { Sprite = TableDecor.ChipStack, RaycastTarget = false });
         var info = UiArt.Label(box, "RewardInfo", "", new(134, 84), new(300, 64), 32, TextAlign.Left, UiArt.Text);
         info.Bold = true;
         info.ShrinkToFit = true;
-        UiArt.Button(box, "RewardOkButton", "OK", new(150, 182), new(160, 60));
+        UiArt.Button(box, "RewardOkButton", Texts.Get("Common.OK"), new(150, 182), new(160, 60));
         return (panel, info);
     }
 
@@ -178,7 +182,8 @@ public static class RewardBoards
         reward.Bold = true;
         reward.ShrinkToFit = true;
 
-        var claim = UiArt.Button(o, "ClaimButton", "Claim", new(704, 24), new(120, 52));
+        var claim = UiArt.Button(o, "ClaimButton", Texts.Get("Rewards.Claim"), new(704, 24), new(120, 52));
+        claim.Owner.GetInChildren<TextLabel>()!.ShrinkToFit = true;
         o.Add(new AchievemetItem
         {
             achivementName = name,

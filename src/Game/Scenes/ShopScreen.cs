@@ -1,6 +1,7 @@
 using System.Numerics;
 using TrickTable.Engine;
 using TrickTable.Game.Art;
+using TrickTable.Game.Languages;
 using TrickTable.Game.Profile;
 using TrickTable.Game.Themes;
 
@@ -14,8 +15,6 @@ namespace TrickTable.Game.Scenes;
 public static class ShopScreen
 {
     public static readonly string[] TabNames = ["CardFacesTab", "CardBacksTab", "BackgroundsTab", "TablesTab"];
-
-    private static readonly string[] TabCaptions = ["Card faces", "Card backs", "Backgrounds", "Tables"];
 
     private static readonly string[] ShelfNames = ["CardFaceContent", "CardBackContent", "BackContent", "TableContent"];
 
@@ -55,7 +54,7 @@ public static class ShopScreen
         shop.Add(new Image { Color = Color.Black.WithAlpha(0.6f) });
         shop.Add(new ModalPanel());
         var box = UiArt.DialogObject(shop, "Box", new(40, 24), new(1200, 672));
-        UiArt.Label(box, "Title", "Theme shop", new(0, 16), new(1200, 46), 34, color: UiArt.Gold).Bold = true;
+        UiArt.Label(box, "Title", Texts.Get("Shop.Title"), new(0, 16), new(1200, 46), 34, color: UiArt.Gold).Bold = true;
 
         // The balance, copied from the menu's header, which the purchases keep up to date.
         var chips = new SceneObject("ShopChips", box).SetRect(Vector2.Zero, Vector2.Zero, new(1000, 18), new(180, 44));
@@ -66,12 +65,14 @@ public static class ShopScreen
         coins.ShrinkToFit = true;
         chips.Add(new MirrorText { source = headerChips, target = coins });
 
+        string[] captions = [Texts.Get("Shop.CardFacesTab"), Texts.Get("Shop.CardBacksTab"), Texts.Get("Shop.BackgroundsTab"), Texts.Get("Shop.TablesTab")];
         var shelves = new SceneObject[4];
         var tabs = new Button[4];
         for (var i = 0; i < 4; i++)
         {
             shelves[i] = new SceneObject(ShelfNames[i], box).SetRect(Vector2.Zero, Vector2.Zero, new(30, 148), ShelfSize);
-            tabs[i] = UiArt.Button(box, TabNames[i], TabCaptions[i], new(60 + (i * 276), 78), new(252, 54), primary: false);
+            tabs[i] = UiArt.Button(box, TabNames[i], captions[i], new(60 + (i * 276), 78), new(252, 54), primary: false);
+            tabs[i].Owner.GetInChildren<TextLabel>()!.ShrinkToFit = true;
         }
 
         var shelfTabs = box.Add(new ShelfTabs { tabs = tabs, shelves = shelves });
@@ -81,9 +82,11 @@ public static class ShopScreen
             tabs[i].OnClick.AddListener(() => shelfTabs.Show(shown));
         }
 
-        var hint = UiArt.Label(box, "Hint", "Click an item to use it. An item with a price is for sale: click it to buy it.", new(30, 604), new(940, 56), 18, TextAlign.Left, UiArt.Muted);
+        var hint = UiArt.Label(box, "Hint", Texts.Get("Shop.Hint"), new(30, 604), new(940, 56), 18, TextAlign.Left, UiArt.Muted);
         hint.ShrinkToFit = true;
-        var close = UiArt.Button(box, "CloseShopButton", "Close", new(1010, 604), new(160, 56), primary: false);
+        hint.Wrap = true;
+        var close = UiArt.Button(box, "CloseShopButton", Texts.Get("Common.Close"), new(1010, 604), new(160, 56), primary: false);
+        close.Owner.GetInChildren<TextLabel>()!.ShrinkToFit = true;
         close.OnClick.AddListener(() => shop.SetActive(false));
 
         var popup = BuyPopup(shop);
@@ -115,7 +118,7 @@ public static class ShopScreen
         popup.Add(new Image { Color = Color.Black.WithAlpha(0.6f) });
         popup.Add(new ModalPanel());
         var box = UiArt.DialogObject(popup, "Box", new(350, 170), new(580, 380));
-        var title = UiArt.Label(box, "Title", "Buy this item?", new(20, 18), new(540, 44), 30, color: UiArt.Gold);
+        var title = UiArt.Label(box, "Title", Texts.Get("Shop.BuyTitle"), new(20, 18), new(540, 44), 30, color: UiArt.Gold);
         title.Bold = true;
         title.ShrinkToFit = true;
         title.RichText = false;
@@ -123,7 +126,7 @@ public static class ShopScreen
         frame.Add(new Image { Color = TileBody, CornerRadius = 10, RaycastTarget = false });
         var picture = new SceneObject("ItemImage", frame).Fill(10).Add(new Image { PreserveAspect = true, RaycastTarget = false });
 
-        UiArt.Label(box, "PriceCaption", "Price", new(250, 84), new(300, 28), 20, TextAlign.Left, UiArt.Muted);
+        UiArt.Label(box, "PriceCaption", Texts.Get("Shop.Price"), new(250, 84), new(300, 28), 20, TextAlign.Left, UiArt.Muted);
         new SceneObject("ChipIcon", box).SetRect(Vector2.Zero, Vector2.Zero, new(250, 116), new(40, 40))
             .Add(new Image { Sprite = TableDecor.ChipStack, RaycastTarget = false });
         var price = UiArt.Label(box, "PriceText", "", new(298, 114), new(250, 44), 32, TextAlign.Left, UiArt.Gold);
@@ -132,9 +135,14 @@ public static class ShopScreen
         message.Wrap = true;
         message.ShrinkToFit = true;
 
-        var cancel = UiArt.Button(box, "CloseBuyButton", "Not now", new(36, 294), new(220, 60), primary: false);
-        var buy = UiArt.Button(box, "PurchaseItem", "Buy", new(324, 294), new(220, 60));
-        var watch = UiArt.Button(box, "WatchVideo", "Watch a video", new(324, 294), new(220, 60));
+        var cancel = UiArt.Button(box, "CloseBuyButton", Texts.Get("Shop.NotNow"), new(36, 294), new(220, 60), primary: false);
+        var buy = UiArt.Button(box, "PurchaseItem", Texts.Get("Shop.Buy"), new(324, 294), new(220, 60));
+        var watch = UiArt.Button(box, "WatchVideo", Texts.Get("Shop.WatchVideo"), new(324, 294), new(220, 60));
+        foreach (var control in (Button[])[cancel, buy, watch])
+        {
+            control.Owner.GetInChildren<TextLabel>()!.ShrinkToFit = true;
+        }
+
         var manager = popup.Add(new BuyItemManager
         {
             PurchaseItem = buy.Owner,
@@ -180,7 +188,9 @@ public static class ShopScreen
         // The selection's second cue, beside the frame's tint: a tag where an owned item has no price.
         var inUse = new SceneObject(ThemeManager.InUseTag, o).SetRect(new(0.5f, 1), new(0.5f, 1), new(0, -grid.TagBottom), new(112, grid.TagHeight));
         inUse.Add(new Image { Color = Color.Hex("#43A047"), CornerRadius = grid.TagHeight / 2, RaycastTarget = false });
-        UiArt.Label(inUse, "Text", "✓ In use", new(0, 0), new(112, grid.TagHeight), grid.TagHeight >= 28 ? 18 : 17, color: UiArt.Ink).Bold = true;
+        var inUseText = UiArt.Label(inUse, "Text", Texts.Get("Shop.InUse"), new(4, 0), new(104, grid.TagHeight), grid.TagHeight >= 28 ? 18 : 17, color: UiArt.Ink);
+        inUseText.Bold = true;
+        inUseText.ShrinkToFit = true;
         inUse.SetActive(false);
 
         var item = o.Add(new ThemeItem { PriceTag = tag, ItemImage = picture, NameText = caption });

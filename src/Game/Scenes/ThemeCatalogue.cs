@@ -1,4 +1,5 @@
 using TrickTable.Engine;
+using TrickTable.Game.Languages;
 using TrickTable.Game.Themes;
 
 namespace TrickTable.Game.Scenes;
@@ -18,22 +19,63 @@ public static class ThemeCatalogue
 
     private static readonly int[] TablePrices = [0, 1000, 1500, 2000, 2500, 3000];
 
-    private static readonly string[] FaceNames = ["Classic faces", "Art deco faces", "Poster faces", "Minimal faces", "Vintage faces", "Dark faces"];
+    // The names are read when a shelf is built, so a shop built after a change of language shows the new ones.
+    private static string[] FaceNames() =>
+    [
+        Texts.Get("Shop.FaceClassic"),
+        Texts.Get("Shop.FaceArtDeco"),
+        Texts.Get("Shop.FacePoster"),
+        Texts.Get("Shop.FaceMinimal"),
+        Texts.Get("Shop.FaceVintage"),
+        Texts.Get("Shop.FaceDark"),
+    ];
 
-    private static readonly string[] BackNames = ["Lattice back", "Rings back", "Chevron back", "Gold star back", "Dotted back", "Gingham back", "Tartan back", "Sunburst back"];
+    private static string[] BackNames() =>
+    [
+        Texts.Get("Shop.BackLattice"),
+        Texts.Get("Shop.BackRings"),
+        Texts.Get("Shop.BackChevron"),
+        Texts.Get("Shop.BackGoldStar"),
+        Texts.Get("Shop.BackDotted"),
+        Texts.Get("Shop.BackGingham"),
+        Texts.Get("Shop.BackTartan"),
+        Texts.Get("Shop.BackSunburst"),
+    ];
 
-    private static readonly string[] BackgroundNames =
-        ["Midnight", "Velvet", "Teal lattice", "Dusk", "Oak panels", "Slate", "Forest", "Ocean", "Spotlight", "Copper", "Olive", "Pinstripe", "Card room"];
+    private static string[] BackgroundNames() =>
+    [
+        Texts.Get("Shop.BackgroundMidnight"),
+        Texts.Get("Shop.BackgroundVelvet"),
+        Texts.Get("Shop.BackgroundTealLattice"),
+        Texts.Get("Shop.BackgroundDusk"),
+        Texts.Get("Shop.BackgroundOakPanels"),
+        Texts.Get("Shop.BackgroundSlate"),
+        Texts.Get("Shop.BackgroundForest"),
+        Texts.Get("Shop.BackgroundOcean"),
+        Texts.Get("Shop.BackgroundSpotlight"),
+        Texts.Get("Shop.BackgroundCopper"),
+        Texts.Get("Shop.BackgroundOlive"),
+        Texts.Get("Shop.BackgroundPinstripe"),
+        Texts.Get("Shop.BackgroundCardRoom"),
+    ];
 
-    private static readonly string[] TableNames = ["Green felt", "Blue felt", "Burgundy felt", "Grey felt", "Teal felt", "Purple felt"];
+    private static string[] TableNames() =>
+    [
+        Texts.Get("Shop.TableGreen"),
+        Texts.Get("Shop.TableBlue"),
+        Texts.Get("Shop.TableBurgundy"),
+        Texts.Get("Shop.TableGrey"),
+        Texts.Get("Shop.TableTeal"),
+        Texts.Get("Shop.TablePurple"),
+    ];
 
-    public static List<Themes.Themes> CardFaces() => Kind(Enums.ThemeItem.CardFace, FacePrices, FaceNames, ShopPreviews.FacePreview);
+    public static List<Themes.Themes> CardFaces() => Kind(Enums.ThemeItem.CardFace, FacePrices, FaceNames(), ShopPreviews.FacePreview);
 
-    public static List<Themes.Themes> CardBacks() => Kind(Enums.ThemeItem.CardBack, BackPrices, BackNames, ShopPreviews.BackPreview);
+    public static List<Themes.Themes> CardBacks() => Kind(Enums.ThemeItem.CardBack, BackPrices, BackNames(), ShopPreviews.BackPreview);
 
-    public static List<Themes.Themes> Backgrounds() => Kind(Enums.ThemeItem.Background, BackgroundPrices, BackgroundNames, ShopPreviews.BackgroundPreview);
+    public static List<Themes.Themes> Backgrounds() => Kind(Enums.ThemeItem.Background, BackgroundPrices, BackgroundNames(), ShopPreviews.BackgroundPreview);
 
-    public static List<Themes.Themes> Tables() => Kind(Enums.ThemeItem.Table, TablePrices, TableNames, ShopPreviews.TablePreview);
+    public static List<Themes.Themes> Tables() => Kind(Enums.ThemeItem.Table, TablePrices, TableNames(), ShopPreviews.TablePreview);
 
     private static List<Themes.Themes> Kind(Enums.ThemeItem kind, int[] prices, string[] names, Func<int, Sprite> preview)
     {

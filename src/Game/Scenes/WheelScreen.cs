@@ -1,6 +1,7 @@
 using System.Numerics;
 using TrickTable.Engine;
 using TrickTable.Game.Art;
+using TrickTable.Game.Languages;
 using TrickTable.Game.Rewards;
 using TrickTable.Game.Services;
 
@@ -31,8 +32,10 @@ public static class WheelScreen
         panel.Add(new Image { Color = Color.Black.WithAlpha(0.6f) });
         var box = UiArt.PanelObject(panel, "Box", new(150, 24), new(980, 672));
         box.Get<Image>()!.Color = UiArt.Dialog;
-        UiArt.Label(box, "Title", "Fortune wheel", new(600, 22), new(350, 46), 36, TextAlign.Left, UiArt.Gold).Bold = true;
-        UiArt.Label(box, "Subtitle", "Every spin wins chips.", new(600, 70), new(350, 30), 20, TextAlign.Left, UiArt.Muted);
+        var title = UiArt.Label(box, "Title", Texts.Get("Rewards.WheelTitle"), new(600, 22), new(350, 46), 36, TextAlign.Left, UiArt.Gold);
+        title.Bold = true;
+        title.ShrinkToFit = true;
+        UiArt.Label(box, "Subtitle", Texts.Get("Rewards.WheelSubtitle"), new(600, 70), new(350, 30), 20, TextAlign.Left, UiArt.Muted).ShrinkToFit = true;
 
         // The balance, copied from the menu's header.
         var chips = new SceneObject("WheelChips", box).SetRect(Vector2.Zero, Vector2.Zero, new(600, 118), new(340, 44));
@@ -46,24 +49,27 @@ public static class WheelScreen
 
         var won = UiArt.PanelObject(box, "Winnings", new(600, 186), new(340, 130));
         won.Get<Image>()!.Color = Color.White.WithAlpha(0.05f);
-        UiArt.Label(won, "Caption", "Won on the wheel", new(0, 12), new(340, 28), 20, color: UiArt.Muted);
+        UiArt.Label(won, "Caption", Texts.Get("Rewards.WheelWon"), new(10, 12), new(320, 28), 20, color: UiArt.Muted).ShrinkToFit = true;
         var counter = UiArt.Label(won, "RewardedCoinText", "0", new(0, 42), new(340, 76), 60, color: UiArt.Gold);
         counter.Bold = true;
         counter.ShrinkToFit = true;
 
-        var spinControl = new SceneObject("SpinControl", box).SetRect(Vector2.Zero, Vector2.Zero, new(600, 346), new(340, 160));
-        UiArt.Label(spinControl, "Hint", "Your spin is ready!", new(0, 0), new(340, 34), 22, color: UiArt.Text);
-        var spin = UiArt.Button(spinControl, "SpinButton", "Spin", new(20, 44), new(300, 80));
-        spin.Owner.GetInChildren<TextLabel>()!.FontSize = 32;
+        var spinControl = new SceneObject("SpinControl", box).SetRect(Vector2.Zero, Vector2.Zero, new(600, 346), new(340, 170));
+        Hint(spinControl, Texts.Get("Rewards.SpinReady"));
+        var spin = UiArt.Button(spinControl, "SpinButton", Texts.Get("Rewards.Spin"), new(20, 52), new(300, 80));
+        var spinCaption = spin.Owner.GetInChildren<TextLabel>()!;
+        spinCaption.FontSize = 32;
+        spinCaption.ShrinkToFit = true;
 
-        var watchControl = new SceneObject("WatchVideoControl", box).SetRect(Vector2.Zero, Vector2.Zero, new(600, 346), new(340, 160));
-        var hint = UiArt.Label(watchControl, "Hint", "Watch a video to earn a spin.", new(0, 0), new(340, 34), 22, color: UiArt.Text);
-        hint.ShrinkToFit = true;
-        var watch = UiArt.Button(watchControl, "WatchVideoButton", "Watch a video", new(20, 44), new(300, 80));
-        watch.Owner.GetInChildren<TextLabel>()!.FontSize = 28;
-        UiArt.Label(watchControl, "Note", "One video, one spin. Spins do not add up.", new(0, 130), new(340, 26), 17, color: UiArt.Muted);
+        var watchControl = new SceneObject("WatchVideoControl", box).SetRect(Vector2.Zero, Vector2.Zero, new(600, 346), new(340, 170));
+        Hint(watchControl, Texts.Get("Rewards.WatchHint"));
+        var watch = UiArt.Button(watchControl, "WatchVideoButton", Texts.Get("Rewards.WatchVideo"), new(20, 52), new(300, 80));
+        var watchCaption = watch.Owner.GetInChildren<TextLabel>()!;
+        watchCaption.FontSize = 28;
+        watchCaption.ShrinkToFit = true;
+        UiArt.Label(watchControl, "Note", Texts.Get("Rewards.WatchNote"), new(-10, 138), new(360, 26), 17, color: UiArt.Muted).ShrinkToFit = true;
 
-        var close = UiArt.Button(box, "CloseWheelButton", "Close", new(690, 588), new(160, 56), primary: false);
+        var close = UiArt.Button(box, "CloseWheelButton", Texts.Get("Common.Close"), new(690, 588), new(160, 56), primary: false);
 
         var manager = new SceneObject("FortuneWheelManager", canvas).Add(new FortuneWheelManager
         {
@@ -81,6 +87,14 @@ public static class WheelScreen
         panel.Add(new ModalPanel { OnClose = () => { if (!manager.isStarted) { manager.ShowWheel(false); } } });
         panel.SetActive(false);
         return manager;
+    }
+
+    /// <summary>The line over a control: one line centred where it fits, else two in the room above the button.</summary>
+    private static void Hint(SceneObject control, string text)
+    {
+        var hint = UiArt.Label(control, "Hint", text, new(-10, -10), new(360, 58), 22, color: UiArt.Text);
+        hint.Wrap = true;
+        hint.ShrinkToFit = true;
     }
 
     /// <summary>The rim and pointer stay put; the disc with its labels turns between them; the hub covers the centre.</summary>

@@ -1,5 +1,5 @@
-using System.Globalization;
 using TrickTable.Engine;
+using TrickTable.Game.Languages;
 using TrickTable.Game.Profile;
 using TrickTable.Game.Services;
 
@@ -95,22 +95,20 @@ public sealed class BuyItemManager : Behaviour
         if (titleText != null)
         {
             titleText.Text = entry is { name.Length: > 0 }
-                ? "Buy " + entry.name + " for " + Plain(cost) + " chips?"
-                : "Buy this item for " + Plain(cost) + " chips?";
+                ? Texts.Plural("Shop.BuyNamed", cost, entry.name)
+                : Texts.Plural("Shop.BuyItem", cost);
         }
 
         if (priceText != null)
         {
-            priceText.Text = cost.ToString(CultureInfo.InvariantCulture);
+            priceText.Text = Texts.Number(cost);
         }
 
         if (messageText != null)
         {
             messageText.Text = enough
-                ? "You have " + Plain(coins) + " chips."
-                : "You need " + Plain(cost - coins) + " more chips. Watch a video to earn " + Plain(Constants.AD_REWARD) + ".";
+                ? Texts.Plural("Shop.YouHave", coins)
+                : Texts.Plural("Shop.YouNeed", (long)cost - coins, Constants.AD_REWARD);
         }
     }
-
-    private static string Plain(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

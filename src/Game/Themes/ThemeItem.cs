@@ -1,5 +1,5 @@
-using System.Globalization;
 using TrickTable.Engine;
+using TrickTable.Game.Languages;
 
 namespace TrickTable.Game.Themes;
 
@@ -58,7 +58,7 @@ public sealed class ThemeItem : Behaviour
         var label = PriceTag.GetInChildren<TextLabel>();
         if (forSale && label != null)
         {
-            label.Text = price.ToString(CultureInfo.InvariantCulture);
+            label.Text = Texts.Number(price);
         }
     }
 

@@ -1,6 +1,7 @@
 using TrickTable.Engine;
 using TrickTable.Game;
 using TrickTable.Game.Art;
+using TrickTable.Game.Languages;
 using TrickTable.Game.Players;
 using TrickTable.Game.Presentation;
 using TrickTable.Tests.Support;
@@ -20,6 +21,7 @@ public sealed class RunSettingsTests : EngineTest
         ["focusPause"] = () => FocusPause.Enabled ? "on" : "off",
         ["fourColour"] = () => CardFaceOptions.FourColour ? "on" : "off",
         ["largeIndices"] = () => CardFaceOptions.LargeIndices ? "on" : "off",
+        ["language"] = () => Texts.Current,
     };
 
     private static readonly Dictionary<string, string> StoredKeys = new()
@@ -31,6 +33,7 @@ public sealed class RunSettingsTests : EngineTest
         ["focusPause"] = FocusPause.KEY,
         ["fourColour"] = CardFaceOptions.FOUR_COLOUR,
         ["largeIndices"] = CardFaceOptions.LARGE_INDICES,
+        ["language"] = Language.KEY,
     };
 
     public RunSettingsTests() => Platform.Prefs = new MemoryPreferences();
@@ -46,6 +49,7 @@ public sealed class RunSettingsTests : EngineTest
     [InlineData("focusPause", "off", "on")]
     [InlineData("fourColour", "on", "off")]
     [InlineData("largeIndices", "on", "off")]
+    [InlineData("language", "pl", "en")]
     public void EachSettingHoldsForTheRunWithoutBeingStored(string name, string value, string stored)
     {
         Platform.Prefs.SetInt("Audio", 1);
@@ -82,7 +86,7 @@ public sealed class RunSettingsTests : EngineTest
     public void ThePlayersOwnChoiceReplacesTheRuns()
     {
         RunSettings.Apply(["motion=off", "volume=10", "speed=fast", "opponents=strong", "focusPause=off", "fourColour=on"]);
-        Assert.Equal("motion=off volume=10 speed=fast opponents=strong focusPause=off fourColour=on largeIndices=off", RunSettings.InForce());
+        Assert.Equal("motion=off volume=10 speed=fast opponents=strong focusPause=off fourColour=on largeIndices=off language=en", RunSettings.InForce());
 
         Motion.Level = Motion.Reduced;
         SoundManager.SetVolume(70);
@@ -92,7 +96,7 @@ public sealed class RunSettingsTests : EngineTest
         new OpponentsSetting().Choose(PlayerKind.Easy);
 
         Assert.Equal(("reduced", 70, 4f, true), (Motion.Words[Motion.Level], SoundManager.Volume, GameSpeed.TableScale, FocusPause.Enabled));
-        Assert.Equal("motion=reduced volume=70 speed=fastest opponents=easy focusPause=on fourColour=off largeIndices=off", RunSettings.InForce());
+        Assert.Equal("motion=reduced volume=70 speed=fastest opponents=easy focusPause=on fourColour=off largeIndices=off language=en", RunSettings.InForce());
         Assert.Equal((1, 70, 2, 1), (Platform.Prefs.GetInt(Motion.KEY), Platform.Prefs.GetInt(SoundManager.VOLUME), Platform.Prefs.GetInt(GameSpeed.KEY), Platform.Prefs.GetInt(FocusPause.KEY)));
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TrickTable.Engine;
+using TrickTable.Game.Languages;
 using TrickTable.Game.Presentation;
 using TrickTable.Game.Profile;
 using TrickTable.Game.Rewards;
@@ -72,8 +73,8 @@ public sealed class FortuneWheelTests : MenuTest
 
         Assert.Equal((final, rest), (Wheel.finalAngle, Wheel.startAngle));
         Assert.Equal(final, Wheel.DiscRotation);
-        Assert.Equal(prize.ToString(System.Globalization.CultureInfo.InvariantCulture), UnderThePointer());
-        Assert.Equal(prize.ToString(System.Globalization.CultureInfo.InvariantCulture), Text("RewardedCoinText"));
+        Assert.Equal(Texts.Number(prize), UnderThePointer());
+        Assert.Equal(Texts.Number(prize), Text("RewardedCoinText"));
         Assert.Equal((10000 + prize).ToString(System.Globalization.CultureInfo.InvariantCulture), Text("TotalCoins"));
         Assert.Equal(10000 + prize, UserProfileManager.Coins);
 
@@ -93,7 +94,7 @@ public sealed class FortuneWheelTests : MenuTest
     {
         Motion.Level = level;
         OpenWheel(1, 2);
-        var prize = WheelScreen.Prizes[9].ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var prize = Texts.Number(WheelScreen.Prizes[9]);
         var start = Time.Elapsed;
 
         Driver.Click("SpinButton");
@@ -161,7 +162,7 @@ public sealed class FortuneWheelTests : MenuTest
         Driver.WaitSeconds(2);
         Assert.Equal(10000 + prize, UserProfileManager.Coins);
         Assert.Equal(prize, Wheel.CurrentCoinsAmount);
-        Assert.Equal(prize.ToString(System.Globalization.CultureInfo.InvariantCulture), Text("RewardedCoinText"));
+        Assert.Equal(Texts.Number(prize), Text("RewardedCoinText"));
     }
 
     /// <summary>Three videos watched leave one spin, not three: the spin sets the store to 0 and the video control comes back.</summary>

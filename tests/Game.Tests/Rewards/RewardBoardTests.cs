@@ -83,7 +83,7 @@ public sealed class RewardBoardTests : MenuTest
         var step = Assert.Single(store.Steps.Skip(steps));
         Assert.Equal(new Dictionary<string, object> { ["coins"] = 15000, ["4"] = Counter(50, true) }, step);
         Assert.Equal("15000", Text("TotalCoins"));
-        Assert.Equal("Got 5000 Chips", Text("RewardInfo"));
+        Assert.Equal("Got 5,000 Chips", Text("RewardInfo"));
         Assert.Equal(AchievemetItem.ClaimedText, Row(4).claim!.Owner.GetInChildren<TextLabel>()!.Text);
 
         Driver.Click("RewardOkButton").Click(Row(4).claim!.Owner);

@@ -1,5 +1,6 @@
 using TrickTable.Engine;
 using TrickTable.Game.Art;
+using TrickTable.Game.Languages;
 using TrickTable.Game.Presentation;
 using TrickTable.Game.Profile;
 using TrickTable.Game.Scenes;
@@ -97,7 +98,7 @@ public sealed class ShopTests : MenuTest
             Assert.Equal(forSale, Priced(Row(shelf, k)));
             if (forSale)
             {
-                Assert.Equal(entries[k].price.ToString(System.Globalization.CultureInfo.InvariantCulture), Row(shelf, k).Find("PriceTag/Price")!.Get<TextLabel>()!.Text);
+                Assert.Equal(Texts.Number(entries[k].price), Row(shelf, k).Find("PriceTag/Price")!.Get<TextLabel>()!.Text);
             }
         }
     }
@@ -160,7 +161,7 @@ public sealed class ShopTests : MenuTest
 
         Driver.Click(Row(Shelf(Enums.ThemeItem.Table), 1));
 
-        Assert.Equal("Buy Blue felt for " + Price(Enums.ThemeItem.Table, 1) + " chips?", SceneDriver.Find("BuyItemPopup").Find("Box/Title")!.Get<TextLabel>()!.Text);
+        Assert.Equal("Buy Blue felt for " + Texts.Number(Price(Enums.ThemeItem.Table, 1)) + " chips?", SceneDriver.Find("BuyItemPopup").Find("Box/Title")!.Get<TextLabel>()!.Text);
     }
 
     [Fact]

@@ -1,0 +1,76 @@
+using TrickTable.Engine;
+using TrickTable.Engine.Raylib;
+using TrickTable.Tests.Profile;
+using TrickTable.Tests.Support;
+
+namespace TrickTable.Tests.Languages;
+
+public sealed class TextFitTests : MenuTest
+{
+    /// <summary>The check measures with the shipped faces: a text fits, overflows or is saved by shrinking as the renderer lays it out.</summary>
+    [Theory]
+    [InlineData("Play", 20, 200, 40, false, false, false, true)]
+    [InlineData("A much longer caption than the box", 20, 120, 40, false, false, false, false)]
+    [InlineData("A much longer caption than the box", 20, 240, 40, false, false, true, true)]
+    [InlineData("A much longer caption than the box", 20, 60, 40, false, false, true, false)]
+    [InlineData("Words that wrap onto a second line", 20, 200, 60, false, true, false, true)]
+    [InlineData("Words that wrap onto a second line and a third", 20, 200, 30, false, true, false, false)]
+    [InlineData("Single", 20, 200, 20, false, false, false, true)]
+    [InlineData("Single", 20, 200, 12, false, false, false, false)]
+    public void ATextOverflowsItsBoxAsTheRendererLaysItOut(string text, float size, float w, float h, bool bold, bool wrap, bool shrink, bool fits)
+    {
+        var overflow = TextFit.Label(text, size, w, h, bold, wrap, shrink);
+
+        Assert.True(fits == (overflow == null), overflow?.ToString() ?? "fits");
+    }
+
+    /// <summary>Measured without a window, a text is as wide as raylib measures it in a font of the same glyphs.</summary>
+    [Theory]
+    [InlineData("Spielzettel: Trumpffarbe wählen", 20, false)]
+    [InlineData("Wybierz kolor atutowy – żetony", 31, true)]
+    [InlineData("« Choisissez l'atout » ¡Ñandú!", 14, false)]
+    public void MeasuringWithoutAWindowAgreesWithRaylib(string text, int px, bool bold)
+    {
+        var dir = Path.Combine(AppContext.BaseDirectory, FontCache.ShippedFolder);
+        var face = File.ReadAllBytes(Path.Combine(dir, bold ? FontCache.ShippedBold : FontCache.ShippedRegular));
+        var metrics = FontMetrics.Shipped(dir)!;
+        var cps = text.EnumerateRunes().Select(r => r.Value).Distinct().ToArray();
+        var font = Raylib_cs.Raylib.LoadFontFromMemory(".ttf", face, px, cps, cps.Length);
+        try
+        {
+            metrics.Prepare(px, bold, [new TextRun(text, null)]);
+
+            Assert.Equal(Raylib_cs.Raylib.MeasureTextEx(font, text, px * 1.5f, 0).X, metrics.Width(text, px * 1.5f), 3);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadFont(font);
+        }
+    }
+
+    [Fact]
+    public void TheCheckNamesTheLabelItsTextAndHowFarItIsOver()
+    {
+        var panel = new SceneObject("Panel").Fill();
+        new SceneObject("Caption", panel).SetRect(new(0, 0), new(0.5f, 0.5f), new(100, 100), new(80, 30))
+            .Add(new TextLabel { Text = "Far too long for this", FontSize = 20 });
+
+        var found = TextFit.Check(World);
+
+        var o = Assert.Single(found);
+        Assert.Equal("Panel/Caption", o.Path);
+        Assert.Equal("Far too long for this", o.Text);
+        Assert.True(o.Wide > 50, o.ToString());
+    }
+
+    [Fact]
+    public void TheEnglishMenuFits()
+    {
+        OpenMenu();
+        Driver.WaitSeconds(2);
+
+        var found = TextFit.Check(World);
+
+        Assert.True(found.Count == 0, "texts over their boxes:\n" + TextFit.Describe(found));
+    }
+}
