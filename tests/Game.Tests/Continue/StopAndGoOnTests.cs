@@ -103,6 +103,22 @@ public sealed class StopAndGoOnTests : ContinueTest
         Assert.Equal(uninterrupted, chain);
     }
 
+    // Trumps left to the pack by the autoplayed human: a tie of the pack asks it again, and it
+    // decides on the scores of its first five cards, which its restart never saw it make.
+    [Fact]
+    public void ARunStoppedWhenThePlayerLeftTrumpsToThePackGoesOnAsItWouldHave()
+    {
+        const int seed = 100244, rounds = 10;
+        var uninterrupted = Run(seed, rounds);
+        Store = new();
+        var chain = new List<string>();
+        Assert.True(RunUntil(seed, k => k.At == KeptAt.Trump && k.Round.Trump == TrickTable.Rules.RoundState.PackChoice, 500_000, printed: chain));
+        Assert.InRange(chain.Count, 1, rounds - 2);
+        chain.AddRange(Run(seed, rounds - chain.Count));
+
+        Assert.Equal(uninterrupted, chain);
+    }
+
     /// <summary>What a round pays and counts: chips, rounds, wins, streaks and the play counters (tables sat at, trumps named, wins).</summary>
     private static string Profile(IPreferences store)
     {
