@@ -111,6 +111,7 @@ public static class GameApp
         SoundManager.ResetStatics();
         Motion.ResetStatics();
         LanguageSetting.ResetStatics();
+        LanguageChoice.ResetStatics();
         Texts.ResetStatics();
         GameSpeed.ResetStatics();
         FocusPause.ResetStatics();
@@ -136,6 +137,7 @@ public static class GameApp
         HumanSeat.Reset();
         StrongGame.Reset();
         StoreNotice.ResetStatics();
+        StoreReasons.ResetStatics();
         Continue.MatchKeeper.ResetStatics();
         _instanceLock?.Dispose();
         _instanceLock = null;

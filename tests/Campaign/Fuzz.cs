@@ -535,6 +535,17 @@ public sealed class Fuzz
     {
         var open = new List<(string, SceneObject, string)>();
 
+        // The shortcuts overlay lives above every scene; the language list covers the menu while it is open.
+        if (W.Find("ShortcutsOverlay") is { } shortcuts)
+        {
+            open.Add(("shortcuts overlay", shortcuts, "CloseShortcutsButton"));
+        }
+
+        if (W.Find("LanguageList") is { } languages)
+        {
+            open.Add(("language list", languages, "LanguageEn"));
+        }
+
         // The daily rewards calendar lives above every scene, so it lies over the menu's panels.
         if (W.Find("DailyRewardPanel") is { } prize)
         {
@@ -596,6 +607,12 @@ public sealed class Fuzz
         if (W.Find("ThemeShop") is { } shop)
         {
             open.Add(("theme shop", shop, "CloseShopButton"));
+        }
+
+        // Opened from the profile, it lies over it.
+        if (W.Find("StatsScreen") is { } stats)
+        {
+            open.Add(("statistics", stats, "CloseStatsButton"));
         }
 
         if (W.Find("UserProfile") is { } profile)

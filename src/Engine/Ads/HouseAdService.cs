@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 
 namespace TrickTable.Engine;
@@ -46,9 +45,6 @@ public sealed class HouseAdService : IAdService
     public const string NoFill = "No fill";
     public const string LoadError = "Network error";
     public const string NotInitialized = "Advertising client not initialised";
-    public const string Skip = "Skip";
-    public const string Close = "Close";
-    public const string RewardEarned = "Reward earned";
 
     private const string Who = "ads";
     private static readonly int Placements = Enum.GetValues<AdPlacement>().Length;
@@ -232,9 +228,15 @@ public sealed class HouseAdService : IAdService
                 }
                 else
                 {
-                    PinBanner(banner, placement);
+                    PinBanner(banner, placement, NextAdvert());
                     Raise(BannerLoaded, placement);
                 }
+            }
+            else if (banner.View is { IsDestroyed: false } && banner.Revision != _views.Revision)
+            {
+                // Drawn again in the new words, the same advert in the same place.
+                DropView(banner);
+                PinBanner(banner, placement, banner.Advert);
             }
         }
 
@@ -265,8 +267,8 @@ public sealed class HouseAdService : IAdService
             s.Done = true;
             if (s.Kind == "rewarded")
             {
-                s.Screen.CloseCaption.Text = Close;
-                s.Screen.Countdown.Text = RewardEarned;
+                s.Screen.CloseCaption.Text = _views.CloseCaption;
+                s.Screen.Countdown.Text = _views.RewardEarned;
                 Raise(RewardedEarned, s.Placement);
             }
             else
@@ -292,8 +294,7 @@ public sealed class HouseAdService : IAdService
         var texts = new string[whole + 1];
         for (var i = 0; i <= whole; i++)
         {
-            var n = i.ToString(CultureInfo.InvariantCulture);
-            texts[i] = kind == "rewarded" ? "Reward in " + n + " s" : "Close in " + n;
+            texts[i] = _views.Countdown(kind == "rewarded", i);
         }
 
         // A panel of its own on top of every other: the pointer and the keys reach it whatever
@@ -307,7 +308,7 @@ public sealed class HouseAdService : IAdService
 
         // An interstitial offers its close control only once the countdown is over.
         screen.Close.Owner.SetActive(kind == "rewarded");
-        screen.CloseCaption.Text = kind == "rewarded" ? Skip : Close;
+        screen.CloseCaption.Text = kind == "rewarded" ? _views.SkipCaption : _views.CloseCaption;
         screen.Countdown.Enabled = true;
         screen.Countdown.Text = texts[whole];
         s.ShownSecond = whole;
@@ -336,9 +337,11 @@ public sealed class HouseAdService : IAdService
         }
     }
 
-    private void PinBanner(Banner banner, AdPlacement placement)
+    private void PinBanner(Banner banner, AdPlacement placement, int advert)
     {
-        var view = _views.Banner(Root(), NextAdvert(), banner.Size);
+        banner.Advert = advert;
+        banner.Revision = _views.Revision;
+        var view = _views.Banner(Root(), advert, banner.Size);
         var (anchor, sign) = banner.Position switch
         {
             AdPosition.Top => (new Vector2(0.5f, 0), new Vector2(0, 1)),
@@ -507,6 +510,11 @@ public sealed class HouseAdService : IAdService
         public AdSize Size { get; set; } = AdSize.Banner;
 
         public bool Hidden { get; set; }
+
+        /// <summary>The advert drawn and the drawings' revision it was drawn at.</summary>
+        public int Advert { get; set; }
+
+        public int Revision { get; set; }
     }
 
     private sealed class Shown(string kind, AdPlacement placement, HouseAdScreen screen, ModalPanel panel, float limit, string[] texts)

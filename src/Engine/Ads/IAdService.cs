@@ -95,4 +95,22 @@ public interface IHouseAdViews
 
     /// <summary>A full-canvas rewarded video, with a progress bar.</summary>
     HouseAdScreen Video(SceneObject parent, int advert);
+
+    /// <summary>
+    /// Changes whenever the drawings would come out differently (the game's language changed):
+    /// a banner drawn at another revision is drawn again.
+    /// </summary>
+    int Revision { get; }
+
+    /// <summary>The caption of the close control.</summary>
+    string CloseCaption { get; }
+
+    /// <summary>The caption of a video's control while the reward is not yet earned.</summary>
+    string SkipCaption { get; }
+
+    /// <summary>What a video's countdown says once the reward is earned.</summary>
+    string RewardEarned { get; }
+
+    /// <summary>The countdown with <paramref name="seconds"/> left: to the reward (a video) or to the close control (an interstitial).</summary>
+    string Countdown(bool video, int seconds);
 }

@@ -1,4 +1,5 @@
 using TrickTable.Engine;
+using TrickTable.Game.Languages;
 
 namespace TrickTable.Game.Art;
 
@@ -11,7 +12,7 @@ public static class HintArt
     public static readonly Color Cyan = Color.Hex("#4DD0E1");
 
     /// <summary>The tag's text, dark on the cyan pill.</summary>
-    public const string Tag = "Hint";
+    public static string Tag => Texts.Get("Table.HintTag");
 
     private static Sprite? _glow;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TrickTable.Engine;
+using TrickTable.Game.Languages;
 
 namespace TrickTable.Game.Art;
 
@@ -18,6 +19,7 @@ public static class TableDecor
     private static Sprite? _target5;
     private static Sprite? _target3;
     private static Sprite? _target2;
+    private static (string Language, int Revision) _targetsIn;
     private static Sprite? _chips;
     private static Sprite? _marker;
     private static Sprite? _dealer;
@@ -27,13 +29,23 @@ public static class TableDecor
     private static readonly Sprite?[] _trumpBadges = new Sprite?[5];
 
     /// <summary>A card-sized medal for a trick target of 5, 3 or 2: gold, silver, bronze.</summary>
-    public static Sprite TargetImage(int target) => target switch
+    public static Sprite TargetImage(int target)
     {
-        5 => _target5 ??= Target(5, "#E8B84A", "#FBE6A6", "#8E6218", "#5A1620"),
-        3 => _target3 ??= Target(3, "#C9D1D9", "#F4F7FA", "#6E7A86", "#1B2E55"),
-        2 => _target2 ??= Target(2, "#CD7F32", "#EDB27A", "#6E3C12", "#1D4A33"),
-        _ => throw new ArgumentOutOfRangeException(nameof(target), target, "targets are 5, 3 and 2"),
-    };
+        // The medal names its tricks in words: painted again in a new language.
+        if (_targetsIn != (Texts.Current, Texts.Revision))
+        {
+            _targetsIn = (Texts.Current, Texts.Revision);
+            (_target5, _target3, _target2) = (null, null, null);
+        }
+
+        return target switch
+        {
+            5 => _target5 ??= Target(5, "#E8B84A", "#FBE6A6", "#8E6218", "#5A1620"),
+            3 => _target3 ??= Target(3, "#C9D1D9", "#F4F7FA", "#6E7A86", "#1B2E55"),
+            2 => _target2 ??= Target(2, "#CD7F32", "#EDB27A", "#6E3C12", "#1D4A33"),
+            _ => throw new ArgumentOutOfRangeException(nameof(target), target, "targets are 5, 3 and 2"),
+        };
+    }
 
     /// <summary>A stack of chips; its top face is left plain for a label.</summary>
     public static Sprite ChipStack => _chips ??= Sprite.Painted("decor.chips", 80, 80, PaintChips);
@@ -103,8 +115,10 @@ public static class TableDecor
         ArgumentOutOfRangeException.ThrowIfGreaterThan(choice, PackChoice);
     }
 
-    private static Sprite Target(int target, string metalHex, string lightHex, string darkHex, string panelHex) =>
-        Sprite.Painted("decor.target." + target, CardArt.Width, CardArt.Height, p =>
+    private static Sprite Target(int target, string metalHex, string lightHex, string darkHex, string panelHex)
+    {
+        var tricks = Texts.Plural("Table.TargetTricks", target);
+        return Sprite.Painted("decor.target." + target + "." + Texts.Current, CardArt.Width, CardArt.Height, p =>
         {
             var metal = Color.Hex(metalHex);
             var light = Color.Hex(lightHex);
@@ -126,13 +140,14 @@ public static class TableDecor
             p.RadialGradient(cx - 6, cy - 7, 25, light, metal);
             p.StrokeCircle(cx, cy, 27, 1.5f, dark.WithAlpha(0.6f));
             p.Text(target.ToString(), cx - 30, cy - 28, 60, 58, 48, dark, TextAlign.Center, bold: true);
-            p.Text("TRICKS", 4, 100, w - 8, 22, 16, metal, TextAlign.Center, bold: true);
+            p.Text(tricks, 4, 100, w - 8, 22, 16, metal, TextAlign.Center, bold: true);
             for (var i = 0; i < target; i++)
             {
                 var x = cx + ((i - ((target - 1) / 2f)) * 11);
                 p.FillCircle(x, 123, 2.6f, metal.WithAlpha(0.85f));
             }
         });
+    }
 
     private static void PaintChips(IPainter p)
     {

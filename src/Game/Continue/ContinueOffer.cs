@@ -1,5 +1,6 @@
 using System.Numerics;
 using TrickTable.Engine;
+using TrickTable.Game.Languages;
 using TrickTable.Game.Players;
 
 namespace TrickTable.Game.Continue;
@@ -11,10 +12,6 @@ namespace TrickTable.Game.Continue;
 /// </summary>
 public sealed class ContinueOffer : Behaviour
 {
-    public const string QuestionTitle = "Abandon your match?";
-
-    public const string DamagedTitle = "Your match cannot be continued";
-
     public Button? continueButton;
 
     public TextLabel? caption;
@@ -93,7 +90,7 @@ public sealed class ContinueOffer : Behaviour
         _after = start;
         if (questionText != null)
         {
-            questionText.Text = "Your match in progress (" + MatchKeeper.Caption(kept) + ") is given up if you start a new table. A stake already in its pot stays lost.";
+            questionText.Text = Texts.Format("Menu.AbandonQuestion", MatchKeeper.Caption(kept));
         }
 
         question?.SetAsLastSibling();

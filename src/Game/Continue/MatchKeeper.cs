@@ -23,9 +23,9 @@ public static class MatchKeeper
     /// <summary>Damaged kept matches are moved to this key with 1, 2, … after it.</summary>
     public const string AsidePrefix = "KeptMatch.aside-";
 
-    public const string UnreadableMessage = "Your unfinished match could not be read, so it cannot be continued. It was put aside; your chips and profile are safe.";
+    public static string UnreadableMessage => Languages.Texts.Get("Menu.KeptUnreadable");
 
-    public const string OtherVersionMessage = "Your unfinished match was saved by another version of the game and cannot be continued here. It was put aside; your chips and profile are safe.";
+    public static string OtherVersionMessage => Languages.Texts.Get("Menu.KeptOtherVersion");
 
     /// <summary>The match a table about to start is to go on with (taken by the table's first frame).</summary>
     private static KeptMatch? _resuming;
@@ -140,12 +140,11 @@ public static class MatchKeeper
         ArgumentNullException.ThrowIfNull(kept);
         var score = kept.Score;
         var scoreText = (score > 0 ? "+" : "") + score.ToString(CultureInfo.InvariantCulture);
-        var stake = kept.Match.Stake.ToString(CultureInfo.InvariantCulture);
-        var rounds = kept.Match.Rounds.ToString(CultureInfo.InvariantCulture);
-        var where = kept.Finished ? "Match over"
-            : kept.At == KeptAt.Settled ? "Round " + (kept.Match.Settled + 1).ToString(CultureInfo.InvariantCulture) + " of " + rounds + " next"
-            : "Round " + kept.RoundNumber.ToString(CultureInfo.InvariantCulture) + " of " + rounds;
-        return where + " · stake " + stake + " · score " + scoreText;
+        var rounds = kept.Match.Rounds;
+        var where = kept.Finished ? Languages.Texts.Get("Menu.MatchOver")
+            : kept.At == KeptAt.Settled ? Languages.Texts.Format("Menu.RoundNext", kept.Match.Settled + 1, rounds)
+            : Languages.Texts.Format("Menu.RoundOf", kept.RoundNumber, rounds);
+        return Languages.Texts.Format("Menu.MatchCaption", where, kept.Match.Stake, scoreText);
     }
 
     /// <summary>

@@ -55,7 +55,7 @@ public static class HistoryExport
             return GameOptions.BadCommandLine;
         }
 
-        if (read.Problem is not { } problem)
+        if (read.ProblemLine is not { } problem)
         {
             return 0;
         }

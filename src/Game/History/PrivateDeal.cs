@@ -1,5 +1,6 @@
 using TrickTable.Engine;
 using TrickTable.Game.Continue;
+using TrickTable.Game.Languages;
 using TrickTable.Game.Profile;
 using TrickTable.Game.Table;
 
@@ -15,12 +16,12 @@ public static class PrivateDeal
     /// <summary>What the player is told when a deal number cannot be dealt.</summary>
     public static string ProblemText(DealProblem problem) => problem switch
     {
-        DealProblem.OtherVersion => "This deal number comes from another version of the game, so its deal cannot be played here.",
-        _ => "There is no deal with this number. Check the number and try again.",
+        DealProblem.OtherVersion => Texts.Get("History.DealOtherVersion"),
+        _ => Texts.Get("History.DealUnknown"),
     };
 
     /// <summary>Told instead of opening a deal while a match waits to be continued.</summary>
-    public const string MatchWaitingText = "Your match is waiting: continue it, or abandon it from the menu, before you play this deal.";
+    public static string MatchWaitingText => Texts.Get("History.MatchWaiting");
 
     /// <summary>
     /// Opens the private table on the deal, unless a kept match waits: the deal's table would

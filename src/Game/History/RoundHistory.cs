@@ -1,4 +1,5 @@
 using TrickTable.Engine;
+using TrickTable.Game.Languages;
 
 namespace TrickTable.Game.History;
 
@@ -19,6 +20,9 @@ public sealed record HistoryRead(IReadOnlyList<RoundRecord> Records, int Damaged
 
     /// <summary>What to tell the player about the rounds that could not be read, or null.</summary>
     public string? Problem => RoundHistory.ProblemText(Damaged, OtherVersion);
+
+    /// <summary>The same in English, for the command line.</summary>
+    public string? ProblemLine => RoundHistory.ProblemText(Damaged, OtherVersion, english: true);
 }
 
 /// <summary>
@@ -32,21 +36,23 @@ public static class RoundHistory
     /// <summary>Rounds kept whole, with their exchanges and tricks, for replays.</summary>
     public const int KeptWhole = 10_000;
 
-    /// <summary>The player's words for rounds of the history that cannot be read.</summary>
-    public static string DamagedText(int count) => count == 1
-        ? "One round of your history is damaged and cannot be shown. The other rounds are kept as they were."
-        : count.ToString(System.Globalization.CultureInfo.InvariantCulture) + " rounds of your history are damaged and cannot be shown. The other rounds are kept as they were.";
+    /// <summary>The player's words for rounds of the history that cannot be read (in English for the command line).</summary>
+    public static string DamagedText(int count, bool english = false) => english
+        ? (count == 1 ? "One round of your history is damaged and cannot be shown. The other rounds are kept as they were."
+            : count.ToString(System.Globalization.CultureInfo.InvariantCulture) + " rounds of your history are damaged and cannot be shown. The other rounds are kept as they were.")
+        : Texts.Plural("History.Damaged", count);
 
-    /// <summary>The player's words for rounds kept by another version of the game.</summary>
-    public static string OtherVersionText(int count) => count == 1
-        ? "One round of your history was kept by another version of the game and cannot be shown here. It is kept as it was."
-        : count.ToString(System.Globalization.CultureInfo.InvariantCulture) + " rounds of your history were kept by another version of the game and cannot be shown here. They are kept as they were.";
+    /// <summary>The player's words for rounds kept by another version of the game (in English for the command line).</summary>
+    public static string OtherVersionText(int count, bool english = false) => english
+        ? (count == 1 ? "One round of your history was kept by another version of the game and cannot be shown here. It is kept as it was."
+            : count.ToString(System.Globalization.CultureInfo.InvariantCulture) + " rounds of your history were kept by another version of the game and cannot be shown here. They are kept as they were.")
+        : Texts.Plural("History.OtherVersion", count);
 
     /// <summary>What to tell the player about <paramref name="damaged"/> rounds not read, <paramref name="otherVersion"/> of them kept by another version; null for none.</summary>
-    public static string? ProblemText(int damaged, int otherVersion) => damaged == 0 ? null
-        : otherVersion == damaged ? OtherVersionText(otherVersion)
-        : otherVersion == 0 ? DamagedText(damaged)
-        : DamagedText(damaged - otherVersion) + " " + OtherVersionText(otherVersion);
+    public static string? ProblemText(int damaged, int otherVersion, bool english = false) => damaged == 0 ? null
+        : otherVersion == damaged ? OtherVersionText(otherVersion, english)
+        : otherVersion == 0 ? DamagedText(damaged, english)
+        : DamagedText(damaged - otherVersion, english) + " " + OtherVersionText(otherVersion, english);
 
     /// <summary>How many rounds the history holds.</summary>
     public static long Count => Platform.Prefs.RecordCount;

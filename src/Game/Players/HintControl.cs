@@ -1,6 +1,7 @@
 using System.Numerics;
 using TrickTable.Engine;
 using TrickTable.Game.Art;
+using TrickTable.Game.Languages;
 using TrickTable.Game.Table;
 using TrickTable.Game.Themes;
 using static TrickTable.Rules.CardBits;
@@ -62,14 +63,16 @@ public sealed class HintControl : Behaviour
     public static HintControl Build(SceneObject canvas, GameData table, User user, TrumpSelection selection, CardSwap swap)
     {
         ArgumentNullException.ThrowIfNull(canvas);
-        var button = UiArt.Button(canvas, "HintButton", "Hint  (H)", ButtonAt, new(200, 50), primary: false);
+        var button = UiArt.Button(canvas, "HintButton", Texts.Get("Table.HintButton"), ButtonAt, new(200, 50), primary: false);
+        button.Owner.GetInChildren<TextLabel>()!.ShrinkToFit = true;
         var ring = new SceneObject("HintMarker", canvas) { Size = new(120, 160) };
         ring.Add(new Image { Sprite = HintArt.Glow, RaycastTarget = false });
 
         // The tag sits on the glow's top edge, centred (above it over a card: see Show).
-        var tag = new SceneObject("Tag", ring).SetRect(new(0.5f, 0), new(0.5f, 0.5f), Vector2.Zero, new(60, 24));
+        // Wide enough for the tag's longer words ("Podpowiedź"); a longer one shrinks.
+        var tag = new SceneObject("Tag", ring).SetRect(new(0.5f, 0), new(0.5f, 0.5f), Vector2.Zero, new(80, 24));
         tag.Add(new Image { Color = HintArt.Cyan, CornerRadius = 12, RaycastTarget = false });
-        new SceneObject("Text", tag).Fill().Add(new TextLabel { Text = HintArt.Tag, FontSize = 16, Bold = true, Color = UiArt.Ink });
+        new SceneObject("Text", tag).Fill().Add(new TextLabel { Text = HintArt.Tag, FontSize = 16, Bold = true, Color = UiArt.Ink, ShrinkToFit = true });
         ring.SetActive(false);
         var control = new SceneObject("HintControl", canvas).Add(new HintControl { table = table, user = user, selection = selection, swap = swap, marker = ring });
         button.OnClick.AddListener(control.Ask);

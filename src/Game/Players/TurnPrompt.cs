@@ -1,5 +1,6 @@
 using TrickTable.Engine;
 using TrickTable.Game.Art;
+using TrickTable.Game.Languages;
 using TrickTable.Game.Table;
 
 namespace TrickTable.Game.Players;
@@ -10,11 +11,11 @@ namespace TrickTable.Game.Players;
 /// </summary>
 public sealed class TurnPrompt : Behaviour
 {
-    public const string YourTurn = "Your turn";
+    public static string YourTurn => Texts.Get("Table.YourTurn");
 
     public const float HintSeconds = 2f;
 
-    private static readonly string[] FollowSuit = ["Follow suit: ♣", "Follow suit: ♦", "Follow suit: ♥", "Follow suit: ♠"];
+    private static readonly string[] SuitSymbols = ["♣", "♦", "♥", "♠"];
 
     public SceneObject? pill;
 
@@ -50,7 +51,7 @@ public sealed class TurnPrompt : Behaviour
             return;
         }
 
-        text.Text = FollowSuit[led - 1];
+        text.Text = Texts.Format("Table.FollowSuit", SuitSymbols[led - 1]);
         text.Color = UiArt.Warning;
         _hintLeft = HintSeconds;
     }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using TrickTable.Engine;
 using TrickTable.Game.Art;
+using TrickTable.Game.Languages;
 using TrickTable.Game.Profile;
 using TrickTable.Game.Table;
 using TrickTable.Game.Themes;
@@ -265,7 +266,7 @@ public sealed class User : Behaviour
             table.playSound(SoundArt.IllegalTap);
             if (table.messageText != null)
             {
-                table.messageText.Text = "Illegal Move";
+                table.messageText.Text = Texts.Get("Table.IllegalMove");
                 table.messageText.Owner.SetActive(true);
             }
 

@@ -1,7 +1,7 @@
 using System.Collections;
-using System.Globalization;
 using TrickTable.Engine;
 using TrickTable.Game.Art;
+using TrickTable.Game.Languages;
 using TrickTable.Game.Players;
 using TrickTable.Game.Profile;
 using TrickTable.Game.Rewards;
@@ -33,12 +33,9 @@ public sealed class Dealer : Behaviour
     /// <summary>The table object carrying the round controller.</summary>
     public SceneObject? gameManager;
 
-    public List<string> winmsg =
-    [
-        "Nice one.", "Good.", "Keep it up.", "Very good.", "You play like a pro.", "Get other one.", "Keep Going.", "Thats the spirit.",
-    ];
-
-    public List<string> losemsg = ["ohh no!", "Focus.", "Get the next.", "Try harder.", "Think and play.", "You missed it."];
+    // How many remarks of each kind there are: the draw of one takes the count, so it stays.
+    private const int Praises = 8;
+    private const int Cheers = 6;
 
     private AnimFlags? _bubble;
 
@@ -63,7 +60,7 @@ public sealed class Dealer : Behaviour
         Table.round.Pack = deck.cardValuesList;
         showTip();
         _bubble = dealerMsg?.Get<AnimFlags>();
-        StartSequence(ShowMessage("Welcome " + PlayerName.Shown, 2));
+        StartSequence(ShowMessage(Texts.Format("Table.DealerWelcome", PlayerName.Shown), 2));
     }
 
     public SceneObject? createCardFromDealer()
@@ -151,24 +148,48 @@ public sealed class Dealer : Behaviour
         _bubble?.SetBool(FadeIn, false);
     }
 
-    public void ShowWinMessage() => Remark(winmsg);
+    public void ShowWinMessage() => Remark(Praises, Praise);
 
-    public void ShowLossMessage() => Remark(losemsg);
+    public void ShowLossMessage() => Remark(Cheers, Cheer);
 
-    private void Remark(List<string> list)
+    private void Remark(int count, Func<int, string> text)
     {
         var r = Rng.Range(0, 100);
         if (r > 50)
         {
-            StartSequence(ShowMessage(list[Rng.Range(0, list.Count)], 2));
+            StartSequence(ShowMessage(text(Rng.Range(0, count)), 2));
         }
     }
+
+    /// <summary>A remark after the human took a trick.</summary>
+    public static string Praise(int i) => i switch
+    {
+        0 => Texts.Get("Table.DealerPraise1"),
+        1 => Texts.Get("Table.DealerPraise2"),
+        2 => Texts.Get("Table.DealerPraise3"),
+        3 => Texts.Get("Table.DealerPraise4"),
+        4 => Texts.Get("Table.DealerPraise5"),
+        5 => Texts.Get("Table.DealerPraise6"),
+        6 => Texts.Get("Table.DealerPraise7"),
+        _ => Texts.Get("Table.DealerPraise8"),
+    };
+
+    /// <summary>A remark after the human lost a trick.</summary>
+    public static string Cheer(int i) => i switch
+    {
+        0 => Texts.Get("Table.DealerCheer1"),
+        1 => Texts.Get("Table.DealerCheer2"),
+        2 => Texts.Get("Table.DealerCheer3"),
+        3 => Texts.Get("Table.DealerCheer4"),
+        4 => Texts.Get("Table.DealerCheer5"),
+        _ => Texts.Get("Table.DealerCheer6"),
+    };
 
     public void showTip()
     {
         if (tipText != null)
         {
-            tipText.Text = tip.ToString(CultureInfo.InvariantCulture);
+            tipText.Text = Texts.Number(tip);
         }
     }
 
@@ -188,7 +209,7 @@ public sealed class Dealer : Behaviour
             return;
         }
 
-        StartSequence(ShowMessage("Thank you " + PlayerName.Shown + " !", 2));
+        StartSequence(ShowMessage(Texts.Format("Table.DealerThanks", PlayerName.Shown), 2));
         Platform.Prefs.Batch(() =>
         {
             UserProfileManager.Coins -= tip;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using TrickTable.Engine;
+using TrickTable.Game.Languages;
 
 namespace TrickTable.Game.Presentation;
 
@@ -208,7 +209,7 @@ public sealed class MoveObject : Behaviour
         var label = chips.GetInChildren<TextLabel>();
         if (label != null)
         {
-            label.Text = coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            label.Text = Texts.Number(coins);
         }
 
         yield return new WaitSeconds(0.5f);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TrickTable.Engine;
 using TrickTable.Game.Art;
+using TrickTable.Game.Languages;
 using TrickTable.Game.Players;
 
 namespace TrickTable.Game.Presentation;
@@ -16,7 +17,8 @@ public sealed class OpponentsSetting : Behaviour
 
     private static readonly PlayerKind[] Levels = [PlayerKind.Easy, PlayerKind.Classic, PlayerKind.Strong];
 
-    private static readonly string[] Captions = ["Easy", "Classic", "Strong"];
+    /// <summary>Scene object names, by level.</summary>
+    private static readonly string[] Names = ["Easy", "Classic", "Strong"];
 
     /// <summary>The row's buttons in the order of <see cref="Words"/>.</summary>
     public Button?[] buttons = [];
@@ -31,14 +33,18 @@ public sealed class OpponentsSetting : Behaviour
     /// <summary>The row at height <paramref name="y"/> of the settings panel: caption, hint and the three choices.</summary>
     public static OpponentsSetting Build(SceneObject panel, float y)
     {
-        UiArt.Label(panel, "OpponentsCaption", "Opponents", new(24, y), new(108, 30), 22, TextAlign.Left).ShrinkToFit = true;
-        UiArt.Label(panel, "OpponentsHint", "Other seats", new(24, y + 32), new(108, 24), 17, TextAlign.Left, UiArt.Muted).ShrinkToFit = true;
+        UiArt.Label(panel, "OpponentsCaption", Texts.Get("Settings.Opponents"), new(24, y), new(92, 30), 22, TextAlign.Left).ShrinkToFit = true;
+        UiArt.Label(panel, "OpponentsHint", Texts.Get("Settings.OpponentsHint"), new(24, y + 32), new(92, 24), 17, TextAlign.Left, UiArt.Muted).ShrinkToFit = true;
         var row = new SceneObject("OpponentsSetting", panel).SetRect(Vector2.Zero, Vector2.Zero, new(0, y), Vector2.Zero);
         var setting = row.Add(new OpponentsSetting { buttons = new Button?[Levels.Length] });
+        string[] captions = [Texts.Get("Settings.OpponentsEasy"), Texts.Get("Settings.OpponentsClassic"), Texts.Get("Settings.OpponentsStrong")];
         for (var i = 0; i < Levels.Length; i++)
         {
-            var button = UiArt.Button(panel, "Opponents" + Captions[i], Captions[i], new(136 + (i * 74), y + 4), new(70, 44), primary: false);
-            button.Owner.GetInChildren<TextLabel>()!.FontSize = 18;
+            var button = UiArt.Button(panel, "Opponents" + Names[i], captions[i], new(120 + (i * 80), y + 4), new(76, 44), primary: false);
+            var caption = button.Owner.GetInChildren<TextLabel>()!;
+            caption.FontSize = 18;
+            caption.ShrinkToFit = true;
+            caption.Owner.Fill(3);
             var level = Levels[i];
             button.OnClick.AddListener(() => setting.Choose(level));
             setting.buttons[i] = button;

@@ -1,4 +1,5 @@
 using TrickTable.Engine;
+using TrickTable.Game.Languages;
 
 namespace TrickTable.Game.Presentation;
 
@@ -80,7 +81,7 @@ public sealed class Settings : Behaviour
     {
         if (volumeText != null)
         {
-            volumeText.Text = volume == 0 ? "Off" : volume.ToString(System.Globalization.CultureInfo.InvariantCulture) + " %";
+            volumeText.Text = volume == 0 ? Texts.Get("Settings.VolumeOff") : Texts.Format("Settings.VolumePercent", volume);
         }
     }
 

@@ -88,9 +88,6 @@ public sealed class Pulse : Behaviour
 /// <summary>Shows a stack of chips on the pot while it holds a stake.</summary>
 public sealed class PotLook : Behaviour
 {
-    // Built once: the label is compared with it whenever it changes.
-    private static readonly string EmptyPot = GameData.ChipsLabel(0);
-
     private int _version = -1;
 
     protected override void OnReload() => _version = -1;
@@ -106,8 +103,9 @@ public sealed class PotLook : Behaviour
             return;
         }
 
+        // The empty pot's label in the language in force, read only when the label changed.
         _version = Amount.Version;
-        Chips.SetActive(Amount.Text != EmptyPot);
+        Chips.SetActive(Amount.Text != GameData.ChipsLabel(0));
     }
 }
 

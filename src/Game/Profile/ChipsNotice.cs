@@ -1,5 +1,5 @@
-using System.Globalization;
 using TrickTable.Engine;
+using TrickTable.Game.Languages;
 
 namespace TrickTable.Game.Profile;
 
@@ -10,8 +10,6 @@ namespace TrickTable.Game.Profile;
 /// </summary>
 public sealed class ChipsNotice : Behaviour
 {
-    public const string NoneReady = "No video, spin or daily reward is ready right now. Come back a little later.";
-
     public const float WayWidth = 204;
     public const float WayGap = 14;
 
@@ -43,8 +41,7 @@ public sealed class ChipsNotice : Behaviour
     {
         if (reason != null)
         {
-            reason.Text = "A table needs more than " + Plain(MenuBehavior.TableMinimum) + " chips and the stake of " + Plain(stake)
-                + ". You have " + Plain(UserProfileManager.Coins) + " chips.";
+            reason.Text = Texts.Format("Menu.NoticeReason", MenuBehavior.TableMinimum, stake, UserProfileManager.Coins);
         }
 
         Button? first = null;
@@ -76,8 +73,6 @@ public sealed class ChipsNotice : Behaviour
         noneReady?.Owner.SetActive(shown == 0);
         Owner.World.Ui.Navigation.Offer(first ?? close);
     }
-
-    private static string Plain(int n) => n.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>One way to get chips: its button and whether it can be used now.</summary>
     public sealed record Way(Button Button, Func<bool> Ready);

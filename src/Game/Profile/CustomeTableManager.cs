@@ -1,5 +1,5 @@
-using System.Globalization;
 using TrickTable.Engine;
+using TrickTable.Game.Languages;
 using TrickTable.Game.Presentation;
 using TrickTable.Game.Rewards;
 using TrickTable.Game.Table;
@@ -12,11 +12,13 @@ namespace TrickTable.Game.Profile;
 /// </summary>
 public sealed class CustomeTableManager : Behaviour
 {
-    public const string WrongAmount = "Please Select Appropriate Amount !!!!";
+    /// <summary>The toast of a refused stake.</summary>
+    public static string WrongAmount => Texts.Get("PrivateTable.WrongAmount");
 
-    public const string AllInTitle = "Stake all your chips?";
+    public static string AllInTitle => Texts.Get("PrivateTable.AllInTitle");
 
-    public const string AllInQuestion = "This table stakes all your {0} chips on its first round. Play it?";
+    /// <summary>The question's text for a balance of <paramref name="coins"/>, all of which the table stakes.</summary>
+    public static string AllInQuestion(int coins) => Texts.Plural("PrivateTable.AllInQuestion", coins);
 
     public static CustomeTableManager? instance;
 
@@ -202,7 +204,7 @@ public sealed class CustomeTableManager : Behaviour
         _pendingStart = start;
         if (allInText != null)
         {
-            allInText.Text = string.Format(CultureInfo.InvariantCulture, AllInQuestion, StakeText(UserProfileManager.Coins));
+            allInText.Text = AllInQuestion(UserProfileManager.Coins);
         }
 
         allInConfirm.SetActive(true);
@@ -252,10 +254,8 @@ public sealed class CustomeTableManager : Behaviour
         }
     }
 
-    /// <summary>A stake as both controls show it: 1,500.</summary>
-    public static string StakeText(int stake) => stake.ToString("N0", CultureInfo.InvariantCulture);
-
-    private static string Plain(int n) => n.ToString(CultureInfo.InvariantCulture);
+    /// <summary>A stake as both controls show it, grouped the language's way: 1,500 / 1.500.</summary>
+    public static string StakeText(int stake) => Texts.Number(stake);
 
     private static void SetColor(TextLabel? label, Color color)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TrickTable.Engine;
 using TrickTable.Game.Art;
+using TrickTable.Game.Languages;
 
 namespace TrickTable.Game.Profile;
 
@@ -17,10 +18,13 @@ public sealed class GalleryBrowser : Behaviour, ITakesNavigationKeys
     public const float RowHeight = 52;
     public const float PreviewSize = 44;
 
-    public const string EmptyFolder = "This folder is empty";
-    public const string NoPictures = "No pictures in this folder";
-    public const string CannotOpen = "This folder cannot be opened";
-    public const string NothingThere = "No folder or picture at that path";
+    public static string EmptyFolder => Texts.Get("Profile.EmptyFolder");
+
+    public static string NoPictures => Texts.Get("Profile.NoPictures");
+
+    public static string CannotOpen => Texts.Get("Profile.CannotOpen");
+
+    public static string NothingThere => Texts.Get("Profile.NothingThere");
 
     /// <summary>Letters typed within this many seconds of each other make one name to jump to.</summary>
     public const double TypeAheadSeconds = 1;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TrickTable.Engine;
 using TrickTable.Game.Art;
+using TrickTable.Game.Languages;
 using TrickTable.Game.Presentation;
 
 namespace TrickTable.Game.Profile;
@@ -14,7 +15,6 @@ public sealed class MediaSelector : Behaviour
 {
     public const string CUSTOM_AVATAR = "userCustomAvatar";
     public const string CouldNotLoad = "Could Not Load Image Please Select Other Image";
-    public const string Title = "Select Photo From Gallery";
 
     /// <summary>
     /// Side of the kept photo (1 MB). The biggest frame is the profile panel's 140 canvas units,
@@ -121,7 +121,7 @@ public sealed class MediaSelector : Behaviour
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
         {
-            NativeToast.Show(CouldNotLoad + "\"");
+            NativeToast.Show(Texts.Get("Profile.CouldNotLoad"));
             Log.Debug(CouldNotLoad + Log.Printable(e.Message));
             return UserDP.instance?.getSprite(0);
         }

@@ -1,4 +1,5 @@
 using TrickTable.Engine;
+using TrickTable.Game.Languages;
 using TrickTable.Game.Players;
 using TrickTable.Game.Presentation;
 using TrickTable.Game.Services;
@@ -13,10 +14,13 @@ namespace TrickTable.Game.Profile;
 /// </summary>
 public sealed class MenuBehavior : Behaviour
 {
-    public const string NoMoney = "You Dont Have Enough Money";
-    public const string NoChips = "You Dont have enough Chips !!!!";
-    public const string PressAgain = "Press Agnain To Exit";
-    public const string ClickOnApp = "Click On App To Download Now";
+    public static string NoMoney => Texts.Get("Menu.NoMoney");
+
+    public static string NoChips => Texts.Get("Menu.NoChips");
+
+    public static string PressAgain => Texts.Get("Menu.PressAgain");
+
+    public static string ClickOnApp => Texts.Get("Menu.ClickOnApp");
 
     /// <summary>The balance must be above this to start a table.</summary>
     public const int TableMinimum = 1000;

@@ -8,8 +8,11 @@ public static class PlayerName
 {
     public const int MaxLength = 20;
 
-    /// <summary>The stored name, cut to <see cref="MaxLength"/>.</summary>
-    public static string Shown => Clip(UserProfileManager.UserName);
+    /// <summary>The name a new profile stores; it is shown in the player's language.</summary>
+    public const string Default = "Guest";
+
+    /// <summary>The stored name, cut to <see cref="MaxLength"/>; the default name in the language in force.</summary>
+    public static string Shown => UserProfileManager.UserName == Default ? Languages.Texts.Get("Profile.DefaultName") : Clip(UserProfileManager.UserName);
 
     /// <summary>The first <see cref="MaxLength"/> characters, a surrogate pair never split.</summary>
     public static string Clip(string name)

@@ -1,4 +1,5 @@
 using TrickTable.Engine;
+using TrickTable.Game.Languages;
 using TrickTable.Game.Presentation;
 
 namespace TrickTable.Game.Profile;
@@ -6,7 +7,7 @@ namespace TrickTable.Game.Profile;
 /// <summary>Shares an invitation: on the desktop its subject and text go to the clipboard.</summary>
 public sealed class ShareApp : Behaviour
 {
-    public const string Copied = "Invitation copied to the clipboard";
+    public static string Copied => Texts.Get("Menu.ShareCopied");
 
     public string subject = "";
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TrickTable.Engine;
 using TrickTable.Game.Art;
+using TrickTable.Game.Languages;
 using TrickTable.Game.Presentation;
 
 namespace TrickTable.Game.Profile;
@@ -13,10 +14,13 @@ namespace TrickTable.Game.Profile;
 /// </summary>
 public sealed class StoreNotice : Behaviour, ITakesNavigationKeys
 {
-    public const string CannotSave = "Progress cannot be saved";
-    public const string SavedAgain = "Progress saved again";
-    public const string CannotRead = "Profile cannot be read";
-    public const string ReadAgain = "Saved profile found";
+    public static string CannotSave => Texts.Get("Profile.CannotSave");
+
+    public static string SavedAgain => Texts.Get("Profile.SavedAgain");
+
+    public static string CannotRead => Texts.Get("Profile.CannotRead");
+
+    public static string ReadAgain => Texts.Get("Profile.ReadAgain");
 
     /// <summary>Seconds of real time between retries while the store refuses writes.</summary>
     public const float RetrySeconds = 3f;
@@ -45,7 +49,7 @@ public sealed class StoreNotice : Behaviour, ITakesNavigationKeys
         panel?.SetActive(false);
         if (Platform.HasPrefs && Platform.Prefs.StartNotice is { } start)
         {
-            Post("Saved profile damaged", start);
+            Post(Texts.Get("Profile.DamagedProfile"), StoreReasons.Told(start));
         }
     }
 
@@ -109,7 +113,7 @@ public sealed class StoreNotice : Behaviour, ITakesNavigationKeys
 
             if (wasUnread)
             {
-                Post(ReadAgain, "Your saved profile can be read again and is used from now on. What the temporary profile won is not kept.");
+                Post(ReadAgain, Texts.Get("Profile.ReadAgainText"));
             }
             else
             {
@@ -125,11 +129,11 @@ public sealed class StoreNotice : Behaviour, ITakesNavigationKeys
             _sinceRetry = 0;
             if (_unread)
             {
-                Show(CannotRead, Sentence(now) + " Play goes on with a temporary profile, which is never saved over yours.", isProblem: true);
+                Show(CannotRead, Texts.Format("Profile.CannotReadText", Sentence(StoreReasons.Told(now))), isProblem: true);
             }
             else
             {
-                Show(CannotSave, Sentence(now) + " Play goes on, and everything is saved as soon as the game can write again.", isProblem: true);
+                Show(CannotSave, Texts.Format("Profile.CannotSaveText", Sentence(StoreReasons.Told(now))), isProblem: true);
             }
         }
     }
@@ -172,10 +176,14 @@ public sealed class StoreNotice : Behaviour, ITakesNavigationKeys
         text.Wrap = true;
         text.ShrinkToFit = true;
         text.RichText = false;
-        var ok = UiArt.Button(card, "OkButton", "OK", new(210, 190), new(180, 52));
+        var ok = UiArt.Button(card, "OkButton", Texts.Get("Common.OK"), new(210, 190), new(180, 52));
         var notice = root.Add(new StoreNotice { panel = panel, title = heading, body = text });
         panel.Add(new ModalPanel { OnClose = notice.Close });
         ok.OnClick.AddListener(notice.Close);
+
+        // Built once for the whole run: a language chosen later speaks here too.
+        var okCaption = ok.Owner.GetInChildren<TextLabel>()!;
+        Texts.Changed += () => okCaption.Text = Texts.Get("Common.OK");
         return notice;
     }
 }

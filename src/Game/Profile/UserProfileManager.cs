@@ -1,4 +1,5 @@
 using TrickTable.Engine;
+using TrickTable.Game.Languages;
 using TrickTable.Game.Themes;
 
 namespace TrickTable.Game.Profile;
@@ -19,7 +20,7 @@ public sealed class UserProfileManager : Behaviour
     public static UserProfileManager? instance;
 
     public static int _coins;
-    public static string _userName = "Guest";
+    public static string _userName = PlayerName.Default;
 
     private static bool _balanceTold;
 
@@ -116,7 +117,7 @@ public sealed class UserProfileManager : Behaviour
             if (_temporary && prefs.IsRead)
             {
                 _temporary = false;
-                _userName = "Guest";
+                _userName = PlayerName.Default;
                 Log.Error("Profile: the saved profile can be read now and is used from here on; the temporary profile is dropped");
                 InitialiseProfile();
             }
@@ -137,7 +138,11 @@ public sealed class UserProfileManager : Behaviour
             ? "The stored chip balance (" + Plain(stored) + ") is below zero"
             : "The stored chip balance cannot be read";
         Log.Error("Profile: " + what + "; it counts as 0 chips");
-        StoreNotice.Post("Chip balance", what + ", so it counts as 0 chips. It stays as stored until the game next changes your chips.");
+
+        // The stored figure as it is stored, ungrouped: it is what an edited store holds.
+        StoreNotice.Post(
+            Texts.Get("Profile.BalanceTitle"),
+            stored < 0 ? Texts.Format("Profile.BalanceBelowZero", Plain(stored)) : Texts.Get("Profile.BalanceUnreadable"));
     }
 
     public static void ResetStatics()
@@ -147,7 +152,7 @@ public sealed class UserProfileManager : Behaviour
         _temporary = false;
         instance = null;
         _coins = 0;
-        _userName = "Guest";
+        _userName = PlayerName.Default;
     }
 
     /// <summary>
@@ -228,11 +233,11 @@ public sealed class UserProfileManager : Behaviour
     public void updateCoins()
     {
         var coins = Coins;
-        SetText(MainCanvas_totalCoins, Plain(coins));
-        SetText(totalCoins, "Chips: " + Plain(coins));
-        SetText(totalMatchs, "Total Matches: " + Plain(TotalMatches));
-        SetText(totalWins, "Total Win: " + Plain(MatchWin));
-        SetText(totalCollectedCoin, "Total Chips Collected: " + Plain(WinCoin));
+        SetText(MainCanvas_totalCoins, Texts.Number(coins));
+        SetText(totalCoins, Texts.Format("Profile.StatChips", coins));
+        SetText(totalMatchs, Texts.Format("Profile.StatMatches", TotalMatches));
+        SetText(totalWins, Texts.Format("Profile.StatWins", MatchWin));
+        SetText(totalCollectedCoin, Texts.Format("Profile.StatCollected", WinCoin));
     }
 
     /// <summary>Shows the stored picture choice in the panel and the header; 4 and up is the photo.</summary>
@@ -293,13 +298,15 @@ public sealed class UserProfileManager : Behaviour
     {
         var text = nameInput?.Get<InputField>()?.Text ?? "";
         var stored = UserName;
-        if (stored.Length <= PlayerName.MaxLength || text != PlayerName.Clip(stored))
+        // The default name, left as the field showed it in the player's language, stays stored as it was.
+        var unchanged = text == PlayerName.Shown && (stored == PlayerName.Default || stored.Length > PlayerName.MaxLength);
+        if (!unchanged)
         {
             _userName = text;
             UserName = text;
         }
 
-        SetText(nameText, PlayerName.Clip(text));
+        SetText(nameText, PlayerName.Shown);
         nameInput?.SetActive(false);
         nameText?.Owner.SetActive(true);
         UpdateProfile();

@@ -2,6 +2,7 @@ using System.Numerics;
 using TrickTable.Engine;
 using TrickTable.Game.Art;
 using TrickTable.Game.Continue;
+using TrickTable.Game.Languages;
 using TrickTable.Game.Players;
 
 namespace TrickTable.Game.Scenes;
@@ -12,7 +13,7 @@ public static class ContinueScreen
     public static ContinueOffer Build(SceneObject canvas, Button play, GoOnOffer goOn)
     {
         var alone = play.Owner.LocalPosition;
-        var button = UiArt.Button(canvas, "ContinueButton", "Continue", new(alone.X - 200, alone.Y), new(380, 76));
+        var button = UiArt.Button(canvas, "ContinueButton", Texts.Get("Menu.ContinueButton"), new(alone.X - 200, alone.Y), new(380, 76));
         var title = button.Owner.GetInChildren<TextLabel>()!;
         title.FontSize = 28;
         title.Owner.SetRect(Vector2.Zero, Vector2.Zero, new(0, 4), new(380, 42));
@@ -49,13 +50,13 @@ public static class ContinueScreen
         panel.Add(new Image { Color = Color.Black.WithAlpha(0.6f) });
         panel.Add(new ModalPanel());
         var box = UiArt.DialogObject(panel, "Box", new(350, 200), new(580, 320));
-        UiArt.Label(box, "Title", ContinueOffer.QuestionTitle, new(0, 22), new(580, 44), 30, color: UiArt.Gold).Bold = true;
+        UiArt.Label(box, "Title", Texts.Get("Menu.AbandonTitle"), new(0, 22), new(580, 44), 30, color: UiArt.Gold).Bold = true;
         var text = UiArt.Label(box, "AbandonQuestionText", "", new(40, 80), new(500, 116), 21);
         text.Wrap = true;
         text.ShrinkToFit = true;
-        var keep = UiArt.Button(box, "KeepMatchButton", "Keep it", new(40, 224), new(230, 64));
+        var keep = UiArt.Button(box, "KeepMatchButton", Texts.Get("Menu.KeepIt"), new(40, 224), new(230, 64));
         keep.Preferred = true;
-        var abandon = UiArt.Button(box, "AbandonMatchButton", "Abandon it", new(310, 224), new(230, 64), primary: false);
+        var abandon = UiArt.Button(box, "AbandonMatchButton", Texts.Get("Menu.AbandonIt"), new(310, 224), new(230, 64), primary: false);
         panel.SetActive(false);
         return (panel, text, keep, abandon);
     }
@@ -68,13 +69,13 @@ public static class ContinueScreen
         var box = UiArt.DialogObject(panel, "Box", new(340, 210), new(600, 300));
         new SceneObject("Icon", box).SetRect(Vector2.Zero, Vector2.Zero, new(32, 26), new(40, 40))
             .Add(new Image { Sprite = UiArt.NoticeIcon, RaycastTarget = false });
-        var title = UiArt.Label(box, "Title", ContinueOffer.DamagedTitle, new(84, 22), new(490, 48), 28, TextAlign.Left, UiArt.Gold);
+        var title = UiArt.Label(box, "Title", Texts.Get("Menu.DamagedTitle"), new(84, 22), new(490, 48), 28, TextAlign.Left, UiArt.Gold);
         title.Bold = true;
         title.ShrinkToFit = true;
         var text = UiArt.Label(box, "KeptMatchNoticeText", "", new(36, 86), new(528, 110), 21, TextAlign.Left);
         text.Wrap = true;
         text.ShrinkToFit = true;
-        var ok = UiArt.Button(box, "NoticeOkButton", "OK", new(220, 214), new(160, 60));
+        var ok = UiArt.Button(box, "NoticeOkButton", Texts.Get("Common.OK"), new(220, 214), new(160, 60));
         ok.Preferred = true;
         panel.SetActive(false);
         return (panel, text, ok);

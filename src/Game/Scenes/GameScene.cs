@@ -1,6 +1,7 @@
 using System.Numerics;
 using TrickTable.Engine;
 using TrickTable.Game.Art;
+using TrickTable.Game.Languages;
 using TrickTable.Game.Players;
 using TrickTable.Game.Presentation;
 using TrickTable.Game.Profile;
@@ -157,29 +158,35 @@ public static class GameScene
         var bubbleGroup = bubble.Add(new CanvasGroup { Alpha = 0, BlocksRaycasts = false });
         bubble.Add(new AnimFlags()).AddFade(Dealer.FadeIn, bubbleGroup, 0, 1, 0.25f);
 
-        var tipPanel = UiArt.PanelObject(canvas, "TipPanel", new(372, 30), new(188, 92));
-        UiArt.Label(tipPanel, "TipTitle", "Tip the dealer", new(0, 4), new(188, 24), 17, color: UiArt.Muted);
+        // Between the help control and the dealer; the give button is wide enough for a verb ("Donner").
+        var tipPanel = UiArt.PanelObject(canvas, "TipPanel", new(312, 30), new(248, 92));
+        var tipTitle = UiArt.Label(tipPanel, "TipTitle", Texts.Get("Table.TipTitle"), new(4, 4), new(240, 24), 17, color: UiArt.Muted);
+        tipTitle.ShrinkToFit = true;
         var minus = UiArt.Button(tipPanel, "TipMinus", "−", new(8, 32), new(40, 40), primary: false);
-        var tipText = UiArt.Label(tipPanel, "TipText", "100", new(48, 32), new(56, 40), 22, color: UiArt.Gold);
-        var plus = UiArt.Button(tipPanel, "TipPlus", "+", new(104, 32), new(40, 40), primary: false);
-        var give = UiArt.Button(tipPanel, "TipGive", "Tip", new(146, 32), new(36, 40));
-        give.Owner.GetInChildren<TextLabel>()!.FontSize = 17;
+        var tipText = UiArt.Label(tipPanel, "TipText", "100", new(48, 32), new(64, 40), 22, color: UiArt.Gold);
+        tipText.ShrinkToFit = true;
+        var plus = UiArt.Button(tipPanel, "TipPlus", "+", new(112, 32), new(40, 40), primary: false);
+        var give = UiArt.Button(tipPanel, "TipGive", Texts.Get("Table.TipButton"), new(158, 32), new(82, 40));
+        var giveLabel = give.Owner.GetInChildren<TextLabel>()!;
+        giveLabel.FontSize = 17;
+        giveLabel.ShrinkToFit = true;
 
         // Trump selection: the panel with its five buttons, and the indicator.
         var trumpHolder = Place(canvas, "TrumpHolder", TableLayout.TrumpHolder, Vector2.Zero);
         var indicator = Place(trumpHolder, "TrumpIndicator", new(148, 0), new(72, 72), anchor: new(0.5f, 0.5f));
         indicator.Add(new Image { RaycastTarget = false });
-        var caption = UiArt.Label(indicator, "Caption", "Trump", new(-14, -30), new(100, 24), 17, color: UiArt.Muted);
+        var caption = Fit(UiArt.Label(indicator, "Caption", Texts.Get("Table.TrumpCaption"), new(-14, -30), new(100, 24), 17, color: UiArt.Muted));
         indicator.Add(new CaptionLook { Source = indicator.Get<Image>(), Caption = caption });
 
         var panel = new SceneObject("TrumpPanel", canvas).Fill();
         panel.Add(new Image { Color = Dim });
         var box = UiArt.DialogObject(panel, "Box", new(290, 210), new(700, 260));
-        UiArt.Label(box, "Title", "Choose the trump suit", new(0, 18), new(700, 40), 30, color: UiArt.Gold).Bold = true;
-        UiArt.Label(box, "Hint", "or leave it to the next two cards of the pack", new(0, 58), new(700, 28), 19, color: UiArt.Muted);
+        Fit(UiArt.Label(box, "Title", Texts.Get("Table.ChooseTrump"), new(0, 18), new(700, 40), 30, color: UiArt.Gold)).Bold = true;
+        Fit(UiArt.Label(box, "Hint", Texts.Get("Table.ChooseTrumpHint"), new(0, 58), new(700, 28), 19, color: UiArt.Muted));
         var symbols = new SceneObject?[5];
         var selection = new TrumpSelection { gameManager = table, panel = panel, trumpSuitImage = indicator, suiteSymbols = symbols };
-        string[] trumpNames = ["1  Clubs", "2  Diamonds", "3  Hearts", "4  Spades", "5  The pack"];
+        // The key that presses the button, then what it names.
+        string[] trumpNames = ["1  " + Texts.Get("Common.Clubs"), "2  " + Texts.Get("Common.Diamonds"), "3  " + Texts.Get("Common.Hearts"), "4  " + Texts.Get("Common.Spades"), "5  " + Texts.Get("Table.ThePack")];
         for (var s = 1; s <= 5; s++)
         {
             var b = Place(box, "Suit" + s, new(90 + ((s - 1) * 130), 150), new(110, 110), anchor: Vector2.Zero);
@@ -188,7 +195,7 @@ public static class GameScene
             var trumpButton = b.Add(new Button());
             trumpButton.OnClick.AddListener(() => selection.onClick(choice));
             ButtonLook.On(trumpButton, 51);
-            UiArt.Label(b, "Caption", trumpNames[s - 1], new(-15, 116), new(140, 26), 18, color: UiArt.Text);
+            Fit(UiArt.Label(b, "Caption", trumpNames[s - 1], new(-15, 116), new(140, 26), 18, color: UiArt.Text));
             symbols[s - 1] = b;
             selection.suitSprites[s - 1] = TableDecor.TrumpIndicator(s);
         }
@@ -210,12 +217,12 @@ public static class GameScene
         var swapPanel = new SceneObject("CardListPanel", canvas).Fill();
         swapPanel.Add(new Image { Color = Dim });
         var swapBox = UiArt.DialogObject(swapPanel, "Box", TableLayout.SwapBox, TableLayout.SwapBoxSize);
-        var info = UiArt.Label(swapBox, "Info", "", new(0, 34), new(TableLayout.SwapBoxSize.X, 40), 28, color: UiArt.Gold);
+        var info = Fit(UiArt.Label(swapBox, "Info", "", new(0, 34), new(TableLayout.SwapBoxSize.X, 40), 28, color: UiArt.Gold));
         info.Bold = true;
         var slots = new SceneObject[10];
-        var progress = UiArt.Label(swapBox, "Progress", "", new(0, 296), new(TableLayout.SwapBoxSize.X, 26), 19, color: UiArt.Muted);
+        var progress = Fit(UiArt.Label(swapBox, "Progress", "", new(0, 296), new(TableLayout.SwapBoxSize.X, 26), 19, color: UiArt.Muted));
         var swap = new CardSwap { cardListPanel = swapPanel, info = info, progressText = progress, cardList = slots, gameManager = table };
-        var swapKeys = UiArt.Label(swapBox, "Keys", "Keys 1–9 and 0 pick a card", new(24, 300), new(320, 26), 17, TextAlign.Left, UiArt.Muted);
+        var swapKeys = Fit(UiArt.Label(swapBox, "Keys", Texts.Get("Table.SwapKeys"), new(24, 300), new(320, 26), 17, TextAlign.Left, UiArt.Muted));
         swapKeys.Owner.SetActive(false);
         var rowLeft = (TableLayout.SwapBoxSize.X - (9 * TableLayout.SwapSpacing)) / 2;
         for (var k = 0; k < 10; k++)
@@ -265,7 +272,7 @@ public static class GameScene
         Place(remainingButton, "Icon", new(26, 26), new(32, 32), anchor: Vector2.Zero).Add(new Image { Sprite = UiArt.RemainingCardsIcon, RaycastTarget = false });
         var closedAt = TableLayout.RemainingPanelOpen + new Vector2(RemainingCards.Steps * RemainingCards.StepSize, 0);
         var remainingPanel = UiArt.PanelObject(canvas, "RemainingPanel", closedAt, TableLayout.RemainingPanelSize);
-        UiArt.Label(remainingPanel, "Title", "Cards not yet played", new(0, 12), new(TableLayout.RemainingPanelSize.X, 30), 21, color: UiArt.Gold).Bold = true;
+        Fit(UiArt.Label(remainingPanel, "Title", Texts.Get("Table.RemainingTitle"), new(0, 12), new(TableLayout.RemainingPanelSize.X, 30), 21, color: UiArt.Gold)).Bold = true;
         var lines = new TextLabel?[4];
         for (var i = 0; i < 4; i++)
         {
@@ -278,12 +285,14 @@ public static class GameScene
         var remaining = new SceneObject("RemainingCards", canvas).Add(new RemainingCards { gameManager = table, panel = remainingPanel, textObjects = lines });
         new SceneObject("Rule", remainingPanel).SetRect(Vector2.Zero, Vector2.Zero, new(16, 218), new(TableLayout.RemainingPanelSize.X - 32, 1))
             .Add(new Image { Color = UiArt.PanelBorder, RaycastTarget = false });
-        UiArt.Label(remainingPanel, "TricksTitle", "Tricks this round", new(0, 224), new(TableLayout.RemainingPanelSize.X, 28), 19, color: UiArt.Gold).Bold = true;
+        Fit(UiArt.Label(remainingPanel, "TricksTitle", Texts.Get("Table.TricksTitle"), new(0, 224), new(TableLayout.RemainingPanelSize.X, 28), 19, color: UiArt.Gold)).Bold = true;
         var trickLines = new TextLabel?[10];
         for (var k = 0; k < 10; k++)
         {
             var column = k / 5;
-            trickLines[k] = UiArt.Label(remainingPanel, "Trick" + (k + 1), "", new(20 + (column * 150), 256 + (k % 5 * 26)), new(146, 26), 17, TextAlign.Left);
+            // The first line also says that no trick is played yet: it may run across both columns.
+            var width = k == 0 ? TableLayout.RemainingPanelSize.X - 40 : 146;
+            trickLines[k] = UiArt.Label(remainingPanel, "Trick" + (k + 1), "", new(20 + (column * 150), 256 + (k % 5 * 26)), new(width, 26), 17, TextAlign.Left);
             trickLines[k]!.ShrinkToFit = true;
         }
 
@@ -299,11 +308,11 @@ public static class GameScene
         var quitPanel = new SceneObject("QuitPanel", canvas).Fill();
         quitPanel.Add(new Image { Color = Dim });
         var quitBox = UiArt.DialogObject(quitPanel, "Box", new(370, 230), new(540, 260));
-        UiArt.Label(quitBox, "Title", "Leave the table?", new(0, 24), new(540, 44), 32, color: UiArt.Gold).Bold = true;
-        UiArt.Label(quitBox, "Text", "The match ends and this round's stake is lost.", new(20, 80), new(500, 60), 21).Wrap = true;
-        var no = UiArt.Button(quitBox, "QuitNo", "No", new(40, 170), new(210, 64), primary: false);
+        Fit(UiArt.Label(quitBox, "Title", Texts.Get("Table.LeaveTitle"), new(0, 24), new(540, 44), 32, color: UiArt.Gold)).Bold = true;
+        UiArt.Label(quitBox, "Text", Texts.Get("Table.LeaveText"), new(20, 80), new(500, 60), 21).Wrap = true;
+        var no = UiArt.Button(quitBox, "QuitNo", Texts.Get("Common.No"), new(40, 170), new(210, 64), primary: false);
         no.Preferred = true;
-        var yes = UiArt.Button(quitBox, "QuitYes", "Yes", new(290, 170), new(210, 64));
+        var yes = UiArt.Button(quitBox, "QuitYes", Texts.Get("Common.Yes"), new(290, 170), new(210, 64));
         var windows = quitPanel.Add(new WindowManager { QuitCanvas = quitPanel.Add(new CanvasGroup()), remaining = remaining });
         var quitPress = quitButton.Add(new Button());
         quitPress.OnClick.AddListener(windows.DoQuit);
@@ -359,7 +368,7 @@ public static class GameScene
         var text = UiArt.Label(pill, "Text", TurnPrompt.YourTurn, new(0, 4), new(200, 32), 24, color: UiArt.Gold);
         text.Bold = true;
         text.ShrinkToFit = true;
-        var keys = UiArt.Label(pill, "Keys", "← →  then Enter", new(0, 36), new(200, 22), 16, color: UiArt.Muted);
+        var keys = Fit(UiArt.Label(pill, "Keys", Texts.Get("Table.TurnKeys"), new(0, 36), new(200, 22), 16, color: UiArt.Muted));
         pill.SetActive(false);
         return new SceneObject("TurnPromptLogic", canvas).Add(new TurnPrompt { pill = pill, text = text, keys = keys, gameManager = table, hand = hand });
     }
@@ -367,11 +376,11 @@ public static class GameScene
     /// <summary>The last-trick control by the hand and the overlay it shows over the table while held.</summary>
     private static LastTrickReview LastTrickOverlay(SceneObject canvas, SceneObject table, Template cardPrefab)
     {
-        var control = UiArt.Button(canvas, "LastTrickButton", "Last trick  (L)", TableLayout.LastTrickButton, new(200, 50), primary: false);
-        control.Owner.GetInChildren<TextLabel>()!.FontSize = 19;
+        var control = UiArt.Button(canvas, "LastTrickButton", Texts.Get("Table.LastTrickButton"), TableLayout.LastTrickButton, new(200, 50), primary: false);
+        Fit(control.Owner.GetInChildren<TextLabel>()!).FontSize = 19;
         var overlay = UiArt.PanelObject(canvas, "LastTrick", new(430, 190), new(420, 300));
         overlay.Get<Image>()!.Color = UiArt.Dialog;
-        UiArt.Label(overlay, "Title", "Last trick", new(0, 12), new(420, 34), 26, color: UiArt.Gold).Bold = true;
+        Fit(UiArt.Label(overlay, "Title", Texts.Get("Table.LastTrickTitle"), new(0, 12), new(420, 34), 26, color: UiArt.Gold)).Bold = true;
         var review = new LastTrickReview { overlay = overlay, gameManager = table, control = control };
         for (var i = 0; i < 3; i++)
         {
@@ -387,9 +396,9 @@ public static class GameScene
             review.names[i]!.ShrinkToFit = true;
         }
 
-        review.winner = UiArt.Label(overlay, "Winner", "", new(0, 236), new(420, 30), 22, color: UiArt.Gold);
+        review.winner = Fit(UiArt.Label(overlay, "Winner", "", new(0, 236), new(420, 30), 22, color: UiArt.Gold));
         review.winner.Bold = true;
-        review.empty = UiArt.Label(overlay, "Empty", LastTrickReview.Nothing, new(0, 126), new(420, 30), 21);
+        review.empty = Fit(UiArt.Label(overlay, "Empty", LastTrickReview.Nothing, new(0, 126), new(420, 30), 21));
         overlay.SetActive(false);
         new SceneObject("LastTrickReview", canvas).Add(review);
         control.OnClick.AddListener(review.Peek);
@@ -430,6 +439,13 @@ public static class GameScene
         return seat;
     }
 
+    /// <summary>A label that shrinks to its box when a language's text is longer than the box.</summary>
+    private static TextLabel Fit(TextLabel label)
+    {
+        label.ShrinkToFit = true;
+        return label;
+    }
+
     private static SceneObject Place(SceneObject parent, string name, Vector2 centre, Vector2 size, Vector2? anchor = null)
     {
         var o = new SceneObject(name, parent);
@@ -452,8 +468,8 @@ public static class GameScene
         var notice = new SceneObject("AwayNotice", canvas).Fill();
         notice.Add(new Image { Color = Dim, RaycastTarget = false });
         var pill = UiArt.DialogObject(notice, "Pill", new(390, 300), new(500, 96));
-        UiArt.Label(pill, "Title", "Paused", new(0, 10), new(500, 40), 30, color: UiArt.Gold).Bold = true;
-        UiArt.Label(pill, "Text", "The table waits while its window is away", new(0, 52), new(500, 30), 20, color: UiArt.Text);
+        Fit(UiArt.Label(pill, "Title", Texts.Get("Table.PausedTitle"), new(0, 10), new(500, 40), 30, color: UiArt.Gold)).Bold = true;
+        Fit(UiArt.Label(pill, "Text", Texts.Get("Table.PausedText"), new(16, 52), new(468, 30), 20, color: UiArt.Text));
         canvas.Add(new PauseWhenAway { quit = windows, notice = notice });
         return notice;
     }

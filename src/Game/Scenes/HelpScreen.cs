@@ -1,6 +1,7 @@
 using System.Numerics;
 using TrickTable.Engine;
 using TrickTable.Game.Art;
+using TrickTable.Game.Languages;
 using TrickTable.Game.Themes;
 
 namespace TrickTable.Game.Scenes;
@@ -12,45 +13,47 @@ namespace TrickTable.Game.Scenes;
 /// </summary>
 public static class HelpScreen
 {
-
-    private static readonly (string Title, string Text)[] Left =
+    // Read when the screen is built, in the language then in force.
+    private static (string Title, string Text)[] Left() =>
     [
-        ("Targets", "Each round all three players get ten cards and a target of 2, 3 or 5 tricks; the targets pass one seat on every round. Take at least your target."),
-        ("Trumps", "The player with target 5 sees five cards and names trumps or leaves them to the pack: then the higher of the next two cards names the suit (on equal ranks that player picks one). A trump beats any other card."),
-        ("Following suit", "Play a card of the suit led when you have one; otherwise any card. The highest trump takes the trick, else the highest card of the suit led. The winner leads the next trick."),
+        (Texts.Get("Help.TargetsTitle"), Texts.Get("Help.TargetsText")),
+        (Texts.Get("Help.TrumpsTitle"), Texts.Get("Help.TrumpsText")),
+        (Texts.Get("Help.FollowTitle"), Texts.Get("Help.FollowText")),
     ];
 
-    private static readonly (string Title, string Text)[] Right =
+    private static (string Title, string Text)[] Right() =>
     [
-        ("The sevens", "Thirty cards: eight to ace of every suit, and the sevens of Hearts and Spades. With \u201cSevens rank highest\u201d on in Settings, the seven of Hearts beats everything, then the seven of Spades."),
-        ("Exchanges", "From the second round of a match, a player who took more tricks than the target takes one card from a player who fell short for every extra trick, and gives one back. On the swap panel pick a face-down card, then the card of your hand you give."),
-        ("Chips", "Every round costs the stake. Take the most tricks over your target and you win the whole pot; make your target or better without winning and your stake comes back; fall short and the winner takes it."),
+        (Texts.Get("Help.SevensTitle"), Texts.Get("Help.SevensText")),
+        (Texts.Get("Help.ExchangesTitle"), Texts.Get("Help.ExchangesText")),
+        (Texts.Get("Help.ChipsTitle"), Texts.Get("Help.ChipsText")),
     ];
 
-    private static readonly string Controls = "Mouse: click a bright card to play it.   Keyboard: " + Presentation.Shortcuts.Text;
+    private static string Controls => Texts.Format("Help.Controls", Presentation.Shortcuts.Text);
 
     /// <summary>The Opponents setting's three levels, in one line.</summary>
-    public const string Opponents = "Opponents (in Settings): Easy slips now and then, Classic plays fixed rules, Strong weighs many possible deals.";
+    public static string Opponents => Texts.Get("Help.Opponents");
 
     /// <summary>Builds the hidden screen over the canvas; its behaviour opens and closes it.</summary>
     public static HelpPanel Build(SceneObject canvas)
     {
         var screen = new SceneObject("HelpScreen", canvas).Fill();
         screen.Add(new Image { Color = Color.Black.WithAlpha(0.65f) });
-        var box = UiArt.DialogObject(screen, "Box", new(50, 24), new(1180, 672));
-        UiArt.Label(box, "Title", "How to play", new(0, 14), new(1180, 44), 34, color: UiArt.Gold).Bold = true;
+        // Nearly the whole canvas: a longer language's sections and shortcuts wrap onto more
+        // lines at the one body size, none shrunk.
+        var box = UiArt.DialogObject(screen, "Box", new(20, 8), new(1240, 704));
+        UiArt.Label(box, "Title", Texts.Get("Help.Title"), new(0, 14), new(1240, 44), 34, color: UiArt.Gold).Bold = true;
 
         // Targets: none; trumps: an ace of the led suit lost to a low trump; following suit: a
         // led ten taken by the king; the sevens; an exchange; the pot.
-        Column(box, Left, 40, [[], [CardValue(3, 14), CardValue(1, 9)], [CardValue(2, 10), CardValue(2, 13), CardValue(2, 8)]]);
-        Column(box, Right, 610, [[CardValue(3, 7), CardValue(4, 7), CardValue(4, 14)], [], []]);
+        Column(box, Left(), 40, [[], [CardValue(3, 14), CardValue(1, 9)], [CardValue(2, 10), CardValue(2, 13), CardValue(2, 8)]]);
+        Column(box, Right(), 640, [[CardValue(3, 7), CardValue(4, 7), CardValue(4, 14)], [], []]);
 
-        new SceneObject("Rule", box).SetRect(Vector2.Zero, Vector2.Zero, new(40, 494), new(1100, 1)).Add(new Image { Color = UiArt.PanelBorder, RaycastTarget = false });
-        UiArt.Label(box, "ControlsTitle", "Controls", new(40, 504), new(300, 30), HeadingSize, TextAlign.Left, UiArt.Gold).Bold = true;
-        var controls = UiArt.Label(box, "Controls", Controls, new(40, 538), new(900, 80), BodySize, TextAlign.TopLeft, UiArt.Muted);
+        new SceneObject("Rule", box).SetRect(Vector2.Zero, Vector2.Zero, new(40, 494), new(1160, 1)).Add(new Image { Color = UiArt.PanelBorder, RaycastTarget = false });
+        UiArt.Label(box, "ControlsTitle", Texts.Get("Help.ControlsTitle"), new(40, 504), new(300, 30), HeadingSize, TextAlign.Left, UiArt.Gold).Bold = true;
+        var controls = UiArt.Label(box, "Controls", Controls, new(40, 538), new(980, 104), BodySize, TextAlign.TopLeft, UiArt.Muted);
         controls.Wrap = true;
-        UiArt.Label(box, "OpponentsLine", Opponents, new(40, 622), new(920, 26), BodySize, TextAlign.Left, UiArt.Text);
-        var close = UiArt.Button(box, "CloseHelpButton", "Close", new(980, 592), new(160, 56));
+        UiArt.Label(box, "OpponentsLine", Opponents, new(40, 646), new(980, 44), BodySize, TextAlign.TopLeft, UiArt.Text).Wrap = true;
+        var close = UiArt.Button(box, "CloseHelpButton", Texts.Get("Common.Close"), new(1040, 600), new(160, 56));
         close.Preferred = true;
         var panel = screen.Add(new HelpPanel { screen = screen, close = close });
         screen.Add(new ModalPanel());
@@ -64,7 +67,7 @@ public static class HelpScreen
 
     public const float BodySize = 17;
 
-    private const float ColumnWidth = 530;
+    private const float ColumnWidth = 560;
     private const float SectionStep = 142;
 
     /// <summary>Three sections one under the other; a section's small cards sit at the right of its text, which takes the rest of the width.</summary>

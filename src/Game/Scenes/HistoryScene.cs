@@ -1,6 +1,7 @@
 using System.Numerics;
 using TrickTable.Engine;
 using TrickTable.Game.Art;
+using TrickTable.Game.Languages;
 using TrickTable.Game.Profile;
 using TrickTable.Game.Stats;
 using TrickTable.Game.Themes;
@@ -15,14 +16,15 @@ public static class HistoryScene
 {
     public const string Name = "History";
 
-    public const string Title = "History";
+    public static string Title => Texts.Get("History.Title");
 
     /// <summary>Left edges and widths of the list's columns: date, deal number, targets, outcome, chips.</summary>
     public static readonly float[] ColumnX = [16, 250, 500, 700, 880];
 
     public static readonly float[] ColumnW = [226, 240, 190, 170, 230];
 
-    public static readonly string[] Columns = ["Date", "Deal number", "Targets (you first)", "Outcome", "Chips"];
+    /// <summary>The columns' headings, in the language in force.</summary>
+    public static string[] Columns() => [Texts.Get("History.ColumnDate"), Texts.Get("History.ColumnDeal"), Texts.Get("History.ColumnTargets"), Texts.Get("History.ColumnOutcome"), Texts.Get("History.ColumnChips")];
 
     /// <summary>Replay cards: the opponents' hands small in two rows, the person's along the bottom, the trick mid-table.</summary>
     public static readonly Vector2 SideCard = new(56, 79);
@@ -57,12 +59,13 @@ public static class HistoryScene
         var box = UiArt.DialogObject(view, "Box", new(40, 20), new(1200, 680));
         UiArt.Label(box, "Title", Title, new(24, 12), new(500, 44), 34, TextAlign.Left, UiArt.Gold).Bold = true;
         count = UiArt.Label(box, "Count", "", new(24, 54), new(800, 26), 19, TextAlign.Left, UiArt.Muted);
-        back = UiArt.Button(box, "HistoryMenuButton", "Menu", new(1016, 16), new(160, 52), primary: false);
+        back = UiArt.Button(box, "HistoryMenuButton", Texts.Get("History.Menu"), new(1016, 16), new(160, 52), primary: false);
         back.OnClick.AddListener(static () => SceneController.instance?.LoadLevel(SceneController.MAINMENU));
 
-        for (var c = 0; c < Columns.Length; c++)
+        var columns = Columns();
+        for (var c = 0; c < columns.Length; c++)
         {
-            UiArt.Label(box, "Head" + c, Columns[c], new(24 + ColumnX[c], 92), new(ColumnW[c], 26), 18, c == 4 ? TextAlign.Right : TextAlign.Left, UiArt.Muted);
+            UiArt.Label(box, "Head" + c, columns[c], new(24 + ColumnX[c], 92), new(ColumnW[c], 26), 18, c == 4 ? TextAlign.Right : TextAlign.Left, UiArt.Muted).ShrinkToFit = true;
         }
 
         var viewport = new SceneObject("Rounds", box).SetRect(Vector2.Zero, Vector2.Zero, new(24, 122), new(1130, 506));
@@ -75,7 +78,7 @@ public static class HistoryScene
         var handle = new SceneObject("Handle", track);
         handle.Add(new Image { Color = UiArt.Gold.WithAlpha(0.75f), CornerRadius = 6, RaycastTarget = false });
         track.Add(new ScrollBar { List = scroll, Handle = handle });
-        UiArt.Label(box, "Keys", "Click a round or press Enter to replay it · ↑ ↓ Page Up/Down, Home, End move · Escape: menu", new(24, 638), new(1130, 26), 17, TextAlign.Left, UiArt.Muted).ShrinkToFit = true;
+        UiArt.Label(box, "Keys", Texts.Get("History.ListKeys"), new(24, 638), new(1130, 26), 17, TextAlign.Left, UiArt.Muted).ShrinkToFit = true;
 
         var list = view.Add(new HistoryList { scroll = scroll, content = content, rowTemplate = Row(), emptyText = empty });
         return list;
@@ -86,8 +89,8 @@ public static class HistoryScene
         var o = new SceneObject("HistoryRow", parent).SetRect(Vector2.Zero, Vector2.Zero, Vector2.Zero, new(1130, HistoryList.RowHeight - 4));
         o.Add(new Image { Color = Color.White.WithAlpha(0.05f), CornerRadius = 6 });
         var row = o.Add(new HistoryRow());
-        var labels = new TextLabel[Columns.Length];
-        for (var c = 0; c < Columns.Length; c++)
+        var labels = new TextLabel[ColumnX.Length];
+        for (var c = 0; c < labels.Length; c++)
         {
             var l = UiArt.Label(o, "Column" + c, "", new(ColumnX[c], 0), new(ColumnW[c], HistoryList.RowHeight - 4), 20, c == 4 ? TextAlign.Right : TextAlign.Left, UiArt.Text);
             l.RichText = false;
@@ -115,19 +118,19 @@ public static class HistoryScene
 
         // The bar at the top: what the round was, and the ways out of it.
         var bar = UiArt.DialogObject(view, "ReplayBar", new(16, 10), new(1248, 66));
-        var info = UiArt.Label(bar, "Info", "", new(16, 4), new(640, 30), 21, TextAlign.Left);
+        var info = UiArt.Label(bar, "Info", "", new(16, 4), new(624, 30), 21, TextAlign.Left);
         info.Bold = true;
         info.ShrinkToFit = true;
         info.RichText = false;
-        var detail = UiArt.Label(bar, "Detail", "", new(16, 34), new(640, 26), 18, TextAlign.Left, UiArt.Muted);
+        var detail = UiArt.Label(bar, "Detail", "", new(16, 34), new(624, 26), 18, TextAlign.Left, UiArt.Muted);
         detail.ShrinkToFit = true;
         detail.RichText = false;
-        var faces = UiArt.Button(bar, "AllHandsButton", ReplayTable.ShowAll, new(672, 8), new(200, 50), primary: false);
-        faces.Owner.GetInChildren<TextLabel>()!.FontSize = 19;
-        var play = UiArt.Button(bar, "PlayDealButton", ReplayTable.PlayDeal, new(884, 8), new(200, 50));
-        play.Owner.GetInChildren<TextLabel>()!.FontSize = 20;
-        back = UiArt.Button(bar, "ReplayBackButton", "Back to list", new(1096, 8), new(140, 50), primary: false);
-        back.Owner.GetInChildren<TextLabel>()!.FontSize = 19;
+        var faces = UiArt.Button(bar, "AllHandsButton", ReplayTable.ShowAll, new(652, 8), new(196, 50), primary: false);
+        Caption(faces, 19);
+        var play = UiArt.Button(bar, "PlayDealButton", ReplayTable.PlayDeal, new(856, 8), new(196, 50));
+        Caption(play, 20);
+        back = UiArt.Button(bar, "ReplayBackButton", Texts.Get("History.BackToList"), new(1060, 8), new(176, 50), primary: false);
+        Caption(back, 19);
 
         var seats = new ReplaySeat[3];
         seats[0] = Seat(view, "LeftSeat", new(24, 92), new(32, 164));
@@ -163,20 +166,21 @@ public static class HistoryScene
 
         // The steps: back, the deal and the ten tricks, forward.
         var steps = new Button[11];
-        var prev = UiArt.Button(view, "ReplayPrevButton", "« Back", new(236, 514), new(126, 44), primary: false);
+        var prev = UiArt.Button(view, "ReplayPrevButton", Texts.Get("History.StepBack"), new(236, 514), new(126, 44), primary: false);
         for (var k = 0; k <= 10; k++)
         {
             var x = k == 0 ? 372f : 372 + 72 + ((k - 1) * 48);
             var w = k == 0 ? 64f : 44f;
-            steps[k] = UiArt.Button(view, "Step" + k, k == 0 ? "Deal" : k.ToString(System.Globalization.CultureInfo.InvariantCulture), new(x, 514), new(w, 44), primary: false);
-            steps[k].Owner.GetInChildren<TextLabel>()!.FontSize = 19;
+            steps[k] = UiArt.Button(view, "Step" + k, k == 0 ? Texts.Get("History.StepDeal") : k.ToString(System.Globalization.CultureInfo.InvariantCulture), new(x, 514), new(w, 44), primary: false);
+            Caption(steps[k], 19);
         }
 
-        var next = UiArt.Button(view, "ReplayNextButton", "Forward »", new(924, 514), new(126, 44), primary: false);
-        var keys = UiArt.Label(view, "ReplayKeys", "Page Up / Down: a trick\nHome, End · Esc: the list", new(1062, 510), new(206, 52), 16, TextAlign.Left, UiArt.Muted);
+        var next = UiArt.Button(view, "ReplayNextButton", Texts.Get("History.StepForward"), new(924, 514), new(126, 44), primary: false);
+        var keys = UiArt.Label(view, "ReplayKeys", Texts.Get("History.ReplayKeys"), new(1062, 510), new(206, 52), 16, TextAlign.Left, UiArt.Muted);
         keys.Wrap = true;
-        prev.Owner.GetInChildren<TextLabel>()!.FontSize = 19;
-        next.Owner.GetInChildren<TextLabel>()!.FontSize = 19;
+        keys.ShrinkToFit = true;
+        Caption(prev, 19);
+        Caption(next, 19);
         next.Preferred = true;
 
         var table = view.Add(new ReplayTable
@@ -232,6 +236,16 @@ public static class HistoryScene
         }
 
         return seat;
+    }
+
+    /// <summary>A button caption's size; a long one (in some languages) shrinks to its button.</summary>
+    private static void Caption(Button button, float size)
+    {
+        var caption = button.Owner.GetInChildren<TextLabel>()!;
+        caption.FontSize = size;
+        caption.ShrinkToFit = true;
+        // A little room at the sides, so a shrunk caption does not touch the button's edge.
+        caption.Owner.Size = new(button.Owner.Size.X - 12, button.Owner.Size.Y);
     }
 
     private static Image Card(SceneObject parent, string name, Vector2 centre, Vector2 size)

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using TrickTable.Engine;
 using TrickTable.Game.Art;
+using TrickTable.Game.Languages;
 using TrickTable.Game.Players;
 using TrickTable.Game.Presentation;
 using TrickTable.Game.Profile;
@@ -40,7 +41,7 @@ public static class MenuScene
         var headerName = UiArt.Label(header, "UserName", "", new(96, 14), new(250, 34), 26, TextAlign.Left);
         headerName.Bold = true;
         headerName.ShrinkToFit = true;
-        UiArt.Label(header, "Caption", "Your profile", new(96, 52), new(250, 26), 18, TextAlign.Left, UiArt.Muted);
+        UiArt.Label(header, "Caption", Texts.Get("Menu.ProfileCaption"), new(96, 52), new(250, 26), 18, TextAlign.Left, UiArt.Muted);
 
         var chipsPanel = UiArt.DialogObject(canvas, "ChipsPanel", new(1040, 16), new(220, 64));
         new SceneObject("ChipIcon", chipsPanel).SetRect(Vector2.Zero, new(0.5f, 0.5f), new(36, 32), new(48, 48))
@@ -50,40 +51,47 @@ public static class MenuScene
         headerChips.ShrinkToFit = true;
 
         // Under the chips, beneath every panel the menu opens.
-        var rules = UiArt.Button(canvas, "RulesButton", "Rules and help", new(1040, 90), new(220, 50), primary: false);
+        var rules = UiArt.Button(canvas, "RulesButton", Texts.Get("Menu.RulesButton"), new(1040, 90), new(220, 50), primary: false);
         rules.Owner.GetInChildren<TextLabel>()!.FontSize = 20;
+        Shrink(rules);
 
         // The title and the buttons.
         var title = UiArt.Label(canvas, "Title", "TrickTable", new(0, 150), new(1280, 84), 72, color: UiArt.Gold);
         title.Bold = true;
-        UiArt.Label(canvas, "Subtitle", "Three hands, thirty cards, one trump", new(0, 236), new(1280, 32), 24, color: UiArt.Text);
+        UiArt.Label(canvas, "Subtitle", Texts.Get("Menu.Subtitle"), new(0, 236), new(1280, 32), 24, color: UiArt.Text);
 
         var menu = canvas.Add(new MenuBehavior());
-        var play = UiArt.Button(canvas, "PlayButton", "Play", new(460, 300), new(360, 76));
+        var play = UiArt.Button(canvas, "PlayButton", Texts.Get("Menu.PlayButton"), new(460, 300), new(360, 76));
         play.Preferred = true;
         SetCaption(play, 30);
-        var privateTable = UiArt.Button(canvas, "PrivateTableButton", "Private table", new(460, 392), new(360, 76));
+        var privateTable = UiArt.Button(canvas, "PrivateTableButton", Texts.Get("Menu.PrivateTableButton"), new(460, 392), new(360, 76));
         SetCaption(privateTable, 28);
 
         string[] small = ["Profile", "Shop", "Settings", "Share", "Leave"];
+        string[] smallCaptions = [Texts.Get("Menu.ProfileButton"), Texts.Get("Menu.ShopButton"), Texts.Get("Menu.SettingsButton"), Texts.Get("Menu.ShareButton"), Texts.Get("Menu.LeaveButton")];
         var smallButtons = new Button[small.Length];
         for (var i = 0; i < small.Length; i++)
         {
-            smallButtons[i] = UiArt.Button(canvas, small[i] + "Button", small[i], new(150 + (i * 200), 500), new(180, 60), primary: false);
+            smallButtons[i] = UiArt.Button(canvas, small[i] + "Button", smallCaptions[i], new(150 + (i * 200), 500), new(180, 60), primary: false);
+            Shrink(smallButtons[i]);
         }
 
         // The rewards row: each board wires its own button below.
         string[] rewards = ["Wheel", "Daily", "Quests", "Achievements"];
+        string[] rewardCaptions = [Texts.Get("Menu.WheelButton"), Texts.Get("Menu.DailyButton"), Texts.Get("Menu.QuestsButton"), Texts.Get("Menu.AchievementsButton")];
         var rewardButtons = new Button[rewards.Length];
         for (var i = 0; i < rewards.Length; i++)
         {
-            rewardButtons[i] = UiArt.Button(canvas, rewards[i] + "Button", rewards[i], new(250 + (i * 200), 580), new(180, 60), primary: false);
+            rewardButtons[i] = UiArt.Button(canvas, rewards[i] + "Button", rewardCaptions[i], new(250 + (i * 200), 580), new(180, 60), primary: false);
+            Shrink(rewardButtons[i]);
         }
 
         // The record of past rounds, under the rows of buttons.
-        var history = UiArt.Button(canvas, "HistoryButton", "History", new(430, 654), new(200, 52), primary: false);
+        var history = UiArt.Button(canvas, "HistoryButton", Texts.Get("Menu.HistoryButton"), new(430, 654), new(200, 52), primary: false);
+        Shrink(history);
         history.OnClick.AddListener(static () => SceneController.instance?.LoadLevel(HistoryScene.Name));
-        var statsButton = UiArt.Button(canvas, "StatisticsButton", "Statistics", new(650, 654), new(200, 52), primary: false);
+        var statsButton = UiArt.Button(canvas, "StatisticsButton", Texts.Get("Menu.StatisticsButton"), new(650, 654), new(200, 52), primary: false);
+        Shrink(statsButton);
 
         canvas.Add(new RewardMarks
         {
@@ -123,8 +131,8 @@ public static class MenuScene
         RewardPanels.Build(canvas, rewardButtons[0], rewardButtons[1], headerChips);
         var share = canvas.Add(new ShareApp
         {
-            subject = "Come and play TrickTable",
-            body = "I'm playing TrickTable, a three-handed trick-taking card game: thirty cards, targets of 2, 3 and 5 tricks, and a trump to name. Join me at the table!",
+            subject = Texts.Get("Menu.ShareSubject"),
+            body = Texts.Get("Menu.ShareBody"),
         });
         smallButtons[3].OnClick.AddListener(share.shareText);
         var help = HelpScreen.Build(canvas);
@@ -172,10 +180,10 @@ public static class MenuScene
         // The message of a refused table, over everything the menu shows.
         menu.notice = ChipsNoticeScreen.Build(
             canvas,
-            "Get chips now",
-            new("NoticeVideoButton", "Video: " + Constants.AD_REWARD.ToString(CultureInfo.InvariantCulture) + " chips", VideoReady, () => AdManager.instance?.ShowAd(BuyItemManager.ChipsVideo)),
-            new("NoticeWheelButton", "Spin the wheel", RewardMarks.SpinReady, rewardButtons[0].OnClick.Invoke),
-            new("NoticeDailyButton", "Daily reward", static () => RewardMarks.DailyDue(out _), rewardButtons[1].OnClick.Invoke)).Owner;
+            Texts.Get("Menu.GetChipsNow"),
+            new("NoticeVideoButton", Texts.Plural("Menu.NoticeVideo", Constants.AD_REWARD), VideoReady, () => AdManager.instance?.ShowAd(BuyItemManager.ChipsVideo)),
+            new("NoticeWheelButton", Texts.Get("Menu.SpinTheWheel"), RewardMarks.SpinReady, rewardButtons[0].OnClick.Invoke),
+            new("NoticeDailyButton", Texts.Get("Menu.DailyReward"), static () => RewardMarks.DailyDue(out _), rewardButtons[1].OnClick.Invoke)).Owner;
     }
 
     /// <summary>The small gold dot, ringed dark, at a reward button's top right corner: something waits there.</summary>
@@ -198,14 +206,14 @@ public static class MenuScene
         var popup = new SceneObject("TryMoreAppsPopUp", canvas).Fill();
         popup.Add(new Image { Color = Color.Black.WithAlpha(0.6f) });
         var box = UiArt.DialogObject(popup, "Box", new(290, 100), new(700, 532));
-        UiArt.Label(box, "Title", "Try more games", new(0, 20), new(700, 44), 32, color: UiArt.Gold).Bold = true;
-        UiArt.Label(box, "Caption", "Click a game to open its store page", new(0, 64), new(700, 28), 19, color: UiArt.Muted);
+        UiArt.Label(box, "Title", Texts.Get("Menu.MoreGamesTitle"), new(0, 20), new(700, 44), 32, color: UiArt.Gold).Bold = true;
+        UiArt.Label(box, "Caption", Texts.Get("Menu.MoreGamesCaption"), new(0, 64), new(700, 28), 19, color: UiArt.Muted);
         var list = new SceneObject("List", box).SetRect(Vector2.Zero, Vector2.Zero, new(30, 104), new(640, 310));
         list.Add(new Image { Color = Color.White.WithAlpha(0.05f), CornerRadius = 10 });
         list.ClipChildren = true;
         var content = new SceneObject("GameList", list).SetRect(Vector2.Zero, Vector2.Zero, new(10, 10), new(620, 0));
         var scroll = list.Add(new ScrollList { Content = content });
-        var empty = UiArt.Label(list, "Empty", "No games to show yet", new(0, 137), new(640, 36), 21, color: UiArt.Muted).Owner;
+        var empty = UiArt.Label(list, "Empty", Texts.Get("Menu.NoGames"), new(0, 137), new(640, 36), 21, color: UiArt.Muted).Owner;
 
         var spinner = new SceneObject("Spinner", list).SetRect(Vector2.Zero, new(0.5f, 0.5f), new(320, 155), new(72, 72));
         var outer = new SceneObject("SpinnerOuter", spinner).Fill();
@@ -216,15 +224,15 @@ public static class MenuScene
 
         // The store's own pages, where the deployment names them.
         var settings = ServiceSettings.Current;
-        var rate = UiArt.Button(box, "RateButton", "Rate this game", new(30, 420), new(310, 38), primary: false);
+        var rate = UiArt.Button(box, "RateButton", Texts.Get("Menu.RateGame"), new(30, 420), new(310, 38), primary: false);
         rate.Owner.SetActive(settings.StoreLink.Length > 0);
         rate.OnClick.AddListener(static () => AdManager.instance?.RateUs());
-        var more = UiArt.Button(box, "PublisherButton", "More of our games", new(360, 420), new(310, 38), primary: false);
+        var more = UiArt.Button(box, "PublisherButton", Texts.Get("Menu.MoreOfOurGames"), new(360, 420), new(310, 38), primary: false);
         more.Owner.SetActive(settings.PublisherLink.Length > 0);
         more.OnClick.AddListener(static () => AdManager.instance?.OtherApps());
 
-        var close = UiArt.Button(box, "CloseButton", "Close", new(110, 464), new(220, 56), primary: false);
-        var quit = UiArt.Button(box, "QuitButton", "Quit", new(370, 464), new(220, 56));
+        var close = UiArt.Button(box, "CloseButton", Texts.Get("Common.Close"), new(110, 464), new(220, 56), primary: false);
+        var quit = UiArt.Button(box, "QuitButton", Texts.Get("Menu.Quit"), new(370, 464), new(220, 56));
         var group = popup.Add(new CanvasGroup { Alpha = 0, Interactable = false, BlocksRaycasts = false });
         menu.TryMoreAppsPopUp = group;
         var games = popup.Add(new MoreGames
@@ -241,6 +249,10 @@ public static class MenuScene
         });
         close.OnClick.AddListener(games.close);
         quit.OnClick.AddListener(games.Exit);
+
+        // One line high, the store buttons shrink a longer language's caption.
+        rate.Owner.GetInChildren<TextLabel>()!.ShrinkToFit = true;
+        more.Owner.GetInChildren<TextLabel>()!.ShrinkToFit = true;
     }
 
     /// <summary>One game of the catalogue: its icon on a light tile and its name below; a click opens its store page.</summary>
@@ -266,7 +278,7 @@ public static class MenuScene
         var panel = new SceneObject("GalleryPicker", canvas).Fill();
         panel.Add(new Image { Color = Color.Black.WithAlpha(0.65f) });
         var box = UiArt.DialogObject(panel, "Box", new(190, 50), new(900, 620));
-        UiArt.Label(box, "Title", MediaSelector.Title, new(0, 16), new(900, 40), 30, color: UiArt.Gold).Bold = true;
+        UiArt.Label(box, "Title", Texts.Get("Profile.GalleryTitle"), new(0, 16), new(900, 40), 30, color: UiArt.Gold).Bold = true;
         // The path, which a click (or / or ~) lets the player type over.
         var pathBox = new SceneObject("PathInput", box).SetRect(Vector2.Zero, Vector2.Zero, new(30, 60), new(840, 32));
         pathBox.Add(new Image { Color = Color.White.WithAlpha(0.08f), CornerRadius = 6 });
@@ -288,9 +300,9 @@ public static class MenuScene
         handle.Add(new Image { Color = UiArt.Gold.WithAlpha(0.75f), CornerRadius = 5, RaycastTarget = false });
         track.Add(new ScrollBar { List = scroll, Handle = handle });
 
-        UiArt.Label(box, "Keys", "↑ ↓ Enter · letters jump to a name · / or ~ types a path · Backspace: up · Esc: cancel · or drop a picture", new(30, 504), new(840, 26), 16, TextAlign.Left, UiArt.Muted).ShrinkToFit = true;
-        var up = UiArt.Button(box, "UpFolderButton", "Up a folder", new(30, 540), new(220, 60), primary: false);
-        var cancel = UiArt.Button(box, "CancelPickButton", "Cancel", new(650, 540), new(220, 60), primary: false);
+        UiArt.Label(box, "Keys", Texts.Get("Profile.GalleryKeys"), new(30, 504), new(840, 26), 16, TextAlign.Left, UiArt.Muted).ShrinkToFit = true;
+        var up = UiArt.Button(box, "UpFolderButton", Texts.Get("Profile.UpFolder"), new(30, 540), new(220, 60), primary: false);
+        var cancel = UiArt.Button(box, "CancelPickButton", Texts.Get("Common.Cancel"), new(650, 540), new(220, 60), primary: false);
         var browser = panel.Add(new GalleryBrowser { pathText = path, pathField = pathField, scroll = scroll, content = content, emptyText = empty });
         up.OnClick.AddListener(browser.GoUp);
         cancel.OnClick.AddListener(browser.Cancel);
@@ -313,27 +325,30 @@ public static class MenuScene
     private static Settings SettingsPanel(SceneObject canvas)
     {
         var panel = UiArt.DialogObject(canvas, "SettingsPanel", SettingsOff, new(740, 484));
-        UiArt.Label(panel, "Title", "Settings", new(0, 16), new(740, 44), 32, color: UiArt.Gold).Bold = true;
-        var sevens = Switch(panel, "SevensToggle", "Sevens rank highest", "The two sevens beat the aces", 70);
+        UiArt.Label(panel, "Title", Texts.Get("Settings.Title"), new(0, 16), new(740, 44), 32, color: UiArt.Gold).Bold = true;
+        var sevens = Switch(panel, "SevensToggle", Texts.Get("Settings.Sevens"), Texts.Get("Settings.SevensHint"), 70);
         SpeedRow(panel, 138);
         OpponentsSetting.Build(panel, 236);
 
         var (volume, volumeText) = VolumeRow(panel, 70);
         MotionRow(panel, 138);
-        var away = Switch(panel, "FocusPauseToggle", "Pause when away", "The table waits for you", 236, ComfortX);
+        var away = Switch(panel, "FocusPauseToggle", Texts.Get("Settings.PauseAway"), Texts.Get("Settings.PauseAwayHint"), 236, ComfortX);
         var focus = away.Owner.Add(new FocusPauseSetting { toggle = away });
         away.OnValueChanged.AddListener(on => focus.Choose(on));
 
-        FaceRows(panel, 304);
-        // Under the sample cards: the right-hand column is full down to the panel's edge.
-        var close = UiArt.Button(panel, "CloseSettingsButton", "Done", new(200, 424), new(156, 44), primary: false);
-        UiArt.Label(panel, "VersionText", "Version " + GameVersion.Text, new(24, 434), new(170, 24), 14, TextAlign.Left, UiArt.Muted);
+        FaceRows(panel, 300);
+
+        // The last row of both columns: the version and Done under the sample cards, the language beside them.
+        var close = UiArt.Button(panel, "CloseSettingsButton", Texts.Get("Common.Done"), new(200, 428), new(156, 44), primary: false);
+        UiArt.Label(panel, "VersionText", Texts.Format("Settings.Version", GameVersion.Text), new(24, 438), new(170, 24), 14, TextAlign.Left, UiArt.Muted).ShrinkToFit = true;
+        var language = LanguageChoice.Build(canvas, panel, SettingsOn, ComfortX, 428);
         var animator = panel.Add(new AnimFlags());
         animator.AddSlide(Settings.SlideIn, panel, SettingsOff, SettingsOn, 0.3f);
         var settings = panel.Add(new Settings { animator = animator, sevensToggle = sevens, volumeSlider = volume, volumeText = volumeText });
         sevens.OnValueChanged.AddListener(_ => settings.toggleSettings());
         volume.OnValueChanged.AddListener(_ => settings.OnVolumeChanged());
         close.OnClick.AddListener(() => settings.TogglePanel(false));
+        language.settings = settings;
         return settings;
     }
 
@@ -343,8 +358,8 @@ public static class MenuScene
     /// </summary>
     private static void FaceRows(SceneObject panel, float y)
     {
-        var four = Switch(panel, "FourColourToggle", "Four-colour suits", "Clubs green, diamonds blue", y, ComfortX);
-        var large = Switch(panel, "LargeIndicesToggle", "Large indices", "Big rank and suit in the corners", y + 68, ComfortX);
+        var four = Switch(panel, "FourColourToggle", Texts.Get("Settings.FourColour"), Texts.Get("Settings.FourColourHint"), y, ComfortX);
+        var large = Switch(panel, "LargeIndicesToggle", Texts.Get("Settings.LargeIndices"), Texts.Get("Settings.LargeIndicesHint"), y + 64, ComfortX);
         var samples = new Image[4];
         for (var i = 0; i < samples.Length; i++)
         {
@@ -360,12 +375,13 @@ public static class MenuScene
     /// <summary>The table's pace: Normal, Fast or Fastest.</summary>
     private static void SpeedRow(SceneObject panel, float y)
     {
-        UiArt.Label(panel, "SpeedCaption", "Game speed", new(24, y), new(330, 30), 22, TextAlign.Left);
+        UiArt.Label(panel, "SpeedCaption", Texts.Get("Settings.Speed"), new(24, y), new(330, 30), 22, TextAlign.Left);
         var speed = new SceneObject("SpeedRow", panel).Add(new SpeedSetting());
+        string[] captions = [Texts.Get("Settings.SpeedNormal"), Texts.Get("Settings.SpeedFast"), Texts.Get("Settings.SpeedFastest")];
         for (var i = 0; i < 3; i++)
         {
-            var b = UiArt.Button(panel, GameSpeed.Names[i] + "SpeedButton", GameSpeed.Names[i], new(24 + (i * 114), y + 36), new(104, 44), primary: false);
-            b.Owner.GetInChildren<TextLabel>()!.FontSize = 19;
+            var b = UiArt.Button(panel, GameSpeed.Names[i] + "SpeedButton", captions[i], new(24 + (i * 114), y + 36), new(104, 44), primary: false);
+            ChoiceCaption(b);
             var level = i;
             b.OnClick.AddListener(() => speed.Choose(level));
             speed.choices[i] = b;
@@ -375,9 +391,10 @@ public static class MenuScene
     /// <summary>The sound's volume: a slider from 0 (off) to 100 %, its reading beside the caption.</summary>
     private static (Slider Slider, TextLabel Reading) VolumeRow(SceneObject panel, float y)
     {
-        UiArt.Label(panel, "VolumeCaption", "Sound", new(ComfortX + 24, y), new(200, 30), 22, TextAlign.Left);
-        var reading = UiArt.Label(panel, "VolumeText", "", new(ComfortX + 230, y), new(102, 30), 22, TextAlign.Right, UiArt.Gold);
+        UiArt.Label(panel, "VolumeCaption", Texts.Get("Settings.Sound"), new(ComfortX + 24, y), new(200, 30), 22, TextAlign.Left);
+        var reading = UiArt.Label(panel, "VolumeText", "", new(ComfortX + 200, y), new(132, 30), 22, TextAlign.Right, UiArt.Gold);
         reading.Bold = true;
+        reading.ShrinkToFit = true;
         var track = new SceneObject("VolumeSlider", panel).SetRect(Vector2.Zero, new(0, 0.5f), new(ComfortX + 40, y + 50), new(276, 14));
         track.Add(new Image { Color = Color.Hex("#2A3138"), CornerRadius = 7 });
         var fill = new SceneObject("Fill", track) { Size = new(0, 14) };
@@ -392,12 +409,13 @@ public static class MenuScene
     /// <summary>How much moves: Full, Reduced or Off.</summary>
     private static void MotionRow(SceneObject panel, float y)
     {
-        UiArt.Label(panel, "MotionCaption", "Motion", new(ComfortX + 24, y), new(330, 30), 22, TextAlign.Left);
+        UiArt.Label(panel, "MotionCaption", Texts.Get("Settings.Motion"), new(ComfortX + 24, y), new(330, 30), 22, TextAlign.Left);
         var motion = new SceneObject("MotionRow", panel).Add(new MotionSetting());
+        string[] captions = [Texts.Get("Settings.MotionFull"), Texts.Get("Settings.MotionReduced"), Texts.Get("Settings.MotionOff")];
         for (var i = 0; i < 3; i++)
         {
-            var b = UiArt.Button(panel, Motion.Names[i] + "MotionButton", Motion.Names[i], new(ComfortX + 24 + (i * 114), y + 36), new(104, 44), primary: false);
-            b.Owner.GetInChildren<TextLabel>()!.FontSize = 19;
+            var b = UiArt.Button(panel, Motion.Names[i] + "MotionButton", captions[i], new(ComfortX + 24 + (i * 114), y + 36), new(104, 44), primary: false);
+            ChoiceCaption(b);
             var level = i;
             b.OnClick.AddListener(() => motion.Choose(level));
             motion.choices[i] = b;
@@ -407,8 +425,8 @@ public static class MenuScene
     /// <summary>A labelled on/off switch: a dark track with its knob at the left, covered by the gold "on" face.</summary>
     private static Toggle Switch(SceneObject panel, string name, string caption, string hint, float y, float x = 0)
     {
-        UiArt.Label(panel, name + "Caption", caption, new(x + 24, y), new(250, 30), 22, TextAlign.Left);
-        UiArt.Label(panel, name + "Hint", hint, new(x + 24, y + 32), new(250, 24), 17, TextAlign.Left, UiArt.Muted);
+        UiArt.Label(panel, name + "Caption", caption, new(x + 24, y), new(252, 30), 22, TextAlign.Left).ShrinkToFit = true;
+        UiArt.Label(panel, name + "Hint", hint, new(x + 24, y + 32), new(252, 24), 17, TextAlign.Left, UiArt.Muted).ShrinkToFit = true;
         var track = new SceneObject(name, panel).SetRect(Vector2.Zero, Vector2.Zero, new(x + 284, y + 8), new(72, 38));
         track.Add(new Image { Color = Color.Hex("#2A3138"), CornerRadius = 19 });
         new SceneObject("OffKnob", track).SetRect(new(0, 0.5f), new(0, 0.5f), new(4, 0), new(30, 30))
@@ -432,8 +450,8 @@ public static class MenuScene
         panel.Add(new Image { Color = Color.Black.WithAlpha(0.6f) });
         panel.Add(new ModalPanel());
         var box = UiArt.DialogObject(panel, "Box", new(250, 90), new(780, 540));
-        UiArt.Label(box, "Title", "Your profile", new(0, 18), new(780, 44), 34, color: UiArt.Gold).Bold = true;
-        var close = UiArt.Button(box, "CloseProfileButton", "Close", new(600, 466), new(160, 56), primary: false);
+        UiArt.Label(box, "Title", Texts.Get("Profile.Title"), new(0, 18), new(780, 44), 34, color: UiArt.Gold).Bold = true;
+        var close = UiArt.Button(box, "CloseProfileButton", Texts.Get("Common.Close"), new(600, 466), new(160, 56), primary: false);
         close.OnClick.AddListener(() => panel.SetActive(false));
 
         var ring = new SceneObject("Ring", box).SetRect(Vector2.Zero, new(0.5f, 0.5f), new(140, 170), new(150, 150));
@@ -444,11 +462,11 @@ public static class MenuScene
         var nameText = UiArt.Label(box, "NameText", "", new(270, 92), new(340, 44), 30, TextAlign.Left);
         nameText.Bold = true;
         nameText.ShrinkToFit = true;
-        var edit = UiArt.Button(box, "EditNameButton", "Edit", new(620, 90), new(120, 48), primary: false);
+        var edit = UiArt.Button(box, "EditNameButton", Texts.Get("Profile.EditName"), new(620, 90), new(120, 48), primary: false);
         var fieldObj = new SceneObject("NameInput", box).SetRect(Vector2.Zero, Vector2.Zero, new(266, 90), new(344, 48));
         fieldObj.Add(new Image { Color = Color.Hex("#F4F1E8"), CornerRadius = 8 });
         var text = UiArt.Label(fieldObj, "Text", "", new(12, 0), new(320, 48), 24, TextAlign.Left, UiArt.Ink);
-        var hint = UiArt.Label(fieldObj, "Placeholder", "Type a name, then Enter", new(12, 0), new(320, 48), 20, TextAlign.Left, Color.Hex("#5E5E5E"));
+        var hint = UiArt.Label(fieldObj, "Placeholder", Texts.Get("Profile.NameHint"), new(12, 0), new(320, 48), 20, TextAlign.Left, Color.Hex("#5E5E5E"));
         fieldObj.Add(new InputField { TextComponent = text, Placeholder = hint, CharacterLimit = PlayerName.MaxLength });
         fieldObj.SetActive(false);
 
@@ -459,10 +477,10 @@ public static class MenuScene
             stats[i] = UiArt.Label(box, names[i], "", new(270, 150 + (i * 36)), new(480, 32), 22, TextAlign.Left, i == 0 ? UiArt.Gold : UiArt.Text);
         }
 
-        UiArt.Label(box, "ChooseCaption", "Choose your picture", new(40, 312), new(700, 30), 21, TextAlign.Left, UiArt.Muted);
+        UiArt.Label(box, "ChooseCaption", Texts.Get("Profile.ChoosePicture"), new(40, 312), new(700, 30), 21, TextAlign.Left, UiArt.Muted);
         var list = new SceneObject("AvatarList", box).SetRect(Vector2.Zero, Vector2.Zero, new(40, 350), new(520, 96));
         list.Add(new RowLayout { Spacing = 108 });
-        var statistics = UiArt.Button(box, "ProfileStatsButton", "Statistics", new(420, 466), new(160, 56), primary: false);
+        var statistics = UiArt.Button(box, "ProfileStatsButton", Texts.Get("Profile.StatisticsButton"), new(420, 466), new(160, 56), primary: false);
         parts = new ProfileParts(list, fieldObj, nameText, stats, picture, edit, statistics);
         return panel;
     }
@@ -506,12 +524,30 @@ public static class MenuScene
         }
     }
 
+    /// <summary>A settings choice's caption: a little smaller, and shrunk to its button where a language's word is long.</summary>
+    private static void ChoiceCaption(Button button)
+    {
+        var label = button.Owner.GetInChildren<TextLabel>()!;
+        label.FontSize = 19;
+        label.ShrinkToFit = true;
+        label.Owner.Fill(4);
+    }
+
     private static void SetCaption(Button button, float size)
     {
         var label = button.Owner.GetInChildren<TextLabel>();
         if (label != null)
         {
             label.FontSize = size;
+            label.ShrinkToFit = true;
         }
+    }
+
+    /// <summary>A caption a language makes longer than its button shrinks to it, clear of the rounded ends.</summary>
+    private static void Shrink(Button button)
+    {
+        var label = button.Owner.GetInChildren<TextLabel>()!;
+        label.ShrinkToFit = true;
+        label.Owner.Fill(6);
     }
 }

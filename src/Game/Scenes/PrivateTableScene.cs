@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using TrickTable.Engine;
 using TrickTable.Game.Art;
+using TrickTable.Game.Languages;
 using TrickTable.Game.Profile;
 using TrickTable.Game.Themes;
 
@@ -24,41 +25,42 @@ public static class PrivateTableScene
         new SceneObject("Dim", canvas).Fill().Add(new Image { Color = Color.Black.WithAlpha(0.35f), RaycastTarget = false });
 
         var menu = canvas.Add(new MenuBehavior());
-        var back = UiArt.Button(canvas, "BackButton", "Back", new(20, 16), new(160, 60), primary: false);
-        var title = UiArt.Label(canvas, "Title", "Private table", new(0, 40), new(1280, 60), 44, color: UiArt.Gold);
+        var back = UiArt.Button(canvas, "BackButton", Texts.Get("Common.Back"), new(20, 16), new(160, 60), primary: false);
+        var title = UiArt.Label(canvas, "Title", Texts.Get("PrivateTable.Title"), new(0, 40), new(1280, 60), 44, color: UiArt.Gold);
         title.Bold = true;
         if (Table.GameData.RequestedDeal is { } deal)
         {
-            UiArt.Label(canvas, "Deal", "The table's first round deals " + deal, new(0, 92), new(1280, 30), 20, color: UiArt.Text).RichText = false;
+            UiArt.Label(canvas, "Deal", Texts.Format("PrivateTable.RequestedDeal", deal.ToString()), new(0, 92), new(1280, 30), 20, color: UiArt.Text).RichText = false;
         }
         var chipsPanel = UiArt.DialogObject(canvas, "ChipsPanel", new(1040, 16), new(220, 64));
         new SceneObject("ChipIcon", chipsPanel).SetRect(Vector2.Zero, new(0.5f, 0.5f), new(36, 32), new(48, 48))
             .Add(new Image { Sprite = TableDecor.ChipStack, RaycastTarget = false });
-        var chips = UiArt.Label(chipsPanel, "TotalCoins", UserProfileManager.Coins.ToString(CultureInfo.InvariantCulture), new(66, 12), new(144, 40), 27, TextAlign.Left, UiArt.Gold);
+        var chips = UiArt.Label(chipsPanel, "TotalCoins", Texts.Number(UserProfileManager.Coins), new(66, 12), new(144, 40), 27, TextAlign.Left, UiArt.Gold);
         chips.Bold = true;
         chips.ShrinkToFit = true;
 
         // The stepper: a quick table at the chosen stake, for as many rounds as last set.
         var quick = UiArt.DialogObject(canvas, "QuickTable", new(100, 130), new(500, 470));
-        UiArt.Label(quick, "Heading", "Quick table", new(0, 24), new(500, 40), 30, color: UiArt.Gold).Bold = true;
-        UiArt.Label(quick, "Hint", "Stake per round", new(0, 70), new(500, 28), 20, color: UiArt.Muted);
+        UiArt.Label(quick, "Heading", Texts.Get("PrivateTable.QuickTable"), new(0, 24), new(500, 40), 30, color: UiArt.Gold).Bold = true;
+        UiArt.Label(quick, "Hint", Texts.Get("PrivateTable.StakePerRound"), new(0, 70), new(500, 28), 20, color: UiArt.Muted);
         var minus = UiArt.Button(quick, "DecreaseButton", "−", new(60, 150), new(80, 80), primary: false);
         var coinBox = new SceneObject("CoinBox", quick).SetRect(Vector2.Zero, Vector2.Zero, new(156, 150), new(188, 80));
         coinBox.Add(new Image { Color = Color.Black.WithAlpha(0.35f), CornerRadius = 12, RaycastTarget = false });
         var coinText = UiArt.Label(coinBox, "CoinText", "", Vector2.Zero, new(188, 80), 36);
         coinText.Bold = true;
+        coinText.ShrinkToFit = true;
         var plus = UiArt.Button(quick, "IncreaseButton", "+", new(360, 150), new(80, 80), primary: false);
         SetCaption(minus, 40);
         SetCaption(plus, 40);
-        UiArt.Label(quick, "Steps", "The step grows with the stake", new(0, 250), new(500, 28), 18, color: UiArt.Muted);
-        var quickPlay = UiArt.Button(quick, "QuickPlayButton", "Play", new(130, 370), new(240, 68));
+        UiArt.Label(quick, "Steps", Texts.Get("PrivateTable.StepGrows"), new(0, 250), new(500, 28), 18, color: UiArt.Muted);
+        var quickPlay = UiArt.Button(quick, "QuickPlayButton", Texts.Get("PrivateTable.Play"), new(130, 370), new(240, 68));
         quickPlay.Preferred = true;
         SetCaption(quickPlay, 26);
 
         // The slider: a custom table with its stake and number of rounds.
         var custom = UiArt.DialogObject(canvas, "CustomTable", new(680, 130), new(500, 470));
-        UiArt.Label(custom, "Heading", "Custom table", new(0, 24), new(500, 40), 30, color: UiArt.Gold).Bold = true;
-        UiArt.Label(custom, "Hint", "Stake per round", new(0, 70), new(500, 28), 20, color: UiArt.Muted);
+        UiArt.Label(custom, "Heading", Texts.Get("PrivateTable.CustomTable"), new(0, 24), new(500, 40), 30, color: UiArt.Gold).Bold = true;
+        UiArt.Label(custom, "Hint", Texts.Get("PrivateTable.StakePerRound"), new(0, 70), new(500, 28), 20, color: UiArt.Muted);
         var privateCoinText = UiArt.Label(custom, "PrivateCoinText", "", new(0, 104), new(500, 44), 34);
         privateCoinText.Bold = true;
         var sliderObj = new SceneObject("StakeSlider", custom).SetRect(Vector2.Zero, new(0, 0.5f), new(50, 180), new(400, 14));
@@ -68,7 +70,7 @@ public static class PrivateTableScene
         var handle = new SceneObject("Handle", sliderObj) { Size = new(36, 36) };
         handle.Add(new Image { Sprite = UiArt.Knob, RaycastTarget = false });
         var slider = sliderObj.Add(new Slider { FillRect = fill, Handle = handle });
-        UiArt.Label(custom, "RoundsHint", "Rounds in the match", new(0, 228), new(500, 28), 20, color: UiArt.Muted);
+        UiArt.Label(custom, "RoundsHint", Texts.Get("PrivateTable.RoundsInMatch"), new(0, 228), new(500, 28), 20, color: UiArt.Muted);
         var roundButtons = new Button[3];
         for (var i = 0; i < 3; i++)
         {
@@ -76,7 +78,7 @@ public static class PrivateTableScene
             SetCaption(roundButtons[i], 28);
         }
 
-        var create = UiArt.Button(custom, "CreateButton", "Create table", new(110, 370), new(280, 68));
+        var create = UiArt.Button(custom, "CreateButton", Texts.Get("PrivateTable.CreateTable"), new(110, 370), new(280, 68));
         SetCaption(create, 26);
 
         var manager = canvas.Add(new CustomeTableManager
@@ -106,8 +108,8 @@ public static class PrivateTableScene
         // The ways to get chips are on the menu.
         menu.notice = ChipsNoticeScreen.Build(
             canvas,
-            "Videos, the wheel and the daily reward are on the menu",
-            new ChipsNoticeScreen.WayToChips("NoticeMenuButton", "Back to the menu", static () => true, manager.onClickBack)).Owner;
+            Texts.Get("PrivateTable.WaysToChips"),
+            new ChipsNoticeScreen.WayToChips("NoticeMenuButton", Texts.Get("PrivateTable.BackToMenu"), static () => true, manager.onClickBack)).Owner;
     }
 
     /// <summary>Asked once before a table that stakes the whole balance starts.</summary>
@@ -121,8 +123,8 @@ public static class PrivateTableScene
         var text = UiArt.Label(box, "Text", "", new(40, 82), new(460, 96), 21);
         text.Wrap = true;
         text.ShrinkToFit = true;
-        var no = UiArt.Button(box, "AllInNoButton", "Not now", new(40, 206), new(210, 64), primary: false);
-        var yes = UiArt.Button(box, "AllInPlayButton", "Play", new(290, 206), new(210, 64));
+        var no = UiArt.Button(box, "AllInNoButton", Texts.Get("PrivateTable.NotNow"), new(40, 206), new(210, 64), primary: false);
+        var yes = UiArt.Button(box, "AllInPlayButton", Texts.Get("PrivateTable.Play"), new(290, 206), new(210, 64));
         yes.Preferred = true;
         no.OnClick.AddListener(() => panel.SetActive(false));
         yes.OnClick.AddListener(manager.ConfirmAllIn);

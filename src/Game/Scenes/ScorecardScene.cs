@@ -1,7 +1,7 @@
-using System.Globalization;
 using System.Numerics;
 using TrickTable.Engine;
 using TrickTable.Game.Art;
+using TrickTable.Game.Languages;
 using TrickTable.Game.Players;
 using TrickTable.Game.Profile;
 using TrickTable.Game.Table;
@@ -34,7 +34,7 @@ public static class ScorecardScene
         new SceneObject("Dim", canvas).Fill().Add(new Image { Color = Color.Black.WithAlpha(0.35f), RaycastTarget = false });
 
         var panel = UiArt.DialogObject(canvas, "Board", new(180, 60), new(PanelWidth, 600));
-        UiArt.Label(panel, "Title", "Score card", new(0, 18), new(PanelWidth, 44), 34, color: UiArt.Gold).Bold = true;
+        UiArt.Label(panel, "Title", Texts.Get("Score.Title"), new(0, 18), new(PanelWidth, 44), 34, color: UiArt.Gold).Bold = true;
         // How far the match is and who took the last pot, on one line under the title.
         var subtitle = UiArt.Label(panel, "Subtitle", "", new(20, 62), new(PanelWidth - 40, 28), 19, color: UiArt.Text);
         subtitle.ShrinkToFit = true;
@@ -44,7 +44,7 @@ public static class ScorecardScene
         deal.RichText = false;
 
         // Headings: the round caption, then the human, seat 1 and seat 2, each with its legend.
-        UiArt.Label(panel, "RoundHead", "Round", new(20, 104), new(120, 34), 20, color: UiArt.Muted);
+        UiArt.Label(panel, "RoundHead", Texts.Get("Score.RoundHead"), new(20, 104), new(120, 34), 20, color: UiArt.Muted);
         var heads = new TextLabel[3];
         string[] names = ["PlayerOne", "BotOne", "BotTwo"];
         for (var c = 0; c < 3; c++)
@@ -52,10 +52,11 @@ public static class ScorecardScene
             heads[c] = UiArt.Label(panel, names[c], "", new(20 + CellX(c), 100), new(236, 36), 25, TextAlign.Left, c == 0 ? UiArt.Gold : UiArt.Text);
             heads[c].Bold = true;
             heads[c].ShrinkToFit = true;
-            string[] legend = ["target", "tricks", "score"];
+            string[] legend = [Texts.Get("Score.LegendTarget"), Texts.Get("Score.LegendTricks"), Texts.Get("Score.LegendScore")];
             for (var k = 0; k < 3; k++)
             {
-                UiArt.Label(panel, "Legend" + c + k, legend[k], new(20 + CellX(c) + (k * 88), 138), new(88, 22), 16, TextAlign.Left, UiArt.Muted);
+                // The last legend ends short of the next column's divider.
+                UiArt.Label(panel, "Legend" + c + k, legend[k], new(20 + CellX(c) + (k * 88), 138), new(k == 2 ? 52 : 84, 22), 16, TextAlign.Left, UiArt.Muted).ShrinkToFit = true;
             }
         }
 
@@ -73,7 +74,7 @@ public static class ScorecardScene
 
         var total = new SceneObject("TotalRow", panel) { Tag = ScoreCard.TotalTag }.SetRect(Vector2.Zero, Vector2.Zero, new(20, 168), new(RowWidth, TotalHeight));
         total.Add(new Image { Color = UiArt.Gold.WithAlpha(0.14f), CornerRadius = 8, RaycastTarget = false });
-        RowLabel(total, "Caption", "Total", 10, 100, TextAlign.Center, UiArt.Gold, bold: true);
+        RowLabel(total, "Caption", Texts.Get("Score.Total"), 10, 100, TextAlign.Center, UiArt.Gold, bold: true);
         for (var c = 0; c < 3; c++)
         {
             RowLabel(total, "Cell" + c, "", CellX(c), 240, TextAlign.Left, UiArt.Text, bold: true);
@@ -93,8 +94,8 @@ public static class ScorecardScene
         notice.SetActive(false);
 
         var buttons = new SceneObject("Buttons", panel).SetRect(Vector2.Zero, Vector2.Zero, Vector2.Zero, new(PanelWidth, 64));
-        var menu = UiArt.Button(buttons, "MenuButton", "Menu", new(200, 0), new(240, 64), primary: false);
-        var next = UiArt.Button(buttons, "NextButton", "Next round", new(480, 0), new(240, 64));
+        var menu = UiArt.Button(buttons, "MenuButton", Texts.Get("Score.Menu"), new(200, 0), new(240, 64), primary: false);
+        var next = UiArt.Button(buttons, "NextButton", Texts.Get("Score.NextRound"), new(480, 0), new(240, 64));
         next.Preferred = true;
 
         // What the board says of the match is read each time it shows (the board is kept between rounds).
@@ -137,7 +138,7 @@ public static class ScorecardScene
         var best = Math.Max(totals[0], Math.Max(totals[1], totals[2]));
         if (best <= 0)
         {
-            return "The match is drawn";
+            return Texts.Get("Score.MatchDrawn");
         }
 
         var winners = new List<string>();
@@ -145,13 +146,22 @@ public static class ScorecardScene
         {
             if (totals[c] == best)
             {
-                winners.Add(c == 0 ? "You" : names[c]);
+                winners.Add(c == 0 ? Texts.Get("Score.YouInList") : names[c]);
             }
         }
 
-        return winners.Count == 1
-            ? (winners[0] == "You" ? "You win the match!" : winners[0] + " wins the match")
-            : string.Join(" and ", winners) + " share the match";
+        if (winners.Count == 1)
+        {
+            return totals[0] == best ? Texts.Get("Score.YouWinMatch") : Texts.Format("Score.SeatWinsMatch", winners[0]);
+        }
+
+        var list = winners[0];
+        for (var i = 1; i < winners.Count; i++)
+        {
+            list = Texts.Format("Score.NameAndName", list, winners[i]);
+        }
+
+        return Texts.Format("Score.MatchShared", list);
     }
 
     /// <summary>
@@ -179,23 +189,21 @@ public static class ScorecardScene
         }
 
         var stake = GameData.BetChips;
-        var pot = Chips(ChipMath.Times(stake, 3));
+        var pot = ChipMath.Times(stake, 3);
         if (winner == 0)
         {
-            return "Nobody took the pot: every stake of " + Chips(stake) + " chips went back.";
+            return Texts.Plural("Score.PotNobody", stake);
         }
 
         if (winner == 3)
         {
-            return "You took the pot of " + pot + " chips, " + Chips(ChipMath.Times(stake, 2)) + " more than your stake.";
+            return Texts.Plural("Score.PotYou", pot, ChipMath.Times(stake, 2));
         }
 
         var name = winner == 1 ? RandomPlayerManager.pOneName : RandomPlayerManager.pTwoName;
-        return name + " took the pot of " + pot + " chips. "
-            + (rounds[2][n - 1] < 0 ? "You lost your stake of " + Chips(stake) + "." : "Your stake of " + Chips(stake) + " came back.");
+        return Texts.Plural("Score.PotSeat", pot, name) + " "
+            + (rounds[2][n - 1] < 0 ? Texts.Format("Score.StakeLost", stake) : Texts.Format("Score.StakeBack", stake));
     }
-
-    private static string Chips(int n) => n.ToString("N0", CultureInfo.InvariantCulture);
 
     private static int Sum(List<int> scores)
     {
@@ -251,17 +259,17 @@ public sealed class BoardTexts : Behaviour
         var complete = played >= GameData.Round;
         if (Subtitle != null)
         {
-            var progress = complete ? string.Create(CultureInfo.InvariantCulture, $"Match complete after {played} rounds")
-                : played > 0 ? string.Create(CultureInfo.InvariantCulture, $"After round {played} of {GameData.Round}")
-                : "No round played yet";
+            var progress = complete ? Texts.Plural("Score.MatchComplete", played)
+                : played > 0 ? Texts.Format("Score.AfterRound", played, GameData.Round)
+                : Texts.Get("Score.NoRoundYet");
             var pot = ScorecardScene.PotLine();
-            Subtitle.Text = pot.Length > 0 ? progress + ". " + pot : progress;
+            Subtitle.Text = pot.Length > 0 ? Texts.Format("Score.ProgressAndPot", progress, pot) : progress;
         }
 
         if (Deal != null)
         {
             // The newest round kept is the one just settled: it was stored with the settlement.
-            Deal.Text = played > 0 && History.RoundHistory.Newest(0, 1) is [{ Record: { } last }] ? "Deal " + last.Deal : "";
+            Deal.Text = played > 0 && History.RoundHistory.Newest(0, 1) is [{ Record: { } last }] ? Texts.Format("Score.DealNumber", last.Deal.ToString()) : "";
         }
 
         if (Winner != null)
@@ -272,17 +280,17 @@ public sealed class BoardTexts : Behaviour
 
         if (Chips != null)
         {
-            Chips.Text = string.Create(CultureInfo.InvariantCulture, $"Your chips: {UserProfileManager.Coins}   ·   Stake: {GameData.BetChips}");
+            Chips.Text = Texts.Format("Score.ChipsAndStake", UserProfileManager.Coins, GameData.BetChips);
         }
 
         if (Notice != null)
         {
-            Notice.Text = string.Create(CultureInfo.InvariantCulture, $"Not enough chips: the next round needs a stake of {GameData.BetChips} chips.");
+            Notice.Text = Texts.Plural("Score.NotEnoughChips", GameData.BetChips);
         }
 
         if (Next != null)
         {
-            Next.Text = complete ? "New match" : "Next round";
+            Next.Text = complete ? Texts.Get("Score.NewMatch") : Texts.Get("Score.NextRound");
         }
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TrickTable.Engine;
 using TrickTable.Game.Art;
+using TrickTable.Game.Languages;
 using TrickTable.Game.Stats;
 
 namespace TrickTable.Game.Scenes;
@@ -22,6 +23,8 @@ public static class StatsScreen
 
     private const float RowHeight = 31;
 
+    private const float HeadGap = 8;
+
     public static readonly Vector2 BalanceSize = new(556, 246);
 
     public static readonly Vector2 SharesSize = new(556, 206);
@@ -36,14 +39,16 @@ public static class StatsScreen
         UiArt.Label(box, "Title", StatsPanel.Title, new(24, 12), new(600, 44), 34, TextAlign.Left, UiArt.Gold).Bold = true;
         var summary = UiArt.Label(box, "Summary", "", new(24, 54), new(1000, 28), 20, TextAlign.Left, UiArt.Muted);
         summary.ShrinkToFit = true;
-        var close = UiArt.Button(box, "CloseStatsButton", "Close", new(BoxWidth - 184, 16), new(160, 52));
+        var close = UiArt.Button(box, "CloseStatsButton", Texts.Get("Common.Close"), new(BoxWidth - 184, 16), new(160, 52));
         close.Preferred = true;
 
         // The outcome table.
         var table = new SceneObject("OutcomeTable", box).SetRect(Vector2.Zero, Vector2.Zero, new(24, 92), new(590, RowHeight * (5 + StatsPanel.OpponentRows)));
-        for (var c = 0; c < StatsPanel.Columns.Length; c++)
+        var columns = StatsPanel.Columns();
+        for (var c = 0; c < columns.Length; c++)
         {
-            UiArt.Label(table, "Head" + c, StatsPanel.Columns[c], new(ColumnX[c + 1], 0), new(ColumnW[c + 1], RowHeight), 18, TextAlign.Right, UiArt.Muted);
+            // A heading keeps clear of the one before it: a long one shrinks rather than touch it.
+            UiArt.Label(table, "Head" + c, columns[c], new(ColumnX[c + 1] + HeadGap, 0), new(ColumnW[c + 1] - HeadGap, RowHeight), 18, TextAlign.Right, UiArt.Muted).ShrinkToFit = true;
         }
 
         var rows = 4 + StatsPanel.OpponentRows;
@@ -75,11 +80,11 @@ public static class StatsScreen
         var tricks = Line(box, "TricksLine", linesY + 60);
 
         var right = 640f;
-        Caption(box, "BalanceCaption", "Your chips over the last rounds", new(right, 92));
+        Caption(box, "BalanceCaption", Texts.Get("Stats.BalanceCaption"), new(right, 92));
         var balance = Chart(box, "BalanceChart", new(right, 118), BalanceSize, out var balanceSpots);
-        Caption(box, "SharesCaption", "Outcomes by target  (W win · P perfect · S second · L loss)", new(right, 376));
+        Caption(box, "SharesCaption", Texts.Get("Stats.SharesCaption"), new(right, 376));
         var shares = Chart(box, "SharesChart", new(right, 402), SharesSize, out var sharesSpots);
-        Caption(box, "SurplusCaption", "Rounds by tricks over your target", new(24, linesY + 96));
+        Caption(box, "SurplusCaption", Texts.Get("Stats.SurplusCaption"), new(24, linesY + 96));
         var surplus = Chart(box, "SurplusChart", new(24, linesY + 122), SurplusSize, out var surplusSpots);
 
         var panel = screen.Add(new StatsPanel

@@ -1,5 +1,7 @@
 using System.Collections;
+using System.Globalization;
 using TrickTable.Engine;
+using TrickTable.Game.Languages;
 using TrickTable.Game.Presentation;
 using TrickTable.Game.Profile;
 using TrickTable.Game.Rewards;
@@ -14,10 +16,6 @@ namespace TrickTable.Game.Services;
 /// </summary>
 public sealed class AdManager : Behaviour
 {
-    public const string ShowingVideo = "Showing Video...";
-    public const string ShowingOtherVideo = "Showing Video ...";
-    public const string NoVideo = "No Video Available...";
-    public const string FreeSpin = "You've Got 1 free Spin";
     public const string SpinKey = "isSpinAvailable";
 
     /// <summary>Seconds a load request waits after the previous one of its kind.</summary>
@@ -51,7 +49,17 @@ public sealed class AdManager : Behaviour
     /// <summary>The live manager; a destroyed one counts as absent.</summary>
     public static AdManager? instance => _instance is { IsDestroyed: false } live ? live : null;
 
-    public static string ChipsMessage => "Congratulation You've Got Free " + Constants.AD_REWARD + " Coins";
+    public static string ShowingVideo => Texts.Get("Ads.ShowingVideo");
+
+    /// <summary>Told for the other placement's video; it differs from <see cref="ShowingVideo"/> by a space.</summary>
+    public static string ShowingOtherVideo => Texts.Get("Ads.ShowingOtherVideo");
+
+    public static string NoVideo => Texts.Get("Ads.NoVideo");
+
+    public static string FreeSpin => Texts.Get("Ads.FreeSpin");
+
+    /// <summary>The chips video's toast; its amount is written whole, as the design's message has it.</summary>
+    public static string ChipsMessage => Texts.Format("Ads.FreeChips", Constants.AD_REWARD.ToString(CultureInfo.InvariantCulture));
 
     /// <summary>The last finished connectivity check's answer (true before any has finished); reading starts nothing.</summary>
     public bool isInternetAvailabel => Connectivity.IsOnline;
@@ -326,14 +334,13 @@ public sealed class AdManager : Behaviour
         {
             if (watchForChips)
             {
-                var message = ChipsMessage;
-                Log.Debug(message);
-                NativeToast.Show(message);
+                Log.Debug("Congratulation You've Got Free " + Constants.AD_REWARD + " Coins");
+                NativeToast.Show(ChipsMessage);
                 UserProfileManager.Coins = ChipMath.Add(UserProfileManager.Coins, Constants.AD_REWARD);
             }
             else if (watchForSpin)
             {
-                Log.Debug(FreeSpin);
+                Log.Debug("You've Got 1 free Spin");
                 NativeToast.Show(FreeSpin);
                 var wheel = FortuneWheelManager.instance;
                 wheel?.CheckDate();

@@ -1,5 +1,6 @@
 using System.Collections;
 using TrickTable.Engine;
+using TrickTable.Game.Languages;
 using TrickTable.Game.Presentation;
 
 namespace TrickTable.Game.Services;
@@ -11,7 +12,7 @@ namespace TrickTable.Game.Services;
 /// </summary>
 public sealed class InternetChecker : Behaviour
 {
-    public const string NoConnection = "Please Check Your Internet Connection !!";
+    public static string NoConnection => Texts.Get("Services.NoConnection");
 
     private static SceneObject? _toast;
 

@@ -1,7 +1,7 @@
-using System.Globalization;
 using System.Numerics;
 using TrickTable.Engine;
 using TrickTable.Game.Art;
+using TrickTable.Game.Languages;
 using TrickTable.Rules;
 
 namespace TrickTable.Game.Stats;
@@ -15,7 +15,7 @@ public sealed class HistoryList : Behaviour
 {
     public const float RowHeight = 46;
 
-    public const string Empty = "No rounds yet: every round you play is kept here.";
+    public static string Empty => Texts.Get("History.Empty");
 
     public ScrollList? scroll;
 
@@ -237,9 +237,9 @@ public sealed class HistoryList : Behaviour
 
     private static void Fill(HistoryRow row, in StatsRound r)
     {
-        Set(row.date, r.Played.ToString("d MMM yyyy  HH:mm", CultureInfo.InvariantCulture));
+        Set(row.date, ShownDates.ListTime(r.Played));
         Set(row.deal, r.DealText);
-        Set(row.targets, "You " + Digit(r.Target) + " · " + Digit(r.LeftTarget) + " · " + Digit(r.RightTarget));
+        Set(row.targets, Texts.Format("History.RowTargets", r.Target, r.LeftTarget, r.RightTarget));
         if (row.outcome != null)
         {
             row.outcome.Text = OutcomeWord(r.Outcome);
@@ -252,19 +252,17 @@ public sealed class HistoryList : Behaviour
         }
 
         var net = r.Net;
-        Set(row.chips, (net > 0 ? "+" : net < 0 ? "−" : "±") + Math.Abs(net).ToString("N0", CultureInfo.InvariantCulture) + "  →  " + r.ChipsAfter.ToString("N0", CultureInfo.InvariantCulture));
+        Set(row.chips, (net > 0 ? "+" : net < 0 ? "−" : "±") + Texts.Number(Math.Abs(net)) + "  →  " + Texts.Number(r.ChipsAfter));
     }
 
     /// <summary>The outcome as the list and the replay name it.</summary>
     public static string OutcomeWord(int outcome) => outcome switch
     {
-        Outcome.Win => "Won the pot",
-        Outcome.Perfect => "Perfect play",
-        Outcome.Second => "Second",
-        _ => "Lost",
+        Outcome.Win => Texts.Get("History.OutcomeWin"),
+        Outcome.Perfect => Texts.Get("History.OutcomePerfect"),
+        Outcome.Second => Texts.Get("History.OutcomeSecond"),
+        _ => Texts.Get("History.OutcomeLoss"),
     };
-
-    private static string Digit(int n) => n.ToString(CultureInfo.InvariantCulture);
 
     private static void Set(TextLabel? label, string text)
     {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using TrickTable.Engine;
 using TrickTable.Game.History;
+using TrickTable.Game.Languages;
 using TrickTable.Game.Presentation;
 using TrickTable.Game.Profile;
 
@@ -12,9 +13,9 @@ namespace TrickTable.Game.Stats;
 /// </summary>
 public sealed class HistoryScreen : Behaviour
 {
-    public const string Thinned = "Only the result of this round is kept: it was played too long ago to replay.";
+    public static string Thinned => Texts.Get("History.Thinned");
 
-    public const string NoReplay = "This round cannot be replayed: its record does not fit its deal.";
+    public static string NoReplay => Texts.Get("History.NoReplay");
 
     public HistoryList? list;
 
@@ -37,7 +38,7 @@ public sealed class HistoryScreen : Behaviour
         Log.Debug("History: " + book.Count.ToString(CultureInfo.InvariantCulture) + " rounds listed");
         if (count != null)
         {
-            count.Text = book.Count == 0 ? "" : book.Count.ToString("N0", CultureInfo.InvariantCulture) + (book.Count == 1 ? " round, newest first" : " rounds, newest first");
+            count.Text = book.Count == 0 ? "" : Texts.Plural("History.Count", book.Count);
         }
 
         if (book.Problem != null)

@@ -71,7 +71,10 @@ public sealed class PlayerStats
     /// <summary>Average tricks taken at a target (by slot); 0 without rounds.</summary>
     public double AverageTricks(int slot) => ByTarget[slot].Total == 0 ? 0 : (double)TricksByTarget[slot] / ByTarget[slot].Total;
 
-    /// <summary>The opponents of a round as one name: "Classic", or "Classic and Strong" when they differ.</summary>
+    /// <summary>What joins two levels in <see cref="Opponents"/>.</summary>
+    public const string And = " and ";
+
+    /// <summary>The opponents of a round as one name (a key, shown through the catalogue): "Classic", or "Classic and Strong" when they differ.</summary>
     public static string Opponents(string left, string right)
     {
         if (left == right)
@@ -79,7 +82,7 @@ public sealed class PlayerStats
             return left;
         }
 
-        return string.CompareOrdinal(left, right) < 0 ? left + " and " + right : right + " and " + left;
+        return string.CompareOrdinal(left, right) < 0 ? left + And + right : right + And + left;
     }
 
     public static PlayerStats Of(ReadOnlySpan<StatsRound> rounds)
@@ -160,6 +163,6 @@ public sealed class PlayerStats
 
         var (a, b) = string.CompareOrdinal(left, right) < 0 ? (left, right) : (right, left);
         return name.Length == a.Length + 5 + b.Length && name.StartsWith(a, StringComparison.Ordinal)
-            && name.EndsWith(b, StringComparison.Ordinal) && name.AsSpan(a.Length, 5).SequenceEqual(" and ");
+            && name.EndsWith(b, StringComparison.Ordinal) && name.AsSpan(a.Length, 5).SequenceEqual(And);
     }
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using TrickTable.Engine;
 using TrickTable.Game.Art;
 using TrickTable.Game.History;
+using TrickTable.Game.Languages;
 using TrickTable.Game.Themes;
 
 namespace TrickTable.Game.Stats;
@@ -14,17 +15,15 @@ namespace TrickTable.Game.Stats;
 /// </summary>
 public sealed class ReplayTable : Behaviour
 {
-    public const string ShowAll = "Show all hands";
+    public static string ShowAll => Texts.Get("History.ShowAllHands");
 
-    public const string AsSeen = "As you saw them";
+    public static string AsSeen => Texts.Get("History.AsYouSawThem");
 
-    public const string PlayDeal = "Play this deal";
+    public static string PlayDeal => Texts.Get("History.PlayThisDeal");
 
     public const int Steps = RoundState.HandSize;
 
     private static readonly string[] SuitSymbols = ["♣", "♦", "♥", "♠"];
-
-    private static readonly string[] SuitNames = ["Clubs", "Diamonds", "Hearts", "Spades"];
 
     public TextLabel? info;
 
@@ -92,14 +91,13 @@ public sealed class ReplayTable : Behaviour
         var round = StatsRound.Of(record);
         if (info != null)
         {
-            info.Text = "Deal " + record.Deal + " · round " + Plain(record.RoundOfMatch) + " of " + Plain(record.MatchRounds);
+            info.Text = Texts.Format("History.ReplayInfo", record.Deal.ToString(), record.RoundOfMatch, record.MatchRounds);
         }
 
         if (detail != null)
         {
             var suit = Math.Clamp(record.Trump, 1, 4) - 1;
-            detail.Text = record.Played.ToString("d MMM yyyy HH:mm", CultureInfo.InvariantCulture) + " · trumps " + SuitSymbols[suit] + " " + SuitNames[suit]
-                + " · " + HistoryList.OutcomeWord(record.Outcome) + " · chips " + Plain(round.ChipsBefore) + " → " + Plain(round.ChipsAfter);
+            detail.Text = Texts.Format("History.ReplayDetail", ShownDates.ReplayTime(record.Played), SuitSymbols[suit] + " " + SuitName(suit), HistoryList.OutcomeWord(record.Outcome), round.ChipsBefore, round.ChipsAfter);
         }
 
         for (var place = 0; place < 3 && place < seats.Length; place++)
@@ -107,7 +105,8 @@ public sealed class ReplayTable : Behaviour
             var seat = SeatAt(place);
             if (seats[place].title != null)
             {
-                seats[place].title!.Text = place == 2 ? "You" : (place == 0 ? "Left · " : "Right · ") + record.Players[seat].Name;
+                var level = StatsPanel.LevelName(record.Players[seat].Name);
+                seats[place].title!.Text = place == 2 ? Texts.Get("History.SeatYou") : place == 0 ? Texts.Format("History.SeatLeft", level) : Texts.Format("History.SeatRight", level);
             }
         }
 
@@ -194,7 +193,7 @@ public sealed class ReplayTable : Behaviour
             var taken = shown == null ? 0 : shown.TakenAfter[seat];
             if (seats[place].tricks is { } t)
             {
-                t.Text = "Target " + Plain(record.Target(seat)) + " · " + Plain(taken) + (taken == 1 ? " trick" : " tricks");
+                t.Text = Texts.Plural("History.SeatTricks", taken, record.Target(seat));
             }
 
             ShowHand(place, seats[place].cards, _hands[seat], place == 2 || AllFaces);
@@ -281,10 +280,10 @@ public sealed class ReplayTable : Behaviour
     {
         var record = replay.Record;
         var leader = record.Deal.SeatWithTarget(5);
-        var text = Who(leader) + (leader == _you ? " hold target 5 and lead" : " holds target 5 and leads") + " the first trick.";
+        var text = leader == _you ? Texts.Get("History.YouLeadFirst") : Texts.Format("History.SeatLeadsFirst", Who(leader));
         if (record.Exchanges.Count == 0)
         {
-            return text + " No exchanges this round.";
+            return text + " " + Texts.Get("History.NoExchanges");
         }
 
         for (var i = 0; i < record.Exchanges.Count; i++)
@@ -293,9 +292,10 @@ public sealed class ReplayTable : Behaviour
             var taker = e.Taker - 1;
             var giver = e.Giver - 1;
             var seen = AllFaces || taker == _you || giver == _you;
-            text += " " + Who(taker) + (seen
-                ? " took " + CardName(e.Took) + " from " + Whom(giver) + " and gave " + CardName(e.Gave) + "."
-                : " took a card from " + Whom(giver) + " and gave one back.");
+            text += " " + (!seen ? Texts.Format("History.ExchangeHidden", Who(taker), Who(giver))
+                : taker == _you ? Texts.Format("History.ExchangeYouTook", CardName(e.Took), Who(giver), CardName(e.Gave))
+                : giver == _you ? Texts.Format("History.ExchangeTookFromYou", Who(taker), CardName(e.Took), CardName(e.Gave))
+                : Texts.Format("History.ExchangeTook", Who(taker), CardName(e.Took), Who(giver), CardName(e.Gave)));
         }
 
         return text;
@@ -305,23 +305,31 @@ public sealed class ReplayTable : Behaviour
     {
         var leader = t.Table[0].playerID - 1;
         var winner = t.Winner - 1;
-        return "Trick " + Plain(t.Number) + ": " + Who(leader) + (leader == _you ? " lead " : " leads ") + CardName(t.Table[0].cardValue)
-            + "; " + Who(winner) + (winner == _you ? " take it." : " takes it.");
+        var led = leader == _you ? Texts.Format("History.YouLead", CardName(t.Table[0].cardValue)) : Texts.Format("History.SeatLeads", Who(leader), CardName(t.Table[0].cardValue));
+        var taken = winner == _you ? Texts.Get("History.YouTake") : Texts.Format("History.SeatTakes", Who(winner));
+        return Texts.Format("History.TrickLine", t.Number, led, taken);
     }
 
-    private string Who(int seat) => seat == _you ? "You" : PlaceOf(seat) == 0 ? "Left" : "Right";
+    /// <summary>An opponent by the side of the table it sat at.</summary>
+    private string Who(int seat) => PlaceOf(seat) == 0 ? Texts.Get("History.Left") : Texts.Get("History.Right");
 
-    private string Whom(int seat) => seat == _you ? "you" : PlaceOf(seat) == 0 ? "Left" : "Right";
+    private static string SuitName(int suit) => suit switch
+    {
+        0 => Texts.Get("Common.Clubs"),
+        1 => Texts.Get("Common.Diamonds"),
+        2 => Texts.Get("Common.Hearts"),
+        _ => Texts.Get("Common.Spades"),
+    };
 
     /// <summary>A card as the status line names it: Q♥, 10♣, 7♠.</summary>
     public static string CardName(CardValue card)
     {
         var rank = card.rank switch
         {
-            11 => "J",
-            12 => "Q",
-            13 => "K",
-            14 => "A",
+            11 => Texts.Get("History.RankJack"),
+            12 => Texts.Get("History.RankQueen"),
+            13 => Texts.Get("History.RankKing"),
+            14 => Texts.Get("History.RankAce"),
             15 or 16 => "7",
             _ => card.rank.ToString(CultureInfo.InvariantCulture),
         };

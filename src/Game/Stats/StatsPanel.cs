@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using TrickTable.Engine;
 using TrickTable.Game.Art;
+using TrickTable.Game.Languages;
 using TrickTable.Rules;
 
 namespace TrickTable.Game.Stats;
@@ -12,12 +13,12 @@ namespace TrickTable.Game.Stats;
 /// </summary>
 public sealed class StatsPanel : Behaviour
 {
-    public const string Title = "Statistics";
+    public static string Title => Texts.Get("Stats.Title");
 
-    public const string NoRounds = "No rounds played yet: the statistics start with your first round.";
+    public static string NoRounds => Texts.Get("Stats.NoRounds");
 
     /// <summary>The outcome table's columns after its row name.</summary>
-    public static readonly string[] Columns = ["Rounds", "Win", "Perfect", "Second", "Loss"];
+    public static string[] Columns() => [Texts.Get("Stats.ColumnRounds"), Texts.Get("Stats.ColumnWin"), Texts.Get("Stats.ColumnPerfect"), Texts.Get("Stats.ColumnSecond"), Texts.Get("Stats.ColumnLoss")];
 
     /// <summary>Rows of the outcome table: overall, the three targets, then up to this many opponent pairs.</summary>
     public const int OpponentRows = 3;
@@ -50,6 +51,8 @@ public sealed class StatsPanel : Behaviour
     public ChartSpots? surplusSpots;
 
     private int _painted;
+    private HistoryBook? _shown;
+    private int _language;
 
     /// <summary>The statistics last shown.</summary>
     public PlayerStats? Stats { get; private set; }
@@ -75,7 +78,37 @@ public sealed class StatsPanel : Behaviour
         Owner.World.Ui.Navigation.Offer(close);
     }
 
-    public void Close() => screen?.SetActive(false);
+    public void Close()
+    {
+        screen?.SetActive(false);
+        _shown = null;
+    }
+
+    /// <summary>A language switch while open fills the screen again, its painted charts too.</summary>
+    protected override void Update()
+    {
+        if (_shown != null && _language != Texts.Revision && IsOpen)
+        {
+            Show(_shown);
+        }
+    }
+
+    /// <summary>A computer player's level as the player reads it; a level another version named is shown by its name.</summary>
+    public static string LevelName(string? level) => level switch
+    {
+        "Easy" => Texts.Get("Stats.LevelEasy"),
+        "Classic" => Texts.Get("Stats.LevelClassic"),
+        "Strong" => Texts.Get("Stats.LevelStrong"),
+        _ => level ?? "",
+    };
+
+    /// <summary>The opponents of <see cref="PlayerStats.ByOpponents"/> ("Classic and Strong") as the player reads them.</summary>
+    public static string OpponentsName(string opponents)
+    {
+        var and = opponents.IndexOf(PlayerStats.And, StringComparison.Ordinal);
+        return and < 0 ? LevelName(opponents)
+            : Texts.Format("Stats.OpponentPair", LevelName(opponents[..and]), LevelName(opponents[(and + PlayerStats.And.Length)..]));
+    }
 
     /// <summary>Fills the screen from a history.</summary>
     public void Show(HistoryBook book)
@@ -83,17 +116,19 @@ public sealed class StatsPanel : Behaviour
         ArgumentNullException.ThrowIfNull(book);
         var s = PlayerStats.Of(book.Rounds);
         Stats = s;
+        _shown = book;
+        _language = Texts.Revision;
         Log.Debug("Statistics: " + s.Rounds.ToString(CultureInfo.InvariantCulture) + " rounds counted");
         if (summary != null)
         {
             summary.Text = s.Rounds == 0 ? NoRounds
-                : Count(s.Rounds, "round") + " in " + Count(s.Matches, "match") + " · newest " + book[book.Count - 1].Played.ToString("d MMM yyyy", CultureInfo.InvariantCulture);
+                : Texts.Format("Stats.Summary", Rounds(s.Rounds), Texts.Plural("Stats.InMatches", s.Matches), ShownDates.Day(book[book.Count - 1].Played));
         }
 
-        FillRow(0, "All rounds", s.Overall);
+        FillRow(0, Texts.Get("Stats.AllRounds"), s.Overall);
         for (var t = 0; t < 3; t++)
         {
-            FillRow(1 + t, "Target " + PlayerStats.Targets[t].ToString(CultureInfo.InvariantCulture), s.ByTarget[t]);
+            FillRow(1 + t, Texts.Format("Stats.TargetRow", PlayerStats.Targets[t]), s.ByTarget[t]);
         }
 
         for (var k = 0; k < OpponentRows; k++)
@@ -101,7 +136,7 @@ public sealed class StatsPanel : Behaviour
             var row = 4 + k;
             if (k < s.ByOpponents.Count)
             {
-                FillRow(row, "vs " + s.ByOpponents[k].Opponents, s.ByOpponents[k].Counts);
+                FillRow(row, Texts.Format("Stats.Versus", OpponentsName(s.ByOpponents[k].Opponents)), s.ByOpponents[k].Counts);
             }
             else
             {
@@ -111,21 +146,21 @@ public sealed class StatsPanel : Behaviour
 
         if (streakLine != null)
         {
-            streakLine.Text = "Win streak: " + Count(s.CurrentStreak, "round") + " now, best " + Count(s.BestStreak, "round");
+            streakLine.Text = Texts.Format("Stats.Streak", Rounds(s.CurrentStreak), Rounds(s.BestStreak));
         }
 
         if (chipsLine != null)
         {
-            chipsLine.Text = "Chips won " + Plain(s.ChipsWon) + " · lost " + Plain(s.ChipsLost) + " · collected from pots " + Plain(s.ChipsCollected);
+            chipsLine.Text = Texts.Format("Stats.ChipsLine", s.ChipsWon, s.ChipsLost, s.ChipsCollected);
         }
 
         if (tricksLine != null)
         {
-            var text = "Tricks against your target:";
+            var text = Texts.Get("Stats.TricksLine");
             for (var t = 0; t < 3; t++)
             {
                 var target = PlayerStats.Targets[t];
-                text += (t == 0 ? " " : " · ") + target.ToString(CultureInfo.InvariantCulture) + " → ";
+                text += (t == 0 ? " " : " · ") + Texts.Number(target) + " → ";
                 if (s.ByTarget[t].Total == 0)
                 {
                     text += "–";
@@ -134,7 +169,7 @@ public sealed class StatsPanel : Behaviour
 
                 var average = s.AverageTricks(t);
                 var over = average - target;
-                text += average.ToString("0.0", CultureInfo.InvariantCulture) + " (" + (over >= 0 ? "+" : "−") + Math.Abs(over).ToString("0.0", CultureInfo.InvariantCulture) + ")";
+                text += Tenths(average) + " (" + (over >= 0 ? "+" : "−") + Tenths(Math.Abs(over)) + ")";
             }
 
             tricksLine.Text = text;
@@ -174,7 +209,7 @@ public sealed class StatsPanel : Behaviour
     private void PaintCharts(PlayerStats s)
     {
         _painted++;
-        var tag = _painted.ToString(CultureInfo.InvariantCulture);
+        var tag = _painted.ToString(CultureInfo.InvariantCulture) + "." + Texts.Current;
         if (balanceChart != null)
         {
             var size = balanceChart.Owner.Size;
@@ -199,9 +234,8 @@ public sealed class StatsPanel : Behaviour
                 {
                     var (x, y, w, h) = ChartArt.ShareBar(t, size.X, size.Y);
                     var c = s.ByTarget[t];
-                    var text = "Target " + PlayerStats.Targets[t].ToString(CultureInfo.InvariantCulture) + ": " + Count(c.Total, "round")
-                        + (c.Total == 0 ? "" : " · win " + Percent(c.Share(Outcome.Win)) + ", perfect " + Percent(c.Share(Outcome.Perfect))
-                            + ", second " + Percent(c.Share(Outcome.Second)) + ", loss " + Percent(c.Share(Outcome.Loss)));
+                    var text = Texts.Format("Stats.SharesTip", PlayerStats.Targets[t], Rounds(c.Total))
+                        + (c.Total == 0 ? "" : Texts.Format("Stats.SharesTipShares", Percent(c.Share(Outcome.Win)), Percent(c.Share(Outcome.Perfect)), Percent(c.Share(Outcome.Second)), Percent(c.Share(Outcome.Loss))));
                     sharesSpots.Set(t, new(x, y), new(w, h), text);
                 }
 
@@ -219,7 +253,7 @@ public sealed class StatsPanel : Behaviour
                 {
                     var (x, y, w, h) = ChartArt.SurplusColumn(i, s.Surplus.Length, size.X, size.Y);
                     var surplus = PlayerStats.MinSurplus + i;
-                    var text = (surplus > 0 ? "+" : "") + surplus.ToString(CultureInfo.InvariantCulture) + " tricks: " + Count(s.Surplus[i], "round");
+                    var text = Texts.Format("Stats.SurplusTip", (surplus > 0 ? "+" : "") + surplus.ToString(CultureInfo.InvariantCulture), Rounds(s.Surplus[i]));
                     surplusSpots.Set(i, new(x, y), new(w, h), text);
                 }
 
@@ -242,16 +276,24 @@ public sealed class StatsPanel : Behaviour
         {
             // Each round's strip ends at its point.
             var ago = n - 1 - i;
-            var text = (ago == 0 ? "Last round" : Count(ago, "round") + " before the last") + ": " + Plain(s.Balance[i]) + " chips";
+            var text = Texts.Plural("Stats.BalanceTip", s.Balance[i], ago == 0 ? Texts.Get("Stats.LastRound") : Texts.Plural("Stats.RoundsBeforeLast", ago));
             balanceSpots.Set(i, new(x + (i * step) + (step * 0.5f), y), new(step, h), text);
         }
 
         balanceSpots.Keep(n);
     }
 
-    private static string Count(int n, string noun) => Plain(n) + " " + (n == 1 ? noun : noun == "match" ? "matches" : noun + "s");
+    private static string Rounds(int n) => Texts.Plural("Stats.Rounds", n);
 
-    private static string Plain(long n) => n.ToString("N0", CultureInfo.InvariantCulture);
+    private static string Plain(long n) => Texts.Number(n);
 
-    private static string Percent(double share) => ((int)Math.Round(share * 100)).ToString(CultureInfo.InvariantCulture) + "%";
+    /// <summary>A share as a whole percentage, written the language's way ("45%", "45 %").</summary>
+    public static string Percent(double share) => Texts.Format("Stats.Percent", (int)Math.Round(share * 100));
+
+    /// <summary>A number to one decimal place with the language's decimal mark (2.4, 2,4).</summary>
+    public static string Tenths(double v)
+    {
+        var text = v.ToString("0.0", CultureInfo.InvariantCulture);
+        return Texts.Current == Language.English ? text : text.Replace('.', ',');
+    }
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using TrickTable.Engine;
+using TrickTable.Game.Languages;
 using TrickTable.Game.Players;
 using TrickTable.Game.Presentation;
 using TrickTable.Game.Themes;
@@ -107,6 +108,7 @@ public sealed class CardSwap : Behaviour
     // The exchange's state goes with the round; what is left is what the panel draws.
     protected override void OnReload()
     {
+        _shown = default;
         Array.Clear(cardMap);
         Array.Clear(_home);
         _fanOut.Clear();
@@ -160,12 +162,12 @@ public sealed class CardSwap : Behaviour
         {
             if (canSelect && !canGive)
             {
-                SetInfo("Select a card from " + _botName);
+                SetInfo(Step.Take);
                 Announce(1);
             }
             else if (canGive && !canSelect)
             {
-                SetInfo("Give a card to " + _botName);
+                SetInfo(Step.Give);
                 Announce(2);
             }
 
@@ -264,14 +266,14 @@ public sealed class CardSwap : Behaviour
         {
             if (canSelect && !canGive)
             {
-                SetInfo(_botName + " selecting a card from you");
+                SetInfo(Step.BotTakes);
                 BotSelectCard(Rng.Range(0, 10));
                 strongGift = Table.strongOpponents ? StrongGift() : null;
                 yield return new WaitSeconds(1.5f);
             }
             else if (canGive && !canSelect && selectedCardsValue.Count > 0)
             {
-                SetInfo(_botName + " giving you a card");
+                SetInfo(Step.BotGives);
                 while (strongGift is { IsReady: false })
                 {
                     yield return null;
@@ -587,7 +589,7 @@ public sealed class CardSwap : Behaviour
     {
         canSelect = false;
         canGive = false;
-        SetInfo("Done");
+        SetInfo(Step.Done);
         yield return new WaitSeconds(1f);
         StopFanOut();
         cardListPanel?.SetActive(false);
@@ -698,17 +700,44 @@ public sealed class CardSwap : Behaviour
         user.cardObjects[position].Get<Card>()!.cardValue = card;
     }
 
-    private void SetInfo(string text)
+    private enum Step
     {
+        None,
+        Take,
+        Give,
+        BotTakes,
+        BotGives,
+        Done,
+    }
+
+    // The instruction is asked for every frame of a step: written only when what it says changes.
+    private (Step Step, int Card, int Of, string Bot, int Revision) _shown;
+
+    private void SetInfo(Step step)
+    {
+        var n = Math.Min(gaveCards + 1, cardstoSwap);
+        var shown = (step, n, cardstoSwap, _botName, Texts.Revision);
+        if (shown == _shown)
+        {
+            return;
+        }
+
+        _shown = shown;
         if (info != null)
         {
-            info.Text = text;
+            info.Text = step switch
+            {
+                Step.Take => Texts.Format("Table.SwapTake", _botName),
+                Step.Give => Texts.Format("Table.SwapGive", _botName),
+                Step.BotTakes => Texts.Format("Table.SwapBotTakes", _botName),
+                Step.BotGives => Texts.Format("Table.SwapBotGives", _botName),
+                _ => Texts.Get("Common.Done"),
+            };
         }
 
         if (progressText != null)
         {
-            var n = Math.Min(gaveCards + 1, cardstoSwap);
-            progressText.Text = cardstoSwap <= 1 ? "" : "Card " + n.ToString(CultureInfo.InvariantCulture) + " of " + cardstoSwap.ToString(CultureInfo.InvariantCulture);
+            progressText.Text = cardstoSwap <= 1 ? "" : Texts.Format("Table.SwapProgress", n, cardstoSwap);
         }
     }
 

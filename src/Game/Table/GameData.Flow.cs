@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using TrickTable.Engine;
 using TrickTable.Game.Continue;
+using TrickTable.Game.Languages;
 using TrickTable.Game.Players;
 using TrickTable.Game.Presentation;
 using TrickTable.Game.Profile;
@@ -20,8 +21,8 @@ public sealed partial class GameData
     /// <summary>Where createCard puts new table cards.</summary>
     public const string MainCanvasName = "Main Canvas";
 
-    /// <summary>A chip amount as the table shows it (the pot, the player's balance): "1500 chips".</summary>
-    public static string ChipsLabel(int chips) => chips.ToString(CultureInfo.InvariantCulture) + " chips";
+    /// <summary>A chip amount as the table shows it (the pot, the player's balance): "1,500 chips".</summary>
+    public static string ChipsLabel(int chips) => Texts.Plural("Common.Chips", chips);
 
     /// <summary>True once this table's stake is in the pot (tips are refused before that).</summary>
     public bool stakeCollected

@@ -2,6 +2,7 @@ using System.Globalization;
 using TrickTable.Engine;
 using TrickTable.Game.Art;
 using TrickTable.Game.Continue;
+using TrickTable.Game.Languages;
 using TrickTable.Game.Players;
 using TrickTable.Game.Presentation;
 using TrickTable.Game.Profile;
@@ -61,30 +62,30 @@ public sealed partial class GameData
         switch (result)
         {
             case Outcome.Win:
-                message = "Game Over! You Win...";
-                dealer?.StartSequence(dealer.ShowMessage(PlayerName.Shown + " won this round", 1.5f));
+                message = Texts.Get("Table.GameOverWin");
+                dealer?.StartSequence(dealer.ShowMessage(Texts.Format("Table.DealerWonRound", PlayerName.Shown), 1.5f));
                 UserProfileManager.MatchWin = ChipMath.Add(UserProfileManager.MatchWin, 1);
                 Stack(move, Seat.HumanId, pot);
                 playSound(SoundArt.HumanWinsRound);
                 IncreamentAchievement();
                 break;
             case Outcome.Perfect:
-                message = "Game Over! Perfect Play...";
+                message = Texts.Get("Table.GameOverPerfect");
                 Stack(move, 1, BetChips);
                 Stack(move, 2, BetChips);
                 Stack(move, Seat.HumanId, BetChips);
                 playSound(SoundArt.SecondPlace);
                 break;
             case Outcome.Loss:
-                message = "Game Over! You loose !!";
-                dealer?.StartSequence(dealer.ShowMessage("Sorry !, you lost this round", 1.5f));
+                message = Texts.Get("Table.GameOverLoss");
+                dealer?.StartSequence(dealer.ShowMessage(Texts.Get("Table.DealerLostRound"), 1.5f));
                 Stack(move, winner, pot);
                 playSound(SoundArt.HumanLosesRound);
                 DecrementAchievement();
                 break;
             default:
-                message = "Game Over! You Come 2nd !!\nYou will get back your bet chips";
-                dealer?.StartSequence(dealer.ShowMessage("Try to win the next round", 1.5f));
+                message = Texts.Get("Table.GameOverSecond");
+                dealer?.StartSequence(dealer.ShowMessage(Texts.Get("Table.DealerTryNext"), 1.5f));
                 Stack(move, Seat.HumanId, BetChips);
                 Stack(move, winner, pot);
                 playSound(SoundArt.SecondPlace);
@@ -134,7 +135,7 @@ public sealed partial class GameData
     {
         if (roundText != null)
         {
-            roundText.Text = "Round " + k.ToString(CultureInfo.InvariantCulture) + "/" + Round.ToString(CultureInfo.InvariantCulture);
+            roundText.Text = Texts.Format("Table.RoundOf", k, Round);
         }
     }
 

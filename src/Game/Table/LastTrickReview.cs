@@ -1,5 +1,6 @@
 using TrickTable.Engine;
 using TrickTable.Game.Art;
+using TrickTable.Game.Languages;
 using TrickTable.Game.Players;
 using TrickTable.Game.Profile;
 using TrickTable.Game.Themes;
@@ -17,7 +18,7 @@ public sealed class LastTrickReview : Behaviour
 
     public const float ClickSeconds = 2.5f;
 
-    public const string Nothing = "No trick played yet this round";
+    public static string Nothing => Texts.Get("Table.NoTrickThisRound");
 
     public SceneObject? overlay;
 
@@ -136,7 +137,7 @@ public sealed class LastTrickReview : Behaviour
 
         if (winner != null && won != 0)
         {
-            winner.Text = won == 3 ? "You won this trick" : SeatName(table, won) + " won this trick";
+            winner.Text = won == 3 ? Texts.Get("Table.YouWonTrick") : Texts.Format("Table.SeatWonTrick", SeatName(table, won));
         }
     }
 

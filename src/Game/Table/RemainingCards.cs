@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using TrickTable.Engine;
+using TrickTable.Game.Languages;
 
 namespace TrickTable.Game.Table;
 
@@ -18,8 +19,6 @@ public sealed class RemainingCards : Behaviour
     public const int Steps = 16;
 
     public const float StepSeconds = 0.01f;
-
-    private static readonly string[] SuitLabels = ["Clubs: ", "Diamonds: ", "Hearts: ", "Spades: "];
 
     /// <summary>The sliding panel; its place in the layout is the closed place.</summary>
     public SceneObject? panel;
@@ -80,7 +79,7 @@ public sealed class RemainingCards : Behaviour
     /// <summary>The suit's label, then its ranks in the given order joined by "-".</summary>
     public static string Line(int suitIndex, IReadOnlyList<int> ranks)
     {
-        var line = new StringBuilder(SuitLabels[suitIndex]);
+        var line = new StringBuilder(Texts.Format("Table.SuitLine", SuitName(suitIndex)));
         for (var k = 0; k < ranks.Count; k++)
         {
             if (k > 0)
@@ -94,7 +93,15 @@ public sealed class RemainingCards : Behaviour
         return line.ToString();
     }
 
-    /// <summary>J, Q, K, A for 11 to 14; the high sevens (15, 16) as 7; other ranks as numbers.</summary>
+    private static string SuitName(int suitIndex) => suitIndex switch
+    {
+        0 => Texts.Get("Common.Clubs"),
+        1 => Texts.Get("Common.Diamonds"),
+        2 => Texts.Get("Common.Hearts"),
+        _ => Texts.Get("Common.Spades"),
+    };
+
+    /// <summary>J, Q, K, A for 11 to 14 in every language, as the card faces show them; the high sevens (15, 16) as 7; other ranks as numbers.</summary>
     public static string RankText(int rank) => rank switch
     {
         11 => "J",

@@ -1,5 +1,6 @@
 using System.Globalization;
 using TrickTable.Engine;
+using TrickTable.Game.Languages;
 using TrickTable.Game.Players;
 using TrickTable.Game.Presentation;
 using TrickTable.Game.Profile;
@@ -15,7 +16,7 @@ public sealed class ScoreCard : Behaviour
     /// <summary>The tag of the board's totals row.</summary>
     public const string TotalTag = "Total";
 
-    public const string NoCoinMessage = "You Dont Have Enough Coin To Play Next Round Get Some Coin";
+    public static string NoCoinMessage => Texts.Get("Table.NotEnoughChips");
 
     // The score history: views over the match's per-seat lists.
     public static List<int> playerOneScores => GameData.Match.Scores[0];

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using TrickTable.Engine;
+using TrickTable.Game.Languages;
 
 namespace TrickTable.Game.Table;
 
@@ -10,7 +11,7 @@ namespace TrickTable.Game.Table;
 /// </summary>
 public sealed class TrickList : Behaviour
 {
-    public const string None = "No trick played yet";
+    public static string None => Texts.Get("Table.NoTrickYet");
 
     private static readonly string[] Symbols = ["♣", "♦", "♥", "♠"];
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using TrickTable.Engine;
 using TrickTable.Game.Continue;
+using TrickTable.Game.Languages;
 using TrickTable.Game.Players;
 using TrickTable.Game.Presentation;
 using TrickTable.Game.Rewards;
@@ -149,7 +150,7 @@ public sealed class TrumpSelection : Behaviour
         {
             // The waiting line goes with the choice: the dealer says what the computer seat chose.
             var name = SelectorBot()?.playerName ?? "";
-            Say(suit is >= 1 and <= 4 ? name + " names " + SuitSymbols[suit - 1] : name + " leaves it to the pack");
+            Say(suit is >= 1 and <= 4 ? Texts.Format("Table.BotNamesTrump", name, SuitSymbols[suit - 1]) : Texts.Format("Table.BotLeavesToPack", name));
         }
     }
 
@@ -262,7 +263,7 @@ public sealed class TrumpSelection : Behaviour
         }
 
         table.trumpSuit = named;
-        Say("The pack names " + SuitSymbols[named - 1]);
+        Say(Texts.Format("Table.PackNames", SuitSymbols[named - 1]));
         yield return showTrumpSuit();
         yield return new WaitSeconds(1.5f);
         TrumpFinal(table);
@@ -296,7 +297,7 @@ public sealed class TrumpSelection : Behaviour
             return;
         }
 
-        label.Text = (bot?.playerName ?? "") + " is selecting trump...";
+        label.Text = Texts.Format("Table.BotChoosingTrump", bot?.playerName ?? "");
         label.Owner.SetActive(true);
     }
 }

@@ -67,7 +67,7 @@ public sealed class ContinueMenuTests : ContinueTest
         }
 
         Assert.Equal("Round 2/3", table.roundText!.Text);
-        Assert.Equal("1500 chips", table.chipsText!.Text);
+        Assert.Equal("1,500 chips", table.chipsText!.Text);
         var trump = table.Owner.Get<TrumpSelection>()!;
         Assert.Same(trump.suitSprites[kept.Round.Trump - 1], trump.trumpSuitImage!.Get<Image>()!.Sprite);
         for (var s = 0; s < 3; s++)
@@ -132,9 +132,9 @@ public sealed class ContinueMenuTests : ContinueTest
 
     // Garbage, a record of another version, a record whose cards do not add up.
     [Theory]
-    [InlineData("{\"version\":1,\"at\":\"pl", MatchKeeper.UnreadableMessage)]
-    [InlineData("{\"version\":7,\"at\":\"play\"}", MatchKeeper.OtherVersionMessage)]
-    [InlineData("{\"version\":1,\"at\":\"play\",\"swapSteps\":0,\"swapFrom\":[0,0,0],\"random\":[1,2,3,4],\"strong\":false,\"names\":[\"a\",\"b\"],\"pictures\":[4,4],\"match\":{},\"round\":{}}", MatchKeeper.UnreadableMessage)]
+    [InlineData("{\"version\":1,\"at\":\"pl", "Your unfinished match could not be read, so it cannot be continued. It was put aside; your chips and profile are safe.")]
+    [InlineData("{\"version\":7,\"at\":\"play\"}", "Your unfinished match was saved by another version of the game and cannot be continued here. It was put aside; your chips and profile are safe.")]
+    [InlineData("{\"version\":1,\"at\":\"play\",\"swapSteps\":0,\"swapFrom\":[0,0,0],\"random\":[1,2,3,4],\"strong\":false,\"names\":[\"a\",\"b\"],\"pictures\":[4,4],\"match\":{},\"round\":{}}", "Your unfinished match could not be read, so it cannot be continued. It was put aside; your chips and profile are safe.")]
     public void AKeptMatchThatCannotBeReadIsToldAndPutAsideNeverWrittenOver(string text, string message)
     {
         Store.SetString(MatchKeeper.AsidePrefix + "1", "an older one");

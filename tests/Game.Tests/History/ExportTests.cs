@@ -2,6 +2,7 @@ using System.Text.Json;
 using TrickTable.Engine;
 using TrickTable.Game;
 using TrickTable.Game.History;
+using TrickTable.Game.Languages;
 using TrickTable.Tests.Engine;
 using TrickTable.Tests.Support;
 
@@ -43,9 +44,13 @@ public sealed class ExportTests : EngineTest
         }
     }
 
-    [Fact]
-    public void ADamagedRoundIsLeftOutToldAndTheRunEndsWithCode2()
+    /// <summary>The command line tells it in English whatever language the game speaks; the player is told in that language.</summary>
+    [Theory]
+    [InlineData("en", "One round of your history is damaged")]
+    [InlineData("de", "Eine Runde deines Verlaufs ist beschädigt")]
+    public void ADamagedRoundIsLeftOutToldAndTheRunEndsWithCode2(string language, string playerTold)
     {
+        Texts.Use(language);
         Platform.Prefs = new MemoryPreferences();
         RoundHistory.Append(RecordTests.Sample(1));
         Platform.Prefs.AppendRecord([1, 2, 3]);
@@ -65,6 +70,7 @@ public sealed class ExportTests : EngineTest
             + " One round of your history was kept by another version of the game and cannot be shown here. It is kept as it was. (left out of the export)",
             err.ToString().TrimEnd());
         Assert.Equal([true, false, false, false], RoundHistory.Newest(0, 4).Select(e => e.OtherVersion));
+        Assert.StartsWith(playerTold, RoundHistory.ReadAll().Problem, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -52,7 +52,7 @@ public sealed class DamagedStoreTests : HostileTest
 
             Assert.Equal(SceneController.MAINMENU, World.Scenes.ActiveScene);
             Assert.Equal(told, World.Find("StoreNotice") == null ? null : Text("Title"));
-            Assert.Equal(readable ? ("4321", "Ada") : ("10000", "Guest"), (Text("TotalCoins"), Text("UserName")));
+            Assert.Equal(readable ? ("4,321", "Ada") : ("10,000", "Guest"), (Text("TotalCoins"), Text("UserName")));
 
             PlayARound();
             GameApp.Shutdown();

@@ -72,7 +72,7 @@ public sealed class DealerTests : TableTest
         TheDealer.changeValue(step);
 
         Assert.Equal(expected, TheDealer.tip);
-        Assert.Equal(expected.ToString(CultureInfo.InvariantCulture), TheDealer.tipText!.Text);
+        Assert.Equal(expected.ToString("N0", CultureInfo.InvariantCulture), TheDealer.tipText!.Text);
     }
 
     [Theory]
@@ -89,7 +89,7 @@ public sealed class DealerTests : TableTest
         TheDealer.tipDealer();
 
         Assert.Equal(left, UserProfileManager.Coins);
-        Assert.Equal(left.ToString(CultureInfo.InvariantCulture) + " chips", Human.userChip!.Text);
+        Assert.Equal(left.ToString("N0", CultureInfo.InvariantCulture) + " chips", Human.userChip!.Text);
         Assert.Equal(tip, TheDealer.tip);
         var bubble = TheDealer.dealerMsg!;
         Assert.Equal("Thank you Guest !", bubble.GetInChildren<TextLabel>()!.Text);

@@ -129,7 +129,7 @@ public sealed class MoveObjectTests : EngineTest
         var stack = StartInFrame(() => _move.ShowCollectAnimation(3, 1500, reverse));
         var startedAt = Time.Elapsed;
         var chips = Assert.Single(seats[2].Children);
-        Assert.Equal("1500", chips.GetInChildren<TextLabel>()!.Text);
+        Assert.Equal("1,500", chips.GetInChildren<TextLabel>()!.Text);
         AssertNear(from, chips.Position);
 
         var track = new List<(double At, Vector2 Position, bool Gone)>();

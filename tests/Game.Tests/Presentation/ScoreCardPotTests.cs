@@ -1,3 +1,4 @@
+using TrickTable.Game.Languages;
 using TrickTable.Game.Players;
 using TrickTable.Game.Scenes;
 using TrickTable.Game.Table;
@@ -34,4 +35,22 @@ public sealed class ScoreCardPotTests : EngineTest
 
     [Fact]
     public void BeforeAnyRoundThereIsNoLine() => Assert.Equal("", ScorecardScene.PotLine());
+
+    /// <summary>The line in the language in force, the pot grouped its way and the chips in the count's form.</summary>
+    [Theory]
+    [InlineData("de", 500, "Ruby hat den Pott von 1.500 Chips geholt. Du hast deinen Einsatz von 500 verloren.")]
+    [InlineData("fr", 5000, "Ruby a remporté le pot de 15\u202F000 jetons. Vous avez perdu votre mise de 5\u202F000.")]
+    [InlineData("pl", 1, "Ruby zgarnia pulę 3 żetonów. Tracisz stawkę 1.")]
+    [InlineData("pl", 500, "Ruby zgarnia pulę 1500 żetonów. Tracisz stawkę 500.")]
+    public void TheLineSpeaksTheLanguageInForce(string language, int stake, string line)
+    {
+        Texts.Use(language);
+        RandomPlayerManager.pOneName = "Ruby";
+        GameData.BetChips = stake;
+        ScoreCard.addScore(2, 1);
+        ScoreCard.addScore(-1, 2);
+        ScoreCard.addScore(-1, 3);
+
+        Assert.Equal(System.Text.RegularExpressions.Regex.Unescape(line), ScorecardScene.PotLine());
+    }
 }

@@ -47,7 +47,7 @@ public sealed class ChipsNoticeTests : ServicesTest
         Assert.Empty(Toasts());
         Assert.Equal(MenuBehavior.NoMoney, SceneDriver.Find("Notice").Find("Box/Title")!.Get<TextLabel>()!.Text);
         Assert.Equal(
-            "A table needs more than 1000 chips and the stake of 500. You have 0 chips.",
+            "A table needs more than 1,000 chips and the stake of 500. You have 0 chips.",
             SceneDriver.Find("Notice").Find("Box/Text")!.Get<TextLabel>()!.Text);
         bool[] ready = [video, spin, calendar];
         Assert.Equal(ready, WayNames.Select(Open).ToArray());

@@ -56,7 +56,7 @@ public sealed partial class JourneyTests : MenuTest
         Assert.Equal(6, UserProfileManager.TotalMatches);
         Assert.Equal(rounds.Count(r => r.Groups["outcome"].Value == "Win"), UserProfileManager.MatchWin);
         Assert.Equal(rounds.Sum(r => After(r) - Before(r) + 1000), UserProfileManager.WinCoin);
-        Assert.Equal(After(rounds[5]).ToString(CultureInfo.InvariantCulture), Text("TotalCoins"));
+        Assert.Equal(TrickTable.Game.Languages.Texts.Number(After(rounds[5])), Text("TotalCoins"));
         Assert.Equal((1000, 6), (GameData.BetChips, GameData.Round));
         Assert.Empty(ScoreCard.playerThreeScores);
     }

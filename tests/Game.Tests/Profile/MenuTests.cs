@@ -57,7 +57,7 @@ public sealed class MenuTests : MenuTest
         var prefs = Platform.Prefs;
         Assert.Equal(SceneController.MAINMENU, World.Scenes.ActiveScene);
         Assert.Equal((10000, 0, 0, 0, "Guest", 1, 1, 12), (prefs.GetInt("coins"), prefs.GetInt("match"), prefs.GetInt("win"), prefs.GetInt("winCoin"), prefs.GetString("UeserName"), prefs.GetInt("isFirstGameLaunch"), prefs.GetInt("Audio"), prefs.GetInt("bg")));
-        Assert.Equal("10000", Text("TotalCoins"));
+        Assert.Equal("10,000", Text("TotalCoins"));
         Assert.Equal("Guest", Text("UserName"));
         Assert.Same(UserDP.instance!.getSprite(0), SceneDriver.Find("ProfilePicture").Get<Image>()!.Sprite);
         Assert.Equal(0, UserProfileManager.instance!.isFirstGameLaunch);

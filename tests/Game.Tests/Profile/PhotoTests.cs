@@ -251,9 +251,9 @@ public sealed class PhotoTests : MenuTest
 
     /// <summary>A folder without pictures says so, in the middle of the list or under its folders.</summary>
     [Theory]
-    [InlineData("empty", GalleryBrowser.EmptyFolder)]
-    [InlineData("folders and notes", GalleryBrowser.NoPictures)]
-    [InlineData("missing", GalleryBrowser.CannotOpen)]
+    [InlineData("empty", "This folder is empty")]
+    [InlineData("folders and notes", "No pictures in this folder")]
+    [InlineData("missing", "This folder cannot be opened")]
     [InlineData("a picture", null)]
     public void AFolderWithoutPicturesSaysSo(string kind, string? word)
     {

@@ -1,8 +1,11 @@
 using System.Numerics;
 using TrickTable.Engine;
+using TrickTable.Game.Languages;
 using TrickTable.Game.Profile;
 using TrickTable.Game.Rewards;
+using TrickTable.Game.Services;
 using TrickTable.Game.Table;
+using TrickTable.Rules;
 using TrickTable.Tests.Support;
 
 namespace TrickTable.Tests.Profile;
@@ -264,5 +267,76 @@ public sealed class PrivateTableTests : MenuTest
         OpenPrivateTable();
         Driver.Click("BackButton").Frame(2);
         Assert.Equal(SceneController.MAINMENU, World.Scenes.ActiveScene);
+    }
+
+    /// <summary>
+    /// The private table built in another language speaks it: its captions, the refused stake's
+    /// toast, and the all-in question with the balance grouped the language's way in the plural
+    /// form the count takes (Polish 12 502 takes "żetony", 12 500 "żetonów").
+    /// </summary>
+    [Theory]
+    [InlineData("de", 12502, "Privater Tisch", "12.502", "1.000", "Bitte wähle einen passenden Einsatz!", "alle deine 12.502 Chips")]
+    [InlineData("fr", 12502, "Table privée", "12\u202F502", "1\u202F000", "Veuillez choisir une mise appropriée\u00A0!", "tous vos 12\u202F502 jetons")]
+    [InlineData("pl", 12502, "Stół prywatny", "12\u00A0502", "1000", "Wybierz odpowiednią stawkę!", "wszystkie swoje 12\u00A0502 żetony")]
+    [InlineData("pl", 12500, "Stół prywatny", "12\u00A0500", "1000", "Wybierz odpowiednią stawkę!", "wszystkie swoje 12\u00A0500 żetonów")]
+    [InlineData("es", 12502, "Mesa privada", "12.502", "1000", "¡Elige una apuesta adecuada!", "todas tus 12.502 fichas")]
+    public void ThePrivateTableSpeaksTheLanguageInForce(string language, int coins, string title, string balance, string stake, string refused, string question)
+    {
+        OpenMenu();
+        Texts.Use(language);
+        UserProfileManager.Coins = coins;
+        Driver.Click("PrivateTableButton")
+            .WaitUntil(() => World.Scenes.ActiveScene == SceneController.CREATETABLE && !SceneController.instance!.loadingScreen!.ActiveSelf, "the private table", 10)
+            .Frame();
+
+        Assert.Equal((title, balance, stake, stake), (Text("Title"), Text("TotalCoins"), Text("CoinText"), Text("PrivateCoinText")));
+        Manager.IncrDecrChip(-1);
+        Assert.Equal([refused], Toasts());
+
+        Manager.privateCoin = coins;
+        Driver.Click("CreateButton").Frame();
+        Assert.Contains(question, SceneDriver.Find("AllInConfirm").Find("Box/Text")!.Get<TextLabel>()!.Text, StringComparison.Ordinal);
+        Assert.Equal(SceneController.CREATETABLE, World.Scenes.ActiveScene);
+    }
+
+    public static TheoryData<string> Languages => [.. Language.Codes];
+
+    /// <summary>
+    /// Every text of the private table fits its box in every language: on a requested deal, an
+    /// eight-digit stake on both controls, the refused stake's toast, the all-in question, the
+    /// chips notice and the connectivity notice.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void ThePrivateTablesTextsFitInEveryLanguage(string language)
+    {
+        LanguageSetting.Override = language;
+        GameData.RequestedDeal = DealNumber.Of(4_000_000_000u, [5, 2, 3], 1);
+        OpenPrivateTable(coins: 88_888_888);
+        using var tour = new ScreenTour();
+        tour.At("largest stakes");
+        Manager.coin = 88_800_000;
+        Manager.IncrDecrChip(1);
+        Manager.privateCoin = 88_888_888;
+        Manager.DisplayInWords(Manager.privateCoin);
+        Driver.WaitSeconds(0.5);
+
+        tour.At("all-in question");
+        Driver.Click("CreateButton").WaitSeconds(0.5).Click("AllInNoButton").WaitSeconds(0.3);
+
+        tour.At("chips notice");
+        UserProfileManager.Coins = 0;
+        Driver.Click("QuickPlayButton").WaitSeconds(0.6);
+
+        tour.At("connectivity notice");
+        Assert.False(InternetChecker.TellIfOffline());
+        Driver.WaitSeconds(0.5);
+
+        Assert.Equal(language, Texts.Current);
+        Assert.Contains(InternetChecker.NoConnection, tour.Seen.Keys);
+        Assert.Contains(Texts.Format("PrivateTable.RequestedDeal", GameData.RequestedDeal.ToString()), tour.Seen.Keys);
+        Assert.Contains(Texts.Plural("PrivateTable.AllInQuestion", 88_888_888), tour.Seen.Keys);
+        Assert.Contains(Texts.Get("PrivateTable.WaysToChips"), tour.Seen.Keys);
+        Assert.True(!tour.Overflows.Any(), $"texts over their boxes in {language}:\n" + tour.Describe());
     }
 }

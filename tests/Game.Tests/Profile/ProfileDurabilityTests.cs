@@ -94,7 +94,7 @@ public sealed class ProfileDurabilityTests : MenuTest
 
         Assert.Equal(StoreNotice.CannotRead, Text("Title"));
         Assert.True(UserProfileManager.OnTemporaryProfile);
-        Assert.Equal("10000", Text("TotalCoins"));
+        Assert.Equal("10,000", Text("TotalCoins"));
         Driver.Click("OkButton");
         Driver.Do(() => UserProfileManager.Coins = 12345).Frame(2);
 
@@ -103,7 +103,7 @@ public sealed class ProfileDurabilityTests : MenuTest
 
         Assert.Equal(StoreNotice.ReadAgain, Text("Title"));
         Assert.False(UserProfileManager.OnTemporaryProfile);
-        Assert.Equal(stored ? "4321" : "10000", Text("TotalCoins"));
+        Assert.Equal(stored ? "4,321" : "10,000", Text("TotalCoins"));
         Platform.Prefs.Dispose();
         using var reopened = new SqlitePreferences(DbPath);
         Assert.Equal((stored ? 4321 : 10000, stored ? 5 : 0, 1), (reopened.GetInt(UserProfileManager.COIN), reopened.GetInt(UserProfileManager.MATCH), reopened.GetInt(UserProfileManager.FIRST_LAUNCH)));
@@ -201,7 +201,7 @@ public sealed class ProfileDurabilityTests : MenuTest
         Assert.Contains("prefs.db.broken-1", Text("Body"), StringComparison.Ordinal);
         Driver.Click("OkButton");
         Assert.Null(World.Find("StoreNotice"));
-        Assert.Equal("10000", Text("TotalCoins"));
+        Assert.Equal("10,000", Text("TotalCoins"));
     }
 
     [Fact]

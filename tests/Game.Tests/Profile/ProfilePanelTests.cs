@@ -25,7 +25,7 @@ public sealed class ProfilePanelTests : MenuTest
     public void TheStatisticLabelsShowTheStoredNumbers()
     {
         OpenProfile();
-        Assert.Equal(["Chips: 10000", "Total Matches: 0", "Total Win: 0", "Total Chips Collected: 0"], Stats());
+        Assert.Equal(["Chips: 10,000", "Total Matches: 0", "Total Win: 0", "Total Chips Collected: 0"], Stats());
 
         UserProfileManager.Coins = 12345;
         UserProfileManager.TotalMatches = 7;
@@ -33,8 +33,8 @@ public sealed class ProfilePanelTests : MenuTest
         UserProfileManager.WinCoin = 2500;
         UserProfileManager.instance!.updateCoins();
 
-        Assert.Equal(["Chips: 12345", "Total Matches: 7", "Total Win: 3", "Total Chips Collected: 2500"], Stats());
-        Assert.Equal("12345", Text("TotalCoins"));
+        Assert.Equal(["Chips: 12,345", "Total Matches: 7", "Total Win: 3", "Total Chips Collected: 2,500"], Stats());
+        Assert.Equal("12,345", Text("TotalCoins"));
     }
 
     [Theory]
@@ -60,6 +60,24 @@ public sealed class ProfilePanelTests : MenuTest
         World.Scenes.LoadNow(SceneController.MAINMENU);
         Driver.Frame(2);
         Assert.Equal(stored, Text("UserName"));
+    }
+
+    /// <summary>The default name is shown in the player's language everywhere, and stays stored as it was when left unchanged.</summary>
+    [Fact]
+    public void TheDefaultNameIsShownInThePlayersLanguageAndStoredAsItWas()
+    {
+        TrickTable.Game.Languages.LanguageSetting.Override = "de";
+        OpenProfile();
+        Assert.Equal(("Gast", "Gast"), (Text("UserName"), Text("NameText")));
+        Driver.Click("EditNameButton");
+        Assert.Equal("Gast", SceneDriver.Find("NameInput").Get<InputField>()!.Text);
+        Driver.TapKey(Key.Enter);
+
+        Assert.Equal("Guest", Platform.Prefs.GetString("UeserName"));
+        Assert.Equal("Gast", Text("NameText"));
+        World.Scenes.LoadNow(SceneController.GAME);
+        Driver.Frame(2);
+        Assert.Equal("Gast", User.instance!.userName!.Text);
     }
 
     /// <summary>

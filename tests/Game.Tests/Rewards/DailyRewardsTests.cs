@@ -58,7 +58,7 @@ public sealed class DailyRewardsTests : MenuTest
 
         Assert.Equal("You got 500 chips!", Text("DailyRewardText"));
         Assert.Equal((10500, 1), (UserProfileManager.Coins, Platform.Prefs.GetInt("LastReward")));
-        Assert.Equal("10500", Text("TotalCoins"));
+        Assert.Equal("10,500", Text("TotalCoins"));
         var stored = DateTime.ParseExact(Platform.Prefs.GetString("LastRewardTime"), "O", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind);
         Assert.InRange((stored - _clock.Now).TotalSeconds, 3, 4);
         Assert.Equal(0, Platform.Prefs.GetInt("DebugTime"));

@@ -67,7 +67,7 @@ public sealed class FortuneWheelTests : MenuTest
         Assert.True(Wheel.Spinner!.ActiveSelf);
         Assert.False(SceneDriver.Find("CloseWheelButton").Get<Button>()!.IsInteractable);
         Assert.Equal((10000 + prize, 0), (Platform.Prefs.GetInt("coins"), Platform.Prefs.GetInt(SpinKey)));
-        Assert.Equal("10000", Text("TotalCoins"));
+        Assert.Equal("10,000", Text("TotalCoins"));
 
         Driver.WaitUntil(() => !Wheel.isStarted, "the disc to stop", 5).WaitSeconds(0.6);
 
@@ -75,7 +75,7 @@ public sealed class FortuneWheelTests : MenuTest
         Assert.Equal(final, Wheel.DiscRotation);
         Assert.Equal(Texts.Number(prize), UnderThePointer());
         Assert.Equal(Texts.Number(prize), Text("RewardedCoinText"));
-        Assert.Equal((10000 + prize).ToString(System.Globalization.CultureInfo.InvariantCulture), Text("TotalCoins"));
+        Assert.Equal(Texts.Number(10000 + prize), Text("TotalCoins"));
         Assert.Equal(10000 + prize, UserProfileManager.Coins);
 
         Driver.Click("CloseWheelButton");

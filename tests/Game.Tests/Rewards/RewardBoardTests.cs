@@ -82,7 +82,7 @@ public sealed class RewardBoardTests : MenuTest
 
         var step = Assert.Single(store.Steps.Skip(steps));
         Assert.Equal(new Dictionary<string, object> { ["coins"] = 15000, ["4"] = Counter(50, true) }, step);
-        Assert.Equal("15000", Text("TotalCoins"));
+        Assert.Equal("15,000", Text("TotalCoins"));
         Assert.Equal("Got 5,000 Chips", Text("RewardInfo"));
         Assert.Equal(AchievemetItem.ClaimedText, Row(4).claim!.Owner.GetInChildren<TextLabel>()!.Text);
 
@@ -114,7 +114,7 @@ public sealed class RewardBoardTests : MenuTest
         Assert.Equal(["1/1", "0/1", "0/1"], Rows().Select(r => r.condition!.Text));
         Driver.Click(Row(105).claim!.Owner);
         Assert.Equal("Got 300 Chips", Text("RewardInfo"));
-        Assert.Equal("10300", Text("TotalCoins"));
+        Assert.Equal("10,300", Text("TotalCoins"));
         Assert.Equal(Counter(1, true), Platform.Prefs.GetString("105"));
 
         // A spin made while the menu is open shows the next time the board opens.

@@ -1,10 +1,13 @@
 using System.Net.Sockets;
 using TrickTable.Engine;
 using TrickTable.Game;
+using TrickTable.Game.Art;
+using TrickTable.Game.Languages;
 using TrickTable.Game.Profile;
 using TrickTable.Game.Services;
 using TrickTable.Game.Table;
 using TrickTable.Tests.Engine;
+using TrickTable.Tests.Support;
 
 namespace TrickTable.Tests.Services;
 
@@ -94,7 +97,7 @@ public sealed class AdManagerTests : ServicesTest
     [Theory]
     [InlineData(AdManager.SpinVideo, 5, 0, 0, null)]
     [InlineData(AdManager.ChipsVideo, 5, 0, 0, null)]
-    [InlineData(AdManager.SpinVideo, 15.2, 0, 1, AdManager.FreeSpin)]
+    [InlineData(AdManager.SpinVideo, 15.2, 0, 1, "You've Got 1 free Spin")]
     [InlineData(AdManager.ChipsVideo, 15.2, 1000, 0, "Congratulation You've Got Free 1000 Coins")]
     public void AVideoPaysOnlyWhenWatchedToTheEnd(int video, double watched, int chips, int spins, string? notice)
     {
@@ -181,6 +184,99 @@ public sealed class AdManagerTests : ServicesTest
         Manager.HideBanner();
         Assert.Null(Ads.BannerView(AdPlacement.Default));
     }
+
+    /// <summary>
+    /// The house adverts speak the language in force: a pinned banner, shown or hidden, is drawn
+    /// again (the same advert) when the language changes, and the full-screen adverts' captions
+    /// and countdowns come in the language they open in.
+    /// </summary>
+    [Fact]
+    public void TheHouseAdvertsSpeakTheLanguageInForce()
+    {
+        InstallAds();
+        OpenScene(SceneController.GAME);
+        Manager.ShowBannerAd();
+        Run(1.1);
+        var english = Ads.BannerView(AdPlacement.Default)!;
+        Assert.Equal(("New card faces", "Ad"), Words(english));
+
+        Texts.Use("de");
+        RunFrames(1);
+        var german = Ads.BannerView(AdPlacement.Default)!;
+        Assert.True(english.IsDestroyed || english.DestroyRequested);
+        Assert.Equal(("Neue Kartenbilder", "Anzeige"), Words(german));
+
+        Manager.HideBanner();
+        Texts.Use("fr");
+        RunFrames(1);
+        Manager.ShowBannerAd();
+        Assert.Equal(("Nouvelles faces de cartes", "Pub"), Words(Ads.BannerView(AdPlacement.Default)!));
+
+        Texts.Use("pl");
+        Manager.ShowInterstitialAd();
+        Assert.Equal("Zamknięcie za 5", Ads.Screen!.Countdown.Text);
+        Run(5.1);
+        Assert.Equal("Zamknij", Ads.Screen!.CloseCaption.Text);
+        Ads.PressClose();
+
+        Texts.Use("es");
+        OpenScene(SceneController.MAINMENU);
+        Run(1.1);
+        Manager.ShowAd(AdManager.SpinVideo);
+        Assert.Equal(["Mostrando vídeo…"], Notices());
+        Assert.Equal(("Recompensa en 15 s", "Saltar"), (Ads.Screen!.Countdown.Text, Ads.Screen.CloseCaption.Text));
+        Run(15.2);
+        Assert.Equal(("Recompensa conseguida", "Cerrar"), (Ads.Screen!.Countdown.Text, Ads.Screen.CloseCaption.Text));
+        Ads.PressClose();
+        Assert.Equal(["¡Tienes 1 giro gratis de la rueda!"], Notices());
+    }
+
+    public static TheoryData<string> Languages => [.. Language.Codes];
+
+    /// <summary>
+    /// Every house advert's texts fit their boxes in every language: each advert as a banner, an
+    /// interstitial through its countdown and a rewarded video to its reward, and the toasts around them.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void EveryHouseAdvertsTextsFitInEveryLanguage(string language)
+    {
+        Texts.Use(language);
+        InstallAds();
+        OpenScene(SceneController.GAME);
+        using var tour = new ScreenTour();
+        Manager.ShowVideoAd();
+        for (var advert = 0; advert < new HouseAdArt().Count; advert++)
+        {
+            tour.At("banner");
+            Ads.DestroyBanner(AdPlacement.Default);
+            Ads.ShowBanner(AdPosition.TopRight, AdSize.Banner, AdPlacement.Default);
+            Run(1.1);
+
+            tour.At("interstitial");
+            Ads.LoadInterstitial(AdPlacement.Default);
+            Run(1.1);
+            Ads.ShowInterstitial(AdPlacement.Default);
+            Run(5.2);
+            Ads.PressClose();
+
+            tour.At("video");
+            Ads.LoadRewarded(AdPlacement.Default);
+            Run(1.1);
+            Manager.ShowAd(advert % 2 == 0 ? AdManager.ChipsVideo : AdManager.SpinVideo);
+            Run(15.2);
+            Ads.PressClose();
+            Run(0.5);
+        }
+
+        Assert.Contains(Texts.Get("Ads.BackgroundsLine"), tour.Seen.Keys);
+        Assert.Contains(Texts.Get("Ads.RewardEarned"), tour.Seen.Keys);
+        Assert.Contains(AdManager.ChipsMessage, tour.Seen.Keys);
+        Assert.True(!tour.Overflows.Any(), $"texts over their boxes in {language}:\n" + tour.Describe());
+    }
+
+    private static (string Title, string Badge) Words(SceneObject banner) =>
+        (banner.Find("Face/Title")!.Get<TextLabel>()!.Text, banner.Find("Face/AdBadge/Text")!.Get<TextLabel>()!.Text);
 
     /// <summary>While a probe hangs, readers get the last answer and no second probe starts, whoever asks.</summary>
     [Fact]

@@ -3,10 +3,12 @@ using System.Text;
 using System.Text.Json.Nodes;
 using TrickTable.Engine;
 using TrickTable.Game;
+using TrickTable.Game.Languages;
 using TrickTable.Game.Profile;
 using TrickTable.Game.Services;
 using TrickTable.Game.Services.StorageUtilities;
 using TrickTable.Tests.Engine;
+using TrickTable.Tests.Support;
 
 namespace TrickTable.Tests.Services;
 
@@ -37,6 +39,8 @@ public sealed class CatalogueTests : ServicesTest
         };
         InstallAds();
     }
+
+    public static TheoryData<string> Languages => [.. Language.Codes];
 
     private MoreGames Panel => SceneDriverFind("TryMoreAppsPopUp").Get<MoreGames>()!;
 
@@ -443,6 +447,41 @@ public sealed class CatalogueTests : ServicesTest
 
         Assert.Null(World.Find("RateButton"));
         Assert.Null(World.Find("PublisherButton"));
+    }
+
+    /// <summary>
+    /// Every text of the leave popup fits its box in every language: while it loads, with the
+    /// downloaded games and both store pages, and empty after a refused download.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void TheLeavePopupsTextsFitInEveryLanguage(string language)
+    {
+        using var tour = new ScreenTour();
+        LanguageSetting.Override = language;
+        _catalogue = Compact(Entries(9));
+        ServiceSettings.Current = ServiceSettings.Current with { PublisherLink = "https://store.example/dev?q={0}" };
+        OpenMenu();
+        tour.Attach();
+        tour.At("loading");
+        Driver.Click("LeaveButton");
+        FramesUntil(() => Rows.Count == 9 && !SpinnerShown, "the rows");
+        tour.At("listed");
+        RunFrames(3);
+
+        ServiceSettings.Current = ServiceSettings.Current with { CatalogueApi = _server.Url("/fail/500?id=") };
+        MoreGames.ResetStatics();
+        World.Scenes.LoadNow(SceneController.MAINMENU);
+        RunFrames(2);
+        tour.At("empty");
+        Driver.Click("LeaveButton");
+        FramesUntil(() => Panel.emptyNote!.ActiveSelf, "the empty note");
+        RunFrames(3);
+
+        Assert.Equal(language, Texts.Current);
+        Assert.Contains(Panel.emptyNote!.Get<TextLabel>()!.Text, tour.Seen.Keys);
+        Assert.Contains(SceneDriverFind("TryMoreAppsPopUp").Find("Box/Caption")!.Get<TextLabel>()!.Text, tour.Seen.Keys);
+        Assert.True(!tour.Overflows.Any(), $"texts over their boxes in {language}:\n" + tour.Describe());
     }
 
     /// <summary>

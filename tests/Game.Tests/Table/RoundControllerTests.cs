@@ -85,8 +85,8 @@ public sealed class RoundControllerTests : TableTest
     }
 
     [Theory]
-    [InlineData(500, "1500 chips")]
-    [InlineData(1000, "3000 chips")]
+    [InlineData(500, "1,500 chips")]
+    [InlineData(1000, "3,000 chips")]
     public void TheStakeLeavesTheHumansBalanceAndThePotShowsThreeStakes(int stake, string pot)
     {
         var table = LoadTable(beforeLoad: () => GameData.BetChips = stake);
@@ -96,7 +96,7 @@ public sealed class RoundControllerTests : TableTest
 
         Assert.Equal(pot, table.chipsText!.Text);
         Assert.Equal(coins - stake, UserProfileManager.Coins);
-        Assert.Equal((coins - stake).ToString(CultureInfo.InvariantCulture) + " chips", Human.userChip!.Text);
+        Assert.Equal((coins - stake).ToString("N0", CultureInfo.InvariantCulture) + " chips", Human.userChip!.Text);
     }
 
     [Theory]

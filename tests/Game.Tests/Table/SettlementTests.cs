@@ -18,11 +18,11 @@ public sealed class SettlementTests : TableTest
     /// </summary>
     public static TheoryData<int[], int[], string, string, int, int, int, int, string, string> Rounds => new()
     {
-        { [2, 3, 5], [1, 2, 7], "Game Over! You Win...", "-1 -1 2", 1500, 1, SoundArt.HumanWinsRound, 2, "Guest won this round", "3:1500" },
+        { [2, 3, 5], [1, 2, 7], "Game Over! You Win...", "-1 -1 2", 1500, 1, SoundArt.HumanWinsRound, 2, "Guest won this round", "3:1,500" },
         { [5, 3, 2], [5, 3, 2], "Game Over! Perfect Play...", "0 0 0", 500, 0, SoundArt.SecondPlace, 1, "Welcome Guest", "1:500 2:500 3:500" },
-        { [2, 3, 5], [3, 1, 6], "Game Over! You Come 2nd !!\nYou will get back your bet chips", "1 -2 1", 500, 0, SoundArt.SecondPlace, 0, "Try to win the next round", "1:1500 3:500" },
-        { [3, 5, 2], [2, 6, 2], "Game Over! You Come 2nd !!\nYou will get back your bet chips", "-1 1 0", 500, 0, SoundArt.SecondPlace, 0, "Try to win the next round", "2:1500 3:500" },
-        { [2, 3, 5], [2, 4, 4], "Game Over! You loose !!", "0 1 -1", 0, 0, SoundArt.HumanLosesRound, 0, "Sorry !, you lost this round", "2:1500" },
+        { [2, 3, 5], [3, 1, 6], "Game Over! You Come 2nd !!\nYou will get back your bet chips", "1 -2 1", 500, 0, SoundArt.SecondPlace, 0, "Try to win the next round", "1:1,500 3:500" },
+        { [3, 5, 2], [2, 6, 2], "Game Over! You Come 2nd !!\nYou will get back your bet chips", "-1 1 0", 500, 0, SoundArt.SecondPlace, 0, "Try to win the next round", "2:1,500 3:500" },
+        { [2, 3, 5], [2, 4, 4], "Game Over! You loose !!", "0 1 -1", 0, 0, SoundArt.HumanLosesRound, 0, "Sorry !, you lost this round", "2:1,500" },
     };
 
     /// <summary>the surpluses recorded so far (rounds split by |), rounds per match, the carries, the round label, rounds kept.</summary>
@@ -65,7 +65,7 @@ public sealed class SettlementTests : TableTest
         Assert.Equal(winCoin + paid, UserProfileManager.WinCoin);
         Assert.Equal(won, UserProfileManager.MatchWin);
         Assert.Equal(rounds + 1, UserProfileManager.TotalMatches);
-        Assert.Equal(UserProfileManager.Coins.ToString(CultureInfo.InvariantCulture) + " chips", Human.userChip!.Text);
+        Assert.Equal(UserProfileManager.Coins.ToString("N0", CultureInfo.InvariantCulture) + " chips", Human.userChip!.Text);
 
         Assert.Equal([sound], SoundsPlayed);
         Assert.All(StreakKeys, key => Assert.Equal(streak, Platform.Prefs.GetInt(key)));

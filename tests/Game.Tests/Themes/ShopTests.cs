@@ -296,7 +296,7 @@ public sealed class ShopTests : MenuTest
         Assert.Equal((1, 1, 2), (UserPrefs.CardFace, UserPrefs.CardBack, UserPrefs.Tabel));
         Assert.Equal(("1,", "", "2,"), (Platform.Prefs.GetString("CardFace"), Platform.Prefs.GetString("CardBack"), Platform.Prefs.GetString("Table")));
         Assert.Equal(10000 - facePrice - tablePrice, UserProfileManager.Coins);
-        Assert.Equal(UserProfileManager.Coins.ToString(System.Globalization.CultureInfo.InvariantCulture), Text("TotalCoins"));
+        Assert.Equal(TrickTable.Game.Languages.Texts.Number(UserProfileManager.Coins), Text("TotalCoins"));
 
         Driver.Click("PlayButton").WaitUntil(() => CardModel.instance?.cardBack != null, "the table to take its cards", 5);
 
