@@ -40,7 +40,7 @@ public sealed class OpponentsSetting : Behaviour
         string[] captions = [Texts.Get("Settings.OpponentsEasy"), Texts.Get("Settings.OpponentsClassic"), Texts.Get("Settings.OpponentsStrong")];
         for (var i = 0; i < Levels.Length; i++)
         {
-            var button = UiArt.Button(panel, "Opponents" + Names[i], captions[i], new(120 + (i * 80), y + 4), new(76, 44), primary: false);
+            var button = UiArt.Button(panel, "Opponents" + Names[i], captions[i], new(120 + (i * 80), y + 4), new(74, 44), primary: false);
             var caption = button.Owner.GetInChildren<TextLabel>()!;
             caption.FontSize = 18;
             caption.ShrinkToFit = true;
