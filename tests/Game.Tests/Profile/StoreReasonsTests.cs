@@ -16,7 +16,7 @@ public sealed class StoreReasonsTests : MenuTest
     [InlineData("de", "the saved profile cannot be read (the disk is full); nothing is saved until it can be", "das gespeicherte Profil kann nicht gelesen werden (der Datenträger ist voll); bis dahin wird nichts gespeichert")]
     [InlineData("fr", "the profile file is read-only", "le fichier de profil est en lecture seule")]
     [InlineData("es", "the profile file refused the write (SQLite Error 1: 'no such table: prefs')", "el archivo de perfil rechazó la escritura (SQLite Error 1: 'no such table: prefs')")]
-    [InlineData("pl", "prefs.db is not a profile file of this game (it holds a table of another program); it is left as it is and nothing is saved this run", "prefs.db nie jest plikiem profilu tej gry (it holds a table of another program); pozostaje nietknięty i tym razem nic nie zostanie zapisane")]
+    [InlineData("pl", "prefs.db is not a profile file of this game (it holds a table of another program); it is left as it is and nothing is saved this run", "prefs.db nie jest plikiem profilu tej gry (it holds a table of another program); pozostaje nietknięty i\u00A0tym razem nic nie zostanie zapisane")]
     [InlineData("de", "a reason the table does not know", "a reason the table does not know")]
     public void AStoreReasonIsToldInTheLanguageInForce(string language, string reason, string told)
     {

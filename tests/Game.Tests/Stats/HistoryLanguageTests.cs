@@ -45,7 +45,7 @@ public sealed class HistoryLanguageTests : MenuTest
         Assert.StartsWith("Stich 2: ", Text("Status"), StringComparison.Ordinal);
         Assert.Equal("Du", SceneDriver.Find("YouSeat").Find("Name")!.Get<TextLabel>()!.Text);
         Assert.Equal("Links · Klassisch", SceneDriver.Find("LeftSeat").Find("Name")!.Get<TextLabel>()!.Text);
-        Assert.StartsWith("Ziel ", SceneDriver.Find("YouSeat").Find("Tricks")!.Get<TextLabel>()!.Text, StringComparison.Ordinal);
+        Assert.StartsWith("Soll ", SceneDriver.Find("YouSeat").Find("Tricks")!.Get<TextLabel>()!.Text, StringComparison.Ordinal);
         Assert.Contains(" · Trumpf ", Text("Detail"), StringComparison.Ordinal);
 
         Driver.TapKey(Key.Escape).Frame().TapKey(Key.Escape)
@@ -66,10 +66,10 @@ public sealed class HistoryLanguageTests : MenuTest
     /// <summary>Dates, shares, decimals and short axis values each language's way; English keeps its own.</summary>
     [Theory]
     [InlineData("en", "2 Jan 2027  14:05", "45%", "2.4", "12.5k", "Q♥")]
-    [InlineData("de", "02.01.2027 14:05", "45%", "2,4", "12,5 Tsd.", "D♥")]
+    [InlineData("de", "02.01.2027 14:05", "45%", "2,4", "12,5 Tsd.", "Q♥")]
     [InlineData("fr", "02/01/2027 14:05", "45\u00A0%", "2,4", "12,5 k", "D♥")]
     [InlineData("es", "02/01/2027 14:05", "45%", "2,4", "12,5 mil", "Q♥")]
-    [InlineData("pl", "02.01.2027 14:05", "45%", "2,4", "12,5 tys.", "D♥")]
+    [InlineData("pl", "02.01.2027 14:05", "45%", "2,4", "12,5 tys.", "Q♥")]
     public void Dates_and_numbers_are_shown_each_languages_way(string language, string date, string share, string tenths, string axis, string queen)
     {
         Texts.Use(language);
