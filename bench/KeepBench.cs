@@ -8,7 +8,7 @@ namespace TrickTable.Bench;
 
 /// <summary>
 /// What keeping the match costs a decision: `keep [rounds]`. The kept texts of an autoplayed run
-/// (every decision of its rounds) are written again as the table writes them: the text made from
+/// (every decision of its rounds that is kept) are written again as the table writes them: the text made from
 /// the state, then one store batch on SQLite. Beside it, in the same run, a bare store write of a
 /// short value. The log is checkpointed between timed writes (untimed), as the store's worker does
 /// at the game's pace. Returns 1 when a keep's p99.9 exceeds a tenth of a 15 fps frame.

@@ -57,7 +57,9 @@ public static class GameApp
             Platform.Web = new HttpWebClient(images);
             Platform.Network = new NetworkReachability();
             Platform.Links = new SystemLinkOpener();
-            return new SqlitePreferences(path);
+            var prefs = new SqlitePreferences(path);
+            LanguageSetting.ReadAhead(prefs);
+            return prefs;
         });
     }
 

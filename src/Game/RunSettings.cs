@@ -31,7 +31,7 @@ public static class RunSettings
         Switch("focusPause", on => FocusPause.Override = on, () => FocusPause.Enabled),
         Switch("fourColour", CardFaceOptions.OverrideFourColourForRun, () => CardFaceOptions.FourColour),
         Switch("largeIndices", CardFaceOptions.OverrideLargeIndicesForRun, () => CardFaceOptions.LargeIndices),
-        Words("language", Language.Codes, LanguageSetting.OverrideForRun, () => Array.IndexOf(Language.Codes, LanguageSetting.InForce())),
+        Words("language", Language.Codes, LanguageSetting.OverrideForRun, () => Array.IndexOf(Language.Codes, Texts.Current)),
     ];
 
     /// <summary>"name=a|b, name=0..100, …" for --help.</summary>

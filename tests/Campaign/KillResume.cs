@@ -456,7 +456,9 @@ public static class KillResume
 
         using var doc = JsonDocument.Parse(text);
         var at = doc.RootElement.GetProperty("at").GetString();
-        return at == "play" && doc.RootElement.GetProperty("round").GetProperty("CurrentTrick").GetArrayLength() < 3 ? "play, mid-trick" : at;
+        var round = doc.RootElement.GetProperty("round");
+        var trick = round.TryGetProperty("trick", out var t) ? t : round.GetProperty("CurrentTrick");
+        return at == "play" && trick.GetArrayLength() < 3 ? "play, mid-trick" : at;
     }
 
     /// <summary>Every stored value but the kept match (which a finished chain and the reference leave at different decisions only if they differ elsewhere).</summary>

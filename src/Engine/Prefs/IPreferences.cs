@@ -31,6 +31,14 @@ public partial interface IPreferences : IDisposable
     /// </summary>
     void Batch(Action step);
 
+    /// <summary>
+    /// Runs a step as <see cref="Batch"/> does, but leaves its writes waiting in memory for the next
+    /// write that commits (or <see cref="TrySave"/>, <see cref="Maintain"/>, closing); reads see them
+    /// at once. For a step that follows from the last committed one alone, so a restart that lost it
+    /// does it again exactly: it then costs no commit of its own.
+    /// </summary>
+    void Defer(Action step) => Batch(step);
+
     /// <summary>Why progress cannot be saved right now; null while everything written is stored.</summary>
     string? SaveProblem { get; }
 

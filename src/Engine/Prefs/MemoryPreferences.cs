@@ -3,7 +3,10 @@ namespace TrickTable.Engine;
 /// <summary>Preferences held in memory only: for tests, and the last resort when no file store opens.</summary>
 public sealed partial class MemoryPreferences : IPreferences
 {
-    private Dictionary<string, PrefValue> _entries = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, PrefValue> _entries = new(StringComparer.Ordinal);
+
+    // What a batch under way replaced, first change first: undone backwards if it throws.
+    private readonly List<(string Key, bool Had, PrefValue Value)> _undo = [];
     private int _batchDepth;
 
     public string? SaveProblem => null;
@@ -28,7 +31,7 @@ public sealed partial class MemoryPreferences : IPreferences
             return;
         }
 
-        _entries[key] = PrefValue.Of(value);
+        Set(key, PrefValue.Of(value));
     }
 
     public void SetString(string key, string value)
@@ -45,7 +48,7 @@ public sealed partial class MemoryPreferences : IPreferences
             value = "";
         }
 
-        _entries[key] = PrefValue.Of(value);
+        Set(key, PrefValue.Of(value));
     }
 
     public bool HasKey(string key) => key is not null && _entries.ContainsKey(key);
@@ -54,6 +57,7 @@ public sealed partial class MemoryPreferences : IPreferences
     {
         if (key is not null)
         {
+            Remember(key);
             _entries.Remove(key);
         }
     }
@@ -67,7 +71,7 @@ public sealed partial class MemoryPreferences : IPreferences
             return;
         }
 
-        var before = new Dictionary<string, PrefValue>(_entries, StringComparer.Ordinal);
+        _undo.Clear();
         var recordsBefore = KeepRecords();
         _batchDepth++;
         try
@@ -76,13 +80,26 @@ public sealed partial class MemoryPreferences : IPreferences
         }
         catch
         {
-            _entries = before;
+            for (var i = _undo.Count - 1; i >= 0; i--)
+            {
+                var (key, had, value) = _undo[i];
+                if (had)
+                {
+                    _entries[key] = value;
+                }
+                else
+                {
+                    _entries.Remove(key);
+                }
+            }
+
             RestoreRecords(recordsBefore);
             throw;
         }
         finally
         {
             _batchDepth--;
+            _undo.Clear();
         }
     }
 
@@ -100,7 +117,19 @@ public sealed partial class MemoryPreferences : IPreferences
 
     internal bool TryGet(string key, out PrefValue value) => _entries.TryGetValue(key, out value);
 
-    internal void Set(string key, PrefValue value) => _entries[key] = value;
+    internal void Set(string key, PrefValue value)
+    {
+        Remember(key);
+        _entries[key] = value;
+    }
+
+    private void Remember(string key)
+    {
+        if (_batchDepth > 0)
+        {
+            _undo.Add((key, _entries.TryGetValue(key, out var old), old));
+        }
+    }
 
     private bool TryRead(string key, string operation, out PrefValue value)
     {

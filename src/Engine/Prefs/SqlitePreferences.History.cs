@@ -321,36 +321,19 @@ public sealed partial class SqlitePreferences
             _dropWhole.Dispose();
         }
 
-        private void CommitRecords(List<PendingRecord> records, SqliteTransaction transaction)
+        private void CommitRecords(List<PendingRecord> records)
         {
-            if (records.Count == 0)
+            foreach (var r in records)
             {
-                return;
-            }
-
-            _insertRecord.Transaction = transaction;
-            _replaceRecord.Transaction = transaction;
-            _dropWhole.Transaction = transaction;
-            try
-            {
-                foreach (var r in records)
+                var command = r.Replaces ? _replaceRecord : _insertRecord;
+                command.Parameters[0].Value = r.Id;
+                command.Parameters[1].Value = r.Data;
+                command.ExecuteNonQuery();
+                if (r.Replaces)
                 {
-                    var command = r.Replaces ? _replaceRecord : _insertRecord;
-                    command.Parameters[0].Value = r.Id;
-                    command.Parameters[1].Value = r.Data;
-                    command.ExecuteNonQuery();
-                    if (r.Replaces)
-                    {
-                        _dropWhole.Parameters[0].Value = r.Id;
-                        _dropWhole.ExecuteNonQuery();
-                    }
+                    _dropWhole.Parameters[0].Value = r.Id;
+                    _dropWhole.ExecuteNonQuery();
                 }
-            }
-            finally
-            {
-                _insertRecord.Transaction = null;
-                _replaceRecord.Transaction = null;
-                _dropWhole.Transaction = null;
             }
         }
 

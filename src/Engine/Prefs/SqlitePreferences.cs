@@ -10,8 +10,8 @@ namespace TrickTable.Engine;
 /// for the disk. Automatic checkpoints are off so no write pays for one; once the log has grown
 /// past <see cref="LogBound"/> a passive checkpoint runs on a worker with a connection of its own,
 /// and a full one runs on exit. A write of the value already stored writes nothing.
-/// Writes wait in memory until they are committed, all of a batch in one transaction; reads see
-/// them at once. A write the file refuses (disk full, read-only, locked) stays waiting, is retried
+/// Writes wait in memory until they are committed, all of a batch in one transaction, a deferred
+/// step's with the next commit; reads see them at once. A write the file refuses (disk full, read-only, locked) stays waiting, is retried
 /// with the next write or <see cref="TrySave"/>, and <see cref="SaveProblem"/> says why meanwhile.
 /// A file that cannot be opened is never taken for an empty one: if it can still be read, reads
 /// see what it holds and writes wait for a late open; if not, the store is unread (see
@@ -239,18 +239,24 @@ public sealed partial class SqlitePreferences : IPreferences
         }
     }
 
-    public void Batch(Action step)
+    public void Batch(Action step) => Run(step, commit: true);
+
+    public void Defer(Action step) => Run(step, commit: false);
+
+    private void Run(Action step, bool commit)
     {
         ArgumentNullException.ThrowIfNull(step);
         MemoryPreferences? unread;
         Dictionary<string, PrefValue?>? before = null;
+        var outermost = false;
         var recordsBefore = 0;
         lock (_gate)
         {
             unread = _unread;
             if (_batchDepth++ == 0 && unread == null)
             {
-                before = new Dictionary<string, PrefValue?>(_pending, StringComparer.Ordinal);
+                outermost = true;
+                before = _pending.Count == 0 ? null : new Dictionary<string, PrefValue?>(_pending, StringComparer.Ordinal);
                 recordsBefore = _pendingRecords.Count;
             }
         }
@@ -274,20 +280,26 @@ public sealed partial class SqlitePreferences : IPreferences
             lock (_gate)
             {
                 _batchDepth--;
-                if (before != null)
+                if (outermost)
                 {
                     if (done)
                     {
-                        SaveLocked(force: false);
+                        if (commit)
+                        {
+                            SaveLocked(force: false);
+                        }
                     }
                     else
                     {
                         // The step failed: its writes go, what waited before it stays.
                         _pending.Clear();
                         _pendingRecords.RemoveRange(recordsBefore, _pendingRecords.Count - recordsBefore);
-                        foreach (var (key, value) in before)
+                        if (before != null)
                         {
-                            _pending[key] = value;
+                            foreach (var (key, value) in before)
+                            {
+                                _pending[key] = value;
+                            }
                         }
                     }
                 }
@@ -332,7 +344,6 @@ public sealed partial class SqlitePreferences : IPreferences
                 return;
             }
 
-            _closed = true;
             if (_unread != null)
             {
                 Log.Warn($"prefs: closing without having read {DatabasePath}; this run's values were not saved");
@@ -341,6 +352,9 @@ public sealed partial class SqlitePreferences : IPreferences
             {
                 Log.Error($"prefs: {_pending.Count} values could not be saved before closing: {_problem ?? _openProblem}");
             }
+
+            // Closed only after the last save, which a closed store refuses.
+            _closed = true;
 
             if (_session is { } s)
             {
@@ -641,8 +655,9 @@ public sealed partial class SqlitePreferences : IPreferences
             return;
         }
 
+        // Looked at once a bound: a log that another bound would take past the limit is checkpointed now.
         _logBytes = 0;
-        if (LogFileLength() >= LogSizeLimit)
+        if (LogFileLength() + LogBound > LogSizeLimit)
         {
             WaitForBackfill();
             CheckpointCore(session);
@@ -1099,6 +1114,9 @@ public sealed partial class SqlitePreferences : IPreferences
                 SetInt = Prepare(string.Format(Upsert, KindInt, "$value", "NULL"), "$key", "$value");
                 SetText = Prepare(string.Format(Upsert, KindText, "NULL", "$value"), "$key", "$value");
                 Delete = Prepare("DELETE FROM prefs WHERE key = $key", "$key");
+                Begin = Prepare("BEGIN");
+                End = Prepare("COMMIT");
+                Undo = Prepare("ROLLBACK");
                 CheckpointTruncate = Prepare("PRAGMA wal_checkpoint(TRUNCATE)");
                 CheckpointPassive = Prepare("PRAGMA wal_checkpoint(PASSIVE)");
                 PrepareRecords();
@@ -1119,6 +1137,12 @@ public sealed partial class SqlitePreferences : IPreferences
 
         public SqliteCommand Delete { get; }
 
+        public SqliteCommand Begin { get; }
+
+        public SqliteCommand End { get; }
+
+        public SqliteCommand Undo { get; }
+
         public SqliteCommand CheckpointTruncate { get; }
 
         public SqliteCommand CheckpointPassive { get; }
@@ -1126,10 +1150,9 @@ public sealed partial class SqlitePreferences : IPreferences
         /// <summary>Writes every value in one transaction: all of them, or (throwing) none.</summary>
         public void Commit(Dictionary<string, PrefValue?> values, List<PendingRecord> records)
         {
-            using var transaction = _connection.BeginTransaction();
-            SetInt.Transaction = transaction;
-            SetText.Transaction = transaction;
-            Delete.Transaction = transaction;
+            // Begun and ended by statements prepared once: a commit a decision should not parse them each time.
+            Begin.ExecuteNonQuery();
+            var committed = false;
             try
             {
                 foreach (var (key, value) in values)
@@ -1149,15 +1172,18 @@ public sealed partial class SqlitePreferences : IPreferences
                     command.ExecuteNonQuery();
                 }
 
-                CommitRecords(records, transaction);
-                transaction.Commit();
+                CommitRecords(records);
+                End.ExecuteNonQuery();
+                committed = true;
                 CountCommitted(records);
             }
             finally
             {
-                SetInt.Transaction = null;
-                SetText.Transaction = null;
-                Delete.Transaction = null;
+                // A refused statement or commit leaves the transaction open (some errors end it themselves).
+                if (!committed && SQLitePCL.raw.sqlite3_get_autocommit(_connection.Handle) == 0)
+                {
+                    Undo.ExecuteNonQuery();
+                }
             }
 
             foreach (var (key, value) in values)
@@ -1243,6 +1269,9 @@ public sealed partial class SqlitePreferences : IPreferences
                 SetInt.Dispose();
                 SetText.Dispose();
                 Delete.Dispose();
+                Begin.Dispose();
+                End.Dispose();
+                Undo.Dispose();
                 CheckpointTruncate.Dispose();
                 CheckpointPassive.Dispose();
                 DisposeRecords();

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using System.Text.Json;
 using TrickTable.Engine;
@@ -43,8 +44,10 @@ public enum KeptDamage
 /// </summary>
 public sealed class KeptMatch
 {
-    /// <summary>The version of the text this build writes and reads.</summary>
-    public const int Version = 1;
+    /// <summary>The version of the text this build writes; it reads the one before too, whose round is the round state's own text.</summary>
+    public const int Version = 2;
+
+    private const int FirstVersion = 1;
 
     private static readonly string[] AtNames = ["stake", "offered", "trump", "swap", "play", "settled"];
 
@@ -101,40 +104,83 @@ public sealed class KeptMatch
         }
     }
 
+    // One buffer and writer for every text this thread writes: a kept decision allocates its text alone.
+    [ThreadStatic]
+    private static ArrayBufferWriter<byte>? _buffer;
+
+    [ThreadStatic]
+    private static Utf8JsonWriter? _writer;
+
+    internal static void ResetStatics()
+    {
+        _buffer = null;
+        _writer = null;
+    }
+
     public string Write()
     {
-        using var buffer = new MemoryStream(4096);
-        using (var w = new Utf8JsonWriter(buffer))
+        var buffer = _buffer ??= new ArrayBufferWriter<byte>(4096);
+        buffer.ResetWrittenCount();
+        var w = _writer ??= new Utf8JsonWriter(buffer);
+        w.Reset(buffer);
+        w.WriteStartObject();
+        w.WriteNumber("version", Version);
+        w.WriteString("at", AtNames[(int)At]);
+        w.WriteNumber("swapSteps", SwapSteps);
+        w.WriteNumber("firstChoice", FirstChoice);
+        w.WriteInts("swapFrom", SwapFrom);
+        State(w, "random", Random);
+        if (SeatRandom is { } seat)
         {
-            w.WriteStartObject();
-            w.WriteNumber("version", Version);
-            w.WriteString("at", AtNames[(int)At]);
-            w.WriteNumber("swapSteps", SwapSteps);
-            w.WriteNumber("firstChoice", FirstChoice);
-            w.WriteInts("swapFrom", SwapFrom);
-            State(w, "random", Random);
-            if (SeatRandom is { } seat)
-            {
-                State(w, "seatRandom", seat);
-            }
+            State(w, "seatRandom", seat);
+        }
 
-            w.WriteString("opponents", OpponentNames[Array.IndexOf(OpponentKinds, Opponents)]);
-            w.WriteStartArray("names");
-            foreach (var n in Names)
+        w.WriteString("opponents", OpponentNames[Array.IndexOf(OpponentKinds, Opponents)]);
+        w.WriteStartArray("names");
+        foreach (var n in Names)
+        {
+            w.WriteStringValue(n);
+        }
+
+        w.WriteEndArray();
+        w.WriteInts("pictures", Pictures);
+        WriteMatch(w, Match);
+        w.WritePropertyName("round");
+        KeptRound.Write(w, Round);
+        w.WriteEndObject();
+        w.Flush();
+
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    /// <summary>The match as the match state's own text writes it, straight into the kept text.</summary>
+    private static void WriteMatch(Utf8JsonWriter w, MatchState m)
+    {
+        w.WriteStartObject("match");
+        w.WriteInts("Targets", m.Targets);
+        w.WriteInts("Tricks", m.Tricks);
+        w.WriteBoolean("FirstRound", m.FirstRound);
+        w.WriteNumber("Stake", m.Stake);
+        w.WriteNumber("Rounds", m.Rounds);
+        w.WriteNumber("SevensHigh", m.SevensHigh);
+        foreach (var (name, lists) in (ReadOnlySpan<(string, List<int>[])>)[("Scores", m.Scores), ("TargetHistory", m.TargetHistory)])
+        {
+            w.WriteStartArray(name);
+            foreach (var list in lists)
             {
-                w.WriteStringValue(n);
+                w.WriteStartArray();
+                foreach (var v in list)
+                {
+                    w.WriteNumberValue(v);
+                }
+
+                w.WriteEndArray();
             }
 
             w.WriteEndArray();
-            w.WriteInts("pictures", Pictures);
-            w.WritePropertyName("match");
-            w.WriteRawValue(StateText.Write(Match), skipInputValidation: true);
-            w.WritePropertyName("round");
-            w.WriteRawValue(StateText.Write(Round), skipInputValidation: true);
-            w.WriteEndObject();
         }
 
-        return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+        w.WriteEndObject();
     }
 
     /// <summary>Reads a kept match; anything short of a whole, consistent one of this version gives null and why.</summary>
@@ -150,7 +196,7 @@ public sealed class KeptMatch
                 return null;
             }
 
-            if (v != Version)
+            if (v is not (Version or FirstVersion))
             {
                 damage = KeptDamage.OtherVersion;
                 return null;
@@ -165,7 +211,7 @@ public sealed class KeptMatch
             }
 
             var match = StateText.ReadMatch(root.GetProperty("match").GetRawText());
-            var round = StateText.ReadRound(root.GetProperty("round").GetRawText());
+            var round = v == FirstVersion ? StateText.ReadRound(root.GetProperty("round").GetRawText()) : KeptRound.Read(root.GetProperty("round"));
             if (match == null || round == null)
             {
                 return null;

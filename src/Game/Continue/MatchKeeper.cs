@@ -7,10 +7,13 @@ using TrickTable.Game.Table;
 namespace TrickTable.Game.Continue;
 
 /// <summary>
-/// Keeps the match in progress in the store after every decision, in the same store transaction
-/// as what the decision changed, and brings it back: the menu's Continue and a headless run on a
-/// data directory that holds one. A kept match that cannot be read is put aside under a key of
-/// its own and never written over.
+/// Keeps the match in progress in the store, in the same store transaction as what the decision
+/// changed, and brings it back: the menu's Continue and a headless run on a data directory that
+/// holds one. The player's decisions and the settlement are committed; what follows from them
+/// alone (the stake, the deal, the computer seats' moves, which draw from the kept random source)
+/// is deferred or not kept at all, since a restart from the last kept decision does it again
+/// exactly. A kept match that cannot be read is put aside under a key of its own and never
+/// written over.
 /// </summary>
 public static class MatchKeeper
 {
@@ -46,6 +49,7 @@ public static class MatchKeeper
         CommandLineSeed = null;
         GoOnFromFinished = false;
         _left = false;
+        KeptMatch.ResetStatics();
     }
 
     /// <summary>

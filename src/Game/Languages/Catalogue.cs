@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Collections.Frozen;
 using System.Globalization;
 using System.Reflection;
@@ -19,6 +20,9 @@ public sealed class Catalogue
 
     private static string[]? _areas;
 
+    // Read once per language for the process: the texts are fixed by the build.
+    private static readonly ConcurrentDictionary<string, Catalogue> Read = new(StringComparer.Ordinal);
+
     private Catalogue(string language, FrozenDictionary<string, string> texts)
     {
         Language = language;
@@ -35,6 +39,9 @@ public sealed class Catalogue
         .Where(n => n.StartsWith(Prefix, StringComparison.Ordinal) && n.EndsWith(Suffix, StringComparison.Ordinal))
         .Select(n => n[Prefix.Length..^Suffix.Length])
         .Order(StringComparer.Ordinal)];
+
+    /// <summary>The language's texts, read on first use (any thread: the start reads them while the window opens).</summary>
+    public static Catalogue Get(string language) => Read.GetOrAdd(language, Load);
 
     /// <summary>The language's texts; an area missing from its satellite is simply absent (the caller falls back to English).</summary>
     public static Catalogue Load(string language)

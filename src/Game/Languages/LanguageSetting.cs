@@ -42,6 +42,18 @@ public static class LanguageSetting
     /// <summary>The language in force: this run's, the stored one, or the system's.</summary>
     public static string InForce() => Override ?? Stored ?? SystemLanguage.Detect();
 
+    /// <summary>
+    /// Reads the texts the start will need (English, and the stored or the system's language) on
+    /// the thread that opens the store, so the first screen does not wait for them.
+    /// </summary>
+    public static void ReadAhead(IPreferences store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        _ = Catalogue.Get(Language.English);
+        var stored = store.GetString(Language.KEY);
+        _ = Catalogue.Get(Language.IsKnown(stored) ? stored : SystemLanguage.Detect());
+    }
+
     /// <summary>Speaks the language in force from now on.</summary>
     public static void Apply() => Texts.Use(InForce());
 

@@ -4,12 +4,15 @@ namespace TrickTable.Game.Languages;
 
 /// <summary>
 /// The language the system asks for: on Unix the first of LANGUAGE's list, LC_ALL, LC_MESSAGES
-/// and LANG that names one (the order the C library reads them in); on Windows the user's UI
-/// language. English when none of them names a language the game speaks.
+/// and LANG that names one (the order the C library reads them in); then the platform's own
+/// choice: the user's UI language on Windows, the first preferred language on macOS (an app
+/// started from the Finder has no LANG). English when none of them names a language the game speaks.
 /// </summary>
 public static class SystemLanguage
 {
-    public static string Detect() => Detect(Environment.GetEnvironmentVariable, OperatingSystem.IsWindows() ? WindowsUiLocale() : null);
+    public static string Detect() => Detect(Environment.GetEnvironmentVariable, PlatformLocale());
+
+    private static string? PlatformLocale() => OperatingSystem.IsWindows() ? WindowsUiLocale() : OperatingSystem.IsMacOS() ? MacPreferredLanguage() : null;
 
     /// <summary>The detection itself, with the environment and the platform's UI locale given.</summary>
     public static string Detect(Func<string, string?> env, string? platformLocale)
@@ -48,6 +51,58 @@ public static class SystemLanguage
             return null;
         }
     }
+
+    private static string? MacPreferredLanguage()
+    {
+        try
+        {
+            var languages = CFLocaleCopyPreferredLanguages();
+            if (languages == IntPtr.Zero)
+            {
+                return null;
+            }
+
+            try
+            {
+                if (CFArrayGetCount(languages) < 1)
+                {
+                    return null;
+                }
+
+                var first = CFArrayGetValueAtIndex(languages, 0);
+                var buffer = new byte[64];
+                return CFStringGetCString(first, buffer, buffer.Length, KCFStringEncodingUTF8) ? System.Text.Encoding.UTF8.GetString(buffer, 0, Array.IndexOf(buffer, (byte)0)) : null;
+            }
+            finally
+            {
+                CFRelease(languages);
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    private const uint KCFStringEncodingUTF8 = 0x08000100;
+
+    private const string CoreFoundation = "/System/Library/Frameworks/CoreFoundation.framework/CoreFoundation";
+
+    [DllImport(CoreFoundation)]
+    private static extern IntPtr CFLocaleCopyPreferredLanguages();
+
+    [DllImport(CoreFoundation)]
+    private static extern nint CFArrayGetCount(IntPtr array);
+
+    [DllImport(CoreFoundation)]
+    private static extern IntPtr CFArrayGetValueAtIndex(IntPtr array, nint index);
+
+    [DllImport(CoreFoundation)]
+    [return: MarshalAs(UnmanagedType.U1)]
+    private static extern bool CFStringGetCString(IntPtr text, [Out] byte[] buffer, nint bufferSize, uint encoding);
+
+    [DllImport(CoreFoundation)]
+    private static extern void CFRelease(IntPtr value);
 
     [DllImport("kernel32.dll")]
     private static extern ushort GetUserDefaultUILanguage();

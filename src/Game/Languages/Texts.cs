@@ -10,7 +10,6 @@ namespace TrickTable.Game.Languages;
 /// </summary>
 public static class Texts
 {
-    private static Catalogue? _english;
     private static Catalogue? _current;
     private static HashSet<string>? _told;
 
@@ -23,7 +22,7 @@ public static class Texts
     /// <summary>Told after the language changed, for what lives across scenes (the loading screen, notices).</summary>
     public static event Action? Changed;
 
-    private static Catalogue English => _english ??= Catalogue.Load(Language.English);
+    private static Catalogue English => Catalogue.Get(Language.English);
 
     /// <summary>Speaks <paramref name="language"/> from now on (an unknown code speaks English).</summary>
     public static void Use(string language)
@@ -34,7 +33,7 @@ public static class Texts
             return;
         }
 
-        _current = code == Language.English ? English : Catalogue.Load(code);
+        _current = Catalogue.Get(code);
         Revision++;
         Changed?.Invoke();
     }
@@ -112,7 +111,7 @@ public static class Texts
 
     private static string Missing(string key, Catalogue current)
     {
-        if (current != _english && English.Texts.TryGetValue(key, out var english))
+        if (current.Language != Language.English && English.Texts.TryGetValue(key, out var english))
         {
             if ((_told ??= []).Add(key))
             {

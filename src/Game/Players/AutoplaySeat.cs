@@ -25,6 +25,12 @@ public sealed class AutoplaySeat : ISeatController
     /// <summary>Seconds the autoplayer "thinks" before pressing, so a watched game reads naturally.</summary>
     public float ThinkSeconds { get; set; } = DefaultThinkSeconds;
 
+    /// <summary>
+    /// A continued round whose trumps this seat left to the pack: the scores of its first five
+    /// cards, which its first choice made and a tie of the pack is decided on.
+    /// </summary>
+    public void FirstFive(IReadOnlyList<CardValue> hand) => BotBrain.TrumpScore(hand, _val, _suits);
+
     /// <summary>The trump panel opened for the human: choose as a bot would and press that button.</summary>
     public void ChooseTrump(TrumpSelection selection)
     {

@@ -40,6 +40,11 @@ public static class Toast
             if (label != null)
             {
                 label.Text = msg;
+
+                // A whole sentence or two (the history's notices, in any language) gets a wider pill of up to three lines.
+                var (size, wrap) = PillFor(msg);
+                panel.Size = size;
+                label.Wrap = wrap;
             }
 
             SetPosition(panel, position);
@@ -69,6 +74,12 @@ public static class Toast
             }
         }
     }
+
+    /// <summary>Longer messages than this take the pill of three lines.</summary>
+    public const int OneLineLength = 48;
+
+    /// <summary>The pill's size and whether its text wraps: one shrinking line for a short message, up to three for a long one.</summary>
+    public static (Vector2 Size, bool Wrap) PillFor(string msg) => msg.Length > OneLineLength ? (new(760, 104), true) : (new(560, 56), false);
 
     /// <summary>Bottom: anchored at the bottom edge's middle, 100 units up; top: 100 units down from the top.</summary>
     public static void SetPosition(SceneObject panel, POSITION position)

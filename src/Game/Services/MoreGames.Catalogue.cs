@@ -152,6 +152,13 @@ public sealed partial class MoreGames
         panel.Interactable = false;
         panel.BlocksRaycasts = false;
         Input.ReleaseKeyFocus(panel);
+
+        // Closed by its button, the popup is no longer the open panel: the menu behind takes clicks again.
+        var open = panel.Owner.Get<ModalPanel>();
+        if (open != null)
+        {
+            open.Enabled = false;
+        }
     }
 
     public void Exit() => Application.Quit();

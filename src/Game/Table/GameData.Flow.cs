@@ -158,7 +158,8 @@ public sealed partial class GameData
         yield return dealer.distributeToAll(5);
 
         // Counted as a table sat at once, with the deal kept: a restart neither counts it again nor misses it.
-        Platform.Prefs.Batch(() =>
+        // Deferred: a restart that lost it deals the same cards again, so it rides with the next commit.
+        Platform.Prefs.Defer(() =>
         {
             GameEvents.Raise(PlayEvent.TrumpOffered);
             MatchKeeper.Keep(this, KeptAt.Offered);
@@ -169,7 +170,8 @@ public sealed partial class GameData
     public IEnumerator CollectChips(int betChips)
     {
         coinsAtStart = UserProfileManager.Coins;
-        Platform.Prefs.Batch(() =>
+        // Deferred: lost with a kill, the stake is neither taken nor kept, and is taken again as it was.
+        Platform.Prefs.Defer(() =>
         {
             UserProfileManager.Coins = coinsAtStart - betChips;
             stakeCollected = true;
@@ -326,7 +328,11 @@ public sealed partial class GameData
                     yield return swap.StartSequence(swap.SwapCardBetnBots(k));
                 }
 
-                MatchKeeper.Keep(this, KeptAt.Swap, i + 1, start);
+                // Between the bots the exchange is theirs alone: a restart from the last kept decision makes it again.
+                if (taker == human || giver == human)
+                {
+                    MatchKeeper.Keep(this, KeptAt.Swap, i + 1, start);
+                }
             }
         }
 

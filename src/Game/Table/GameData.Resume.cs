@@ -30,6 +30,13 @@ public sealed partial class GameData
                 break;
             case KeptAt.Trump:
                 var selection = Owner.Get<TrumpSelection>()!;
+
+                // A tie of the pack asks the chooser again, on the scores its first choice made of the five cards it holds now.
+                if (round.Trump == RoundState.PackChoice && Seat.IsHumanId(round.Chooser) && HumanSeat.Controller is AutoplaySeat autoplay)
+                {
+                    autoplay.FirstFive(round.Hands[Seat.Human.Index]);
+                }
+
                 selection.StartSequence(selection.checkSelectedTrump());
                 break;
             case KeptAt.Swap:

@@ -112,7 +112,11 @@ public sealed partial class GameData
             }
         }
 
-        MatchKeeper.Keep(this, KeptAt.Play);
+        // A computer seat's card is played again exactly by a restart from the last kept decision.
+        if (Seat.IsHumanId(playerID))
+        {
+            MatchKeeper.Keep(this, KeptAt.Play);
+        }
 
         if (currentTrick.Count == 3)
         {

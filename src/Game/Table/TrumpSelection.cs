@@ -137,15 +137,15 @@ public sealed class TrumpSelection : Behaviour
         RoundTrace.TrumpChoice(trumpSelectorID, suit);
         StartSequence(checkSelectedTrump());
         var human = Seat.IsHumanId(trumpSelectorID);
-        Platform.Prefs.Batch(() =>
+        // A computer seat's choice is made again exactly by a restart from the last kept decision.
+        if (human)
         {
-            if (human)
+            Platform.Prefs.Batch(() =>
             {
                 GameEvents.Raise(PlayEvent.TrumpNamed, suit);
-            }
-
-            MatchKeeper.Keep(table, KeptAt.Trump);
-        });
+                MatchKeeper.Keep(table, KeptAt.Trump);
+            });
+        }
         if (!human)
         {
             // The waiting line goes with the choice: the dealer says what the computer seat chose.

@@ -11,12 +11,15 @@ public abstract class ContinueTest : EngineTest
 {
     protected MemoryPreferences Store { get; set; } = new();
 
+    /// <summary>When set, the runs use this store (a file) instead of <see cref="Store"/>.</summary>
+    protected IPreferences? OnFile { get; set; }
+
     /// <summary>A headless autoplayed run of at most <paramref name="rounds"/> rounds, stopped after <paramref name="frames"/> frames (0: not stopped); its summary lines.</summary>
     protected List<string> Run(int seed, int rounds, int frames = 0, string? opponents = null, StringWriter? trace = null, string autoplayer = "classic")
     {
         Runtime.Reset(seed);
         Log.Listener = Lines.Add;
-        Platform.Prefs = Store;
+        Platform.Prefs = OnFile ?? Store;
         if (trace != null)
         {
             RoundTrace.Open(trace);

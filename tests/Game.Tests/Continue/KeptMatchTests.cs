@@ -16,6 +16,7 @@ public sealed class KeptMatchTests : ContinueTest
         var again = KeptMatch.Read(kept.Write(), out _)!;
 
         Assert.Equal(kept.Write(), again.Write());
+        Assert.Equal(TrickTable.Rules.StateText.Write(kept.Match), JsonNode.Parse(kept.Write())!["match"]!.ToJsonString());
         Assert.Equal(kept.Match, again.Match);
         Assert.Equal(kept.Round, again.Round);
         Assert.Equal(kept.Random, again.Random);
@@ -23,12 +24,29 @@ public sealed class KeptMatchTests : ContinueTest
         Assert.Equal(kept.Match.Scores[2][0], kept.Score);
     }
 
+    [Fact]
+    public void AKeptMatchOfTheVersionBeforeStillReads()
+    {
+        Assert.True(RunUntil(4, k => k.At == KeptAt.Swap && k.Round.Exchanges.Count > 0));
+        var kept = Kept();
+        var before = JsonNode.Parse(kept.Write())!.AsObject();
+        before["version"] = 1;
+        before["round"] = JsonNode.Parse(TrickTable.Rules.StateText.Write(kept.Round));
+
+        var old = KeptMatch.Read(before.ToJsonString(), out _);
+
+        Assert.NotNull(old);
+        Assert.Equal(kept.Round, old.Round);
+        Assert.Equal(kept.Match, old.Match);
+        Assert.Equal(kept.Write(), old.Write());
+    }
+
     public static TheoryData<string, string, KeptDamage> Damages => new()
     {
         { "not JSON", "{\"version\":1,\"at\":", KeptDamage.Unreadable },
         { "not an object", "[1,2,3]", KeptDamage.Unreadable },
         { "no version", "{\"at\":\"play\"}", KeptDamage.Unreadable },
-        { "another version", "version=2", KeptDamage.OtherVersion },
+        { "another version", "version=3", KeptDamage.OtherVersion },
         { "an unknown decision", "at=shuffle", KeptDamage.Unreadable },
         { "no round", "round=", KeptDamage.Unreadable },
         { "the all-zero random state", "random=0", KeptDamage.Unreadable },
@@ -100,8 +118,8 @@ public sealed class KeptMatchTests : ContinueTest
         var root = JsonNode.Parse(text)!.AsObject();
         switch (change)
         {
-            case "version=2":
-                root["version"] = 2;
+            case "version=3":
+                root["version"] = 3;
                 break;
             case "at=shuffle":
                 root["at"] = "shuffle";
@@ -113,7 +131,7 @@ public sealed class KeptMatchTests : ContinueTest
                 root["random"] = new JsonArray(0, 0, 0, 0);
                 break;
             case "card-twice":
-                var hand = root["round"]!["Hands"]![0]!.AsArray();
+                var hand = root["round"]!["hands"]![0]!.AsArray();
                 hand[0] = hand[1]!.DeepClone();
                 break;
             case "targets=4":

@@ -1,3 +1,4 @@
+using Microsoft.Data.Sqlite;
 using TrickTable.Engine;
 using TrickTable.Game.Continue;
 using TrickTable.Game.Rewards;
@@ -41,6 +42,45 @@ public sealed class StopAndGoOnTests : ContinueTest
         Assert.Contains("match=" + rounds + " ", profile, StringComparison.Ordinal);
     }
 
+    // On the file store a stop is a kill: what waited for the next commit (the stake, the deal) is
+    // lost with the computer seats' moves since the player's last decision, and all is done again.
+    [Fact]
+    public void ARunKilledOnTheFileStoreLosesOnlyWhatItsRestartDoesAgain()
+    {
+        const int rounds = 4;
+        var uninterrupted = Run(9, rounds);
+        var profile = Profile(Store);
+        var dir = Directory.CreateTempSubdirectory("tricktable-kill-").FullName;
+        try
+        {
+            var file = Path.Combine(dir, "prefs.db");
+            var chain = new List<string>();
+            var lost = 0;
+            foreach (var stop in new[] { 75, 110, 700, 1130, 1500 })
+            {
+                var killed = new SqlitePreferences(file);
+                OnFile = new KilledStore(killed);
+                chain.AddRange(Run(9, rounds - chain.Count, frames: stop));
+                lost += killed.PendingCount;
+            }
+
+            // The last run ends by itself, and its way out closes the store.
+            OnFile = new SqlitePreferences(file);
+            chain.AddRange(Run(9, rounds - chain.Count));
+            using var after = new SqlitePreferences(file);
+
+            Assert.Equal(uninterrupted, chain);
+            Assert.Equal(profile, Profile(after));
+            Assert.True(lost > 0, "no kill lost a deferred write: the stops test nothing the memory store does not");
+        }
+        finally
+        {
+            OnFile = null;
+            SqliteConnection.ClearAllPools();
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     // The strong player in the human seat draws its blind picks in the exchanges from a source of
     // its own: stopped after the first round in which it took cards, the run goes on to rounds where
     // it takes more. The strong opponents think on other threads and infer from the human's trump:
@@ -59,6 +99,22 @@ public sealed class StopAndGoOnTests : ContinueTest
         Assert.True(RunUntil(seed, where, 500_000, autoplayer, chain, opponents), "never stopped where " + stop);
         Assert.InRange(chain.Count, 1, rounds - 2);
         chain.AddRange(Run(seed, rounds - chain.Count, opponents: opponents, autoplayer: autoplayer));
+
+        Assert.Equal(uninterrupted, chain);
+    }
+
+    // Trumps left to the pack by the autoplayed human: a tie of the pack asks it again, and it
+    // decides on the scores of its first five cards, which its restart never saw it make.
+    [Fact]
+    public void ARunStoppedWhenThePlayerLeftTrumpsToThePackGoesOnAsItWouldHave()
+    {
+        const int seed = 100244, rounds = 10;
+        var uninterrupted = Run(seed, rounds);
+        Store = new();
+        var chain = new List<string>();
+        Assert.True(RunUntil(seed, k => k.At == KeptAt.Trump && k.Round.Trump == TrickTable.Rules.RoundState.PackChoice, 500_000, printed: chain));
+        Assert.InRange(chain.Count, 1, rounds - 2);
+        chain.AddRange(Run(seed, rounds - chain.Count));
 
         Assert.Equal(uninterrupted, chain);
     }

@@ -427,6 +427,68 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal((90, 1, false), (prefs.GetInt("chips"), prefs.GetInt("rounds"), prefs.HasKey("name")));
     }
 
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public void AFailedDeferredStepIsUndoneAsABatchIs(string store)
+    {
+        using var prefs = Open(store);
+        prefs.SetInt("chips", 100);
+        prefs.SetString("kept", "round 1");
+
+        Assert.Throws<InvalidOperationException>(() => prefs.Defer(() =>
+        {
+            prefs.SetInt("chips", 90);
+            prefs.SetInt("chips", 80);
+            prefs.DeleteKey("kept");
+            prefs.SetString("new", "torn");
+            throw new InvalidOperationException("the step failed");
+        }));
+
+        Assert.Equal((100, "round 1", false), (prefs.GetInt("chips"), prefs.GetString("kept"), prefs.HasKey("new")));
+    }
+
+    [Fact]
+    public void ADeferredStepWaitsForTheNextCommitAndAKillBeforeItLosesItWhole()
+    {
+        var prefs = new SqlitePreferences(DbPath);
+        prefs.SetInt("chips", 100);
+        prefs.SetString("kept", "settled");
+        var commits = prefs.Commits;
+
+        prefs.Defer(() =>
+        {
+            prefs.SetInt("chips", 90);
+            prefs.SetString("kept", "stake");
+        });
+
+        // Read at once, not yet in the file: a kill now leaves the step before it, whole.
+        Assert.Equal((90, "stake"), (prefs.GetInt("chips"), prefs.GetString("kept")));
+        Assert.Equal(commits, prefs.Commits);
+        using (var killed = new SqlitePreferences(DbPath))
+        {
+            Assert.Equal((100, "settled"), (killed.GetInt("chips"), killed.GetString("kept")));
+        }
+
+        // The next step commits it along, in the same transaction.
+        prefs.Batch(() => prefs.SetString("kept", "play"));
+        Assert.Equal(commits + 1, prefs.Commits);
+        prefs.Dispose();
+        using var again = new SqlitePreferences(DbPath);
+        Assert.Equal((90, "play"), (again.GetInt("chips"), again.GetString("kept")));
+    }
+
+    [Fact]
+    public void ADeferredStepIsSavedWhenTheStoreCloses()
+    {
+        using (var prefs = new SqlitePreferences(DbPath))
+        {
+            prefs.Defer(() => prefs.SetInt("chips", 90));
+        }
+
+        using var again = new SqlitePreferences(DbPath);
+        Assert.Equal(90, again.GetInt("chips"));
+    }
+
     [Fact]
     public void ABatchReachesTheFileInOneTransactionOrNotAtAll()
     {
@@ -491,7 +553,8 @@ public sealed class PreferencesTests : IDisposable
 
         prefs.WaitForBackfill();
         Assert.True(prefs.Backfills > 0, "no checkpoint ran in the background");
-        Assert.True(longest <= SqlitePreferences.LogSizeLimit + SqlitePreferences.LogBound, $"the log grew to {longest} bytes");
+        // At most the limit and the commit that reached it.
+        Assert.True(longest <= SqlitePreferences.LogSizeLimit + (64 << 10), $"the log grew to {longest} bytes");
 
         prefs.Checkpoint();
         Assert.Equal(0, new FileInfo(DbPath + "-wal").Length);

@@ -81,6 +81,21 @@ public sealed class EscapeTests : MenuTest
         Assert.False(Application.QuitRequested);
     }
 
+    /// <summary>The leave popup's Close button gives the menu back as Escape does: the next click reaches the menu.</summary>
+    [Fact]
+    public void TheLeavePopupsCloseButtonGivesTheMenuBack()
+    {
+        Open("settings");
+        Driver.Click("CloseSettingsButton").WaitSeconds(0.4).Click("LeaveButton").Frame(2);
+        Assert.Equal(["TryMoreAppsPopUp"], OpenPanels());
+
+        Driver.Click("CloseButton").Frame(2);
+
+        Assert.Empty(OpenPanels());
+        Driver.Click("ShopButton");
+        Assert.NotNull(SceneDriver.World.Find("ThemeShop"));
+    }
+
     /// <summary>An open panel takes the clicks meant for what is behind it; a side sheet does not.</summary>
     [Theory]
     [InlineData("profile", false)]

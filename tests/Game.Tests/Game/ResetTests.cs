@@ -27,7 +27,7 @@ public sealed class ResetTests : EngineTest
         ["TrickTable.Engine.World.ErrorReported"] = "the error sink's listeners: the test base class listens across resets",
         ["TrickTable.Engine.Log.Listener"] = "the test base class collects the log around each test",
         ["TrickTable.Game.Languages.Catalogue._areas"] = "the catalogue's areas: fixed by the build",
-        ["TrickTable.Game.Languages.Texts._english"] = "the English texts, read once: fixed by the build",
+        ["TrickTable.Game.Languages.Catalogue.Read"] = "each language's texts, read once: fixed by the build",
     };
 
     /// <summary>The procedural art: described once, on first use, and never changed afterwards.</summary>

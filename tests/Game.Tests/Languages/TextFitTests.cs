@@ -92,6 +92,28 @@ public sealed class TextFitTests : MenuTest
         Assert.True(o.Wide > 50, o.ToString());
     }
 
+    /// <summary>A text over its box for a single frame is kept, once, under the step of the tour that showed it.</summary>
+    [Fact]
+    public void TheTourKeepsAnOverflowSeenForOneFrameUnderItsStep()
+    {
+        using var tour = new ScreenTour();
+        var label = new SceneObject("Note").SetRect(new(0, 0), new(0.5f, 0.5f), new(200, 200), new(120, 30))
+            .Add(new TextLabel { Text = "Fits", FontSize = 20 });
+        tour.At("before");
+        Driver.Frame(2);
+
+        tour.At("a brief notice");
+        label.Text = "A notice far too long for its little box";
+        Driver.Frame();
+        label.Text = "Fits";
+        Driver.Frame(3);
+        tour.At("after");
+
+        var (step, o) = Assert.Single(tour.Overflows);
+        Assert.Equal(("a brief notice", "Note", "A notice far too long for its little box"), (step, o.Path, o.Text));
+        Assert.Equal("a brief notice", tour.Seen["A notice far too long for its little box"]);
+    }
+
     [Fact]
     public void TheEnglishMenuFits()
     {

@@ -54,7 +54,11 @@ public sealed class ScreenTour : IDisposable
     }
 
     /// <summary>The overflows as lines grouped by step, for a failing assertion.</summary>
-    public string Describe() => string.Join('\n', _overflows.Values.GroupBy(o => o.Step).Select(g => g.Key + ":\n" + TextFit.Describe(g.Select(x => x.Overflow))));
+    public string Describe() => Describe(_overflows.Values);
+
+    /// <summary>The given overflows as lines grouped by step.</summary>
+    public static string Describe(IEnumerable<(string Step, Overflow Overflow)> overflows) =>
+        string.Join('\n', overflows.GroupBy(o => o.Step).Select(g => g.Key + ":\n" + TextFit.Describe(g.Select(x => x.Overflow))));
 
     public void Dispose()
     {
