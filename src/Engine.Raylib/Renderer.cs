@@ -243,7 +243,7 @@ internal sealed unsafe class Renderer : IDisposable
 
         if (!onlyCheck)
         {
-            TextLayouter.Layout(layout, label.Runs, label.FontSize * view.Scale, boxW, boxH, label.Align, label.Bold, label.Wrap, label.ShrinkToFit, _fonts);
+            TextLayouter.Layout(layout, label.Runs, label.FontSize * view.Scale, boxW, boxH, label.Align, label.Bold, label.Wrap, label.ShrinkToFit, _fonts, label.Balance);
             layout.Remember(label, boxW, boxH, view.Scale);
         }
 

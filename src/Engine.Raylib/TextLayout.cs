@@ -54,6 +54,7 @@ internal sealed class TextLayout
     private bool _bold;
     private bool _wrap;
     private bool _shrink;
+    private bool _balance;
 
     public TextSegment[] Segments = new TextSegment[4];
 
@@ -75,7 +76,7 @@ internal sealed class TextLayout
     public bool Matches(TextLabel label, float width, float height, float scale) =>
         _version == label.Version && _fontSize == label.FontSize && _width == width && _height == height
         && _scale == scale && _align == label.Align && _bold == label.Bold && _wrap == label.Wrap
-        && _shrink == label.ShrinkToFit;
+        && _shrink == label.ShrinkToFit && _balance == label.Balance;
 
     public void Remember(TextLabel label, float width, float height, float scale)
     {
@@ -88,6 +89,7 @@ internal sealed class TextLayout
         _bold = label.Bold;
         _wrap = label.Wrap;
         _shrink = label.ShrinkToFit;
+        _balance = label.Balance;
     }
 
     public void Add(in TextSegment s)
@@ -124,7 +126,7 @@ internal static unsafe class TextLayouter
     }
 
     /// <summary>Lays out <paramref name="runs"/> in a box of the given pixel size.</summary>
-    public static void Layout(TextLayout into, IReadOnlyList<TextRun> runs, float emPx, float boxW, float boxH, TextAlign align, bool bold, bool wrap, bool shrink, ITextMetrics fonts)
+    public static void Layout(TextLayout into, IReadOnlyList<TextRun> runs, float emPx, float boxW, float boxH, TextAlign align, bool bold, bool wrap, bool shrink, ITextMetrics fonts, bool balance = false)
     {
         into.Count = 0;
         Tokenize(runs);
@@ -146,6 +148,11 @@ internal static unsafe class TextLayouter
             }
 
             em = Math.Max(minEm, em * 0.92f);
+        }
+
+        if (balance && canWrap && LineWidths.Count > 1)
+        {
+            Balance(boxW, em * TabEms);
         }
 
         into.Px = px;
@@ -247,6 +254,32 @@ internal static unsafe class TextLayouter
         {
             return RL.MeasureTextEx(font, (sbyte*)p, px, 0).X;
         }
+    }
+
+    /// <summary>
+    /// Breaks again at the narrowest width that keeps the line count: greedy breaking never needs
+    /// more lines at a wider width, so a search between no width and the box's finds it.
+    /// </summary>
+    private static void Balance(float boxW, float tabW)
+    {
+        var lines = LineWidths.Count;
+        var lo = 0f;
+        var hi = boxW;
+        for (var i = 0; i < 12 && hi - lo > 1; i++)
+        {
+            var mid = (lo + hi) / 2;
+            Break(true, mid, tabW);
+            if (LineWidths.Count <= lines)
+            {
+                hi = mid;
+            }
+            else
+            {
+                lo = mid;
+            }
+        }
+
+        Break(true, hi, tabW);
     }
 
     private static void Break(bool wrap, float boxW, float tabW)

@@ -103,6 +103,9 @@ public sealed class TextLabel : Graphic
     /// <summary>Shrinks the font (down to 60 %) when the text does not fit.</summary>
     public bool ShrinkToFit { get; set; }
 
+    /// <summary>With <see cref="Wrap"/>: evens out the lines so a caption never ends on one lone word.</summary>
+    public bool Balance { get; set; }
+
     public bool RichText { get; set; } = true;
 
     /// <summary>Changes whenever the text does; hosts cache per version.</summary>
@@ -116,18 +119,18 @@ public sealed class TextLabel : Graphic
     /// <summary>Set by the host: its layout cache for this label.</summary>
     public object? HostData { get; set; }
 
-    private (string Text, float Size, TextAlign Align, bool Bold, bool Wrap, bool Shrink, bool Rich) _built;
+    private (string Text, float Size, TextAlign Align, bool Bold, bool Wrap, bool Shrink, bool Balance, bool Rich) _built;
 
     internal override void KeepBuiltState()
     {
         base.KeepBuiltState();
-        _built = (_text, FontSize, Align, Bold, Wrap, ShrinkToFit, RichText);
+        _built = (_text, FontSize, Align, Bold, Wrap, ShrinkToFit, Balance, RichText);
     }
 
     internal override void RestoreBuiltState()
     {
         base.RestoreBuiltState();
-        (_, FontSize, Align, Bold, Wrap, ShrinkToFit, RichText) = _built;
+        (_, FontSize, Align, Bold, Wrap, ShrinkToFit, Balance, RichText) = _built;
         Text = _built.Text;
     }
 

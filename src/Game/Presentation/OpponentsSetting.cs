@@ -33,18 +33,20 @@ public sealed class OpponentsSetting : Behaviour
     /// <summary>The row at height <paramref name="y"/> of the settings panel: caption, hint and the three choices.</summary>
     public static OpponentsSetting Build(SceneObject panel, float y)
     {
-        UiArt.Label(panel, "OpponentsCaption", Texts.Get("Settings.Opponents"), new(24, y), new(92, 30), 22, TextAlign.Left).ShrinkToFit = true;
-        UiArt.Label(panel, "OpponentsHint", Texts.Get("Settings.OpponentsHint"), new(24, y + 32), new(92, 24), 17, TextAlign.Left, UiArt.Muted).ShrinkToFit = true;
+        // The caption with its hint on one line and the buttons under it as wide as the speed row's,
+        // so a long level name keeps a readable size.
+        UiArt.Label(panel, "OpponentsCaption", Texts.Get("Settings.Opponents"), new(24, y), new(180, 30), 22, TextAlign.Left).ShrinkToFit = true;
+        UiArt.Label(panel, "OpponentsHint", Texts.Get("Settings.OpponentsHint"), new(206, y + 4), new(150, 26), 17, TextAlign.Right, UiArt.Muted).ShrinkToFit = true;
         var row = new SceneObject("OpponentsSetting", panel).SetRect(Vector2.Zero, Vector2.Zero, new(0, y), Vector2.Zero);
         var setting = row.Add(new OpponentsSetting { buttons = new Button?[Levels.Length] });
         string[] captions = [Texts.Get("Settings.OpponentsEasy"), Texts.Get("Settings.OpponentsClassic"), Texts.Get("Settings.OpponentsStrong")];
         for (var i = 0; i < Levels.Length; i++)
         {
-            var button = UiArt.Button(panel, "Opponents" + Names[i], captions[i], new(120 + (i * 80), y + 4), new(74, 44), primary: false);
+            var button = UiArt.Button(panel, "Opponents" + Names[i], captions[i], new(24 + (i * 114), y + 32), new(104, 40), primary: false);
             var caption = button.Owner.GetInChildren<TextLabel>()!;
-            caption.FontSize = 18;
+            caption.FontSize = 19;
             caption.ShrinkToFit = true;
-            caption.Owner.Fill(3);
+            caption.Owner.Fill(4);
             var level = Levels[i];
             button.OnClick.AddListener(() => setting.Choose(level));
             setting.buttons[i] = button;

@@ -146,7 +146,8 @@ public static class CalendarScreen
         day.ShrinkToFit = true;
         var picture = new SceneObject("ImageReward", o).SetRect(Vector2.Zero, Vector2.Zero, new(22, 52), new(80, 80))
             .Add(new Image { PreserveAspect = true, RaycastTarget = false });
-        var prize = UiArt.Label(o, "TextReward", "", new(6, 144), new(CardSize.X - 12, 34), 20, color: UiArt.Gold);
+        // A size every day's prize fits at, so the row reads as one size rather than shrinking by amount.
+        var prize = UiArt.Label(o, "TextReward", "", new(4, 144), new(CardSize.X - 8, 34), 18, color: UiArt.Gold);
         prize.Bold = true;
         prize.ShrinkToFit = true;
         var shade = new SceneObject("Shade", o).Fill(4).Add(new Image { Color = Color.Black.WithAlpha(0.45f), CornerRadius = 11, RaycastTarget = false });

@@ -189,7 +189,8 @@ public static class GameScene
         string[] trumpNames = ["1  " + Texts.Get("Common.Clubs"), "2  " + Texts.Get("Common.Diamonds"), "3  " + Texts.Get("Common.Hearts"), "4  " + Texts.Get("Common.Spades"), "5  " + Texts.Get("Table.ThePack")];
         for (var s = 1; s <= 5; s++)
         {
-            var b = Place(box, "Suit" + s, new(90 + ((s - 1) * 130), 150), new(110, 110), anchor: Vector2.Zero);
+            // Low enough that the hint's tag above a button clears the line over the row.
+            var b = Place(box, "Suit" + s, new(90 + ((s - 1) * 130), 164), new(110, 110), anchor: Vector2.Zero);
             b.Add(new Image { Sprite = TableDecor.TrumpPanelButton(s) });
             var choice = s;
             var trumpButton = b.Add(new Button());
@@ -309,7 +310,9 @@ public static class GameScene
         quitPanel.Add(new Image { Color = Dim });
         var quitBox = UiArt.DialogObject(quitPanel, "Box", new(370, 230), new(540, 260));
         Fit(UiArt.Label(quitBox, "Title", Texts.Get("Table.LeaveTitle"), new(0, 24), new(540, 44), 32, color: UiArt.Gold)).Bold = true;
-        UiArt.Label(quitBox, "Text", Texts.Get("Table.LeaveText"), new(20, 80), new(500, 60), 21).Wrap = true;
+        var leaveText = UiArt.Label(quitBox, "Text", Texts.Get("Table.LeaveText"), new(20, 80), new(500, 60), 21);
+        leaveText.Wrap = true;
+        leaveText.Balance = true;
         var no = UiArt.Button(quitBox, "QuitNo", Texts.Get("Common.No"), new(40, 170), new(210, 64), primary: false);
         no.Preferred = true;
         var yes = UiArt.Button(quitBox, "QuitYes", Texts.Get("Common.Yes"), new(290, 170), new(210, 64));

@@ -161,6 +161,7 @@ public static class HistoryScene
         var status = UiArt.PanelObject(view, "StatusPanel", new(250, 456), new(780, 50));
         var statusText = UiArt.Label(status, "Status", "", new(12, 0), new(756, 50), 18);
         statusText.Wrap = true;
+        statusText.Balance = true;
         statusText.ShrinkToFit = true;
         statusText.RichText = false;
 

@@ -328,7 +328,7 @@ public static class MenuScene
         UiArt.Label(panel, "Title", Texts.Get("Settings.Title"), new(0, 16), new(740, 44), 32, color: UiArt.Gold).Bold = true;
         var sevens = Switch(panel, "SevensToggle", Texts.Get("Settings.Sevens"), Texts.Get("Settings.SevensHint"), 70);
         SpeedRow(panel, 138);
-        OpponentsSetting.Build(panel, 236);
+        OpponentsSetting.Build(panel, 226);
 
         var (volume, volumeText) = VolumeRow(panel, 70);
         MotionRow(panel, 138);
@@ -406,6 +406,10 @@ public static class MenuScene
         return (slider, reading);
     }
 
+    private static readonly float[] MotionX = [0, 106, 236];
+
+    private static readonly float[] MotionW = [96, 120, 96];
+
     /// <summary>How much moves: Full, Reduced or Off.</summary>
     private static void MotionRow(SceneObject panel, float y)
     {
@@ -414,7 +418,8 @@ public static class MenuScene
         string[] captions = [Texts.Get("Settings.MotionFull"), Texts.Get("Settings.MotionReduced"), Texts.Get("Settings.MotionOff")];
         for (var i = 0; i < 3; i++)
         {
-            var b = UiArt.Button(panel, Motion.Names[i] + "MotionButton", captions[i], new(ComfortX + 24 + (i * 114), y + 36), new(104, 44), primary: false);
+            // The middle button is the widest: "Reduced" is the long word in every language.
+            var b = UiArt.Button(panel, Motion.Names[i] + "MotionButton", captions[i], new(ComfortX + 24 + MotionX[i], y + 36), new(MotionW[i], 44), primary: false);
             ChoiceCaption(b);
             var level = i;
             b.OnClick.AddListener(() => motion.Choose(level));

@@ -128,6 +128,7 @@ public static class RewardBoards
         var hint = UiArt.Label(box, "Hint", text.Hint, new(30, bottom), new(640, 56), 17, TextAlign.Left, UiArt.Muted);
         hint.Wrap = true;
         hint.ShrinkToFit = true;
+        hint.Balance = true;
         var close = UiArt.Button(box, "Close" + text.Name + "Button", Texts.Get("Common.Close"), new(710, bottom), new(160, 56), primary: false);
         close.Owner.GetInChildren<TextLabel>()!.ShrinkToFit = true;
 

@@ -85,6 +85,7 @@ public static class ShopScreen
         var hint = UiArt.Label(box, "Hint", Texts.Get("Shop.Hint"), new(30, 604), new(940, 56), 18, TextAlign.Left, UiArt.Muted);
         hint.ShrinkToFit = true;
         hint.Wrap = true;
+        hint.Balance = true;
         var close = UiArt.Button(box, "CloseShopButton", Texts.Get("Common.Close"), new(1010, 604), new(160, 56), primary: false);
         close.Owner.GetInChildren<TextLabel>()!.ShrinkToFit = true;
         close.OnClick.AddListener(() => shop.SetActive(false));

@@ -19,7 +19,10 @@ public static class StatsScreen
 
     private static readonly float[] ColumnX = [0, 190, 272, 346, 432, 516];
 
-    private static readonly float[] ColumnW = [186, 78, 70, 82, 82, 66];
+    // The last column is the widest of the counts: "100 %" in French must not run into the column before.
+    private static readonly float[] ColumnW = [186, 78, 70, 82, 82, 76];
+
+    private const float TableWidth = 600;
 
     private const float RowHeight = 31;
 
@@ -43,7 +46,7 @@ public static class StatsScreen
         close.Preferred = true;
 
         // The outcome table.
-        var table = new SceneObject("OutcomeTable", box).SetRect(Vector2.Zero, Vector2.Zero, new(24, 92), new(590, RowHeight * (5 + StatsPanel.OpponentRows)));
+        var table = new SceneObject("OutcomeTable", box).SetRect(Vector2.Zero, Vector2.Zero, new(24, 92), new(TableWidth, RowHeight * (5 + StatsPanel.OpponentRows)));
         var columns = StatsPanel.Columns();
         for (var c = 0; c < columns.Length; c++)
         {
@@ -56,10 +59,10 @@ public static class StatsScreen
         for (var r = 0; r < rows; r++)
         {
             // A row's cells sit on one object, so a row without opponents to show hides whole.
-            var line = new SceneObject("Row" + r, table).SetRect(Vector2.Zero, Vector2.Zero, new(0, RowHeight * (r + 1)), new(590, RowHeight));
+            var line = new SceneObject("Row" + r, table).SetRect(Vector2.Zero, Vector2.Zero, new(0, RowHeight * (r + 1)), new(TableWidth, RowHeight));
             if (r % 2 == 0)
             {
-                new SceneObject("Band", line).SetRect(Vector2.Zero, Vector2.Zero, new(-8, 0), new(600, RowHeight))
+                new SceneObject("Band", line).SetRect(Vector2.Zero, Vector2.Zero, new(-8, 0), new(TableWidth + 14, RowHeight))
                     .Add(new Image { Color = Color.White.WithAlpha(0.04f), CornerRadius = 6, RaycastTarget = false });
             }
 

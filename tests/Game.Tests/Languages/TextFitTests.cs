@@ -24,6 +24,35 @@ public sealed class TextFitTests : MenuTest
         Assert.True(fits == (overflow == null), overflow?.ToString() ?? "fits");
     }
 
+    /// <summary>
+    /// A balanced caption breaks into as many lines as a greedy one, none wider than the box, and
+    /// never leaves one word alone on its last line where the greedy break does.
+    /// </summary>
+    [Theory]
+    [InlineData("Klicke auf einen Artikel, um ihn zu benutzen. Ein Artikel mit Preis ist zu kaufen: Klicke darauf, um ihn zu kaufen.", 18, 940)]
+    [InlineData("Schritte zählen, sobald sie geschehen, ob diese Tafel offen war oder nicht. Esc schließt.", 17, 640)]
+    public void ABalancedCaptionEndsOnMoreThanOneWord(string text, float size, float width)
+    {
+        var metrics = FontMetrics.Shipped(Path.Combine(AppContext.BaseDirectory, FontCache.ShippedFolder))!;
+        TextLayout Lay(bool balance)
+        {
+            var layout = new TextLayout();
+            TextLayouter.Layout(layout, [new TextRun(text, null)], size, width, 60, TextAlign.Left, false, true, true, metrics, balance);
+            return layout;
+        }
+
+        static int LastLineWords(TextLayout l) =>
+            System.Text.Encoding.UTF8.GetString(l.Segments[l.Count - 1].Utf8).TrimEnd('\0').Split(' ', StringSplitOptions.RemoveEmptyEntries).Length;
+
+        var greedy = Lay(balance: false);
+        var balanced = Lay(balance: true);
+
+        Assert.Equal(1, LastLineWords(greedy));
+        Assert.Equal(greedy.Lines, balanced.Lines);
+        Assert.True(balanced.MaxLineWidth <= width, $"{balanced.MaxLineWidth} over {width}");
+        Assert.True(LastLineWords(balanced) > 2, "the last line keeps a lone word");
+    }
+
     /// <summary>Measured without a window, a text is as wide as raylib measures it in a font of the same glyphs.</summary>
     [Theory]
     [InlineData("Spielzettel: Trumpffarbe wählen", 20, false)]
