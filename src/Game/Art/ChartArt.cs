@@ -249,7 +249,10 @@ public static class ChartArt
         }
     }
 
-    private static string Percent(int part, int total) => Texts.Format("Stats.Percent", (int)Math.Round(100.0 * part / total));
+    private static string Percent(int part, int total) => Percent((double)part / total);
+
+    /// <summary>A share as a whole percentage, written the language's way ("45%", "45 %").</summary>
+    public static string Percent(double share) => Texts.Format("Stats.Percent", (int)Math.Round(share * 100));
 
     /// <summary>An axis value kept short, the language's way: 950, 12.5k, 3.2M (12,5k, 3,2 Mio.).</summary>
     public static string Short(long v) => Math.Abs(v) switch

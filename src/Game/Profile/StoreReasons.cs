@@ -65,7 +65,7 @@ public static partial class StoreReasons
 
     private static (Regex, string)[] Table()
     {
-        var english = Catalogue.Load(Language.English).Texts;
+        var english = Catalogue.Get(Language.English).Texts;
         return [.. Keys.Select(k => (new Regex("^" + Placeholder().Replace(Regex.Escape(english[k]), "(.+)") + "$", RegexOptions.CultureInvariant | RegexOptions.Singleline, TimeSpan.FromSeconds(1)), k))];
     }
 

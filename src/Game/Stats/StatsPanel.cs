@@ -188,11 +188,11 @@ public sealed class StatsPanel : Behaviour
         var r = cells[row];
         SetActive(r, true);
         r[0].Text = name;
-        r[1].Text = Plain(counts.Total);
+        r[1].Text = Texts.Number(counts.Total);
         for (var o = 0; o < 4; o++)
         {
             // Columns run Win, Perfect, Second, Loss: outcome codes from 3 down.
-            r[2 + o].Text = counts.Total == 0 ? "–" : Percent(counts.Share(Outcome.Win - o));
+            r[2 + o].Text = counts.Total == 0 ? "–" : ChartArt.Percent(counts.Share(Outcome.Win - o));
         }
     }
 
@@ -235,7 +235,7 @@ public sealed class StatsPanel : Behaviour
                     var (x, y, w, h) = ChartArt.ShareBar(t, size.X, size.Y);
                     var c = s.ByTarget[t];
                     var text = Texts.Format("Stats.SharesTip", PlayerStats.Targets[t], Rounds(c.Total))
-                        + (c.Total == 0 ? "" : Texts.Format("Stats.SharesTipShares", Percent(c.Share(Outcome.Win)), Percent(c.Share(Outcome.Perfect)), Percent(c.Share(Outcome.Second)), Percent(c.Share(Outcome.Loss))));
+                        + (c.Total == 0 ? "" : Texts.Format("Stats.SharesTipShares", ChartArt.Percent(c.Share(Outcome.Win)), ChartArt.Percent(c.Share(Outcome.Perfect)), ChartArt.Percent(c.Share(Outcome.Second)), ChartArt.Percent(c.Share(Outcome.Loss))));
                     sharesSpots.Set(t, new(x, y), new(w, h), text);
                 }
 
@@ -284,11 +284,6 @@ public sealed class StatsPanel : Behaviour
     }
 
     private static string Rounds(int n) => Texts.Plural("Stats.Rounds", n);
-
-    private static string Plain(long n) => Texts.Number(n);
-
-    /// <summary>A share as a whole percentage, written the language's way ("45%", "45 %").</summary>
-    public static string Percent(double share) => Texts.Format("Stats.Percent", (int)Math.Round(share * 100));
 
     /// <summary>A number to one decimal place with the language's decimal mark (2.4, 2,4).</summary>
     public static string Tenths(double v)

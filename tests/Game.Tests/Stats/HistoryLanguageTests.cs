@@ -75,7 +75,7 @@ public sealed class HistoryLanguageTests : MenuTest
         Texts.Use(language);
 
         Assert.Equal(date, ShownDates.ListTime(new DateTime(2027, 1, 2, 14, 5, 9)));
-        Assert.Equal(share, StatsPanel.Percent(0.45));
+        Assert.Equal(share, ChartArt.Percent(0.45));
         Assert.Equal(tenths, StatsPanel.Tenths(2.4));
         Assert.Equal(axis, ChartArt.Short(12_500));
         Assert.Equal(queen, ReplayTable.CardName(new CardValue(3, 12)));
